@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# Shared set-up of ./run and ./test: installs what a fresh machine lacks, then restores and builds.
+# Sourced, not run: it leaves ROOT and CONFIG set for the caller.
+set -euo pipefail
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+CONFIG="${CONFIG:-Release}"
+cd "$ROOT"
+
+fail() { echo "error: $*" >&2; exit 1; }
+
+# Debian packages: fonts for all ten languages, a virtual display for window tests, Mesa for GL.
+DEBS=(xvfb xauth fonts-noto-core fonts-wqy-microhei libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig)
+missing=()
+if command -v dpkg-query >/dev/null 2>&1; then
+  for p in "${DEBS[@]}"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+  done
+fi
+if [ ${#missing[@]} -gt 0 ]; then
+  echo "setup: installing ${missing[*]}"
+  SUDO=""
+  [ "$(id -u)" = 0 ] || SUDO="sudo"
+  if command -v apt-get >/dev/null 2>&1; then
+    $SUDO apt-get update -qq >/dev/null || echo "setup: warning: apt-get update failed" >&2
+    DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null \
+      || echo "setup: warning: could not install ${missing[*]}; window tests and some fonts may be unavailable" >&2
+  else
+    echo "setup: warning: no apt-get; install ${missing[*]} by hand" >&2
+  fi
+fi
+
+command -v dotnet >/dev/null 2>&1 || fail "the .NET SDK (dotnet) is not on PATH"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+dotnet restore TableGames.sln --nologo -v q || fail "NuGet restore failed"
+dotnet build TableGames.sln -c "$CONFIG" --no-restore --nologo -v q -clp:ErrorsOnly || fail "the build failed"

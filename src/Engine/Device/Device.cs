@@ -1,0 +1,69 @@
+namespace Engine;
+
+public enum Reachability { NotReachable, ViaCarrierData, ViaLocalAreaNetwork }
+
+/// <summary>Facts about the machine the program runs on, with seams that tests drive.</summary>
+public static class Device
+{
+    private static string? _persistentDataPath;
+
+    /// <summary>Screen (window) size in pixels; the backend sets it, headless hosts use the default.</summary>
+    public static int ScreenWidth { get; set; } = 540;
+    public static int ScreenHeight { get; set; } = 960;
+    public static float Dpi { get; set; } = 160;
+
+    /// <summary>Name of the platform, as the module reports it.</summary>
+    public static string PlatformName { get; set; } = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "OSX";
+    public static bool IsMobile => false;
+
+    /// <summary>
+    /// Folder for data the program keeps between runs: the setting TABLEGAMES_DATA when given,
+    /// else the user's data folder plus the product name.
+    /// </summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            if (_persistentDataPath != null) return _persistentDataPath;
+            var overridden = Environment.GetEnvironmentVariable("TABLEGAMES_DATA");
+            var root = !string.IsNullOrEmpty(overridden) ? overridden
+                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), Application.ProductName);
+            return _persistentDataPath = root;
+        }
+        set => _persistentDataPath = value;
+    }
+
+    /// <summary>Read-only data shipped next to the program.</summary>
+    public static string PackagedDataPath { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "packaged");
+
+    /// <summary>Built-in resources shipped next to the program.</summary>
+    public static string AssetsPath { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static Reachability Reachability { get; set; } = Reachability.ViaLocalAreaNetwork;
+
+    /// <summary>Raised when the system reports it is short of memory.</summary>
+    public static event Action? LowMemory;
+
+    /// <summary>Announces a low-memory notice (the backend, or a test).</summary>
+    public static void RaiseLowMemory()
+    {
+        var h = LowMemory;
+        if (h == null) return;
+        foreach (Action a in h.GetInvocationList())
+        {
+            try { a(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    /// <summary>Vibration requests are counted; the desktop has no motor.</summary>
+    public static int VibrateCount { get; private set; }
+    public static void Vibrate() => VibrateCount++;
+
+    internal static void ResetSeams()
+    {
+        LowMemory = null;
+        Reachability = Reachability.ViaLocalAreaNetwork;
+        VibrateCount = 0;
+    }
+}

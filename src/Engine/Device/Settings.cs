@@ -1,0 +1,117 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine;
+
+/// <summary>
+/// Key-value settings (whole numbers, decimals, texts) kept in one JSON file in the persistent data
+/// folder. Every change is written at once to a temporary file that then replaces the old one, so
+/// an interrupted write leaves the previous file whole. A damaged file is logged and read as empty
+/// (its bytes are kept beside it as ".corrupt").
+/// </summary>
+public static class Settings
+{
+    public const string FileName = "settings.json";
+
+    private static readonly object Gate = new();
+    private static Dictionary<string, JsonNode?>? _values;
+    private static string? _path;
+
+    /// <summary>Path of the settings file; defaults to the persistent data folder.</summary>
+    public static string FilePath
+    {
+        get => _path ??= System.IO.Path.Combine(Device.PersistentDataPath, FileName);
+        set { lock (Gate) { _path = value; _values = null; } }
+    }
+
+    public static bool HasKey(string key) { lock (Gate) return Values.ContainsKey(key); }
+
+    public static int GetInt(string key, int fallback = 0)
+    {
+        lock (Gate)
+            return Values.TryGetValue(key, out var v) && v is JsonValue j && j.TryGetValue<long>(out var n) && n is >= int.MinValue and <= int.MaxValue
+                ? (int)n : fallback;
+    }
+
+    public static float GetFloat(string key, float fallback = 0)
+    {
+        lock (Gate)
+            return Values.TryGetValue(key, out var v) && v is JsonValue j && j.TryGetValue<double>(out var d) ? (float)d : fallback;
+    }
+
+    public static string GetString(string key, string fallback = "")
+    {
+        lock (Gate)
+            return Values.TryGetValue(key, out var v) && v is JsonValue j && j.TryGetValue<string>(out var s) ? s : fallback;
+    }
+
+    public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+    public static void SetFloat(string key, float value) => Set(key, JsonValue.Create((double)value));
+    public static void SetString(string key, string value) => Set(key, JsonValue.Create(value ?? ""));
+
+    public static void DeleteKey(string key)
+    {
+        lock (Gate) { if (Values.Remove(key)) Save(); }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate) { Values.Clear(); Save(); }
+    }
+
+    /// <summary>Forgets what was read, so the next access reads the file again.</summary>
+    public static void Reload() { lock (Gate) _values = null; }
+
+    private static void Set(string key, JsonNode value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) { Values[key] = value; Save(); }
+    }
+
+    private static Dictionary<string, JsonNode?> Values => _values ??= Read();
+
+    private static Dictionary<string, JsonNode?> Read()
+    {
+        var result = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+        var path = FilePath;
+        if (!File.Exists(path)) return result;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+                ?? throw new JsonException("the root is not an object");
+            foreach (var (k, v) in root) result[k] = v?.DeepClone();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warning($"settings file '{path}' is unreadable ({e.Message}); starting with empty settings");
+            try { File.Copy(path, path + ".corrupt", overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            result.Clear();
+        }
+        return result;
+    }
+
+    private static void Save()
+    {
+        var path = FilePath;
+        var obj = new JsonObject();
+        foreach (var (k, v) in _values!) obj[k] = v?.DeepClone();
+        var text = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var w = new StreamWriter(f))
+            {
+                w.Write(text);
+                w.Flush();
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"settings could not be written to '{path}': {e.Message}");
+        }
+    }
+}

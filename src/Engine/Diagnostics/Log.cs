@@ -1,0 +1,73 @@
+namespace Engine;
+
+public enum LogType { Info, Warning, Error, Exception }
+
+/// <summary>
+/// The engine log. Every line goes to the sink (standard error by default) and to
+/// <see cref="MessageReceived"/>; both are raised on the calling thread under one lock,
+/// so listeners see lines whole and in order.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+
+    /// <summary>Raised for every line: text, stack text, type.</summary>
+    public static event Action<string, string, LogType>? MessageReceived;
+
+    /// <summary>Raised for exceptions that escaped to the runtime or to the frame loop.</summary>
+    public static event Action<Exception>? UnhandledException;
+
+    /// <summary>Where lines are written; null writes nowhere (tests set this).</summary>
+    public static TextWriter? Sink { get; set; } = Console.Error;
+
+    /// <summary>Lowest type written to the sink; events see every line.</summary>
+    public static LogType SinkLevel { get; set; } = LogType.Info;
+
+    public static void Info(string text) => Write(text, "", LogType.Info);
+    public static void Warning(string text) => Write(text, "", LogType.Warning);
+    public static void Error(string text) => Write(text, Environment.StackTrace, LogType.Error);
+
+    public static void Exception(Exception e)
+    {
+        Write($"{e.GetType().Name}: {e.Message}", e.StackTrace ?? "", LogType.Exception);
+    }
+
+    /// <summary>An exception nobody caught: logged, then announced.</summary>
+    public static void Unhandled(Exception e)
+    {
+        Exception(e);
+        Action<Exception>? handlers;
+        lock (Gate) handlers = UnhandledException;
+        try { handlers?.Invoke(e); }
+        catch (Exception inner) { Write($"unhandled-exception listener failed: {inner.Message}", inner.StackTrace ?? "", LogType.Error); }
+    }
+
+    private static void Write(string text, string stack, LogType type)
+    {
+        lock (Gate)
+        {
+            if (type >= SinkLevel)
+            {
+                try { Sink?.WriteLine(type == LogType.Info ? text : $"[{type}] {text}"); }
+                catch (IOException) { /* a closed console must not take the program down */ }
+            }
+            var handlers = MessageReceived;
+            if (handlers == null) return;
+            foreach (Action<string, string, LogType> h in handlers.GetInvocationList())
+            {
+                try { h(text, stack, type); }
+                catch (Exception e) { Sink?.WriteLine($"[Error] log listener failed: {e.Message}"); }
+            }
+        }
+    }
+
+    private static int _hooked;
+
+    /// <summary>Routes the runtime's unhandled-exception notices into the log once per process.</summary>
+    internal static void HookRuntime()
+    {
+        if (Interlocked.Exchange(ref _hooked, 1) == 1) return;
+        AppDomain.CurrentDomain.UnhandledException += (_, a) => { if (a.ExceptionObject is Exception e) Unhandled(e); };
+        TaskScheduler.UnobservedTaskException += (_, a) => { Unhandled(a.Exception); a.SetObserved(); };
+    }
+}

@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>
+/// Work handed to the main thread from other threads (socket and web completions).
+/// The queue is drained first thing each frame, in the order the work was posted.
+/// </summary>
+public static class MainThread
+{
+    private static readonly ConcurrentQueue<Action> Queue = new();
+    private static int _mainThreadId = Environment.CurrentManagedThreadId;
+
+    public static bool IsCurrent => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Runs <paramref name="work"/> on the main thread at the start of the next frame.</summary>
+    public static void Post(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Queue.Enqueue(work);
+    }
+
+    internal static void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    internal static void Drain()
+    {
+        // Work posted while draining waits for the next frame, so a busy poster cannot stall the loop.
+        int n = Queue.Count;
+        for (int i = 0; i < n && Queue.TryDequeue(out var work); i++)
+        {
+            try { work(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    internal static void Clear()
+    {
+        while (Queue.TryDequeue(out _)) { }
+    }
+}
