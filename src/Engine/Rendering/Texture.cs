@@ -1,0 +1,60 @@
+namespace Engine;
+
+/// <summary>
+/// An image in memory: RGBA bytes with straight alpha, rows from top to bottom. The backend uploads
+/// it to the GPU when first drawn and again whenever <see cref="Version"/> moves; it frees the GPU
+/// copy when the texture is disposed.
+/// </summary>
+public sealed class Texture : IDisposable
+{
+    private static int _nextId;
+
+    public Texture(int width, int height, byte[]? rgba = null, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
+        if (rgba != null && rgba.Length != width * height * 4)
+            throw new ArgumentException($"{rgba.Length} bytes do not fit {width}x{height} RGBA", nameof(rgba));
+        Width = width;
+        Height = height;
+        Pixels = rgba ?? new byte[width * height * 4];
+        Name = name;
+    }
+
+    public int Id { get; } = Interlocked.Increment(ref _nextId);
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+    /// <summary>Moves on every change of <see cref="Pixels"/>, telling the backend to upload again.</summary>
+    public int Version { get; private set; }
+    public bool Smooth { get; set; } = true;
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Raised once when the texture is disposed, so the backend frees its copy.</summary>
+    public event Action<Texture>? Disposed;
+
+    public void MarkChanged() => Version++;
+
+    public Color32 GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        int i = (y * Width + x) * 4;
+        Pixels[i] = c.R; Pixels[i + 1] = c.G; Pixels[i + 2] = c.B; Pixels[i + 3] = c.A;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        var d = Disposed;
+        Disposed = null;
+        d?.Invoke(this);
+    }
+
+    public override string ToString() => $"{Name} {Width}x{Height}";
+}
