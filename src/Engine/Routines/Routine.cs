@@ -81,6 +81,11 @@ public sealed class Routine : IWait
         if (IsRunning && _stack.Count == 0) Stop();
     }
 
+    private void ResumeAfter(Routine other)
+    {
+        if (IsRunning && _waitingOn == other && Owner.IsActiveAndEnabled) Step();
+    }
+
     /// <summary>Takes a yielded value; false means the routine now waits.</summary>
     private bool Accept(object? value)
     {
@@ -99,6 +104,12 @@ public sealed class Routine : IWait
             case IEnumerator nested:
                 _stack.Push(nested);
                 return true;
+            case Routine other:
+                if (!other.IsRunning) return true;
+                // The waiter resumes the moment the other routine ends, in the same frame.
+                _waitingOn = other;
+                other.Finished += ResumeAfter;
+                return false;
             case IWait w:
                 if (!w.KeepWaiting) return true;
                 _waitingOn = w;

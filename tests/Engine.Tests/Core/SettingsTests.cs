@@ -1,0 +1,78 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("settings-").FullName;
+    private string FilePath => Path.Combine(_dir, Settings.FileName);
+
+    public SettingsTests()
+    {
+        Log.Sink = null;
+        Settings.FilePath = FilePath;
+    }
+
+    public void Dispose()
+    {
+        Settings.FilePath = Path.Combine(_dir, "unused.json");
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void ValuesSurviveAReadFromDisk()
+    {
+        Settings.SetInt("LocalLanguage", 3);
+        Settings.SetFloat("volume", 0.25f);
+        Settings.SetString("name", "لاعب 玩家");
+        Settings.Reload();
+        Assert.Equal(3, Settings.GetInt("LocalLanguage"));
+        Assert.Equal(0.25f, Settings.GetFloat("volume"));
+        Assert.Equal("لاعب 玩家", Settings.GetString("name"));
+        Assert.Equal(7, Settings.GetInt("missing", 7));
+        Assert.Equal(-1, Settings.GetInt("name", -1));
+        Settings.DeleteKey("volume");
+        Settings.Reload();
+        Assert.False(Settings.HasKey("volume"));
+        Assert.True(Settings.HasKey("name"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    [InlineData("\0\0\0")]
+    public void CorruptFileIsLoggedAndReadAsEmpty(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var warnings = new List<string>();
+        void OnLog(string t, string s, LogType type) { if (type == LogType.Warning) warnings.Add(t); }
+        Log.MessageReceived += OnLog;
+        try
+        {
+            Settings.Reload();
+            Assert.Equal(5, Settings.GetInt("LocalLanguage", 5));
+        }
+        finally { Log.MessageReceived -= OnLog; }
+        Assert.Single(warnings);
+        Assert.True(File.Exists(FilePath + ".corrupt"));
+        Settings.SetInt("LocalLanguage", 2);
+        Settings.Reload();
+        Assert.Equal(2, Settings.GetInt("LocalLanguage"));
+    }
+
+    [Fact]
+    public void InterruptedWriteLeavesThePreviousFileWhole()
+    {
+        Settings.SetInt("a", 1);
+        // A write that died half-way leaves only its temporary file behind.
+        File.WriteAllText(FilePath + ".tmp", "{ \"a\": 2, \"b\"");
+        Settings.Reload();
+        Assert.Equal(1, Settings.GetInt("a"));
+        Settings.SetInt("b", 3);
+        Settings.Reload();
+        Assert.Equal(1, Settings.GetInt("a"));
+        Assert.Equal(3, Settings.GetInt("b"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+}
