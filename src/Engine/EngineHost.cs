@@ -23,6 +23,7 @@ public sealed class EngineHost : IDisposable
         Current = this;
         MainThread.BindToCurrentThread();
         Time.Reset();
+        Tweening.Tweens.Reset();
         Log.HookRuntime();
     }
 
@@ -64,6 +65,7 @@ public sealed class EngineHost : IDisposable
         RunFixedSteps();
         World.RunStarts();
         World.RunUpdate();
+        Tweening.Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         World.Routines.Run(endOfFrame: false);
         World.RunLateUpdate();
         Raise(AfterFrame);
@@ -140,6 +142,7 @@ public sealed class EngineHost : IDisposable
         MainThread.Clear();
         Input.Reset();
         Device.ResetSeams();
+        Tweening.Tweens.Reset();
         Application.IsPaused = false;
         Application.IsFocused = true;
         Application.IsQuitting = false;
