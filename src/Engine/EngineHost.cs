@@ -140,6 +140,7 @@ public sealed class EngineHost : IDisposable
         MainThread.Clear();
         Input.Reset();
         Device.ResetSeams();
+        HostPlugin.Reset();
         Application.IsPaused = false;
         Application.IsFocused = true;
         Application.IsQuitting = false;

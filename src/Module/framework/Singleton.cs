@@ -1,0 +1,24 @@
+namespace QuorFrame;
+
+/// <summary>
+/// One lazily created instance of a plain class per closed type. A derived class may clear or replace
+/// <see cref="_instance"/> to start over.
+/// </summary>
+public class Singleton<T> where T : Singleton<T>, new()
+{
+    protected static volatile T? _instance;
+    private static readonly object _lock = new();
+
+    public static T Instance
+    {
+        get
+        {
+            var existing = _instance;
+            if (existing != null) return existing;
+            lock (_lock)
+            {
+                return _instance ??= new T();
+            }
+        }
+    }
+}
