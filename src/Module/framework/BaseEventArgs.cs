@@ -31,7 +31,7 @@ public class ComEventArgs<T> : BaseEventArgs
 
     public ComEventArgs<T> Config(EventKey type, T[]? args)
     {
-        Config(type, null);
+        base.Config(type, null);
         Args = args;
         return this;
     }
