@@ -117,14 +117,19 @@ public sealed class PipeHostPlugin : IHostPlugin
         string objectName, methodName, text;
         try
         {
-            var node = JsonNode.Parse(line) as JsonObject ?? throw new JsonException("the line is not a JSON object");
+            var node = JsonNode.Parse(line) as JsonObject ?? throw new InvalidDataException("the line is not a JSON object");
             objectName = Member(node, "object");
             methodName = Member(node, "method");
             text = Member(node, "text");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        catch (JsonException e)
         {
-            // The line itself is not logged: host messages may carry the user's token.
+            // Neither the line nor the parser's message (which quotes it) is logged: host messages may carry the user's token.
+            Log.Error($"host pipe: a line of {line.Length} characters is not valid JSON (byte {e.BytePositionInLine})");
+            return;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        {
             Log.Error($"host pipe: a line of {line.Length} characters was not understood: {e.Message}");
             return;
         }
@@ -134,7 +139,7 @@ public sealed class PipeHostPlugin : IHostPlugin
     private static string Member(JsonObject line, string name) =>
         line[name] is JsonValue v && v.TryGetValue<string>(out var s)
             ? s
-            : throw new JsonException($"\"{name}\" is missing or not a text");
+            : throw new InvalidDataException($"\"{name}\" is missing or not a text");
 
     public void Dispose() => _disposed = true;
 }

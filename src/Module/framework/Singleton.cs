@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
 namespace QuorFrame;
 
 /// <summary>
@@ -17,8 +20,22 @@ public class Singleton<T> where T : Singleton<T>, new()
             if (existing != null) return existing;
             lock (_lock)
             {
-                return _instance ??= new T();
+                return _instance ??= Create();
             }
+        }
+    }
+
+    // A constructor's failure reaches the caller as itself, not wrapped by the generic construction.
+    private static T Create()
+    {
+        try
+        {
+            return new T();
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
         }
     }
 }

@@ -8,70 +8,74 @@ namespace Flutter;
 
 /// <summary>
 /// The text form of the host messages: indented JSON (two spaces a level), members in the order given,
-/// integers as integers and floating values always with a fractional part ("2.0").
+/// integers as integers and floating values always with a fractional part ("2.0"), non-ASCII text unescaped.
 /// </summary>
 internal static class FlutterJson
 {
-    private static readonly JsonWriterOptions Options = new()
-    {
-        Indented = true,
-        IndentSize = 2,
-        NewLine = "\n",
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    private static readonly JsonSerializerOptions TextOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>An envelope {"id", "type" (when given), "name", "data"}.</summary>
     public static string Envelope(int id, string? type, string name, JsonNode? data)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, Options))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("id", id);
-            if (type != null) writer.WriteString("type", type);
-            writer.WriteString("name", name);
-            writer.WritePropertyName("data");
-            WriteNode(writer, data);
-            writer.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        var text = new StringBuilder();
+        text.Append("{\n  \"id\": ").Append(id.ToString(CultureInfo.InvariantCulture));
+        if (type != null) text.Append(",\n  \"type\": ").Append(Quote(type));
+        text.Append(",\n  \"name\": ").Append(Quote(name));
+        text.Append(",\n  \"data\": ");
+        Write(text, data, 1);
+        return text.Append("\n}").ToString();
     }
 
-    private static void WriteNode(Utf8JsonWriter writer, JsonNode? node)
+    private static void Write(StringBuilder text, JsonNode? node, int depth)
     {
         switch (node)
         {
             case null:
-                writer.WriteNullValue();
+                text.Append("null");
+                break;
+            case JsonObject obj when obj.Count == 0:
+                text.Append("{}");
                 break;
             case JsonObject obj:
-                writer.WriteStartObject();
+                text.Append('{');
+                bool firstMember = true;
                 foreach (var (key, value) in obj)
                 {
-                    writer.WritePropertyName(key);
-                    WriteNode(writer, value);
+                    text.Append(firstMember ? "\n" : ",\n").Append(' ', 2 * (depth + 1)).Append(Quote(key)).Append(": ");
+                    Write(text, value, depth + 1);
+                    firstMember = false;
                 }
-                writer.WriteEndObject();
+                text.Append('\n').Append(' ', 2 * depth).Append('}');
+                break;
+            case JsonArray array when array.Count == 0:
+                text.Append("[]");
                 break;
             case JsonArray array:
-                writer.WriteStartArray();
-                foreach (var item in array) WriteNode(writer, item);
-                writer.WriteEndArray();
+                text.Append('[');
+                for (int i = 0; i < array.Count; i++)
+                {
+                    text.Append(i == 0 ? "\n" : ",\n").Append(' ', 2 * (depth + 1));
+                    Write(text, array[i], depth + 1);
+                }
+                text.Append('\n').Append(' ', 2 * depth).Append(']');
                 break;
             case JsonValue value:
-                WriteValue(writer, value);
+                text.Append(Value(value));
                 break;
         }
     }
 
-    private static void WriteValue(Utf8JsonWriter writer, JsonValue value)
+    private static string Value(JsonValue value)
     {
         // Values read from a host text keep their own form; values the module made are written by kind.
-        if (value.TryGetValue<JsonElement>(out var element)) element.WriteTo(writer);
-        else if (value.TryGetValue<double>(out var d)) writer.WriteRawValue(Fractional(d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d)));
-        else if (value.TryGetValue<float>(out var f)) writer.WriteRawValue(Fractional(f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f)));
-        else value.WriteTo(writer);
+        if (value.TryGetValue<JsonElement>(out var element)) return element.ValueKind == JsonValueKind.String ? Quote(element.GetString()!) : element.GetRawText();
+        if (value.TryGetValue<double>(out var d)) return Fractional(d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d));
+        if (value.TryGetValue<float>(out var f)) return Fractional(f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f));
+        if (value.TryGetValue<string>(out var s)) return Quote(s);
+        return value.ToJsonString(TextOptions);
     }
+
+    private static string Quote(string text) => JsonSerializer.Serialize(text, TextOptions);
 
     private static string Fractional(string number, bool finite)
     {
@@ -84,7 +88,7 @@ internal static class FlutterJson
     {
         var node = JsonNode.Parse(text);
         Mask(node);
-        return node?.ToJsonString(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) ?? "null";
+        return node?.ToJsonString(TextOptions) ?? "null";
     }
 
     private static void Mask(JsonNode? node)

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Flutter;
@@ -25,7 +24,7 @@ public sealed class MessageHandler
     /// <summary>Parses one envelope; a text that is not a JSON object, or an "id" or "name" of the wrong kind, fails.</summary>
     public static MessageHandler Deserialize(string text)
     {
-        var envelope = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("a host message must be a JSON object");
+        var envelope = JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException("a host message must be a JSON object");
         int id = envelope["id"] is { } idNode ? idNode.GetValue<int>() : -1;
         string name = envelope["name"] is { } nameNode ? nameNode.GetValue<string>() : "default";
         JsonNode? data;

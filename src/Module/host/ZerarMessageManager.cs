@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine;
 using QuorFrame;
 
@@ -129,6 +130,11 @@ public sealed class ZerarMessageManager : Component
             }
             if (flutterMsgMap.TryGetValue(message.name, out var handler)) handler(message);
             OnFlutterMessage?.Invoke(message);
+        }
+        catch (JsonException e)
+        {
+            // The parser's own message quotes the text, which may hold the user's token.
+            QuorLog.Error($"host message is not valid JSON (line {e.LineNumber}, byte {e.BytePositionInLine})\n{e.StackTrace}");
         }
         catch (Exception e)
         {
