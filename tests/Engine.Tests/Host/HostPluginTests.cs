@@ -1,9 +1,15 @@
 using Engine;
 
-namespace Module.Tests.Host;
+using Engine.Tests.Assets;
 
-public sealed class HostPluginTests : ModuleState
+namespace Engine.Tests.Host;
+
+public sealed class HostPluginTests : IDisposable
 {
+    private readonly LogCapture Logs = new();
+
+    public void Dispose() => Logs.Dispose();
+
     private sealed class Target : Component
     {
         public readonly List<string> Got = new();
@@ -34,7 +40,7 @@ public sealed class HostPluginTests : ModuleState
 
         Assert.Equal(new[] { "open a" }, target.Got);
         Assert.Equal(3, Logs.Lines.Count(l => l.Type == LogType.Warning));
-        Assert.Contains(Logs.Errors, e => e.Contains("broken e"));
+        Assert.Contains(Logs.Lines, l => l.Type >= LogType.Error && l.Text.Contains("broken e"));
     }
 
     [Fact]

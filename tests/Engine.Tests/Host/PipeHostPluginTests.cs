@@ -2,10 +2,16 @@ using System.IO.Pipes;
 using System.Text.Json.Nodes;
 using Engine;
 
-namespace Module.Tests.Host;
+using Engine.Tests.Assets;
 
-public sealed class PipeHostPluginTests : ModuleState
+namespace Engine.Tests.Host;
+
+public sealed class PipeHostPluginTests : IDisposable
 {
+    private readonly LogCapture Logs = new();
+
+    public void Dispose() => Logs.Dispose();
+
     private sealed class Sink : Component
     {
         public readonly List<string> Got = new();
@@ -56,8 +62,8 @@ public sealed class PipeHostPluginTests : ModuleState
         StepUntil(host, () => sink.Got.Count == 2);
 
         Assert.Equal(new[] { "first", "last" }, sink.Got);
-        Assert.Equal(2, Logs.Errors.Count());
-        Assert.DoesNotContain(Logs.Texts, t => t.Contains("secret"));
+        Assert.Equal(2, Logs.Lines.Count(l => l.Type >= LogType.Error));
+        Assert.DoesNotContain(Logs.Lines, l => l.Text.Contains("secret"));
     }
 
     [Fact]
@@ -72,7 +78,7 @@ public sealed class PipeHostPluginTests : ModuleState
         StepUntil(host, () => sink.Got.Count == 1);
 
         Assert.Equal(new[] { "after" }, sink.Got);
-        Assert.Contains(Logs.Errors, e => e.Contains("longer than"));
+        Assert.Contains(Logs.Lines, l => l.Type >= LogType.Error && l.Text.Contains("longer than"));
     }
 
     [Fact]
