@@ -52,6 +52,23 @@ public sealed class ZerarMessageManagerTests : ModuleState
         Assert.Equal($"{{\n  \"id\": {id + 1},\n  \"name\": \"Tell\",\n  \"data\": {{\n    \"n\": 3\n  }}\n}}", _plugin.Texts[1]);
     }
 
+    [Fact]
+    public void NestedPayloadsKeepTheirIndentationAndTexts()
+    {
+        _bridge.SendMsgToFlutterInput(new ZerarMessage("More", new JsonObject
+        {
+            ["btns"] = new JsonArray("message", "邀请"),
+            ["empty"] = new JsonObject(),
+            ["none"] = new JsonArray(),
+            ["quote"] = "a\"b",
+        }));
+        int id = LastSentId;
+        Assert.Equal(
+            $"{{\n  \"id\": {id},\n  \"name\": \"More\",\n  \"data\": {{\n    \"btns\": [\n      \"message\",\n      \"邀请\"\n    ],\n"
+            + "    \"empty\": {},\n    \"none\": [],\n    \"quote\": \"a\\\"b\"\n  }\n}",
+            _plugin.Texts[0]);
+    }
+
     [Theory]
     [InlineData(2.0, "2.0")]
     [InlineData(12.0, "12.0")]
