@@ -117,4 +117,39 @@ public sealed class WindowRenderingTests : IDisposable
             Assert.True(source.IsPlaying);
         }
     }
+
+    [Fact]
+    public void A_perspective_camera_sees_depth_meshes_hide_what_is_behind_and_sprites_in_front_cover_them()
+    {
+        var camera = new SceneObject("cam").Add<Camera>();
+        camera.FieldOfView = 60;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.BackgroundColor = TestScene.Background;
+        var white = TestScene.SolidTexture(Color.White);
+
+        var box = new SceneObject("box").Add<MeshRenderer>();
+        box.Mesh = Mesh.CreateBox();
+        box.Material = new Material("box", Color.Green, shading: MaterialShading.Unlit);
+
+        // Drawn after the box but farther away: hidden where the box is.
+        var behind = new SceneObject("behind").Add<SpriteRenderer>();
+        behind.Sprite = new Sprite(white, pixelsPerUnit: 1);
+        behind.Color = Color.Blue;
+        behind.SortingOrder = 5;
+        behind.Transform.Position = new Vector3(0, 0, 2);
+        // Nearer than the box and drawn after it: covers its right part.
+        var front = new SceneObject("front").Add<SpriteRenderer>();
+        front.Sprite = new Sprite(white, pixelsPerUnit: 8);
+        front.Color = Color.Red;
+        front.SortingOrder = 9;
+        front.Transform.Position = new Vector3(0.3f, 0, -2);
+
+        var picture = Draw();
+        Save(picture, "perspective-depth");
+        // The front face is 9.5 units away: one unit there is 480 / (9.5 tan 30°) ≈ 87.5 pixels, so it is ±43 pixels wide.
+        AssertColor(Color.Green, picture, 270 - 35, 480, what: "box face");
+        AssertColor(Color.Blue, picture, 270 - 55, 480, what: "sprite behind, beside the box");
+        AssertColor(Color.Red, picture, 270 + 34, 480, what: "sprite in front of the box");
+        AssertColor(TestScene.Background, picture, 20, 20, what: "beyond the sprite behind");
+    }
 }
