@@ -52,9 +52,6 @@ public sealed class DesktopHost : IDisposable
     public EngineHost Engine { get; }
     public bool HasWindow => _renderer != null;
     public bool HasAudio => _audio != null;
-    /// <summary>The draw list of the last frame; null without a window.</summary>
-    public DrawList? DrawList => _sceneRenderer?.DrawList;
-
     /// <summary>When set, the next frame drawn is kept in <see cref="Captured"/>.</summary>
     public bool CaptureNextFrame
     {
