@@ -1,29 +1,15 @@
-using System.Numerics;
 using Engine;
+using QuorFrame;
 
 namespace App;
 
-/// <summary>
-/// The four scenes as they stand until the games fill them: a main camera over a plain background and
-/// an empty canvas object.
-/// </summary>
+/// <summary>The gift scenes as they stand until they are built: a main camera over the plain background.</summary>
 public static class PlaceholderScenes
 {
-    public static readonly Color Background = new(0.11f, 0.16f, 0.22f);
+    public static readonly IReadOnlyList<string> Names = new[] { "rocket", "rocketPlay" };
 
     public static void Register(SceneManager scenes)
     {
-        foreach (var name in ProgramArguments.Scenes) scenes.Register(name, Build);
-    }
-
-    private static void Build(Scene scene)
-    {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.Add<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 6.67f; // half of a 1334-pixel-high reference screen at 100 pixels per unit
-        camera.BackgroundColor = Background;
-        new SceneObject("Canvas") { Layer = "UI" };
+        foreach (var name in Names) scenes.Register(name, static _ => ModuleScenes.CreateMainCamera());
     }
 }

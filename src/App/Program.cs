@@ -32,6 +32,8 @@ public static class Program
             MainThread.Post(Application.Quit);
         };
 
+        if (arguments.HostPipe) HostPlugin.Use(PipeHostPlugin.OverConsole());
+        ModuleScenes.Register(desktop.Engine.Scenes, Enum.Parse<RunModeType>(arguments.Launch.RunMode));
         PlaceholderScenes.Register(desktop.Engine.Scenes);
         desktop.Engine.Scenes.LoadNow(arguments.Scene);
 

@@ -12,7 +12,7 @@ public sealed record ProgramArguments
 
     public const string Usage = """
         usage: TableGames [--scene ludo|billiards|rocket|rocketPlay] [--mode Local|Festora|Orvane]
-                          [--lang CODE] [--res Resource|AssetBundle] [--frames N] [--screenshot FILE.png] [--headless]
+                          [--lang CODE] [--res Resource|AssetBundle] [--frames N] [--screenshot FILE.png] [--headless] [--host-pipe]
           --scene       the scene to show first (ludo)
           --mode        run mode (Local)
           --lang        host language code such as en, ar, zh_CN
@@ -20,6 +20,7 @@ public sealed record ProgramArguments
           --frames      end after N frames
           --screenshot  save the last frame as a PNG file
           --headless    run without a window
+          --host-pipe   talk to a host app over standard input and output, one JSON message a line
         """;
 
     public string Scene { get; init; } = "ludo";
@@ -28,6 +29,8 @@ public sealed record ProgramArguments
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Host messages travel as JSON lines on standard input and output.</summary>
+    public bool HostPipe { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The parsed arguments, or an error text naming the bad argument.</summary>
@@ -39,6 +42,7 @@ public sealed record ProgramArguments
         {
             string arg = args[i];
             if (arg is "--headless") { result = result with { Headless = true }; continue; }
+            if (arg is "--host-pipe") { result = result with { HostPipe = true }; continue; }
             if (arg is "--help" or "-h") { result = result with { Help = true }; continue; }
             if (arg is not ("--scene" or "--mode" or "--lang" or "--res" or "--frames" or "--screenshot"))
                 return (null, $"unknown argument '{arg}'");

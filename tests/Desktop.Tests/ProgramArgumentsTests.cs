@@ -65,7 +65,7 @@ public sealed class ProgramArgumentsTests
         Assert.Equal(0, Program.Main(new[] { "--scene", "billiards", "--frames", "5", "--screenshot", path, "--lang", "en" }));
         var picture = ImageDecoder.Decode(File.ReadAllBytes(path))!;
         Assert.Equal((540, 960), (picture.Width, picture.Height));
-        Screenshots.AssertColor(PlaceholderScenes.Background, picture, 270, 480, what: "plain background");
+        Screenshots.AssertColor(QuorFrame.ModuleScenes.Background, picture, 270, 480, what: "plain background");
         Assert.Equal("en", QuorFrame.LaunchOptions.Current.LanguageCode);
     }
 }

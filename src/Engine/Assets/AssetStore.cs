@@ -68,7 +68,8 @@ public abstract class AssetStore : IAssetSource
         switch (kind)
         {
             case AssetKind.Image:
-                var texture = Cached(file + "#texture", () => ImageDecoder.Decode(Bytes(file), name));
+                var texture = Cached(file + "#texture", () => ImageDecoder.Decode(Bytes(file), name)
+                    ?? throw new InvalidDataException($"'{name}' is not a PNG, JPEG or GIF image"));
                 if (type == typeof(Texture)) return texture;
                 return Cached(file + "#sprite", () => MakeSprite(texture, file, name));
             case AssetKind.Audio:
