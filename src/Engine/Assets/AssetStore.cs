@@ -100,7 +100,7 @@ public abstract class AssetStore : IAssetSource
         return new Sprite(texture, Path.GetFileName(name), pivot: settings.Pivot, pixelsPerUnit: settings.PixelsPerUnit, border: settings.Border);
     }
 
-    private byte[] Bytes(string file) => ReadFile(file) ?? throw new IOException("the file has gone");
+    private byte[] Bytes(string file) => ReadFile(file) ?? throw new IOException("the file is no longer stored");
 
     private T Cached<T>(string key, Func<T> make) where T : class
     {
