@@ -239,17 +239,14 @@ public sealed class RectTransform : Transform
         var list = SceneObject.Components;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is IRectDimensionsListener l && list[i].IsAlive) l.OnRectDimensionsChanged();
-        if (Parent is RectTransform parent) parent.NotifyChildDimensionsChanged();
     }
 
-    private void NotifyChildDimensionsChanged()
+    protected internal override void OnChildrenChanged()
     {
         var list = SceneObject.Components;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is IChildrenListener l && list[i].IsAlive) l.OnChildrenChanged();
     }
-
-    protected internal override void OnChildrenChanged() => NotifyChildDimensionsChanged();
 
     protected internal override void OnParentChanged()
     {
@@ -267,7 +264,7 @@ public interface IRectDimensionsListener
     void OnRectDimensionsChanged();
 }
 
-/// <summary>A component told when its object's children came, went, moved, showed, hid or resized.</summary>
+/// <summary>A component told when its object's children came, went, moved among themselves, showed or hid.</summary>
 public interface IChildrenListener
 {
     void OnChildrenChanged();
