@@ -7,9 +7,9 @@ namespace Engine.UI;
 /// </summary>
 internal static class CanvasDrawing
 {
-    public static void Emit(Canvas canvas, DrawList list) => Walk(canvas.SceneObject, list, 1f, isRoot: true);
+    public static void Emit(Canvas canvas, DrawList list) => Walk(canvas.SceneObject, list, 1f, canvas.ScaleFactor, isRoot: true);
 
-    private static void Walk(SceneObject o, DrawList list, float alpha, bool isRoot)
+    private static void Walk(SceneObject o, DrawList list, float alpha, float scale, bool isRoot)
     {
         if (!o.ActiveInHierarchy) return;
         var components = o.Components;
@@ -34,9 +34,9 @@ internal static class CanvasDrawing
         if (alpha > 0)
         {
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Graphic g && g.IsActiveAndEnabled) g.Emit(list, alpha);
+                if (components[i] is Graphic g && g.IsActiveAndEnabled) g.Emit(list, alpha, scale);
             var children = o.ChildList;
-            for (int i = 0; i < children.Count; i++) Walk(children[i], list, alpha, isRoot: false);
+            for (int i = 0; i < children.Count; i++) Walk(children[i], list, alpha, scale, isRoot: false);
         }
         PopIf(list, clipped);
     }

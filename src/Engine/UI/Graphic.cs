@@ -157,10 +157,16 @@ public abstract class Graphic : Component, IRectDimensionsListener, ICanvasEleme
         return t < 1f;
     }
 
-    /// <summary>Adds the mesh to the draw list, multiplied by the colour, the tint and <paramref name="alpha"/>.</summary>
-    internal virtual void Emit(DrawList list, float alpha)
+    /// <summary>The colour multiplied into the mesh when drawing.</summary>
+    protected virtual Color DrawColor => _color;
+
+    /// <summary>
+    /// Adds the mesh to the draw list, multiplied by the colour, the tint and <paramref name="alpha"/>;
+    /// <paramref name="pixelScale"/> is the canvas's screen pixels per unit.
+    /// </summary>
+    internal virtual void Emit(DrawList list, float alpha, float pixelScale)
     {
-        var tint = _color * _tint;
+        var tint = DrawColor * _tint;
         tint = tint with { A = tint.A * alpha };
         if (tint.A <= 0) return;
         var vertices = Mesh.Vertices;
