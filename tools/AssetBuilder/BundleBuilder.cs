@@ -118,7 +118,9 @@ public sealed class BundleBuilder
         {
             switch (AssetFormats.KindOf(name))
             {
-                case AssetKind.Image: ImageDecoder.Decode(bytes, name).Dispose(); break;
+                case AssetKind.Image:
+                    (ImageDecoder.Decode(bytes, name) ?? throw new InvalidDataException("not a PNG, JPEG or GIF image")).Dispose();
+                    break;
                 case AssetKind.Audio: AudioClipReader.Read(bytes, name, name); break;
                 case AssetKind.SpriteSettings:
                     SpriteSettings.Parse(new TextAsset(name, bytes).Text, name);

@@ -209,7 +209,8 @@ public sealed class WebRequest : IWait, IDisposable
             }
             if (_target == Target.Texture)
             {
-                outcome.Texture = ImageDecoder.Decode(outcome.Data!, uri.AbsolutePath);
+                outcome.Texture = ImageDecoder.Decode(outcome.Data!, uri.AbsolutePath)
+                    ?? throw new InvalidDataException($"'{uri.AbsolutePath}' is not a PNG, JPEG or GIF image");
                 outcome.Data = null;
             }
             outcome.Result = WebResult.Success;

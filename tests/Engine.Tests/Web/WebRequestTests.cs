@@ -241,7 +241,7 @@ public sealed class WebRequestTests : IDisposable
         var junk = Run(WebRequest.GetTexture(_server.Url("/notpicture")));
         Assert.Equal(WebResult.DataProcessingError, junk.Result);
         Assert.Null(junk.Texture);
-        Assert.Contains("not a PNG or JPEG", junk.Error);
+        Assert.Contains("is not a PNG, JPEG or GIF image", junk.Error);
     }
 
     [Fact]
