@@ -132,7 +132,8 @@ public sealed class BundleBuilder
                     if (ParseJson(bytes) is not JsonObject) throw new InvalidDataException("a template must be a JSON object");
                     break;
                 default:
-                    if (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".asset", StringComparison.OrdinalIgnoreCase))
+                    if (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".asset", StringComparison.OrdinalIgnoreCase)
+                        || name.EndsWith(SceneFile.Extension, StringComparison.OrdinalIgnoreCase))
                         ParseJson(bytes);
                     break;
             }
