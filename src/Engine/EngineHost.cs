@@ -143,6 +143,7 @@ public sealed class EngineHost : IDisposable
         Input.Reset();
         Device.ResetSeams();
         Tweening.Tweens.Reset();
+        HostPlugin.Reset();
         Application.IsPaused = false;
         Application.IsFocused = true;
         Application.IsQuitting = false;

@@ -45,7 +45,8 @@ public static class Settings
             return Values.TryGetValue(key, out var v) && v is JsonValue j && j.TryGetValue<string>(out var s) ? s : fallback;
     }
 
-    public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+    // Stored as a 64-bit number, the kind GetInt reads back, before and after the file is read again.
+    public static void SetInt(string key, int value) => Set(key, JsonValue.Create((long)value));
     public static void SetFloat(string key, float value) => Set(key, JsonValue.Create((double)value));
     public static void SetString(string key, string value) => Set(key, JsonValue.Create(value ?? ""));
 

@@ -1,0 +1,12 @@
+namespace Engine;
+
+/// <summary>No host app: outgoing texts and notices have nowhere to go and are dropped with a log line.</summary>
+public sealed class StandAloneHostPlugin : IHostPlugin
+{
+    public void SendText(string text) => Log.Info($"host: no host app, text dropped: {text}");
+
+    public void SendSceneLoaded(string sceneName, int buildIndex, bool isLoaded, bool isValid) =>
+        Log.Info($"host: no host app, scene-loaded notice dropped: {sceneName}");
+
+    public void Dispose() { }
+}

@@ -1,0 +1,7 @@
+namespace QuorFrame;
+
+/// <summary>Shortcut to the current bus's argument-object emit.</summary>
+public static class EventManagerEx
+{
+    public static void Emit(BaseEventArgs args) => EventMgr.Instance.Emit(args);
+}

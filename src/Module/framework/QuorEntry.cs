@@ -1,0 +1,92 @@
+using Engine;
+using Flutter;
+using QuorFrame.Data;
+
+namespace QuorFrame;
+
+/// <summary>
+/// The framework entry. Its creation copies its settings into the process-wide records, adds the framework
+/// managers to its own object in a fixed order and keeps each in a static field, loads the base config,
+/// starts the host bridge, sets the log switch and traces its start to the host. It must be created before
+/// the game's entry, which relies on the managers. A failing step ends the creation there and is logged.
+/// Configure the settings while the object is inactive; creation runs when it becomes active.
+/// </summary>
+public sealed class QuorEntry : QuorFrameComponent
+{
+    /// <summary>When true the entry's object survives scene loads.</summary>
+    public bool isDontDestroyOnLoad = true;
+
+    /// <summary>Prefixes per-game names; empty means the program's product name.</summary>
+    public string productName = "";
+
+    public RunModeType runType = RunModeType.Local;
+
+    public bool logSwitch = true;
+
+    public static TimerMgr? Timer { get; private set; }
+
+    public static BaseConfig? Config { get; private set; }
+
+    /// <summary>The event bus of the process.</summary>
+    public static EventMgr Event => EventMgr.Instance;
+
+    /// <summary>True inside a host app.</summary>
+    public static bool IsFlutter => GlobalData.RunType is RunModeType.Festora or RunModeType.Orvane;
+
+    /// <summary>Called with each creation step's name before it runs; lets tests make a step fail.</summary>
+    internal static Action<string>? StepStarting;
+
+    protected override void OnCreate()
+    {
+        try
+        {
+            Init();
+        }
+        catch (Exception e)
+        {
+            QuorLog.Error(e.ToString());
+        }
+    }
+
+    private void Init()
+    {
+        Step("settings");
+        GlobalData.ProductName = string.IsNullOrEmpty(productName) ? Application.ProductName : productName;
+        GlobalData.IsDontDestroyOnLoad = isDontDestroyOnLoad;
+        GlobalData.RunType = runType;
+
+        Step("keepAlive");
+        if (GlobalData.IsDontDestroyOnLoad) SceneObject.KeepAlive();
+
+        Step("managers");
+        Timer = Add<TimerMgr>();
+
+        Step("config");
+        Config = BaseConfig.Load();
+
+        Step("hostBridge");
+        ZerarMessageManager.Instance.Init();
+
+        Step("logSwitch");
+        QuorLog.EnableLog = logSwitch;
+
+        Step("trace");
+        ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.QuorEntryInit, false);
+    }
+
+    private static void Step(string name) => StepStarting?.Invoke(name);
+
+    protected override void OnDestroy()
+    {
+        BindDataEvent.Dispose();
+        // A later entry may already have filled the fields; only this entry's own managers are forgotten.
+        if (Timer != null && Timer.SceneObject == SceneObject) Timer = null;
+    }
+
+    /// <summary>Destroys the managers (with the entry's object, after the current frame) and drops the event bus.</summary>
+    public static void Shutdown()
+    {
+        Timer?.Shutdown();
+        EventMgr.Shutdown();
+    }
+}

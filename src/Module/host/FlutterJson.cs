@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Flutter;
+
+/// <summary>
+/// The text form of the host messages: indented JSON (two spaces a level), members in the order given,
+/// integers as integers and floating values always with a fractional part ("2.0"), non-ASCII text unescaped.
+/// </summary>
+internal static class FlutterJson
+{
+    private static readonly JsonSerializerOptions TextOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>An envelope {"id", "type" (when given), "name", "data"}.</summary>
+    public static string Envelope(int id, string? type, string name, JsonNode? data)
+    {
+        var text = new StringBuilder();
+        text.Append("{\n  \"id\": ").Append(id.ToString(CultureInfo.InvariantCulture));
+        if (type != null) text.Append(",\n  \"type\": ").Append(Quote(type));
+        text.Append(",\n  \"name\": ").Append(Quote(name));
+        text.Append(",\n  \"data\": ");
+        Write(text, data, 1);
+        return text.Append("\n}").ToString();
+    }
+
+    private static void Write(StringBuilder text, JsonNode? node, int depth)
+    {
+        switch (node)
+        {
+            case null:
+                text.Append("null");
+                break;
+            case JsonObject obj when obj.Count == 0:
+                text.Append("{}");
+                break;
+            case JsonObject obj:
+                text.Append('{');
+                bool firstMember = true;
+                foreach (var (key, value) in obj)
+                {
+                    text.Append(firstMember ? "\n" : ",\n").Append(' ', 2 * (depth + 1)).Append(Quote(key)).Append(": ");
+                    Write(text, value, depth + 1);
+                    firstMember = false;
+                }
+                text.Append('\n').Append(' ', 2 * depth).Append('}');
+                break;
+            case JsonArray array when array.Count == 0:
+                text.Append("[]");
+                break;
+            case JsonArray array:
+                text.Append('[');
+                for (int i = 0; i < array.Count; i++)
+                {
+                    text.Append(i == 0 ? "\n" : ",\n").Append(' ', 2 * (depth + 1));
+                    Write(text, array[i], depth + 1);
+                }
+                text.Append('\n').Append(' ', 2 * depth).Append(']');
+                break;
+            case JsonValue value:
+                text.Append(Value(value));
+                break;
+        }
+    }
+
+    private static string Value(JsonValue value)
+    {
+        // Values read from a host text keep their own form; values the module made are written by kind.
+        if (value.TryGetValue<JsonElement>(out var element)) return element.ValueKind == JsonValueKind.String ? Quote(element.GetString()!) : element.GetRawText();
+        if (value.TryGetValue<double>(out var d)) return Fractional(d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d));
+        if (value.TryGetValue<float>(out var f)) return Fractional(f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f));
+        if (value.TryGetValue<string>(out var s)) return Quote(s);
+        return value.ToJsonString(TextOptions);
+    }
+
+    private static string Quote(string text) => JsonSerializer.Serialize(text, TextOptions);
+
+    private static string Fractional(string number, bool finite)
+    {
+        if (!finite) throw new ArgumentException($"a host message cannot carry the number {number}");
+        return number.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? number : number + ".0";
+    }
+
+    /// <summary>The text with the value of every "token" member, at any depth, masked; for the log.</summary>
+    public static string MaskTokens(string text)
+    {
+        var node = JsonNode.Parse(text);
+        Mask(node);
+        return node?.ToJsonString(TextOptions) ?? "null";
+    }
+
+    private static void Mask(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var key in obj.Select(p => p.Key).ToList())
+                {
+                    if (string.Equals(key, "token", StringComparison.OrdinalIgnoreCase)) obj[key] = "***";
+                    else Mask(obj[key]);
+                }
+                break;
+            case JsonArray array:
+                foreach (var item in array) Mask(item);
+                break;
+        }
+    }
+}

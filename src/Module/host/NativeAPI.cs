@@ -1,0 +1,24 @@
+using Engine;
+
+namespace Flutter;
+
+/// <summary>The calls into the host app's embedding plug-in. A failure is logged here and never reaches the caller.</summary>
+public static class NativeAPI
+{
+    public static void SendMessageToFlutter(string text)
+    {
+        try { HostPlugin.Current.SendText(text); }
+        // A warning, not an error: error lines are reported to the host, through this very call.
+        catch (Exception e) { Log.Warning(e.Message); }
+    }
+
+    public static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        try
+        {
+            Log.Info("-----------load scene---------------" + scene.Name);
+            HostPlugin.Current.SendSceneLoaded(scene.Name, scene.BuildIndex, scene.IsLoaded, scene.IsValid);
+        }
+        catch (Exception e) { Log.Warning(e.Message); }
+    }
+}

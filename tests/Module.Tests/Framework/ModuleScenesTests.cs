@@ -1,0 +1,32 @@
+using Engine;
+using QuorFrame;
+
+namespace Module.Tests.Framework;
+
+public sealed class ModuleScenesTests : ModuleState
+{
+    [Theory]
+    [InlineData("billiards", "Billiards", RunModeType.Local)]
+    [InlineData("ludo", "Ludo", RunModeType.Festora)]
+    public void EachGameSceneHoldsAnEntryForItsProduct(string scene, string product, RunModeType mode)
+    {
+        using var host = new EngineHost();
+        ModuleScenes.Register(host.Scenes, mode);
+        Assert.True(host.Scenes.LoadNow(scene));
+
+        Assert.Equal(product, GlobalData.ProductName);
+        Assert.Equal(mode, GlobalData.RunType);
+        Assert.NotNull(QuorEntry.Timer);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void TheEntryReplacesARunModeStoredBeforeTheSceneLoaded()
+    {
+        using var host = new EngineHost();
+        ModuleScenes.Register(host.Scenes, RunModeType.Local);
+        GlobalData.RunType = RunModeType.Orvane;
+        host.Scenes.LoadNow("ludo");
+        Assert.Equal(RunModeType.Local, GlobalData.RunType);
+    }
+}

@@ -1,0 +1,151 @@
+using Engine;
+using Flutter;
+using Module.Tests.Host;
+using QuorFrame;
+
+namespace Module.Tests.Framework;
+
+public sealed class QuorEntryTests : ModuleState
+{
+    private readonly EngineHost _host = new();
+    private readonly RecordingHostPlugin _plugin = new();
+
+    public QuorEntryTests() => HostPlugin.Use(_plugin);
+
+    public override void Dispose()
+    {
+        _host.Dispose();
+        base.Dispose();
+    }
+
+    private static QuorEntry MakeEntry(Action<QuorEntry>? configure = null)
+    {
+        var root = new SceneObject("entry");
+        root.SetActive(false);
+        var entry = root.Add<QuorEntry>();
+        configure?.Invoke(entry);
+        root.SetActive(true);
+        return entry;
+    }
+
+    private static bool BridgeExists(EngineHost host) => host.Roots.Any(r => r.Name == "ZerarMessageManager" && r.IsAlive);
+
+    [Theory]
+    [InlineData(RunModeType.Local, false)]
+    [InlineData(RunModeType.Festora, true)]
+    [InlineData(RunModeType.Orvane, true)]
+    public void IsFlutterInsideEitherHostApp(RunModeType mode, bool expected)
+    {
+        GlobalData.RunType = mode;
+        Assert.Equal(expected, QuorEntry.IsFlutter);
+    }
+
+    [Fact]
+    public void CreationCopiesTheSettingsAndAddsTheManagersInOrder()
+    {
+        GlobalData.RunType = RunModeType.Orvane;
+        var entry = MakeEntry(e => { e.productName = "Ludo"; e.runType = RunModeType.Festora; e.logSwitch = false; });
+
+        Assert.Equal(RunModeType.Festora, GlobalData.RunType);
+        Assert.Equal("Ludo", GlobalData.ProductName);
+        Assert.True(GlobalData.IsDontDestroyOnLoad);
+        Assert.True(entry.SceneObject.IsKeptAlive);
+        Assert.Equal(new[] { typeof(QuorEntry), typeof(TimerMgr) }, entry.SceneObject.Components.Select(c => c.GetType()));
+        Assert.Same(entry.Get<TimerMgr>(), QuorEntry.Timer);
+        Assert.Same(QuorEntry.Timer, TimerMgr.Instance);
+        Assert.Equal(60, QuorEntry.Config!.FuiConfig.RemainTime);
+        Assert.True(BridgeExists(_host));
+        Assert.False(QuorLog.EnableLog);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void AnEmptyProductNameMeansTheProgramsOwn()
+    {
+        MakeEntry(e => e.isDontDestroyOnLoad = false);
+        Assert.Equal(Application.ProductName, GlobalData.ProductName);
+        Assert.False(QuorEntry.Timer!.SceneObject.IsKeptAlive);
+    }
+
+    [Theory]
+    [InlineData("managers", false, false, true)]
+    [InlineData("config", true, false, true)]
+    [InlineData("hostBridge", true, false, true)]
+    [InlineData("logSwitch", true, true, true)]
+    [InlineData("trace", true, true, false)]
+    public void AFailingStepSkipsTheRestAndIsLogged(string failing, bool hasTimer, bool hasBridge, bool logStillOn)
+    {
+        QuorEntry.StepStarting = step => { if (step == failing) throw new InvalidOperationException("step failed: " + step); };
+        MakeEntry(e => { e.runType = RunModeType.Festora; e.logSwitch = false; });
+
+        Assert.Equal(hasTimer, QuorEntry.Timer != null);
+        Assert.Equal(hasBridge, BridgeExists(_host));
+        Assert.Equal(logStillOn, QuorLog.EnableLog);
+        Assert.DoesNotContain("TraceZerarEvent", _plugin.Names);
+        Assert.Contains(Logs.Errors, e => e.Contains("step failed: " + failing));
+    }
+
+    [Theory]
+    [InlineData(RunModeType.Local, 0)]
+    [InlineData(RunModeType.Festora, 1)]
+    [InlineData(RunModeType.Orvane, 1)]
+    public void TheStartIsTracedOnlyInsideAHostApp(RunModeType mode, int traces)
+    {
+        MakeEntry(e => e.runType = mode);
+        var sent = _plugin.Messages.Where(m => (string)m["name"]! == "TraceZerarEvent").ToList();
+        Assert.Equal(traces, sent.Count);
+        if (traces == 1)
+        {
+            Assert.Equal("zerar_loading_process", (string)sent[0]["data"]!["zerar_event_name"]!);
+            Assert.Equal("QuorEntryInit", (string)sent[0]["data"]!["zerar_event_type"]!);
+        }
+    }
+
+    [Fact]
+    public void ShutdownDestroysEveryManagerAfterTheFrameAndDropsTheBus()
+    {
+        var entry = MakeEntry();
+        var bus = QuorEntry.Event;
+        QuorEntry.Shutdown();
+        Assert.True(entry.IsAlive);
+        Assert.NotSame(bus, QuorEntry.Event);
+        _host.Step(0.016f);
+        Assert.False(entry.SceneObject.IsAlive);
+        Assert.Null(QuorEntry.Timer);
+        Assert.Null(TimerMgr.Instance);
+    }
+
+    [Fact]
+    public void DestroyingTheEntryForgetsTheObservableValues()
+    {
+        var entry = MakeEntry();
+        new BindData().Bind(_ => { });
+        entry.SceneObject.Destroy();
+        _host.Step(0.016f);
+        Assert.Equal(1, new BindData().eventId);
+    }
+
+    [Fact]
+    public void AManagerShutdownTakesTheWholeEntryObject()
+    {
+        var entry = MakeEntry();
+        QuorEntry.Timer!.Shutdown();
+        _host.Step(0.016f);
+        Assert.False(entry.IsAlive);
+    }
+
+    [Fact]
+    public void ALowMemoryNoticeWritesOneLinePerLiveManager()
+    {
+        MakeEntry();
+        new SceneObject("second").Add<TimerMgr>();
+        Device.RaiseLowMemory();
+        Assert.Equal(2, Logs.Texts.Count(t => t == "Low memory reported..."));
+
+        QuorEntry.Shutdown();
+        _host.Step(0.016f);
+        Logs.Clear();
+        Device.RaiseLowMemory();
+        Assert.Single(Logs.Texts, t => t == "Low memory reported...");
+    }
+}

@@ -1,0 +1,41 @@
+using Engine;
+
+namespace Module.Tests;
+
+/// <summary>Collects the engine's log lines while alive; nothing reaches the console.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly TextWriter? _sink = Log.Sink;
+    private readonly List<(string Text, LogType Type)> _lines = new();
+
+    public LogCapture()
+    {
+        Log.Sink = null;
+        Log.MessageReceived += Capture;
+    }
+
+    public IReadOnlyList<(string Text, LogType Type)> Lines
+    {
+        get { lock (_lines) return _lines.ToList(); }
+    }
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Type >= LogType.Error).Select(l => l.Text);
+
+    public IEnumerable<string> Texts => Lines.Select(l => l.Text);
+
+    public void Clear()
+    {
+        lock (_lines) _lines.Clear();
+    }
+
+    private void Capture(string text, string stack, LogType type)
+    {
+        lock (_lines) _lines.Add((text, type));
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= Capture;
+        Log.Sink = _sink;
+    }
+}
