@@ -1,0 +1,18 @@
+using Tools.ArtGen.Families;
+
+namespace Tools.ArtGen.Core;
+
+/// <summary>Every family the tool writes, in output order.</summary>
+public static class Catalog
+{
+    public static IReadOnlyList<IArtFamily> Families { get; } =
+    [
+        new LoadingArt(),
+        new LogoArt(),
+        new ButtonArt(),
+        new MessageBoxArt(),
+        new TipsArt(),
+        new AvatarArt(),
+        new CommonSounds(),
+    ];
+}
