@@ -27,24 +27,24 @@ internal static class EntryManagers
 
     /// <summary>Starts the bundle update for the entry reply's bundle address and the language.</summary>
     public static void StartBundleUpdate(LanguageType language) =>
-        throw Missing($"the asset-bundle update ({language} bundles)");
+        throw Missing($"asset-bundle update ({language} bundles)");
 
     /// <summary>Connects the TCP client to the game server the entry reply named.</summary>
-    public static void ConnectGameServer() => throw Missing("the TCP client (NanoTcp), so the game server cannot be reached");
+    public static void ConnectGameServer() => throw Missing("TCP client (NanoTcp), so the game server cannot be reached");
 
     /// <summary>Closes the server link. Without a TCP client there is no link to close.</summary>
     public static void CloseTcp()
     {
     }
 
-    public static void StartHeartBeat() => throw Missing("the heartbeat (TcpHeartBeat)");
+    public static void StartHeartBeat() => throw Missing("heartbeat (TcpHeartBeat)");
 
     /// <summary>Stops the heartbeat. Without one there is none to stop.</summary>
     public static void StopHeartBeat()
     {
     }
 
-    public static void StartRelink() => throw Missing("the reconnection (TcpRelink), so the server link cannot be made again");
+    public static void StartRelink() => throw Missing("reconnection (TcpRelink), so the server link cannot be made again");
 
     /// <summary>Stops a running reconnection. Without one there is none to stop.</summary>
     public static void StopRelink()
