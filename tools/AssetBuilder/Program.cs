@@ -1,1 +1,52 @@
-namespace Tools.AssetBuilder; public static class Program { public static int Main(string[] args) => 0; }
+namespace Tools.AssetBuilder;
+
+/// <summary>
+/// Packs asset folders into ".dat" bundles with their manifest:
+/// <c>AssetBuilder --config bundles.json --out DIR [--source DIR]</c>. The same input always gives
+/// the same bytes. Exit code 0 on success, 1 when the build fails, 2 for bad arguments.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        string? config = null, outDir = null, source = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            try
+            {
+                switch (args[i])
+                {
+                    case "--config": config = Next(); break;
+                    case "--out": outDir = Next(); break;
+                    case "--source": source = Next(); break;
+                    default: throw new ArgumentException($"unknown argument '{args[i]}'");
+                }
+            }
+            catch (ArgumentException e) { return Usage(errors, e.Message); }
+        }
+        if (config == null || outDir == null) return Usage(errors, "--config and --out are required");
+
+        try
+        {
+            var settings = BuildConfig.Read(config);
+            source ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(config))!, settings.Source);
+            new BundleBuilder(settings, source, output).Build(outDir);
+            return 0;
+        }
+        catch (Exception e) when (e is BuildException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Usage(TextWriter errors, string message)
+    {
+        errors.WriteLine($"error: {message}");
+        errors.WriteLine("usage: AssetBuilder --config bundles.json --out DIR [--source DIR]");
+        return 2;
+    }
+}

@@ -19,6 +19,7 @@ public static class AssetFormats
     private static readonly string[] AudioExtensions = { ".wav", ".ogg" };
     private static readonly string[] TextExtensions = { ".json", ".txt" };
     private static readonly string[] JsonExtensions = { ".json" };
+    private static readonly string[] TemplateExtensions = { TemplateExtension };
 
     /// <summary>Every asset extension, in the order an untyped load tries them.</summary>
     private static readonly string[] AllExtensions = { TemplateExtension, ".json", ".txt", ".png", ".jpg", ".jpeg", ".wav", ".ogg" };
@@ -50,6 +51,7 @@ public static class AssetFormats
         if (type == typeof(object)) return AllExtensions;
         if (type == typeof(Sprite) || type == typeof(Texture)) return ImageExtensions;
         if (type == typeof(AudioClip)) return AudioExtensions;
+        if (type == typeof(Template)) return TemplateExtensions;
         if (type == typeof(TextAsset) || type == typeof(string)) return TextExtensions;
         return JsonExtensions;
     }
@@ -60,6 +62,7 @@ public static class AssetFormats
         if (type == typeof(object)) return kind != AssetKind.SpriteSettings && kind != AssetKind.None;
         if (type == typeof(Sprite) || type == typeof(Texture)) return kind == AssetKind.Image;
         if (type == typeof(AudioClip)) return kind == AssetKind.Audio;
+        if (type == typeof(Template)) return kind == AssetKind.Template;
         if (type == typeof(TextAsset) || type == typeof(string)) return kind is AssetKind.Text or AssetKind.Template;
         if (typeof(JsonNode).IsAssignableFrom(type)) return kind is AssetKind.Text or AssetKind.Template;
         return kind == AssetKind.Text;

@@ -23,6 +23,9 @@ public abstract class AssetStore : IAssetSource
     /// <summary>The bytes of a stored file, or null when it does not exist.</summary>
     protected abstract byte[]? ReadFile(string file);
 
+    /// <summary>Where the assets that a template of this store names are looked up.</summary>
+    protected internal virtual IAssetSource TemplateSource => this;
+
     public object? Load(string name, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -52,7 +55,7 @@ public abstract class AssetStore : IAssetSource
                 return result;
             }
             catch (Exception e) when (e is InvalidDataException or JsonException or NotSupportedException or IOException
-                                          or UnauthorizedAccessException)
+                                          or UnauthorizedAccessException or TemplateException)
             {
                 Log.Error($"{DisplayName}: '{file}' as {type.Name}: {e.Message}");
                 return null;
@@ -68,11 +71,14 @@ public abstract class AssetStore : IAssetSource
         switch (kind)
         {
             case AssetKind.Image:
-                var texture = Cached(file + "#texture", () => ImageDecoder.Decode(Bytes(file), name));
+                var texture = Cached(file + "#texture", () => ImageDecoder.Decode(Bytes(file), name)
+                    ?? throw new InvalidDataException($"'{name}' is not a PNG, JPEG or GIF image"));
                 if (type == typeof(Texture)) return texture;
                 return Cached(file + "#sprite", () => MakeSprite(texture, file, name));
             case AssetKind.Audio:
                 return Cached(file, () => AudioClipReader.Read(Bytes(file), file, name));
+            case AssetKind.Template when type == typeof(Template) || type == typeof(object):
+                return Cached(file, () => Template.Parse(TextAsset.DecodeUtf8(Bytes(file)), name, TemplateSource));
         }
         var text = Cached(file + "#text", () => new TextAsset(name, Bytes(file)));
         if (type == typeof(TextAsset) || type == typeof(object)) return text;
@@ -95,7 +101,7 @@ public abstract class AssetStore : IAssetSource
         return new Sprite(texture, Path.GetFileName(name), pivot: settings.Pivot, pixelsPerUnit: settings.PixelsPerUnit, border: settings.Border);
     }
 
-    private byte[] Bytes(string file) => ReadFile(file) ?? throw new IOException("the file has gone");
+    private byte[] Bytes(string file) => ReadFile(file) ?? throw new IOException("the file is no longer stored");
 
     private T Cached<T>(string key, Func<T> make) where T : class
     {

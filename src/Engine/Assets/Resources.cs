@@ -8,11 +8,12 @@ namespace Engine;
 /// <list type="bullet">
 /// <item><see cref="Sprite"/> or <see cref="Texture"/>: ".png", ".jpg" or ".jpeg", with the optional ".sprite.json" beside it;</item>
 /// <item><see cref="AudioClip"/>: ".wav" or ".ogg";</item>
+/// <item><see cref="Template"/>: ".template.json";</item>
 /// <item><see cref="TextAsset"/> or <see cref="string"/>: ".json" or ".txt";</item>
 /// <item>a JSON node type: ".json", parsed;</item>
 /// <item>any other type: ".json" deserialised into it (a config asset).</item>
 /// </list>
-/// An untyped load takes the first file found in the order JSON, text, picture, sound.
+/// An untyped load takes the first file found in the order template, JSON, text, picture, sound.
 /// A missing or unreadable resource is logged and gives null. Decoded pictures, sounds, templates
 /// and texts are cached, so loading a path again returns the same object.
 /// </summary>
@@ -39,7 +40,7 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : class => Store.Load(path, typeof(T)) as T;
 
-    /// <summary>Untyped load: a text asset, sprite or audio clip, whichever file exists.</summary>
+    /// <summary>Untyped load: a template, text asset, sprite or audio clip, whichever file exists.</summary>
     public static object? Load(string path) => Store.Load(path, typeof(object));
 
     public static object? Load(string path, Type type) => Store.Load(path, type);

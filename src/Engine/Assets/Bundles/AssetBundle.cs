@@ -1,0 +1,150 @@
+namespace Engine;
+
+/// <summary>
+/// An open asset bundle: a zip archive (extension ".dat") of named assets, read whole into memory
+/// when opened. Assets are found by their stored path, with or without extension, or by any
+/// trailing part of it ("Assets/GameAssets/Common/Prefabs/P_Tips.template.json" answers to
+/// "P_Tips", "Prefabs/P_Tips" or "P_Tips.template.json"); the requested type picks among files of
+/// the same name. Open, load and unload on the main thread; the asynchronous forms work in the
+/// background and complete at the start of a frame.
+/// </summary>
+public sealed class AssetBundle : AssetStore
+{
+    private static readonly object OpenGate = new();
+    private static readonly List<AssetBundle> Open = new();
+
+    private readonly SortedDictionary<string, byte[]> _files;
+    private readonly string[] _fileNames;
+    private readonly string[] _names;
+    private bool _unloaded;
+
+    private AssetBundle(string path, SortedDictionary<string, byte[]> files)
+    {
+        FilePath = path;
+        Name = System.IO.Path.GetFileName(path);
+        _files = files;
+        _fileNames = files.Keys.ToArray();
+        _names = _fileNames.Where(k => AssetFormats.KindOf(k) != AssetKind.SpriteSettings).ToArray();
+    }
+
+    /// <summary>Full path of the file the bundle was opened from.</summary>
+    public string FilePath { get; }
+    /// <summary>File name of the bundle ("common.dat").</summary>
+    public string Name { get; }
+    public bool IsUnloaded => _unloaded;
+    public override string DisplayName => $"bundle {Name}";
+
+    /// <summary>The bundles open now, in the order they were opened.</summary>
+    public static IReadOnlyList<AssetBundle> AllLoaded
+    {
+        get { lock (OpenGate) return Open.ToArray(); }
+    }
+
+    /// <summary>Opens the bundle at <paramref name="path"/>; null (logged) when it is missing, damaged or already open.</summary>
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        try
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            return Register(full, BundleArchive.Read(File.ReadAllBytes(full), System.IO.Path.GetFileName(full)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"cannot open bundle '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Opens the bundle in the background; poll the operation or wait for its completion.</summary>
+    public static AssetBundleLoadOperation LoadFromFileAsync(string path) => AssetBundleLoadOperation.Start(path);
+
+    internal static AssetBundle? Register(string fullPath, SortedDictionary<string, byte[]> files)
+    {
+        lock (OpenGate)
+        {
+            if (Open.Any(b => b.FilePath == fullPath))
+                throw new InvalidDataException($"bundle '{fullPath}' is already open; unload it first");
+            var bundle = new AssetBundle(fullPath, files);
+            Open.Add(bundle);
+            return bundle;
+        }
+    }
+
+    /// <summary>Stored paths of the bundle's assets, in ordinal order (sprite side files left out).</summary>
+    public IReadOnlyList<string> GetAllAssetNames() => _names;
+
+    public bool Contains(string name) => !_unloaded && FindFile(name, typeof(object)) != null;
+
+    public T? LoadAsset<T>(string name) where T : class => LoadAsset(name, typeof(T)) as T;
+
+    public object? LoadAsset(string name, Type type)
+    {
+        if (_unloaded) { Log.Error($"{DisplayName} was unloaded; cannot load '{name}'"); return null; }
+        return Load(name, type);
+    }
+
+    /// <summary>Loads an asset in the background; the result is there once the operation is done.</summary>
+    public AssetLoadOperation LoadAssetAsync<T>(string name) where T : class => LoadAssetAsync(name, typeof(T));
+
+    public AssetLoadOperation LoadAssetAsync(string name, Type type) => AssetLoadOperation.Start(this, name, type);
+
+    /// <summary>
+    /// Closes the bundle. With <paramref name="unloadAllLoadedObjects"/> the textures loaded from it
+    /// are disposed as well. Without, what was loaded stays usable, and copies of its templates
+    /// built later still find the assets loaded before; assets not loaded yet can no longer be had.
+    /// </summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (_unloaded) return;
+        _unloaded = true;
+        lock (OpenGate) Open.Remove(this);
+        if (unloadAllLoadedObjects) DisposeLoaded();
+        lock (_files) _files.Clear();
+    }
+
+    /// <summary>Closes every open bundle.</summary>
+    public static void UnloadAllAssetBundles(bool unloadAllObjects)
+    {
+        foreach (var b in AllLoaded) b.Unload(unloadAllObjects);
+    }
+
+    protected override string? Resolve(string name, Type type) => FindFile(name, type);
+
+    protected override byte[]? ReadFile(string file)
+    {
+        lock (_files) return _files.TryGetValue(file, out var bytes) ? bytes : null;
+    }
+
+    protected internal override IAssetSource TemplateSource => new BundleTemplateSource(this);
+
+    /// <summary>The stored file named by <paramref name="name"/> that serves <paramref name="type"/>: an exact name first, else a trailing part.</summary>
+    private string? FindFile(string name, Type type)
+    {
+        string? trailing = null;
+        bool ambiguous = false;
+        foreach (var file in _fileNames)
+        {
+            if (!AssetFormats.Serves(AssetFormats.KindOf(file), type)) continue;
+            var bare = AssetFormats.StripExtension(file);
+            if (Same(file, name) || Same(bare, name)) return file;
+            if (EndsWithPart(file, name) || EndsWithPart(bare, name))
+            {
+                if (trailing == null) trailing = file;
+                else ambiguous = true;
+            }
+        }
+        if (ambiguous) Log.Warning($"{DisplayName}: '{name}' names several assets; '{trailing}' is used");
+        return trailing;
+    }
+
+    private static bool Same(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+
+    private static bool EndsWithPart(string path, string name) =>
+        path.Length > name.Length && path[path.Length - name.Length - 1] == '/'
+        && path.EndsWith(name, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Finds an asset without logging a miss; used when several places are tried in turn.</summary>
+    internal object? TryLoad(string name, Type type) => FindFile(name, type) is { } file ? LoadFile(file, type) : null;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>How a web request ended.</summary>
+public enum WebResult
+{
+    InProgress,
+    Success,
+    /// <summary>No answer: the host could not be reached, the link broke, the time ran out, or the request was aborted.</summary>
+    ConnectionError,
+    /// <summary>The server answered with a status of 400 or above.</summary>
+    ProtocolError,
+    /// <summary>The answer came but could not be used: a picture that does not decode, a file that cannot be written.</summary>
+    DataProcessingError,
+}

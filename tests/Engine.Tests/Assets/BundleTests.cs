@@ -1,0 +1,238 @@
+using System.IO.Hashing;
+using System.Numerics;
+
+namespace Engine.Tests.Assets;
+
+public sealed class BundleTests : IDisposable
+{
+    private readonly BundleSource _source = new();
+    private readonly LogCapture _log = new();
+    private readonly EngineHost _host = new();
+
+    public BundleTests() => TemplateTypes.Register<Probe>();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _log.Dispose();
+        _source.Dispose();
+    }
+
+    private string BuildOk()
+    {
+        var (code, errors, dir) = _source.Build();
+        Assert.True(code == 0, errors);
+        return dir;
+    }
+
+    private void StepUntil(Func<bool> done)
+    {
+        for (int i = 0; i < 1000 && !done(); i++)
+        {
+            _host.Step(0.016f);
+            if (!done()) Thread.Sleep(2);
+        }
+        Assert.True(done(), "the operation did not finish");
+    }
+
+    [Fact]
+    public void Built_manifest_lists_bundles_assets_dependencies_length_and_checksum()
+    {
+        var dir = BuildOk();
+
+        var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(dir, BundleManifest.BundleFileName))!;
+        var manifest = manifestBundle.LoadAsset<BundleManifest>("Manifest.asset")!;
+
+        Assert.Equal(new[] { "common.dat", "billiards.dat" }, manifest.Bundles.Select(b => b.Name));
+        Assert.Equal(new[] { 0, 1 }, manifest.Bundles.Select(b => b.Id));
+        Assert.Empty(manifest.Bundles[0].Deps);
+        Assert.Equal(new[] { 0 }, manifest.Bundles[1].Deps); // its template names a sprite of common.dat
+        foreach (var b in manifest.Bundles)
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(dir, b.Name));
+            Assert.Equal(bytes.Length, b.Len);
+            Assert.Equal(Convert.ToHexStringLower(Crc32.Hash(bytes)), b.Hash);
+        }
+        var paths = manifest.Assets.Select(a => $"{manifest.Dirs[a.Dir]}/{a.Name} @{manifest.Bundles[a.Bundle].Name}");
+        Assert.Equal(new[]
+        {
+            "Assets/GameAssets/Common/Atlas/T_Star.png @common.dat",
+            "Assets/GameAssets/Common/Config/Game.json @common.dat",
+            "Assets/GameAssets/Common/Sounds/S_Click.wav @common.dat",
+            "Assets/GameAssets/Billiards/Prefabs/P_Table.template.json @billiards.dat",
+        }, paths);
+        Assert.Empty(manifest.ActiveVariants);
+    }
+
+    [Fact]
+    public void Bundle_assets_load_by_stored_path_file_name_or_trailing_path_and_by_type()
+    {
+        var common = AssetBundle.LoadFromFile(Path.Combine(BuildOk(), "common.dat"))!;
+
+        var star = common.LoadAsset<Sprite>("T_Star")!;
+        Assert.Equal(Vector2.Zero, star.Pivot);
+        Assert.Equal(10, star.PixelsPerUnit);
+        Assert.Same(star, common.LoadAsset<Sprite>("Assets/GameAssets/Common/Atlas/T_Star.png"));
+        Assert.Same(star, common.LoadAsset<Sprite>("atlas/t_star"));
+        Assert.Same(star.Texture, common.LoadAsset<Texture>("T_Star.png"));
+        Assert.Equal(42, common.LoadAsset<System.Text.Json.Nodes.JsonNode>("Config/Game")!["FuiConfig"]!["RemainTime"]!.GetValue<int>());
+        Assert.Equal(0.5, common.LoadAsset<AudioClip>("S_Click")!.Length, 3);
+        Assert.Null(common.LoadAsset<AudioClip>("T_Star"));
+        Assert.Null(common.LoadAsset<Sprite>("Star")); // a trailing part is whole path segments
+        Assert.False(common.Contains("T_Star.sprite.json"));
+        Assert.DoesNotContain(common.GetAllAssetNames(), n => n.EndsWith(".sprite.json"));
+    }
+
+    [Fact]
+    public void Template_of_a_bundle_finds_its_sprite_in_a_dependency_and_unloading_keeps_or_disposes_objects()
+    {
+        var dir = BuildOk();
+        var common = AssetBundle.LoadFromFile(Path.Combine(dir, "common.dat"))!;
+        var billiards = AssetBundle.LoadFromFile(Path.Combine(dir, "billiards.dat"))!;
+
+        var table = billiards.LoadAsset<Template>("P_Table")!.Instantiate();
+
+        Assert.NotNull(table.Find("Rail/Pocket"));
+        var probe = table.Get<Probe>()!;
+        Assert.Equal(5, probe.Count);
+        Assert.Same(common.LoadAsset<Sprite>("T_Star"), probe.Icon);
+
+        billiards.Unload(unloadAllLoadedObjects: false);
+        Assert.True(billiards.IsUnloaded);
+        Assert.DoesNotContain(billiards, AssetBundle.AllLoaded);
+        Assert.Null(billiards.LoadAsset<Template>("P_Table"));
+        Assert.NotNull(table.Find("Rail/Pocket"));
+
+        common.Unload(unloadAllLoadedObjects: true);
+        Assert.True(probe.Icon!.Texture.IsDisposed);
+        Assert.Empty(AssetBundle.AllLoaded);
+    }
+
+    [Fact]
+    public void A_bundle_open_twice_is_refused_until_unloaded()
+    {
+        var path = Path.Combine(BuildOk(), "common.dat");
+        var first = AssetBundle.LoadFromFile(path)!;
+
+        Assert.Null(AssetBundle.LoadFromFile(path));
+        Assert.True(_log.Has(LogType.Error, "already open"));
+
+        first.Unload(false);
+        Assert.NotNull(AssetBundle.LoadFromFile(path));
+    }
+
+    [Fact]
+    public void Asynchronous_open_and_load_complete_on_the_main_thread_at_a_frame_start()
+    {
+        var path = Path.Combine(BuildOk(), "billiards.dat");
+        var op = AssetBundle.LoadFromFileAsync(path);
+        bool completedOnMain = false;
+        op.Completed += o => completedOnMain = MainThread.IsCurrent && o.IsDone;
+
+        Thread.Sleep(50);
+        Assert.False(op.IsDone); // nothing completes between frames
+        StepUntil(() => op.IsDone);
+
+        Assert.True(completedOnMain);
+        Assert.Null(op.Error);
+        Assert.Equal(1, op.Progress);
+        var bundle = op.Bundle!;
+        Assert.Contains(bundle, AssetBundle.AllLoaded);
+
+        var load = bundle.LoadAssetAsync<Template>("Prefabs/P_Table");
+        StepUntil(() => load.IsDone);
+        Assert.IsType<Template>(load.Asset);
+
+        var missing = bundle.LoadAssetAsync<Sprite>("P_Table");
+        StepUntil(() => missing.IsDone);
+        Assert.Null(missing.Asset);
+        Assert.Contains("has no Sprite 'P_Table'", missing.Error);
+    }
+
+    public static TheoryData<string> Damage => new() { "truncate", "flip", "garbage", "empty", "missing" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void Damaged_bundle_is_a_clear_error_both_ways(string damage)
+    {
+        var path = Path.Combine(BuildOk(), "common.dat");
+        var bytes = File.ReadAllBytes(path);
+        switch (damage)
+        {
+            case "truncate": File.WriteAllBytes(path, bytes[..(bytes.Length * 2 / 3)]); break;
+            case "flip":
+                // A byte inside the first entry's stored data (past its local header and name).
+                int data = 30 + BitConverter.ToUInt16(bytes, 26) + BitConverter.ToUInt16(bytes, 28);
+                bytes[data + 10] ^= 0x5A;
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "garbage": File.WriteAllText(path, "this is not a zip archive at all, but it is long enough to look"); break;
+            case "empty": File.WriteAllBytes(path, Array.Empty<byte>()); break;
+            case "missing": File.Delete(path); break;
+        }
+
+        Assert.Null(AssetBundle.LoadFromFile(path));
+        Assert.True(_log.Has(LogType.Error, $"cannot open bundle '{path}'"), string.Join("\n", _log.Lines));
+        if (damage == "flip") Assert.True(_log.Has(LogType.Error, "'Assets/GameAssets/Common/Atlas/T_Star.png' fails its checksum"));
+
+        var op = AssetBundle.LoadFromFileAsync(path);
+        StepUntil(() => op.IsDone);
+        Assert.Null(op.Bundle);
+        Assert.False(string.IsNullOrEmpty(op.Error));
+        Assert.Empty(AssetBundle.AllLoaded);
+    }
+
+    [Fact]
+    public void Builder_output_is_byte_identical_across_runs()
+    {
+        var first = BuildOk();
+        // Newer file times and a different enumeration history must not change a byte.
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(_source.Root, "src"), "*", SearchOption.AllDirectories))
+            File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddDays(3));
+        var (code, errors, second) = _source.Build("out2");
+        Assert.True(code == 0, errors);
+
+        var names = Directory.GetFiles(first).Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(new[] { "billiards.dat", "common.dat", "manifest.dat" }, names);
+        foreach (var name in names)
+            Assert.Equal(File.ReadAllBytes(Path.Combine(first, name!)), File.ReadAllBytes(Path.Combine(second, name!)));
+    }
+
+    public static TheoryData<string, string> BadBuilds => new()
+    {
+        { """{ "source": "src", "bundles": [ { "name": "a.dat", "folders": ["Common"] }, { "name": "b.dat", "folders": ["Common/Atlas"] } ] }""", "is in both a.dat and b.dat" },
+        { """{ "source": "src", "bundles": [ { "name": "a.dat", "folders": ["Nope"] } ] }""", "folder 'Nope' does not exist" },
+        { """{ "source": "src", "bundles": [ { "name": "a.dat", "folders": ["../.."] } ] }""", "lies outside the source" },
+        { """{ "source": "src", "bundles": [ { "name": "a.dat", "folders": ["Common"], "deps": ["z.dat"] } ] }""", "depends on unknown bundle 'z.dat'" },
+        { """{ "source": "src", "bundles": [ { "name": "manifest.dat", "folders": ["Common"] } ] }""", "is used twice or is reserved" },
+        { """{ "source": "src", "bundles": [ { "name": "x/a.dat", "folders": ["Common"] } ] }""", "must be a plain file name" },
+        { """{ "source": "src", "bundels": [] }""", "bundels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBuilds))]
+    public void Bad_build_config_fails_with_a_clear_message(string config, string message)
+    {
+        _source.WriteConfig(config);
+
+        var (code, errors, _) = _source.Build();
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, errors);
+    }
+
+    [Theory]
+    [InlineData("src/Common/Config/Broken.json", "{ nope")]
+    [InlineData("src/Common/Atlas/T_Bad.png", "not a picture")]
+    [InlineData("src/Common/Atlas/T_Star.sprite.json", "{\"pixelsPerUnit\": 0}")]
+    [InlineData("src/Billiards/Prefabs/P_List.template.json", "[1, 2]")]
+    public void Broken_asset_stops_the_build_naming_the_file(string file, string content)
+    {
+        _source.Write(file, content);
+
+        var (code, errors, _) = _source.Build();
+
+        Assert.Equal(1, code);
+        Assert.Contains(file["src/".Length..], errors);
+    }
+}
