@@ -31,7 +31,9 @@ public sealed class EntryStartTests : EntryScene
     [InlineData(RunModeType.Festora, "80%")]
     public void WithBuiltInResourcesTheStartReachesTheConnectionInOneGo(RunModeType mode, string loaded)
     {
-        var game = Start(mode, loadResources: true);
+        ModuleScenes.Register(Host.Scenes, mode);
+        Host.Scenes.LoadNow(ModuleScenes.Billiards);
+        var game = MakeGame(e => e.StartLoadAB());
 
         Assert.Equal(new[] { "1%", "20%", loaded }, LoadingLines);
         Assert.Equal(LoadingProcess.LoadAB, EntryBase.Process);
