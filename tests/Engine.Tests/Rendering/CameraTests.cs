@@ -80,7 +80,7 @@ public sealed class CameraTests : IDisposable
         var cam = Make(true, new Vector3(0, 0, -10));
         cam.Rect = new RectF(0.5f, 0, 0.5f, 0.5f);
         Assert.Equal(new RectF(270, 0, 270, 480), cam.PixelRect);
-        AssertNear(new Vector3(0, 0, 10), cam.ScreenToWorldPoint(new Vector3(405, 240, 10)));
+        AssertNear(Vector3.Zero, cam.ScreenToWorldPoint(new Vector3(405, 240, 10)));
 
         cam.Rect = new RectF(0, 0, 1, 1);
         cam.TargetTexture = new RenderTexture(100, 50);
