@@ -20,7 +20,19 @@ public sealed class Texture : IDisposable
         Name = name;
     }
 
+    /// <summary>A texture that stands for the colour buffer of a render texture: it has no pixels in memory.</summary>
+    internal Texture(RenderTexture target)
+    {
+        Width = target.Width;
+        Height = target.Height;
+        Pixels = Array.Empty<byte>();
+        Name = target.Name;
+        RenderTarget = target;
+    }
+
     public int Id { get; } = Interlocked.Increment(ref _nextId);
+    /// <summary>The render texture whose picture this is; null for an ordinary texture.</summary>
+    public RenderTexture? RenderTarget { get; }
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }

@@ -50,6 +50,8 @@ public sealed class SceneObject
     /// <summary>Creation order; components run in this order.</summary>
     internal long Sequence { get; }
     internal bool DestroyQueued;
+    /// <summary>Place in a depth-first walk of the hierarchy, renumbered by the renderer each frame.</summary>
+    internal int DrawOrder;
 
     public string Name { get; set; }
     public int InstanceId { get; }

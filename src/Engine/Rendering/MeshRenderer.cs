@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+    public Material Material { get; set; } = new();
+
+    protected internal override void Emit(DrawList list, Camera camera)
+    {
+        if (Mesh is { IsDisposed: false } mesh) list.AddMesh(mesh, Material, Transform.WorldMatrix);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine;
+using static Engine.Tests.Rendering.DrawListTests;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class SpriteAndMeshTests : IDisposable
+{
+    private readonly EngineHost _host = new();
+    private readonly RecordingBackend _backend = new();
+    private readonly SceneRenderer _renderer;
+
+    public SpriteAndMeshTests()
+    {
+        _renderer = new SceneRenderer(_host, _backend);
+        var cam = new SceneObject("cam").Add<Camera>();
+        cam.Orthographic = true;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void A_sprite_covers_its_world_size_around_its_pivot_and_flips()
+    {
+        var texture = new Texture(200, 100);
+        var sprite = new Sprite(texture, rect: new RectI(100, 0, 100, 50), pivot: new Vector2(0, 1), pixelsPerUnit: 50);
+        var o = new SceneObject("s");
+        o.Transform.Position = new Vector3(1, 2, 0);
+        o.Transform.LocalScale = new Vector3(2, 2, 1);
+        var r = o.Add<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Color = new Color(1, 1, 1, 0.5f);
+
+        _host.Step(0.016f);
+        var q = Assert.Single(_backend.Quads);
+        // 100 x 50 pixels at 50 per unit is 2 x 1 units, doubled by the scale, hanging below the top-left pivot.
+        AssertNear(new Vector3(1, 0, 0), q.BottomLeft.Position);
+        AssertNear(new Vector3(5, 2, 0), q.TopRight.Position);
+        Assert.Equal(new Vector2(0.5f, 0), q.TopLeft.Uv);
+        Assert.Equal(new Vector2(1, 0.5f), q.BottomRight.Uv);
+        Assert.Equal(128, q.TopLeft.Color.A);
+
+        r.FlipX = true;
+        _host.Step(0.016f);
+        q = Assert.Single(_backend.Quads);
+        AssertNear(new Vector3(-3, 0, 0), q.BottomLeft.Position); // the pivot mirrors to the right edge
+        Assert.Equal(new Vector2(1, 0), q.TopLeft.Uv);
+    }
+
+    [Fact]
+    public void Mesh_renderers_add_their_mesh_material_and_world_matrix()
+    {
+        var o = new SceneObject("ball");
+        o.Transform.Position = new Vector3(0, 0, 1);
+        var r = o.Add<MeshRenderer>();
+        r.Mesh = Mesh.CreateSphere();
+        r.Material = new Material("face", Color.Red);
+        _host.Step(0.016f);
+        var item = Assert.Single(_backend.Meshes);
+        Assert.Same(r.Mesh, item.Mesh);
+        Assert.Same(r.Material, item.Material);
+        Assert.Equal(new Vector3(0, 0, 1), item.World.Translation);
+
+        r.Mesh.Dispose();
+        _host.Step(0.016f);
+        Assert.Empty(_backend.Meshes);
+    }
+
+    public static TheoryData<string, Vector3, Vector3> Shapes => new()
+    {
+        { "sphere", new Vector3(-0.5f), new Vector3(0.5f) },
+        { "box", new Vector3(-0.5f), new Vector3(0.5f) },
+        { "cylinder", new Vector3(-0.5f, -1, -0.5f), new Vector3(0.5f, 1, 0.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Primitive_meshes_have_the_usual_extents_and_unit_normals_pointing_out(string shape, Vector3 min, Vector3 max)
+    {
+        var mesh = shape switch { "sphere" => Mesh.CreateSphere(), "box" => Mesh.CreateBox(), _ => Mesh.CreateCylinder() };
+        var lo = mesh.Positions.Aggregate(Vector3.Min);
+        var hi = mesh.Positions.Aggregate(Vector3.Max);
+        AssertNear(min, lo);
+        AssertNear(max, hi);
+        for (int i = 0; i < mesh.Positions.Length; i++)
+        {
+            Assert.InRange(mesh.Normals[i].Length(), 0.999f, 1.001f);
+            Assert.True(Vector3.Dot(mesh.Normals[i], mesh.Positions[i]) > 0, $"normal {i} points inwards");
+            Assert.InRange(mesh.Uvs[i].X, 0, 1);
+            Assert.InRange(mesh.Uvs[i].Y, 0, 1);
+        }
+    }
+
+    [Fact]
+    public void A_mesh_rejects_indices_outside_its_vertices()
+    {
+        var p = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        var n = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };
+        var uv = new Vector2[3];
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Mesh(p, n, uv, new[] { 0, 1, 3 }));
+        Assert.Throws<ArgumentException>(() => new Mesh(p, n, uv, new[] { 0, 1 }));
+    }
+
+    [Fact]
+    public void Materials_keep_named_colours_and_copies_are_independent()
+    {
+        var m = new Material("body", Color.Blue);
+        m.SetColor("_color1", Color.Red);
+        var copy = new Material(m);
+        copy.SetColor("_color1", Color.Green);
+        Assert.Equal(Color.Red, m.GetColor("_color1"));
+        Assert.Equal(Color.Green, copy.GetColor("_color1"));
+        Assert.Equal(Color.Blue, copy.Color);
+        Assert.False(m.HasProperty("_color2"));
+        Assert.Equal(Color.White, m.GetColor("_color2"));
+    }
+}
