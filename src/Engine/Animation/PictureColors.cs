@@ -1,0 +1,37 @@
+namespace Engine.Animation;
+
+/// <summary>
+/// The components whose colour a clip can key: the first picture of an object (sprite, skeleton) carries
+/// its colour; its alpha is that colour's alpha.
+/// </summary>
+internal static class PictureColors
+{
+    /// <summary>The object's colour holder, or null when it has none.</summary>
+    public static Component? FindColor(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c.IsAlive && c is SpriteRenderer or Skeleton) return c;
+        return null;
+    }
+
+    /// <summary>The object's alpha holder, or null when it has none.</summary>
+    public static Component? FindAlpha(SceneObject o) => FindColor(o);
+
+    public static void SetColor(Component c, Color value)
+    {
+        switch (c)
+        {
+            case SpriteRenderer s: s.Color = value; break;
+            case Skeleton k: k.Color = value; break;
+        }
+    }
+
+    public static void SetAlpha(Component c, float alpha)
+    {
+        switch (c)
+        {
+            case SpriteRenderer s: s.Color = s.Color.WithAlpha(alpha); break;
+            case Skeleton k: k.Color = k.Color.WithAlpha(alpha); break;
+        }
+    }
+}
