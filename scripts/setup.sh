@@ -9,7 +9,7 @@ cd "$ROOT"
 fail() { echo "error: $*" >&2; exit 1; }
 
 # Debian packages: fonts for all ten languages, a virtual display for window tests, Mesa for GL.
-DEBS=(xvfb xauth fonts-noto-core fonts-wqy-microhei libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig)
+DEBS=(xvfb xauth fonts-noto-core fonts-wqy-microhei libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 fontconfig)
 missing=()
 if command -v dpkg-query >/dev/null 2>&1; then
   for p in "${DEBS[@]}"; do

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Desktop;
+using QuorFrame;
 
 namespace App;
 
@@ -6,23 +8,51 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = -1;
-        for (int i = 0; i < args.Length; i++)
+        var (arguments, error) = ProgramArguments.Parse(args);
+        if (arguments == null)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n >= 0) frames = n;
-            else { Console.Error.WriteLine($"unknown argument '{args[i]}'"); return 2; }
+            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(ProgramArguments.Usage);
+            return 2;
         }
-        using var host = new EngineHost(new StopwatchClock());
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-        var clock = host.Clock;
-        double last = clock.Now;
-        for (int frame = 0; (frames < 0 || frame < frames) && !stop.IsCancellationRequested && !host.QuitRequested; frame++)
+        if (arguments.Help)
         {
-            double now = clock.Now;
-            host.Step((float)(now - last));
-            last = now;
-            Thread.Sleep(16);
+            Console.WriteLine(ProgramArguments.Usage);
+            return 0;
+        }
+        LaunchOptions.Current = arguments.Launch;
+
+        using var desktop = new DesktopHost(new DesktopOptions { Headless = arguments.Headless });
+        if (arguments.Screenshot != null && !desktop.HasWindow)
+            Log.Warning($"no window, so no screenshot is written to {arguments.Screenshot}");
+        desktop.CaptureLastFrame = arguments.Screenshot != null;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            MainThread.Post(Application.Quit);
+        };
+
+        PlaceholderScenes.Register(desktop.Engine.Scenes);
+        desktop.Engine.Scenes.LoadNow(arguments.Scene);
+
+        for (int frame = 1; ; frame++)
+        {
+            if (arguments.Screenshot != null && frame == arguments.Frames) desktop.CaptureNextFrame = true;
+            if (!desktop.Frame() || frame == arguments.Frames) break;
+        }
+
+        if (arguments.Screenshot != null && desktop.Captured is { } picture)
+        {
+            try
+            {
+                ImageEncoder.SavePng(picture, arguments.Screenshot);
+                Log.Info($"screenshot written to {arguments.Screenshot}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"the screenshot could not be written to {arguments.Screenshot}: {e.Message}");
+                return 1;
+            }
         }
         return 0;
     }

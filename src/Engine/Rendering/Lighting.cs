@@ -5,10 +5,11 @@ namespace Engine;
 /// <summary>The scene's one directional light and ambient colour, for lit materials.</summary>
 public static class Lighting
 {
-    private static Vector3 _direction = DefaultDirection;
-
     /// <summary>From the upper left, behind the viewer, towards the scene.</summary>
     public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.4f, -0.6f, 0.7f));
+
+    // After the default: static fields are set in the order they are written.
+    private static Vector3 _direction = DefaultDirection;
 
     /// <summary>Direction the light travels, as a unit vector.</summary>
     public static Vector3 Direction

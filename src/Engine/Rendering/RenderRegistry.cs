@@ -7,8 +7,6 @@ public static class RenderRegistry
     internal static readonly List<Renderer> Renderers = new();
     internal static readonly List<ICanvasDrawer> Canvases = new();
 
-    public static IReadOnlyList<Camera> AllCameras => Cameras;
-
     /// <summary>Adds a canvas to be drawn each frame; adding it twice has no effect.</summary>
     public static void AddCanvas(ICanvasDrawer canvas)
     {

@@ -71,6 +71,26 @@ public sealed class SpriteAndMeshTests : IDisposable
         Assert.Empty(_backend.Meshes);
     }
 
+    [Fact]
+    public void The_draw_list_carries_the_scene_light_as_a_unit_direction()
+    {
+        _host.Step(0.016f);
+        AssertNear(Lighting.DefaultDirection, _renderer.DrawList.LightDirection);
+        Assert.InRange(_renderer.DrawList.LightDirection.Length(), 0.999f, 1.001f);
+        try
+        {
+            Lighting.Direction = new Vector3(0, 0, 5);
+            _host.Step(0.016f);
+            AssertNear(Vector3.UnitZ, _renderer.DrawList.LightDirection);
+            Lighting.Direction = Vector3.Zero;
+            AssertNear(Lighting.DefaultDirection, Lighting.Direction);
+        }
+        finally
+        {
+            Lighting.Direction = Lighting.DefaultDirection;
+        }
+    }
+
     public static TheoryData<string, Vector3, Vector3> Shapes => new()
     {
         { "sphere", new Vector3(-0.5f), new Vector3(0.5f) },

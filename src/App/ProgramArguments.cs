@@ -1,0 +1,91 @@
+using System.Globalization;
+using QuorFrame;
+
+namespace App;
+
+/// <summary>The program's command line, checked: every value known, every number a number.</summary>
+public sealed record ProgramArguments
+{
+    public static readonly IReadOnlyList<string> Scenes = new[] { "ludo", "billiards", "rocket", "rocketPlay" };
+    public static readonly IReadOnlyList<string> Modes = new[] { "Local", "Festora", "Orvane" };
+    public static readonly IReadOnlyList<string> ResourceModes = new[] { "Resource", "AssetBundle" };
+
+    public const string Usage = """
+        usage: TableGames [--scene ludo|billiards|rocket|rocketPlay] [--mode Local|Festora|Orvane]
+                          [--lang CODE] [--res Resource|AssetBundle] [--frames N] [--screenshot FILE.png] [--headless]
+          --scene       the scene to show first (ludo)
+          --mode        run mode (Local)
+          --lang        host language code such as en, ar, zh_CN
+          --res         built-in resources or asset bundles (Resource)
+          --frames      end after N frames
+          --screenshot  save the last frame as a PNG file
+          --headless    run without a window
+        """;
+
+    public string Scene { get; init; } = "ludo";
+    public LaunchOptions Launch { get; init; } = new();
+    /// <summary>Frames to run; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>The parsed arguments, or an error text naming the bad argument.</summary>
+    public static (ProgramArguments? Arguments, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var result = new ProgramArguments();
+        var launch = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--headless") { result = result with { Headless = true }; continue; }
+            if (arg is "--help" or "-h") { result = result with { Help = true }; continue; }
+            if (arg is not ("--scene" or "--mode" or "--lang" or "--res" or "--frames" or "--screenshot"))
+                return (null, $"unknown argument '{arg}'");
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return (null, $"{arg} needs a value");
+            string value = args[++i];
+            switch (arg)
+            {
+                case "--scene":
+                    var scene = Scenes.FirstOrDefault(s => string.Equals(s, value, StringComparison.OrdinalIgnoreCase));
+                    if (scene == null) return (null, $"unknown scene '{value}'; choose {string.Join(", ", Scenes)}");
+                    result = result with { Scene = scene };
+                    break;
+                case "--mode":
+                    var mode = Modes.FirstOrDefault(s => string.Equals(s, value, StringComparison.OrdinalIgnoreCase));
+                    if (mode == null) return (null, $"unknown run mode '{value}'; choose {string.Join(", ", Modes)}");
+                    launch = launch with { RunMode = mode };
+                    break;
+                case "--lang":
+                    if (!IsLanguageCode(value)) return (null, $"'{value}' is not a language code (such as en, ar, zh_CN)");
+                    launch = launch with { LanguageCode = value };
+                    break;
+                case "--res":
+                    var res = ResourceModes.FirstOrDefault(s => string.Equals(s, value, StringComparison.OrdinalIgnoreCase));
+                    if (res == null) return (null, $"unknown resource mode '{value}'; choose {string.Join(", ", ResourceModes)}");
+                    launch = launch with { ResLoad = res };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return (null, $"--frames needs a whole number of at least 1, not '{value}'");
+                    result = result with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                        return (null, $"--screenshot needs a file name ending in .png, not '{value}'");
+                    result = result with { Screenshot = value };
+                    break;
+            }
+        }
+        return (result with { Launch = launch }, null);
+    }
+
+    /// <summary>Two or three letters, optionally followed by '_' or '-' and a region of two to four letters or digits.</summary>
+    private static bool IsLanguageCode(string s)
+    {
+        var parts = s.Split('_', '-');
+        if (parts.Length > 2 || parts[0].Length is < 2 or > 3 || !parts[0].All(char.IsAsciiLetter)) return false;
+        return parts.Length == 1 || (parts[1].Length is >= 2 and <= 4 && parts[1].All(char.IsAsciiLetterOrDigit));
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws a draw list with raylib. Quads go through raylib's batch with the pass's matrices; meshes are
+/// drawn one by one with the mesh shader. Render-texture passes are drawn upside down so that the
+/// picture lies in memory top row first, as every other texture does, and samples the same way.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly GpuCache _gpu = new();
+    private readonly MeshShader _meshShader = new();
+    private RectI? _clip;
+    private bool _depthWrite = true;
+    private DrawPass? _pass;
+
+    public GpuCache Gpu => _gpu;
+
+    /// <summary>When set, the next frame is copied into <see cref="Captured"/> before it is shown.</summary>
+    public bool CaptureNextFrame { get; set; }
+    public Texture? Captured { get; private set; }
+
+    public void Render(DrawList list)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            _gpu.ReleaseDisposed();
+            Rlgl.DisableBackfaceCulling();
+            if (list.PassCount == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            for (int i = 0; i < list.PassCount; i++) DrawPass(list, list.GetPass(i));
+            FinishPass();
+            if (CaptureNextFrame)
+            {
+                CaptureNextFrame = false;
+                Captured = CaptureScreen();
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void DrawPass(DrawList list, DrawPass pass)
+    {
+        FinishPass();
+        _pass = pass;
+        var target = pass.Target;
+        if (target != null) Rlgl.EnableFramebuffer(_gpu.Target(target).Id);
+        else Rlgl.DisableFramebuffer();
+
+        var vp = pass.Viewport;
+        int y = GlY(vp.Y, vp.Height);
+        Rlgl.Viewport(vp.X, y, vp.Width, vp.Height);
+        if (pass.Clear != CameraClearFlags.Nothing)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vp.X, y, vp.Width, vp.Height);
+            if (pass.Clear == CameraClearFlags.SolidColor)
+            {
+                var c = pass.ClearColor;
+                Rlgl.ClearColor(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+                Rlgl.ClearScreenBuffers();
+            }
+            else
+            {
+                // Clearing with colour writes off leaves only the depth cleared.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+            }
+            Rlgl.DisableScissorTest();
+        }
+
+        var projection = target != null ? pass.Projection * Matrix4x4.CreateScale(1, -1, 1) : pass.Projection;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
+        if (pass.DepthTest) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
+        if (pass.Camera != null) _meshShader.SetFrame(list, pass.Camera.Transform.Position);
+
+        foreach (ref readonly var item in list.ItemsOf(pass))
+        {
+            SetClip(item.Clip);
+            if (item.Kind == DrawItemKind.Quads) DrawQuads(list, item);
+            else DrawMesh(item);
+        }
+    }
+
+    private void DrawQuads(DrawList list, in DrawItem item)
+    {
+        uint texture = item.Texture != null ? _gpu.Texture(item.Texture) : Rlgl.GetTextureIdDefault();
+        if (texture == 0) return;
+        SetDepthWrite(false);
+        var vertices = list.VerticesOf(item);
+        for (int q = 0; q < vertices.Length; q += 4)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin((int)DrawMode.Quads);
+            // raylib's quads run counter-clockwise from the top-left corner.
+            Vertex(vertices[q + 1]);
+            Vertex(vertices[q]);
+            Vertex(vertices[q + 3]);
+            Vertex(vertices[q + 2]);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(in DrawVertex v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+    }
+
+    private void DrawMesh(in DrawItem item)
+    {
+        if (item.Mesh is not { IsDisposed: false } mesh || item.Material == null) return;
+        uint texture = item.Material.MainTexture is { } t ? _gpu.Texture(t) : Rlgl.GetTextureIdDefault();
+        if (texture == 0) texture = Rlgl.GetTextureIdDefault();
+        SetDepthWrite(true);
+        Rlgl.DrawRenderBatchActive();
+        _meshShader.SetMaterial(item.Material, texture);
+        Raylib.DrawMesh(_gpu.Mesh(mesh), _meshShader.Material, Matrix4x4.Transpose(item.World));
+    }
+
+    private void SetClip(RectI? clip)
+    {
+        if (clip == _clip) return;
+        Rlgl.DrawRenderBatchActive();
+        _clip = clip;
+        if (clip is not { } c)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(c.X, GlY(c.Y, c.Height), c.Width, c.Height);
+    }
+
+    private void SetDepthWrite(bool on)
+    {
+        if (on == _depthWrite) return;
+        Rlgl.DrawRenderBatchActive();
+        _depthWrite = on;
+        if (on) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+    }
+
+    /// <summary>GL's lower-left y of a top-left rectangle; render textures are drawn flipped, so there it stays.</summary>
+    private int GlY(int top, int height) =>
+        _pass == null || _pass.Target != null ? top : _pass.TargetHeight - (top + height);
+
+    private void FinishPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetClip(null);
+        SetDepthWrite(true);
+        Rlgl.DisableDepthTest();
+        if (_pass?.Target != null) Rlgl.DisableFramebuffer();
+        _pass = null;
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>The window's picture as drawn so far, top row first.</summary>
+    private static Texture CaptureScreen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return new Texture(image.Width, image.Height, pixels, "screenshot");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        _meshShader.Dispose();
+        _gpu.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+using App;
+using Engine;
+
+namespace Desktop.Tests;
+
+public sealed class ProgramArgumentsTests
+{
+    [Theory]
+    [InlineData(new string[0], "ludo", "Local", null, "Resource", null, null, false)]
+    [InlineData(new[] { "--scene", "billiards", "--mode", "Festora", "--lang", "ar", "--res", "AssetBundle" }, "billiards", "Festora", "ar", "AssetBundle", null, null, false)]
+    [InlineData(new[] { "--scene", "ROCKETPLAY", "--mode", "orvane", "--lang", "zh_CN" }, "rocketPlay", "Orvane", "zh_CN", "Resource", null, null, false)]
+    [InlineData(new[] { "--frames", "30", "--screenshot", "out.png", "--headless" }, "ludo", "Local", null, "Resource", 30, "out.png", true)]
+    public void Good_arguments_are_read(string[] args, string scene, string mode, string? lang, string res, int? frames, string? shot, bool headless)
+    {
+        var (parsed, error) = ProgramArguments.Parse(args);
+        Assert.Null(error);
+        Assert.Equal((scene, mode, lang, res, frames, shot, headless),
+            (parsed!.Scene, parsed.Launch.RunMode, parsed.Launch.LanguageCode, parsed.Launch.ResLoad, parsed.Frames, parsed.Screenshot, parsed.Headless));
+    }
+
+    [Theory]
+    [InlineData("unknown argument '--fast'", "--fast")]
+    [InlineData("unknown argument 'ludo'", "ludo")]
+    [InlineData("unknown scene 'pool'", "--scene", "pool")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--mode needs a value", "--mode", "--headless")]
+    [InlineData("unknown run mode 'Remote'", "--mode", "Remote")]
+    [InlineData("not a language code", "--lang", "english!")]
+    [InlineData("not a language code", "--lang", "e")]
+    [InlineData("unknown resource mode", "--res", "Disk")]
+    [InlineData("at least 1", "--frames", "0")]
+    [InlineData("at least 1", "--frames", "-3")]
+    [InlineData("at least 1", "--frames", "ten")]
+    [InlineData("ending in .png", "--screenshot", "out.jpg")]
+    public void Bad_arguments_are_named(string message, params string[] args)
+    {
+        var (parsed, error) = ProgramArguments.Parse(args);
+        Assert.Null(parsed);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_bad_argument_ends_the_program_with_code_2()
+    {
+        var stderr = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(2, Program.Main(new[] { "--frames", "x" }));
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+        Assert.Contains("--frames needs a whole number", captured.ToString());
+        Assert.Null(EngineHost.Current);
+    }
+
+    [Fact]
+    public void The_program_runs_its_frames_and_writes_the_last_one_as_png()
+    {
+        var path = Path.Combine(Screenshots.Folder, "program-billiards.png");
+        File.Delete(path);
+        Assert.Equal(0, Program.Main(new[] { "--scene", "billiards", "--frames", "5", "--screenshot", path, "--lang", "en" }));
+        var picture = ImageDecoder.Decode(File.ReadAllBytes(path))!;
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        Screenshots.AssertColor(PlaceholderScenes.Background, picture, 270, 480, what: "plain background");
+        Assert.Equal("en", QuorFrame.LaunchOptions.Current.LanguageCode);
+    }
+}

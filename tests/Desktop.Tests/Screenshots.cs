@@ -1,0 +1,36 @@
+using Engine;
+
+namespace Desktop.Tests;
+
+/// <summary>Saves window pictures under artifacts/screenshots/ at the top of the repository and reads their pixels.</summary>
+internal static class Screenshots
+{
+    public static string Folder
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "TableGames.sln"))) dir = dir.Parent;
+            return Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots");
+        }
+    }
+
+    public static string Save(Texture picture, string name)
+    {
+        var path = Path.Combine(Folder, name + ".png");
+        ImageEncoder.SavePng(picture, path);
+        return path;
+    }
+
+    /// <summary>The pixel at (x, y) with a top-left origin, as a colour.</summary>
+    public static Color At(Texture picture, int x, int y) => picture.GetPixel(x, y).ToColor();
+
+    public static void AssertColor(Color expected, Texture picture, int x, int y, float tolerance = 0.08f, string what = "")
+    {
+        var c = At(picture, x, y);
+        bool near = MathF.Abs(c.R - expected.R) <= tolerance && MathF.Abs(c.G - expected.G) <= tolerance && MathF.Abs(c.B - expected.B) <= tolerance;
+        Assert.True(near, $"{what} at ({x}, {y}): expected {expected.ToHex()}, found {c.ToHex()}");
+    }
+
+    public static float Brightness(Color c) => (c.R + c.G + c.B) / 3;
+}
