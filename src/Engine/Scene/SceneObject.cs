@@ -44,6 +44,7 @@ public sealed class SceneObject
         }
         _activeInHierarchy = _activeSelf && (_parent == null || _parent._activeInHierarchy);
         world.TrackRoot(this);
+        _parent?.Transform.OnChildrenChanged();
     }
 
     internal World World { get; }
@@ -97,6 +98,7 @@ public sealed class SceneObject
         if (_activeSelf == value || !IsAlive) return;
         _activeSelf = value;
         UpdateActiveInHierarchy();
+        _parent?.Transform.OnChildrenChanged();
     }
 
     private void UpdateActiveInHierarchy()
@@ -126,7 +128,8 @@ public sealed class SceneObject
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         var scale = Transform.LossyScale;
-        _parent?._children.Remove(this);
+        var oldParent = _parent;
+        oldParent?._children.Remove(this);
         _parent = parent;
         if (parent != null)
         {
@@ -145,6 +148,8 @@ public sealed class SceneObject
         Transform.MarkDirty();
         Transform.OnParentChanged();
         UpdateActiveInHierarchy();
+        oldParent?.Transform.OnChildrenChanged();
+        parent?.Transform.OnChildrenChanged();
     }
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
@@ -165,6 +170,7 @@ public sealed class SceneObject
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             _parent.Transform.MarkDirty();
+            _parent.Transform.OnChildrenChanged();
         }
     }
 
@@ -288,8 +294,10 @@ public sealed class SceneObject
         _components.Clear();
         IsAlive = false;
         _activeInHierarchy = false;
-        _parent?._children.Remove(this);
+        var parent = _parent;
+        parent?._children.Remove(this);
         World.RemoveObject(this);
+        if (parent != null && parent.IsAlive) parent.Transform.OnChildrenChanged();
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -132,6 +132,9 @@ public class Transform
 
     /// <summary>Hook for derived transforms when the parent object changed.</summary>
     protected internal virtual void OnParentChanged() { }
+
+    /// <summary>Hook for derived transforms when a child was added, removed, moved among its siblings, shown or hidden.</summary>
+    protected internal virtual void OnChildrenChanged() { }
 }
 
 /// <summary>Conversions between quaternions and Euler angles in degrees.</summary>

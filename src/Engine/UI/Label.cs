@@ -1,0 +1,238 @@
+using System.Numerics;
+using Engine.Text;
+using SkiaSharp;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A text in its rectangle: laid out and shaped by <see cref="TextLayout"/>, painted into a bitmap at the
+/// canvas's pixel density and drawn as one textured quad. The bitmap is made again only when the text,
+/// a setting, the rectangle or the canvas scale changes; the colour's alpha (and canvas groups) fade it
+/// without repainting. Subclasses may convert the text in <see cref="Text"/>'s setter and read the
+/// per-character cells in <see cref="OnPopulateMesh"/>.
+/// </summary>
+public class Label : Graphic, ILayoutElement
+{
+    private string _text = "";
+    private int _fontSize = 14;
+    private Engine.Text.FontStyle _fontStyle;
+    private string? _font;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode _horizontal = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode _vertical = VerticalWrapMode.Truncate;
+    private float _lineSpacing = 1f;
+    private bool _richText = true;
+
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _measure = new();
+    private bool _layoutDirty = true;
+    private float _preferredWidth = -1;
+    private float _preferredHeight = -1, _preferredHeightFor = float.NaN;
+    private Texture? _texture;
+    private RectF _textureRect;
+    private float _rasterScale = 1f;
+
+    public virtual string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (_text == value) return;
+            _text = value;
+            Changed();
+        }
+    }
+
+    public int FontSize { get => _fontSize; set { value = Math.Max(1, value); if (_fontSize != value) { _fontSize = value; Changed(); } } }
+    public Engine.Text.FontStyle FontStyle { get => _fontStyle; set { if (_fontStyle != value) { _fontStyle = value; Changed(); } } }
+    /// <summary>Family for Latin text; null takes the system's default. Other scripts always use their own fonts.</summary>
+    public string? Font { get => _font; set { if (_font != value) { _font = value; Changed(); } } }
+    public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; Changed(); } } }
+    public HorizontalWrapMode HorizontalOverflow { get => _horizontal; set { if (_horizontal != value) { _horizontal = value; Changed(); } } }
+    public VerticalWrapMode VerticalOverflow { get => _vertical; set { if (_vertical != value) { _vertical = value; Changed(); } } }
+    /// <summary>Line height as a multiple of the font's.</summary>
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Changed(); } } }
+    public bool SupportRichText { get => _richText; set { if (_richText != value) { _richText = value; Changed(); } } }
+
+    public bool Bold
+    {
+        get => _fontStyle is Engine.Text.FontStyle.Bold or Engine.Text.FontStyle.BoldAndItalic;
+        set => FontStyle = value ? Engine.Text.FontStyle.Bold : Engine.Text.FontStyle.Normal;
+    }
+
+    public override Texture? MainTexture => _texture;
+
+    /// <summary>The bitmap of the text, in local space; empty before the first draw or without text.</summary>
+    public RectF TextureRect => _textureRect;
+
+    public TextSettings Settings => new(
+        _fontSize, _fontStyle,
+        ((int)_alignment % 3) * 0.5f, ((int)_alignment / 3) * 0.5f,
+        _horizontal, _vertical, _lineSpacing, _richText,
+        Color with { A = 1 }, _font);
+
+    /// <summary>The text as laid out in the current rectangle.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout;
+        }
+    }
+
+    /// <summary>One cell of four corners per shown character, in character order, in local space.</summary>
+    public IReadOnlyList<CharQuad> CharacterQuads => Layout.Cells;
+
+    private void Changed()
+    {
+        _layoutDirty = true;
+        _preferredWidth = -1;
+        _preferredHeight = -1;
+        SetAllDirty();
+    }
+
+    private void EnsureLayout()
+    {
+        if (!_layoutDirty) return;
+        _layoutDirty = false;
+        _layout.Build(_text, Settings, RectTransform.Rect);
+    }
+
+    public override void OnRectDimensionsChanged()
+    {
+        _layoutDirty = true;
+        base.OnRectDimensionsChanged();
+    }
+
+    /// <summary>The colour's hue is painted into the bitmap; its alpha is applied when drawing.</summary>
+    protected override void OnColorChanged(Color old)
+    {
+        if (old.R != Color.R || old.G != Color.G || old.B != Color.B) { _layoutDirty = true; SetVerticesDirty(); }
+    }
+
+    protected override Color DrawColor => new(1, 1, 1, Color.A);
+
+    /// <summary>Lays out the text and paints its bitmap; the mesh is one quad over the bitmap.</summary>
+    protected override void OnPopulateMesh(UIMesh mesh)
+    {
+        EnsureLayout();
+        var ink = _layout.InkBounds;
+        if (ink.Width <= 0 || ink.Height <= 0 || _layout.Cells.Count == 0)
+        {
+            _textureRect = default;
+            return;
+        }
+        float scale = _rasterScale;
+        const int maxSide = 4096;
+        scale = MathF.Min(scale, MathF.Min(maxSide / ink.Width, maxSide / ink.Height));
+        int w = Math.Max(1, (int)MathF.Ceiling(ink.Width * scale));
+        int h = Math.Max(1, (int)MathF.Ceiling(ink.Height * scale));
+        _textureRect = new RectF(ink.X, ink.YMax - h / scale, w / scale, h / scale);
+        Paint(w, h, scale);
+        mesh.AddRect(_textureRect, Vector2.Zero, Vector2.One, Color.White);
+    }
+
+    private void Paint(int w, int h, float scale)
+    {
+        if (_texture == null || _texture.Width != w || _texture.Height != h)
+        {
+            _texture?.Dispose();
+            _texture = new Texture(w, h, name: "text:" + SceneObject.Name);
+        }
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap)) _layout.Paint(canvas, _textureRect, scale);
+        var src = bitmap.GetPixelSpan();
+        var dst = _texture.Pixels;
+        for (int i = 0; i + 3 < dst.Length; i += 4)
+        {
+            byte a = src[i + 3];
+            dst[i + 3] = a;
+            if (a == 0) { dst[i] = dst[i + 1] = dst[i + 2] = 0; continue; }
+            if (a == 255) { dst[i] = src[i]; dst[i + 1] = src[i + 1]; dst[i + 2] = src[i + 2]; continue; }
+            dst[i] = (byte)Math.Min(255, src[i] * 255 / a);
+            dst[i + 1] = (byte)Math.Min(255, src[i + 1] * 255 / a);
+            dst[i + 2] = (byte)Math.Min(255, src[i + 2] * 255 / a);
+        }
+        _texture.MarkChanged();
+    }
+
+    internal override void Emit(DrawList list, float alpha, float pixelScale)
+    {
+        if (pixelScale > 0 && MathF.Abs(pixelScale - _rasterScale) > 1e-4f)
+        {
+            _rasterScale = pixelScale;
+            SetVerticesDirty();
+        }
+        base.Emit(list, alpha, pixelScale);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        _texture?.Dispose();
+        _texture = null;
+    }
+
+    /// <summary>Where a caret before character <paramref name="index"/> stands: its bottom point and height, in local space.</summary>
+    public (Vector2 Bottom, float Height) CaretAt(int index)
+    {
+        var cells = CharacterQuads;
+        float lineHeight = _fontSize * 1.2f * _lineSpacing;
+        if (cells.Count == 0)
+        {
+            var r = RectTransform.Rect;
+            var s = Settings;
+            float x = r.X + r.Width * s.AlignX;
+            float top = r.YMax - (r.Height - lineHeight) * s.AlignY;
+            return (new Vector2(x, top - lineHeight), lineHeight);
+        }
+        if (index < cells.Count)
+        {
+            var c = cells[index];
+            return (new Vector2(c.BottomLeft.X, c.MinY), c.MaxY - c.MinY);
+        }
+        var last = cells[^1];
+        return (new Vector2(last.BottomRight.X, last.MinY), MathF.Max(last.MaxY - last.MinY, lineHeight * 0.8f));
+    }
+
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+
+    /// <summary>The width of the text on unbroken lines.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            if (_preferredWidth < 0)
+            {
+                _measure.Build(_text, Settings with { HorizontalOverflow = HorizontalWrapMode.Overflow }, new RectF(0, 0, 0, 0), truncate: false);
+                _preferredWidth = _measure.Size.X;
+            }
+            return _preferredWidth;
+        }
+    }
+
+    /// <summary>The height of all lines of the text, wrapped to the current width when wrapping.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            float width = RectTransform.Size.X;
+            if (_preferredHeight < 0 || _preferredHeightFor != width)
+            {
+                _measure.Build(_text, Settings, new RectF(0, 0, width, 0), truncate: false);
+                _preferredHeight = _measure.Size.Y;
+                _preferredHeightFor = width;
+            }
+            return _preferredHeight;
+        }
+    }
+}
