@@ -1,8 +1,10 @@
+using Engine.UI;
+
 namespace Engine.Animation;
 
 /// <summary>
-/// The components whose colour a clip can key: the first picture of an object (sprite, skeleton) carries
-/// its colour; its alpha is that colour's alpha.
+/// The components whose colour a clip can key: the first picture of an object (sprite, skeleton, image,
+/// label) carries its colour; its alpha is a canvas group's when the object has one, else that colour's.
 /// </summary>
 internal static class PictureColors
 {
@@ -10,12 +12,17 @@ internal static class PictureColors
     public static Component? FindColor(SceneObject o)
     {
         foreach (var c in o.Components)
-            if (c.IsAlive && c is SpriteRenderer or Skeleton) return c;
+            if (c.IsAlive && c is SpriteRenderer or Skeleton or UiSkeleton or Graphic) return c;
         return null;
     }
 
     /// <summary>The object's alpha holder, or null when it has none.</summary>
-    public static Component? FindAlpha(SceneObject o) => FindColor(o);
+    public static Component? FindAlpha(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c.IsAlive && c is CanvasGroup) return c;
+        return FindColor(o);
+    }
 
     public static void SetColor(Component c, Color value)
     {
@@ -23,6 +30,8 @@ internal static class PictureColors
         {
             case SpriteRenderer s: s.Color = value; break;
             case Skeleton k: k.Color = value; break;
+            case UiSkeleton u: u.Color = value; break;
+            case Graphic g: g.Color = value; break;
         }
     }
 
@@ -30,8 +39,11 @@ internal static class PictureColors
     {
         switch (c)
         {
+            case CanvasGroup group: group.Alpha = alpha; break;
             case SpriteRenderer s: s.Color = s.Color.WithAlpha(alpha); break;
             case Skeleton k: k.Color = k.Color.WithAlpha(alpha); break;
+            case UiSkeleton u: u.Color = u.Color.WithAlpha(alpha); break;
+            case Graphic g: g.Color = g.Color.WithAlpha(alpha); break;
         }
     }
 }

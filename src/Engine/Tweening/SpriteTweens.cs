@@ -4,15 +4,9 @@ namespace Engine.Tweening;
 public static class SpriteTweens
 {
     public static Tweener<Color> TweenColor(this SpriteRenderer r, Color to, float duration) =>
-        Own(Tweens.To(() => r.Color, c => r.Color = c, to, duration), r);
+        Tweens.To(() => r.Color, c => r.Color = c, to, duration).OwnedBy(r);
 
     /// <summary>Tweens the alpha alone, keeping the colour.</summary>
     public static Tweener<float> TweenFade(this SpriteRenderer r, float to, float duration) =>
-        Own(Tweens.To(() => r.Color.A, a => r.Color = r.Color.WithAlpha(a), to, duration), r);
-
-    private static T Own<T>(T tween, object target) where T : Tween
-    {
-        tween.Target = target;
-        return tween;
-    }
+        Tweens.To(() => r.Color.A, a => r.Color = r.Color.WithAlpha(a), to, duration).OwnedBy(r);
 }

@@ -118,6 +118,26 @@ public sealed class ClipPlayerTests : EngineTest
     }
 
     [Fact]
+    public void Alpha_keys_a_canvas_group_before_the_picture_and_colour_keys_an_image()
+    {
+        var halo = Engine.UI.UIFactory.Image("FlickerImage", null, color: Color.White);
+        var group = halo.SceneObject.Add<Engine.UI.CanvasGroup>();
+        var icon = Engine.UI.UIFactory.Image("ChessIcon", halo.SceneObject, color: Color.White);
+        var player = halo.SceneObject.Add<ClipPlayer>();
+        player.AddClip(AnimationClip.Parse("""
+            { "name": "pulse", "length": 1, "curves": [
+              { "property": "alpha", "keys": [ { "time": 0, "value": 1 }, { "time": 1, "value": 0 } ] },
+              { "path": "ChessIcon", "property": "alpha", "keys": [ { "time": 0, "value": 0.5 } ] },
+              { "path": "ChessIcon", "property": "color", "keys": [ { "time": 1, "value": "#000000" } ] } ] }
+            """));
+        player.Play();
+        Host.Step(0.25f);
+        Assert.Equal(0.75f, group.Alpha, 4);
+        Assert.Equal(1, halo.Color.A);
+        Assert.Equal(Color.Black, icon.Color); // the colour curve comes later and sets alpha 1 again
+    }
+
+    [Fact]
     public void Two_number_keys_leave_z_alone()
     {
         var o = new SceneObject("o");
