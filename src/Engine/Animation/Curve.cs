@@ -3,14 +3,14 @@ using Engine.Tweening;
 namespace Engine.Animation;
 
 /// <summary>One key of a curve: a time in seconds, the value there, and the ease of the stretch leading to it.</summary>
-public readonly record struct Key<T>(float Time, T Value, Ease Ease = Ease.Linear);
+internal readonly record struct Key<T>(float Time, T Value, Ease Ease = Ease.Linear);
 
 /// <summary>
 /// Values keyed over time. Between two keys the value runs from one to the next along the later key's
 /// ease; before the first key it holds the first value, after the last the last value. A stepped curve
 /// (for values that cannot blend: pictures, on/off) holds each key's value until the next key.
 /// </summary>
-public sealed class Curve<T>
+internal sealed class Curve<T>
 {
     private readonly Key<T>[] _keys;
     private readonly Func<T, T, float, T>? _lerp;

@@ -156,7 +156,7 @@ public sealed class SkeletonState
         return timeline == null ? pose : timeline.Apply(pose, SampleTime());
     }
 
-    /// <summary>The sprite slot <paramref name="index"/> shows now; null for none.</summary>
+    /// <summary>The sprite a pose shows in the current skin; null for none.</summary>
     public Sprite? SpriteOf(in SlotPose pose) =>
         pose.Attachment == null || _data == null ? null : _data.SpriteOf(pose.Attachment, Skin);
 }
