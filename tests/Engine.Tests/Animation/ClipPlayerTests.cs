@@ -52,7 +52,7 @@ public sealed class ClipPlayerTests : EngineTest
             "a.Scale(0.5)", "b.Scale(0.5)", "a.StopCameraAni", "b.StopCameraAni",
         }, EventReceiver.Calls);
         // Count(int) cannot take 2.5: the event finds no method that fits and is warned about once.
-        Assert.Single(warnings.Lines, l => l.Contains("Count"));
+        Assert.Single(warnings.Texts(LogType.Warning), l => l.Contains("Count"));
         Assert.False(player.IsPlaying);
     }
 
@@ -67,13 +67,13 @@ public sealed class ClipPlayerTests : EngineTest
               "events": [ { "time": 0.05, "method": "Nowhere" }, { "time": 0.1, "method": "Fail" }, { "time": 0.15, "method": "StopCameraAni" } ] }
             """));
         using var warnings = new LogCapture();
-        using var errors = new LogCapture(LogType.Exception);
+        using var errors = new LogCapture();
         player.Play("x");
         for (int i = 0; i < 10; i++) Host.Step(0.1f);
 
-        Assert.Single(warnings.Lines);
-        Assert.Contains("Nowhere", warnings.Lines[0]);
-        Assert.Equal(5, errors.Lines.Count);
+        Assert.Single(warnings.Texts(LogType.Warning));
+        Assert.Contains("Nowhere", warnings.Texts(LogType.Warning)[0]);
+        Assert.Equal(5, errors.Texts(LogType.Exception).Count);
         Assert.Equal(5, EventReceiver.Calls.Count);
         Assert.True(player.IsPlaying);
     }
@@ -157,7 +157,7 @@ public sealed class ClipPlayerTests : EngineTest
         Assert.False(player.Play());
         Assert.False(player.Play("tips"));
         Assert.False(player.IsPlaying);
-        Assert.Single(warnings.Lines);
+        Assert.Single(warnings.Texts(LogType.Warning));
     }
 
     private sealed class SwitchingReceiver : Component
