@@ -20,6 +20,7 @@ public sealed class FrameFuzzTests : IDisposable
     public void Dispose()
     {
         NanoNet.MaxPayloadLength = NanoNet.DefaultMaxPayloadLength;
+        QuorLog.EnableLog = true;
         _log.Dispose();
     }
 
