@@ -1,5 +1,6 @@
 using Engine;
 using QuorFrame;
+using QuorFrame.AssetBundlesTool;
 
 namespace Module.Tests;
 
@@ -25,5 +26,7 @@ public abstract class ModuleState : IDisposable
         BindDataEvent.Dispose();
         QuorLog.EnableLog = true;
         QuorEntry.StepStarting = null;
+        AssetBundleConfig.Reset();
+        EntryBase.Process = LoadingProcess.None;
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Flutter;
+using QuorFrame.AssetBundlesTool;
 using QuorFrame.Data;
 
 namespace QuorFrame;
@@ -23,7 +24,15 @@ public sealed class QuorEntry : QuorFrameComponent
 
     public bool logSwitch = true;
 
+    /// <summary>Copied into <see cref="AssetBundleConfig.IsDevelopment"/>.</summary>
+    public bool isDevelopment = true;
+
+    /// <summary>A sub-project ends its bundle update without loading the main scene.</summary>
+    public bool isSubProject = true;
+
     public static TimerMgr? Timer { get; private set; }
+
+    public static LanguageMgr? Lang { get; private set; }
 
     public static BaseConfig? Config { get; private set; }
 
@@ -60,12 +69,17 @@ public sealed class QuorEntry : QuorFrameComponent
 
         Step("managers");
         Timer = Add<TimerMgr>();
+        Lang = Add<LanguageMgr>();
 
         Step("config");
         Config = BaseConfig.Load();
 
         Step("hostBridge");
         ZerarMessageManager.Instance.Init();
+
+        Step("bundleSettings");
+        AssetBundleConfig.IsDevelopment = isDevelopment;
+        AssetBundleConfig.IsNeedLoadScene = !isSubProject;
 
         Step("logSwitch");
         QuorLog.EnableLog = logSwitch;
@@ -81,6 +95,7 @@ public sealed class QuorEntry : QuorFrameComponent
         BindDataEvent.Dispose();
         // A later entry may already have filled the fields; only this entry's own managers are forgotten.
         if (Timer != null && Timer.SceneObject == SceneObject) Timer = null;
+        if (Lang != null && Lang.SceneObject == SceneObject) Lang = null;
     }
 
     /// <summary>Destroys the managers (with the entry's object, after the current frame) and drops the event bus.</summary>

@@ -50,8 +50,10 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Equal("Ludo", GlobalData.ProductName);
         Assert.True(GlobalData.IsDontDestroyOnLoad);
         Assert.True(entry.SceneObject.IsKeptAlive);
-        Assert.Equal(new[] { typeof(QuorEntry), typeof(TimerMgr) }, entry.SceneObject.Components.Select(c => c.GetType()));
+        Assert.Equal(new[] { typeof(QuorEntry), typeof(TimerMgr), typeof(LanguageMgr) }, entry.SceneObject.Components.Select(c => c.GetType()));
         Assert.Same(entry.Get<TimerMgr>(), QuorEntry.Timer);
+        Assert.Same(entry.Get<LanguageMgr>(), QuorEntry.Lang);
+        Assert.Same(QuorEntry.Lang, LanguageMgr.Instance);
         Assert.Same(QuorEntry.Timer, TimerMgr.Instance);
         Assert.Equal(60, QuorEntry.Config!.FuiConfig.RemainTime);
         Assert.True(BridgeExists(_host));
@@ -140,7 +142,7 @@ public sealed class QuorEntryTests : ModuleState
         MakeEntry();
         new SceneObject("second").Add<TimerMgr>();
         Device.RaiseLowMemory();
-        Assert.Equal(2, Logs.Texts.Count(t => t == "Low memory reported..."));
+        Assert.Equal(3, Logs.Texts.Count(t => t == "Low memory reported..."));
 
         QuorEntry.Shutdown();
         _host.Step(0.016f);

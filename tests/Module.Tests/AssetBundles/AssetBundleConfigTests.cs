@@ -1,0 +1,66 @@
+using Engine;
+using QuorFrame;
+using QuorFrame.AssetBundlesTool;
+
+namespace Module.Tests.AssetBundles;
+
+public sealed class AssetBundleConfigTests : ModuleState
+{
+    private readonly string _platform = Device.PlatformName;
+
+    public override void Dispose()
+    {
+        Device.PlatformName = _platform;
+        Environment.SetEnvironmentVariable(DeploymentSettings.BundleBaseUrlVariable, null);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void NamesFollowTheProductName()
+    {
+        GlobalData.ProductName = "Ludo";
+        Assert.Equal(Device.PersistentDataPath + "/Game/Ludo/", AssetBundleConfig.SavePath);
+        Assert.Equal(("Ludo_ver", "Ludo_res"), (AssetBundleConfig.FileName, AssetBundleConfig.DataName));
+        Assert.Equal("Assets/GameAssets/Common/Config/Ludo_ResPathConfig.json", AssetBundleConfig.ResLoadPathConfigPath);
+        Assert.Equal(LanguageType.SimpleC, AssetBundleConfig.Language);
+    }
+
+    [Theory]
+    [InlineData("Android", "Android")]
+    [InlineData("OSX", "MacOS")]
+    [InlineData("Windows", "Windows")]
+    [InlineData("Linux", "Undefined")]
+    public void TheTestBundleSetIsThePlatformsFolderUnderTheProductsTestFolder(string platformName, string folder)
+    {
+        GlobalData.ProductName = "Billiards";
+        Device.PlatformName = platformName;
+        AssetBundleConfig.UpdateBaseUrl = "https://storage.example/AssetBundles/";
+        Assert.Equal("https://storage.example/AssetBundles/Billiards_Test/" + folder, AssetBundleConfig.UpdateUrlTest);
+    }
+
+    [Theory]
+    [InlineData(null, "http://127.0.0.1:8080/AssetBundles/")]
+    [InlineData("  ", "http://127.0.0.1:8080/AssetBundles/")]
+    [InlineData(" https://cdn.example/ab/ ", "https://cdn.example/ab/")]
+    public void TheBundleBaseAddressIsADeploymentSetting(string? variable, string expected)
+    {
+        Environment.SetEnvironmentVariable(DeploymentSettings.BundleBaseUrlVariable, variable);
+        AssetBundleConfig.Reset();
+        Assert.Equal(expected, AssetBundleConfig.UpdateBaseUrl);
+    }
+
+    [Theory]
+    [InlineData(true, true, true, false)]
+    [InlineData(false, false, false, true)]
+    public void TheFrameworkEntryCopiesItsBundleSwitches(bool isDevelopment, bool isSubProject, bool development, bool loadScene)
+    {
+        using var host = new EngineHost();
+        var root = new SceneObject("entry");
+        root.SetActive(false);
+        var entry = root.Add<QuorEntry>();
+        entry.isDevelopment = isDevelopment;
+        entry.isSubProject = isSubProject;
+        root.SetActive(true);
+        Assert.Equal((development, loadScene), (AssetBundleConfig.IsDevelopment, AssetBundleConfig.IsNeedLoadScene));
+    }
+}

@@ -1,0 +1,67 @@
+using Engine;
+using Module.Tests.Host;
+using QuorFrame;
+
+namespace Module.Tests.Loading;
+
+/// <summary>
+/// A game scene in a headless engine: the framework entry, then a probe game entry, with a scripted host
+/// app and a settings file of its own.
+/// </summary>
+public abstract class EntryScene : ModuleState
+{
+    protected readonly EngineHost Host = new();
+    protected readonly RecordingHostPlugin Plugin = new();
+    private readonly string _dir = Directory.CreateTempSubdirectory("entry").FullName;
+    private readonly string _settingsPath = Settings.FilePath;
+
+    protected EntryScene()
+    {
+        HostPlugin.Use(Plugin);
+        Settings.FilePath = Path.Combine(_dir, "settings.json");
+    }
+
+    public override void Dispose()
+    {
+        Host.Dispose();
+        Settings.FilePath = _settingsPath;
+        Directory.Delete(_dir, recursive: true);
+        base.Dispose();
+    }
+
+    protected static QuorEntry MakeFramework(RunModeType mode, string product = "Billiards")
+    {
+        var root = new SceneObject(nameof(QuorEntry));
+        root.SetActive(false);
+        var entry = root.Add<QuorEntry>();
+        entry.productName = product;
+        entry.runType = mode;
+        root.SetActive(true);
+        return entry;
+    }
+
+    protected static ProbeEntry MakeGame(Action<ProbeEntry>? onInit = null)
+    {
+        var root = new SceneObject("GameEntry");
+        root.SetActive(false);
+        var entry = root.Add<ProbeEntry>();
+        entry.InitAction = onInit;
+        root.SetActive(true);
+        return entry;
+    }
+
+    /// <summary>Both entries, the game's start going straight to the resource stage when asked.</summary>
+    protected static ProbeEntry Start(RunModeType mode, bool loadResources = false)
+    {
+        MakeFramework(mode);
+        return MakeGame(loadResources ? e => e.StartLoadAB() : null);
+    }
+
+    /// <summary>The payloads the host app received under the message name.</summary>
+    protected List<System.Text.Json.Nodes.JsonNode?> Sent(string name) =>
+        Plugin.Messages.Where(m => (string)m["name"]! == name).Select(m => m["data"]).ToList();
+
+    protected List<string> QuitReasons => Sent("QuitRoom").Select(d => (string)d!["type"]!).ToList();
+
+    protected List<string> Traces => Sent("TraceZerarEvent").Select(d => (string)d!["zerar_event_type"]!).ToList();
+}

@@ -1,0 +1,121 @@
+using System.Text.RegularExpressions;
+using Engine;
+using Flutter;
+using QuorFrame;
+using QuorFrame.AssetBundlesTool;
+
+namespace Module.Tests.Loading;
+
+public sealed class EntryStartTests : EntryScene
+{
+    private IEnumerable<string> LoadingLines =>
+        Logs.Texts.Select(t => Regex.Match(t, @" loading (\d+%)$")).Where(m => m.Success).Select(m => m.Groups[1].Value);
+
+    [Fact]
+    public void TheGameDisposesOnceBeforeItStartsAndTheScreenShowsOnePercent()
+    {
+        Application.VSyncCount = 1;
+        Application.NeverSleep = false;
+        var game = Start(RunModeType.Festora);
+
+        Assert.Equal(new[] { "OnDispose", "OnInit" }, game.Calls);
+        Assert.Equal(LoadingProcess.None, EntryBase.Process);
+        Assert.Equal((0.01f, "1%"), (LoadingScreen.Progress, LoadingScreen.Label));
+        Assert.Equal(new[] { "QuorEntryInit", "EntryBaseInit" }, Traces);
+        Assert.Empty(Sent("QuitRoom"));
+        Assert.Equal((0, 60, true), (Application.VSyncCount, Application.TargetFrameRate, Application.NeverSleep));
+    }
+
+    [Theory]
+    [InlineData(RunModeType.Local, "99%")]
+    [InlineData(RunModeType.Festora, "80%")]
+    public void WithBuiltInResourcesTheStartReachesTheConnectionInOneGo(RunModeType mode, string loaded)
+    {
+        ModuleScenes.Register(Host.Scenes, mode);
+        Host.Scenes.LoadNow(ModuleScenes.Billiards);
+        var game = MakeGame(e => e.StartLoadAB());
+
+        Assert.Equal(new[] { "1%", "20%", loaded }, LoadingLines);
+        Assert.Equal(LoadingProcess.LoadAB, EntryBase.Process);
+        Assert.True(game.NeedConnectTcp);
+        Assert.False(game.HasTcpConnected);
+        // No TCP client exists yet: the stage stops with an error instead of pretending to connect.
+        var error = Assert.Single(Logs.Errors);
+        Assert.Contains("NanoTcp", error);
+        Assert.True(Logs.Texts.ToList().FindIndex(t => t.EndsWith("loading " + loaded)) < Logs.Texts.ToList().IndexOf(error));
+        Assert.DoesNotContain("OnTcpConnected", game.Calls);
+        Assert.Equal(mode == RunModeType.Local ? Array.Empty<string>() : new[] { "QuorEntryInit", "EntryBaseInit", "LoadedAB" }, Traces);
+    }
+
+    [Theory]
+    [InlineData(null, null, LanguageType.SimpleC, LanguageType.SimpleC)]
+    [InlineData(3, null, LanguageType.Eng, LanguageType.SimpleC)]
+    [InlineData(3, LanguageType.Arab, LanguageType.Eng, LanguageType.Arab)]
+    public void TheResourceStageSwitchesToTheEntrysLanguage(int? stored, LanguageType? entryLanguage, LanguageType before, LanguageType after)
+    {
+        if (stored is int n) Settings.SetInt(GlobalData.LocalLanguageKey, n);
+        if (entryLanguage is LanguageType lan) AssetBundleConfig.Language = lan;
+        var game = Start(RunModeType.Local);
+        Assert.Equal(before, GlobalData.LangType);
+
+        game.StartLoadAB();
+        Assert.Equal(after, GlobalData.LangType);
+        Assert.Equal(stored, Settings.HasKey(GlobalData.LocalLanguageKey) ? Settings.GetInt(GlobalData.LocalLanguageKey) : null);
+    }
+
+    [Theory]
+    [InlineData(RunModeType.Festora, 1, 2, 0.5f, "50%")]
+    [InlineData(RunModeType.Festora, 3, 12, 0.35000002f, "36%")]
+    [InlineData(RunModeType.Festora, 12, 12, 0.8f, "80%")]
+    [InlineData(RunModeType.Orvane, 0, 5, 0.2f, "20%")]
+    [InlineData(RunModeType.Local, 1, 2, 0.595f, "60%")]
+    [InlineData(RunModeType.Local, 7, 7, 0.99f, "99%")]
+    public void BundleProgressFillsTheBarBetweenTheMilestones(RunModeType mode, int cur, int all, float value, string label)
+    {
+        Start(mode);
+        QuorEntry.Event.Emit(FrameMsg.AssetBundleLoadProgress, cur, all);
+
+        Assert.Equal(value, LoadingScreen.Progress);
+        Assert.Equal(label, LoadingScreen.Label);
+        Assert.Contains(Logs.Texts, t => t.Contains($"cur:{cur},all:{all}") && t.StartsWith("<color=#00FFFF>"));
+    }
+
+    [Fact]
+    public void ARepeatedResourceAnnouncementConnectsAgainButHearsTheSuccessOnce()
+    {
+        var game = Start(RunModeType.Festora, loadResources: true);
+        EntryBase.Process = LoadingProcess.GetBaseInfo;
+        QuorEntry.Event.Emit(FrameMsg.FrameInitComplete);
+        Assert.Equal(LoadingProcess.LoadAB, EntryBase.Process);
+        Assert.Equal(2, Logs.Errors.Count(e => e.Contains("NanoTcp")));
+
+        QuorEntry.Event.Emit(FrameMsg.TcpConnectSuccess);
+        Assert.Equal((0.9f, "90%"), (LoadingScreen.Progress, LoadingScreen.Label));
+        Assert.False(game.NeedConnectTcp);
+        Assert.True(game.HasTcpConnected);
+        // Without a heartbeat the stage stops before it is entered and before the game is told.
+        Assert.Single(Logs.Errors, e => e.Contains("TcpHeartBeat"));
+        Assert.Equal(LoadingProcess.LoadAB, EntryBase.Process);
+        Assert.DoesNotContain("OnTcpConnected", game.Calls);
+    }
+
+    [Fact]
+    public void TheHostsUserInfoReachesTheGame()
+    {
+        var game = Start(RunModeType.Orvane);
+        var info = new FlutterUserInfo { userId = 7, diamond = 12.5, goldBean = 300 };
+        QuorEntry.Event.Emit(FlutterEvent.RespUserInfo, info);
+        Assert.Same(info, game.UserInfo);
+    }
+
+    [Fact]
+    public void AReconnectionMarksTheLinkAndStopsWhereTheHeartbeatIsMissing()
+    {
+        var game = Start(RunModeType.Festora, loadResources: true);
+        QuorEntry.Event.Emit(FrameMsg.TcpRelinked);
+        Assert.False(game.NeedConnectTcp);
+        Assert.True(game.HasTcpConnected);
+        Assert.Contains(Logs.Errors, e => e.Contains("TcpHeartBeat"));
+        Assert.DoesNotContain("OnRelinkConnect", game.Calls);
+    }
+}

@@ -1,0 +1,49 @@
+using QuorFrame;
+
+namespace Module.Tests.Loading;
+
+public sealed class PauseResumeTests : EntryScene
+{
+    [Theory]
+    [InlineData(RunModeType.Festora)]
+    [InlineData(RunModeType.Local)]
+    public void ResumeWithoutAnyLinkStartedOnlyLogs(RunModeType mode)
+    {
+        var game = Start(mode);
+        Host.SetPaused(true);
+        Host.SetPaused(false);
+
+        Assert.Equal(new[] { "OnDispose", "OnInit", "OnHide" }, game.Calls);
+        Assert.Contains(Logs.Texts, t => t.EndsWith("游戏切回后台,断开Tcp"));
+        var line = Assert.Single(Logs.Texts, t => t.Contains("游戏切回前台,切出时长:"));
+        Assert.EndsWith(";Tcp ConnectState:False", line);
+        var seconds = line[(line.IndexOf("时长:") + 3)..line.IndexOf(";Tcp")];
+        Assert.True(double.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture) >= 0, line);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void ResumeOnceTheConnectionStartedMakesTheLinkAgain()
+    {
+        var game = Start(RunModeType.Festora, loadResources: true);
+        Logs.Clear();
+        Host.SetPaused(true);
+        Host.SetPaused(false);
+
+        // There is no reconnection yet: the resume stops with an error before the game is told.
+        Assert.Single(Logs.Errors, e => e.Contains("TcpRelink"));
+        Assert.DoesNotContain("OnShow", game.Calls);
+        Assert.Equal("OnHide", game.Calls[^1]);
+    }
+
+    [Fact]
+    public void AfterADisposeResumeIsQuietAgain()
+    {
+        var game = Start(RunModeType.Festora, loadResources: true);
+        game.Dispose("None");
+        Logs.Clear();
+        Host.SetPaused(true);
+        Host.SetPaused(false);
+        Assert.Empty(Logs.Errors);
+    }
+}

@@ -1,0 +1,48 @@
+using Flutter;
+using QuorFrame;
+
+namespace Module.Tests.Loading;
+
+/// <summary>A game entry that records which of its operations the framework called, and with what state.</summary>
+public sealed class ProbeEntry : EntryBase
+{
+    public List<string> Calls { get; } = new();
+
+    /// <summary>Runs inside <see cref="OnInit"/>, as a game's start would.</summary>
+    public Action<ProbeEntry>? InitAction;
+
+    /// <summary>The stage and link flags each dispose left for the game to see.</summary>
+    public List<(LoadingProcess Process, bool NeedConnect, bool HasConnected)> DisposeStates { get; } = new();
+
+    public FlutterUserInfo? UserInfo { get; private set; }
+
+    public bool HasTcpConnected => hasTcpConnected;
+    public bool NeedConnectTcp => needConnectTcp;
+    public float LoadingTime => loadingTime;
+    public bool WatchdogArmed => needUpdate;
+
+    protected override void OnInit()
+    {
+        Calls.Add(nameof(OnInit));
+        InitAction?.Invoke(this);
+    }
+
+    protected override void ReqEntry() => Calls.Add(nameof(ReqEntry));
+    protected override void OnTcpConnected() => Calls.Add(nameof(OnTcpConnected));
+    protected override void OnRelinkConnect() => Calls.Add(nameof(OnRelinkConnect));
+
+    protected override void OnDispose()
+    {
+        Calls.Add(nameof(OnDispose));
+        DisposeStates.Add((Process, needConnectTcp, hasTcpConnected));
+    }
+
+    protected override void OnShow() => Calls.Add(nameof(OnShow));
+    protected override void OnHide() => Calls.Add(nameof(OnHide));
+
+    protected override void OnFlutterUserInfoHandler(FlutterUserInfo rInfo)
+    {
+        Calls.Add(nameof(OnFlutterUserInfoHandler));
+        UserInfo = rInfo;
+    }
+}
