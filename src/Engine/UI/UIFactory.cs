@@ -91,7 +91,6 @@ public static class UIFactory
         var label = Label("Label", root.SceneObject, caption, fontSize, Color.Black, TextAnchor.MiddleLeft);
         label.RectTransform.SetGeometry(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-64, 0));
         label.RectTransform.AnchoredPosition = new Vector2(32, 0);
-        label.RaycastTarget = false;
         var toggle = root.SceneObject.Add<Toggle>();
         toggle.TargetGraphic = box;
         toggle.Graphic = mark;
@@ -106,12 +105,14 @@ public static class UIFactory
     {
         var bg = Image(name, parent, background, null, size ?? new Vector2(400, 70));
         var hint = Label("Placeholder", bg.SceneObject, placeholder, fontSize, new Color(0.5f, 0.5f, 0.5f), TextAnchor.MiddleLeft);
-        Inset(hint.RectTransform, 16);
+        Inset(hint.RectTransform, 16, 4);
         hint.FontStyle = Engine.Text.FontStyle.Italic;
+        hint.VerticalOverflow = VerticalWrapMode.Overflow;
         hint.RaycastTarget = false;
         var text = Label("Text", bg.SceneObject, "", fontSize, Color.Black, TextAnchor.MiddleLeft);
-        Inset(text.RectTransform, 16);
+        Inset(text.RectTransform, 16, 4);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
         text.RaycastTarget = false;
         var field = bg.SceneObject.Add<InputField>();
         field.TargetGraphic = bg;
@@ -138,9 +139,9 @@ public static class UIFactory
         return scroll;
     }
 
-    private static void Inset(RectTransform rect, float inset)
+    private static void Inset(RectTransform rect, float x, float y)
     {
-        rect.SetGeometry(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-2 * inset, -2 * inset));
+        rect.SetGeometry(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-2 * x, -2 * y));
         rect.AnchoredPosition = Vector2.Zero;
     }
 }
