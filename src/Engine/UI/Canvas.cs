@@ -17,6 +17,7 @@ public enum RenderMode
 /// Canvases draw by sorting order, then by their place in the hierarchy; inside a canvas, elements
 /// draw parents before children and children in sibling order.
 /// </summary>
+[TemplateComponent("Canvas")]
 public sealed class Canvas : Component, ICanvasDrawer
 {
     private int _sortingOrder;

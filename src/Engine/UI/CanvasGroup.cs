@@ -1,6 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Fades, disables or lets pointer events pass through everything under its object.</summary>
+[TemplateComponent("CanvasGroup")]
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;

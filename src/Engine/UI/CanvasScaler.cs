@@ -11,6 +11,7 @@ public enum ScaleMode
 }
 
 /// <summary>Sets the scale of the root canvas on its object: how many screen pixels one canvas unit takes.</summary>
+[TemplateComponent("CanvasScaler")]
 public sealed class CanvasScaler : Component
 {
     public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;

@@ -1,6 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Lets pointer events reach the graphics of the canvas on its object (not those of canvases nested in it).</summary>
+[TemplateComponent("GraphicRaycaster")]
 public sealed class GraphicRaycaster : Component
 {
     protected internal override void OnCreate()

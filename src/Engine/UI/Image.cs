@@ -21,6 +21,7 @@ public enum FillOrigin { Left = 0, Bottom = 0, Right = 1, Top = 1 }
 /// Draws a sprite (or plain colour without one) in its rectangle: simple, nine-sliced by the sprite's
 /// borders, or filled horizontally, vertically or around its centre.
 /// </summary>
+[TemplateComponent("Image")]
 public sealed class Image : Graphic, ILayoutElement
 {
     private Sprite? _sprite;

@@ -11,6 +11,7 @@ namespace Engine.UI;
 /// without repainting. Subclasses may convert the text in <see cref="Text"/>'s setter and read the
 /// per-character cells in <see cref="OnPopulateMesh"/>.
 /// </summary>
+[TemplateComponent("Label")]
 public class Label : Graphic, ILayoutElement
 {
     private string _text = "";

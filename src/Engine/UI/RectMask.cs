@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>Clips what is drawn under its object to its rectangle and keeps pointer events outside it from its children.</summary>
+[TemplateComponent("RectMask")]
 public sealed class RectMask : Component
 {
     public RectTransform RectTransform => (RectTransform)Transform;

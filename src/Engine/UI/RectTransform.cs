@@ -14,6 +14,7 @@ public enum RectEdge { Left, Right, Top, Bottom }
 /// The local position stays the source of truth, so moves and tweens of the plain transform work;
 /// when the parent's rectangle changes, the local position follows so that the anchored position holds.
 /// </summary>
+[TemplateTransform("rect")]
 public sealed class RectTransform : Transform
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);

@@ -1,6 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>A control that raises <see cref="OnClick"/> when it is clicked while interactable.</summary>
+[TemplateComponent("Button")]
 public sealed class Button : Selectable, IPointerClickHandler
 {
     public UIEvent OnClick { get; } = new();

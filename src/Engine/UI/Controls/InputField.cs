@@ -19,6 +19,7 @@ public enum ContentType
 /// restores the text editing began with and ends. Every change of the text, typed or set from code,
 /// raises <see cref="OnValueChanged"/>. The placeholder shows while the text is empty.
 /// </summary>
+[TemplateComponent("InputField")]
 public sealed class InputField : Selectable, IUpdateSelectedHandler, IKeyInputHandler, IPointerClickHandler
 {
     private string _text = "";

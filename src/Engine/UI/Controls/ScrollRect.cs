@@ -19,6 +19,7 @@ public enum MovementType
 /// content's anchored position; the normalized position is 0 at the left or bottom end, 1 at the right
 /// or top end. The per-frame movement and the edge maths are open to subclasses.
 /// </summary>
+[TemplateComponent("ScrollRect")]
 public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler,
     IScrollHandler, ICanvasElement, IRectDimensionsListener
 {

@@ -5,6 +5,7 @@ namespace Engine.UI;
 /// is on. In a <see cref="ToggleGroup"/> at most one toggle is on, and unless the group allows it, one
 /// always is.
 /// </summary>
+[TemplateComponent("Toggle")]
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;

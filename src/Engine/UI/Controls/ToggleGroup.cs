@@ -1,6 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Keeps at most one of its toggles on; unless <see cref="AllowSwitchOff"/>, exactly one once any was on.</summary>
+[TemplateComponent("ToggleGroup")]
 public sealed class ToggleGroup : Component
 {
     private readonly List<Toggle> _toggles = new();

@@ -3,6 +3,7 @@ namespace Engine.UI;
 public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
 /// <summary>Sizes its own rectangle to the minimum or preferred size its layout elements report (a label's text, a group's children).</summary>
+[TemplateComponent("ContentSizeFitter")]
 public sealed class ContentSizeFitter : Component, ILayoutSelfController, IRectDimensionsListener
 {
     private FitMode _horizontal, _vertical;

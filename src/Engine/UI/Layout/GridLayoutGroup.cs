@@ -10,6 +10,7 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// Lays the children out in cells of one size, filling rows (or columns) from a corner. The number of
 /// columns is fixed, the number of rows is fixed, or as many columns fit the width as there is room for.
 /// </summary>
+[TemplateComponent("GridLayoutGroup")]
 public sealed class GridLayoutGroup : LayoutGroup
 {
     private Vector2 _cellSize = new(100, 100);

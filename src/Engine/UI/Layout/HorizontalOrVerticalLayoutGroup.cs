@@ -127,6 +127,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 }
 
 /// <summary>Lays the children out left to right.</summary>
+[TemplateComponent("HorizontalLayoutGroup")]
 public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
     public override void CalculateLayoutInputHorizontal()
@@ -141,6 +142,7 @@ public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
 }
 
 /// <summary>Lays the children out top to bottom.</summary>
+[TemplateComponent("VerticalLayoutGroup")]
 public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
     public override void CalculateLayoutInputHorizontal()
