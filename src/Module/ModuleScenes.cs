@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace QuorFrame;
 
@@ -32,9 +33,27 @@ public static class ModuleScenes
         return camera;
     }
 
+    /// <summary>
+    /// The scene's interface canvas, drawn through the main camera so that sprites and effects can sort
+    /// between windows; scaled from the 750 × 1334 design, fitted to the width.
+    /// </summary>
+    public static Canvas CreateCanvas(Camera camera)
+    {
+        var rect = RectTransform.Create("Canvas");
+        rect.SceneObject.Layer = RenderLayers.UI;
+        var canvas = rect.SceneObject.Add<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.PlaneDistance = 10f;
+        var scaler = rect.SceneObject.Add<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(AdapterUtils.design_width, AdapterUtils.design_height);
+        rect.SceneObject.Add<GraphicRaycaster>();
+        return canvas;
+    }
+
     private static void CreateEntry(string productName, RunModeType runType)
     {
-        CreateMainCamera();
+        CreateCanvas(CreateMainCamera());
         var root = new SceneObject(nameof(QuorEntry));
         root.SetActive(false);
         var entry = root.Add<QuorEntry>();

@@ -9,7 +9,7 @@ namespace Tools.AssetBuilder;
 /// Packs folders of assets into bundles and writes the manifest bundle beside them. Every file is
 /// checked first (JSON parses, pictures and sounds decode, sprite side files are valid), so a
 /// broken asset stops the build instead of shipping. A bundle depends on the bundles its config
-/// names and on those holding assets its templates refer to by path.
+/// names and on those holding assets its templates and scene files refer to by path.
 /// </summary>
 public sealed class BundleBuilder
 {
@@ -54,6 +54,7 @@ public sealed class BundleBuilder
 
         Directory.CreateDirectory(outDir);
         var manifest = new BundleManifest { ActiveVariants = _config.ActiveVariants.ToList() };
+        var direct = Enumerable.Range(0, bundles.Count).Select(i => Dependencies(i, contents[i], owner)).ToList();
         var dirIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < bundles.Count; i++)
         {
@@ -64,7 +65,7 @@ public sealed class BundleBuilder
             {
                 Name = bundles[i].Name,
                 Id = i,
-                Deps = Dependencies(i, contents[i], owner),
+                Deps = AllDependencies(i, direct),
                 Len = bytes.Length,
                 Hash = Convert.ToHexStringLower(Crc32.Hash(bytes)),
             });
@@ -132,7 +133,8 @@ public sealed class BundleBuilder
                     if (ParseJson(bytes) is not JsonObject) throw new InvalidDataException("a template must be a JSON object");
                     break;
                 default:
-                    if (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".asset", StringComparison.OrdinalIgnoreCase))
+                    if (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".asset", StringComparison.OrdinalIgnoreCase)
+                        || name.EndsWith(SceneFile.Extension, StringComparison.OrdinalIgnoreCase))
                         ParseJson(bytes);
                     break;
             }
@@ -146,7 +148,7 @@ public sealed class BundleBuilder
     private static JsonNode? ParseJson(byte[] bytes) =>
         JsonNode.Parse(new TextAsset("", bytes).Text, documentOptions: AssetJson.DocumentOptions);
 
-    /// <summary>Indexes of the named dependencies and of the bundles holding assets this bundle's templates name, ascending.</summary>
+    /// <summary>Indexes of the named dependencies and of the bundles holding assets this bundle's templates and scenes name, ascending.</summary>
     private List<int> Dependencies(int self, List<Asset> assets, Dictionary<string, int> owner)
     {
         var deps = new SortedSet<int>();
@@ -163,10 +165,28 @@ public sealed class BundleBuilder
             byName.TryAdd(relative, bundle);
             if (_prefix.Length > 0) byName.TryAdd($"{_prefix}/{AssetFormats.StripExtension(relative)}", bundle);
         }
-        foreach (var a in assets.Where(a => AssetFormats.KindOf(a.Stored) == AssetKind.Template))
+        foreach (var a in assets.Where(a => AssetFormats.KindOf(a.Stored) == AssetKind.Template
+                                            || a.Stored.EndsWith(SceneFile.Extension, StringComparison.OrdinalIgnoreCase)))
             foreach (var text in Strings(ParseJson(File.ReadAllBytes(a.FullPath))))
                 if (byName.TryGetValue(text, out var b) && b != self) deps.Add(b);
         return deps.ToList();
+    }
+
+    /// <summary>
+    /// Every bundle that <paramref name="self"/> needs, directly or through another, ascending: the loader
+    /// opens exactly the bundles listed, so a dependency's own dependencies must be listed too.
+    /// </summary>
+    private static List<int> AllDependencies(int self, List<List<int>> direct)
+    {
+        var found = new SortedSet<int>();
+        var pending = new Stack<int>(direct[self]);
+        while (pending.Count > 0)
+        {
+            int next = pending.Pop();
+            if (next == self || !found.Add(next)) continue;
+            foreach (var d in direct[next]) pending.Push(d);
+        }
+        return found.ToList();
     }
 
     private static IEnumerable<string> Strings(JsonNode? node)

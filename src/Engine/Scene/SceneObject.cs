@@ -40,7 +40,7 @@ public sealed class SceneObject
         }
         else
         {
-            Scene = world.Scenes.Active;
+            Scene = world.Scenes.SceneOfNewRoots;
         }
         _activeInHierarchy = _activeSelf && (_parent == null || _parent._activeInHierarchy);
         world.TrackRoot(this);

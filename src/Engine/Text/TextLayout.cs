@@ -100,7 +100,7 @@ public sealed class TextLayout
             Fill(p, s, rect);
             var lines = p.Block.Lines;
             int fit = 0;
-            while (fit < lines.Count && used + lines[fit].YCoord + lines[fit].Height <= available + 0.01f) fit++;
+            while (fit < lines.Count && Fits(used + lines[fit].YCoord, lines[fit].Height, available, first: _paragraphs.Count == 0 && fit == 0)) fit++;
             if (fit == 0) { Truncated = true; break; }
             if (fit < lines.Count)
             {
@@ -126,6 +126,15 @@ public sealed class TextLayout
             top -= p.Height;
         }
     }
+
+    /// <summary>
+    /// Whether a line starting <paramref name="top"/> below the rectangle's top is kept. Fonts differ in
+    /// how much room they leave above and below their letters (Arabic and Thai fonts leave much more than
+    /// Latin ones), so a line may reach a quarter of its height past the edge, and the first line always
+    /// shows: a label never goes blank because its font runs tall.
+    /// </summary>
+    private static bool Fits(float top, float height, float available, bool first) =>
+        first || top + height <= available + height * 0.25f;
 
     private TextBlock BlockAt(int index)
     {

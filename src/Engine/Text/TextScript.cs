@@ -20,12 +20,4 @@ public static class TextScripts
         if (codePoint is >= 0x2000 and <= 0x206F or >= 0x00A0 and <= 0x00BF or 0x00D7 or 0x00F7) return TextScript.Neutral;
         return TextScript.Latin;
     }
-
-    /// <summary>Whether the text holds a letter of a right-to-left script.</summary>
-    public static bool HasRightToLeft(ReadOnlySpan<char> text)
-    {
-        foreach (var c in text)
-            if (Of(c) == TextScript.Arabic || c is >= '\u0590' and <= '\u05FF') return true;
-        return false;
-    }
 }

@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// </summary>
 internal static class CanvasDrawing
 {
-    public static void Emit(Canvas canvas, DrawList list) => Walk(canvas.SceneObject, list, 1f, canvas.ScaleFactor, isRoot: true);
+    public static void Emit(Canvas canvas, DrawList list) =>
+        Walk(canvas.SceneObject, list, CanvasGroup.InheritedBy(canvas.SceneObject).Alpha, canvas.ScaleFactor, isRoot: true);
 
     private static void Walk(SceneObject o, DrawList list, float alpha, float scale, bool isRoot)
     {

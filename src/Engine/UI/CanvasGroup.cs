@@ -33,6 +33,30 @@ public sealed class CanvasGroup : Component
     protected internal override void OnEnable() => Selectable.RefreshUnder(SceneObject);
     protected internal override void OnDisable() => Selectable.RefreshUnder(SceneObject);
 
+    /// <summary>
+    /// What the groups strictly above <paramref name="o"/> pass down to it: their alpha multiplied and
+    /// whether they all block raycasts (a canvas drawn on its own still fades with the groups above it).
+    /// </summary>
+    internal static (float Alpha, bool BlocksRaycasts) InheritedBy(SceneObject o)
+    {
+        float alpha = 1f;
+        bool blocks = true;
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            var list = p.Components;
+            bool stop = false;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                alpha *= g._alpha;
+                blocks &= g.BlocksRaycasts;
+                stop |= g.IgnoreParentGroups;
+            }
+            if (stop) break;
+        }
+        return (alpha, blocks);
+    }
+
     /// <summary>Whether the groups above <paramref name="o"/> (and on it) let its controls take input.</summary>
     public static bool AllowsInteraction(SceneObject o)
     {

@@ -24,7 +24,8 @@ internal static class CanvasRaycast
         {
             var camera = unit.EventCamera;
             Hits.Clear();
-            Walk(unit.SceneObject, screen, camera, blocks: true, HasRaycaster(unit.SceneObject), isRoot: true);
+            var inherited = CanvasGroup.InheritedBy(unit.SceneObject);
+            Walk(unit.SceneObject, screen, camera, inherited.BlocksRaycasts, HasRaycaster(unit.SceneObject), isRoot: true);
             for (int i = Hits.Count - 1; i >= 0; i--)
                 results.Add(new RaycastResult(Hits[i].SceneObject, Hits[i], unit, screen, camera));
         }

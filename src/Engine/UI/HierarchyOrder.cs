@@ -13,9 +13,12 @@ internal static class HierarchyOrder
         Chain(b, ChainB);
         int i = 0;
         while (i < ChainA.Count && i < ChainB.Count && ChainA[i] == ChainB[i]) i++;
-        if (i == ChainA.Count) return -1;
-        if (i == ChainB.Count) return 1;
-        return ChainA[i].SiblingIndex.CompareTo(ChainB[i].SiblingIndex);
+        int result = i == ChainA.Count ? -1
+            : i == ChainB.Count ? 1
+            : ChainA[i].SiblingIndex.CompareTo(ChainB[i].SiblingIndex);
+        ChainA.Clear();
+        ChainB.Clear();
+        return result;
     }
 
     private static void Chain(SceneObject o, List<SceneObject> into)

@@ -64,9 +64,6 @@ public class Label : Graphic, ILayoutElement
 
     public override Texture? MainTexture => _texture;
 
-    /// <summary>The bitmap of the text, in local space; empty before the first draw or without text.</summary>
-    public RectF TextureRect => _textureRect;
-
     public TextSettings Settings => new(
         _fontSize, _fontStyle,
         ((int)_alignment % 3) * 0.5f, ((int)_alignment / 3) * 0.5f,

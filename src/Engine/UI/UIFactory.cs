@@ -86,7 +86,7 @@ public static class UIFactory
         var box = Image("Background", root.SceneObject, background, null, new Vector2(50, 50));
         box.RectTransform.AnchorMin = box.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         box.RectTransform.AnchoredPosition = new Vector2(25, 0);
-        var mark = Image("Checkmark", box.SceneObject, checkmark, checkmark == null ? new Color(0.2f, 0.6f, 0.3f) : null, new Vector2(34, 34));
+        var mark = Image("Checkmark", box.SceneObject, checkmark, new Color(0.2f, 0.6f, 0.3f), new Vector2(34, 34));
         mark.RaycastTarget = false;
         var label = Label("Label", root.SceneObject, caption, fontSize, Color.Black, TextAnchor.MiddleLeft);
         label.RectTransform.SetGeometry(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-64, 0));

@@ -51,10 +51,4 @@ public sealed class UIMesh
             new UIVertex(new Vector2(rect.XMax, rect.YMax), new Vector2(uvMax.X, uvMin.Y), color),
             new UIVertex(new Vector2(rect.XMax, rect.Y), uvMax, color));
     }
-
-    /// <summary>Changes the colour of every vertex.</summary>
-    public void SetColor(Color color)
-    {
-        for (int i = 0; i < _count; i++) _vertices[i].Color = color;
-    }
 }

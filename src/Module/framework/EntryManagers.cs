@@ -4,15 +4,15 @@ namespace QuorFrame;
 
 /// <summary>
 /// What the game entry asks of the managers that this build does not hold yet: the game-server link, its
-/// heartbeat and reconnection, the bundle update, the crash reporter, the sound and the windows. Each
+/// heartbeat and reconnection, the bundle update, the crash reporter and the sound. Each
 /// request lands here, and only here, so a manager joins the loading process by filling its bodies.
 /// Until then, an operation that must act fails with an error naming what is missing (the stage that needs
 /// it stops there), and an operation that only releases has nothing to release.
 /// </summary>
 internal static class EntryManagers
 {
-    /// <summary>Where resources come from. Only the built-in resources exist until the resource manager does.</summary>
-    public static ResLoadType ResourceMode => ResLoadType.Resource;
+    /// <summary>Where resources come from: the resource manager's mode, the built-in resources without one.</summary>
+    public static ResLoadType ResourceMode => QuorEntry.Res?.Type ?? ResLoadType.Resource;
 
     /// <summary>Whether the TCP client holds a connected socket; without a client it holds none.</summary>
     public static bool IsTcpConnected => false;
@@ -57,9 +57,7 @@ internal static class EntryManagers
     }
 
     /// <summary>Closes every window. Without the window manager none is open.</summary>
-    public static void CloseAllWindows()
-    {
-    }
+    public static void CloseAllWindows() => QuorEntry.UI?.CloseAll();
 
     private static InvalidOperationException Missing(string what) => new("this build has no " + what);
 }

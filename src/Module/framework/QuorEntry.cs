@@ -30,11 +30,18 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <summary>A sub-project ends its bundle update without loading the main scene.</summary>
     public bool isSubProject = true;
 
+    /// <summary>Where resources come from; copied into <see cref="Res"/>.</summary>
+    public ResLoadType resLoadType = ResLoadType.Resource;
+
+    public static ResourcesMgr? Res { get; private set; }
+
     public static TimerMgr? Timer { get; private set; }
 
     public static LanguageMgr? Lang { get; private set; }
 
     public static BaseConfig? Config { get; private set; }
+
+    public static UIMgr? UI { get; private set; }
 
     /// <summary>The event bus of the process.</summary>
     public static EventMgr Event => EventMgr.Instance;
@@ -68,16 +75,21 @@ public sealed class QuorEntry : QuorFrameComponent
         if (GlobalData.IsDontDestroyOnLoad) SceneObject.KeepAlive();
 
         Step("managers");
+        Res = Add<ResourcesMgr>();
         Timer = Add<TimerMgr>();
         Lang = Add<LanguageMgr>();
 
         Step("config");
         Config = BaseConfig.Load();
 
+        Step("ui");
+        UI = Add<UIMgr>();
+
         Step("hostBridge");
         ZerarMessageManager.Instance.Init();
 
         Step("bundleSettings");
+        Res.Type = resLoadType;
         AssetBundleConfig.IsDevelopment = isDevelopment;
         AssetBundleConfig.IsNeedLoadScene = !isSubProject;
 
@@ -94,14 +106,18 @@ public sealed class QuorEntry : QuorFrameComponent
     {
         BindDataEvent.Dispose();
         // A later entry may already have filled the fields; only this entry's own managers are forgotten.
+        if (Res != null && Res.SceneObject == SceneObject) Res = null;
         if (Timer != null && Timer.SceneObject == SceneObject) Timer = null;
         if (Lang != null && Lang.SceneObject == SceneObject) Lang = null;
+        if (UI != null && UI.SceneObject == SceneObject) UI = null;
     }
 
     /// <summary>Destroys the managers (with the entry's object, after the current frame) and drops the event bus.</summary>
     public static void Shutdown()
     {
+        Res?.Shutdown();
         Timer?.Shutdown();
         EventMgr.Shutdown();
+        UI?.Shutdown();
     }
 }

@@ -172,7 +172,7 @@ public sealed class TemplateTests : IDisposable
         { """{ "components": [ { "count": 1 } ] }""", "component 0 needs a '$type' string" },
         { """{ "children": [ { "active": true } ] }""", "node 'P_Bad/?': a child node needs a 'name'" },
         { """{ "colour": 1 }""", "unknown key 'colour'" },
-        { """{ "rect": { } }""", "unknown key 'rect'" },
+        { """{ "frame": { } }""", "unknown key 'frame'" },
         { """{ "transform": { "localPosition": [0, 0, 0] }, "testRect": { } }""", "a node has one transform" },
         { """{ "transform": { "wobble": 1 } }""", "transform: unknown property 'wobble' of Transform" },
         { """{ "name": "P_Bad", "children": [ """, "template 'Prefabs/P_Bad': not valid JSON" },

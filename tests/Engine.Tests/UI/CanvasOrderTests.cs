@@ -121,4 +121,20 @@ public sealed class CanvasOrderTests : UIFixture
         var q = Backend.Quads.Single();
         Assert.Equal(new Color32(255, 0, 0, 64), q.BottomLeft.Color);
     }
+
+    [Fact]
+    public void Groups_above_a_canvas_that_draws_on_its_own_still_fade_and_release_it()
+    {
+        var holder = UIFactory.Stretched("holder", Root);
+        var group = holder.SceneObject.Add<CanvasGroup>();
+        group.Alpha = 0.5f;
+        var window = Nested("window", holder.SceneObject, 100);
+        Layer("window-img", window.SceneObject);
+        Frame();
+        Assert.Equal(128, Backend.Quads.Single().BottomLeft.Color.A);
+        Assert.Equal(new[] { "window-img" }, Hits());
+
+        group.BlocksRaycasts = false;
+        Assert.Empty(Hits());
+    }
 }

@@ -127,9 +127,10 @@ public sealed class LabelTests : UIFixture
         Assert.Equal(19, label.CharacterQuads.Count);
         Assert.True(label.CharacterQuads.Min(c => c.MinY) < label.RectTransform.Rect.Y);
 
+        // A rectangle lower than one line still shows the first line.
         label.RectTransform.SizeDelta = new Vector2(300, 10);
         label.VerticalOverflow = VerticalWrapMode.Truncate;
-        Assert.Empty(label.CharacterQuads);
+        Assert.Equal(4, label.CharacterQuads.Count);
     }
 
     [Theory]

@@ -177,4 +177,22 @@ public sealed class PointerEventTests : UIFixture
         Assert.Equal(1, clicks);
         Assert.Equal(new Color(0.78f, 0.78f, 0.78f, 0.5f), button.TargetGraphic!.TintColor);
     }
+
+    [Fact]
+    public void A_canvas_drawn_through_a_camera_takes_clicks_at_the_camera_s_screen_points()
+    {
+        var camera = new SceneObject("cam").Add<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 3;
+        camera.Transform.Position = new Vector3(40, -7, -10);
+        Canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        Canvas.WorldCamera = camera;
+        Target("a", Root, new Vector2(600, 1200), new Vector2(100, 100));
+        Frame();
+
+        Click(new Vector2(600, 1200));
+        Assert.Contains("a:click", _log);
+        Assert.Same(camera, EventSystem.Current!.Pointer.PressEventCamera);
+        Assert.Equal(1, Backend.Passes.Count(p => p.Camera == camera && p.Quads.Count == 1));
+    }
 }

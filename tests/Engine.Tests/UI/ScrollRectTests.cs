@@ -117,3 +117,32 @@ public sealed class ScrollRectTests : UIFixture
         Assert.Equal(0, scroll.Content.AnchoredPosition.Y, 1);
     }
 }
+
+public sealed class DampingTests
+{
+    [Theory]
+    [InlineData(0f, 100f, 0.1f)]
+    [InlineData(50f, -20f, 0.3f)]
+    public void The_spring_reaches_its_target_without_passing_it_and_the_vector_form_agrees(float from, float to, float smoothTime)
+    {
+        float x = from, v = 0;
+        var p = new Vector2(from, 0);
+        var pv = Vector2.Zero;
+        for (int i = 0; i < 120; i++)
+        {
+            x = Damping.SmoothDamp(x, to, ref v, smoothTime, float.PositiveInfinity, 1f / 60);
+            p = Damping.SmoothDamp(p, new Vector2(to, 0), ref pv, smoothTime, float.PositiveInfinity, 1f / 60);
+            Assert.True(to > from ? x <= to : x >= to, $"passed the target: {x}");
+            Assert.Equal(x, p.X, 3);
+        }
+        Assert.Equal(to, x, 1);
+    }
+
+    [Fact]
+    public void The_speed_limit_caps_each_step()
+    {
+        float v = 0;
+        float x = Damping.SmoothDamp(0, 1000, ref v, 0.5f, 100, 0.1f);
+        Assert.InRange(x, 0, 100 * 0.1f * 1.5f);
+    }
+}

@@ -20,6 +20,7 @@ public sealed class QuorEntryTests : ModuleState
 
     private static QuorEntry MakeEntry(Action<QuorEntry>? configure = null)
     {
+        ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
         var root = new SceneObject("entry");
         root.SetActive(false);
         var entry = root.Add<QuorEntry>();
@@ -50,7 +51,13 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Equal("Ludo", GlobalData.ProductName);
         Assert.True(GlobalData.IsDontDestroyOnLoad);
         Assert.True(entry.SceneObject.IsKeptAlive);
-        Assert.Equal(new[] { typeof(QuorEntry), typeof(TimerMgr), typeof(LanguageMgr) }, entry.SceneObject.Components.Select(c => c.GetType()));
+        Assert.Equal(new[] { typeof(QuorEntry), typeof(ResourcesMgr), typeof(TimerMgr), typeof(LanguageMgr), typeof(UIMgr) },
+            entry.SceneObject.Components.Select(c => c.GetType()));
+        Assert.Same(entry.Get<ResourcesMgr>(), QuorEntry.Res);
+        Assert.Same(QuorEntry.Res, ResourcesMgr.Instance);
+        Assert.Equal(ResLoadType.Resource, QuorEntry.Res!.Type);
+        Assert.Same(entry.Get<UIMgr>(), QuorEntry.UI);
+        Assert.Same(QuorEntry.UI, UIMgr.Instance);
         Assert.Same(entry.Get<TimerMgr>(), QuorEntry.Timer);
         Assert.Same(entry.Get<LanguageMgr>(), QuorEntry.Lang);
         Assert.Same(QuorEntry.Lang, LanguageMgr.Instance);
@@ -142,7 +149,7 @@ public sealed class QuorEntryTests : ModuleState
         MakeEntry();
         new SceneObject("second").Add<TimerMgr>();
         Device.RaiseLowMemory();
-        Assert.Equal(3, Logs.Texts.Count(t => t == "Low memory reported..."));
+        Assert.Equal(5, Logs.Texts.Count(t => t == "Low memory reported..."));
 
         QuorEntry.Shutdown();
         _host.Step(0.016f);

@@ -31,6 +31,7 @@ public abstract class EntryScene : ModuleState
 
     protected static QuorEntry MakeFramework(RunModeType mode, string product = "Billiards")
     {
+        ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
         var root = new SceneObject(nameof(QuorEntry));
         root.SetActive(false);
         var entry = root.Add<QuorEntry>();

@@ -51,7 +51,8 @@ public abstract class LoadOperation : IWait
         });
     }
 
-    private void Complete(string? error)
+    /// <summary>Finishes the operation on the main thread; later calls do nothing.</summary>
+    private protected void Complete(string? error)
     {
         if (IsDone) return;
         Error = error;

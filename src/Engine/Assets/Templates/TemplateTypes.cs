@@ -37,8 +37,13 @@ public static class TemplateTypes
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(make);
+        StoreTransform(key, typeof(T), o => make(o));
+    }
+
+    private static void StoreTransform(string key, Type type, Func<SceneObject, Transform> make)
+    {
         if (key == TransformKey) throw new ArgumentException($"'{TransformKey}' is the plain transform's key", nameof(key));
-        lock (Gate) Transforms[key] = (typeof(T), o => make(o));
+        lock (Gate) Transforms[key] = (type, make);
     }
 
     /// <summary>Registers every type of <paramref name="assembly"/> that carries one of the template attributes.</summary>
@@ -57,7 +62,7 @@ public static class TemplateTypes
             throw new ArgumentException($"{type.Name} is not a concrete transform type");
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(SceneObject) })
             ?? throw new ArgumentException($"{type.Name} has no constructor taking its scene object");
-        RegisterTransform(key, o => (Transform)ctor.Invoke(new object[] { o }));
+        StoreTransform(key, type, o => (Transform)ctor.Invoke(new object[] { o }));
     }
 
     public static bool TryGetComponent(string name, out Type type)

@@ -230,7 +230,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IKeyInputHa
             case "Right": CaretPosition = _caret + (_caret + 1 < _text.Length && char.IsHighSurrogate(_text[_caret]) ? 2 : 1); break;
             case "Home": CaretPosition = 0; break;
             case "End": CaretPosition = _text.Length; break;
-            case "Enter" or "KeypadEnter": DeactivateInputField(); break;
+            case "Enter" or "KpEnter": DeactivateInputField(); break;
             case "Escape":
                 SetText(_originalText, notify: true);
                 DeactivateInputField();

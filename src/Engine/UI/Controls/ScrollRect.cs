@@ -93,6 +93,9 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         CanvasUpdateRegistry.RegisterCanvasElementForLayoutRebuild(this);
     }
 
+    /// <summary>A layout pass has placed the content since the scroll rect was enabled.</summary>
+    protected bool HasRebuiltLayout => _hasRebuiltLayout;
+
     /// <summary>Lays out the canvases now when no layout pass has placed the content yet.</summary>
     protected void EnsureLayoutHasRebuilt()
     {

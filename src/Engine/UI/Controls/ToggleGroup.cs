@@ -26,8 +26,6 @@ public sealed class ToggleGroup : Component
 
     public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.IsOn);
 
-    public Toggle? FirstActiveToggle => _toggles.FirstOrDefault(t => t.IsOn);
-
     /// <summary>Turns every other toggle off because <paramref name="on"/> was turned on.</summary>
     public void NotifyToggleOn(Toggle on, bool notify = true)
     {
