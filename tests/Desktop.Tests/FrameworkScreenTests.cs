@@ -33,6 +33,9 @@ public sealed class FrameworkScreenTests : IDisposable
         return _desktop.Captured!;
     }
 
+    private const string LongText = "Die Verbindung zum Spielserver wurde unterbrochen. Bitte überprüfen Sie Ihre Netzwerkverbindung "
+        + "und versuchen Sie es erneut. Heruntergeladene Ressourcen bleiben erhalten, bis die Anwendung neu gestartet wird.";
+
     /// <summary>Where a point of the 750 × 1334 design lands in the 540 × 960 window (top-left origin).</summary>
     private static (int X, int Y) Px(float designX, float designY) => ((int)(designX * 0.72f), (int)(designY * 0.72f));
 
@@ -66,17 +69,18 @@ public sealed class FrameworkScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LanguageType.Eng, "message-box-en")]
-    [InlineData(LanguageType.Arab, "message-box-ar")]
-    [InlineData(LanguageType.SimpleC, "message-box-zh")]
-    [InlineData(LanguageType.Thai, "message-box-th")]
-    [InlineData(LanguageType.Indonesia, "message-box-id")]
-    public void A_message_box_with_two_buttons_is_legible(LanguageType language, string name)
+    [InlineData(LanguageType.Eng, "message-box-en", null)]
+    [InlineData(LanguageType.Arab, "message-box-ar", null)]
+    [InlineData(LanguageType.SimpleC, "message-box-zh", null)]
+    [InlineData(LanguageType.Thai, "message-box-th", null)]
+    [InlineData(LanguageType.Indonesia, "message-box-id", null)]
+    [InlineData(LanguageType.Eng, "message-box-long", LongText)]
+    public void A_message_box_with_two_buttons_is_legible(LanguageType language, string name, string? content)
     {
         var lang = QuorEntry.Lang!;
         lang.SwitchLanguage(language);
         QuorLoading.Instance!.Show(QuorLoading.GetDataEnd);
-        QuorMessageBox.Show(lang.GetCommon(CommonLanConst.Tips), lang.GetCommon(CommonLanConst.RestoreResCheckContent),
+        QuorMessageBox.Show(lang.GetCommon(CommonLanConst.Tips), content ?? lang.GetCommon(CommonLanConst.RestoreResCheckContent),
             lang.GetCommon(CommonLanConst.Confirm), lang.GetCommon(CommonLanConst.Cancel), null, true);
         var picture = Draw();
         Save(picture, name);

@@ -26,6 +26,9 @@ public sealed class QuorMessageBox : IWait
     private const string NoPath = "BtnGroup/BtnNo";
     private const string NoTextPath = "BtnGroup/BtnNo/Text";
 
+    /// <summary>The smallest size a long message shrinks to so that it stays inside the box.</summary>
+    public const int MinContentFontSize = 20;
+
     /// <summary>The boxes now shown, in the order they were shown.</summary>
     public static readonly List<QuorMessageBox> ListShowed = new();
 
@@ -43,6 +46,7 @@ public sealed class QuorMessageBox : IWait
     private Label? _textNo;
     private Button? _btnNo;
     private RectTransform? _btnGroup;
+    private int _contentFontSize;
 
     /// <summary>True once the box was closed with OK; false while it is shown.</summary>
     public bool IsOk { get; private set; }
@@ -99,6 +103,7 @@ public sealed class QuorMessageBox : IWait
         _viewObject.Name = title;
         _title = GetComponent<Label>(TitlePath);
         _content = GetComponent<Label>(ContentPath);
+        _contentFontSize = _content?.FontSize ?? 0;
         _btnGroup = _viewObject.Find(GroupPath)?.Transform as RectTransform;
         _textOk = GetComponent<Label>(YesTextPath);
         _textNo = GetComponent<Label>(NoTextPath);
@@ -111,6 +116,7 @@ public sealed class QuorMessageBox : IWait
     {
         if (_title != null) _title.Text = title;
         if (_content != null) _content.Text = content;
+        FitContent();
         if (_textOk != null) _textOk.Text = ok;
         if (_textNo != null) _textNo.Text = no;
         _btnNo?.SceneObject.SetActive(isShowNo);
@@ -119,6 +125,16 @@ public sealed class QuorMessageBox : IWait
         ListShowed.Add(this);
         IsOk = false;
         _visible = true;
+    }
+
+    /// <summary>Shrinks the message from the template's size, step by step, until it fits its rectangle.</summary>
+    private void FitContent()
+    {
+        if (_content == null) return;
+        _content.FontSize = _contentFontSize;
+        float room = _content.RectTransform.Rect.Height;
+        while (_content.FontSize > MinContentFontSize && _content.PreferredHeight > room)
+            _content.FontSize = Math.Max(MinContentFontSize, _content.FontSize - 2);
     }
 
     public void OnClickOk() => HandleEvent(EventId.Ok);

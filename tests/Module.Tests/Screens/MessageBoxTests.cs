@@ -51,6 +51,24 @@ public sealed class MessageBoxTests : ScreenScene
     }
 
     [Fact]
+    public void ALongMessageShrinksToFitTheBoxAndAShortOneShowsAtFullSize()
+    {
+        var box = Show();
+        var content = box.GetComponent<Engine.UI.Label>("LabContent")!;
+        int full = content.FontSize;
+        ClickOn(Part(box, "BtnGroup/BtnYes"));
+
+        string longText = string.Join(" ", Enumerable.Repeat("Die Verbindung zum Spielserver wurde unterbrochen.", 6));
+        QuorMessageBox.Show("Hinweis", longText, "Bestätigen", "Abbrechen", null, true);
+        Assert.True(content.FontSize < full, $"a long message keeps size {content.FontSize}");
+        Assert.True(content.PreferredHeight <= content.RectTransform.Rect.Height, "the long message overflows its rectangle");
+
+        ClickOn(Part(box, "BtnGroup/BtnYes"));
+        Show();
+        Assert.Equal(full, content.FontSize);
+    }
+
+    [Fact]
     public void TwoBoxesStayOpenTogetherAndTheBoxClosedFirstIsReusedFirst()
     {
         var first = Show("first");
