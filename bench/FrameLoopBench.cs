@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Engine;
 
 namespace Bench;
@@ -46,19 +45,6 @@ public sealed class FrameLoopBench : IBenchmark
             o.Add<Walker>();
             o.Add<Follower>();
         }
-        for (int i = 0; i < 3000; i++) host.Step(1 / 60f); // warm up: starts, routines, tiered JIT
-
-        const int frames = 2000;
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.Step(1 / 60f);
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-
-        double msPerFrame = watch.Elapsed.TotalMilliseconds / frames;
-        double cpuMsPerFrame = cpuUsed.TotalMilliseconds / frames;
-        Console.WriteLine($"wall {msPerFrame:F4} ms/frame, cpu {cpuMsPerFrame:F4} ms/frame (target < 0.2), allocated {bytes / (double)frames:F1} bytes/frame (target 0)");
+        Console.WriteLine("" + FrameMeasure.Run(host).Describe(targetMs: 0.2));
     }
 }

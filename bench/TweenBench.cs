@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
@@ -27,16 +26,6 @@ public sealed class TweenBench : IBenchmark
             else if (i % 2 == 0) t.TweenLocalMove(new Vector3(100, 50, 0), 2f).SetLoops(-1, LoopType.Yoyo);
             else t.TweenScale(1.5f, 1f).SetEase(Ease.OutBack).SetLoops(-1, LoopType.Restart);
         }
-        for (int i = 0; i < 3000; i++) host.Step(1 / 60f);
-
-        const int frames = 2000;
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.Step(1 / 60f);
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-        Console.WriteLine($"{Tweens.ActiveCount} tweens: wall {watch.Elapsed.TotalMilliseconds / frames:F4} ms/frame, cpu {cpuUsed.TotalMilliseconds / frames:F4} ms/frame (target < 0.5), allocated {bytes / (double)frames:F1} bytes/frame (target 0)");
+        Console.WriteLine($"{Tweens.ActiveCount} tweens: " + FrameMeasure.Run(host).Describe(targetMs: 0.5));
     }
 }

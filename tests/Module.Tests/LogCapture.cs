@@ -1,15 +1,22 @@
 using Engine;
+using QuorFrame;
 
 namespace Module.Tests;
 
-/// <summary>Collects the engine's log lines while alive; nothing reaches the console.</summary>
+/// <summary>
+/// Collects the engine's log lines while alive; nothing reaches the console. With
+/// <paramref name="withoutTimePrefix"/> the module log's date and time are left out, so lines can be compared whole.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly TextWriter? _sink = Log.Sink;
     private readonly List<(string Text, LogType Type)> _lines = new();
+    private readonly bool _withoutTimePrefix;
 
-    public LogCapture()
+    public LogCapture(bool withoutTimePrefix = false)
     {
+        _withoutTimePrefix = withoutTimePrefix;
+        if (withoutTimePrefix) QuorLog.EnableLogTime = false;
         Log.Sink = null;
         Log.MessageReceived += Capture;
     }
@@ -37,5 +44,6 @@ public sealed class LogCapture : IDisposable
     {
         Log.MessageReceived -= Capture;
         Log.Sink = _sink;
+        if (_withoutTimePrefix) QuorLog.EnableLogTime = true;
     }
 }

@@ -27,6 +27,7 @@ public abstract class ModuleState : IDisposable
         QuorLog.EnableLog = true;
         QuorEntry.StepStarting = null;
         AssetBundleConfig.Reset();
+        Assets.Reset();
         EntryBase.Process = LoadingProcess.None;
     }
 }

@@ -120,7 +120,8 @@ public sealed class Canvas : Component, ICanvasDrawer
     /// <summary>Fits a root canvas to the screen or to its camera's view, with its scaler's factor.</summary>
     internal void PlaceRoot()
     {
-        var camera = RenderMode == RenderMode.ScreenSpaceCamera ? WorldCamera : null;
+        // Without a camera that renders, the renderer draws the canvas in the screen overlay: place it there.
+        var camera = RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera is { IsActiveAndEnabled: true } c ? c : null;
         Vector2 screen = camera != null
             ? new Vector2(camera.PixelRect.Width, camera.PixelRect.Height)
             : new Vector2(Math.Max(1, Device.ScreenWidth), Math.Max(1, Device.ScreenHeight));

@@ -221,13 +221,15 @@ public sealed class UIMgr : BaseFrameComponent
             SetOrder(layer.GetChild(0), baseOrder);
             return;
         }
+        PublishOrder(layer.GetChild(0));
         for (int i = 1; i < layer.ChildCount; i++)
         {
+            var child = layer.GetChild(i);
             var previous = layer.GetChild(i - 1).Get<Canvas>();
-            var current = layer.GetChild(i).Get<Canvas>();
-            if (previous == null || current == null) continue;
-            int lowest = previous.SortingOrder + interval;
-            if (current.SortingOrder < lowest) SetOrder(layer.GetChild(i), lowest);
+            var current = child.Get<Canvas>();
+            if (previous != null && current != null && current.SortingOrder < previous.SortingOrder + interval)
+                SetOrder(child, previous.SortingOrder + interval);
+            else PublishOrder(child);
         }
         var last = layer.GetChild(layer.ChildCount - 1).Get<Canvas>();
         if (last != null && last.SortingOrder > baseOrder + 90) refreshOrderLayer(layerType);
@@ -249,6 +251,17 @@ public sealed class UIMgr : BaseFrameComponent
             canvas.OverrideSorting = true;
             SetOrder(child, baseOrder + k * interval);
         }
+    }
+
+    /// <summary>
+    /// A window that keeps its canvas's order still tells its items that order, or effects bound to
+    /// <see cref="UIBase.orderLayer"/> would sort below a window whose template set a high order.
+    /// </summary>
+    private static void PublishOrder(SceneObject child)
+    {
+        var canvas = child.Get<Canvas>();
+        var ui = child.Get<UIBase>();
+        if (canvas != null && ui != null) ui.orderLayer.Value = canvas.SortingOrder;
     }
 
     /// <summary>Gives a child's canvas (when it has one) and its window's <see cref="UIBase.orderLayer"/> (when it is a window) the order.</summary>

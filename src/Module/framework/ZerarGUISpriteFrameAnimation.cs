@@ -34,7 +34,6 @@ public sealed class ZerarGUISpriteFrameAnimation : Component
     protected override void OnStart()
     {
         if (AutoPlay) Play();
-        else IsPlaying = false;
     }
 
     protected override void OnUpdate()

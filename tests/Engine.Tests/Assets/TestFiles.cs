@@ -37,26 +37,6 @@ public sealed class TempAssets : IDisposable
     }
 }
 
-/// <summary>Collects log lines while it lives.</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly List<(string Text, LogType Type)> _lines = new();
-
-    public LogCapture() => Log.MessageReceived += OnLine;
-
-    public IReadOnlyList<(string Text, LogType Type)> Lines => _lines;
-
-    public bool Has(LogType type, string fragment) =>
-        _lines.Any(l => l.Type == type && l.Text.Contains(fragment, StringComparison.Ordinal));
-
-    private void OnLine(string text, string stack, LogType type)
-    {
-        lock (_lines) _lines.Add((text, type));
-    }
-
-    public void Dispose() => Log.MessageReceived -= OnLine;
-}
-
 /// <summary>Small pictures and sounds made in memory.</summary>
 public static class Media
 {

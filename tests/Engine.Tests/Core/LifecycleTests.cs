@@ -132,20 +132,13 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void ExceptionInACallbackIsLoggedAndTheFrameGoesOn()
     {
-        var errors = new List<string>();
-        Log.MessageReceived += OnLog;
-        try
-        {
-            var bad = AddProbe(new SceneObject("bad"), "bad");
-            var good = AddProbe(new SceneObject("good"), "good");
-            bad.OnUpdateAction = _ => throw new InvalidOperationException("boom");
-            Frame();
-            Assert.Contains("good.update", Frame());
-            Assert.Contains(errors, e => e.Contains("boom"));
-        }
-        finally { Log.MessageReceived -= OnLog; }
-
-        void OnLog(string text, string stack, LogType type) { if (type == LogType.Exception) errors.Add(text); }
+        using var log = new LogCapture();
+        var bad = AddProbe(new SceneObject("bad"), "bad");
+        AddProbe(new SceneObject("good"), "good");
+        bad.OnUpdateAction = _ => throw new InvalidOperationException("boom");
+        Frame();
+        Assert.Contains("good.update", Frame());
+        Assert.True(log.Has(LogType.Exception, "boom"));
     }
 
     [Fact]

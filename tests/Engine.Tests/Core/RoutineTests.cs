@@ -117,21 +117,15 @@ public sealed class RoutineTests : EngineTest
     [Fact]
     public void ThrowingRoutineEndsAndIsLogged()
     {
-        int exceptions = 0;
-        void OnLog(string t, string s, LogType type) { if (type == LogType.Exception) exceptions++; }
-        Log.MessageReceived += OnLog;
-        try
-        {
-            var owner = NewOwner();
-            IEnumerator Bad() { yield return null; throw new InvalidOperationException("bad routine"); }
-            Host.Step(0.1f);
-            var r = owner.StartRoutine(Bad());
-            Host.Step(0.1f);
-            Host.Step(0.1f);
-            Assert.False(r.IsRunning);
-            Assert.Equal(1, exceptions);
-        }
-        finally { Log.MessageReceived -= OnLog; }
+        using var log = new LogCapture();
+        var owner = NewOwner();
+        IEnumerator Bad() { yield return null; throw new InvalidOperationException("bad routine"); }
+        Host.Step(0.1f);
+        var r = owner.StartRoutine(Bad());
+        Host.Step(0.1f);
+        Host.Step(0.1f);
+        Assert.False(r.IsRunning);
+        Assert.Single(log.Texts(LogType.Exception));
     }
 
     [Fact]

@@ -45,16 +45,12 @@ public sealed class SettingsTests : IDisposable
     public void CorruptFileIsLoggedAndReadAsEmpty(string content)
     {
         File.WriteAllText(FilePath, content);
-        var warnings = new List<string>();
-        void OnLog(string t, string s, LogType type) { if (type == LogType.Warning) warnings.Add(t); }
-        Log.MessageReceived += OnLog;
-        try
+        using (var log = new LogCapture())
         {
             Settings.Reload();
             Assert.Equal(5, Settings.GetInt("LocalLanguage", 5));
+            Assert.Single(log.Texts(LogType.Warning));
         }
-        finally { Log.MessageReceived -= OnLog; }
-        Assert.Single(warnings);
         Assert.True(File.Exists(FilePath + ".corrupt"));
         Settings.SetInt("LocalLanguage", 2);
         Settings.Reload();

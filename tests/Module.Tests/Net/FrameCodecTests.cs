@@ -5,7 +5,7 @@ namespace Module.Tests.Net;
 
 public sealed class FrameCodecTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log = new(withoutTimePrefix: true);
 
     public void Dispose()
     {

@@ -9,7 +9,7 @@ namespace Module.Tests.Net;
 public sealed class FrameFuzzTests : IDisposable
 {
     private const int Limit = 512;
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log = new(withoutTimePrefix: true);
 
     public FrameFuzzTests()
     {
