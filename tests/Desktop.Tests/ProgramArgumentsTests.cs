@@ -65,7 +65,9 @@ public sealed class ProgramArgumentsTests
         Assert.Equal(0, Program.Main(new[] { "--scene", "billiards", "--frames", "5", "--screenshot", path, "--lang", "en" }));
         var picture = ImageDecoder.Decode(File.ReadAllBytes(path))!;
         Assert.Equal((540, 960), (picture.Width, picture.Height));
-        Screenshots.AssertColor(QuorFrame.ModuleScenes.Background, picture, 270, 480, what: "plain background");
+        // The start-up screen has run to its stand-alone resource milestone: the bar's fill reaches its far end.
+        var fill = Screenshots.At(picture, 432, 717);
+        Assert.True(fill.R > 0.8f && fill.G > 0.6f && fill.B < 0.5f, $"bar fill near its end is {fill.ToHex()}");
         Assert.Equal("en", QuorFrame.LaunchOptions.Current.LanguageCode);
     }
 }

@@ -67,7 +67,10 @@ public abstract class EntryBase : QuorFrameComponent
     private static LanguageMgr Lang =>
         QuorEntry.Lang ?? throw new InvalidOperationException("no text tables: the framework entry has not started");
 
-    private static float LoadedProgress => QuorEntry.IsFlutter ? LoadingScreen.LoadAbEnd : LoadingScreen.LocalLoadAbEnd;
+    private static float LoadedProgress => QuorEntry.IsFlutter ? QuorLoading.LoadAbEnd : QuorLoading.LocalLoadAbEnd;
+
+    /// <summary>Sets the start-up screen's bar, opening the screen when it is not open.</summary>
+    private static void ShowProgress(float value) => QuorLoading.Instance?.Show(value);
 
     protected override void OnCreate()
     {
@@ -86,8 +89,8 @@ public abstract class EntryBase : QuorFrameComponent
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.EntryBaseInit, false);
         Dispose(ZerarQuitType.None);
         AddEvent();
-        LoadingScreen.Open();
-        LoadingScreen.Show(LoadingScreen.InitProgress);
+        QuorEntry.UI?.OpenUI<QuorLoading>(UILayerType.Top, false, true, "");
+        ShowProgress(QuorLoading.InitProgress);
         OnInit();
     }
 
@@ -139,7 +142,7 @@ public abstract class EntryBase : QuorFrameComponent
     /// </summary>
     public void StartLoadAB()
     {
-        LoadingScreen.Show(LoadingScreen.GetDataEnd);
+        ShowProgress(QuorLoading.GetDataEnd);
         Lang.SwitchLanguage(AssetBundleConfig.Language);
         if (EntryManagers.ResourceMode == ResLoadType.AssetBundle) EntryManagers.StartBundleUpdate(AssetBundleConfig.Language);
         else QuorEntry.Event.Emit(FrameMsg.FrameInitComplete);
@@ -148,17 +151,17 @@ public abstract class EntryBase : QuorFrameComponent
     private void OnAssetBundleLoadProgress(int cur, int all)
     {
         QuorLog.LogCyan(string.Format(CultureInfo.InvariantCulture, "cur:{0},all:{1}", cur, all));
-        float start = LoadingScreen.GetDataEnd;
+        float start = QuorLoading.GetDataEnd;
         float end = LoadedProgress;
         float done = (float)cur / all;
-        LoadingScreen.Show(start + done * (end - start));
+        ShowProgress(start + done * (end - start));
     }
 
     private void OnFrameInitComplete()
     {
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.LoadedAB, false);
         Process = LoadingProcess.LoadAB;
-        LoadingScreen.Show(LoadedProgress);
+        ShowProgress(LoadedProgress);
         needConnectTcp = true;
         // A repeated announcement starts a new attempt but must not hear its success twice.
         QuorEntry.Event.Off(FrameMsg.TcpConnectSuccess, OnTcpConnectSuccess);
@@ -169,7 +172,7 @@ public abstract class EntryBase : QuorFrameComponent
     private void OnTcpConnectSuccess()
     {
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.TcpConnected, false);
-        LoadingScreen.Show(QuorEntry.IsFlutter ? LoadingScreen.TcpConnectEnd : LoadingScreen.LocalTcpConnectEnd);
+        ShowProgress(QuorEntry.IsFlutter ? QuorLoading.TcpConnectEnd : QuorLoading.LocalTcpConnectEnd);
         needConnectTcp = false;
         hasTcpConnected = true;
         EntryManagers.StartHeartBeat();
@@ -214,7 +217,7 @@ public abstract class EntryBase : QuorFrameComponent
         loadingTime += Time.DeltaTime;
         if (loadingTime <= loadingOutTime) return;
         needUpdate = false;
-        LoadingScreen.ShowRestoreRes();
+        QuorLoading.Instance?.ShowRestoreRes();
         ZerarToFlutterManager.SwitchRoomHeader(true);
     }
 

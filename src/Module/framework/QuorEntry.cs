@@ -33,6 +33,12 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <summary>Where resources come from; copied into <see cref="Res"/>.</summary>
     public ResLoadType resLoadType = ResLoadType.Resource;
 
+    /// <summary>The message box's template; the built-in one when null.</summary>
+    public Template? messageBoxTemplate;
+
+    /// <summary>The tips' template; the built-in one when null.</summary>
+    public Template? tipsTemplate;
+
     public static ResourcesMgr? Res { get; private set; }
 
     public static TimerMgr? Timer { get; private set; }
@@ -84,6 +90,8 @@ public sealed class QuorEntry : QuorFrameComponent
 
         Step("ui");
         UI = Add<UIMgr>();
+        UI.InitMessageBox(messageBoxTemplate);
+        UI.InitTips(tipsTemplate);
 
         Step("hostBridge");
         ZerarMessageManager.Instance.Init();
@@ -104,6 +112,8 @@ public sealed class QuorEntry : QuorFrameComponent
 
     protected override void OnDestroy()
     {
+        QuorMessageBox.Dispose();
+        QuorTips.Dispose();
         BindDataEvent.Dispose();
         // A later entry may already have filled the fields; only this entry's own managers are forgotten.
         if (Res != null && Res.SceneObject == SceneObject) Res = null;

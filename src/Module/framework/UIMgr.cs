@@ -182,6 +182,12 @@ public sealed class UIMgr : BaseFrameComponent
         _ => null,
     };
 
+    /// <summary>Message boxes show on the "Alert" layer, built from <paramref name="template"/> (the built-in box when null).</summary>
+    public void InitMessageBox(Template? template) => QuorMessageBox.Init(_tfAlert, template);
+
+    /// <summary>Tips show on the "Tip" layer, built from <paramref name="template"/> (the built-in tip when null).</summary>
+    public void InitTips(Template? template) => QuorTips.Init(_tfTip, template);
+
     public Canvas? GetCanvas() => _canvas;
 
     public float GetDesignWidth() => Scaler()?.ReferenceResolution.X ?? 0f;

@@ -32,6 +32,7 @@ public abstract class EntryScene : ModuleState
     protected static QuorEntry MakeFramework(RunModeType mode, string product = "Billiards")
     {
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
+        ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
         var root = new SceneObject(nameof(QuorEntry));
         root.SetActive(false);
         var entry = root.Add<QuorEntry>();
@@ -57,6 +58,9 @@ public abstract class EntryScene : ModuleState
         MakeFramework(mode);
         return MakeGame(loadResources ? e => e.StartLoadAB() : null);
     }
+
+    /// <summary>The open start-up screen, without opening one.</summary>
+    protected static QuorLoading Screen => Assert.IsType<QuorLoading>(QuorEntry.UI?.GetUIObj<QuorLoading>());
 
     /// <summary>The payloads the host app received under the message name.</summary>
     protected List<System.Text.Json.Nodes.JsonNode?> Sent(string name) =>

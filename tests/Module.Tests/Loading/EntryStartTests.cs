@@ -20,7 +20,8 @@ public sealed class EntryStartTests : EntryScene
 
         Assert.Equal(new[] { "OnDispose", "OnInit" }, game.Calls);
         Assert.Equal(LoadingProcess.None, EntryBase.Process);
-        Assert.Equal((0.01f, "1%"), (LoadingScreen.Progress, LoadingScreen.Label));
+        Assert.Equal("1%", Screen.ProgressText);
+        Assert.Equal(0.01f, Screen.FillRatio, 5);
         Assert.Equal(new[] { "QuorEntryInit", "EntryBaseInit" }, Traces);
         Assert.Empty(Sent("QuitRoom"));
         Assert.Equal((0, 60, true), (Application.VSyncCount, Application.TargetFrameRate, Application.NeverSleep));
@@ -75,8 +76,8 @@ public sealed class EntryStartTests : EntryScene
         Start(mode);
         QuorEntry.Event.Emit(FrameMsg.AssetBundleLoadProgress, cur, all);
 
-        Assert.Equal(value, LoadingScreen.Progress);
-        Assert.Equal(label, LoadingScreen.Label);
+        Assert.Equal(value, Screen.FillRatio, 5);
+        Assert.Equal(label, Screen.ProgressText);
         Assert.Contains(Logs.Texts, t => t.Contains($"cur:{cur},all:{all}") && t.StartsWith("<color=#00FFFF>"));
     }
 
@@ -90,7 +91,8 @@ public sealed class EntryStartTests : EntryScene
         Assert.Equal(2, Logs.Errors.Count(e => e.Contains("NanoTcp")));
 
         QuorEntry.Event.Emit(FrameMsg.TcpConnectSuccess);
-        Assert.Equal((0.9f, "90%"), (LoadingScreen.Progress, LoadingScreen.Label));
+        Assert.Equal("90%", Screen.ProgressText);
+        Assert.Equal(0.9f, Screen.FillRatio, 5);
         Assert.False(game.NeedConnectTcp);
         Assert.True(game.HasTcpConnected);
         // Without a heartbeat the stage stops before it is entered and before the game is told.

@@ -23,7 +23,7 @@ public sealed class WatchdogTests : EntryScene
         var game = Start(mode);
         Play(script);
 
-        Assert.True(fires == LoadingScreen.RestoreResShown, because);
+        Assert.True(fires == Screen.IsRestoreResShown, because);
         Assert.Equal(fires ? new[] { true } : Array.Empty<bool>(), Sent("SwitchRoomHeader").Select(d => (bool)d!["visible"]!));
         Assert.Equal(!fires, game.WatchdogArmed);
         if (mode == RunModeType.Local) Assert.Equal(0f, game.LoadingTime);

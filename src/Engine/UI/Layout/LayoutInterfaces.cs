@@ -42,6 +42,9 @@ public enum TextAnchor
 /// <summary>Inner margins of a layout group.</summary>
 public sealed record class RectOffset(int Left = 0, int Right = 0, int Top = 0, int Bottom = 0)
 {
+    /// <summary>No padding; templates give the sides they need as members.</summary>
+    public RectOffset() : this(0, 0, 0, 0) { }
+
     public int Horizontal => Left + Right;
     public int Vertical => Top + Bottom;
 }

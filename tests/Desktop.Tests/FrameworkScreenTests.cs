@@ -1,0 +1,128 @@
+using Engine;
+using Engine.Desktop;
+using QuorFrame;
+using static Desktop.Tests.Screenshots;
+
+namespace Desktop.Tests;
+
+/// <summary>The first screens a player sees, drawn in the window: the start-up screen and a message box in several languages.</summary>
+public sealed class FrameworkScreenTests : IDisposable
+{
+    private readonly DesktopHost _desktop = new();
+
+    public FrameworkScreenTests()
+    {
+        Assert.True(_desktop.HasWindow, "these tests need a display: run them under xvfb-run");
+        ModuleScenes.Register(_desktop.Engine.Scenes, RunModeType.Festora);
+        _desktop.Engine.Scenes.LoadNow(ModuleScenes.Ludo);
+    }
+
+    public void Dispose()
+    {
+        QuorMessageBox.Dispose();
+        QuorTips.Dispose();
+        _desktop.Dispose();
+    }
+
+    private Texture Draw(int frames = 4)
+    {
+        for (int i = 1; i < frames; i++) _desktop.Frame();
+        _desktop.CaptureNextFrame = true;
+        _desktop.Frame();
+        Assert.NotNull(_desktop.Captured);
+        return _desktop.Captured!;
+    }
+
+    private const string LongText = "Die Verbindung zum Spielserver wurde unterbrochen. Bitte überprüfen Sie Ihre Netzwerkverbindung "
+        + "und versuchen Sie es erneut. Heruntergeladene Ressourcen bleiben erhalten, bis die Anwendung neu gestartet wird.";
+
+    /// <summary>Where a point of the 750 × 1334 design lands in the 540 × 960 window (top-left origin).</summary>
+    private static (int X, int Y) Px(float designX, float designY) => ((int)(designX * 0.72f), (int)(designY * 0.72f));
+
+    /// <summary>The share of nearly white pixels in a rectangle of the picture.</summary>
+    private static float BrightShare(Texture picture, (int X, int Y) from, (int X, int Y) to)
+    {
+        int bright = 0, all = 0;
+        for (int y = from.Y; y < to.Y; y++)
+            for (int x = from.X; x < to.X; x++, all++)
+                if (Brightness(At(picture, x, y)) > 0.85f) bright++;
+        return (float)bright / all;
+    }
+
+    [Fact]
+    public void The_start_up_screen_shows_the_logo_and_the_bar_at_twenty_percent()
+    {
+        var screen = QuorLoading.Instance!;
+        screen.Show(QuorLoading.GetDataEnd);
+        var picture = Draw();
+        Save(picture, "loading-20");
+
+        // The bar's fill covers its first fifth and stops there.
+        var (x, y) = Px(375 - 300 + 60, 667 + 330);
+        var fill = At(picture, x, y);
+        Assert.True(fill.R > 0.8f && fill.G > 0.6f && fill.B < 0.5f, $"fill at ({x}, {y}) is {fill.ToHex()}");
+        var (ex, ey) = Px(375 + 200, 667 + 330);
+        Assert.True(At(picture, ex, ey).R < 0.6f, $"the empty track at ({ex}, {ey}) is {At(picture, ex, ey).ToHex()}");
+        // The logo sits above the bar in the middle of the screen.
+        var (lx, ly) = Px(375, 667 - 190);
+        Assert.True(Brightness(At(picture, lx, ly)) > 0.5f, "the logo shows");
+    }
+
+    [Theory]
+    [InlineData(LanguageType.Eng, "message-box-en", null)]
+    [InlineData(LanguageType.Arab, "message-box-ar", null)]
+    [InlineData(LanguageType.SimpleC, "message-box-zh", null)]
+    [InlineData(LanguageType.Thai, "message-box-th", null)]
+    [InlineData(LanguageType.Indonesia, "message-box-id", null)]
+    [InlineData(LanguageType.Eng, "message-box-long", LongText)]
+    public void A_message_box_with_two_buttons_is_legible(LanguageType language, string name, string? content)
+    {
+        var lang = QuorEntry.Lang!;
+        lang.SwitchLanguage(language);
+        QuorLoading.Instance!.Show(QuorLoading.GetDataEnd);
+        QuorMessageBox.Show(lang.GetCommon(CommonLanConst.Tips), content ?? lang.GetCommon(CommonLanConst.RestoreResCheckContent),
+            lang.GetCommon(CommonLanConst.Confirm), lang.GetCommon(CommonLanConst.Cancel), null, true);
+        var picture = Draw();
+        Save(picture, name);
+
+        // The two buttons are different colours: the cancel one warm, the confirm one green.
+        var (nx, ny) = Px(375 - 142 - 100, 667 + 176);
+        var (yx, yy) = Px(375 + 142 + 100, 667 + 176);
+        var no = At(picture, nx, ny);
+        var yes = At(picture, yx, yy);
+        Assert.True(no.R > no.G && no.R > no.B, $"cancel button is {no.ToHex()}");
+        Assert.True(yes.G > yes.R && yes.G > yes.B, $"confirm button is {yes.ToHex()}");
+        // The screen behind is dimmed.
+        Assert.True(Brightness(At(picture, 10, 10)) < 0.2f, "the backdrop dims the screen");
+    }
+
+    [Fact]
+    public void The_restore_button_a_tip_and_the_reconnection_spinner_draw_over_the_start_up_screen()
+    {
+        var lang = QuorEntry.Lang!;
+        lang.SwitchLanguage(LanguageType.Eng);
+        var screen = QuorLoading.Instance!;
+        screen.Show(0.8f);
+        screen.ShowRestoreRes();
+        QuorTips.Show(lang.GetCommon(CommonLanConst.CheckNetwork));
+        var picture = Draw();
+        Save(picture, "loading-restore-tip");
+
+        // The tip's dark band crosses the middle of the screen, its text bright on it.
+        var (tx, ty) = Px(90, 667);
+        Assert.True(Brightness(At(picture, tx, ty)) < 0.25f, $"tip band at ({tx}, {ty}) is {At(picture, tx, ty).ToHex()}");
+        Assert.True(BrightShare(picture, Px(120, 667 - 40), Px(630, 667 + 40)) > 0.04f, "the tip's text shows");
+        // The restore button's caption shows under the bar.
+        Assert.True(BrightShare(picture, Px(375 - 120, 667 + 450), Px(375 + 160, 667 + 490)) > 0.08f, "the restore button's caption shows");
+
+        // The tip goes after a second; then the reconnection spinner covers the screen.
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (QuorTips.Pool.Count == 0 && DateTime.UtcNow < until) _desktop.Frame();
+        Assert.Single(QuorTips.Pool);
+        QuorEntry.UI!.OpenUI<QuorTcpRelinkLoading>(UILayerType.Top, false, true, "");
+        picture = Draw(8);
+        Save(picture, "relink");
+        var (sx, sy) = Px(375, 667);
+        Assert.True(Brightness(At(picture, sx, sy)) < 0.35f, "the spinner's backdrop covers the middle");
+    }
+}
