@@ -53,10 +53,14 @@ public sealed class PipeHostPlugin : IHostPlugin
             ["isValid"] = isValid,
         });
 
+    // Quotes and non-ASCII letters stay readable in the pipe; the escaped line still never holds a raw line break.
+    private static readonly System.Text.Json.JsonSerializerOptions LineOptions =
+        new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private void WriteLine(JsonObject line)
     {
         if (_disposed) return;
-        var text = line.ToJsonString();
+        var text = line.ToJsonString(LineOptions);
         lock (_writeGate)
         {
             try
