@@ -54,11 +54,24 @@ public static class ModuleScenes
     private static void CreateEntry(string productName, RunModeType runType)
     {
         CreateCanvas(CreateMainCamera());
+        CreateFramework(entry =>
+        {
+            entry.productName = productName;
+            entry.runType = runType;
+        });
+    }
+
+    /// <summary>
+    /// The framework entry, configured before its creation runs: the object is made inactive, the entry's
+    /// settings are set, and activating the object then creates the managers.
+    /// </summary>
+    public static QuorEntry CreateFramework(Action<QuorEntry> configure)
+    {
         var root = new SceneObject(nameof(QuorEntry));
         root.SetActive(false);
         var entry = root.Add<QuorEntry>();
-        entry.productName = productName;
-        entry.runType = runType;
+        configure(entry);
         root.SetActive(true);
+        return entry;
     }
 }

@@ -55,12 +55,11 @@ public sealed class AssetBundleConfigTests : ModuleState
     public void TheFrameworkEntryCopiesItsBundleSwitches(bool isDevelopment, bool isSubProject, bool development, bool loadScene)
     {
         using var host = new EngineHost();
-        var root = new SceneObject("entry");
-        root.SetActive(false);
-        var entry = root.Add<QuorEntry>();
-        entry.isDevelopment = isDevelopment;
-        entry.isSubProject = isSubProject;
-        root.SetActive(true);
+        ModuleScenes.CreateFramework(entry =>
+        {
+            entry.isDevelopment = isDevelopment;
+            entry.isSubProject = isSubProject;
+        });
         Assert.Equal((development, loadScene), (AssetBundleConfig.IsDevelopment, AssetBundleConfig.IsNeedLoadScene));
     }
 }

@@ -21,12 +21,7 @@ public sealed class QuorEntryTests : ModuleState
     private static QuorEntry MakeEntry(Action<QuorEntry>? configure = null)
     {
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
-        var root = new SceneObject("entry");
-        root.SetActive(false);
-        var entry = root.Add<QuorEntry>();
-        configure?.Invoke(entry);
-        root.SetActive(true);
-        return entry;
+        return ModuleScenes.CreateFramework(entry => configure?.Invoke(entry));
     }
 
     private static bool BridgeExists(EngineHost host) => host.Roots.Any(r => r.Name == "ZerarMessageManager" && r.IsAlive);

@@ -32,14 +32,11 @@ public abstract class EntryScene : ModuleState
     protected static QuorEntry MakeFramework(RunModeType mode, string product = "Billiards")
     {
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
-        ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
-        var root = new SceneObject(nameof(QuorEntry));
-        root.SetActive(false);
-        var entry = root.Add<QuorEntry>();
-        entry.productName = product;
-        entry.runType = mode;
-        root.SetActive(true);
-        return entry;
+        return ModuleScenes.CreateFramework(entry =>
+        {
+            entry.productName = product;
+            entry.runType = mode;
+        });
     }
 
     protected static ProbeEntry MakeGame(Action<ProbeEntry>? onInit = null)

@@ -36,12 +36,11 @@ public abstract class ScreenScene : ModuleState
     protected static void StartFramework(RunModeType mode = RunModeType.Local, string product = "Ludo")
     {
         UIFactory.Canvas();
-        var root = new SceneObject(nameof(QuorEntry));
-        root.SetActive(false);
-        var entry = root.Add<QuorEntry>();
-        entry.productName = product;
-        entry.runType = mode;
-        root.SetActive(true);
+        ModuleScenes.CreateFramework(entry =>
+        {
+            entry.productName = product;
+            entry.runType = mode;
+        });
     }
 
     protected void Frame(float dt = 1f / 60) => Host.Step(dt);
