@@ -66,6 +66,15 @@ public class AssetRequest : Reference, IEnumerator
         return false;
     }
 
+    /// <summary>Ends a step-by-step load, with <paramref name="failure"/> as its error when given; true keeps it stepping this frame.</summary>
+    protected bool Finish(string? failure)
+    {
+        if (failure != null) error = failure;
+        _loadState = LoadState.Loaded;
+        Complete();
+        return true;
+    }
+
     /// <summary>Runs and forgets <see cref="completed"/>; a failing callback is logged.</summary>
     protected void Complete()
     {

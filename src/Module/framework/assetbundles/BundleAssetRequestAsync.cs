@@ -42,14 +42,6 @@ public sealed class BundleAssetRequestAsync : BundleAssetRequest
         return true;
     }
 
-    private bool Finish(string? failure)
-    {
-        if (failure != null) error = failure;
-        _loadState = LoadState.Loaded;
-        Complete();
-        return true;
-    }
-
     internal override void Unload()
     {
         _request = null;

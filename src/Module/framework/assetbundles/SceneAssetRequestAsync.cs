@@ -52,14 +52,6 @@ public sealed class SceneAssetRequestAsync : SceneAssetRequest
         return true;
     }
 
-    private bool Finish(string? failure)
-    {
-        if (failure != null) error = failure;
-        _loadState = LoadState.Loaded;
-        Complete();
-        return true;
-    }
-
     internal override void Unload()
     {
         base.Unload();
