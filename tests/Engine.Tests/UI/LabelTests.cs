@@ -116,6 +116,33 @@ public sealed class LabelTests : UIFixture
     }
 
     [Fact]
+    public void Thai_lines_break_at_zero_width_spaces_which_draw_nothing()
+    {
+        // Thai has no spaces between words; the texts mark word ends with U+200B so lines break there.
+        const string words = "กรุณา|ตรวจสอบ|การ|เชื่อมต่อ|อินเทอร์เน็ต|ของ|คุณ|แล้ว|ลอง|ใหม่|อีก|ครั้ง";
+        string marked = words.Replace("|", "\u200B"), plain = words.Replace("|", "");
+        var label = Make(marked, new Vector2(300, 600));
+        var cells = label.CharacterQuads;
+        Assert.Equal(marked.Length, cells.Count);
+        var starts = Enumerable.Range(1, cells.Count - 1).Where(i => MathF.Round(cells[i].MinY) != MathF.Round(cells[i - 1].MinY)).ToList();
+        Assert.True(starts.Count >= 2, $"{starts.Count + 1} lines");
+        foreach (int i in starts) Assert.True(marked[i - 1] == '\u200B', $"line starts inside a word at {i}: {marked[..i]}");
+        for (int i = 0; i < marked.Length; i++)
+            if (marked[i] == '\u200B') Assert.Equal(0, cells[i].MaxX - cells[i].MinX, 3);
+
+        // On one line the marks change nothing: same width, same pixels (no box, no gap).
+        var one = Make(marked, new Vector2(2000, 100));
+        var reference = Make(plain, new Vector2(2000, 100));
+        Assert.Equal(reference.PreferredWidth, one.PreferredWidth, 2);
+        Frame();
+        Texture a = one.MainTexture!, b = reference.MainTexture!;
+        Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                Assert.Equal(b.GetPixel(x, y), a.GetPixel(x, y));
+    }
+
+    [Fact]
     public void Truncation_keeps_only_the_whole_lines_that_fit()
     {
         var label = Make("aaaa\nbbbb\ncccc\ndddd", new Vector2(300, 90), fontSize: 30);
