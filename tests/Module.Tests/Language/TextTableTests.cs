@@ -11,6 +11,11 @@ public sealed partial class TextTableTests
     [GeneratedRegex(@"\{\d+\}")]
     private static partial Regex Placeholder();
 
+    [GeneratedRegex(@"[\u0E00-\u0E7F]{21,}")]
+    private static partial Regex LongThaiRun();
+
+    private const char WordBreak = '\u200B';
+
     [Theory]
     [MemberData(nameof(TextTable.All), MemberType = typeof(TextTable))]
     public void EveryKeyTheCodeUsesHasARow(string path)
@@ -70,6 +75,32 @@ public sealed partial class TextTableTests
         Assert.DoesNotContain("\\u", text);
         Assert.False(text.StartsWith('\uFEFF'), $"{path} starts with a byte-order mark");
     }
+
+    [Theory]
+    [MemberData(nameof(TextTable.All), MemberType = typeof(TextTable))]
+    public void ThaiTextsMarkWhereALineMayBreak(string path)
+    {
+        // Thai has no spaces between words and the line breaker knows no Thai words, so the Thai texts
+        // carry a zero width space at each word boundary; without one a long text breaks inside a word.
+        var faults = new List<string>();
+        foreach (var row in TextTable.ByPath(path).Rows)
+        {
+            var key = row.GetProperty("KEY").GetString();
+            var text = row.GetProperty(nameof(LanguageType.Thai)).GetString()!;
+            for (int i = text.IndexOf(WordBreak); i >= 0; i = text.IndexOf(WordBreak, i + 1))
+            {
+                if (!BetweenWords(text, i)) faults.Add($"{key}: misplaced word break at {i} in \"{text.Replace(WordBreak, '|')}\"");
+            }
+            if (LongThaiRun().Match(text) is { Success: true } run) faults.Add($"{key}: no word break in \"{run.Value}\"");
+        }
+
+        Assert.Empty(faults);
+    }
+
+    private static bool BetweenWords(string text, int i) =>
+        i > 0 && i < text.Length - 1 && !Blank(text[i - 1]) && !Blank(text[i + 1]);
+
+    private static bool Blank(char c) => c == WordBreak || char.IsWhiteSpace(c);
 
     [Fact]
     public void BetResultTextsCarryTheRoomAndAmountMarkers()
