@@ -4,12 +4,15 @@ using System.Text.Json.Serialization;
 namespace Engine;
 
 /// <summary>How stored JSON is read: comments and trailing commas allowed, names matched without case.</summary>
+/// <remarks>A node tree refuses a name given twice in one object: the parse fails and names it, where a
+/// tree that kept both would throw at its first use instead.</remarks>
 public static class AssetJson
 {
     public static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
+        AllowDuplicateProperties = false,
     };
 
     /// <summary>Options for config assets: public fields and properties, enums by name or number.</summary>

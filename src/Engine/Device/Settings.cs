@@ -14,6 +14,8 @@ public static class Settings
     public const string FileName = "settings.json";
 
     private static readonly object Gate = new();
+    // Only damage makes a name appear twice; refusing it here keeps the failure inside the read.
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
     private static Dictionary<string, JsonNode?>? _values;
     private static string? _path;
 
@@ -78,7 +80,7 @@ public static class Settings
         if (!File.Exists(path)) return result;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: ReadOptions) as JsonObject
                 ?? throw new JsonException("the root is not an object");
             foreach (var (k, v) in root) result[k] = v?.DeepClone();
         }

@@ -24,6 +24,9 @@ public sealed class LanguageMgr : BaseFrameComponent
     private const string KeyColumn = "KEY";
     private const string IdColumn = "ID";
 
+    // A row that names a column twice is damaged; refused at the parse, it fails like any other bad table.
+    private static readonly JsonDocumentOptions TableOptions = new() { AllowDuplicateProperties = false };
+
     private readonly Dictionary<string, string> _baseCommonDic = new(StringComparer.Ordinal);
     private readonly Dictionary<int, string> _errorCodeIntDic = new();
     private readonly Dictionary<string, string> _errorCodeDic = new(StringComparer.Ordinal);
@@ -107,7 +110,7 @@ public sealed class LanguageMgr : BaseFrameComponent
         JsonNode? document;
         try
         {
-            document = JsonNode.Parse(text);
+            document = JsonNode.Parse(text, documentOptions: TableOptions);
         }
         catch (JsonException e)
         {

@@ -135,6 +135,7 @@ public sealed class LanguageMgrTests : ModuleState
         { "no column", """{"LanguageConfig": [{"KEY": "a", "SimpleC": "甲"}, {"KEY": "b", "Eng": "B"}]}""", "row 1 has no 'SimpleC'" },
         { "null cell", """{"LanguageConfig": [{"KEY": "a", "SimpleC": null}]}""", "row 0 has no text under 'SimpleC'" },
         { "repeated key", """{"LanguageConfig": [{"KEY": "a", "SimpleC": "甲"}, {"KEY": "a", "SimpleC": "乙"}]}""", "row 1 repeats the KEY 'a'" },
+        { "column twice", """{"LanguageConfig": [{"KEY": "a", "SimpleC": "甲", "SimpleC": "乙"}]}""", "Duplicate property 'SimpleC'" },
     };
 
     [Theory]

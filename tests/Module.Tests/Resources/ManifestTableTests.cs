@@ -102,4 +102,18 @@ public sealed class ManifestTableTests : ModuleState
         Assert.Null(Assets.LoadBundle(name));
         Assert.Single(Logs.Errors);
     }
+
+    [Theory]
+    [InlineData("ui./../../outside")]
+    [InlineData("ui.\\..\\outside")]
+    [InlineData("ui.x/..")]
+    public void An_active_variant_that_is_no_plain_file_name_is_refused(string variant)
+    {
+        WriteManifest($$"""{ "activeVariants": [{{System.Text.Json.JsonSerializer.Serialize(variant)}}], "dirs": [], "assets": [], "bundles": [] }""");
+        Load();
+        Logs.Clear();
+
+        Assert.Null(Assets.LoadBundle("ui"));
+        Assert.Contains(Logs.Errors, e => e.EndsWith("invalid assetBundleName: " + variant));
+    }
 }

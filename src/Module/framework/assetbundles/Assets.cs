@@ -132,13 +132,11 @@ public sealed class Assets : Component
             QuorLog.Error("assetBundleName == null");
             return null;
         }
-        // Bundle names come from the downloaded manifest; none may lead out of the bundle folders.
-        if (assetBundleName != Path.GetFileName(assetBundleName) || assetBundleName.Contains('\\') || assetBundleName is "." or "..")
-        {
-            QuorLog.Error("invalid assetBundleName: " + assetBundleName);
-            return null;
-        }
+        // Bundle names, and the variants that replace them, come from the downloaded manifest; none may lead
+        // out of the bundle folders.
+        if (!IsPlainFileName(assetBundleName)) return null;
         assetBundleName = RemapVariantName(assetBundleName);
+        if (!IsPlainFileName(assetBundleName)) return null;
         var url = GetDataPath(assetBundleName) + assetBundleName;
         if (_bundles.TryGetValue(url, out var existing))
         {
@@ -154,6 +152,13 @@ public sealed class Assets : Component
         QuorLog.Log("[Assets] --- LoadBundle: " + url);
         request.Retain();
         return request;
+    }
+
+    private static bool IsPlainFileName(string assetBundleName)
+    {
+        if (assetBundleName == Path.GetFileName(assetBundleName) && !assetBundleName.Contains('\\') && assetBundleName is not ("." or "..")) return true;
+        QuorLog.Error("invalid assetBundleName: " + assetBundleName);
+        return false;
     }
 
     /// <summary>The bundles that <paramref name="bundle"/> depends on, in the manifest's order; empty when none or unknown.</summary>
