@@ -27,12 +27,7 @@ internal static class BundleArchive
                 CheckPath(path, name);
                 if (entry.Length > MaxUnpackedBytes - total)
                     throw new InvalidDataException($"bundle '{name}' unpacks to more than {MaxUnpackedBytes} bytes");
-                var bytes = new byte[entry.Length];
-                using (var s = entry.Open())
-                {
-                    s.ReadExactly(bytes);
-                    if (s.ReadByte() >= 0) throw new InvalidDataException($"bundle '{name}': '{path}' is longer than its directory says");
-                }
+                var bytes = ReadEntry(entry, path, name);
                 if (Crc32.HashToUInt32(bytes) != entry.Crc32)
                     throw new InvalidDataException($"bundle '{name}': '{path}' fails its checksum");
                 if (!entries.TryAdd(path, bytes)) throw new InvalidDataException($"bundle '{name}' holds '{path}' twice");
@@ -48,6 +43,26 @@ internal static class BundleArchive
         {
             throw new InvalidDataException($"bundle '{name}' is damaged: {e.Message}", e);
         }
+    }
+
+    /// <summary>
+    /// The entry's bytes, read in chunks so that memory follows the data actually there rather than the
+    /// size the directory claims: a tiny hostile archive claiming a huge entry fails before it costs anything.
+    /// </summary>
+    private static byte[] ReadEntry(System.IO.Compression.ZipArchiveEntry entry, string path, string name)
+    {
+        const int Chunk = 81920;
+        using var s = entry.Open();
+        using var buffer = new MemoryStream((int)Math.Min(entry.Length, Chunk));
+        var chunk = new byte[Chunk];
+        int n;
+        while ((n = s.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > entry.Length) throw new InvalidDataException($"bundle '{name}': '{path}' is longer than its directory says");
+            buffer.Write(chunk, 0, n);
+        }
+        if (buffer.Length != entry.Length) throw new InvalidDataException($"bundle '{name}': '{path}' is shorter than its directory says");
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
     }
 
     private static void CheckPath(string path, string name)
