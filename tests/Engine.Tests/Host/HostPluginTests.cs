@@ -1,6 +1,5 @@
 using Engine;
 
-using Engine.Tests.Assets;
 
 namespace Engine.Tests.Host;
 

@@ -2,7 +2,6 @@ using System.IO.Pipes;
 using System.Text.Json.Nodes;
 using Engine;
 
-using Engine.Tests.Assets;
 
 namespace Engine.Tests.Host;
 
