@@ -33,7 +33,7 @@ public static class Program
         };
 
         if (arguments.HostPipe) HostPlugin.Use(PipeHostPlugin.OverConsole());
-        ModuleScenes.Register(desktop.Engine.Scenes, Enum.Parse<RunModeType>(arguments.Launch.RunMode));
+        ModuleScenes.Register(desktop.Engine.Scenes, arguments.Launch.RunMode, arguments.Launch.ResLoad);
         desktop.Engine.Scenes.SceneLoaded += (scene, _) => StartUpEntry.AddTo(scene);
         PlaceholderScenes.Register(desktop.Engine.Scenes);
         desktop.Engine.Scenes.LoadNow(arguments.Scene);

@@ -7,8 +7,8 @@ namespace App;
 public sealed record ProgramArguments
 {
     public static readonly IReadOnlyList<string> Scenes = new[] { "ludo", "billiards", "rocket", "rocketPlay" };
-    public static readonly IReadOnlyList<string> Modes = new[] { "Local", "Festora", "Orvane" };
-    public static readonly IReadOnlyList<string> ResourceModes = new[] { "Resource", "AssetBundle" };
+    public static readonly IReadOnlyList<string> Modes = Enum.GetNames<RunModeType>();
+    public static readonly IReadOnlyList<string> ResourceModes = Enum.GetNames<ResLoadType>();
 
     public const string Usage = """
         usage: TableGames [--scene ludo|billiards|rocket|rocketPlay] [--mode Local|Festora|Orvane]
@@ -59,7 +59,7 @@ public sealed record ProgramArguments
                 case "--mode":
                     var mode = Modes.FirstOrDefault(s => string.Equals(s, value, StringComparison.OrdinalIgnoreCase));
                     if (mode == null) return (null, $"unknown run mode '{value}'; choose {string.Join(", ", Modes)}");
-                    launch = launch with { RunMode = mode };
+                    launch = launch with { RunMode = Enum.Parse<RunModeType>(mode) };
                     break;
                 case "--lang":
                     if (!IsLanguageCode(value)) return (null, $"'{value}' is not a language code (such as en, ar, zh_CN)");
@@ -68,7 +68,7 @@ public sealed record ProgramArguments
                 case "--res":
                     var res = ResourceModes.FirstOrDefault(s => string.Equals(s, value, StringComparison.OrdinalIgnoreCase));
                     if (res == null) return (null, $"unknown resource mode '{value}'; choose {string.Join(", ", ResourceModes)}");
-                    launch = launch with { ResLoad = res };
+                    launch = launch with { ResLoad = Enum.Parse<ResLoadType>(res) };
                     break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

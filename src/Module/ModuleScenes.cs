@@ -13,12 +13,12 @@ public static class ModuleScenes
     /// <summary>Colour behind everything the scene draws.</summary>
     public static readonly Color Background = new(0.11f, 0.16f, 0.22f);
 
-    /// <summary>Registers the "billiards" and "ludo" scenes for the given run mode.</summary>
-    public static void Register(SceneManager scenes, RunModeType runType)
+    /// <summary>Registers the "billiards" and "ludo" scenes for the given run mode and resource mode.</summary>
+    public static void Register(SceneManager scenes, RunModeType runType, ResLoadType resLoad = ResLoadType.Resource)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(Billiards, _ => CreateEntry("Billiards", runType));
-        scenes.Register(Ludo, _ => CreateEntry("Ludo", runType));
+        scenes.Register(Billiards, _ => CreateEntry("Billiards", runType, resLoad));
+        scenes.Register(Ludo, _ => CreateEntry("Ludo", runType, resLoad));
     }
 
     /// <summary>The scene's main camera: orthographic, one world unit per 100 reference pixels, over the plain background.</summary>
@@ -51,13 +51,14 @@ public static class ModuleScenes
         return canvas;
     }
 
-    private static void CreateEntry(string productName, RunModeType runType)
+    private static void CreateEntry(string productName, RunModeType runType, ResLoadType resLoad)
     {
         CreateCanvas(CreateMainCamera());
         CreateFramework(entry =>
         {
             entry.productName = productName;
             entry.runType = runType;
+            entry.resLoadType = resLoad;
         });
     }
 

@@ -15,7 +15,7 @@ public sealed class ProgramArgumentsTests
         var (parsed, error) = ProgramArguments.Parse(args);
         Assert.Null(error);
         Assert.Equal((scene, mode, lang, res, frames, shot, headless),
-            (parsed!.Scene, parsed.Launch.RunMode, parsed.Launch.LanguageCode, parsed.Launch.ResLoad, parsed.Frames, parsed.Screenshot, parsed.Headless));
+            (parsed!.Scene, parsed.Launch.RunMode.ToString(), parsed.Launch.LanguageCode, parsed.Launch.ResLoad.ToString(), parsed.Frames, parsed.Screenshot, parsed.Headless));
     }
 
     [Theory]

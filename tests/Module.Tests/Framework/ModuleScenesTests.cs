@@ -20,6 +20,17 @@ public sealed class ModuleScenesTests : ModuleState
         Assert.Empty(Logs.Errors);
     }
 
+    [Theory]
+    [InlineData(ResLoadType.Resource)]
+    [InlineData(ResLoadType.AssetBundle)]
+    public void TheResourceModeReachesTheResourceManager(ResLoadType resLoad)
+    {
+        using var host = new EngineHost();
+        ModuleScenes.Register(host.Scenes, RunModeType.Local, resLoad);
+        host.Scenes.LoadNow("billiards");
+        Assert.Equal(resLoad, QuorEntry.Res!.Type);
+    }
+
     [Fact]
     public void TheEntryReplacesARunModeStoredBeforeTheSceneLoaded()
     {
