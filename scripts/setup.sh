@@ -21,8 +21,8 @@ if [ ${#missing[@]} -gt 0 ]; then
   SUDO=""
   [ "$(id -u)" = 0 ] || SUDO="sudo"
   if command -v apt-get >/dev/null 2>&1; then
-    $SUDO apt-get update -qq >/dev/null || echo "setup: warning: apt-get update failed" >&2
-    DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null \
+    $SUDO apt-get -o DPkg::Lock::Timeout=300 update -qq >/dev/null || echo "setup: warning: apt-get update failed" >&2
+    DEBIAN_FRONTEND=noninteractive $SUDO apt-get -o DPkg::Lock::Timeout=300 install -y -qq --no-install-recommends "${missing[@]}" >/dev/null \
       || echo "setup: warning: could not install ${missing[*]}; window tests and some fonts may be unavailable" >&2
   else
     echo "setup: warning: no apt-get; install ${missing[*]} by hand" >&2

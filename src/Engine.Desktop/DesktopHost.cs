@@ -16,10 +16,13 @@ public sealed record DesktopOptions
 /// The engine in a desktop window: one <see cref="Frame"/> reads the window's input, size, focus and
 /// minimised state, runs one engine frame and draws it, at the target frame rate. Without a display
 /// (or when asked) it runs headless at the same pace; without an audio device sounds are silent. Either
-/// case is one warning, never a failure.
+/// case is one warning, never a failure. The program's host opens its own window and closes it when
+/// disposed; a host given a window borrows it and leaves it open for the next one.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    private readonly DesktopWindow? _window;
+    private readonly bool _ownsWindow;
     private readonly RaylibRenderer? _renderer;
     private readonly SceneRenderer? _sceneRenderer;
     private readonly RaylibAudio? _audio;
@@ -31,13 +34,20 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The longest frame step handed to the engine, so a stall does not throw objects across the screen.</summary>
     public const float MaxFrameSeconds = 1f / 3f;
 
-    public DesktopHost(DesktopOptions? options = null)
+    public DesktopHost(DesktopOptions? options = null) : this(options ?? new DesktopOptions(), null) { }
+
+    /// <summary>Runs in a window that outlives this host, resized to the options' size; call it on the window's thread.</summary>
+    public DesktopHost(DesktopWindow window, DesktopOptions? options = null) : this(options ?? new DesktopOptions(), window) { }
+
+    private DesktopHost(DesktopOptions options, DesktopWindow? borrowed)
     {
-        options ??= new DesktopOptions();
+        if (borrowed != null) Borrow(borrowed, options);
         Engine = new EngineHost(new StopwatchClock());
         Device.ScreenWidth = options.Width;
         Device.ScreenHeight = options.Height;
-        if (!options.Headless && OpenWindow(options))
+        _ownsWindow = borrowed == null;
+        _window = borrowed ?? (options.Headless ? null : OpenWindow(options));
+        if (_window != null)
         {
             _renderer = new RaylibRenderer();
             // Before the scene renderer's handler: decides at draw time whether this frame is the last.
@@ -109,33 +119,19 @@ public sealed class DesktopHost : IDisposable
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
-    private static bool OpenWindow(DesktopOptions options)
+    private static DesktopWindow? OpenWindow(DesktopOptions options)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Log.Warning("no display: running without a window");
-            return false;
-        }
-        try
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(options.Width, options.Height, options.Title ?? Application.ProductName);
-            if (!Raylib.IsWindowReady())
-            {
-                Log.Warning("the window could not be opened: running without a window");
-                return false;
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Log.Warning($"the window library could not be loaded ({e.Message}): running without a window");
-            return false;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the program, not to closing the window
-        Raylib.SetTargetFPS(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
-        return true;
+        var window = DesktopWindow.TryOpen(options, out var failure);
+        if (window == null) Log.Warning($"{failure}: running without a window");
+        return window;
+    }
+
+    private static void Borrow(DesktopWindow window, DesktopOptions options)
+    {
+        window.RequireOwnerThread();
+        if (!window.IsReady) throw new InvalidOperationException("the window is closed or no longer ready");
+        if (!window.Resize(options.Width, options.Height))
+            throw new InvalidOperationException($"the window did not take the size {options.Width} x {options.Height} within {DesktopWindow.ResizeWait.TotalSeconds} s");
     }
 
     public void Dispose()
@@ -150,10 +146,7 @@ public sealed class DesktopHost : IDisposable
             AudioOutput.Backend = new NullAudioBackend();
             _audio.Dispose();
         }
-        if (_renderer != null)
-        {
-            _renderer.Dispose();
-            Raylib.CloseWindow();
-        }
+        _renderer?.Dispose();
+        if (_ownsWindow) _window?.Dispose();
     }
 }

@@ -8,15 +8,9 @@ using static Desktop.Tests.Screenshots;
 namespace Desktop.Tests;
 
 /// <summary>A tweened sprite, a skeleton, a particle burst and a line, caught mid-flight in the window.</summary>
-public sealed class AnimationWindowTests : IDisposable
+public sealed class AnimationWindowTests : WindowTest
 {
     private static readonly Color Background = new(0.10f, 0.12f, 0.18f);
-    private readonly DesktopHost _desktop = new();
-
-    public AnimationWindowTests() =>
-        Assert.True(_desktop.HasWindow, "these tests need a display: run them under xvfb-run");
-
-    public void Dispose() => _desktop.Dispose();
 
     private const string PropellerJson = """
     {
@@ -52,7 +46,7 @@ public sealed class AnimationWindowTests : IDisposable
     }
 
     [Fact]
-    public void Tween_skeleton_particles_and_line_draw_mid_flight()
+    public void Tween_skeleton_particles_and_line_draw_mid_flight() => OnWindow(() =>
     {
         var camera = new SceneObject("cam").Add<Camera>();
         camera.Orthographic = true;
@@ -104,11 +98,11 @@ public sealed class AnimationWindowTests : IDisposable
         line.StartColor = new Color(0, 1, 1);
         line.EndColor = new Color(1, 0, 1);
 
-        var engine = _desktop.Engine;
+        var engine = Desktop.Engine;
         for (int i = 0; i < 14; i++) engine.Step(1f / 60);
-        _desktop.CaptureNextFrame = true;
+        Desktop.CaptureNextFrame = true;
         engine.Step(1f / 60);
-        var picture = _desktop.Captured!;
+        var picture = Desktop.Captured!;
         Save(picture, "animation-stand-ins");
 
         // World (x, y) is at pixel (270 + 100x, 480 - 100y).
@@ -133,5 +127,5 @@ public sealed class AnimationWindowTests : IDisposable
 
         var onLine = At(picture, 270 - 170, 480 + 70); // the middle of the first segment
         Assert.True(onLine.G > 0.5f && onLine.B > 0.5f, $"line start is {onLine.ToHex()}");
-    }
+    });
 }

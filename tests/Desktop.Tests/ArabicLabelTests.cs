@@ -7,23 +7,14 @@ using static Desktop.Tests.Screenshots;
 namespace Desktop.Tests;
 
 /// <summary>An Arabic text from the common table, handed to a label as the text tables give it.</summary>
-public sealed class ArabicLabelTests : IDisposable
+public sealed class ArabicLabelTests : WindowTest
 {
     private const string ZeroWidthNonJoiner = "\u200C";
-    private readonly DesktopHost _desktop = new();
 
-    public ArabicLabelTests() =>
-        Assert.True(_desktop.HasWindow, "these tests need a display: run them under xvfb-run");
-
-    public void Dispose()
-    {
-        foreach (var c in RenderRegistry.Canvases.ToArray()) RenderRegistry.RemoveCanvas(c);
-        _desktop.Dispose();
-        GlobalData.Reset();
-    }
+    protected override void TearDown() => GlobalData.Reset();
 
     [Fact]
-    public void A_table_text_in_Arabic_shows_joined_letters_from_right_to_left()
+    public void A_table_text_in_Arabic_shows_joined_letters_from_right_to_left() => OnWindow(() =>
     {
         var lang = new SceneObject("lang").Add<LanguageMgr>();
         lang.SwitchLanguage(LanguageType.Arab);
@@ -46,20 +37,15 @@ public sealed class ArabicLabelTests : IDisposable
         var apart = Draw("arabic-apart");
         Assert.True(LongestStroke(joined) > 0.8f, $"the joined word's longest stroke covers {LongestStroke(joined):P0} of its width");
         Assert.True(LongestStroke(apart) < 0.5f, $"the separated letters' longest stroke covers {LongestStroke(apart):P0} of their width");
-    }
+    });
 
     private static float Centre(Engine.Text.CharQuad cell) => (cell.MinX + cell.MaxX) / 2;
 
     private Texture Draw(string name)
     {
-        _desktop.Frame();
-        _desktop.Frame();
-        _desktop.CaptureNextFrame = true;
-        _desktop.Frame();
-        var picture = _desktop.Captured;
-        Assert.NotNull(picture);
-        Save(picture!, name);
-        return picture!;
+        var picture = Draw(3);
+        Save(picture, name);
+        return picture;
     }
 
     /// <summary>The width of the widest connected patch of ink as a share of the width of all ink.</summary>

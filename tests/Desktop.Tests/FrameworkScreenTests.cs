@@ -6,31 +6,18 @@ using static Desktop.Tests.Screenshots;
 namespace Desktop.Tests;
 
 /// <summary>The first screens a player sees, drawn in the window: the start-up screen and a message box in several languages.</summary>
-public sealed class FrameworkScreenTests : IDisposable
+public sealed class FrameworkScreenTests : WindowTest
 {
-    private readonly DesktopHost _desktop = new();
-
-    public FrameworkScreenTests()
+    protected override void SetUp()
     {
-        Assert.True(_desktop.HasWindow, "these tests need a display: run them under xvfb-run");
-        ModuleScenes.Register(_desktop.Engine.Scenes, RunModeType.Festora);
-        _desktop.Engine.Scenes.LoadNow(ModuleScenes.Ludo);
+        ModuleScenes.Register(Desktop.Engine.Scenes, RunModeType.Festora);
+        Desktop.Engine.Scenes.LoadNow(ModuleScenes.Ludo);
     }
 
-    public void Dispose()
+    protected override void TearDown()
     {
         QuorMessageBox.Dispose();
         QuorTips.Dispose();
-        _desktop.Dispose();
-    }
-
-    private Texture Draw(int frames = 4)
-    {
-        for (int i = 1; i < frames; i++) _desktop.Frame();
-        _desktop.CaptureNextFrame = true;
-        _desktop.Frame();
-        Assert.NotNull(_desktop.Captured);
-        return _desktop.Captured!;
     }
 
     private const string LongText = "Die Verbindung zum Spielserver wurde unterbrochen. Bitte überprüfen Sie Ihre Netzwerkverbindung "
@@ -50,11 +37,11 @@ public sealed class FrameworkScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_start_up_screen_shows_the_logo_and_the_bar_at_twenty_percent()
+    public void The_start_up_screen_shows_the_logo_and_the_bar_at_twenty_percent() => OnWindow(() =>
     {
         var screen = QuorLoading.Instance!;
         screen.Show(QuorLoading.GetDataEnd);
-        var picture = Draw();
+        var picture = Draw(4);
         Save(picture, "loading-20");
 
         // The bar's fill covers its first fifth and stops there.
@@ -66,7 +53,7 @@ public sealed class FrameworkScreenTests : IDisposable
         // The logo sits above the bar in the middle of the screen.
         var (lx, ly) = Px(375, 667 - 190);
         Assert.True(Brightness(At(picture, lx, ly)) > 0.5f, "the logo shows");
-    }
+    });
 
     [Theory]
     [InlineData(LanguageType.Eng, "message-box-en", null)]
@@ -75,14 +62,14 @@ public sealed class FrameworkScreenTests : IDisposable
     [InlineData(LanguageType.Thai, "message-box-th", null)]
     [InlineData(LanguageType.Indonesia, "message-box-id", null)]
     [InlineData(LanguageType.Eng, "message-box-long", LongText)]
-    public void A_message_box_with_two_buttons_is_legible(LanguageType language, string name, string? content)
+    public void A_message_box_with_two_buttons_is_legible(LanguageType language, string name, string? content) => OnWindow(() =>
     {
         var lang = QuorEntry.Lang!;
         lang.SwitchLanguage(language);
         QuorLoading.Instance!.Show(QuorLoading.GetDataEnd);
         QuorMessageBox.Show(lang.GetCommon(CommonLanConst.Tips), content ?? lang.GetCommon(CommonLanConst.RestoreResCheckContent),
             lang.GetCommon(CommonLanConst.Confirm), lang.GetCommon(CommonLanConst.Cancel), null, true);
-        var picture = Draw();
+        var picture = Draw(4);
         Save(picture, name);
 
         // The two buttons are different colours: the cancel one warm, the confirm one green.
@@ -94,10 +81,10 @@ public sealed class FrameworkScreenTests : IDisposable
         Assert.True(yes.G > yes.R && yes.G > yes.B, $"confirm button is {yes.ToHex()}");
         // The screen behind is dimmed.
         Assert.True(Brightness(At(picture, 10, 10)) < 0.2f, "the backdrop dims the screen");
-    }
+    });
 
     [Fact]
-    public void The_restore_button_a_tip_and_the_reconnection_spinner_draw_over_the_start_up_screen()
+    public void The_restore_button_a_tip_and_the_reconnection_spinner_draw_over_the_start_up_screen() => OnWindow(() =>
     {
         var lang = QuorEntry.Lang!;
         lang.SwitchLanguage(LanguageType.Eng);
@@ -105,7 +92,7 @@ public sealed class FrameworkScreenTests : IDisposable
         screen.Show(0.8f);
         screen.ShowRestoreRes();
         QuorTips.Show(lang.GetCommon(CommonLanConst.CheckNetwork));
-        var picture = Draw();
+        var picture = Draw(4);
         Save(picture, "loading-restore-tip");
 
         // The tip's dark band crosses the middle of the screen, its text bright on it.
@@ -117,12 +104,12 @@ public sealed class FrameworkScreenTests : IDisposable
 
         // The tip goes after a second; then the reconnection spinner covers the screen.
         var until = DateTime.UtcNow.AddSeconds(5);
-        while (QuorTips.Pool.Count == 0 && DateTime.UtcNow < until) _desktop.Frame();
+        while (QuorTips.Pool.Count == 0 && DateTime.UtcNow < until) Desktop.Frame();
         Assert.Single(QuorTips.Pool);
         QuorEntry.UI!.OpenUI<QuorTcpRelinkLoading>(UILayerType.Top, false, true, "");
         picture = Draw(8);
         Save(picture, "relink");
         var (sx, sy) = Px(375, 667);
         Assert.True(Brightness(At(picture, sx, sy)) < 0.35f, "the spinner's backdrop covers the middle");
-    }
+    });
 }

@@ -2,13 +2,17 @@ using Engine;
 
 namespace Desktop.Tests;
 
-/// <summary>Saves window pictures under artifacts/screenshots/ at the top of the repository and reads their pixels.</summary>
+/// <summary>
+/// Saves window pictures under artifacts/screenshots/ at the top of the repository (or in the folder that
+/// TABLEGAMES_SCREENSHOTS names, so that parallel runs keep apart) and reads their pixels.
+/// </summary>
 internal static class Screenshots
 {
     public static string Folder
     {
         get
         {
+            if (Environment.GetEnvironmentVariable("TABLEGAMES_SCREENSHOTS") is { Length: > 0 } chosen) return chosen;
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
             while (dir != null && !File.Exists(Path.Combine(dir.FullName, "TableGames.sln"))) dir = dir.Parent;
             return Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots");

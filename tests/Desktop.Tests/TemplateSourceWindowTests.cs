@@ -9,35 +9,27 @@ namespace Desktop.Tests;
 /// The message-box template drawn twice: once from the built-in resources and once from an asset bundle
 /// packed by the asset builder, with the built-in resources out of reach. Both pictures must be the same.
 /// </summary>
-public sealed class TemplateSourceWindowTests : IDisposable
+public sealed class TemplateSourceWindowTests : WindowTest, IDisposable
 {
     private static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "assets");
     private readonly string _root = Directory.CreateTempSubdirectory("template-source").FullName;
     private readonly string _assetsPath = Device.AssetsPath;
-    private readonly DesktopHost _desktop = new();
 
-    public TemplateSourceWindowTests() =>
-        Assert.True(_desktop.HasWindow, "these tests need a display: run them under xvfb-run");
-
-    public void Dispose()
+    protected override void TearDown()
     {
         AssetBundle.UnloadAllAssetBundles(true);
-        foreach (var c in RenderRegistry.Canvases.ToArray()) RenderRegistry.RemoveCanvas(c);
-        _desktop.Dispose();
         Device.AssetsPath = _assetsPath;
-        Directory.Delete(_root, recursive: true);
     }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
 
     private Texture Draw(Template template)
     {
         var canvas = ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
         var box = template.Instantiate(canvas.SceneObject);
-        for (int i = 0; i < 3; i++) _desktop.Frame();
-        _desktop.CaptureNextFrame = true;
-        _desktop.Frame();
-        var picture = _desktop.Captured!;
-        foreach (var root in _desktop.Engine.Roots.ToArray()) root.Destroy();
-        _desktop.Frame();
+        var picture = Draw(4);
+        foreach (var root in Desktop.Engine.Roots.ToArray()) root.Destroy();
+        Desktop.Frame();
         Assert.False(box.IsAlive);
         return picture;
     }
@@ -56,7 +48,7 @@ public sealed class TemplateSourceWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_message_box_template_draws_the_same_from_built_in_resources_and_from_a_bundle()
+    public void The_message_box_template_draws_the_same_from_built_in_resources_and_from_a_bundle() => OnWindow(() =>
     {
         var builtIn = Resources.Load<Template>("Prefabs/P_QuorMessageBox");
         Assert.NotNull(builtIn);
@@ -80,5 +72,5 @@ public sealed class TemplateSourceWindowTests : IDisposable
         Assert.Equal(0, differing);
         // Not an empty frame: the panel's light face is in the middle of the window.
         Assert.True(Brightness(At(fromBundle, fromBundle.Width / 2, fromBundle.Height / 2)) > 0.6f);
-    }
+    });
 }

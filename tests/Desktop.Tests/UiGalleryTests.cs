@@ -6,22 +6,8 @@ using static Desktop.Tests.Screenshots;
 
 namespace Desktop.Tests;
 
-public sealed class UiGalleryTests : IDisposable
+public sealed class UiGalleryTests : WindowTest
 {
-    private readonly DesktopHost _desktop = new();
-
-    public UiGalleryTests() =>
-        Assert.True(_desktop.HasWindow, "these tests need a display: run them under xvfb-run");
-
-    public void Dispose() => _desktop.Dispose();
-
-    private Texture Draw(int frames = 4)
-    {
-        for (int i = 1; i < frames; i++) _desktop.Frame();
-        _desktop.CaptureNextFrame = true;
-        _desktop.Frame();
-        return _desktop.Captured!;
-    }
 
     /// <summary>A canvas point (units from the top-left of the 750 × 1334 canvas) in window pixels.</summary>
     private static (int X, int Y) Pixel(Vector2 canvasTopLeft, Texture picture)
@@ -49,10 +35,10 @@ public sealed class UiGalleryTests : IDisposable
     }
 
     [Fact]
-    public void Every_control_draws_in_English_Arabic_and_Chinese()
+    public void Every_control_draws_in_English_Arabic_and_Chinese() => OnWindow(() =>
     {
         var sections = UiGallery.Build();
-        var picture = Draw();
+        var picture = Draw(4);
         Save(picture, "ui-gallery");
 
         AssertColor(UiGallery.Background, picture, 3, 3, what: "background");
@@ -81,7 +67,7 @@ public sealed class UiGalleryTests : IDisposable
             AssertColor(UiGallery.FillColor, picture, (int)dialRight.X, (int)dialRight.Y, 0.1f, $"{lang}: dial, right");
             Assert.True(At(picture, (int)dialUpperLeft.X, (int)dialUpperLeft.Y).B > 0.6f, $"{lang}: dial, upper left unfilled");
         }
-    }
+    });
 
     private static Canvas Canvas(UiGallery.Section s) => s.Title.Canvas!;
 }

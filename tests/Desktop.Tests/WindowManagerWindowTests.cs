@@ -24,25 +24,20 @@ public sealed class DemoTop : UIBase
 /// Three windows on two layers: two built-in ones and one whose template and button picture come from an
 /// asset bundle, opened through the window manager and the resource manager and drawn in a real window.
 /// </summary>
-public sealed class WindowManagerWindowTests : IDisposable
+public sealed class WindowManagerWindowTests : WindowTest, IDisposable
 {
     private static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "assets");
     private readonly string _root = Directory.CreateTempSubdirectory("window-manager").FullName;
     private readonly string _assetsPath = Device.AssetsPath;
-    private readonly DesktopHost _desktop = new();
 
-    public WindowManagerWindowTests() =>
-        Assert.True(_desktop.HasWindow, "these tests need a display: run them under xvfb-run");
-
-    public void Dispose()
+    protected override void TearDown()
     {
         Assets.Reset();
-        foreach (var c in RenderRegistry.Canvases.ToArray()) RenderRegistry.RemoveCanvas(c);
-        _desktop.Dispose();
         Device.AssetsPath = _assetsPath;
         GlobalData.Reset();
-        Directory.Delete(_root, recursive: true);
     }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
 
     private string Write(string relative, string text)
     {
@@ -99,7 +94,7 @@ public sealed class WindowManagerWindowTests : IDisposable
     }
 
     [Fact]
-    public void Three_windows_on_two_layers_from_built_in_resources_and_a_bundle_draw_in_their_sorting_order()
+    public void Three_windows_on_two_layers_from_built_in_resources_and_a_bundle_draw_in_their_sorting_order() => OnWindow(() =>
     {
         MakeResources();
         Device.AssetsPath = Path.Combine(_root, "assets");
@@ -112,7 +107,7 @@ public sealed class WindowManagerWindowTests : IDisposable
         Assets.BasePath = Path.Combine(_root, "packaged") + Path.DirectorySeparatorChar;
         Assets.UpdatePath = Path.Combine(_root, "downloaded") + Path.DirectorySeparatorChar;
         var manifest = Assets.Initialize();
-        for (int i = 0; i < 200 && !manifest.isDone; i++) { _desktop.Frame(); Thread.Sleep(5); }
+        for (int i = 0; i < 200 && !manifest.isDone; i++) { Desktop.Frame(); Thread.Sleep(5); }
         Assert.True(manifest.isDone && manifest.error == null, manifest.error);
 
         var notice = ui.OpenUI<DemoNotice>(UILayerType.Center, false, true, "")!;
@@ -120,7 +115,7 @@ public sealed class WindowManagerWindowTests : IDisposable
         var top = ui.OpenUI<DemoTop>(UILayerType.Top, false, true, "")!;
         Assert.Equal((100, 104, 200), (notice.orderLayer.Value, bundled.orderLayer.Value, top.orderLayer.Value));
 
-        var picture = Draw();
+        var picture = Draw(4);
         Save(picture, "window-manager");
 
         var (noticeOnly, overlap) = (Point(camera, notice, -0.3f, -0.1f), Point(camera, bundled, -0.35f, 0.35f));
@@ -131,7 +126,7 @@ public sealed class WindowManagerWindowTests : IDisposable
         AssertGreen(At(picture, bundleOnly.X, bundleOnly.Y), "the bundled window's face");
         var dark = At(picture, underTop.X, underTop.Y);
         Assert.True(Brightness(dark) < 0.35f, $"the top layer's banner over the bundled window: {dark.ToHex()}");
-    }
+    });
 
     private static void AssertGreen(Color c, string what) =>
         Assert.True(c.G > c.R + 0.15f && c.G > c.B + 0.15f, $"{what}: {c.ToHex()}");
@@ -151,13 +146,5 @@ public sealed class WindowManagerWindowTests : IDisposable
         var (left, top) = Point(camera, window, -0.5f, 0.5f);
         var (right, bottom) = Point(camera, window, 0.5f, -0.5f);
         return pixel.X > left && pixel.X < right && pixel.Y > top && pixel.Y < bottom;
-    }
-
-    private Texture Draw()
-    {
-        for (int i = 0; i < 3; i++) _desktop.Frame();
-        _desktop.CaptureNextFrame = true;
-        _desktop.Frame();
-        return _desktop.Captured!;
     }
 }

@@ -5,34 +5,14 @@ using static Desktop.Tests.Screenshots;
 
 namespace Desktop.Tests;
 
-public sealed class WindowRenderingTests : IDisposable
+public sealed class WindowRenderingTests : WindowTest
 {
-    private readonly DesktopHost _desktop = new();
-
-    public WindowRenderingTests() =>
-        Assert.True(_desktop.HasWindow, "these tests need a display: run them under xvfb-run");
-
-    public void Dispose()
-    {
-        foreach (var c in RenderRegistry.Canvases.ToArray()) RenderRegistry.RemoveCanvas(c);
-        _desktop.Dispose();
-    }
-
-    private Texture Draw(int frames = 3)
-    {
-        for (int i = 1; i < frames; i++) _desktop.Frame();
-        _desktop.CaptureNextFrame = true;
-        _desktop.Frame();
-        var picture = _desktop.Captured;
-        Assert.NotNull(picture);
-        return picture!;
-    }
 
     [Fact]
-    public void The_test_scene_draws_every_part_where_it_belongs()
+    public void The_test_scene_draws_every_part_where_it_belongs() => OnWindow(() =>
     {
         var parts = TestScene.Build();
-        var picture = Draw();
+        var picture = Draw(3);
         Save(picture, "test-scene");
         Assert.Equal((540, 960), (picture.Width, picture.Height));
 
@@ -71,10 +51,10 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.True(Brightness(At(picture, 225, 685)) > Brightness(At(picture, 325, 795)) + 0.1f, "the lit side is brighter");
         AssertColor(TestScene.Background, picture, 270, 628, what: "above the sphere");
         AssertColor(TestScene.Background, picture, 350, 660, what: "beside the sphere's rim");
-    }
+    });
 
     [Fact]
-    public void Textures_upload_again_when_changed_and_are_freed_when_disposed()
+    public void Textures_upload_again_when_changed_and_are_freed_when_disposed() => OnWindow(() =>
     {
         var camera = new SceneObject("cam").Add<Camera>();
         camera.Orthographic = true;
@@ -84,31 +64,31 @@ public sealed class WindowRenderingTests : IDisposable
         var sprite = new SceneObject("s").Add<SpriteRenderer>();
         sprite.Sprite = new Sprite(texture, pixelsPerUnit: 4);
 
-        AssertColor(Color.Red, Draw(), 270, 480);
+        AssertColor(Color.Red, Draw(3), 270, 480);
         var blue = Color.Blue.ToColor32();
         for (int y = 0; y < 4; y++)
             for (int x = 0; x < 4; x++) texture.SetPixel(x, y, blue);
         texture.MarkChanged();
         AssertColor(Color.Blue, Draw(1), 270, 480);
 
-        var renderer = (RaylibRenderer)typeof(DesktopHost).GetField("_renderer", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(_desktop)!;
+        var renderer = (RaylibRenderer)typeof(DesktopHost).GetField("_renderer", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(Desktop)!;
         Assert.Equal(1, renderer.Gpu.TextureCount);
         sprite.Sprite = null;
         texture.Dispose();
-        _desktop.Frame();
+        Desktop.Frame();
         Assert.Equal(0, renderer.Gpu.TextureCount);
-    }
+    });
 
     [Fact]
-    public void The_screen_size_follows_the_window_and_audio_falls_back_to_silence()
+    public void The_screen_size_follows_the_window_and_audio_falls_back_to_silence() => OnWindow(() =>
     {
-        _desktop.Frame();
+        Desktop.Frame();
         Assert.Equal((540, 960), (Device.ScreenWidth, Device.ScreenHeight));
         Raylib_cs.Raylib.SetWindowSize(600, 700);
-        for (int i = 0; i < 5 && Device.ScreenWidth != 600; i++) _desktop.Frame();
+        for (int i = 0; i < 5 && Device.ScreenWidth != 600; i++) Desktop.Frame();
         Assert.Equal((600, 700), (Device.ScreenWidth, Device.ScreenHeight));
 
-        if (!_desktop.HasAudio)
+        if (!Desktop.HasAudio)
         {
             Assert.IsType<NullAudioBackend>(AudioOutput.Backend);
             var source = new SceneObject("sound").Add<AudioSource>();
@@ -116,10 +96,10 @@ public sealed class WindowRenderingTests : IDisposable
             source.Play();
             Assert.True(source.IsPlaying);
         }
-    }
+    });
 
     [Fact]
-    public void A_perspective_camera_sees_depth_meshes_hide_what_is_behind_and_sprites_in_front_cover_them()
+    public void A_perspective_camera_sees_depth_meshes_hide_what_is_behind_and_sprites_in_front_cover_them() => OnWindow(() =>
     {
         var camera = new SceneObject("cam").Add<Camera>();
         camera.FieldOfView = 60;
@@ -144,12 +124,12 @@ public sealed class WindowRenderingTests : IDisposable
         front.SortingOrder = 9;
         front.Transform.Position = new Vector3(0.3f, 0, -2);
 
-        var picture = Draw();
+        var picture = Draw(3);
         Save(picture, "perspective-depth");
         // The front face is 9.5 units away: one unit there is 480 / (9.5 tan 30°) ≈ 87.5 pixels, so it is ±43 pixels wide.
         AssertColor(Color.Green, picture, 270 - 35, 480, what: "box face");
         AssertColor(Color.Blue, picture, 270 - 55, 480, what: "sprite behind, beside the box");
         AssertColor(Color.Red, picture, 270 + 34, 480, what: "sprite in front of the box");
         AssertColor(TestScene.Background, picture, 20, 20, what: "beyond the sprite behind");
-    }
+    });
 }
