@@ -33,7 +33,7 @@ projects=(tests/*/*.Tests.csproj)
 runs=()
 for proj in "${projects[@]}"; do
   name="$(basename "$proj" .csproj)"
-  ( dotnet test "$proj" -c "$CONFIG" --no-build --nologo -v q "$@" >"$work/$name.log" 2>&1; echo $? >"$work/$name.rc" ) &
+  ( dotnet test "$proj" -c "$CONFIG" --no-build --nologo -v q --logger "console;verbosity=minimal" "$@" >"$work/$name.log" 2>&1; echo $? >"$work/$name.rc" ) &
   runs+=($!)
 done
 wait "${runs[@]}"

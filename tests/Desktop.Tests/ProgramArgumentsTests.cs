@@ -60,7 +60,7 @@ public sealed class ProgramArgumentsTests
     [Fact]
     public void The_program_runs_its_frames_and_writes_the_last_one_as_png()
     {
-        var path = Path.Combine(Screenshots.Folder, "program-billiards.png");
+        var path = Screenshots.PathFor("program-billiards");
         File.Delete(path);
         // Its own process: the program opens and closes a window of its own, which in this process
         // would take the test run's shared window with it.

@@ -19,9 +19,12 @@ internal static class Screenshots
         }
     }
 
+    /// <summary>Where the picture <paramref name="name"/> goes; the folder exists once this returns.</summary>
+    public static string PathFor(string name) => Path.Combine(Directory.CreateDirectory(Folder).FullName, name + ".png");
+
     public static string Save(Texture picture, string name)
     {
-        var path = Path.Combine(Folder, name + ".png");
+        var path = PathFor(name);
         ImageEncoder.SavePng(picture, path);
         return path;
     }
