@@ -237,7 +237,8 @@ public sealed class WebRequest : IWait, IDisposable
             outcome.Result = WebResult.ConnectionError;
             outcome.Error = _aborted ? "Request aborted" : "Request timeout";
         }
-        catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.ResponseEnded)
+        // Reading or writing an established connection failed (reset, closed before the answer): the host was reached.
+        catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.ResponseEnded || e.InnerException is IOException)
         {
             outcome.Result = WebResult.ConnectionLost;
             outcome.Error = $"Connection lost: {e.Message}";
