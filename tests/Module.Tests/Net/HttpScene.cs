@@ -23,19 +23,7 @@ public abstract class HttpScene : ModuleState
     /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
     protected void Step(float dt = 0.016f) => Host.Step(dt);
 
-    /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds. Transfers finish on other threads, so between
-    /// frames it waits a moment for them; it gives up after a few seconds.
-    /// </summary>
-    protected void StepUntil(Func<bool> condition, string what)
-    {
-        for (int i = 0; i < 2000 && !condition(); i++)
-        {
-            Step();
-            if (!condition()) Thread.Sleep(2);
-        }
-        Assert.True(condition(), "timed out waiting for " + what);
-    }
+    protected void StepUntil(Func<bool> condition, string what) => Stepping.Until(Host, condition, what);
 
     /// <summary>Waits, without stepping a frame, until the peer has seen <paramref name="count"/> requests on <paramref name="path"/>.</summary>
     protected void WaitForRequests(string path, int count)
