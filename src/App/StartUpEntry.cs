@@ -1,38 +1,34 @@
 using Engine;
 using Flutter;
 using QuorFrame;
-using QuorFrame.Http;
+using QuorFrame.AssetBundlesTool;
 
 namespace App;
 
 /// <summary>
-/// The program's game entry in the game scenes until the games bring their own. It runs the start-up the
-/// way a stand-alone start does: no host base info, then the entry request for the scene's game (with the
-/// language given on the command line), and on a granted entry the resource stage and the server link.
-/// With no game behind it, it has nothing to authenticate, re-enter or hand the screen over to.
+/// The program's game entry in the game scenes until the games bring their own. It runs the framework's
+/// part of the start-up the way a stand-alone start does: the language given on the command line, then
+/// straight to the resource stage, so the start-up screen fills to its resource milestone. With no game
+/// behind it, it has nothing to authenticate, re-enter or hand the screen over to.
 /// </summary>
 public sealed class StartUpEntry : EntryBase
 {
-    private string _gameType = "";
-
     /// <summary>Adds the entry to a game scene just built; other scenes are left alone.</summary>
     public static void AddTo(Scene scene)
     {
         if (scene.Name is not (ModuleScenes.Billiards or ModuleScenes.Ludo)) return;
-        var root = new SceneObject("GameEntry");
-        root.SetActive(false);
-        root.Add<StartUpEntry>()._gameType = scene.Name == ModuleScenes.Billiards ? "Billiards" : "Ludo";
-        root.SetActive(true);
+        new SceneObject("GameEntry").Add<StartUpEntry>();
     }
 
     protected override void OnInit()
     {
-        Process = LoadingProcess.GetBaseInfo;
-        ReqEntry();
+        if (LaunchOptions.Current.LanguageCode is { } code) AssetBundleConfig.Language = LanguageUtils.Parse(code);
+        StartLoadAB();
     }
 
-    protected override void ReqEntry() =>
-        EntryRequest.Send(this, new EntryClient { GameType = _gameType, App = "local", Lan = LaunchOptions.Current.LanguageCode ?? "" }).Forget();
+    protected override void ReqEntry()
+    {
+    }
 
     protected override void OnTcpConnected()
     {

@@ -7,8 +7,6 @@ public sealed class HttpTaskAgent<T> where T : HttpTaskBase
 
     public HttpTaskAgent(T task) => _task = task;
 
-    public T? Task => _task;
-
     public void Start() => _task?.Start();
 
     public bool Update() => _task == null || _task.Update();

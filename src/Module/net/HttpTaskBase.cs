@@ -5,8 +5,8 @@ namespace QuorFrame.Http;
 
 /// <summary>
 /// One HTTP request with its callbacks and retries, polled once per frame by <see cref="HttpMgr"/>.
-/// Outcomes: no answer from the host or a status of 400 or above fails at once (logged as an error);
-/// any other failure (a link lost mid-answer) is tried again, up to <see cref="TryCount"/> attempts in
+/// Outcomes: no answer from the host, a status of 400 or above or an answer that cannot be used fails at
+/// once (logged as an error); a link lost after the host was reached is tried again, up to <see cref="TryCount"/> attempts in
 /// all, the last failure reported without a log line; an attempt that outlives <see cref="TimeOut"/>
 /// counts as a failure too and the last one is reported as "TimeOut". Each callback runs once at most.
 /// </summary>
@@ -50,12 +50,7 @@ public abstract class HttpTaskBase
         if (request == null) return true;
         float clock = (float)Time.UnscaledElapsed;
 
-        if (request.IsNetworkError || request.IsHttpError)
-        {
-            QuorLog.Error("--[HTTP 接收]--URL = " + request.Url + ", ERROR = " + request.Error);
-            OnError?.Invoke(request.Error ?? "", Tag);
-            return true;
-        }
+        if (request.IsNetworkError || request.IsHttpError) return Fail(request.Error ?? "");
         if (request.IsDone)
         {
             var error = EndedError(request);
@@ -64,6 +59,8 @@ public abstract class HttpTaskBase
                 OnComplete?.Invoke(this, Tag);
                 return true;
             }
+            // An answer that came whole but cannot be used would come the same way again.
+            if (request.Result == WebResult.DataProcessingError) return Fail(error);
             if (++CurTryCount >= TryCount)
             {
                 OnError?.Invoke(error, Tag);
@@ -88,6 +85,13 @@ public abstract class HttpTaskBase
             OnProgress(request.DownloadProgress, Tag);
         }
         return false;
+    }
+
+    private bool Fail(string error)
+    {
+        QuorLog.Error("--[HTTP 接收]--URL = " + Url + ", ERROR = " + error);
+        OnError?.Invoke(error, Tag);
+        return true;
     }
 
     private bool Retry(string format)

@@ -14,6 +14,7 @@ public sealed class HttpMgrTests : HttpScene
 
     public override void Dispose()
     {
+        WebRequest.MaxMemoryBody = WebRequest.DefaultMaxMemoryBody;
         _gate.TrySetResult();
         base.Dispose();
     }
@@ -138,6 +139,7 @@ public sealed class HttpMgrTests : HttpScene
         { "404", 1, true },
         { "refused", 0, true },
         { "drop", 5, false },
+        { "too large", 1, true },
     };
 
     [Theory]
@@ -149,6 +151,7 @@ public sealed class HttpMgrTests : HttpScene
             "500" => Route(p => Peer.Fail(p, 500)),
             "404" => Route(p => Peer.Fail(p, 404)),
             "drop" => Route(Peer.Drop),
+            "too large" => Route(p => { WebRequest.MaxMemoryBody = 1000; Peer.Answer(p, new byte[5000]); }),
             _ => ClosedPort(),
         };
         var errors = new List<(string Error, string Tag)>();
