@@ -113,10 +113,14 @@ public sealed class HttpMgrTests : HttpScene
     [Fact]
     public void OfRequestsEndingInTheSameFrameTheLatestAdmittedReportsFirst()
     {
+        int answered = 0;
         Peer.Route("/gated", async context =>
         {
             await _gate.Task.WaitAsync(context.RequestAborted);
+            context.Response.ContentLength = 1;
             await context.Response.Body.WriteAsync("x"u8.ToArray(), context.RequestAborted);
+            await context.Response.CompleteAsync();
+            Interlocked.Increment(ref answered);
         });
         foreach (var name in new[] { "a", "b", "c" })
             Mgr.Post(Peer.Url("/gated"), [], name, (_, tag) => _events.Add(tag), null);
@@ -125,8 +129,9 @@ public sealed class HttpMgrTests : HttpScene
         Assert.Equal(3, Mgr.PolledCount);
 
         _gate.SetResult();
-        // Let every transfer end before the frame whose start hands all three outcomes over at once.
-        Thread.Sleep(300);
+        // Every answer is out; give the client a moment to take them, so one frame's start hands all three over.
+        for (int i = 0; i < 1000 && Volatile.Read(ref answered) < 3; i++) Thread.Sleep(2);
+        Thread.Sleep(200);
         Step();
 
         Assert.Equal(new[] { "c", "b", "a" }, _events);
