@@ -96,6 +96,26 @@ public sealed class HttpMgrTests : HttpScene
     }
 
     [Fact]
+    public void TheSameAddressAskedTwiceBeforeItArrivesIsFetchedTwiceAndTheLaterPictureIsKept()
+    {
+        GatedPicture("/twice.png");
+        var first = NewImage("First");
+        var second = NewImage("Second");
+        Mgr.GetTexture(Peer.Url("/twice.png"), first, "", (_, _) => _events.Add("first"));
+        Mgr.GetTexture(Peer.Url("/twice.png"), second, "", (_, _) => _events.Add("second"));
+        WaitForRequests("/twice.png", 2);
+        _gate.SetResult();
+        StepUntil(() => _events.Count == 2, "both pictures");
+
+        Assert.True(first.Enabled && second.Enabled);
+        Assert.NotSame(first.Sprite, second.Sprite);
+        var third = NewImage("Third");
+        Mgr.GetTexture(Peer.Url("/twice.png"), third);
+        Assert.Same(_events[1] == "second" ? second.Sprite : first.Sprite, third.Sprite);
+        Assert.Equal(2, Peer.Count("/twice.png"));
+    }
+
+    [Fact]
     public void APictureThatDoesNotDecodeLeavesTheImageHiddenWithoutRetryOrCallback()
     {
         Peer.Answer("/junk.png", "<html>"u8.ToArray(), contentType: "text/html");
