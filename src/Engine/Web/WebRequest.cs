@@ -63,6 +63,21 @@ public sealed class WebRequest : IWait, IDisposable
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) =>
         new(url, HttpMethod.Post, Target.Memory, new FormUrlEncodedContent(fields ?? throw new ArgumentNullException(nameof(fields))));
 
+    public const long DefaultMaxMemoryBody = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// Largest answer kept in memory (memory and picture requests); a longer one ends the request as a
+    /// <see cref="WebResult.DataProcessingError"/> instead of filling memory with whatever a server sends.
+    /// Downloads to a file are not bounded by it.
+    /// </summary>
+    public static long MaxMemoryBody
+    {
+        get => Interlocked.Read(ref _maxMemoryBody);
+        set => Interlocked.Exchange(ref _maxMemoryBody, value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be positive"));
+    }
+
+    private static long _maxMemoryBody = DefaultMaxMemoryBody;
+
     public string Url { get; }
     public string Method { get; }
     /// <summary>Where <see cref="GetFile"/> writes the body.</summary>
@@ -195,8 +210,10 @@ public sealed class WebRequest : IWait, IDisposable
             }
             else
             {
+                long limit = MaxMemoryBody;
+                if (response.Content.Headers.ContentLength > limit) throw TooLarge(limit);
                 using var memory = new MemoryStream();
-                await Copy(body, memory, token).ConfigureAwait(false);
+                await Copy(body, memory, token, limit).ConfigureAwait(false);
                 outcome.Data = memory.ToArray();
             }
 
@@ -220,6 +237,12 @@ public sealed class WebRequest : IWait, IDisposable
             outcome.Result = WebResult.ConnectionError;
             outcome.Error = _aborted ? "Request aborted" : "Request timeout";
         }
+        // Reading or writing an established connection failed (reset, closed before the answer): the host was reached.
+        catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.ResponseEnded || e.InnerException is IOException)
+        {
+            outcome.Result = WebResult.ConnectionLost;
+            outcome.Error = $"Connection lost: {e.Message}";
+        }
         catch (HttpRequestException e)
         {
             outcome.Result = WebResult.ConnectionError;
@@ -238,8 +261,8 @@ public sealed class WebRequest : IWait, IDisposable
         catch (IOException e)
         {
             // The link broke while the body was arriving.
-            outcome.Result = WebResult.ConnectionError;
-            outcome.Error = e.Message;
+            outcome.Result = WebResult.ConnectionLost;
+            outcome.Error = $"Connection lost: {e.Message}";
         }
         finally
         {
@@ -254,12 +277,15 @@ public sealed class WebRequest : IWait, IDisposable
         public FileWriteException(Exception inner) : base(inner.Message, inner) { }
     }
 
-    private async Task Copy(Stream from, Stream to, CancellationToken token)
+    private static InvalidDataException TooLarge(long limit) => new($"the answer is larger than the limit of {limit} bytes");
+
+    private async Task Copy(Stream from, Stream to, CancellationToken token, long limit = long.MaxValue)
     {
         var buffer = new byte[1 << 16];
         int n;
         while ((n = await from.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
+            if (limit != long.MaxValue && to.Length + n > limit) throw TooLarge(limit);
             try { await to.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FileWriteException(e); }
             Interlocked.Add(ref _downloaded, n);

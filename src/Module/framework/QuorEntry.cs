@@ -2,6 +2,7 @@ using Engine;
 using Flutter;
 using QuorFrame.AssetBundlesTool;
 using QuorFrame.Data;
+using QuorFrame.Http;
 
 namespace QuorFrame;
 
@@ -40,6 +41,8 @@ public sealed class QuorEntry : QuorFrameComponent
     public Template? tipsTemplate;
 
     public static ResourcesMgr? Res { get; private set; }
+
+    public static HttpMgr? Http { get; private set; }
 
     public static TimerMgr? Timer { get; private set; }
 
@@ -82,6 +85,7 @@ public sealed class QuorEntry : QuorFrameComponent
 
         Step("managers");
         Res = Add<ResourcesMgr>();
+        Http = Add<HttpMgr>();
         Timer = Add<TimerMgr>();
         Lang = Add<LanguageMgr>();
 
@@ -117,6 +121,7 @@ public sealed class QuorEntry : QuorFrameComponent
         BindDataEvent.Dispose();
         // A later entry may already have filled the fields; only this entry's own managers are forgotten.
         if (Res != null && Res.SceneObject == SceneObject) Res = null;
+        if (Http != null && Http.SceneObject == SceneObject) Http = null;
         if (Timer != null && Timer.SceneObject == SceneObject) Timer = null;
         if (Lang != null && Lang.SceneObject == SceneObject) Lang = null;
         if (UI != null && UI.SceneObject == SceneObject) UI = null;

@@ -8,6 +8,19 @@ namespace Flutter;
 public static class ZerarFlutterCommonController
 {
     /// <summary>
+    /// Tells the user the module cannot go on: either button disposes the module with
+    /// <paramref name="content"/> as the quit reason, which inside a host app makes the host leave the room.
+    /// </summary>
+    public static QuorMessageBox ShowQuitRoomAlert(string content)
+    {
+        var lang = QuorEntry.Lang;
+        return QuorMessageBox.Show(
+            lang?.GetCommon(CommonLanConst.Tips) ?? "", content,
+            lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "",
+            _ => QuorEntry.Event.Emit(FrameMsg.EntryDispose, content), true);
+    }
+
+    /// <summary>
     /// Offers to repair the resources: OK empties the local bundle cache and starts the scene over, so the
     /// bundles are fetched anew; No ends the module.
     /// </summary>

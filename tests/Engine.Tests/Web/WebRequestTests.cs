@@ -118,6 +118,48 @@ public sealed class WebRequestTests : IDisposable
         Assert.False(string.IsNullOrEmpty(request.Error));
     }
 
+    [Theory]
+    [InlineData("closed before the answer")]
+    [InlineData("body cut short")]
+    public void Link_lost_after_the_host_was_reached_is_not_a_network_error(string kind)
+    {
+        _server.Route("/lost", (_, s, ct) => kind == "body cut short"
+            ? s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n\r\nonly ten b"), ct).AsTask()
+            : Task.CompletedTask);
+
+        var request = Run(WebRequest.Get(_server.Url("/lost")));
+
+        Assert.Equal(WebResult.ConnectionLost, request.Result);
+        Assert.False(request.IsNetworkError);
+        Assert.False(request.IsHttpError);
+        Assert.StartsWith("Connection lost", request.Error);
+    }
+
+    [Fact]
+    public void Answer_above_the_memory_limit_is_refused_whether_announced_or_not()
+    {
+        _server.Route("/unannounced", (_, s, ct) =>
+            s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n" + new string('x', 5000)), ct).AsTask());
+        _server.Reply("/announced", 200, "OK", new byte[5000]);
+        long before = WebRequest.MaxMemoryBody;
+        WebRequest.MaxMemoryBody = 4096;
+        try
+        {
+            foreach (var path in new[] { "/announced", "/unannounced" })
+            {
+                var request = Run(WebRequest.Get(_server.Url(path)));
+                Assert.Equal(WebResult.DataProcessingError, request.Result);
+                Assert.Contains("larger than the limit of 4096 bytes", request.Error);
+                Assert.Null(request.Data);
+            }
+            Assert.Equal(WebResult.Success, Run(WebRequest.Get(_server.Url("/ok"))).Result);
+        }
+        finally
+        {
+            WebRequest.MaxMemoryBody = before;
+        }
+    }
+
     [Fact]
     public void Post_sends_raw_bytes_with_their_content_type_and_forms_escaped()
     {

@@ -2,6 +2,7 @@ using Engine;
 using Flutter;
 using Module.Tests.Host;
 using QuorFrame;
+using QuorFrame.Http;
 
 namespace Module.Tests.Framework;
 
@@ -46,10 +47,11 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Equal("Ludo", GlobalData.ProductName);
         Assert.True(GlobalData.IsDontDestroyOnLoad);
         Assert.True(entry.SceneObject.IsKeptAlive);
-        Assert.Equal(new[] { typeof(QuorEntry), typeof(ResourcesMgr), typeof(TimerMgr), typeof(LanguageMgr), typeof(UIMgr) },
+        Assert.Equal(new[] { typeof(QuorEntry), typeof(ResourcesMgr), typeof(HttpMgr), typeof(TimerMgr), typeof(LanguageMgr), typeof(UIMgr) },
             entry.SceneObject.Components.Select(c => c.GetType()));
         Assert.Same(entry.Get<ResourcesMgr>(), QuorEntry.Res);
         Assert.Same(QuorEntry.Res, ResourcesMgr.Instance);
+        Assert.Same(entry.Get<HttpMgr>(), QuorEntry.Http);
         Assert.Equal(ResLoadType.Resource, QuorEntry.Res!.Type);
         Assert.Same(entry.Get<UIMgr>(), QuorEntry.UI);
         Assert.Same(QuorEntry.UI, UIMgr.Instance);
@@ -144,7 +146,7 @@ public sealed class QuorEntryTests : ModuleState
         MakeEntry();
         new SceneObject("second").Add<TimerMgr>();
         Device.RaiseLowMemory();
-        Assert.Equal(5, Logs.Texts.Count(t => t == "Low memory reported..."));
+        Assert.Equal(6, Logs.Texts.Count(t => t == "Low memory reported..."));
 
         QuorEntry.Shutdown();
         _host.Step(0.016f);

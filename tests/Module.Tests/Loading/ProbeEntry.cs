@@ -1,5 +1,7 @@
+using Engine;
 using Flutter;
 using QuorFrame;
+using QuorFrame.Http;
 
 namespace Module.Tests.Loading;
 
@@ -16,6 +18,12 @@ public sealed class ProbeEntry : EntryBase
 
     public FlutterUserInfo? UserInfo { get; private set; }
 
+    /// <summary>When given, <see cref="ReqEntry"/> sends the real entry request for this game, as a game does.</summary>
+    public EntryClient? Client;
+
+    /// <summary>The outcome of the last entry request: granted or not; none while it runs.</summary>
+    public bool? EntryGranted { get; private set; }
+
     public bool HasTcpConnected => hasTcpConnected;
     public bool NeedConnectTcp => needConnectTcp;
     public float LoadingTime => loadingTime;
@@ -27,7 +35,24 @@ public sealed class ProbeEntry : EntryBase
         InitAction?.Invoke(this);
     }
 
-    protected override void ReqEntry() => Calls.Add(nameof(ReqEntry));
+    protected override void ReqEntry()
+    {
+        Calls.Add(nameof(ReqEntry));
+        if (Client != null) Send(Client).Forget();
+    }
+
+    private async Task Send(EntryClient client)
+    {
+        EntryGranted = null;
+        EntryGranted = await EntryRequest.Send(this, client);
+    }
+
+    /// <summary>The host's base info has arrived: the game's stage, then its entry request.</summary>
+    public void BaseInfoArrived()
+    {
+        Process = LoadingProcess.GetBaseInfo;
+        ReqEntry();
+    }
     protected override void OnTcpConnected() => Calls.Add(nameof(OnTcpConnected));
     protected override void OnRelinkConnect() => Calls.Add(nameof(OnRelinkConnect));
 

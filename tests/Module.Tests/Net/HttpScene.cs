@@ -1,0 +1,34 @@
+using Engine;
+using Module.Tests.Net.Loopback;
+using QuorFrame.Http;
+
+namespace Module.Tests.Net;
+
+/// <summary>An HTTP manager on its own object in a headless engine, with a loopback peer to talk to.</summary>
+public abstract class HttpScene : ModuleState
+{
+    protected readonly EngineHost Host = new();
+    protected readonly LoopbackHttpPeer Peer = new();
+    protected readonly HttpMgr Mgr;
+
+    protected HttpScene() => Mgr = new SceneObject("Http").Add<HttpMgr>();
+
+    public override void Dispose()
+    {
+        Host.Dispose();
+        Peer.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
+    protected void Step(float dt = 0.016f) => Host.Step(dt);
+
+    protected void StepUntil(Func<bool> condition, string what) => Stepping.Until(Host, condition, what);
+
+    /// <summary>Waits, without stepping a frame, until the peer has seen <paramref name="count"/> requests on <paramref name="path"/>.</summary>
+    protected void WaitForRequests(string path, int count)
+    {
+        for (int i = 0; i < 2000 && Peer.Count(path) < count; i++) Thread.Sleep(2);
+        Assert.Equal(count, Peer.Count(path));
+    }
+}
