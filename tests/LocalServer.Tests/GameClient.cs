@@ -19,19 +19,27 @@ public sealed class GameClient : IDisposable
     private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _index;
 
-    private GameClient(Socket socket)
+    private GameClient(Socket socket, bool read)
     {
         _socket = socket;
-        _ = ReceiveLoopAsync();
+        if (read) StartReading();
     }
 
-    public static GameClient Connect(int port, int? receiveBuffer = null)
+    /// <summary>Connects to the game port; a client made with <paramref name="read"/> false reads nothing until
+    /// <see cref="StartReading"/>, so the server's replies pile up.</summary>
+    public static GameClient Connect(int port, int? receiveBuffer = null, bool read = true)
     {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)
+        {
+            NoDelay = true,
+            SendTimeout = (int)Patience.TotalMilliseconds,
+        };
         if (receiveBuffer is { } size) socket.ReceiveBufferSize = size;
         socket.Connect("127.0.0.1", port);
-        return new GameClient(socket);
+        return new GameClient(socket, read);
     }
+
+    public void StartReading() => _ = ReceiveLoopAsync();
 
     /// <summary>Frames that arrived while a call waited for another command.</summary>
     public List<NanoMessage> Skipped { get; } = [];
@@ -92,8 +100,6 @@ public sealed class GameClient : IDisposable
         var done = await Task.WhenAny(_closed.Task, Task.Delay(Patience));
         return done == _closed.Task;
     }
-
-    public bool IsClosed => _closed.Task.IsCompleted;
 
     private async Task ReceiveLoopAsync()
     {
