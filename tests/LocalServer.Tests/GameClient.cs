@@ -19,6 +19,9 @@ public sealed class GameClient : IDisposable
     private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _index;
 
+    // The module's traffic lines would bury the server's own log in the test output.
+    static GameClient() => QuorLog.EnableLog = false;
+
     private GameClient(Socket socket, bool read)
     {
         _socket = socket;
