@@ -110,7 +110,9 @@ public sealed class RobustnessTests
                     var type = (byte)(random.Next(4) == 0 ? random.Next(256) : random.Next(2));
                     var frame = Frame(type, commands[random.Next(commands.Length)], payload);
                     if (random.Next(5) == 0) frame[random.Next(4)] = (byte)random.Next(256);
-                    client.SendBytes(frame);
+                    try { client.SendBytes(frame); }
+                    // The server has already closed this one for an earlier frame.
+                    catch (System.Net.Sockets.SocketException) { break; }
                 }
                 Assert.Equal("pong", (await good.PingAsync()).Msg);
             }
