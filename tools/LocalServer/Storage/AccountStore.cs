@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
+using static Tools.LocalServer.Storage.Database;
 
 namespace Tools.LocalServer.Storage;
 
@@ -36,28 +36,18 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
         var (salt, hash) = PasswordHasher.Hash(password, options.PasswordIterations);
         using var connection = database.Open();
         using var transaction = connection.BeginTransaction();
-        using var insert = connection.CreateCommand();
-        insert.Transaction = transaction;
-        insert.CommandText = """
+        using var insert = Prepare(connection, """
             INSERT INTO accounts (account, nickname, salt, hash, iterations, created)
                 VALUES ($account, $nickname, $salt, $hash, $iterations, $created)
                 ON CONFLICT (account) DO NOTHING
                 RETURNING user_id;
-            """;
-        insert.Parameters.AddWithValue("$account", account);
-        insert.Parameters.AddWithValue("$nickname", nickName.Length == 0 ? account : nickName);
-        insert.Parameters.AddWithValue("$salt", salt);
-        insert.Parameters.AddWithValue("$hash", hash);
-        insert.Parameters.AddWithValue("$iterations", options.PasswordIterations);
-        insert.Parameters.AddWithValue("$created", options.Time.GetUtcNow().ToUnixTimeSeconds());
+            """,
+            ("$account", account), ("$nickname", nickName.Length == 0 ? account : nickName), ("$salt", salt), ("$hash", hash),
+            ("$iterations", options.PasswordIterations), ("$created", options.Time.GetUtcNow().ToUnixTimeSeconds()));
         if (insert.ExecuteScalar() is not long userId) return RegisterOutcome.AccountExists;
 
-        using var wallet = connection.CreateCommand();
-        wallet.Transaction = transaction;
-        wallet.CommandText = "INSERT INTO wallets (user_id, diamond, gold_bean) VALUES ($user, $diamond, $gold);";
-        wallet.Parameters.AddWithValue("$user", userId);
-        wallet.Parameters.AddWithValue("$diamond", options.StartDiamond);
-        wallet.Parameters.AddWithValue("$gold", options.StartGoldBean);
+        using var wallet = Prepare(connection, "INSERT INTO wallets (user_id, diamond, gold_bean) VALUES ($user, $diamond, $gold);",
+            ("$user", userId), ("$diamond", options.StartDiamond), ("$gold", options.StartGoldBean));
         wallet.ExecuteNonQuery();
         transaction.Commit();
         return RegisterOutcome.Created;
@@ -68,31 +58,17 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
     {
         if (!IsValid(account, MaxAccountLength) || password.Length > MaxPasswordLength) return null;
         using var connection = database.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT user_id, nickname, salt, hash, iterations FROM accounts WHERE account = $account;";
-        select.Parameters.AddWithValue("$account", account);
+        using var select = Prepare(connection, "SELECT user_id, nickname, salt, hash, iterations FROM accounts WHERE account = $account;",
+            ("$account", account));
         using var row = select.ExecuteReader();
         if (!row.Read())
         {
             PasswordHasher.Verify(password, _decoy.Salt, _decoy.Hash, options.PasswordIterations);
             return null;
         }
-        var salt = (byte[])row["salt"];
-        var hash = (byte[])row["hash"];
-        var iterations = row.GetInt32(4);
-        return PasswordHasher.Verify(password, salt, hash, iterations)
+        return PasswordHasher.Verify(password, (byte[])row["salt"], (byte[])row["hash"], row.GetInt32(4))
             ? new Account((uint)row.GetInt64(0), account, row.GetString(1))
             : null;
-    }
-
-    public Account? Find(uint userId)
-    {
-        using var connection = database.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT account, nickname FROM accounts WHERE user_id = $user;";
-        select.Parameters.AddWithValue("$user", (long)userId);
-        using var row = select.ExecuteReader();
-        return row.Read() ? new Account(userId, row.GetString(0), row.GetString(1)) : null;
     }
 
     /// <summary>Makes a new login token for the user, valid for the configured lifetime, and forgets expired ones.</summary>
@@ -101,15 +77,12 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         var now = options.Time.GetUtcNow();
         using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        using var command = Prepare(connection, """
             DELETE FROM tokens WHERE expires <= $now;
             INSERT INTO tokens (token_hash, user_id, expires) VALUES ($hash, $user, $expires);
-            """;
-        command.Parameters.AddWithValue("$now", now.ToUnixTimeSeconds());
-        command.Parameters.AddWithValue("$hash", Digest(token));
-        command.Parameters.AddWithValue("$user", (long)userId);
-        command.Parameters.AddWithValue("$expires", (now + options.TokenLifetime).ToUnixTimeSeconds());
+            """,
+            ("$now", now.ToUnixTimeSeconds()), ("$hash", Digest(token)), ("$user", (long)userId),
+            ("$expires", (now + options.TokenLifetime).ToUnixTimeSeconds()));
         command.ExecuteNonQuery();
         return token;
     }
@@ -119,19 +92,15 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
     {
         if (token.Length is 0 or > 256) return null;
         using var connection = database.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT user_id FROM tokens WHERE token_hash = $hash AND expires > $now;";
-        select.Parameters.AddWithValue("$hash", Digest(token));
-        select.Parameters.AddWithValue("$now", options.Time.GetUtcNow().ToUnixTimeSeconds());
+        using var select = Prepare(connection, "SELECT user_id FROM tokens WHERE token_hash = $hash AND expires > $now;",
+            ("$hash", Digest(token)), ("$now", options.Time.GetUtcNow().ToUnixTimeSeconds()));
         return select.ExecuteScalar() is long userId ? (uint)userId : null;
     }
 
     public Wallet? GetWallet(uint userId)
     {
         using var connection = database.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT diamond, gold_bean FROM wallets WHERE user_id = $user;";
-        select.Parameters.AddWithValue("$user", (long)userId);
+        using var select = Prepare(connection, "SELECT diamond, gold_bean FROM wallets WHERE user_id = $user;", ("$user", (long)userId));
         using var row = select.ExecuteReader();
         return row.Read() ? new Wallet(row.GetInt64(0), row.GetInt64(1)) : null;
     }
@@ -143,15 +112,12 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
     public Wallet? TryAdd(uint userId, long diamond, long goldBean)
     {
         using var connection = database.Open();
-        using var update = connection.CreateCommand();
-        update.CommandText = """
+        using var update = Prepare(connection, """
             UPDATE wallets SET diamond = diamond + $diamond, gold_bean = gold_bean + $gold
                 WHERE user_id = $user AND diamond + $diamond >= 0 AND gold_bean + $gold >= 0
                 RETURNING diamond, gold_bean;
-            """;
-        update.Parameters.AddWithValue("$user", (long)userId);
-        update.Parameters.AddWithValue("$diamond", diamond);
-        update.Parameters.AddWithValue("$gold", goldBean);
+            """,
+            ("$user", (long)userId), ("$diamond", diamond), ("$gold", goldBean));
         using var row = update.ExecuteReader();
         return row.Read() ? new Wallet(row.GetInt64(0), row.GetInt64(1)) : null;
     }

@@ -36,21 +36,27 @@ public sealed class Database
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        using var pragma = connection.CreateCommand();
         // Writers from many connections wait for each other instead of failing at once.
-        pragma.CommandText = "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;";
+        using var pragma = Prepare(connection, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;");
         pragma.ExecuteNonQuery();
         return connection;
+    }
+
+    /// <summary>A statement on <paramref name="connection"/> with its values bound as parameters, never spliced into the text.</summary>
+    public static SqliteCommand Prepare(SqliteConnection connection, string sql, params (string Name, object Value)[] values)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in values) command.Parameters.AddWithValue(name, value);
+        return command;
     }
 
     private void CreateSchema()
     {
         using var connection = Open();
-        using var wal = connection.CreateCommand();
-        wal.CommandText = "PRAGMA journal_mode = WAL;";
+        using var wal = Prepare(connection, "PRAGMA journal_mode = WAL;");
         wal.ExecuteNonQuery();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        using var command = Prepare(connection, """
             CREATE TABLE IF NOT EXISTS accounts (
                 user_id    INTEGER PRIMARY KEY AUTOINCREMENT,
                 account    TEXT    NOT NULL UNIQUE,
@@ -86,8 +92,7 @@ public sealed class Database
             );
             INSERT INTO sqlite_sequence (name, seq)
                 SELECT 'accounts', $floor WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts');
-            """;
-        command.Parameters.AddWithValue("$floor", FirstUserIdFloor);
+            """, ("$floor", FirstUserIdFloor));
         command.ExecuteNonQuery();
     }
 }

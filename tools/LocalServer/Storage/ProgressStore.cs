@@ -1,3 +1,5 @@
+using static Tools.LocalServer.Storage.Database;
+
 namespace Tools.LocalServer.Storage;
 
 /// <summary>One row of a game's rank list; <see cref="Rank"/> 1 is the top.</summary>
@@ -9,17 +11,15 @@ public sealed record RankRow(uint Rank, uint UserId, string NickName, uint Score
 /// </summary>
 public sealed class ProgressStore(Database database)
 {
+    /// <summary>Adds to the user's score (negative to take away), kept between 0 and the largest unsigned 32-bit value.</summary>
     public void AddScore(uint userId, int game, long delta)
     {
         using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            INSERT INTO scores (user_id, game, score) VALUES ($user, $game, max(0, $delta))
+        using var command = Prepare(connection, """
+            INSERT INTO scores (user_id, game, score) VALUES ($user, $game, max(0, min(4294967295, $delta)))
                 ON CONFLICT (user_id, game) DO UPDATE SET score = min(4294967295, max(0, score + $delta));
-            """;
-        command.Parameters.AddWithValue("$user", (long)userId);
-        command.Parameters.AddWithValue("$game", game);
-        command.Parameters.AddWithValue("$delta", delta);
+            """,
+            ("$user", (long)userId), ("$game", game), ("$delta", delta));
         command.ExecuteNonQuery();
     }
 
@@ -27,37 +27,30 @@ public sealed class ProgressStore(Database database)
     public uint GetScore(uint userId, int game)
     {
         using var connection = database.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT score FROM scores WHERE user_id = $user AND game = $game;";
-        select.Parameters.AddWithValue("$user", (long)userId);
-        select.Parameters.AddWithValue("$game", game);
+        using var select = Prepare(connection, "SELECT score FROM scores WHERE user_id = $user AND game = $game;",
+            ("$user", (long)userId), ("$game", game));
         return select.ExecuteScalar() is long score ? (uint)score : 0;
     }
 
     public int CountRanked(int game)
     {
         using var connection = database.Open();
-        using var count = connection.CreateCommand();
-        count.CommandText = "SELECT count(*) FROM scores WHERE game = $game;";
-        count.Parameters.AddWithValue("$game", game);
+        using var count = Prepare(connection, "SELECT count(*) FROM scores WHERE game = $game;", ("$game", game));
         return (int)(long)count.ExecuteScalar()!;
     }
 
     /// <summary>Rows of one page, counted from 1; a page past the end is empty.</summary>
     public List<RankRow> GetPage(int game, uint page, uint pageSize)
     {
-        var rows = new List<RankRow>();
         var offset = ((long)Math.Max(page, 1) - 1) * pageSize;
         using var connection = database.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = """
+        using var select = Prepare(connection, """
             SELECT s.user_id, a.nickname, s.score FROM scores s JOIN accounts a ON a.user_id = s.user_id
                 WHERE s.game = $game ORDER BY s.score DESC, s.user_id LIMIT $size OFFSET $offset;
-            """;
-        select.Parameters.AddWithValue("$game", game);
-        select.Parameters.AddWithValue("$size", (long)pageSize);
-        select.Parameters.AddWithValue("$offset", offset);
+            """,
+            ("$game", game), ("$size", (long)pageSize), ("$offset", offset));
         using var row = select.ExecuteReader();
+        var rows = new List<RankRow>();
         var rank = offset;
         while (row.Read())
             rows.Add(new RankRow((uint)++rank, (uint)row.GetInt64(0), row.GetString(1), (uint)row.GetInt64(2)));
@@ -68,16 +61,14 @@ public sealed class ProgressStore(Database database)
     public RankRow? GetRow(uint userId, int game)
     {
         using var connection = database.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = """
+        using var select = Prepare(connection, """
             SELECT a.nickname, s.score,
                    (SELECT count(*) FROM scores o WHERE o.game = s.game
                         AND (o.score > s.score OR (o.score = s.score AND o.user_id < s.user_id))) + 1
                 FROM scores s JOIN accounts a ON a.user_id = s.user_id
                 WHERE s.user_id = $user AND s.game = $game;
-            """;
-        select.Parameters.AddWithValue("$user", (long)userId);
-        select.Parameters.AddWithValue("$game", game);
+            """,
+            ("$user", (long)userId), ("$game", game));
         using var row = select.ExecuteReader();
         return row.Read() ? new RankRow((uint)row.GetInt64(2), userId, row.GetString(0), (uint)row.GetInt64(1)) : null;
     }
@@ -86,10 +77,8 @@ public sealed class ProgressStore(Database database)
     public List<(uint GuideId, bool Finished)> GetGuides(uint userId, int game, IEnumerable<uint> guideIds)
     {
         using var connection = database.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT guide_id, finished FROM guides WHERE user_id = $user AND game = $game;";
-        select.Parameters.AddWithValue("$user", (long)userId);
-        select.Parameters.AddWithValue("$game", game);
+        using var select = Prepare(connection, "SELECT guide_id, finished FROM guides WHERE user_id = $user AND game = $game;",
+            ("$user", (long)userId), ("$game", game));
         var stored = new Dictionary<uint, bool>();
         using (var row = select.ExecuteReader())
             while (row.Read())
@@ -100,15 +89,11 @@ public sealed class ProgressStore(Database database)
     public void SetGuide(uint userId, int game, uint guideId, bool finished)
     {
         using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        using var command = Prepare(connection, """
             INSERT INTO guides (user_id, game, guide_id, finished) VALUES ($user, $game, $guide, $finished)
                 ON CONFLICT (user_id, game, guide_id) DO UPDATE SET finished = $finished;
-            """;
-        command.Parameters.AddWithValue("$user", (long)userId);
-        command.Parameters.AddWithValue("$game", game);
-        command.Parameters.AddWithValue("$guide", (long)guideId);
-        command.Parameters.AddWithValue("$finished", finished ? 1 : 0);
+            """,
+            ("$user", (long)userId), ("$game", game), ("$guide", (long)guideId), ("$finished", finished ? 1 : 0));
         command.ExecuteNonQuery();
     }
 }
