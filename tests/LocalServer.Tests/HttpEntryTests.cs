@@ -56,6 +56,21 @@ public sealed class HttpEntryTests
         Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
     }
 
+    [Theory]
+    [InlineData("evil.example", HttpStatusCode.BadRequest)]
+    [InlineData("127.0.0.1.evil.example", HttpStatusCode.BadRequest)]
+    [InlineData("localhost", HttpStatusCode.OK)]
+    [InlineData("127.0.0.1", HttpStatusCode.OK)]
+    public async Task Only_requests_addressed_to_this_machine_are_served(string host, HttpStatusCode expected)
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var http = server.Http();
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/Entry") { Content = new ByteArrayContent([]) };
+        request.Headers.Host = $"{host}:{server.Host.HttpPort}";
+        using var reply = await http.Raw.SendAsync(request);
+        Assert.Equal(expected, reply.StatusCode);
+    }
+
     [Fact]
     public async Task A_body_over_the_limit_is_refused()
     {

@@ -32,8 +32,48 @@ public sealed partial class LifetimeTests
         await using var server = await ServerFixture.StartAsync();
 
         var taken = ServerFixture.Options(server.Folder + "-second", o => { o.HttpPort = server.Host.HttpPort; o.TcpPort = 0; });
-        await Assert.ThrowsAsync<IOException>(() => LocalServerHost.StartAsync(taken));
-        Assert.True(await LocalServerProbe.AnswersAsync(server.Host.HttpPort, TimeSpan.FromSeconds(5)));
+        try
+        {
+            await Assert.ThrowsAsync<IOException>(() => LocalServerHost.StartAsync(taken));
+            Assert.True(await LocalServerProbe.AnswersAsync(server.Host.HttpPort, TimeSpan.FromSeconds(5)));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(taken.DataFolder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_second_program_joins_the_running_server_and_a_first_one_starts_its_own()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "localserver-join-" + Guid.NewGuid().ToString("N"));
+        var options = ServerFixture.Options(folder, o => (o.HttpPort, o.TcpPort) = (FreePort(), FreePort()));
+        var first = await LocalServerHost.StartOrJoinAsync(options);
+        try
+        {
+            Assert.NotNull(first);
+            Assert.Equal((options.HttpPort, options.TcpPort), (first.HttpPort, first.TcpPort));
+
+            var second = await LocalServerHost.StartOrJoinAsync(ServerFixture.Options(folder + "-second", o => (o.HttpPort, o.TcpPort) = (options.HttpPort, options.TcpPort)));
+            Assert.Null(second);
+            using var client = GameClient.Connect(options.TcpPort);
+            Assert.Equal("pong", (await client.PingAsync()).Msg);
+        }
+        finally
+        {
+            if (first != null) await first.DisposeAsync();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.HostFiltering;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
@@ -62,6 +63,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         // The owner of the process decides when to stop; the server never hooks Ctrl+C itself.
         builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        // Only requests addressed to this machine by name: a web page that rebinds its own name to 127.0.0.1
+        // cannot reach the services.
+        builder.Services.Configure<HostFilteringOptions>(filter => filter.AllowedHosts = [LoopbackHost, "localhost"]);
 
         ListenOptions? httpListen = null, tcpListen = null;
         GameConnectionHandler? gamePort = null;
@@ -107,6 +111,32 @@ public sealed class LocalServerHost : IAsyncDisposable
             "serving entry {Entry}, game port {Host}:{Tcp}, data {Data}", $"{addresses.Http}{EntryEndpoints.EntryPath}", LoopbackHost, tcpPort, options.DataFolder);
         return new LocalServerHost(app, context, httpPort, tcpPort);
     }
+
+    /// <summary>
+    /// Starts a server on the options' ports unless one already answers there, in which case the caller joins
+    /// it and gets none. Two programs starting at once settle it by the port: the one that loses the bind
+    /// joins the winner once that one answers.
+    /// </summary>
+    public static async Task<LocalServerHost?> StartOrJoinAsync(LocalServerOptions options, CancellationToken cancel = default)
+    {
+        if (options.HttpPort != 0 && await LocalServerProbe.AnswersAsync(options.HttpPort, ProbeTimeout, cancel)) return null;
+        try
+        {
+            return await StartAsync(options, cancel);
+        }
+        catch (IOException) when (options.HttpPort != 0)
+        {
+            for (var attempt = 0; attempt < JoinAttempts; attempt++)
+            {
+                if (await LocalServerProbe.AnswersAsync(options.HttpPort, ProbeTimeout, cancel)) return null;
+                await Task.Delay(ProbeTimeout, cancel);
+            }
+            throw;
+        }
+    }
+
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
+    private const int JoinAttempts = 5;
 
     private static void Serve(WebApplication app, string folder, string path) =>
         app.UseStaticFiles(new StaticFileOptions
