@@ -6,8 +6,8 @@ namespace Tools.LocalServer.Tcp;
 
 /// <summary>
 /// The handlers of the game port by command id. A request's handler returns its reply, which goes back
-/// under the reply id with the request's index; an input's handler returns nothing. Frames arrive on many
-/// connections at once, so handlers guard the state they share.
+/// under the reply id with the request's index. Frames arrive on many connections at once, so handlers
+/// guard the state they share.
 /// </summary>
 internal sealed class CommandRouter(ILogger log)
 {
@@ -15,23 +15,14 @@ internal sealed class CommandRouter(ILogger log)
     // bytes parse as the refusal of whichever request was sent too early.
     private static readonly byte[] NotSignedIn = new RespReady { ErrCode = ErrorCode.AuthFailed }.ToByteArray();
 
-    private sealed record Route(MessageParser Parser, uint? ReplyCommand, bool NeedsSignIn, Func<GameConnection, IMessage, IMessage?> Handle);
+    private sealed record Route(MessageParser Parser, uint ReplyCommand, bool NeedsSignIn, Func<GameConnection, IMessage, IMessage> Handle);
 
     private readonly Dictionary<uint, Route> _routes = new();
 
     public void Request<TReq>(Command command, Command reply, bool needsSignIn, Func<GameConnection, TReq, IMessage> handle)
-        where TReq : IMessage<TReq>, new() =>
-        Add(command, new Route(new MessageParser<TReq>(() => new TReq()), (uint)reply, needsSignIn, (c, m) => handle(c, (TReq)m)));
-
-    public void Input<TReq>(Command command, Action<GameConnection, TReq> handle) where TReq : IMessage<TReq>, new() =>
-        Add(command, new Route(new MessageParser<TReq>(() => new TReq()), null, true, (c, m) =>
-        {
-            handle(c, (TReq)m);
-            return null;
-        }));
-
-    private void Add(Command command, Route route)
+        where TReq : IMessage<TReq>, new()
     {
+        var route = new Route(new MessageParser<TReq>(() => new TReq()), (uint)reply, needsSignIn, (c, m) => handle(c, (TReq)m));
         if (!_routes.TryAdd((uint)command, route))
             throw new InvalidOperationException($"{command} has two handlers");
     }
@@ -63,11 +54,10 @@ internal sealed class CommandRouter(ILogger log)
         }
         if (route.NeedsSignIn && connection.UserId == 0)
         {
-            if (route.ReplyCommand is { } refusal)
-                connection.SendRaw(FrameCodec.Encode(refusal, FrameType.Resp, frame.Index, NotSignedIn));
+            connection.SendRaw(FrameCodec.Encode(route.ReplyCommand, FrameType.Resp, frame.Index, NotSignedIn));
             return true;
         }
-        IMessage? reply;
+        IMessage reply;
         try
         {
             reply = route.Handle(connection, request);
@@ -77,8 +67,7 @@ internal sealed class CommandRouter(ILogger log)
             log.LogError(e, "connection {Id}: the handler of command {Command} failed; disconnecting", connection.Id, (Command)frame.Command);
             return false;
         }
-        if (reply != null && route.ReplyCommand is { } replyCommand)
-            connection.Send(replyCommand, FrameType.Resp, frame.Index, reply);
+        connection.Send(route.ReplyCommand, FrameType.Resp, frame.Index, reply);
         return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using Google.Protobuf;
 
 namespace Tools.LocalServer.Tcp;
 
@@ -48,13 +49,27 @@ public static class FrameCodec
 
     public static byte[] Encode(uint command, FrameType type, long index, ReadOnlySpan<byte> payload)
     {
-        var bytes = new byte[HeaderLength + payload.Length];
-        var span = bytes.AsSpan();
-        BinaryPrimitives.WriteUInt32LittleEndian(span, (uint)payload.Length);
+        var frame = NewFrame(command, type, index, payload.Length);
+        payload.CopyTo(frame.AsSpan(HeaderLength));
+        return frame;
+    }
+
+    /// <summary>The frame of a message, serialised straight into place behind the header.</summary>
+    public static byte[] Encode(uint command, FrameType type, long index, IMessage message)
+    {
+        var frame = NewFrame(command, type, index, message.CalculateSize());
+        message.WriteTo(frame.AsSpan(HeaderLength));
+        return frame;
+    }
+
+    private static byte[] NewFrame(uint command, FrameType type, long index, int payloadLength)
+    {
+        var frame = new byte[HeaderLength + payloadLength];
+        var span = frame.AsSpan();
+        BinaryPrimitives.WriteUInt32LittleEndian(span, (uint)payloadLength);
         span[TypeOffset] = (byte)type;
         BinaryPrimitives.WriteInt64LittleEndian(span[IndexOffset..], index);
         BinaryPrimitives.WriteUInt32LittleEndian(span[CommandOffset..], command);
-        payload.CopyTo(span[HeaderLength..]);
-        return bytes;
+        return frame;
     }
 }

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Buffers.Binary;
 using System.IO.Pipelines;
 using System.Threading.Channels;
 using Google.Protobuf;
@@ -51,17 +50,8 @@ public sealed class GameConnection
 
     /// <summary>Queues a frame for this client. False when the connection is closing or its queue overflowed
     /// (which closes it).</summary>
-    public bool Send(uint command, FrameType type, long index, IMessage message)
-    {
-        var size = message.CalculateSize();
-        var frame = new byte[FrameCodec.HeaderLength + size];
-        BinaryPrimitives.WriteUInt32LittleEndian(frame, (uint)size);
-        frame[4] = (byte)type;
-        BinaryPrimitives.WriteInt64LittleEndian(frame.AsSpan(5), index);
-        BinaryPrimitives.WriteUInt32LittleEndian(frame.AsSpan(13), command);
-        message.WriteTo(frame.AsSpan(FrameCodec.HeaderLength));
-        return SendRaw(frame);
-    }
+    public bool Send(uint command, FrameType type, long index, IMessage message) =>
+        SendRaw(FrameCodec.Encode(command, type, index, message));
 
     /// <summary>Queues an already encoded frame.</summary>
     public bool SendRaw(byte[] frame)
