@@ -183,6 +183,7 @@ public sealed partial class LifetimeTests
     [GeneratedRegex(@"entry http://127\.0\.0\.1:(\d+)/Entry, game port 127\.0\.0\.1:(\d+)")]
     private static partial Regex Banner();
 
-    [DllImport("libc", SetLastError = true)]
+    // Sends a signal as a terminal or a service manager does; the runtime has no call for SIGTERM.
+    [DllImport("libc.so.6", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 }
