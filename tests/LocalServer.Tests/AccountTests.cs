@@ -60,7 +60,6 @@ public sealed class AccountTests
         await using var server = await ServerFixture.StartAsync();
         using var http = server.Http();
         var login = await http.SignUpAsync("player7", "hunter2secret");
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 
         var bytes = string.Concat(Directory.GetFiles(server.Folder, "localserver.db*").Select(f =>
         {

@@ -39,41 +39,39 @@ public sealed partial class LifetimeTests
         }
         finally
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(taken.DataFolder, recursive: true);
         }
     }
 
     [Fact]
-    public async Task A_second_program_joins_the_running_server_and_a_first_one_starts_its_own()
+    public async Task A_second_program_joins_the_running_server_instead_of_starting_its_own()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "localserver-join-" + Guid.NewGuid().ToString("N"));
-        var options = ServerFixture.Options(folder, o => (o.HttpPort, o.TcpPort) = (FreePort(), FreePort()));
-        var first = await LocalServerHost.StartOrJoinAsync(options);
+        await using var server = await ServerFixture.StartAsync();
+        var folder = server.Folder + "-second";
+
+        var second = await LocalServerHost.StartOrJoinAsync(ServerFixture.Options(folder, o => (o.HttpPort, o.TcpPort) = (server.Host.HttpPort, server.Host.TcpPort)));
+
+        Assert.Null(second);
+        Assert.False(Directory.Exists(folder));
+        using var client = GameClient.Connect(server.Host.TcpPort);
+        Assert.Equal("pong", (await client.PingAsync()).Msg);
+    }
+
+    [Fact]
+    public async Task With_no_server_answering_the_program_starts_its_own()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "localserver-own-" + Guid.NewGuid().ToString("N"));
+        var own = await LocalServerHost.StartOrJoinAsync(ServerFixture.Options(folder));
         try
         {
-            Assert.NotNull(first);
-            Assert.Equal((options.HttpPort, options.TcpPort), (first.HttpPort, first.TcpPort));
-
-            var second = await LocalServerHost.StartOrJoinAsync(ServerFixture.Options(folder + "-second", o => (o.HttpPort, o.TcpPort) = (options.HttpPort, options.TcpPort)));
-            Assert.Null(second);
-            using var client = GameClient.Connect(options.TcpPort);
-            Assert.Equal("pong", (await client.PingAsync()).Msg);
+            Assert.NotNull(own);
+            Assert.True(await LocalServerProbe.AnswersAsync(own.HttpPort, TimeSpan.FromSeconds(5)));
         }
         finally
         {
-            if (first != null) await first.DisposeAsync();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
+            if (own != null) await own.DisposeAsync();
+            Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     [Fact]

@@ -102,6 +102,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
+            context.Database.ReleaseConnections();
             throw;
         }
         var httpPort = ((IPEndPoint)httpListen!.EndPoint).Port;
@@ -155,6 +156,7 @@ public sealed class LocalServerHost : IAsyncDisposable
     {
         await StopAsync();
         await _app.DisposeAsync();
+        Context.Database.ReleaseConnections();
     }
 
     private sealed class OwnerLifetime : IHostLifetime

@@ -11,13 +11,14 @@ public sealed class ServerContext
     {
         Options = options;
         Logs = logs;
-        var database = new Database(options.DataFolder);
-        Accounts = new AccountStore(database, options);
-        Progress = new ProgressStore(database);
+        Database = new Database(options.DataFolder);
+        Accounts = new AccountStore(Database, options);
+        Progress = new ProgressStore(Database);
     }
 
     public LocalServerOptions Options { get; }
     public ILoggerFactory Logs { get; }
+    public Database Database { get; }
     public AccountStore Accounts { get; }
     public ProgressStore Progress { get; }
     public SessionRegistry Sessions { get; } = new();

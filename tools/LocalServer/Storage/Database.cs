@@ -42,6 +42,13 @@ public sealed class Database
         return connection;
     }
 
+    /// <summary>Closes the idle pooled connections of this file, so a stopped server leaves it free.</summary>
+    public void ReleaseConnections()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
     /// <summary>A statement on <paramref name="connection"/> with its values bound as parameters, never spliced into the text.</summary>
     public static SqliteCommand Prepare(SqliteConnection connection, string sql, params (string Name, object Value)[] values)
     {
