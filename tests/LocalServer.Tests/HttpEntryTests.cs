@@ -1,0 +1,102 @@
+using System.Net;
+using PbBase;
+
+namespace LocalServer.Tests;
+
+public sealed class HttpEntryTests
+{
+    [Fact]
+    public async Task Entry_with_the_right_secret_names_the_loopback_services_on_the_bound_ports()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var http = server.Http();
+        var entry = await http.EntryAsync(EntryClient.Secret(ServerFixture.TestPassPhrase));
+
+        Assert.Equal(ErrorCode.Ok, entry.ErrCode);
+        var web = $"http://127.0.0.1:{server.Host.HttpPort}";
+        Assert.Equal(web + "/Login", entry.LoginUrl);
+        Assert.Equal(web + "/Register", entry.RegisterUrl);
+        Assert.Equal("127.0.0.1", entry.TcpUrl.Host);
+        Assert.Equal(server.Host.TcpPort, entry.TcpUrl.Port);
+        Assert.Equal(web + "/AssetBundles/", entry.BundleUrl);
+        Assert.Equal(web + "/oss", entry.OssHost);
+        Assert.True(entry.OpenLog);
+    }
+
+    public static TheoryData<string> WrongSecrets => new()
+    {
+        "",
+        EntryClient.Secret("other"),
+        EntryClient.Secret(ServerFixture.TestPassPhrase).ToUpperInvariant(),
+        EntryClient.Secret(ServerFixture.TestPassPhrase)[..31],
+        ServerFixture.TestPassPhrase,
+    };
+
+    [Theory, MemberData(nameof(WrongSecrets))]
+    public async Task Entry_with_a_wrong_secret_is_refused_with_no_addresses(string secret)
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var http = server.Http();
+        var entry = await http.EntryAsync(secret);
+
+        Assert.Equal(ErrorCode.EntryError, entry.ErrCode);
+        Assert.Null(entry.TcpUrl);
+        Assert.Empty(entry.LoginUrl);
+    }
+
+    [Theory]
+    [InlineData("/Entry")]
+    [InlineData("/Login")]
+    [InlineData("/Register")]
+    public async Task A_body_that_is_not_the_message_is_answered_400(string path)
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var http = server.Http();
+        using var reply = await http.Raw.PostAsync(path, new ByteArrayContent([0xFF, 0xFF, 0xFF, 0x0F]));
+        Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("evil.example", HttpStatusCode.BadRequest)]
+    [InlineData("127.0.0.1.evil.example", HttpStatusCode.BadRequest)]
+    [InlineData("localhost", HttpStatusCode.OK)]
+    [InlineData("127.0.0.1", HttpStatusCode.OK)]
+    public async Task Only_requests_addressed_to_this_machine_are_served(string host, HttpStatusCode expected)
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var http = server.Http();
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/Entry") { Content = new ByteArrayContent([]) };
+        request.Headers.Host = $"{host}:{server.Host.HttpPort}";
+        using var reply = await http.Raw.SendAsync(request);
+        Assert.Equal(expected, reply.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_body_over_the_limit_is_refused()
+    {
+        await using var server = await ServerFixture.StartAsync(o => o.MaxHttpBodyLength = 1024);
+        using var http = server.Http();
+        using var reply = await http.Raw.PostAsync("/Login", new ByteArrayContent(new byte[4096]));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.StatusCode);
+    }
+
+    [Fact]
+    public async Task Bundles_and_pictures_are_served_from_the_data_folder_and_nothing_outside_it()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        File.WriteAllBytes(Path.Combine(server.Folder, "AssetBundles", "ludo_ver"), [1, 2, 3]);
+        Directory.CreateDirectory(Path.Combine(server.Folder, "AssetBundles", "Eng"));
+        File.WriteAllBytes(Path.Combine(server.Folder, "AssetBundles", "Eng", "ludo.dat"), [4, 5]);
+        File.WriteAllBytes(Path.Combine(server.Folder, "oss", "smile.png"), [6]);
+        using var http = server.Http();
+
+        Assert.Equal([1, 2, 3], await http.Raw.GetByteArrayAsync("/AssetBundles/ludo_ver"));
+        Assert.Equal([4, 5], await http.Raw.GetByteArrayAsync("/AssetBundles/Eng/ludo.dat"));
+        Assert.Equal([6], await http.Raw.GetByteArrayAsync("/oss/smile.png"));
+        foreach (var path in new[] { "/AssetBundles/missing.dat", "/AssetBundles/../localserver.db", "/AssetBundles/%2e%2e/localserver.db", "/localserver.db" })
+        {
+            using var reply = await http.Raw.GetAsync(path);
+            Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using PbBase;
+
+namespace LocalServer.Tests;
+
+/// <summary>Makes accounts and game connections signed in to them.</summary>
+public static class SignedInClient
+{
+    public static async Task<(GameClient Client, uint UserId)> OpenAsync(ServerFixture server, string account)
+    {
+        using var http = server.Http();
+        var login = await http.SignUpAsync(account);
+        var client = server.Connect();
+        Assert.Equal(ErrorCode.Ok, (await client.SignInAsync(login.Token)).ErrCode);
+        return (client, login.UserId);
+    }
+
+    public static Task<RespQueryRank> RankAsync(this GameClient client, EnumPackageType game, uint page, uint size = 0) =>
+        client.CallAsync<RespQueryRank>(Command.ReqQueryRank, Command.RespQueryRank,
+            new ReqQueryRank { PackageType = game, CurPage = page, PageSize = size, IsClickBtn = true });
+}

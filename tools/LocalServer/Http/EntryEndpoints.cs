@@ -1,0 +1,114 @@
+using System.Security.Cryptography;
+using System.Text;
+using Google.Protobuf;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+using PbBase;
+using Tools.LocalServer.Storage;
+
+namespace Tools.LocalServer.Http;
+
+/// <summary>
+/// The entry, login and register services: each takes a bare serialised request body and answers with a
+/// bare serialised reply. A body that does not parse is answered 400 with no reply.
+/// </summary>
+internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses> addresses)
+{
+    public const string EntryPath = "/Entry";
+    public const string LoginPath = "/Login";
+    public const string RegisterPath = "/Register";
+    public const string BundlePath = "/AssetBundles";
+    public const string PicturePath = "/oss";
+
+    private readonly ILogger _log = context.Logs.CreateLogger("LocalServer.Http");
+    private readonly byte[] _secret = Encoding.ASCII.GetBytes(
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(context.Options.EntryPassPhrase))));
+
+    public void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapPost(EntryPath, http => Answer(http, ReqEntry.Parser, Entry));
+        routes.MapPost(LoginPath, http => Answer(http, ReqLogin.Parser, Login));
+        routes.MapPost(RegisterPath, http => Answer(http, ReqRegister.Parser, Register));
+    }
+
+    private async Task Answer<TReq>(HttpContext http, MessageParser<TReq> parser, Func<TReq, IMessage> handle)
+        where TReq : IMessage<TReq>
+    {
+        TReq request;
+        try
+        {
+            using var body = new MemoryStream();
+            await http.Request.Body.CopyToAsync(body, http.RequestAborted);
+            request = parser.ParseFrom(body.GetBuffer(), 0, (int)body.Length);
+        }
+        catch (InvalidProtocolBufferException e)
+        {
+            _log.LogWarning("{Path}: the body is not a {Message}: {Error}", http.Request.Path, typeof(TReq).Name, e.Message);
+            http.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        var reply = handle(request);
+        http.Response.ContentType = "application/x-protobuf";
+        await http.Response.Body.WriteAsync(reply.ToByteArray(), http.RequestAborted);
+    }
+
+    private IMessage Entry(ReqEntry request)
+    {
+        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(request.Secret), _secret))
+        {
+            _log.LogWarning("entry refused for {Game}: wrong secret", request.GameType);
+            return new RespEntry { ErrCode = ErrorCode.EntryError };
+        }
+        var at = addresses();
+        return new RespEntry
+        {
+            ErrCode = ErrorCode.Ok,
+            LoginUrl = at.Http + LoginPath,
+            RegisterUrl = at.Http + RegisterPath,
+            TcpUrl = new RespEntry.Types.HostPort { Host = at.Host, Port = at.TcpPort },
+            BundleUrl = at.Http + BundlePath + "/",
+            OpenLog = context.Options.OpenLog,
+            OssHost = at.Http + PicturePath,
+        };
+    }
+
+    private IMessage Login(ReqLogin request)
+    {
+        if (context.Accounts.Login(request.Account, request.Password) is not { } account)
+        {
+            _log.LogInformation("login refused for account {Account}", request.Account);
+            return new RespLogin { ErrCode = ErrorCode.LoginAccountOrPasswordError };
+        }
+        _log.LogInformation("user {User} logged in", account.UserId);
+        return new RespLogin
+        {
+            ErrCode = ErrorCode.Ok,
+            Token = context.Accounts.IssueToken(account.UserId),
+            UserId = account.UserId,
+            NickName = account.NickName,
+        };
+    }
+
+    private IMessage Register(ReqRegister request)
+    {
+        var outcome = context.Accounts.Register(request.Account, request.Password, request.NickName);
+        _log.LogInformation("register: {Outcome}", outcome);
+        return new RespRegister
+        {
+            ErrCode = outcome switch
+            {
+                RegisterOutcome.Created => ErrorCode.Ok,
+                RegisterOutcome.AccountExists => ErrorCode.RegisterAccountExit,
+                _ => ErrorCode.LoginAccountOrPasswordError,
+            },
+        };
+    }
+}
+
+/// <summary>The addresses the entry reply hands out: the bound ports on the loopback address.</summary>
+internal sealed record ServerAddresses(string Host, int HttpPort, int TcpPort)
+{
+    public string Http => $"http://{Host}:{HttpPort}";
+}

@@ -1,0 +1,167 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.HostFiltering;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Tools.LocalServer.Games;
+using Tools.LocalServer.Games.Billiards;
+using Tools.LocalServer.Games.Ludo;
+using Tools.LocalServer.Http;
+using Tools.LocalServer.Tcp;
+
+namespace Tools.LocalServer;
+
+/// <summary>
+/// The stand-in for the entry, login, register and game servers, on 127.0.0.1 only: one Kestrel server
+/// with the HTTP endpoints and static files on one port and the framed game link on another. A program
+/// starts it with <see cref="StartAsync"/> and ends it with <see cref="StopAsync"/>; the stand-alone
+/// program does the same around waiting for Ctrl+C or SIGTERM.
+/// </summary>
+public sealed class LocalServerHost : IAsyncDisposable
+{
+    public const string LoopbackHost = "127.0.0.1";
+
+    private readonly WebApplication _app;
+
+    private LocalServerHost(WebApplication app, ServerContext context, int httpPort, int tcpPort)
+    {
+        _app = app;
+        Context = context;
+        HttpPort = httpPort;
+        TcpPort = tcpPort;
+    }
+
+    /// <summary>The bound HTTP port (the chosen one when the options asked for 0).</summary>
+    public int HttpPort { get; }
+
+    /// <summary>The bound game port.</summary>
+    public int TcpPort { get; }
+
+    /// <summary>The entry service's address, as the module's entry setting names it.</summary>
+    public string EntryUrl => $"http://{LoopbackHost}:{HttpPort}{EntryEndpoints.EntryPath}";
+
+    public ServerContext Context { get; }
+
+    /// <summary>Binds both ports and starts serving. Fails (with nothing left running) when a port is taken.</summary>
+    public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, CancellationToken cancel = default)
+    {
+        Directory.CreateDirectory(options.DataFolder);
+        var bundles = Directory.CreateDirectory(Path.Combine(options.DataFolder, "AssetBundles")).FullName;
+        var pictures = Directory.CreateDirectory(Path.Combine(options.DataFolder, "oss")).FullName;
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = options.DataFolder });
+        builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(options.LogLevel);
+        if (options.ConfigureLogging != null) options.ConfigureLogging(builder.Logging);
+        else builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        // The owner of the process decides when to stop; the server never hooks Ctrl+C itself.
+        builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        // Only requests addressed to this machine by name: a web page that rebinds its own name to 127.0.0.1
+        // cannot reach the services.
+        builder.Services.Configure<HostFilteringOptions>(filter => filter.AllowedHosts = [LoopbackHost, "localhost"]);
+
+        ListenOptions? httpListen = null, tcpListen = null;
+        GameConnectionHandler? gamePort = null;
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxHttpBodyLength;
+            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
+            kestrel.Listen(IPAddress.Loopback, options.HttpPort, listen => httpListen = listen);
+            kestrel.Listen(IPAddress.Loopback, options.TcpPort, listen =>
+            {
+                tcpListen = listen;
+                listen.Run(connection => gamePort!.OnConnectedAsync(connection));
+            });
+        });
+
+        var app = builder.Build();
+        var context = new ServerContext(options, app.Services.GetRequiredService<ILoggerFactory>());
+        GameRules[] games = [new BilliardsRules(context), new LudoRules(context)];
+        var router = new CommandRouter(context.Logs.CreateLogger("LocalServer.Tcp"));
+        new CommonHandlers(context, games).Register(router);
+        foreach (var game in games) game.Register(router);
+        gamePort = new GameConnectionHandler(context, router, games);
+
+        ServerAddresses? addresses = null;
+        new EntryEndpoints(context, () => addresses!).Map(app);
+        Serve(app, bundles, EntryEndpoints.BundlePath);
+        Serve(app, pictures, EntryEndpoints.PicturePath);
+
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            context.Database.ReleaseConnections();
+            throw;
+        }
+        var httpPort = ((IPEndPoint)httpListen!.EndPoint).Port;
+        var tcpPort = ((IPEndPoint)tcpListen!.EndPoint).Port;
+        addresses = new ServerAddresses(LoopbackHost, httpPort, tcpPort);
+        context.Logs.CreateLogger("LocalServer").LogInformation(
+            "serving entry {Entry}, game port {Host}:{Tcp}, data {Data}", $"{addresses.Http}{EntryEndpoints.EntryPath}", LoopbackHost, tcpPort, options.DataFolder);
+        return new LocalServerHost(app, context, httpPort, tcpPort);
+    }
+
+    /// <summary>
+    /// Starts a server on the options' ports unless one already answers there, in which case the caller joins
+    /// it and gets none. Two programs starting at once settle it by the port: the one that loses the bind
+    /// joins the winner once that one answers.
+    /// </summary>
+    public static async Task<LocalServerHost?> StartOrJoinAsync(LocalServerOptions options, CancellationToken cancel = default)
+    {
+        if (options.HttpPort != 0 && await LocalServerProbe.AnswersAsync(options.HttpPort, ProbeTimeout, cancel)) return null;
+        try
+        {
+            return await StartAsync(options, cancel);
+        }
+        catch (IOException) when (options.HttpPort != 0)
+        {
+            for (var attempt = 0; attempt < JoinAttempts; attempt++)
+            {
+                if (await LocalServerProbe.AnswersAsync(options.HttpPort, ProbeTimeout, cancel)) return null;
+                await Task.Delay(ProbeTimeout, cancel);
+            }
+            throw;
+        }
+    }
+
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
+    private const int JoinAttempts = 5;
+
+    private static void Serve(WebApplication app, string folder, string path) =>
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(folder),
+            RequestPath = path,
+            // Bundles (".dat"), the version file (no extension) and pictures of any kind.
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+        });
+
+    /// <summary>Stops accepting, closes the game connections (their queued frames still go out) and ends.</summary>
+    public async Task StopAsync(CancellationToken cancel = default) => await _app.StopAsync(cancel);
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        await _app.DisposeAsync();
+        Context.Database.ReleaseConnections();
+    }
+
+    private sealed class OwnerLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

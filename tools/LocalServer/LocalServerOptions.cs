@@ -1,0 +1,106 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+
+namespace Tools.LocalServer;
+
+/// <summary>
+/// Settings of the stand-in server. The defaults are the development addresses the module looks for:
+/// HTTP on 127.0.0.1:<see cref="DefaultHttpPort"/>, the game port on 127.0.0.1:<see cref="DefaultTcpPort"/>.
+/// Port 0 takes a free port; <see cref="LocalServerHost"/> reports the ports it bound.
+/// </summary>
+public sealed class LocalServerOptions
+{
+    public const int DefaultHttpPort = 8080;
+    public const int DefaultTcpPort = 8081;
+    public const string PassPhraseVariable = "TABLEGAMES_ENTRY_PASS_PHRASE";
+    public const string DevelopmentPassPhrase = "本地开发用";
+    public const string Usage =
+        "options: --http-port N (8080)  --tcp-port N (8081)  --data DIR  --log Trace|Debug|Information|Warning|Error|None";
+
+    public int HttpPort { get; set; } = DefaultHttpPort;
+    public int TcpPort { get; set; } = DefaultTcpPort;
+
+    /// <summary>Holds the SQLite file, the bundles served under "/AssetBundles/" and the pictures under "/oss/".</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    public LogLevel LogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>Where the log goes; the console when none is given.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    /// <summary>The entry secret is the MD5 of this phrase. A deployment setting, read from the environment.</summary>
+    public string EntryPassPhrase { get; set; } = ReadPassPhrase();
+
+    /// <summary>The entry reply's remote log switch.</summary>
+    public bool OpenLog { get; set; } = true;
+
+    public int PasswordIterations { get; set; } = 100_000;
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(7);
+
+    /// <summary>A new account's diamonds, in hundredths as they travel, and gold beans.</summary>
+    public long StartDiamond { get; set; } = 100_000;
+    public long StartGoldBean { get; set; } = 1_000;
+
+    /// <summary>Largest payload a client frame may declare; a larger header closes that connection.</summary>
+    public int MaxPayloadLength { get; set; } = 64 * 1024;
+
+    /// <summary>Largest HTTP request body; the entry, login and register bodies are a few hundred bytes.</summary>
+    public int MaxHttpBodyLength { get; set; } = 64 * 1024;
+
+    /// <summary>Frames waiting to be written to one client; a client that lets more pile up is disconnected.</summary>
+    public int SendQueueCapacity { get; set; } = 256;
+
+    public int MaxConnections { get; set; } = 1_000;
+
+    /// <summary>Rows a rank page holds when the request names no size, and the most it may name.</summary>
+    public uint RankPageSize { get; set; } = 100;
+
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    public static string DefaultDataFolder() => Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+        "TableGames", "LocalServer");
+
+    /// <summary>
+    /// Reads the command-line options into a new set of settings. Names other than the four options are
+    /// refused unless <paramref name="ignored"/> lists them; an error is an <see cref="ArgumentException"/>
+    /// whose message names the option.
+    /// </summary>
+    public static LocalServerOptions Parse(IReadOnlyList<string> args, params string[] ignored)
+    {
+        var options = new LocalServerOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (ignored.Contains(name)) continue;
+            if (i + 1 >= args.Count) throw new ArgumentException($"{name}: a value is missing");
+            var value = args[++i];
+            switch (name)
+            {
+                case "--http-port": options.HttpPort = ParsePort(name, value); break;
+                case "--tcp-port": options.TcpPort = ParsePort(name, value); break;
+                case "--data":
+                    options.DataFolder = value.Length > 0 ? Path.GetFullPath(value) : throw new ArgumentException("--data: the folder is empty");
+                    break;
+                case "--log":
+                    options.LogLevel = Enum.TryParse<LogLevel>(value, ignoreCase: true, out var level) && Enum.IsDefined(level)
+                        ? level
+                        : throw new ArgumentException($"--log: unknown level '{value}'");
+                    break;
+                default: throw new ArgumentException($"unknown option '{name}'");
+            }
+        }
+        return options;
+    }
+
+    private static int ParsePort(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535
+            ? port
+            : throw new ArgumentException($"{name}: '{value}' is not a port number (0 to 65535)");
+
+    private static string ReadPassPhrase()
+    {
+        var value = Environment.GetEnvironmentVariable(PassPhraseVariable);
+        return string.IsNullOrEmpty(value) ? DevelopmentPassPhrase : value;
+    }
+}

@@ -1,0 +1,31 @@
+using Google.Protobuf;
+using PbBase;
+using Tools.LocalServer.Http;
+
+namespace Tools.LocalServer;
+
+/// <summary>
+/// Tells whether a stand-in server already answers on a port of this machine, so a second program joins it
+/// instead of starting its own. Only this server answers an entry request with no secret by a refusal
+/// that parses; anything else on the port (or nothing) reads as no server.
+/// </summary>
+public static class LocalServerProbe
+{
+    public static async Task<bool> AnswersAsync(int httpPort, TimeSpan timeout, CancellationToken cancel = default)
+    {
+        using var http = new HttpClient { Timeout = timeout };
+        try
+        {
+            using var reply = await http.PostAsync(
+                $"http://{LocalServerHost.LoopbackHost}:{httpPort}{EntryEndpoints.EntryPath}",
+                new ByteArrayContent(new ReqEntry().ToByteArray()), cancel);
+            if (!reply.IsSuccessStatusCode) return false;
+            var entry = RespEntry.Parser.ParseFrom(await reply.Content.ReadAsByteArrayAsync(cancel));
+            return entry.ErrCode == ErrorCode.EntryError;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidProtocolBufferException)
+        {
+            return false;
+        }
+    }
+}

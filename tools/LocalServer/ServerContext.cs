@@ -1,0 +1,28 @@
+using Microsoft.Extensions.Logging;
+using Tools.LocalServer.Storage;
+using Tools.LocalServer.Tcp;
+
+namespace Tools.LocalServer;
+
+/// <summary>What the handlers and the games' rules share: settings, storage, the signed-in users, the clock.</summary>
+public sealed class ServerContext
+{
+    internal ServerContext(LocalServerOptions options, ILoggerFactory logs)
+    {
+        Options = options;
+        Logs = logs;
+        Database = new Database(options.DataFolder);
+        Accounts = new AccountStore(Database, options);
+        Progress = new ProgressStore(Database);
+    }
+
+    public LocalServerOptions Options { get; }
+    public ILoggerFactory Logs { get; }
+    public Database Database { get; }
+    public AccountStore Accounts { get; }
+    public ProgressStore Progress { get; }
+    public SessionRegistry Sessions { get; } = new();
+
+    /// <summary>Server time in whole seconds, the scale of every time the games compare with the heartbeat's.</summary>
+    public int NowSeconds => (int)Options.Time.GetUtcNow().ToUnixTimeSeconds();
+}

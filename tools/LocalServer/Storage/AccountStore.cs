@@ -1,0 +1,128 @@
+using System.Security.Cryptography;
+using System.Text;
+using static Tools.LocalServer.Storage.Database;
+
+namespace Tools.LocalServer.Storage;
+
+public enum RegisterOutcome
+{
+    Created,
+    AccountExists,
+    /// <summary>Empty or over-long account, password or nickname.</summary>
+    Invalid,
+}
+
+public sealed record Account(uint UserId, string Name, string NickName);
+
+public sealed record Wallet(long Diamond, long GoldBean);
+
+/// <summary>
+/// Accounts with their wallets and login tokens. Passwords are kept only as salted hashes and tokens only
+/// as SHA-256 digests, so the file gives away neither.
+/// </summary>
+public sealed class AccountStore(Database database, LocalServerOptions options)
+{
+    public const int MaxAccountLength = 64;
+    public const int MaxPasswordLength = 128;
+    public const int MaxNickNameLength = 64;
+
+    // A hash to verify against when the account does not exist, so a wrong name costs as long as a wrong password.
+    private readonly (byte[] Salt, byte[] Hash) _decoy = PasswordHasher.Hash("decoy", options.PasswordIterations);
+
+    public RegisterOutcome Register(string account, string password, string nickName)
+    {
+        if (!IsValid(account, MaxAccountLength) || !IsValid(password, MaxPasswordLength) || nickName.Length > MaxNickNameLength)
+            return RegisterOutcome.Invalid;
+        var (salt, hash) = PasswordHasher.Hash(password, options.PasswordIterations);
+        using var connection = database.Open();
+        using var transaction = connection.BeginTransaction();
+        using var insert = Prepare(connection, """
+            INSERT INTO accounts (account, nickname, salt, hash, iterations, created)
+                VALUES ($account, $nickname, $salt, $hash, $iterations, $created)
+                ON CONFLICT (account) DO NOTHING
+                RETURNING user_id;
+            """,
+            ("$account", account), ("$nickname", nickName.Length == 0 ? account : nickName), ("$salt", salt), ("$hash", hash),
+            ("$iterations", options.PasswordIterations), ("$created", options.Time.GetUtcNow().ToUnixTimeSeconds()));
+        if (insert.ExecuteScalar() is not long userId) return RegisterOutcome.AccountExists;
+
+        using var wallet = Prepare(connection, "INSERT INTO wallets (user_id, diamond, gold_bean) VALUES ($user, $diamond, $gold);",
+            ("$user", userId), ("$diamond", options.StartDiamond), ("$gold", options.StartGoldBean));
+        wallet.ExecuteNonQuery();
+        transaction.Commit();
+        return RegisterOutcome.Created;
+    }
+
+    /// <summary>The account when the name and password match, else none.</summary>
+    public Account? Login(string account, string password)
+    {
+        if (!IsValid(account, MaxAccountLength) || password.Length > MaxPasswordLength) return null;
+        using var connection = database.Open();
+        using var select = Prepare(connection, "SELECT user_id, nickname, salt, hash, iterations FROM accounts WHERE account = $account;",
+            ("$account", account));
+        using var row = select.ExecuteReader();
+        if (!row.Read())
+        {
+            PasswordHasher.Verify(password, _decoy.Salt, _decoy.Hash, options.PasswordIterations);
+            return null;
+        }
+        return PasswordHasher.Verify(password, (byte[])row["salt"], (byte[])row["hash"], row.GetInt32(4))
+            ? new Account((uint)row.GetInt64(0), account, row.GetString(1))
+            : null;
+    }
+
+    /// <summary>Makes a new login token for the user, valid for the configured lifetime, and forgets expired ones.</summary>
+    public string IssueToken(uint userId)
+    {
+        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        var now = options.Time.GetUtcNow();
+        using var connection = database.Open();
+        using var command = Prepare(connection, """
+            DELETE FROM tokens WHERE expires <= $now;
+            INSERT INTO tokens (token_hash, user_id, expires) VALUES ($hash, $user, $expires);
+            """,
+            ("$now", now.ToUnixTimeSeconds()), ("$hash", Digest(token)), ("$user", (long)userId),
+            ("$expires", (now + options.TokenLifetime).ToUnixTimeSeconds()));
+        command.ExecuteNonQuery();
+        return token;
+    }
+
+    /// <summary>The user a token was issued to, while it has not expired; none for any other text.</summary>
+    public uint? ResolveToken(string token)
+    {
+        if (token.Length is 0 or > 256) return null;
+        using var connection = database.Open();
+        using var select = Prepare(connection, "SELECT user_id FROM tokens WHERE token_hash = $hash AND expires > $now;",
+            ("$hash", Digest(token)), ("$now", options.Time.GetUtcNow().ToUnixTimeSeconds()));
+        return select.ExecuteScalar() is long userId ? (uint)userId : null;
+    }
+
+    public Wallet? GetWallet(uint userId)
+    {
+        using var connection = database.Open();
+        using var select = Prepare(connection, "SELECT diamond, gold_bean FROM wallets WHERE user_id = $user;", ("$user", (long)userId));
+        using var row = select.ExecuteReader();
+        return row.Read() ? new Wallet(row.GetInt64(0), row.GetInt64(1)) : null;
+    }
+
+    /// <summary>
+    /// Adds the amounts (negative to spend) in one step; refuses, changing nothing, when the user has no
+    /// wallet or either balance would drop below zero. Returns the new balances.
+    /// </summary>
+    public Wallet? TryAdd(uint userId, long diamond, long goldBean)
+    {
+        using var connection = database.Open();
+        using var update = Prepare(connection, """
+            UPDATE wallets SET diamond = diamond + $diamond, gold_bean = gold_bean + $gold
+                WHERE user_id = $user AND diamond + $diamond >= 0 AND gold_bean + $gold >= 0
+                RETURNING diamond, gold_bean;
+            """,
+            ("$user", (long)userId), ("$diamond", diamond), ("$gold", goldBean));
+        using var row = update.ExecuteReader();
+        return row.Read() ? new Wallet(row.GetInt64(0), row.GetInt64(1)) : null;
+    }
+
+    private static bool IsValid(string text, int maxLength) => text.Length > 0 && text.Length <= maxLength;
+
+    private static byte[] Digest(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+}

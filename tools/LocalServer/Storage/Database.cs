@@ -1,0 +1,105 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tools.LocalServer.Storage;
+
+/// <summary>
+/// The server's SQLite file: accounts, wallets, login tokens, scores and tutorial states. Each operation
+/// opens a pooled connection of its own, so callers on different connections never share one; every
+/// statement takes its values as parameters.
+/// </summary>
+public sealed class Database
+{
+    public const string FileName = "localserver.db";
+
+    /// <summary>User ids start above this value, so they never look like the test ids of the games.</summary>
+    public const long FirstUserIdFloor = 10000;
+
+    private readonly string _connectionString;
+
+    public Database(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        Path = System.IO.Path.Combine(dataFolder, FileName);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Default,
+            Pooling = true,
+        }.ToString();
+        CreateSchema();
+    }
+
+    public string Path { get; }
+
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        // Writers from many connections wait for each other instead of failing at once.
+        using var pragma = Prepare(connection, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;");
+        pragma.ExecuteNonQuery();
+        return connection;
+    }
+
+    /// <summary>Closes the idle pooled connections of this file, so a stopped server leaves it free.</summary>
+    public void ReleaseConnections()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
+    /// <summary>A statement on <paramref name="connection"/> with its values bound as parameters, never spliced into the text.</summary>
+    public static SqliteCommand Prepare(SqliteConnection connection, string sql, params (string Name, object Value)[] values)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in values) command.Parameters.AddWithValue(name, value);
+        return command;
+    }
+
+    private void CreateSchema()
+    {
+        using var connection = Open();
+        using var wal = Prepare(connection, "PRAGMA journal_mode = WAL;");
+        wal.ExecuteNonQuery();
+        using var command = Prepare(connection, """
+            CREATE TABLE IF NOT EXISTS accounts (
+                user_id    INTEGER PRIMARY KEY AUTOINCREMENT,
+                account    TEXT    NOT NULL UNIQUE,
+                nickname   TEXT    NOT NULL,
+                salt       BLOB    NOT NULL,
+                hash       BLOB    NOT NULL,
+                iterations INTEGER NOT NULL,
+                created    INTEGER NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS wallets (
+                user_id   INTEGER PRIMARY KEY REFERENCES accounts(user_id),
+                diamond   INTEGER NOT NULL,
+                gold_bean INTEGER NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS tokens (
+                token_hash BLOB    PRIMARY KEY,
+                user_id    INTEGER NOT NULL REFERENCES accounts(user_id),
+                expires    INTEGER NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS scores (
+                user_id INTEGER NOT NULL REFERENCES accounts(user_id),
+                game    INTEGER NOT NULL,
+                score   INTEGER NOT NULL,
+                PRIMARY KEY (user_id, game)
+            );
+            CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (game, score DESC, user_id);
+            CREATE TABLE IF NOT EXISTS guides (
+                user_id  INTEGER NOT NULL REFERENCES accounts(user_id),
+                game     INTEGER NOT NULL,
+                guide_id INTEGER NOT NULL,
+                finished INTEGER NOT NULL,
+                PRIMARY KEY (user_id, game, guide_id)
+            );
+            INSERT INTO sqlite_sequence (name, seq)
+                SELECT 'accounts', $floor WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts');
+            """, ("$floor", FirstUserIdFloor));
+        command.ExecuteNonQuery();
+    }
+}
