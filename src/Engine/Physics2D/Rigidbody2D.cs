@@ -184,12 +184,16 @@ public sealed class Rigidbody2D : Component
         if (densityMass > 0 && inertia > 0) body.Inertia = inertia * (_mass / densityMass);
     }
 
-    /// <summary>Per-sub-step damping whose product over one fixed step is 1 / (1 + drag × fixed step).</summary>
+    /// <summary>
+    /// Aether damps each sub-step of length h by the factor 1 − h × damping; this damping makes the product
+    /// over one fixed step exactly 1 / (1 + drag × fixed step).
+    /// </summary>
     internal static float SubStepDamping(float drag)
     {
         if (drag <= 0) return 0;
         float h = Time.FixedDelta / PhysicsWorld.SubSteps;
-        return (MathF.Pow(1 + drag * Time.FixedDelta, 1f / PhysicsWorld.SubSteps) - 1) / h;
+        double perSubStep = Math.Pow(1 + drag * (double)Time.FixedDelta, -1.0 / PhysicsWorld.SubSteps);
+        return (float)((1 - perSubStep) / h);
     }
 
     private static float NonNegative(float v, string name) =>
