@@ -26,11 +26,7 @@ public abstract class Collider2D : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            _isTrigger = value;
-            foreach (var f in _fixtures) f.IsSensor = value;
-        }
+        set => _isTrigger = value;
     }
 
     /// <summary>Shift of the shape in the object's own space.</summary>
@@ -65,7 +61,7 @@ public abstract class Collider2D : Component
     public int Layer { get; private set; }
 
     internal bool IsAttached => _isAttached;
-    internal IReadOnlyList<Fixture> Fixtures => _fixtures;
+    internal List<Fixture> Fixtures => _fixtures;
 
     /// <summary>Axis-aligned bounds of the shape in scene units now; empty (zero size at the object) when not enabled.</summary>
     public RectF Bounds
@@ -141,7 +137,6 @@ public abstract class Collider2D : Component
         {
             var f = body.CreateFixture(shape);
             f.Tag = this;
-            f.IsSensor = _isTrigger;
             f.CollisionCategories = category;
             f.CollidesWith = Category.All;
             _fixtures.Add(f);

@@ -27,11 +27,11 @@ public readonly struct Contact2D
     public bool Began { get; }
     /// <summary>Either side is a sensor: the bodies overlap but do not push each other.</summary>
     public bool IsSensor => Collider.IsTrigger || OtherCollider.IsTrigger;
-    /// <summary>Scene position where the shapes first touched; set on a begin that is not a sensor's.</summary>
+    /// <summary>Scene position where the shapes first touched; set on a begin.</summary>
     public Vector2 Point { get; }
     /// <summary>Unit normal from this collider toward the other, set with <see cref="Point"/>.</summary>
     public Vector2 Normal { get; }
-    /// <summary>Points of the touching manifold (0 for sensors and ends).</summary>
+    /// <summary>Points of the touching manifold (0 for ends).</summary>
     public int PointCount { get; }
 }
 

@@ -42,7 +42,8 @@ public static class Physics
             var c = colliders[i];
             if (!Wanted(c, layerMask, ignore, includeSensors)) continue;
             float before = sweep.T;
-            foreach (var f in c.Fixtures) SweepFixture(ref sweep, f);
+            var fixtures = c.Fixtures;
+            for (int j = 0; j < fixtures.Count; j++) SweepFixture(ref sweep, fixtures[j]);
             if (sweep.T < before) best = c;
         }
         if (best == null) return default;
@@ -66,8 +67,9 @@ public static class Physics
         {
             var c = colliders[i];
             if (!Wanted(c, layerMask, null, includeSensors)) continue;
-            foreach (var f in c.Fixtures)
-                if (f.TestPoint(ref p)) return c;
+            var fixtures = c.Fixtures;
+            for (int j = 0; j < fixtures.Count; j++)
+                if (fixtures[j].TestPoint(ref p)) return c;
         }
         return null;
     }

@@ -42,6 +42,7 @@ internal sealed class PhysicsWorld
         Aether = new AetherWorld(AVector2.Zero);
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
+        Aether.ContactManager.PreSolve = OnPreSolve;
     }
 
     public AetherWorld Aether { get; }
@@ -67,11 +68,27 @@ internal sealed class PhysicsWorld
     public void Step(float dt)
     {
         SyncMovedTransforms();
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = AnyBullet();
         float h = dt / SubSteps;
         for (int i = 0; i < SubSteps; i++) Aether.Step(h, ref _iterations);
         Aether.ClearForces();
         for (int i = 0; i < _links.Count; i++) _links[i].WriteBack();
         DeliverContacts();
+    }
+
+    /// <summary>
+    /// Aether's time-of-impact pass allocates, so it runs only while a bullet body is about. Without it a body
+    /// still cannot pass through anything thicker than its largest sub-step move (2 physics units, 0.1 scene
+    /// units), since each sub-step finds it overlapping first; balls of radius 0.175 are safe at any speed.
+    /// </summary>
+    private bool AnyBullet()
+    {
+        for (int i = 0; i < _links.Count; i++)
+        {
+            var b = _links[i].Body;
+            if (b.IsBullet && b.Enabled) return true;
+        }
+        return false;
     }
 
     /// <summary>Bodies follow transforms moved since the last step (a teleport); queries call it too.</summary>
@@ -97,6 +114,17 @@ internal sealed class PhysicsWorld
         }
         _pending.Add(e);
         return true;
+    }
+
+    /// <summary>
+    /// Triggers are ordinary fixtures to Aether whose contacts are switched off before every solve: they
+    /// touch, begin and end like any contact but push nothing. (Aether's own sensors allocate on every
+    /// overlap test.)
+    /// </summary>
+    private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (((Collider2D)contact.FixtureA.Tag).IsTrigger || ((Collider2D)contact.FixtureB.Tag).IsTrigger)
+            contact.Enabled = false;
     }
 
     private void OnEndContact(Contact contact)

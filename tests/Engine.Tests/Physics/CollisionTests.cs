@@ -62,8 +62,11 @@ public sealed class CollisionTests : PhysicsFixture
         foreach (var other in table.Balls.Skip(2)) other.SceneObject.SetActive(false);
         cue.SceneObject.Name = "Cue";
         var heard = target.SceneObject.Add<ContactRecorder>();
-        float limitX = PhysicsTable.HalfWidth - PhysicsTable.BallRadius + 0.01f;
-        float limitY = PhysicsTable.HalfLength - PhysicsTable.BallRadius + 0.01f;
+        // A ball may sink at most one sub-step's move (21 / 50 / 8 = 0.053) into a cushion before the contact
+        // pushes it back; its centre must never come near the cushion line.
+        const float sink = 0.06f;
+        float limitX = PhysicsTable.HalfWidth - PhysicsTable.BallRadius + sink;
+        float limitY = PhysicsTable.HalfLength - PhysicsTable.BallRadius + sink;
 
         for (int shot = 0; shot < 1000; shot++)
         {
@@ -87,6 +90,26 @@ public sealed class CollisionTests : PhysicsFixture
             }
             Assert.True(heard.Contacts.Any(c => c.Began && c.Other == "Cue"),
                 $"shot {shot}: the cue ball from {from} passed through the ball at {to}");
+        }
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(60f)]
+    [InlineData(20f)]
+    public void A_small_fast_bullet_does_not_pass_through_a_thin_wall(float angle)
+    {
+        Wall(new Vector2(-20, 0), new Vector2(20, 0));
+        var grain = Ball(new Vector2(0, 0.5f));
+        grain.SceneObject.Get<CircleCollider2D>()!.Radius = 0.02f;
+        grain.IsBullet = true;
+        float a = angle * MathF.PI / 180;
+        for (int shot = 0; shot < 20; shot++)
+        {
+            grain.Position = new Vector2(0, 0.1f + shot * 0.013f);
+            grain.Velocity = 40 * new Vector2(MathF.Cos(a), -MathF.Sin(a));
+            Steps(3);
+            Assert.True(grain.Position.Y > 0, $"shot {shot} crossed the wall to {grain.Position}");
         }
     }
 

@@ -69,7 +69,6 @@ public sealed class PhysicsTable
             var o = new SceneObject("Ball(Clone)", balls);
             var body = o.Add<Rigidbody2D>();
             body.LinearDrag = linearDrag;
-            body.IsBullet = true;
             var collider = o.Add<CircleCollider2D>();
             collider.Radius = BallRadius;
             collider.Material = material;
