@@ -8,20 +8,9 @@ namespace Engine.Physics2D;
 /// first point when <see cref="Loop"/> is set. Both sides block. Fewer than two points give no shape.
 /// </summary>
 [TemplateComponent("EdgeCollider2D")]
-public sealed class EdgeCollider2D : Collider2D
+public sealed class EdgeCollider2D : PathCollider2D
 {
-    private System.Numerics.Vector2[] _points = Array.Empty<System.Numerics.Vector2>();
     private bool _loop;
-
-    public System.Numerics.Vector2[] Points
-    {
-        get => (System.Numerics.Vector2[])_points.Clone();
-        set
-        {
-            _points = (System.Numerics.Vector2[])(value ?? throw new ArgumentNullException(nameof(Points))).Clone();
-            Rebuild();
-        }
-    }
 
     public bool Loop
     {
@@ -31,14 +20,14 @@ public sealed class EdgeCollider2D : Collider2D
 
     private protected override void BuildShapes(List<Shape> into, in ShapeFrame frame, float density)
     {
-        if (_points.Length < 2) return;
-        if (_points.Length == 2 && !_loop)
+        if (PathPoints.Length < 2) return;
+        if (PathPoints.Length == 2 && !_loop)
         {
-            into.Add(new EdgeShape(frame.Point(_points[0]), frame.Point(_points[1])));
+            into.Add(new EdgeShape(frame.Point(PathPoints[0]), frame.Point(PathPoints[1])));
             return;
         }
-        var v = new Vertices(_points.Length);
-        foreach (var p in _points) v.Add(frame.Point(p));
+        var v = new Vertices(PathPoints.Length);
+        foreach (var p in PathPoints) v.Add(frame.Point(p));
         into.Add(new ChainShape(v, _loop));
     }
 }

@@ -29,12 +29,7 @@ internal struct Sweep
         float reach = Radius + radius;
         var m = Origin - centre;
         float mm = m.LengthSquared();
-        if (mm <= reach * reach)
-        {
-            var n = mm > 1e-12f ? m / MathF.Sqrt(mm) : -Direction;
-            Offer(0, centre + n * radius, n);
-            return;
-        }
+        if (OverlapsAtStart(centre, radius, reach)) return;
         float b = Vector2.Dot(m, Direction);
         if (b >= 0) return;
         float disc = b * b - (mm - reach * reach);
@@ -53,15 +48,7 @@ internal struct Sweep
         float len2 = ab.LengthSquared();
         if (len2 < 1e-12f) { Disc(a, skin); return; }
         float u0 = Math.Clamp(Vector2.Dot(Origin - a, ab) / len2, 0, 1);
-        var closest = a + ab * u0;
-        var away = Origin - closest;
-        float d2 = away.LengthSquared();
-        if (d2 <= reach * reach)
-        {
-            var n = d2 > 1e-12f ? away / MathF.Sqrt(d2) : -Direction;
-            Offer(0, closest + n * skin, n);
-            return;
-        }
+        if (OverlapsAtStart(a + ab * u0, skin, reach)) return;
         // The two long sides of the capsule.
         var side = Vector2.Normalize(new Vector2(-ab.Y, ab.X));
         for (int s = 0; s < 2; s++, side = -side)
@@ -80,6 +67,20 @@ internal struct Sweep
         // The rounded ends.
         Disc(a, skin);
         Disc(b, skin);
+    }
+
+    /// <summary>
+    /// Met at t = 0 when the start circle reaches within <paramref name="reach"/> of <paramref name="closest"/>,
+    /// the shape's nearest point to the origin (before its <paramref name="skin"/>).
+    /// </summary>
+    private bool OverlapsAtStart(Vector2 closest, float skin, float reach)
+    {
+        var away = Origin - closest;
+        float d2 = away.LengthSquared();
+        if (d2 > reach * reach) return false;
+        var n = d2 > 1e-12f ? away / MathF.Sqrt(d2) : -Direction;
+        Offer(0, closest + n * skin, n);
+        return true;
     }
 
     /// <summary>The origin lies inside the shape: met at once, where the cast starts.</summary>
