@@ -16,12 +16,12 @@ public sealed class PolygonCollider2D : PathCollider2D
         if (PathPoints.Length == 0) return;
         var v = new Vertices(PathPoints.Length);
         foreach (var p in PathPoints) v.Add(frame.Point(p));
+        if (PathPoints.Length >= 3) v.ForceCounterClockWise();
         if (PathPoints.Length < 3 || PathPoints.Length > nkast.Aether.Physics2D.Settings.MaxPolygonVertices || !v.IsConvex() || v.GetArea() <= 1e-6f)
         {
             Log.Error($"polygon collider on '{SceneObject.Path}': {PathPoints.Length} points that are not a convex polygon of 3 to {nkast.Aether.Physics2D.Settings.MaxPolygonVertices} corners; it has no shape");
             return;
         }
-        v.ForceCounterClockWise();
         into.Add(new PolygonShape(v, density));
     }
 }

@@ -113,6 +113,52 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_spinning_body_turns_its_object_about_z()
+    {
+        var ball = Ball(Vector2.Zero);
+        ball.AngularDrag = 0;
+        ball.AngularVelocity = 90;
+        Steps(50);
+        Assert.Equal(90, ball.Rotation, 1);
+        Assert.Equal(90, ball.Transform.EulerAngles.Z, 1);
+        Assert.Equal(90, ball.AngularVelocity, 3);
+    }
+
+    public static TheoryData<string, Vector2[]> BadPolygons => new()
+    {
+        { "two points", new Vector2[] { new(0, 0), new(1, 0) } },
+        { "concave", new Vector2[] { new(0, 0), new(2, 0), new(1, 0.2f), new(2, 2), new(0, 2) } },
+        { "nine corners", Enumerable.Range(0, 9).Select(i => new Vector2(MathF.Cos(i * 0.698f), MathF.Sin(i * 0.698f))).ToArray() },
+        { "all on a line", new Vector2[] { new(0, 0), new(1, 0), new(2, 0) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPolygons))]
+    public void Points_that_make_no_convex_polygon_are_logged_and_give_no_shape(string what, Vector2[] points)
+    {
+        using var log = new LogCapture();
+        var polygon = new SceneObject("Jaw").Add<PolygonCollider2D>();
+        polygon.Points = points;
+        Assert.True(log.Has(LogType.Error, "Jaw"), what);
+        Assert.Null(Engine.Physics2D.Physics.OverlapPoint(new Vector2(0.5f, 0.05f)));
+        Assert.Null(Engine.Physics2D.Physics.OverlapPoint(new Vector2(0.1f, 0.1f)));
+        Steps(1);
+    }
+
+    [Fact]
+    public void A_good_polygon_holds_its_inside_in_either_winding()
+    {
+        using var log = new LogCapture();
+        var polygon = new SceneObject("Jaw").Add<PolygonCollider2D>();
+        polygon.Points = new Vector2[] { new(0, 0), new(0, 1), new(1, 1), new(1, 0) };
+        Assert.Same(polygon, Engine.Physics2D.Physics.OverlapPoint(new Vector2(0.5f, 0.5f)));
+        Assert.Null(Engine.Physics2D.Physics.OverlapPoint(new Vector2(1.5f, 0.5f)));
+        polygon.Points = new Vector2[] { new(0, 0), new(1, 0), new(1, 1), new(0, 1) };
+        Assert.Same(polygon, Engine.Physics2D.Physics.OverlapPoint(new Vector2(0.5f, 0.5f)));
+        Assert.Empty(log.Texts(LogType.Error));
+    }
+
+    [Fact]
     public void Writing_back_moves_the_object_and_its_children()
     {
         var ball = Ball(Vector2.Zero);
