@@ -19,7 +19,7 @@ public static class PhysicsLayers
     public static string? LayerToName(int layer) => PhysicsWorld.Current.Layers.NameOf(layer);
 
     /// <summary>The mask of the named layers together.</summary>
-    public static int GetMask(params string[] names)
+    public static int GetMask(params ReadOnlySpan<string> names)
     {
         int mask = 0;
         foreach (var n in names) mask |= 1 << NameToLayer(n);
