@@ -113,6 +113,18 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_kinematic_body_pushes_a_dynamic_one_and_keeps_its_own_velocity()
+    {
+        var paddle = Ball(new Vector2(0, -1), "paddle");
+        paddle.BodyType = RigidbodyType2D.Kinematic;
+        var ball = Ball(Vector2.Zero);
+        paddle.Velocity = new Vector2(0, 2);
+        Steps(30);
+        Assert.Equal(new Vector2(0, 2), paddle.Velocity, new Vector2Tolerance(1e-4f));
+        Assert.True(ball.Velocity.Y > 2, $"pushed ball moves at {ball.Velocity}");
+    }
+
+    [Fact]
     public void A_spinning_body_turns_its_object_about_z()
     {
         var ball = Ball(Vector2.Zero);

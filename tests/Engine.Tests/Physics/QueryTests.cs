@@ -100,6 +100,18 @@ public sealed class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void Layer_names_beyond_the_32nd_are_logged_and_count_as_default()
+    {
+        using var log = new LogCapture();
+        for (int i = 1; i < PhysicsLayers.MaxLayers; i++) Assert.Equal(i, PhysicsLayers.NameToLayer("layer" + i));
+        Assert.Equal(0, PhysicsLayers.NameToLayer("one too many"));
+        Assert.Equal(0, PhysicsLayers.NameToLayer("one too many"));
+        Assert.Single(log.Texts(LogType.Error), t => t.Contains("one too many"));
+        Assert.Equal("layer31", PhysicsLayers.LayerToName(31));
+        Assert.Null(PhysicsLayers.LayerToName(32));
+    }
+
+    [Fact]
     public void Ray_cast_meets_circles_boxes_and_edges_with_their_normals()
     {
         var box = new SceneObject("box");
