@@ -36,6 +36,7 @@ public static class Program
         ModuleScenes.Register(desktop.Engine.Scenes, arguments.Launch.RunMode, arguments.Launch.ResLoad);
         desktop.Engine.Scenes.SceneLoaded += (scene, _) => StartUpEntry.AddTo(scene);
         PlaceholderScenes.Register(desktop.Engine.Scenes);
+        AddPhysicsOverlay();
         desktop.Engine.Scenes.LoadNow(arguments.Scene);
 
         for (int frame = 1; ; frame++)
@@ -58,5 +59,15 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    /// <summary>F3 shows the physics world's colliders and contacts over every scene, for tuning.</summary>
+    private static void AddPhysicsOverlay()
+    {
+        var o = new SceneObject("PhysicsDebugOverlay");
+        o.KeepAlive();
+        var overlay = o.Add<Engine.Physics2D.PhysicsDebugOverlay>();
+        overlay.ToggleKey = "F3";
+        overlay.SortingOrder = short.MaxValue;
     }
 }

@@ -10,6 +10,7 @@ public sealed class EngineHost : IDisposable
     private double _fixedAccumulator;
     private bool _quitRequested;
     private readonly bool _ownsClock;
+    private Physics2D.PhysicsWorld? _physics;
 
     /// <summary>At most this many fixed steps run in one frame, so a stall cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 10;
@@ -39,10 +40,8 @@ public sealed class EngineHost : IDisposable
     public IReadOnlyList<SceneObject> Roots => World.Roots;
     public bool QuitRequested => _quitRequested;
 
-    /// <summary>Runs once per fixed step after the fixed-step callbacks (the physics step).</summary>
-    public event Action<float>? PhysicsStep;
-    /// <summary>Runs after each physics step, for the contact callbacks it queued.</summary>
-    public event Action? AfterPhysicsStep;
+    /// <summary>The physics world, made when the first body, collider or query needs it.</summary>
+    internal Physics2D.PhysicsWorld Physics => _physics ??= new Physics2D.PhysicsWorld();
     /// <summary>Runs after the after-frame callbacks, before deferred destroys (named timers).</summary>
     public event Action? AfterFrame;
     /// <summary>Runs last in the frame: drawing.</summary>
@@ -90,13 +89,9 @@ public sealed class EngineHost : IDisposable
             _fixedAccumulator -= Time.FixedDelta;
             steps++;
             World.RunFixedUpdate();
-            var physics = PhysicsStep;
-            if (physics != null)
-            {
-                try { physics(Time.FixedDelta); }
-                catch (Exception e) { Log.Exception(e); }
-            }
-            Raise(AfterPhysicsStep);
+            // The physics step, then the contacts it queued.
+            try { _physics?.Step(Time.FixedDelta); }
+            catch (Exception e) { Log.Exception(e); }
         }
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;
         Time.InFixedStep = false;
