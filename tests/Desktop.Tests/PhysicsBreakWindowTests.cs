@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Desktop;
 using Engine.Physics2D;
 using Engine.Tests.Physics;
 using static Desktop.Tests.Screenshots;
