@@ -29,5 +29,7 @@ public abstract class ModuleState : IDisposable
         AssetBundleConfig.Reset();
         Assets.Reset();
         EntryBase.Process = LoadingProcess.None;
+        NanoTcp.Reset();
+        CBaseHttp.Reset();
     }
 }

@@ -92,7 +92,7 @@ public static class TrafficLog
             var list = (IList)field.Accessor.GetValue(message);
             for (var i = 0; i < list.Count; i++) list[i] = Mask;
         }
-        else if (field.Accessor.HasValue(message) || !string.IsNullOrEmpty((string)field.Accessor.GetValue(message)))
+        else if (!string.IsNullOrEmpty((string)field.Accessor.GetValue(message)))
         {
             field.Accessor.SetValue(message, Mask);
         }

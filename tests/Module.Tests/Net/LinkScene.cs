@@ -1,0 +1,48 @@
+using Module.Tests.Loading;
+using Module.Tests.Net.Loopback;
+using QuorFrame;
+
+namespace Module.Tests.Net;
+
+/// <summary>A headless scene with the framework entry and a loopback game server to connect its TCP client to.</summary>
+public abstract class LinkScene : EntryScene
+{
+    protected readonly LoopbackPeer Peer = new();
+
+    /// <summary>Connection notices raised so far.</summary>
+    protected int Notices;
+
+    protected LinkScene(RunModeType mode = RunModeType.Local, bool withFramework = true)
+    {
+        if (withFramework) MakeFramework(mode);
+        QuorEntry.Event.On(FrameMsg.TcpConnectSuccess, CountNotice);
+    }
+
+    protected static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("the framework entry made no TCP client");
+
+    private void CountNotice() => Notices++;
+
+    /// <summary>Connects to the peer and steps until the connection notice has been raised.</summary>
+    protected void ConnectToPeer()
+    {
+        var before = Notices;
+        Tcp.Connect(Peer.Port, Peer.Host);
+        StepUntil(() => Notices == before + 1);
+    }
+
+    /// <summary>Steps frames of <paramref name="deltaSeconds"/> until the condition holds; fails the test after 5 s of real time.</summary>
+    protected void StepUntil(Func<bool> condition, float deltaSeconds = 0) =>
+        Assert.True(Host.StepUntil(condition, deltaSeconds), "the condition did not hold within 5 s");
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/>.</summary>
+    protected void Step(int frames, float deltaSeconds = 0)
+    {
+        for (var i = 0; i < frames; i++) Host.Step(deltaSeconds);
+    }
+
+    public override void Dispose()
+    {
+        Peer.Dispose();
+        base.Dispose();
+    }
+}
