@@ -173,14 +173,22 @@ public sealed class NanoTcp : BaseFrameComponent
     public bool IsConnect() => Volatile.Read(ref _client)?.IsConnected == true;
 
     /// <summary>Closes the link, once per connection; every call pending now is finished without a result.
-    /// Frames already queued still reach the handlers. Safe from any thread.</summary>
+    /// Frames already queued still reach the handlers. After the first close it only drops an attempt still
+    /// connecting, without a word. Safe from any thread.</summary>
     public void Close() => Close(null);
 
     /// <summary>Closes the link when it is still <paramref name="expected"/> (any link when null).</summary>
     private void Close(TcpLink? expected)
     {
         var link = Volatile.Read(ref _client);
-        if (hasClosed || link == null || (expected != null && link != expected)) return;
+        if (link == null || (expected != null && link != expected)) return;
+        if (hasClosed)
+        {
+            // Closed already, and this socket is a later attempt still connecting: a close must not let it
+            // connect behind the caller's back (a pause would otherwise find the link open again).
+            if (Interlocked.CompareExchange(ref _client, null, link) == link) link.Dispose();
+            return;
+        }
         if (Interlocked.CompareExchange(ref _hasClosed, 1, 0) != 0) return;
         try
         {
