@@ -1,3 +1,5 @@
+using System.Net;
+using Sockets;
 using Engine;
 using Google.Protobuf;
 using Module.Tests.Net.Loopback;
@@ -249,5 +251,48 @@ public sealed class NanoTcpTests : LinkScene
         Assert.Contains("--[TCP 发送]--[ReqAuth]--", sent);
         Assert.Contains("\"Token\": \"***\"", sent);
         Assert.DoesNotContain("tok-123", string.Join("\n", Logs.Texts));
+    }
+
+    [Fact]
+    public void ACloseAfterTheLinkClosedDropsAnAttemptStillConnecting()
+    {
+        // A listener that never accepts, its queue filled: a further connect stays in progress.
+        using var silent = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        silent.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        silent.Listen(0);
+        var port = ((IPEndPoint)silent.LocalEndPoint!).Port;
+        var fillers = Enumerable.Range(0, 4).Select(_ => new Socket(SocketType.Stream, ProtocolType.Tcp)).ToList();
+        foreach (var f in fillers) _ = f.ConnectAsync(IPAddress.Loopback, port);
+        Thread.Sleep(50);
+        try
+        {
+            ConnectToPeer();
+            Tcp.Close();
+            Tcp.Connect(port, "127.0.0.1");
+            Step(2);
+            Tcp.Close();
+            // Room in the queue again: an attempt left alive would now connect at its next try.
+            silent.Blocking = false;
+            var end = DateTime.UtcNow.AddSeconds(2.5);
+            while (DateTime.UtcNow < end)
+            {
+                try
+                {
+                    silent.Accept().Dispose();
+                }
+                catch (SocketException)
+                {
+                }
+                Host.Step(0);
+                Thread.Sleep(5);
+            }
+            Assert.False(Tcp.IsConnect());
+            Assert.Equal(1, Notices);
+            Assert.Single(Logs.Texts, l => l.EndsWith("TCP 关闭"));
+        }
+        finally
+        {
+            foreach (var f in fillers) f.Dispose();
+        }
     }
 }
