@@ -1,5 +1,5 @@
 using System.Net;
-using Sockets;
+using System.Net.Sockets;
 using Engine;
 using Google.Protobuf;
 using Module.Tests.Net.Loopback;
