@@ -258,7 +258,7 @@ public sealed class NanoTcp : BaseFrameComponent
         var parser = ParserOf<TResp>.Parser;
         Action<NanoMessage> handler = frame =>
         {
-            var message = parser.ParseFrom(frame.RawData);
+            var message = parser.ParseFrom(frame.RawData.AsSpan());
             if (QuorLog.EnableLog && !NanoNet.IgnoreCmdAry.Contains(cmd)) QuorLog.Log(TrafficLog.TcpReceived(message));
             resp?.Invoke(message);
         };

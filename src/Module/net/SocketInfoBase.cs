@@ -50,7 +50,7 @@ public sealed class SocketInfoBase
         return TaskUtility.GenSendTask<T>(complete => _cb = frame =>
         {
             if (frame == null) return;
-            var reply = ParserOf<T>.Parser.ParseFrom(frame.RawData);
+            var reply = ParserOf<T>.Parser.ParseFrom(frame.RawData.AsSpan());
             if (QuorLog.EnableLog && !NanoNet.IgnoreCmdAry.Contains(frame.Command)) QuorLog.Log(TrafficLog.TcpReceived(reply));
             _cb = null;
             try

@@ -127,7 +127,7 @@ public sealed class SocketMgr : BaseFrameComponent
             if (!_dictResponse.TryGetValue(cmd, out var list)) _dictResponse[cmd] = list = new List<Action<Message>>();
             list.Add(message =>
             {
-                var reply = ParserOf<TResp>.Parser.ParseFrom(message.Bytes);
+                var reply = ParserOf<TResp>.Parser.ParseFrom(message.Bytes.AsSpan());
                 QuorLog.Log(TrafficLog.TcpReceived(reply));
                 complete(reply);
             });
@@ -144,7 +144,7 @@ public sealed class SocketMgr : BaseFrameComponent
     {
         Action<Message> handler = message =>
         {
-            var push = ParserOf<TResp>.Parser.ParseFrom(message.Bytes);
+            var push = ParserOf<TResp>.Parser.ParseFrom(message.Bytes.AsSpan());
             QuorLog.Log(TrafficLog.TcpReceived(push));
             cb?.Invoke(push);
         };
