@@ -45,19 +45,8 @@ public sealed class TcpHeartBeat : BaseFrameComponent
 
     public void StopHeartBeat() => isStartHeartBeat = false;
 
+    // The engine guards the per-frame callback: a failing step is logged and the next frame steps again.
     protected override void OnUpdate()
-    {
-        try
-        {
-            Step();
-        }
-        catch (Exception e)
-        {
-            QuorLog.Error(e.ToString());
-        }
-    }
-
-    private void Step()
     {
         if (!isStartHeartBeat) return;
         var tcp = Tcp;

@@ -57,19 +57,8 @@ public sealed class TcpRelink : BaseFrameComponent
         QuorEntry.Event.Off(FrameMsg.TcpConnectSuccess, OnTcpConnectSuccess);
     }
 
+    // The engine guards the per-frame callback: a failing step is logged and the next frame steps again.
     protected override void OnUpdate()
-    {
-        try
-        {
-            Step();
-        }
-        catch (Exception e)
-        {
-            QuorLog.Error(e.ToString());
-        }
-    }
-
-    private void Step()
     {
         if (!isStartRelink) return;
         var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
