@@ -129,13 +129,11 @@ public sealed class NanoTcp : BaseFrameComponent
         {
             await link.ConnectAsync(address, port).ConfigureAwait(false);
         }
-        catch (Exception) when (!IsCurrent(link))
+        catch (Exception e)
         {
-            return;
-        }
-        catch (SocketException)
-        {
-            // A refused or unreachable server is an ordinary failed attempt, handled below.
+            if (!IsCurrent(link)) return;
+            // A refused or unreachable server is an ordinary failed attempt, handled below; anything else is also logged.
+            if (e is not SocketException) QuorLog.Error(e.ToString());
         }
         if (!IsCurrent(link))
         {

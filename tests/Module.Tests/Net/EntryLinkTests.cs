@@ -48,7 +48,7 @@ public sealed class EntryLinkTests : LinkScene
 
         Step(5, 0.5f);
         Peer.Restart();
-        StepUntil(() => game.Calls.Contains("OnRelinkConnect"), 0.5f);
+        StepThroughAttempt(() => game.Calls.Contains("OnRelinkConnect"));
         Assert.Null(QuorEntry.UI!.GetUIObj<QuorTcpRelinkLoading>());
         Assert.True(QuorEntry.HeartBeat!.isStartHeartBeat);
         Assert.True(Tcp.IsConnect());
@@ -79,7 +79,7 @@ public sealed class EntryLinkTests : LinkScene
         Assert.NotNull(QuorEntry.UI!.GetUIObj<QuorTcpRelinkLoading>());
         Step(4, 0.5f);
         Assert.Equal(0, QuorEntry.Relink.reconnectCount);
-        StepUntil(() => game.Calls.Contains("OnRelinkConnect"), 0.5f);
+        StepThroughAttempt(() => game.Calls.Contains("OnRelinkConnect"));
         Assert.True(Tcp.IsConnect());
         Assert.Equal(2, Peer.Accepted);
     }

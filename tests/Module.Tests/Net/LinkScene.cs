@@ -22,12 +22,26 @@ public abstract class LinkScene : EntryScene
 
     private void CountNotice() => Notices++;
 
-    /// <summary>Connects to the peer and steps until the connection notice has been raised.</summary>
+    /// <summary>Connects to the peer and steps until the notice has been raised and the peer holds the connection.</summary>
     protected void ConnectToPeer()
     {
-        var before = Notices;
+        var before = (Notices, Peer.Accepted);
         Tcp.Connect(Peer.Port, Peer.Host);
-        StepUntil(() => Notices == before + 1);
+        StepUntil(() => Notices == before.Notices + 1 && Peer.Accepted == before.Accepted + 1);
+    }
+
+    /// <summary>Reconnection attempts made so far.</summary>
+    protected int Attempts => Logs.Texts.Count(l => l.EndsWith("TCP 尝试重连"));
+
+    /// <summary>
+    /// Steps half seconds up to the next reconnection attempt, then steps without game time until
+    /// <paramref name="done"/> holds: however slow the machine, the attempt has all the time it needs.
+    /// </summary>
+    protected void StepThroughAttempt(Func<bool> done)
+    {
+        var before = Attempts;
+        StepUntil(() => Attempts > before, 0.5f);
+        StepUntil(done);
     }
 
     /// <summary>Steps frames of <paramref name="deltaSeconds"/> until the condition holds; fails the test after 5 s of real time.</summary>

@@ -11,8 +11,6 @@ public sealed class RelinkTests : LinkScene
 
     private static bool SpinnerOpen => QuorEntry.UI!.GetUIObj<QuorTcpRelinkLoading>() != null;
 
-    private int Attempts => Logs.Texts.Count(l => l.EndsWith("TCP 尝试重连"));
-
     /// <summary>Times, from now, of the attempts made while stepping half seconds for <paramref name="seconds"/>.</summary>
     private List<double> AttemptTimes(float seconds)
     {
@@ -67,7 +65,7 @@ public sealed class RelinkTests : LinkScene
         Assert.Equal(3, AttemptTimes(6.5f).Count);
 
         Peer.Restart();
-        StepUntil(() => relinked == 1, 0.5f);
+        StepThroughAttempt(() => relinked == 1);
         AttemptTimes(5f);
         Assert.Equal(1, relinked);
         Assert.True(Tcp.IsConnect());
@@ -82,7 +80,7 @@ public sealed class RelinkTests : LinkScene
     {
         ConnectToPeer();
         Relink.StartRelink();
-        StepUntil(() => Notices == 2, 0.5f);
+        StepThroughAttempt(() => Notices == 2);
         Assert.Equal(2, Peer.Accepted);
         Assert.False(Relink.isStartRelink);
     }

@@ -162,12 +162,9 @@ public sealed class LoopbackPeer : IDisposable
                 thread.Start();
             }
         }
-        catch (SocketException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
         {
             // The listener was stopped.
-        }
-        catch (ObjectDisposedException)
-        {
         }
     }
 
