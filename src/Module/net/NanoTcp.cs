@@ -25,7 +25,9 @@ public sealed class NanoTcp : BaseFrameComponent
 
     /// <summary>Received frames waiting for the dispatch; at this many the socket is not read until the
     /// dispatch has taken them, so a flooding server is slowed by TCP instead of growing the queue.</summary>
-    public static int MaxQueuedFrames = 16_384;
+    public static int MaxQueuedFrames = DefaultMaxQueuedFrames;
+
+    public const int DefaultMaxQueuedFrames = 16_384;
 
     private static NanoTcp? _instance;
     private static long _index;
@@ -61,8 +63,12 @@ public sealed class NanoTcp : BaseFrameComponent
         }
     }
 
-    /// <summary>Back to the state of a fresh process: the message index starts at 0 again.</summary>
-    internal static void Reset() => _index = 0;
+    /// <summary>Back to the state of a fresh process: the message index starts at 0 again, the queue bound is the default.</summary>
+    internal static void Reset()
+    {
+        _index = 0;
+        MaxQueuedFrames = DefaultMaxQueuedFrames;
+    }
 
     protected override void OnCreate()
     {

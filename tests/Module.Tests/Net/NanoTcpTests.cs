@@ -295,4 +295,21 @@ public sealed class NanoTcpTests : LinkScene
             foreach (var f in fillers) f.Dispose();
         }
     }
+
+    [Fact]
+    public void AFullQueueStopsTheReadingUntilTheDispatchHasTakenItAndLosesNothing()
+    {
+        NanoTcp.MaxQueuedFrames = 1;
+        ConnectToPeer();
+        HandleRank();
+        Peer.Send(Rank(1));
+        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 1, TimeSpan.FromSeconds(5)));
+        Peer.Send(Rank(2));
+        Assert.False(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames > 1, TimeSpan.FromMilliseconds(300)));
+
+        Host.Step(0);
+        Assert.Equal(new[] { "handler:1" }, _events);
+        StepUntil(() => _events.Count == 2);
+        Assert.Equal("handler:2", _events[^1]);
+    }
 }
