@@ -1,7 +1,9 @@
 using Engine;
 using Flutter;
 using QuorFrame;
+using PbBase;
 using QuorFrame.AssetBundlesTool;
+using QuorFrame.Http;
 
 namespace App;
 
@@ -24,15 +26,10 @@ public sealed class StartUpEntry : EntryBase
     protected override void OnInit()
     {
         if (LaunchOptions.Current.LanguageCode is { } code) AssetBundleConfig.Language = LanguageUtils.Parse(code);
-        if (DeploymentSettings.TryGetGameServer(out var host, out var port, out var error))
-        {
-            CBaseHttp.TcpIp = host;
-            CBaseHttp.Port = port;
-        }
-        else
-        {
-            QuorLog.Error(error);
-        }
+        // No entry reply names the game server yet: the deployment setting stands in for it.
+        var server = GameServerSetting.Read(out var error);
+        var refused = server == null ? error : CBaseHttp.Apply(new RespEntry { TcpUrl = server });
+        if (refused != null) QuorLog.Error(refused);
         StartLoadAB();
     }
 

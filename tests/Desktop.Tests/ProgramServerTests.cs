@@ -7,7 +7,7 @@ namespace Desktop.Tests;
 
 public sealed class ProgramServerTests : IDisposable
 {
-    private readonly string? _saved = Environment.GetEnvironmentVariable(DeploymentSettings.GameServerVariable);
+    private readonly string? _saved = Environment.GetEnvironmentVariable(GameServerSetting.Variable);
     private readonly List<string> _lines = new();
 
     public ProgramServerTests() => Log.MessageReceived += Capture;
@@ -15,7 +15,7 @@ public sealed class ProgramServerTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= Capture;
-        Environment.SetEnvironmentVariable(DeploymentSettings.GameServerVariable, _saved);
+        Environment.SetEnvironmentVariable(GameServerSetting.Variable, _saved);
     }
 
     private void Capture(string text, string stack, LogType type)
@@ -27,7 +27,7 @@ public sealed class ProgramServerTests : IDisposable
     public void The_program_connects_to_the_server_the_setting_names_and_reaches_authentication()
     {
         using var peer = new LoopbackPeer();
-        Environment.SetEnvironmentVariable(DeploymentSettings.GameServerVariable, $"{peer.Host}:{peer.Port}");
+        Environment.SetEnvironmentVariable(GameServerSetting.Variable, $"{peer.Host}:{peer.Port}");
 
         Assert.Equal(0, Program.Main(new[] { "--scene", "billiards", "--headless", "--frames", "40" }));
 

@@ -1,6 +1,7 @@
 using Engine;
 using QuorFrame;
 using QuorFrame.AssetBundlesTool;
+using QuorFrame.Http;
 
 namespace Module.Tests;
 
@@ -29,7 +30,7 @@ public abstract class ModuleState : IDisposable
         AssetBundleConfig.Reset();
         Assets.Reset();
         EntryBase.Process = LoadingProcess.None;
-        NanoTcp.Reset();
         CBaseHttp.Reset();
+        NanoTcp.Reset();
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using QuorFrame.Http;
 
 namespace QuorFrame;
 

@@ -47,7 +47,8 @@ public sealed class SocketInfoBase
     /// </summary>
     public Promise<T> GenTask<T>() where T : class, IMessage<T>, new()
     {
-        return TaskUtility.GenSendTask<T>(complete => _cb = frame =>
+        var task = TaskUtility.GenSendTask<T>(out var complete, typeof(T).Name + " error");
+        _cb = frame =>
         {
             if (frame == null) return;
             var reply = ParserOf<T>.Parser.ParseFrom(frame.RawData.AsSpan());
@@ -62,7 +63,8 @@ public sealed class SocketInfoBase
                 // The awaiting code's own failure: it must not keep the frame from the calls and handlers after it.
                 QuorLog.Error(e.ToString());
             }
-        }, typeof(T).Name + " error");
+        };
+        return task;
     }
 
     /// <summary>Runs the completion with the reply frame, then forgets it.</summary>

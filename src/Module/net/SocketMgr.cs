@@ -122,16 +122,15 @@ public sealed class SocketMgr : BaseFrameComponent
     {
         Send(PacketParser.Pack(cmd, args.ToByteArray()));
         QuorLog.Log(TrafficLog.TcpSent(args));
-        return TaskUtility.GenSendTask<TResp>(complete =>
+        var task = TaskUtility.GenSendTask<TResp>(out var complete, typeof(TResp).Name + " error");
+        if (!_dictResponse.TryGetValue(cmd, out var list)) _dictResponse[cmd] = list = new List<Action<Message>>();
+        list.Add(message =>
         {
-            if (!_dictResponse.TryGetValue(cmd, out var list)) _dictResponse[cmd] = list = new List<Action<Message>>();
-            list.Add(message =>
-            {
-                var reply = ParserOf<TResp>.Parser.ParseFrom(message.Bytes.AsSpan());
-                QuorLog.Log(TrafficLog.TcpReceived(reply));
-                complete(reply);
-            });
-        }, typeof(TResp).Name + " error");
+            var reply = ParserOf<TResp>.Parser.ParseFrom(message.Bytes.AsSpan());
+            QuorLog.Log(TrafficLog.TcpReceived(reply));
+            complete(reply);
+        });
+        return task;
     }
 
     public void Input<TReq>(int cmd, TReq args) where TReq : IMessage

@@ -1,6 +1,8 @@
 using Module.Tests.Loading;
 using Module.Tests.Net.Loopback;
+using PbBase;
 using QuorFrame;
+using QuorFrame.Http;
 
 namespace Module.Tests.Net;
 
@@ -9,8 +11,7 @@ public sealed class EntryLinkTests : LinkScene
 {
     public EntryLinkTests() : base(withFramework: false)
     {
-        CBaseHttp.TcpIp = Peer.Host;
-        CBaseHttp.Port = Peer.Port;
+        Assert.Null(CBaseHttp.Apply(new RespEntry { TcpUrl = new RespEntry.Types.HostPort { Host = Peer.Host, Port = Peer.Port } }));
     }
 
     private ProbeEntry Connected(RunModeType mode)
@@ -48,7 +49,7 @@ public sealed class EntryLinkTests : LinkScene
 
         Step(5, 0.5f);
         Peer.Restart();
-        StepThroughAttempt(() => game.Calls.Contains("OnRelinkConnect"));
+        StepThroughAttempt(() => game.Calls.Contains("OnRelinkConnect") && Peer.Accepted == 2);
         Assert.Null(QuorEntry.UI!.GetUIObj<QuorTcpRelinkLoading>());
         Assert.True(QuorEntry.HeartBeat!.isStartHeartBeat);
         Assert.True(Tcp.IsConnect());
@@ -79,7 +80,7 @@ public sealed class EntryLinkTests : LinkScene
         Assert.NotNull(QuorEntry.UI!.GetUIObj<QuorTcpRelinkLoading>());
         Step(4, 0.5f);
         Assert.Equal(0, QuorEntry.Relink.reconnectCount);
-        StepThroughAttempt(() => game.Calls.Contains("OnRelinkConnect"));
+        StepThroughAttempt(() => game.Calls.Contains("OnRelinkConnect") && Peer.Accepted == 2);
         Assert.True(Tcp.IsConnect());
         Assert.Equal(2, Peer.Accepted);
     }

@@ -45,8 +45,7 @@ public abstract class LinkScene : EntryScene
     }
 
     /// <summary>Steps frames of <paramref name="deltaSeconds"/> until the condition holds; fails the test after 5 s of real time.</summary>
-    protected void StepUntil(Func<bool> condition, float deltaSeconds = 0) =>
-        Assert.True(Host.StepUntil(condition, deltaSeconds), "the condition did not hold within 5 s");
+    protected void StepUntil(Func<bool> condition, float deltaSeconds = 0) => Stepping.Until(Host, condition, "the link", deltaSeconds);
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/>.</summary>
     protected void Step(int frames, float deltaSeconds = 0)

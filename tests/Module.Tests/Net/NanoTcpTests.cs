@@ -171,7 +171,7 @@ public sealed class NanoTcpTests : LinkScene
         Peer.DropClients();
         StepUntil(() => !Tcp.IsConnect());
         Tcp.ReConnect();
-        StepUntil(() => Notices == 2);
+        StepUntil(() => Notices == 2 && Peer.Accepted == 2);
         Step(5);
         Assert.Equal(2, Notices);
         Assert.Equal(2, Peer.Accepted);
@@ -241,16 +241,32 @@ public sealed class NanoTcpTests : LinkScene
     }
 
     [Fact]
-    public void TrafficLinesMaskTheCredentialsAndLeaveOutIgnoredCommands()
+    public void TrafficLinesMaskCredentialsAtAnyDepthAndLeaveOutIgnoredCommands()
     {
         ConnectToPeer();
+        var holder = new CredentialsHolder
+        {
+            Token = "top-1",
+            One = new Credentials { Token = "one-1", Name = "shown" },
+            Many = { new Credentials { Password = "many-1" } },
+            ByName = { ["k"] = new Credentials { Secret = "map-1" } },
+        };
+        Tcp.OnSync<CredentialsHolder>(9001, null);
         Tcp.Call<ReqAuth, RespAuth>((uint)Command.ReqAuth, (uint)Command.RespAuth, new ReqAuth { Token = "tok-123", RoomID = 4 });
+        Tcp.Input(9000, holder);
         Tcp.Call<ReqHeartBeat, RespHeartBeat>((uint)Command.ReqHeartBeat, (uint)Command.RespHeartBeat, new ReqHeartBeat { Msg = "ping" });
+        Peer.Push(9001, holder);
+        StepUntil(() => Logs.Texts.Any(l => l.Contains("--[TCP 接收]--")));
 
-        var sent = Assert.Single(Logs.Texts, l => l.Contains("--[TCP 发送]--"));
-        Assert.Contains("--[TCP 发送]--[ReqAuth]--", sent);
-        Assert.Contains("\"Token\": \"***\"", sent);
-        Assert.DoesNotContain("tok-123", string.Join("\n", Logs.Texts));
+        var lines = Logs.Texts.Where(l => l.Contains("--[TCP ")).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Contains("--[TCP 发送]--[ReqAuth]--", lines[0]);
+        Assert.Contains("--[TCP 发送]--[CredentialsHolder]--", lines[1]);
+        Assert.Contains("--[TCP 接收]--[CredentialsHolder]--", lines[2]);
+        Assert.All(lines.Skip(1), l => Assert.Contains("shown", l));
+        var all = string.Join("\n", Logs.Texts);
+        Assert.All(new[] { "tok-123", "top-1", "one-1", "many-1", "map-1" }, secret => Assert.DoesNotContain(secret, all));
+        Assert.Contains(MessageLogText.Mask, lines[0]);
     }
 
     [Fact]

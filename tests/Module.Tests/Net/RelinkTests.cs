@@ -65,7 +65,7 @@ public sealed class RelinkTests : LinkScene
         Assert.Equal(3, AttemptTimes(6.5f).Count);
 
         Peer.Restart();
-        StepThroughAttempt(() => relinked == 1);
+        StepThroughAttempt(() => relinked == 1 && Peer.Accepted == 1);
         AttemptTimes(5f);
         Assert.Equal(1, relinked);
         Assert.True(Tcp.IsConnect());
@@ -80,7 +80,7 @@ public sealed class RelinkTests : LinkScene
     {
         ConnectToPeer();
         Relink.StartRelink();
-        StepThroughAttempt(() => Notices == 2);
+        StepThroughAttempt(() => Notices == 2 && Peer.Accepted == 2);
         Assert.Equal(2, Peer.Accepted);
         Assert.False(Relink.isStartRelink);
     }
