@@ -10,11 +10,13 @@ namespace Bench;
 /// <summary>
 /// 100,000 small frames through a connected <see cref="NanoTcp"/> over loopback, dispatched by stepping a
 /// headless engine as fast as it goes. Two workloads: heartbeat replies pushed by the peer to a push
-/// handler, and heartbeat calls answered one by one by the peer (64 in flight). Figures: frames dispatched
-/// per second, and bytes allocated per frame besides the payload array and the parsed message, on the
-/// main thread and in the whole process (the cutting runs on I/O threads). Targets: over 200,000 pushed
-/// frames per second, and at most the frame record (48 bytes) allocated per pushed frame beyond the
-/// payload and the parsed message.
+/// handler, and heartbeat calls the peer answers ping by ping (64 in flight; as calls wait under the reply
+/// command, one pong completes every ping pending, so these figures are per call completed). Figures:
+/// frames (calls) per second, and bytes allocated per frame besides the payload array and the parsed message, on the
+/// main thread and in the whole process (the cutting runs on I/O threads), measured on a warmed-up
+/// connection. The calls' process figure includes the peer's own work (it records and answers each
+/// ping). Targets for the pushes: over 200,000 frames per second, and no more than the frame record
+/// (a 40-byte object) and change per frame beyond the payload and the parsed message.
 /// </summary>
 public sealed class TcpLoopbackBench : IBenchmark
 {
@@ -35,10 +37,8 @@ public sealed class TcpLoopbackBench : IBenchmark
         var parsed = ParsedMessageBytes(payload);
         Console.WriteLine($"{Frames} frames of {PeerFrame.HeaderLength + payload.Length} bytes; payload array {payloadArray} bytes, parsed message {parsed:F0} bytes");
 
-        Pushes(Frames / 10, payloadArray, parsed, report: false);
-        Pushes(Frames, payloadArray, parsed, report: true);
-        Calls(Frames / 10, payloadArray, parsed, report: false);
-        Calls(Frames, payloadArray, parsed, report: true);
+        Pushes(payloadArray, parsed);
+        Calls(payloadArray, parsed);
     }
 
     private static double ParsedMessageBytes(byte[] payload)
@@ -60,56 +60,63 @@ public sealed class TcpLoopbackBench : IBenchmark
         return (host, tcp, peer);
     }
 
-    private static void Pushes(int frames, int payloadArray, double parsed, bool report)
+    /// <summary>A warm-up round on the connection (tiered code, grown queues), then the measured one.</summary>
+    private static void Pushes(int payloadArray, double parsed)
     {
         var (host, tcp, peer) = Connect();
         var received = 0;
         tcp.OnSync<RespHeartBeat>((uint)Command.RespHeartBeat, _ => received++);
         var one = PeerFrame.Reply((uint)Command.RespHeartBeat, new RespHeartBeat { Msg = "pong", TimeStamp = 1_700_000_000 }.ToByteArray()).Encode();
-        var stream = Enumerable.Range(0, frames).SelectMany(_ => one).ToArray();
-        GC.Collect();
-
-        var total = GC.GetTotalAllocatedBytes(precise: true);
-        var main = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        var writer = Task.Run(() => peer.SendBytes(stream));
-        Until(host, () => received == frames, TimeSpan.FromSeconds(60));
-        watch.Stop();
-        var mainBytes = GC.GetAllocatedBytesForCurrentThread() - main;
-        var totalBytes = GC.GetTotalAllocatedBytes(precise: true) - total;
-        if (!writer.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the peer did not finish writing");
+        var stream = Enumerable.Range(0, Frames).SelectMany(_ => one).ToArray();
+        for (var round = 0; round < 2; round++)
+        {
+            received = 0;
+            GC.Collect();
+            var total = GC.GetTotalAllocatedBytes(precise: true);
+            var main = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            var writer = Task.Run(() => peer.SendBytes(stream));
+            Until(host, () => received == Frames, TimeSpan.FromSeconds(60));
+            watch.Stop();
+            var mainBytes = GC.GetAllocatedBytesForCurrentThread() - main;
+            var totalBytes = GC.GetTotalAllocatedBytes(precise: true) - total;
+            if (!writer.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the peer did not finish writing");
+            if (received != Frames) throw new InvalidOperationException($"dispatched {received} of {Frames} pushed frames");
+            if (round == 1) Report("pushed replies to a push handler", Frames, watch.Elapsed, mainBytes, totalBytes, payloadArray, parsed, true);
+        }
         Finish(host, peer);
-        if (received != frames) throw new InvalidOperationException($"dispatched {received} of {frames} pushed frames");
-        if (report) Report("pushed replies to a push handler", frames, watch.Elapsed, mainBytes, totalBytes, payloadArray, parsed, true);
     }
 
-    private static void Calls(int calls, int payloadArray, double parsed, bool report)
+    private static void Calls(int payloadArray, double parsed)
     {
         var (host, tcp, peer) = Connect();
         var answered = 0;
-        var sent = 0;
         void Answer(Promise<RespHeartBeat> reply) => answered++;
-        GC.Collect();
-
-        var total = GC.GetTotalAllocatedBytes(precise: true);
-        var main = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        Until(host, () =>
+        for (var round = 0; round < 2; round++)
         {
-            while (sent < calls && sent - answered < InFlight)
+            answered = 0;
+            var sent = 0;
+            GC.Collect();
+            var total = GC.GetTotalAllocatedBytes(precise: true);
+            var main = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            Until(host, () =>
             {
-                var reply = tcp.Call<ReqHeartBeat, RespHeartBeat>((uint)Command.ReqHeartBeat, (uint)Command.RespHeartBeat, new ReqHeartBeat { Msg = "ping" });
-                reply.GetAwaiter().OnCompleted(() => Answer(reply));
-                sent++;
-            }
-            return answered >= calls;
-        }, TimeSpan.FromSeconds(60));
-        watch.Stop();
-        var mainBytes = GC.GetAllocatedBytesForCurrentThread() - main;
-        var totalBytes = GC.GetTotalAllocatedBytes(precise: true) - total;
+                while (sent < Frames && sent - answered < InFlight)
+                {
+                    var reply = tcp.Call<ReqHeartBeat, RespHeartBeat>((uint)Command.ReqHeartBeat, (uint)Command.RespHeartBeat, new ReqHeartBeat { Msg = "ping" });
+                    reply.GetAwaiter().OnCompleted(() => Answer(reply));
+                    sent++;
+                }
+                return answered >= Frames;
+            }, TimeSpan.FromSeconds(60));
+            watch.Stop();
+            var mainBytes = GC.GetAllocatedBytesForCurrentThread() - main;
+            var totalBytes = GC.GetTotalAllocatedBytes(precise: true) - total;
+            if (answered < Frames) throw new InvalidOperationException($"answered {answered} of {Frames} calls");
+            if (round == 1) Report("heartbeat calls completed", Frames, watch.Elapsed, mainBytes, totalBytes, payloadArray, parsed, false);
+        }
         Finish(host, peer);
-        if (answered < calls) throw new InvalidOperationException($"answered {answered} of {calls} calls");
-        if (report) Report("heartbeat calls answered by the peer", calls, watch.Elapsed, mainBytes, totalBytes, payloadArray, parsed, false);
     }
 
     private static void Finish(EngineHost host, LoopbackPeer peer)
@@ -136,7 +143,7 @@ public sealed class TcpLoopbackBench : IBenchmark
         var perSecond = frames / elapsed.TotalSeconds;
         var mainExtra = (double)mainBytes / frames - parsed;
         var totalExtra = (double)totalBytes / frames - parsed - payloadArray;
-        Console.WriteLine($"{what,-38} {perSecond,12:N0} frames/s");
+        Console.WriteLine($"{what,-38} {perSecond,12:N0} {(targets ? "frames" : "calls")}/s");
         Console.WriteLine($"{"",-38} main thread {mainExtra,8:N1} bytes/frame beyond the parsed message");
         Console.WriteLine($"{"",-38} process     {totalExtra,8:N1} bytes/frame beyond the payload and the parsed message");
         if (!targets) return;
