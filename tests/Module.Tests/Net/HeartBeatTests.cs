@@ -41,6 +41,13 @@ public sealed class HeartBeatTests : LinkScene
         Assert.All(Peer.ReceivedUnder((uint)Command.ReqHeartBeat), f => Assert.Equal("ping", ReqHeartBeat.Parser.ParseFrom(f.Payload).Msg));
         // Heartbeat frames stay out of the traffic log.
         Assert.DoesNotContain(Logs.Texts, l => l.Contains("HeartBeat"));
+
+        // A late pong still completes every ping pending and sets the clock, but the heartbeat stays stopped.
+        Peer.Push((uint)Command.RespHeartBeat, new RespHeartBeat { Msg = "pong", TimeStamp = 42 });
+        StepUntil(() => Tcp.PendingCalls((uint)Command.RespHeartBeat) == 0);
+        Assert.Equal(42d, QuorEntry.Timer!.GetCurTime(), 3);
+        Assert.False(Beat.isStartHeartBeat);
+        Assert.Single(QuorMessageBox.ListShowed);
     }
 
     [Theory]
