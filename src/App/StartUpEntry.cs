@@ -1,15 +1,18 @@
 using Engine;
 using Flutter;
 using QuorFrame;
+using PbBase;
 using QuorFrame.AssetBundlesTool;
+using QuorFrame.Http;
 
 namespace App;
 
 /// <summary>
 /// The program's game entry in the game scenes until the games bring their own. It runs the framework's
-/// part of the start-up the way a stand-alone start does: the language given on the command line, then
-/// straight to the resource stage, so the start-up screen fills to its resource milestone. With no game
-/// behind it, it has nothing to authenticate, re-enter or hand the screen over to.
+/// part of the start-up the way a stand-alone start does: the language given on the command line, the
+/// game server named by the deployment setting in place of an entry reply, then straight to the resource
+/// stage and the connection. With no game behind it, the authentication stage is where it stops: it has
+/// nothing to authenticate, re-enter or hand the screen over to.
 /// </summary>
 public sealed class StartUpEntry : EntryBase
 {
@@ -23,6 +26,10 @@ public sealed class StartUpEntry : EntryBase
     protected override void OnInit()
     {
         if (LaunchOptions.Current.LanguageCode is { } code) AssetBundleConfig.Language = LanguageUtils.Parse(code);
+        // No entry reply names the game server yet: the deployment setting stands in for it.
+        var server = GameServerSetting.Read(out var error);
+        var refused = server == null ? error : CBaseHttp.Apply(new RespEntry { TcpUrl = server });
+        if (refused != null) QuorLog.Error(refused);
         StartLoadAB();
     }
 
@@ -32,11 +39,12 @@ public sealed class StartUpEntry : EntryBase
 
     protected override void OnTcpConnected()
     {
+        Process = LoadingProcess.Auth;
+        QuorLog.Log($"game server {CBaseHttp.TcpIp}:{CBaseHttp.Port} reached; authentication belongs to the game's own entry");
     }
 
-    protected override void OnRelinkConnect()
-    {
-    }
+    protected override void OnRelinkConnect() =>
+        QuorLog.Log($"game server {CBaseHttp.TcpIp}:{CBaseHttp.Port} reached again; authentication belongs to the game's own entry");
 
     protected override void OnDispose()
     {

@@ -31,5 +31,6 @@ public abstract class ModuleState : IDisposable
         Assets.Reset();
         EntryBase.Process = LoadingProcess.None;
         CBaseHttp.Reset();
+        NanoTcp.Reset();
     }
 }

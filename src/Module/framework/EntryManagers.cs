@@ -1,10 +1,11 @@
 using Engine;
+using QuorFrame.Http;
 
 namespace QuorFrame;
 
 /// <summary>
-/// What the game entry asks of the managers that this build does not hold yet: the game-server link, its
-/// heartbeat and reconnection, the bundle update, the crash reporter and the sound. Each
+/// What the game entry asks of the managers: the game-server link, its heartbeat and reconnection, and of
+/// those this build does not hold yet: the bundle update, the crash reporter and the sound. Each
 /// request lands here, and only here, so a manager joins the loading process by filling its bodies.
 /// Until then, an operation that must act fails with an error naming what is missing (the stage that needs
 /// it stops there), and an operation that only releases has nothing to release.
@@ -15,7 +16,7 @@ internal static class EntryManagers
     public static ResLoadType ResourceMode => QuorEntry.Res?.Type ?? ResLoadType.Resource;
 
     /// <summary>Whether the TCP client holds a connected socket; without a client it holds none.</summary>
-    public static bool IsTcpConnected => false;
+    public static bool IsTcpConnected => QuorEntry.Tcp?.IsConnect() == true;
 
     /// <summary>Starts the crash reporter.</summary>
     public static void InitCrashReporter() => Log.Warning("no crash reporter in this build; unhandled errors are only logged");
@@ -30,26 +31,22 @@ internal static class EntryManagers
         throw Missing($"asset-bundle update ({language} bundles)");
 
     /// <summary>Connects the TCP client to the game server the entry reply named.</summary>
-    public static void ConnectGameServer() => throw Missing("TCP client (NanoTcp), so the game server cannot be reached");
+    public static void ConnectGameServer() => Tcp.Connect(CBaseHttp.Port, CBaseHttp.TcpIp);
 
     /// <summary>Closes the server link. Without a TCP client there is no link to close.</summary>
-    public static void CloseTcp()
-    {
-    }
+    public static void CloseTcp() => QuorEntry.Tcp?.Close();
 
-    public static void StartHeartBeat() => throw Missing("heartbeat (TcpHeartBeat)");
+    public static void StartHeartBeat() =>
+        (QuorEntry.HeartBeat ?? throw NotStarted("heartbeat (TcpHeartBeat)")).StartHeartBeat();
 
     /// <summary>Stops the heartbeat. Without one there is none to stop.</summary>
-    public static void StopHeartBeat()
-    {
-    }
+    public static void StopHeartBeat() => QuorEntry.HeartBeat?.StopHeartBeat();
 
-    public static void StartRelink() => throw Missing("reconnection (TcpRelink), so the server link cannot be made again");
+    public static void StartRelink() =>
+        (QuorEntry.Relink ?? throw NotStarted("reconnection (TcpRelink)")).StartRelink();
 
     /// <summary>Stops a running reconnection. Without one there is none to stop.</summary>
-    public static void StopRelink()
-    {
-    }
+    public static void StopRelink() => QuorEntry.Relink?.StopRelink();
 
     /// <summary>Silences and forgets the named sounds. Without the audio manager there are none.</summary>
     public static void DisposeAudio()
@@ -59,5 +56,9 @@ internal static class EntryManagers
     /// <summary>Closes every window. Without the window manager none is open.</summary>
     public static void CloseAllWindows() => QuorEntry.UI?.CloseAll();
 
+    private static NanoTcp Tcp => QuorEntry.Tcp ?? throw NotStarted("TCP client (NanoTcp)");
+
     private static InvalidOperationException Missing(string what) => new("this build has no " + what);
+
+    private static InvalidOperationException NotStarted(string what) => new("there is no " + what + ": the framework entry did not create it");
 }

@@ -40,6 +40,10 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <summary>The tips' template; the built-in one when null.</summary>
     public Template? tipsTemplate;
 
+    public static SocketMgr? Socket { get; private set; }
+
+    public static NanoTcp? Tcp { get; private set; }
+
     public static ResourcesMgr? Res { get; private set; }
 
     public static HttpMgr? Http { get; private set; }
@@ -47,6 +51,10 @@ public sealed class QuorEntry : QuorFrameComponent
     public static TimerMgr? Timer { get; private set; }
 
     public static LanguageMgr? Lang { get; private set; }
+
+    public static TcpHeartBeat? HeartBeat { get; private set; }
+
+    public static TcpRelink? Relink { get; private set; }
 
     public static BaseConfig? Config { get; private set; }
 
@@ -84,10 +92,14 @@ public sealed class QuorEntry : QuorFrameComponent
         if (GlobalData.IsDontDestroyOnLoad) SceneObject.KeepAlive();
 
         Step("managers");
+        Socket = Add<SocketMgr>();
+        Tcp = Add<NanoTcp>();
         Res = Add<ResourcesMgr>();
         Http = Add<HttpMgr>();
         Timer = Add<TimerMgr>();
         Lang = Add<LanguageMgr>();
+        HeartBeat = Add<TcpHeartBeat>();
+        Relink = Add<TcpRelink>();
 
         Step("config");
         Config = BaseConfig.Load();
@@ -120,19 +132,27 @@ public sealed class QuorEntry : QuorFrameComponent
         QuorTips.Dispose();
         BindDataEvent.Dispose();
         // A later entry may already have filled the fields; only this entry's own managers are forgotten.
+        if (Socket != null && Socket.SceneObject == SceneObject) Socket = null;
+        if (Tcp != null && Tcp.SceneObject == SceneObject) Tcp = null;
         if (Res != null && Res.SceneObject == SceneObject) Res = null;
         if (Http != null && Http.SceneObject == SceneObject) Http = null;
         if (Timer != null && Timer.SceneObject == SceneObject) Timer = null;
         if (Lang != null && Lang.SceneObject == SceneObject) Lang = null;
+        if (HeartBeat != null && HeartBeat.SceneObject == SceneObject) HeartBeat = null;
+        if (Relink != null && Relink.SceneObject == SceneObject) Relink = null;
         if (UI != null && UI.SceneObject == SceneObject) UI = null;
     }
 
     /// <summary>Destroys the managers (with the entry's object, after the current frame) and drops the event bus.</summary>
     public static void Shutdown()
     {
+        Socket?.Shutdown();
+        Tcp?.Shutdown();
         Res?.Shutdown();
         Timer?.Shutdown();
         EventMgr.Shutdown();
+        HeartBeat?.Shutdown();
+        Relink?.Shutdown();
         UI?.Shutdown();
     }
 }

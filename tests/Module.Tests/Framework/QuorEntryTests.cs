@@ -47,8 +47,18 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Equal("Ludo", GlobalData.ProductName);
         Assert.True(GlobalData.IsDontDestroyOnLoad);
         Assert.True(entry.SceneObject.IsKeptAlive);
-        Assert.Equal(new[] { typeof(QuorEntry), typeof(ResourcesMgr), typeof(HttpMgr), typeof(TimerMgr), typeof(LanguageMgr), typeof(UIMgr) },
+        Assert.Equal(new[]
+            {
+                typeof(QuorEntry), typeof(SocketMgr), typeof(NanoTcp), typeof(ResourcesMgr), typeof(HttpMgr), typeof(TimerMgr), typeof(LanguageMgr),
+                typeof(TcpHeartBeat), typeof(TcpRelink), typeof(UIMgr),
+            },
             entry.SceneObject.Components.Select(c => c.GetType()));
+        Assert.Same(entry.Get<SocketMgr>(), QuorEntry.Socket);
+        Assert.Same(entry.Get<NanoTcp>(), QuorEntry.Tcp);
+        Assert.Same(entry.Get<TcpHeartBeat>(), QuorEntry.HeartBeat);
+        Assert.Same(QuorEntry.HeartBeat, TcpHeartBeat.Instance);
+        Assert.Same(entry.Get<TcpRelink>(), QuorEntry.Relink);
+        Assert.Same(QuorEntry.Relink, TcpRelink.Instance);
         Assert.Same(entry.Get<ResourcesMgr>(), QuorEntry.Res);
         Assert.Same(QuorEntry.Res, ResourcesMgr.Instance);
         Assert.Same(entry.Get<HttpMgr>(), QuorEntry.Http);
@@ -119,6 +129,8 @@ public sealed class QuorEntryTests : ModuleState
         Assert.False(entry.SceneObject.IsAlive);
         Assert.Null(QuorEntry.Timer);
         Assert.Null(TimerMgr.Instance);
+        Assert.Equal(new object?[] { null, null, null, null, null, null },
+            new object?[] { QuorEntry.Socket, QuorEntry.Tcp, QuorEntry.HeartBeat, QuorEntry.Relink, TcpHeartBeat.Instance, TcpRelink.Instance });
     }
 
     [Fact]
@@ -146,7 +158,7 @@ public sealed class QuorEntryTests : ModuleState
         MakeEntry();
         new SceneObject("second").Add<TimerMgr>();
         Device.RaiseLowMemory();
-        Assert.Equal(6, Logs.Texts.Count(t => t == "Low memory reported..."));
+        Assert.Equal(10, Logs.Texts.Count(t => t == "Low memory reported..."));
 
         QuorEntry.Shutdown();
         _host.Step(0.016f);

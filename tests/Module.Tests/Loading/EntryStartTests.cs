@@ -40,9 +40,9 @@ public sealed class EntryStartTests : EntryScene
         Assert.Equal(LoadingProcess.LoadAB, EntryBase.Process);
         Assert.True(game.NeedConnectTcp);
         Assert.False(game.HasTcpConnected);
-        // No TCP client exists yet: the stage stops with an error instead of pretending to connect.
+        // No entry reply has named a server: the attempt fails with an error instead of connecting anywhere.
         var error = Assert.Single(Logs.Errors);
-        Assert.Contains("NanoTcp", error);
+        Assert.Contains("no game server host is known", error);
         Assert.True(Logs.Texts.ToList().FindIndex(t => t.EndsWith("loading " + loaded)) < Logs.Texts.ToList().IndexOf(error));
         Assert.DoesNotContain("OnTcpConnected", game.Calls);
         Assert.Equal(mode == RunModeType.Local ? Array.Empty<string>() : new[] { "QuorEntryInit", "EntryBaseInit", "LoadedAB" }, Traces);
@@ -88,17 +88,17 @@ public sealed class EntryStartTests : EntryScene
         EntryBase.Process = LoadingProcess.GetBaseInfo;
         QuorEntry.Event.Emit(FrameMsg.FrameInitComplete);
         Assert.Equal(LoadingProcess.LoadAB, EntryBase.Process);
-        Assert.Equal(2, Logs.Errors.Count(e => e.Contains("NanoTcp")));
+        Assert.Equal(2, Logs.Errors.Count(e => e.Contains("no game server host is known")));
 
+        QuorEntry.Event.Emit(FrameMsg.TcpConnectSuccess);
         QuorEntry.Event.Emit(FrameMsg.TcpConnectSuccess);
         Assert.Equal("90%", Screen.ProgressText);
         Assert.Equal(0.9f, Screen.FillRatio, 5);
         Assert.False(game.NeedConnectTcp);
         Assert.True(game.HasTcpConnected);
-        // Without a heartbeat the stage stops before it is entered and before the game is told.
-        Assert.Single(Logs.Errors, e => e.Contains("TcpHeartBeat"));
-        Assert.Equal(LoadingProcess.LoadAB, EntryBase.Process);
-        Assert.DoesNotContain("OnTcpConnected", game.Calls);
+        Assert.True(QuorEntry.HeartBeat!.isStartHeartBeat);
+        Assert.Equal(LoadingProcess.TcpConnect, EntryBase.Process);
+        Assert.Single(game.Calls, "OnTcpConnected");
     }
 
     [Fact]
@@ -111,13 +111,14 @@ public sealed class EntryStartTests : EntryScene
     }
 
     [Fact]
-    public void AReconnectionMarksTheLinkAndStopsWhereTheHeartbeatIsMissing()
+    public void AReconnectionMarksTheLinkRestartsTheHeartbeatAndTellsTheGame()
     {
         var game = Start(RunModeType.Festora, loadResources: true);
         QuorEntry.Event.Emit(FrameMsg.TcpRelinked);
         Assert.False(game.NeedConnectTcp);
         Assert.True(game.HasTcpConnected);
-        Assert.Contains(Logs.Errors, e => e.Contains("TcpHeartBeat"));
-        Assert.DoesNotContain("OnRelinkConnect", game.Calls);
+        Assert.True(QuorEntry.HeartBeat!.isStartHeartBeat);
+        Assert.Equal("OnRelinkConnect", game.Calls[^1]);
+        Assert.Equal(LoadingProcess.LoadAB, EntryBase.Process);
     }
 }

@@ -30,10 +30,10 @@ public sealed class PauseResumeTests : EntryScene
         Host.SetPaused(true);
         Host.SetPaused(false);
 
-        // There is no reconnection yet: the resume stops with an error before the game is told.
-        Assert.Single(Logs.Errors, e => e.Contains("TcpRelink"));
-        Assert.DoesNotContain("OnShow", game.Calls);
-        Assert.Equal("OnHide", game.Calls[^1]);
+        Assert.Empty(Logs.Errors);
+        Assert.Equal(new[] { "OnHide", "OnShow" }, game.Calls.TakeLast(2));
+        Assert.True(QuorEntry.Relink!.isStartRelink);
+        Assert.NotNull(QuorEntry.UI!.GetUIObj<QuorTcpRelinkLoading>());
     }
 
     [Fact]
