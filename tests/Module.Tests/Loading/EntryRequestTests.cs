@@ -109,16 +109,21 @@ public sealed class EntryRequestTests : EntryScene
         Assert.Empty(QuorMessageBox.ListShowed);
     }
 
-    [Fact]
-    public void TheEntryStageStopsAtTheServerLinkUntilATcpClientExists()
+    [Theory]
+    [InlineData(RunModeType.Local, new[] { "1%", "20%", "99%", "100%" })]
+    [InlineData(RunModeType.Festora, new[] { "1%", "20%", "80%", "90%" })]
+    public void TheGrantedEntryLeadsToTheGameServerItNames(RunModeType mode, string[] labels)
     {
-        _peer.Answer("/local/Entry", Granted());
-        var game = StartWithEntry(RunModeType.Local, Billiards());
-        WaitForOutcome(game);
+        using var server = new LoopbackPeer();
+        var granted = Granted();
+        granted.TcpUrl = new RespEntry.Types.HostPort { Host = server.Host, Port = server.Port };
+        _peer.Answer(mode == RunModeType.Local ? "/local/Entry" : "/festdev/Entry", granted);
+        var game = StartWithEntry(mode, Billiards());
+        Stepping.Until(Host, () => game.Calls.Contains("OnTcpConnected"), "the connection to the named game server");
 
-        // The link itself is the TCP client's; until it is part of the build the stage ends with its error.
-        Assert.Contains(Logs.Errors, e => e.Contains("NanoTcp"));
-        Assert.DoesNotContain("OnTcpConnected", game.Calls);
+        Assert.Equal(1, server.Accepted);
+        Assert.Equal(labels, LoadingLabels);
+        Assert.True(LoopbackPeer.WaitUntil(() => server.HeartBeatsReceived > 0, TimeSpan.FromSeconds(5)), "the heartbeat starts at once");
     }
 
     public static TheoryData<string, RunModeType, string, string> Addresses => new()
