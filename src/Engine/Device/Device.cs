@@ -7,6 +7,9 @@ public static class Device
 {
     private static string? _persistentDataPath;
 
+    // Only the seams are reset: the folders are the program's configuration, set before any host runs.
+    static Device() => ProcessState.Register(ResetSeams);
+
     /// <summary>Screen (window) size in pixels; the backend sets it, headless hosts use the default.</summary>
     public static int ScreenWidth { get; set; } = 540;
     public static int ScreenHeight { get; set; } = 960;
@@ -49,11 +52,7 @@ public static class Device
     {
         var h = LowMemory;
         if (h == null) return;
-        foreach (Action a in h.GetInvocationList())
-        {
-            try { a(); }
-            catch (Exception e) { Log.Exception(e); }
-        }
+        foreach (Action a in h.GetInvocationList()) Log.Guard(a);
     }
 
     /// <summary>Vibration requests are counted; the desktop has no motor.</summary>

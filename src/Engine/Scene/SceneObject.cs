@@ -51,6 +51,10 @@ public sealed class SceneObject
     /// <summary>Creation order; components run in this order.</summary>
     internal long Sequence { get; }
     internal bool DestroyQueued;
+    /// <summary>In the world's root list; an entry can stay there stale until the list is tidied.</summary>
+    internal bool IsRootListed, HasStaleRootEntry;
+    /// <summary>Being destroyed: its children and components leave without taking themselves out of its lists.</summary>
+    private bool _tearingDown;
     /// <summary>Place in a depth-first walk of the hierarchy, renumbered by the renderer each frame.</summary>
     internal int DrawOrder;
 
@@ -129,7 +133,7 @@ public sealed class SceneObject
         var rotation = Transform.Rotation;
         var scale = Transform.LossyScale;
         var oldParent = _parent;
-        oldParent?._children.Remove(this);
+        oldParent?.RemoveChild(this);
         _parent = parent;
         if (parent != null)
         {
@@ -162,11 +166,17 @@ public sealed class SceneObject
 
     public int SiblingIndex
     {
-        get => _parent?._children.IndexOf(this) ?? World.RootIndex(this);
+        get
+        {
+            if (_parent == null) return World.RootIndex(this);
+            World.CountScan();
+            return _parent._children.IndexOf(this);
+        }
         set
         {
             if (_parent == null) { World.SetRootIndex(this, value); return; }
             var list = _parent._children;
+            World.CountScan();
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             _parent.Transform.MarkDirty();
@@ -286,21 +296,48 @@ public sealed class SceneObject
     public void DestroyNow()
     {
         if (!IsAlive) return;
-        // Descendants first, so a parent's teardown still sees a consistent tree above it.
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyNow();
+        _tearingDown = true;
+        // Descendants first, last child first, so a parent's teardown still sees a consistent tree above it.
+        // A teardown hook may add or move children: the walk repeats until none is left alive.
+        bool again = true;
+        while (again)
+        {
+            again = false;
+            for (int i = _children.Count - 1; i >= 0; i--)
+            {
+                if (i >= _children.Count) { again = true; continue; }
+                var child = _children[i];
+                if (!child.IsAlive) continue;
+                child.DestroyNow();
+                again = true;
+            }
+        }
+        _children.Clear();
         bool wasActive = _activeInHierarchy;
         for (int i = _components.Count - 1; i >= 0; i--)
-            World.DestroyComponentNow(_components[i], wasActive);
+            if (i < _components.Count) World.DestroyComponentNow(_components[i], wasActive);
         _components.Clear();
         IsAlive = false;
         _activeInHierarchy = false;
         var parent = _parent;
-        parent?._children.Remove(this);
         World.RemoveObject(this);
-        if (parent != null && parent.IsAlive) parent.Transform.OnChildrenChanged();
+        if (parent == null || parent._tearingDown) return;
+        parent.RemoveChild(this);
+        parent.Transform.OnChildrenChanged();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    private void RemoveChild(SceneObject child)
+    {
+        World.CountScan();
+        _children.Remove(child);
+    }
+
+    internal void RemoveComponent(Component c)
+    {
+        if (_tearingDown) return;
+        World.CountScan();
+        _components.Remove(c);
+    }
 
     /// <summary>Marks a root object (and its tree) to survive scene loads.</summary>
     public void KeepAlive()

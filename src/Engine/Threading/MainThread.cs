@@ -11,6 +11,8 @@ public static class MainThread
     private static readonly ConcurrentQueue<Action> Queue = new();
     private static int _mainThreadId = Environment.CurrentManagedThreadId;
 
+    static MainThread() => ProcessState.Register(Clear);
+
     public static bool IsCurrent => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>Runs <paramref name="work"/> on the main thread at the start of the next frame.</summary>
@@ -26,11 +28,7 @@ public static class MainThread
     {
         // Work posted while draining waits for the next frame, so a busy poster cannot stall the loop.
         int n = Queue.Count;
-        for (int i = 0; i < n && Queue.TryDequeue(out var work); i++)
-        {
-            try { work(); }
-            catch (Exception e) { Log.Exception(e); }
-        }
+        for (int i = 0; i < n && Queue.TryDequeue(out var work); i++) Log.Guard(work);
     }
 
     internal static void Clear()

@@ -227,8 +227,6 @@ public abstract class Tween
 
     private static void Invoke(Action? callback)
     {
-        if (callback == null) return;
-        try { callback(); }
-        catch (Exception e) { Log.Exception(e); }
+        if (callback != null) Log.Guard(callback);
     }
 }

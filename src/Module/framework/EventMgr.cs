@@ -13,6 +13,12 @@ public sealed class EventMgr
     private static EventMgr? _instance;
     private static readonly object _lock = new();
 
+    static EventMgr() => Engine.ProcessState.Register(static () =>
+    {
+        Shutdown();
+        Interrupt = false;
+    });
+
     private Dictionary<EventKey, IEventCallback> _dictEventObj = new();
     private Dictionary<EventKey, Action<BaseEventArgs>[]> listeners = new();
     private Dictionary<Type, Queue<BaseEventArgs>> recycled = new();
