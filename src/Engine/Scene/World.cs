@@ -38,8 +38,11 @@ internal sealed class World
         }
     }
 
-    /// <summary>Linear searches and sorts of the object and callback lists so far; growth tests read it.</summary>
+    /// <summary>Linear searches of object lists (roots, children, components) so far; growth tests read it.</summary>
     internal long ListScans { get; private set; }
+
+    /// <summary>Sorts of the callback lists so far; growth tests read it.</summary>
+    internal long CallbackSorts { get; private set; }
 
     public long NextSequence() => ++_sequence;
 
@@ -56,15 +59,16 @@ internal sealed class World
     {
         bool isRoot = o.Parent == null && o.IsAlive;
         if (isRoot == o.IsRootListed) return;
-        o.IsRootListed = isRoot;
         if (isRoot)
         {
             // An object that left the roots and comes back before the list was tidied must not stand twice.
             if (o.HasStaleRootEntry) CompactRoots();
+            o.IsRootListed = true;
             _roots.Add(o);
         }
         else
         {
+            o.IsRootListed = false;
             o.HasStaleRootEntry = true;
             _staleRoots++;
         }
@@ -269,7 +273,7 @@ internal sealed class World
         Log.Guard(c, call);
     }
 
-    private void CountSort() => ListScans++;
+    private void CountSort() => CallbackSorts++;
 
     /// <summary>
     /// Components of one callback kind in object-creation order, then component order. A component
