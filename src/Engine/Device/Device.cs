@@ -13,11 +13,9 @@ public static class Device
     /// <summary>Screen (window) size in pixels; the backend sets it, headless hosts use the default.</summary>
     public static int ScreenWidth { get; set; } = 540;
     public static int ScreenHeight { get; set; } = 960;
-    public static float Dpi { get; set; } = 160;
 
     /// <summary>Name of the platform, as the module reports it.</summary>
     public static string PlatformName { get; set; } = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "OSX";
-    public static bool IsMobile => false;
 
     /// <summary>
     /// Folder for data the program keeps between runs: the setting TABLEGAMES_DATA when given,

@@ -78,6 +78,13 @@ public sealed class FailurePolicyTests : EngineTest
     }
 
     [Fact]
+    public void AForgottenTaskThatFailsIsReportedNotLost()
+    {
+        Task.FromException(new InvalidOperationException("lost task")).Forget();
+        Assert.Equal("lost task", Assert.Single(_reported).Message);
+    }
+
+    [Fact]
     public void WithoutAHandlerAFailureIsAnExceptionLine()
     {
         Log.ExceptionHandler = null;
@@ -108,6 +115,7 @@ public sealed class FailurePolicyTests : EngineTest
         { "frame rate", () => Application.TargetFrameRate = 30, () => Application.TargetFrameRate == 60 },
         { "tweens", () => Tweens.Float(0, 1, 5, _ => { }), () => Tweens.ActiveCount == 0 },
         { "posted work", () => MainThread.Post(() => throw new InvalidOperationException("ran after the reset")), () => !MainThread.WaitForWork(TimeSpan.Zero) },
+        { "vibrations", Device.Vibrate, () => Device.VibrateCount == 0 },
         { "low-memory listeners", () => Device.LowMemory += () => throw new InvalidOperationException("kept"), () => { Device.RaiseLowMemory(); return true; } },
     };
 
