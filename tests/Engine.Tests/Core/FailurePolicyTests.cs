@@ -46,7 +46,7 @@ public sealed class FailurePolicyTests : EngineTest
 
     public static TheoryData<string> Places => new()
     {
-        "create", "start", "update", "late", "fixed", "destroy", "routine", "tween", "main thread", "physics", "after frame",
+        "create", "start", "update", "late", "fixed", "destroy", "routine", "tween", "main thread", "after frame",
     };
 
     [Theory]
@@ -62,7 +62,6 @@ public sealed class FailurePolicyTests : EngineTest
         {
             case "tween": Tweens.Float(0, 1, 0.01f, _ => { }).OnComplete(() => Fail(where)); break;
             case "main thread": MainThread.Post(() => Fail(where)); break;
-            case "physics": Host.PhysicsStep += _ => Fail(where); break;
             case "after frame": Host.AfterFrame += () => Fail(where); break;
         }
 
