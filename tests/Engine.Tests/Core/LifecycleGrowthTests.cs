@@ -72,6 +72,25 @@ public sealed class LifecycleGrowthTests : EngineTest
     }
 
     [Fact]
+    public void DestroyingTenThousandChildrenOneByOneSearchesNoListAndKeepsTheRestInOrder()
+    {
+        const int n = 10_000;
+        var parent = new SceneObject("parent");
+        var children = Enumerable.Range(0, n).Select(i => Make(i, parent)).ToArray();
+        Host.Step(0.02f);
+
+        for (int i = 0; i < n; i += 2) children[i].Destroy();
+        Host.Step(0.02f);
+
+        Assert.Equal(n / 2, parent.ChildCount);
+        Assert.Equal(Enumerable.Range(0, n / 2).Select(i => "o" + (2 * i + 1)), parent.Children.Select(c => c.Name));
+        Assert.Same(children[3], parent.GetChild(1));
+        Assert.Equal(1, children[3].SiblingIndex);
+        Assert.Same(children[5], parent.Find("o5"));
+        Assert.Equal(1, Scans); // the sibling index asked for above
+    }
+
+    [Fact]
     public void DestroyingOneComponentKeepsTheOrderWithoutSortingAgain()
     {
         var objects = Enumerable.Range(0, 5).Select(i => new SceneObject("o" + i)).ToArray();
