@@ -16,4 +16,14 @@ public static class Application
 
     /// <summary>Asks the program to end after the current frame; components get their quit notice first.</summary>
     public static void Quit() => EngineHost.Current?.RequestQuit();
+
+    static Application() => ProcessState.Register(static () =>
+    {
+        TargetFrameRate = 60;
+        VSyncCount = 0;
+        NeverSleep = false;
+        IsPaused = false;
+        IsFocused = true;
+        IsQuitting = false;
+    });
 }

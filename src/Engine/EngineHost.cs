@@ -90,8 +90,7 @@ public sealed class EngineHost : IDisposable
             steps++;
             World.RunFixedUpdate();
             // The physics step, then the contacts it queued.
-            try { _physics?.Step(Time.FixedDelta); }
-            catch (Exception e) { Log.Exception(e); }
+            if (_physics != null) Log.Guard(Time.FixedDelta, _physics.Step);
         }
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;
         Time.InFixedStep = false;
@@ -100,9 +99,7 @@ public sealed class EngineHost : IDisposable
 
     private static void Raise(Action? handlers)
     {
-        if (handlers == null) return;
-        try { handlers(); }
-        catch (Exception e) { Log.Exception(e); }
+        if (handlers != null) Log.Guard(handlers);
     }
 
     /// <summary>Pause (minimised) or resume notice to every component.</summary>
@@ -128,21 +125,16 @@ public sealed class EngineHost : IDisposable
         World.BroadcastQuit();
     }
 
-    /// <summary>Ends the engine: quit notice (once), then every object is destroyed.</summary>
+    /// <summary>
+    /// Ends the engine: quit notice (once), then every object is destroyed and all process-wide state,
+    /// the engine's and the module's, goes back to that of a fresh start (<see cref="ProcessState.ResetAll"/>).
+    /// </summary>
     public void Dispose()
     {
         if (Current != this) return;
         if (!Application.IsQuitting) FinishQuit();
         World.DestroyAll();
-        MainThread.Clear();
-        Input.Reset();
-        Device.ResetSeams();
-        Tweening.Tweens.Reset();
-        HostPlugin.Reset();
-        Application.IsPaused = false;
-        Application.IsFocused = true;
-        Application.IsQuitting = false;
-        Time.Reset();
         Current = null;
+        ProcessState.ResetAll();
     }
 }

@@ -6,6 +6,8 @@ public static class Time
     /// <summary>Length of one fixed step in seconds.</summary>
     public const float FixedDelta = 0.02f;
 
+    static Time() => ProcessState.Register(Reset);
+
     /// <summary>Scaled seconds of the current frame (the fixed step inside fixed callbacks).</summary>
     public static float DeltaTime { get; internal set; }
     public static float UnscaledDeltaTime { get; internal set; }

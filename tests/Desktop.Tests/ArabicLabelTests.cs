@@ -11,8 +11,6 @@ public sealed class ArabicLabelTests : WindowTest
 {
     private const string ZeroWidthNonJoiner = "\u200C";
 
-    protected override void TearDown() => GlobalData.Reset();
-
     [Fact]
     public void A_table_text_in_Arabic_shows_joined_letters_from_right_to_left() => OnWindow(() =>
     {

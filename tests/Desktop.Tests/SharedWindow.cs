@@ -9,8 +9,8 @@ namespace Desktop.Tests;
 /// The one window of a test run. Opening and closing a GL context again and again is what crashed the
 /// test host under load, so the window is opened once, on a thread of its own, the first time a test
 /// needs it, and every window test runs its whole body on that thread: a fresh <see cref="DesktopHost"/>
-/// borrows the window at the size the test asks for and is disposed after it, with the scene, its
-/// canvases and its GPU textures. A window that cannot be opened fails each test that needs it with the
+/// borrows the window at the size the test asks for and is disposed after it, with the scene, its GPU
+/// textures and the process-wide state the engine host resets. A window that cannot be opened fails each test that needs it with the
 /// reason. The window stays open until the test process ends: closing a GL context is as risky as
 /// opening one, and the process's end releases it anyway.
 /// </summary>
@@ -31,20 +31,13 @@ internal static class SharedWindow
             try
             {
                 using var desktop = new DesktopHost(window!, options);
-                try { test(desktop); }
-                finally { ClearLeftovers(); }
+                test(desktop);
             }
             catch (Exception e) { thrown = ExceptionDispatchInfo.Capture(e); }
             finally { done.Set(); }
         });
         done.Wait();
         thrown?.Throw();
-    }
-
-    /// <summary>Canvases a test registered by hand outlive its engine host; the next test must not draw them.</summary>
-    private static void ClearLeftovers()
-    {
-        foreach (var canvas in RenderRegistry.Canvases.ToArray()) RenderRegistry.RemoveCanvas(canvas);
     }
 
     private static (DesktopWindow?, string?) Start()

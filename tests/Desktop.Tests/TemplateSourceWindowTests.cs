@@ -15,11 +15,7 @@ public sealed class TemplateSourceWindowTests : WindowTest, IDisposable
     private readonly string _root = Directory.CreateTempSubdirectory("template-source").FullName;
     private readonly string _assetsPath = Device.AssetsPath;
 
-    protected override void TearDown()
-    {
-        AssetBundle.UnloadAllAssetBundles(true);
-        Device.AssetsPath = _assetsPath;
-    }
+    protected override void TearDown() => Device.AssetsPath = _assetsPath;
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 

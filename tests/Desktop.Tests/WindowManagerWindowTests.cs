@@ -30,12 +30,7 @@ public sealed class WindowManagerWindowTests : WindowTest, IDisposable
     private readonly string _root = Directory.CreateTempSubdirectory("window-manager").FullName;
     private readonly string _assetsPath = Device.AssetsPath;
 
-    protected override void TearDown()
-    {
-        Assets.Reset();
-        Device.AssetsPath = _assetsPath;
-        GlobalData.Reset();
-    }
+    protected override void TearDown() => Device.AssetsPath = _assetsPath;
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 

@@ -42,9 +42,6 @@ public sealed class Animator : Component
     }
 
     public string? CurrentState => _state?.Name;
-    public bool IsInState(string name) => _state?.Name == name;
-    /// <summary>Length in seconds of the current state's clip.</summary>
-    public float CurrentLength => _state?.Clip.Length ?? 0;
     /// <summary>The current state's speed with its parameter applied.</summary>
     public float CurrentSpeed => _state == null ? 0 : SpeedOf(_state);
 

@@ -22,7 +22,6 @@ public sealed class AnimatorController
     public string? DefaultState { get; }
     /// <summary>Float parameters and their starting values.</summary>
     public IReadOnlyDictionary<string, float> Parameters { get; }
-    public IEnumerable<AnimatorState> States => _states.Values;
 
     public AnimatorState? FindState(string? name) => name != null && _states.TryGetValue(name, out var s) ? s : null;
 

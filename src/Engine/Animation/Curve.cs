@@ -24,7 +24,6 @@ internal sealed class Curve<T>
     }
 
     public IReadOnlyList<Key<T>> Keys => _keys;
-    public bool IsStepped => _lerp == null;
     public float EndTime => _keys[^1].Time;
 
     public T Evaluate(float time)

@@ -34,13 +34,9 @@ public sealed class SkeletonData
     /// <summary>Pixels of slot positions per world unit, for skeletons in the world (interface skeletons use pixels as they are).</summary>
     public float PixelsPerUnit { get; }
     public IReadOnlyList<SkeletonSlot> Slots { get; }
-    public IEnumerable<string> SkinNames => _skins.Keys;
-    public IEnumerable<string> AnimationNames => _animations.Keys;
 
     public SkeletonClip? FindAnimation(string? name) =>
         name != null && _animations.TryGetValue(name, out var a) ? a : null;
-
-    public bool HasSkin(string? name) => name != null && _skins.ContainsKey(name);
 
     /// <summary>The sprite an attachment shows in a skin; null when the lookup has none (warned once per name).</summary>
     public Sprite? SpriteOf(string attachment, string? skin)

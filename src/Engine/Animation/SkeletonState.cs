@@ -97,9 +97,6 @@ public sealed class SkeletonState
         _completedOnce = false;
     }
 
-    /// <summary>Draws the skeleton's attachments from this skin on; an unknown skin falls back to "default".</summary>
-    public void SetSkin(string? skin) => Skin = skin ?? SkeletonData.DefaultSkin;
-
     /// <summary>Moves the track on by <paramref name="deltaSeconds"/> (times <see cref="TimeScale"/>) and raises the completions it passes.</summary>
     public void Update(float deltaSeconds)
     {

@@ -22,6 +22,9 @@ public static class Resources
     private static BuiltInResources? _store;
     private static readonly object Gate = new();
 
+    // The next load reads the files again: a cache must not outlive the state it was made in.
+    static Resources() => ProcessState.Register(static () => { lock (Gate) _store = null; });
+
     /// <summary>The built-in resources as an asset source (for templates and loaders that take one).</summary>
     public static IAssetSource Source => Store;
 

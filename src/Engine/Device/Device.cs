@@ -7,14 +7,15 @@ public static class Device
 {
     private static string? _persistentDataPath;
 
+    // Only the seams are reset: the folders are the program's configuration, set before any host runs.
+    static Device() => ProcessState.Register(ResetSeams);
+
     /// <summary>Screen (window) size in pixels; the backend sets it, headless hosts use the default.</summary>
     public static int ScreenWidth { get; set; } = 540;
     public static int ScreenHeight { get; set; } = 960;
-    public static float Dpi { get; set; } = 160;
 
     /// <summary>Name of the platform, as the module reports it.</summary>
     public static string PlatformName { get; set; } = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "OSX";
-    public static bool IsMobile => false;
 
     /// <summary>
     /// Folder for data the program keeps between runs: the setting TABLEGAMES_DATA when given,
@@ -49,11 +50,7 @@ public static class Device
     {
         var h = LowMemory;
         if (h == null) return;
-        foreach (Action a in h.GetInvocationList())
-        {
-            try { a(); }
-            catch (Exception e) { Log.Exception(e); }
-        }
+        foreach (Action a in h.GetInvocationList()) Log.Guard(a);
     }
 
     /// <summary>Vibration requests are counted; the desktop has no motor.</summary>

@@ -57,11 +57,6 @@ public static class Settings
         lock (Gate) { if (Values.Remove(key)) Save(); }
     }
 
-    public static void DeleteAll()
-    {
-        lock (Gate) { Values.Clear(); Save(); }
-    }
-
     /// <summary>Forgets what was read, so the next access reads the file again.</summary>
     public static void Reload() { lock (Gate) _values = null; }
 

@@ -27,9 +27,43 @@ public static class Log
     public static void Warning(string text) => Write(text, "", LogType.Warning);
     public static void Error(string text) => Write(text, Environment.StackTrace, LogType.Error);
 
+    /// <summary>
+    /// Receives every exception the engine catches from a hook, callback, tween or routine, and any other
+    /// passed to <see cref="Exception"/>. Unset, each is written as an exception line; the module points it
+    /// at its own log. One call resets it to unset.
+    /// </summary>
+    public static Action<Exception>? ExceptionHandler { get; set; }
+
+    static Log() => ProcessState.Register(static () => ExceptionHandler = null);
+
+    /// <summary>Reports an exception that was caught and not passed on: the one place failures go.</summary>
     public static void Exception(Exception e)
     {
+        var handler = ExceptionHandler;
+        if (handler != null)
+        {
+            try
+            {
+                handler(e);
+                return;
+            }
+            catch (Exception inner) { Write($"exception handler failed: {inner.Message}", inner.StackTrace ?? "", LogType.Error); }
+        }
         Write($"{e.GetType().Name}: {e.Message}", e.StackTrace ?? "", LogType.Exception);
+    }
+
+    /// <summary>Runs <paramref name="call"/>; what it throws is reported and not passed on.</summary>
+    public static void Guard(Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Exception(e); }
+    }
+
+    /// <summary>Runs <paramref name="call"/> on <paramref name="arg"/> (no closure needed); what it throws is reported.</summary>
+    public static void Guard<T>(T arg, Action<T> call)
+    {
+        try { call(arg); }
+        catch (Exception e) { Exception(e); }
     }
 
     /// <summary>An exception nobody caught: logged, then announced.</summary>

@@ -10,6 +10,8 @@ public static class HostPlugin
 {
     private static IHostPlugin _current = new StandAloneHostPlugin();
 
+    static HostPlugin() => ProcessState.Register(Reset);
+
     public static IHostPlugin Current => _current;
 
     /// <summary>Replaces the plug-in; the previous one is disposed.</summary>

@@ -33,6 +33,8 @@ public static class Input
     private static readonly object Gate = new();
     private static bool _buttonDown, _buttonUp;
 
+    static Input() => ProcessState.Register(Reset);
+
     public static event Action<InputEvent>? EventReceived;
 
     /// <summary>Pointer position in screen pixels, top-left origin.</summary>
@@ -68,9 +70,7 @@ public static class Input
             }
             Apply(e);
             var handlers = EventReceived;
-            if (handlers == null) continue;
-            try { handlers(e); }
-            catch (Exception ex) { Log.Exception(ex); }
+            if (handlers != null) Log.Guard(e, handlers);
         }
     }
 

@@ -26,8 +26,6 @@ public sealed class DrawList
     public ReadOnlySpan<DrawItem> ItemsOf(DrawPass pass) => new(_items, pass.FirstItem, pass.ItemCount);
     public ReadOnlySpan<DrawVertex> VerticesOf(in DrawItem item) => new(_vertices, item.FirstVertex, item.VertexCount);
 
-    /// <summary>The pass being filled; null before the first <see cref="BeginPass"/>.</summary>
-    public DrawPass? CurrentPass => _current;
 
     /// <summary>Light of the lit materials: direction the light travels, its colour, the ambient colour.</summary>
     public Vector3 LightDirection { get; set; } = Lighting.DefaultDirection;

@@ -12,7 +12,6 @@ public sealed class DrawPass
 {
     /// <summary>The camera; null for the screen overlay.</summary>
     public Camera? Camera { get; internal set; }
-    public bool IsOverlay => Camera == null;
     /// <summary>World to view (the camera looks along +z of view space).</summary>
     public Matrix4x4 View { get; internal set; }
     /// <summary>View to clip space (x, y, z in -1..1 after the divide).</summary>

@@ -11,6 +11,15 @@ public static class Lighting
     // After the default: static fields are set in the order they are written.
     private static Vector3 _direction = DefaultDirection;
 
+    static Lighting() => ProcessState.Register(static () =>
+    {
+        _direction = DefaultDirection;
+        Color = Color.White;
+        Ambient = DefaultAmbient;
+    });
+
+    private static readonly Color DefaultAmbient = new(0.35f, 0.35f, 0.35f);
+
     /// <summary>Direction the light travels, as a unit vector.</summary>
     public static Vector3 Direction
     {
@@ -19,5 +28,5 @@ public static class Lighting
     }
 
     public static Color Color { get; set; } = Color.White;
-    public static Color Ambient { get; set; } = new(0.35f, 0.35f, 0.35f);
+    public static Color Ambient { get; set; } = DefaultAmbient;
 }

@@ -10,18 +10,21 @@ public abstract class Renderer : Component
     public string SortingLayerName { get; set; } = SortingLayers.Default;
     public int SortingOrder { get; set; }
 
+    /// <summary>Place in <see cref="RenderRegistry.Renderers"/> while enabled; -1 when not there.</summary>
+    internal int RegistryIndex = -1;
+
     /// <summary>Adds what this renderer shows to the current pass of <paramref name="list"/>, as seen by <paramref name="camera"/>.</summary>
     protected internal abstract void Emit(DrawList list, Camera camera);
 
     protected internal sealed override void OnEnable()
     {
-        RenderRegistry.Renderers.Add(this);
+        RenderRegistry.AddRenderer(this);
         OnRendererEnable();
     }
 
     protected internal sealed override void OnDisable()
     {
-        RenderRegistry.Renderers.Remove(this);
+        RenderRegistry.RemoveRenderer(this);
         OnRendererDisable();
     }
 

@@ -10,6 +10,8 @@ public static class SortingLayers
 
     private static string[] _names = { Default };
 
+    static SortingLayers() => ProcessState.Register(static () => _names = new[] { Default });
+
     public static IReadOnlyList<string> Names => _names;
 
     /// <summary>Sets the layers from back to front; "Default" is put first when it is not named.</summary>

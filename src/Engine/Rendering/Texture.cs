@@ -47,6 +47,37 @@ public sealed class Texture : IDisposable
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Replaces every pixel from premultiplied RGBA bytes of the same size (what a drawing library paints),
+    /// turning them into the straight alpha this texture holds, and marks the texture changed.
+    /// </summary>
+    public void SetPremultipliedPixels(ReadOnlySpan<byte> premultiplied)
+    {
+        if (premultiplied.Length != Pixels.Length)
+            throw new ArgumentException($"{premultiplied.Length} bytes do not fit {Width}x{Height} RGBA", nameof(premultiplied));
+        var dst = Pixels;
+        for (int i = 0; i < dst.Length; i += 4)
+        {
+            byte a = premultiplied[i + 3];
+            dst[i + 3] = a;
+            if (a == 255)
+            {
+                dst[i] = premultiplied[i]; dst[i + 1] = premultiplied[i + 1]; dst[i + 2] = premultiplied[i + 2];
+            }
+            else if (a == 0)
+            {
+                dst[i] = dst[i + 1] = dst[i + 2] = 0;
+            }
+            else
+            {
+                dst[i] = (byte)Math.Min(255, premultiplied[i] * 255 / a);
+                dst[i + 1] = (byte)Math.Min(255, premultiplied[i + 1] * 255 / a);
+                dst[i + 2] = (byte)Math.Min(255, premultiplied[i + 2] * 255 / a);
+            }
+        }
+        MarkChanged();
+    }
+
     public Color32 GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;

@@ -20,6 +20,7 @@ public abstract class Component
     internal bool StartQueued;
     internal bool Enabling; // OnEnable delivered, OnDisable not yet
     internal bool IsDestroyed;
+    internal bool DestroyQueued;
     internal List<Routine>? Routines;
     internal CallbackKinds Kinds;
 
@@ -89,7 +90,8 @@ public abstract class Component
     /// <summary>Removes this component at the end of the frame.</summary>
     public void Destroy()
     {
-        if (_owner == null || IsDestroyed) return;
+        if (_owner == null || IsDestroyed || DestroyQueued) return;
+        DestroyQueued = true;
         _owner.World.QueueDestroy(this);
     }
 

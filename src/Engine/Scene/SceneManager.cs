@@ -135,17 +135,13 @@ public sealed class SceneManager
             _additive.Add(scene);
             _building = scene;
         }
-        try { build(scene); }
-        catch (Exception e) { Log.Exception(e); }
+        try { Log.Guard(scene, build); }
         finally { _building = null; }
 
         var handlers = SceneLoaded;
         if (handlers != null)
             foreach (Action<Scene, LoadSceneMode> h in handlers.GetInvocationList())
-            {
-                try { h(scene, mode); }
-                catch (Exception e) { Log.Exception(e); }
-            }
+                Log.Guard(() => h(scene, mode));
         return true;
     }
 }

@@ -8,7 +8,10 @@ public sealed class SceneObject
 {
     private static int _nextId;
 
-    private readonly List<SceneObject> _children = new();
+    // Destroyed children stay in the list, counted in _deadChildren, until the list is next read: taking
+    // each one out at once would search the list per child, and pooled rows leave by the hundred.
+    private readonly List<SceneObject> _childList = new();
+    private int _deadChildren;
     private readonly List<Component> _components = new();
     private SceneObject? _parent;
     private bool _activeSelf = true;
@@ -35,7 +38,7 @@ public sealed class SceneObject
         if (parent != null)
         {
             _parent = parent;
-            parent._children.Add(this);
+            parent._childList.Add(this);
             Scene = parent.Scene;
         }
         else
@@ -51,6 +54,10 @@ public sealed class SceneObject
     /// <summary>Creation order; components run in this order.</summary>
     internal long Sequence { get; }
     internal bool DestroyQueued;
+    /// <summary>In the world's root list; an entry can stay there stale until the list is tidied.</summary>
+    internal bool IsRootListed, HasStaleRootEntry;
+    /// <summary>Being destroyed: its children and components leave without taking themselves out of its lists.</summary>
+    private bool _tearingDown;
     /// <summary>Place in a depth-first walk of the hierarchy, renumbered by the renderer each frame.</summary>
     internal int DrawOrder;
 
@@ -73,10 +80,24 @@ public sealed class SceneObject
 
     public SceneObject? Parent => _parent;
     public SceneObject Root => _parent == null ? this : _parent.Root;
-    public IReadOnlyList<SceneObject> Children => _children;
-    internal List<SceneObject> ChildList => _children;
-    public int ChildCount => _children.Count;
-    public SceneObject GetChild(int index) => _children[index];
+    public IReadOnlyList<SceneObject> Children => LiveChildren;
+    internal List<SceneObject> ChildList => LiveChildren;
+    public int ChildCount => LiveChildren.Count;
+    public SceneObject GetChild(int index) => LiveChildren[index];
+
+    /// <summary>The live children in order; destroyed ones are dropped, keeping the order, before it is read.</summary>
+    private List<SceneObject> LiveChildren
+    {
+        get
+        {
+            if (_deadChildren > 0)
+            {
+                _childList.RemoveAll(static c => !c.IsAlive);
+                _deadChildren = 0;
+            }
+            return _childList;
+        }
+    }
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;
@@ -109,12 +130,12 @@ public sealed class SceneObject
         if (now)
         {
             World.OnObjectActivated(this);
-            for (int i = 0; i < _children.Count; i++) _children[i].UpdateActiveInHierarchy();
+            for (int i = 0; i < LiveChildren.Count; i++) LiveChildren[i].UpdateActiveInHierarchy();
         }
         else
         {
             // Children go down first, as their parent's state is what they read.
-            for (int i = 0; i < _children.Count; i++) _children[i].UpdateActiveInHierarchy();
+            for (int i = 0; i < LiveChildren.Count; i++) LiveChildren[i].UpdateActiveInHierarchy();
             World.OnObjectDeactivated(this);
         }
     }
@@ -129,11 +150,11 @@ public sealed class SceneObject
         var rotation = Transform.Rotation;
         var scale = Transform.LossyScale;
         var oldParent = _parent;
-        oldParent?._children.Remove(this);
+        oldParent?.RemoveChild(this);
         _parent = parent;
         if (parent != null)
         {
-            parent._children.Add(this);
+            parent._childList.Add(this);
             SetSceneRecursive(parent.Scene);
         }
         World.TrackRoot(this);
@@ -157,16 +178,22 @@ public sealed class SceneObject
     private void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        for (int i = 0; i < _children.Count; i++) _children[i].SetSceneRecursive(scene);
+        for (int i = 0; i < LiveChildren.Count; i++) LiveChildren[i].SetSceneRecursive(scene);
     }
 
     public int SiblingIndex
     {
-        get => _parent?._children.IndexOf(this) ?? World.RootIndex(this);
+        get
+        {
+            if (_parent == null) return World.RootIndex(this);
+            World.CountScan();
+            return _parent.LiveChildren.IndexOf(this);
+        }
         set
         {
             if (_parent == null) { World.SetRootIndex(this, value); return; }
-            var list = _parent._children;
+            var list = _parent.LiveChildren;
+            World.CountScan();
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             _parent.Transform.MarkDirty();
@@ -190,7 +217,7 @@ public sealed class SceneObject
             {
                 var segment = path.AsSpan(start, end - start);
                 SceneObject? next = null;
-                foreach (var child in current._children)
+                foreach (var child in current.LiveChildren)
                     if (child.IsAlive && segment.SequenceEqual(child.Name)) { next = child; break; }
                 current = next;
             }
@@ -247,7 +274,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = Get<T>();
         if (own != null) return own;
-        foreach (var child in _children)
+        foreach (var child in LiveChildren)
         {
             var found = child.GetInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -260,7 +287,7 @@ public sealed class SceneObject
         into ??= new List<T>();
         if (!includeInactive && !ActiveInHierarchy) return into;
         GetAll(into);
-        foreach (var child in _children) child.GetAllInChildren(includeInactive, into);
+        foreach (var child in LiveChildren) child.GetAllInChildren(includeInactive, into);
         return into;
     }
 
@@ -286,21 +313,50 @@ public sealed class SceneObject
     public void DestroyNow()
     {
         if (!IsAlive) return;
-        // Descendants first, so a parent's teardown still sees a consistent tree above it.
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyNow();
+        _tearingDown = true;
+        // Descendants first, last child first, so a parent's teardown still sees a consistent tree above it.
+        // A teardown hook may add or move children: the walk repeats until none is left alive.
+        var children = LiveChildren;
+        bool again = true;
+        while (again)
+        {
+            again = false;
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                if (i >= children.Count) { again = true; continue; }
+                var child = children[i];
+                if (!child.IsAlive) continue;
+                child.DestroyNow();
+                again = true;
+            }
+        }
+        children.Clear();
+        _deadChildren = 0;
         bool wasActive = _activeInHierarchy;
         for (int i = _components.Count - 1; i >= 0; i--)
-            World.DestroyComponentNow(_components[i], wasActive);
+            if (i < _components.Count) World.DestroyComponentNow(_components[i], wasActive);
         _components.Clear();
         IsAlive = false;
         _activeInHierarchy = false;
         var parent = _parent;
-        parent?._children.Remove(this);
         World.RemoveObject(this);
-        if (parent != null && parent.IsAlive) parent.Transform.OnChildrenChanged();
+        if (parent == null || parent._tearingDown) return;
+        parent._deadChildren++;
+        parent.Transform.OnChildrenChanged();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    private void RemoveChild(SceneObject child)
+    {
+        World.CountScan();
+        LiveChildren.Remove(child);
+    }
+
+    internal void RemoveComponent(Component c)
+    {
+        if (_tearingDown) return;
+        World.CountScan();
+        _components.Remove(c);
+    }
 
     /// <summary>Marks a root object (and its tree) to survive scene loads.</summary>
     public void KeepAlive()

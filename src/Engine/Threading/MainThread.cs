@@ -9,7 +9,10 @@ namespace Engine;
 public static class MainThread
 {
     private static readonly ConcurrentQueue<Action> Queue = new();
+    private static readonly ManualResetEventSlim Posted = new();
     private static int _mainThreadId = Environment.CurrentManagedThreadId;
+
+    static MainThread() => ProcessState.Register(Clear);
 
     public static bool IsCurrent => Environment.CurrentManagedThreadId == _mainThreadId;
 
@@ -18,6 +21,20 @@ public static class MainThread
     {
         ArgumentNullException.ThrowIfNull(work);
         Queue.Enqueue(work);
+        Posted.Set();
+    }
+
+    /// <summary>
+    /// Blocks the calling thread until work waits for the main thread or <paramref name="timeout"/> passes;
+    /// true when work waits. Lets a driver that steps frames by hand (a test) sleep until the next frame has
+    /// something to do instead of polling.
+    /// </summary>
+    public static bool WaitForWork(TimeSpan timeout)
+    {
+        if (!Queue.IsEmpty) return true;
+        Posted.Reset();
+        // Work posted between the test above and the reset has set the signal too early: look again.
+        return !Queue.IsEmpty || Posted.Wait(timeout);
     }
 
     internal static void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
@@ -26,11 +43,7 @@ public static class MainThread
     {
         // Work posted while draining waits for the next frame, so a busy poster cannot stall the loop.
         int n = Queue.Count;
-        for (int i = 0; i < n && Queue.TryDequeue(out var work); i++)
-        {
-            try { work(); }
-            catch (Exception e) { Log.Exception(e); }
-        }
+        for (int i = 0; i < n && Queue.TryDequeue(out var work); i++) Log.Guard(work);
     }
 
     internal static void Clear()

@@ -138,11 +138,7 @@ public sealed class Sequence : Tween
             bool crossed = forward
                 ? (item.Start > before || (newLoop && item.Start >= before)) && item.Start <= now
                 : item.Start < before && item.Start >= now;
-            if (crossed && fireCallbacks)
-            {
-                try { item.Callback(); }
-                catch (Exception e) { Log.Exception(e); }
-            }
+            if (crossed && fireCallbacks) Log.Guard(item.Callback);
             return;
         }
         var t = item.Tween!;

@@ -36,7 +36,6 @@ public abstract class Tween
     public bool IsActive { get; private set; } = true;
     public bool IsPlaying { get; private set; } = true;
     public bool IsComplete { get; private set; }
-    public int CompletedLoops => _completedLoops;
     /// <summary>Position in seconds within all loops, delay excluded.</summary>
     public float Position => _position;
     /// <summary>Duration of all loops; infinity for endless loops.</summary>
@@ -81,7 +80,6 @@ public abstract class Tween
         Invoke(_onPlay);
     }
 
-    public void TogglePause() { if (IsPlaying) Pause(); else Play(); }
 
     /// <summary>Back to the start (values too) and playing again; the delay is waited again unless skipped.</summary>
     public void Restart(bool includeDelay = true)
@@ -227,8 +225,6 @@ public abstract class Tween
 
     private static void Invoke(Action? callback)
     {
-        if (callback == null) return;
-        try { callback(); }
-        catch (Exception e) { Log.Exception(e); }
+        if (callback != null) Log.Guard(callback);
     }
 }

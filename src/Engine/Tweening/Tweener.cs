@@ -30,8 +30,6 @@ public sealed class Tweener<T> : Tween
         _subtract = subtract;
     }
 
-    public T StartValue => _start;
-    public T EndValue => _end;
 
     /// <summary>The end value is an offset from the start value.</summary>
     public Tweener<T> SetRelative(bool relative = true)
@@ -53,13 +51,6 @@ public sealed class Tweener<T> : Tween
     {
         _start = start;
         _hasExplicitStart = true;
-        return this;
-    }
-
-    /// <summary>Changes the end value; a running tween heads there from its start.</summary>
-    public Tweener<T> ChangeEndValue(T end)
-    {
-        _end = end;
         return this;
     }
 

@@ -10,6 +10,8 @@ public static class Tweens
 {
     private static readonly List<Tween> Active = new();
 
+    static Tweens() => ProcessState.Register(Reset);
+
     public static int ActiveCount => Active.Count;
 
     public static Sequence Sequence() => Register(new Sequence());

@@ -41,7 +41,6 @@ public sealed class CanvasUpdateRegistry
     }
 
     public static bool IsRebuildingLayout() => UISystem.Existing?.Updates._rebuildingLayout ?? false;
-    public static bool IsRebuildingGraphics() => UISystem.Existing?.Updates._rebuildingGraphics ?? false;
 
     internal bool HasPendingLayout => _layout.Count > 0;
 

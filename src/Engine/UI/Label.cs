@@ -30,6 +30,7 @@ public class Label : Graphic, ILayoutElement
     private float _preferredWidth = -1;
     private float _preferredHeight = -1, _preferredHeightFor = float.NaN;
     private Texture? _texture;
+    private SKBitmap? _bitmap;
     private RectF _textureRect;
     private float _rasterScale = 1f;
 
@@ -132,29 +133,18 @@ public class Label : Graphic, ILayoutElement
         mesh.AddRect(_textureRect, Vector2.Zero, Vector2.One, Color.White);
     }
 
+    /// <summary>Paints (the layout clears first) into the label's one bitmap, made again only for a new size, and copies it into the texture.</summary>
     private void Paint(int w, int h, float scale)
     {
         if (_texture == null || _texture.Width != w || _texture.Height != h)
         {
             _texture?.Dispose();
             _texture = new Texture(w, h, name: "text:" + SceneObject.Name);
+            _bitmap?.Dispose();
+            _bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         }
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap)) _layout.Paint(canvas, _textureRect, scale);
-        var src = bitmap.GetPixelSpan();
-        var dst = _texture.Pixels;
-        for (int i = 0; i + 3 < dst.Length; i += 4)
-        {
-            byte a = src[i + 3];
-            dst[i + 3] = a;
-            if (a == 0) { dst[i] = dst[i + 1] = dst[i + 2] = 0; continue; }
-            if (a == 255) { dst[i] = src[i]; dst[i + 1] = src[i + 1]; dst[i + 2] = src[i + 2]; continue; }
-            dst[i] = (byte)Math.Min(255, src[i] * 255 / a);
-            dst[i + 1] = (byte)Math.Min(255, src[i + 1] * 255 / a);
-            dst[i + 2] = (byte)Math.Min(255, src[i + 2] * 255 / a);
-        }
-        _texture.MarkChanged();
+        using (var canvas = new SKCanvas(_bitmap)) _layout.Paint(canvas, _textureRect, scale);
+        _texture.SetPremultipliedPixels(_bitmap!.GetPixelSpan());
     }
 
     internal override void Emit(DrawList list, float alpha, float pixelScale)
@@ -172,6 +162,8 @@ public class Label : Graphic, ILayoutElement
         base.OnDestroy();
         _texture?.Dispose();
         _texture = null;
+        _bitmap?.Dispose();
+        _bitmap = null;
     }
 
     /// <summary>Where a caret before character <paramref name="index"/> stands: its bottom point and height, in local space.</summary>

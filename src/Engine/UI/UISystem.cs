@@ -8,6 +8,8 @@ namespace Engine.UI;
 internal sealed class UISystem
 {
     private static UISystem? _current;
+
+    static UISystem() => ProcessState.Register(static () => _current = null);
     private readonly List<Graphic> _fading = new();
     private readonly Dictionary<RectTransform, LayoutRebuilder> _rebuilders = new(ReferenceEqualityComparer.Instance);
     private int _tickedFrame = -1;

@@ -78,6 +78,8 @@ public sealed class WebRequest : IWait, IDisposable
 
     private static long _maxMemoryBody = DefaultMaxMemoryBody;
 
+    static WebRequest() => ProcessState.Register(static () => Interlocked.Exchange(ref _maxMemoryBody, DefaultMaxMemoryBody));
+
     public string Url { get; }
     public string Method { get; }
     /// <summary>Where <see cref="GetFile"/> writes the body.</summary>

@@ -4,6 +4,8 @@ namespace QuorFrame;
 public static class BindDataEvent
 {
     private static int curEventid;
+
+    static BindDataEvent() => Engine.ProcessState.Register(Dispose);
     private static readonly Dictionary<string, List<Action<int>>> events = new(StringComparer.Ordinal);
 
     public static int GetEventId() => ++curEventid;

@@ -11,7 +11,8 @@ namespace QuorFrame;
 /// then readies the resources and makes the first server link, announced by the framework's events. It
 /// watches for a start-up that hangs inside a host app, closes the link when the program is paused and
 /// makes it again on resume, and tears the module down with a quit reason that the host app is told.
-/// The framework entry must be created first. Every engine callback here logs its failures and carries on.
+/// The framework entry must be created first. The engine guards every callback here: a failure is logged
+/// (by the module's log, once the framework entry is up) and the frame carries on.
 /// </summary>
 public abstract class EntryBase : QuorFrameComponent
 {
@@ -20,6 +21,8 @@ public abstract class EntryBase : QuorFrameComponent
 
     /// <summary>The current start-up stage, shared by both games.</summary>
     public static LoadingProcess Process { get; set; } = LoadingProcess.None;
+
+    static EntryBase() => ProcessState.Register(static () => Process = LoadingProcess.None);
 
     protected DateTime onHideTime;
     protected DateTime onShowTime;
@@ -74,18 +77,10 @@ public abstract class EntryBase : QuorFrameComponent
 
     protected override void OnCreate()
     {
-        Guard(() =>
-        {
-            Application.VSyncCount = 0;
-            Application.TargetFrameRate = 60;
-            Application.NeverSleep = true;
-            EntryManagers.InitCrashReporter();
-            Init();
-        });
-    }
-
-    private void Init()
-    {
+        Application.VSyncCount = 0;
+        Application.TargetFrameRate = 60;
+        Application.NeverSleep = true;
+        EntryManagers.InitCrashReporter();
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.EntryBaseInit, false);
         Dispose(ZerarQuitType.None);
         AddEvent();
@@ -193,20 +188,8 @@ public abstract class EntryBase : QuorFrameComponent
 
     private void OnEntryDisposeHandler(string quitType) => Dispose(quitType);
 
-    protected override void OnUpdate()
-    {
-        try
-        {
-            Watchdog();
-        }
-        catch (Exception e)
-        {
-            QuorLog.Error(e.ToString());
-        }
-    }
-
     /// <summary>More than 15 s on end in stages other than None, inside a host app, offers the way out, once.</summary>
-    private void Watchdog()
+    protected override void OnUpdate()
     {
         if (!QuorEntry.IsFlutter || !needUpdate) return;
         if (Process == LoadingProcess.None)
@@ -221,7 +204,11 @@ public abstract class EntryBase : QuorFrameComponent
         ZerarToFlutterManager.SwitchRoomHeader(true);
     }
 
-    protected override void OnPause(bool paused) => Guard(paused ? OnApplicationHide : OnApplicationShow);
+    protected override void OnPause(bool paused)
+    {
+        if (paused) OnApplicationHide();
+        else OnApplicationShow();
+    }
 
     private void OnApplicationHide()
     {
@@ -244,26 +231,11 @@ public abstract class EntryBase : QuorFrameComponent
         OnShow();
     }
 
-    protected override void OnQuit() => Guard(() => Dispose(ZerarQuitType.ApplicationQuit));
+    protected override void OnQuit() => Dispose(ZerarQuitType.ApplicationQuit);
 
     protected override void OnDestroy()
     {
-        Guard(() =>
-        {
-            Dispose(ZerarQuitType.None);
-            QuorEntry.Shutdown();
-        });
-    }
-
-    private static void Guard(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            QuorLog.Error(e.ToString());
-        }
+        Dispose(ZerarQuitType.None);
+        QuorEntry.Shutdown();
     }
 }

@@ -7,10 +7,7 @@ public interface IEventCallback
     Type[] ArgumentTypes { get; }
 }
 
-/// <summary>
-/// The ordered listener list of a holder. The list is replaced, never changed in place, so an emit walks
-/// the list as it stood when it began without copying it.
-/// </summary>
+/// <summary>The ordered listener list of a holder, kept as a <see cref="ListenerArray"/>.</summary>
 public abstract class EventCallbackBase<TDelegate> : IEventCallback where TDelegate : Delegate
 {
     protected TDelegate[] _callback = Array.Empty<TDelegate>();
@@ -22,25 +19,13 @@ public abstract class EventCallbackBase<TDelegate> : IEventCallback where TDeleg
     /// <summary>Appends the listener; the same listener may be added more than once.</summary>
     public void Add(TDelegate? listener)
     {
-        if (listener == null) return;
-        var list = _callback;
-        var next = new TDelegate[list.Length + 1];
-        list.CopyTo(next, 0);
-        next[list.Length] = listener;
-        _callback = next;
+        if (listener != null) _callback = ListenerArray.Append(_callback, listener);
     }
 
     /// <summary>Removes the most recent registration equal to the listener (same owner, same method).</summary>
     public void Remove(TDelegate? listener)
     {
-        if (listener == null) return;
-        var list = _callback;
-        int i = Array.LastIndexOf(list, listener);
-        if (i < 0) return;
-        var next = new TDelegate[list.Length - 1];
-        Array.Copy(list, 0, next, 0, i);
-        Array.Copy(list, i + 1, next, i, list.Length - i - 1);
-        _callback = next;
+        if (listener != null) _callback = ListenerArray.RemoveLast(_callback, listener);
     }
 }
 

@@ -13,6 +13,12 @@ public sealed class EventMgr
     private static EventMgr? _instance;
     private static readonly object _lock = new();
 
+    static EventMgr() => Engine.ProcessState.Register(static () =>
+    {
+        Shutdown();
+        Interrupt = false;
+    });
+
     private Dictionary<EventKey, IEventCallback> _dictEventObj = new();
     private Dictionary<EventKey, Action<BaseEventArgs>[]> listeners = new();
     private Dictionary<Type, Queue<BaseEventArgs>> recycled = new();
@@ -21,11 +27,13 @@ public sealed class EventMgr
     {
     }
 
-    /// <summary>The current bus, created on first use.</summary>
+    /// <summary>The current bus, created on first use; only that creation takes the lock.</summary>
     public static EventMgr Instance
     {
         get
         {
+            var bus = Volatile.Read(ref _instance);
+            if (bus != null) return bus;
             lock (_lock) return _instance ??= new EventMgr();
         }
     }
@@ -37,18 +45,9 @@ public sealed class EventMgr
     public int Capacity { get; set; } = DefaultCapacity;
 
     /// <summary>Forgets the current bus: the next access starts an empty one, and keys may take new argument lists.</summary>
-    public static void Shutdown()
-    {
-        lock (_lock) _instance = null;
-    }
+    public static void Shutdown() => Volatile.Write(ref _instance, null);
 
-    private static EventMgr? Existing
-    {
-        get
-        {
-            lock (_lock) return _instance;
-        }
-    }
+    private static EventMgr? Existing => Volatile.Read(ref _instance);
 
     // Typed channel.
 
@@ -220,10 +219,7 @@ public sealed class EventMgr
             QuorLog.LogOrange(string.Format("重复的事件监听：{0}.{1}", key.TypeName, key.ValueName));
             return;
         }
-        var next = new Action<BaseEventArgs>[list.Length + 1];
-        list.CopyTo(next, 0);
-        next[list.Length] = listener;
-        listeners[key] = next;
+        listeners[key] = ListenerArray.Append(list, listener);
     }
 
     private void DelEvent(EventKey key, Action<BaseEventArgs>? listener)
@@ -233,13 +229,7 @@ public sealed class EventMgr
             QuorLog.LogOrange("指定移除的事件为 null ！");
             return;
         }
-        if (!listeners.TryGetValue(key, out var list)) return;
-        int i = Array.LastIndexOf(list, listener);
-        if (i < 0) return;
-        var next = new Action<BaseEventArgs>[list.Length - 1];
-        Array.Copy(list, 0, next, 0, i);
-        Array.Copy(list, i + 1, next, i, list.Length - i - 1);
-        listeners[key] = next;
+        if (listeners.TryGetValue(key, out var list)) listeners[key] = ListenerArray.RemoveLast(list, listener);
     }
 
     private void CallEvent(BaseEventArgs args)

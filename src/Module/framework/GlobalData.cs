@@ -11,6 +11,8 @@ public static class GlobalData
     private static LanguageType? _langType;
     private static string? _productName;
 
+    static GlobalData() => Engine.ProcessState.Register(Reset);
+
     /// <summary>The language in use; at first read it comes from the stored setting, <see cref="LanguageType.SimpleC"/> when absent or unknown.</summary>
     public static LanguageType LangType
     {

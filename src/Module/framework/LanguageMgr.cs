@@ -35,6 +35,8 @@ public sealed class LanguageMgr : BaseFrameComponent
     /// <summary>The live manager; none before the framework entry adds it and after it is destroyed.</summary>
     public static LanguageMgr? Instance { get; private set; }
 
+    static LanguageMgr() => ProcessState.Register(static () => Instance = null);
+
     /// <summary>The running product's game table: "Config/" + product name + "_Language".</summary>
     public static string GameTablePath => "Config/" + GlobalData.ProductName + "_Language";
 

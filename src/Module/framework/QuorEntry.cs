@@ -10,7 +10,8 @@ namespace QuorFrame;
 /// The framework entry. Its creation copies its settings into the process-wide records, adds the framework
 /// managers to its own object in a fixed order and keeps each in a static field, loads the base config,
 /// starts the host bridge, sets the log switch and traces its start to the host. It must be created before
-/// the game's entry, which relies on the managers. A failing step ends the creation there and is logged.
+/// the game's entry, which relies on the managers. From its creation on, every exception the engine catches
+/// is written by <see cref="QuorLog.Error"/>; a failing step ends the creation there and is logged so.
 /// Configure the settings while the object is inactive; creation runs when it becomes active.
 /// </summary>
 public sealed class QuorEntry : QuorFrameComponent
@@ -69,16 +70,25 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <summary>Called with each creation step's name before it runs; lets tests make a step fail.</summary>
     internal static Action<string>? StepStarting;
 
+    static QuorEntry() => ProcessState.Register(static () =>
+    {
+        StepStarting = null;
+        Socket = null;
+        Tcp = null;
+        Res = null;
+        Http = null;
+        Timer = null;
+        Lang = null;
+        HeartBeat = null;
+        Relink = null;
+        Config = null;
+        UI = null;
+    });
+
     protected override void OnCreate()
     {
-        try
-        {
-            Init();
-        }
-        catch (Exception e)
-        {
-            QuorLog.Error(e.ToString());
-        }
+        Log.ExceptionHandler = static e => QuorLog.Error(e.ToString());
+        Init();
     }
 
     private void Init()

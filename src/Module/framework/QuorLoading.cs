@@ -32,6 +32,8 @@ public sealed class QuorLoading : UIBase
 
     private static QuorLoading? _instance;
 
+    static QuorLoading() => ProcessState.Register(static () => _instance = null);
+
     private Button? _restoreResBtn;
     private Label? _restoreResText;
     private RectTransform? _restoreResImg;

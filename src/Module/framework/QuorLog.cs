@@ -11,6 +11,13 @@ public static class QuorLog
     public static bool EnableLog = true;
     public static bool EnableLogTime = true;
 
+    static QuorLog() => Engine.ProcessState.Register(static () =>
+    {
+        EnableLog = true;
+        EnableLogTime = true;
+        Now = static () => DateTime.Now;
+    });
+
     /// <summary>The clock the prefix reads; tests pin it.</summary>
     internal static Func<DateTime> Now = static () => DateTime.Now;
 

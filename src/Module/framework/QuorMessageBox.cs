@@ -36,6 +36,8 @@ public sealed class QuorMessageBox : IWait
     public static readonly List<QuorMessageBox> ListHidden = new();
 
     private static Template? _templateMessageBox;
+
+    static QuorMessageBox() => Engine.ProcessState.Register(Dispose);
     private static Transform? _parent;
 
     private bool _visible;

@@ -16,6 +16,8 @@ public static class QuorTips
 
     private static readonly List<Tip> _listTips = new();
     private static Template? _templateTips;
+
+    static QuorTips() => Engine.ProcessState.Register(Dispose);
     private static Transform? _parent;
 
     /// <summary>The hidden tips waiting to be shown again.</summary>

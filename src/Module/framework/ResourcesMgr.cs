@@ -20,6 +20,8 @@ public sealed class ResourcesMgr : BaseFrameComponent
 
     private static ResourcesMgr? _instance;
 
+    static ResourcesMgr() => ProcessState.Register(static () => _instance = null);
+
     private JsonObject? _jdPath;
 
     /// <summary>Where resources come from; the framework entry sets it from its setting.</summary>

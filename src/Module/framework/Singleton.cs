@@ -12,6 +12,8 @@ public class Singleton<T> where T : Singleton<T>, new()
     protected static volatile T? _instance;
     private static readonly object _lock = new();
 
+    static Singleton() => Engine.ProcessState.Register(static () => _instance = null);
+
     public static T Instance
     {
         get

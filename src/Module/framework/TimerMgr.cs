@@ -16,6 +16,8 @@ public sealed class TimerMgr : BaseFrameComponent
 
     public static TimerMgr? Instance { get; private set; }
 
+    static TimerMgr() => ProcessState.Register(static () => Instance = null);
+
     protected override void OnCreate()
     {
         base.OnCreate();

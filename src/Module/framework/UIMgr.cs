@@ -15,6 +15,8 @@ public sealed class UIMgr : BaseFrameComponent
 {
     private static UIMgr? _instance;
 
+    static UIMgr() => ProcessState.Register(static () => _instance = null);
+
     private RectTransform? _tfRoot;
     private RectTransform? _tfBottom;
     private RectTransform? _tfCenter;

@@ -23,6 +23,12 @@ public sealed class ZerarMessageManager : Component
     private static int ID;
     private static ZerarMessageManager? _instance;
 
+    static ZerarMessageManager() => ProcessState.Register(static () =>
+    {
+        ID = 0;
+        _instance = null;
+    });
+
     private readonly Dictionary<int, ZerarMessage> waitCallbackMessageMap = new();
     private readonly Dictionary<string, Action<MessageHandler>> flutterMsgMap = new(StringComparer.Ordinal);
     private SceneManager? _scenes;

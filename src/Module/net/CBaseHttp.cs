@@ -26,7 +26,11 @@ public static class CBaseHttp
     /// <summary>The client's game version, sent in every authentication request.</summary>
     public const string GameVersion = "1.0.0";
 
-    static CBaseHttp() => Reset();
+    static CBaseHttp()
+    {
+        Reset();
+        Engine.ProcessState.Register(Reset);
+    }
 
     /// <summary>Any host environment but "0" (production) is a development one.</summary>
     public static bool IsDevEnv(string? env) => env != "0";

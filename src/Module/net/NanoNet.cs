@@ -29,6 +29,8 @@ public static class NanoNet
 
     private static int _maxPayloadLength = DefaultMaxPayloadLength;
 
+    static NanoNet() => Engine.ProcessState.Register(static () => _maxPayloadLength = DefaultMaxPayloadLength);
+
     /// <summary>Commands whose traffic is left out of the log. Ids are only ever added.</summary>
     public static readonly CommandIdList IgnoreCmdAry = new();
 

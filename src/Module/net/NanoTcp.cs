@@ -63,6 +63,8 @@ public sealed class NanoTcp : BaseFrameComponent
         }
     }
 
+    static NanoTcp() => ProcessState.Register(Reset);
+
     /// <summary>Back to the state of a fresh process: the message index starts at 0 again, the queue bound is the default.</summary>
     internal static void Reset()
     {

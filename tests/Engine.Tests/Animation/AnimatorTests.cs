@@ -171,7 +171,7 @@ public sealed class AnimatorTests : EngineTest
         _animator.SetFloat("Speed", 2);
         Assert.Equal(0, _animator.GetFloat("Speed"));
         Assert.Equal("Fly", _animator.CurrentState);
-        Assert.Equal(2, warnings.Texts(LogType.Warning).Count);
+        Assert.Equal(2, warnings.TextsOf(LogType.Warning).Count);
     }
 
     [Fact]

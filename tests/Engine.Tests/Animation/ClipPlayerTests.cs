@@ -52,7 +52,7 @@ public sealed class ClipPlayerTests : EngineTest
             "a.Scale(0.5)", "b.Scale(0.5)", "a.StopCameraAni", "b.StopCameraAni",
         }, EventReceiver.Calls);
         // Count(int) cannot take 2.5: the event finds no method that fits and is warned about once.
-        Assert.Single(warnings.Texts(LogType.Warning), l => l.Contains("Count"));
+        Assert.Single(warnings.TextsOf(LogType.Warning), l => l.Contains("Count"));
         Assert.False(player.IsPlaying);
     }
 
@@ -71,9 +71,9 @@ public sealed class ClipPlayerTests : EngineTest
         player.Play("x");
         for (int i = 0; i < 10; i++) Host.Step(0.1f);
 
-        Assert.Single(warnings.Texts(LogType.Warning));
-        Assert.Contains("Nowhere", warnings.Texts(LogType.Warning)[0]);
-        Assert.Equal(5, errors.Texts(LogType.Exception).Count);
+        Assert.Single(warnings.TextsOf(LogType.Warning));
+        Assert.Contains("Nowhere", warnings.TextsOf(LogType.Warning)[0]);
+        Assert.Equal(5, errors.TextsOf(LogType.Exception).Count);
         Assert.Equal(5, EventReceiver.Calls.Count);
         Assert.True(player.IsPlaying);
     }
@@ -157,7 +157,7 @@ public sealed class ClipPlayerTests : EngineTest
         Assert.False(player.Play());
         Assert.False(player.Play("tips"));
         Assert.False(player.IsPlaying);
-        Assert.Single(warnings.Texts(LogType.Warning));
+        Assert.Single(warnings.TextsOf(LogType.Warning));
     }
 
     private sealed class SwitchingReceiver : Component

@@ -244,7 +244,7 @@ public sealed class SkeletonTests : EngineTest
             Assert.NotNull(skeleton.State.SpriteOf(skeleton.State.PoseOf(1)));
         }
         Assert.Equal(new[] { "missing", "x" }, _lookups);
-        Assert.Single(warnings.Texts(LogType.Warning), l => l.Contains("\"missing\""));
+        Assert.Single(warnings.TextsOf(LogType.Warning), l => l.Contains("\"missing\""));
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public sealed class SkeletonTests : EngineTest
         Assert.False(skeleton.State.SetAnimation("nope", false));
         Host.Step(1f);
         Assert.Null(skeleton.State.Animation);
-        Assert.Single(warnings.Texts(LogType.Warning));
+        Assert.Single(warnings.TextsOf(LogType.Warning));
     }
 
     [Theory]
@@ -277,6 +277,6 @@ public sealed class SkeletonTests : EngineTest
         Assert.Contains(fragment, e.Message);
         using var errors = new LogCapture();
         Assert.Null(SkeletonData.TryParse(json, Lookup, "prop"));
-        Assert.Single(errors.Texts(LogType.Error));
+        Assert.Single(errors.TextsOf(LogType.Error));
     }
 }

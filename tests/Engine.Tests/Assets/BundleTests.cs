@@ -25,15 +25,7 @@ public sealed class BundleTests : IDisposable
         return dir;
     }
 
-    private void StepUntil(Func<bool> done)
-    {
-        for (int i = 0; i < 1000 && !done(); i++)
-        {
-            _host.Step(0.016f);
-            if (!done()) Thread.Sleep(2);
-        }
-        Assert.True(done(), "the operation did not finish");
-    }
+    private void StepUntil(Func<bool> done) => Assert.True(_host.StepUntil(done), "the operation did not finish");
 
     [Fact]
     public void Built_manifest_lists_bundles_assets_dependencies_length_and_checksum()
@@ -129,8 +121,8 @@ public sealed class BundleTests : IDisposable
         bool completedOnMain = false;
         op.Completed += o => completedOnMain = MainThread.IsCurrent && o.IsDone;
 
-        Thread.Sleep(50);
-        Assert.False(op.IsDone); // nothing completes between frames
+        Assert.True(MainThread.WaitForWork(TimeSpan.FromSeconds(10)), "the open never finished");
+        Assert.False(op.IsDone); // finished work waits for a frame to complete
         StepUntil(() => op.IsDone);
 
         Assert.True(completedOnMain);

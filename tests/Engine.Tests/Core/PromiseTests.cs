@@ -71,4 +71,18 @@ public sealed class PromiseTests : EngineTest
         var e = Assert.Throws<AggregateException>(() => t.Wait());
         Assert.IsType<TimeoutException>(e.InnerException);
     }
+
+    [Fact]
+    public void AReadyPromiseAndAFailedOneTellTheirState()
+    {
+        var ready = Promise<int>.FromResult(5);
+        Assert.True(ready.IsCompleted && !ready.IsFaulted);
+        Assert.Equal(5, ready.Result);
+
+        var failed = new Promise<int>();
+        Assert.True(failed.Reject(new TimeoutException("no reply")));
+        Assert.True(failed.IsFaulted);
+        Assert.False(failed.Resolve(1));
+        Assert.IsType<TimeoutException>(Assert.Throws<InvalidOperationException>(() => failed.Result).InnerException);
+    }
 }

@@ -125,7 +125,7 @@ public sealed class RoutineTests : EngineTest
         Host.Step(0.1f);
         Host.Step(0.1f);
         Assert.False(r.IsRunning);
-        Assert.Single(log.Texts(LogType.Exception));
+        Assert.Single(log.TextsOf(LogType.Exception));
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class SettingsTests : IDisposable
         {
             Settings.Reload();
             Assert.Equal(5, Settings.GetInt("LocalLanguage", 5));
-            Assert.Single(log.Texts(LogType.Warning));
+            Assert.Single(log.TextsOf(LogType.Warning));
         }
         Assert.True(File.Exists(FilePath + ".corrupt"));
         Settings.SetInt("LocalLanguage", 2);

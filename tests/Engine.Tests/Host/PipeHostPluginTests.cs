@@ -19,16 +19,7 @@ public sealed class PipeHostPluginTests : IDisposable
         public void onFlutterMessage(string text) => Got.Add(text);
     }
 
-    /// <summary>Steps frames until <paramref name="done"/> holds, or gives up after a few seconds.</summary>
-    private static void StepUntil(EngineHost host, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            host.Step(0.016f);
-            Thread.Sleep(5);
-        }
-    }
+    private static void StepUntil(EngineHost host, Func<bool> done) => host.StepUntil(done);
 
     [Fact]
     public void OutgoingTextsAndNoticesAreOneJsonObjectPerLine()

@@ -167,7 +167,7 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Null(Engine.Physics2D.Physics.OverlapPoint(new Vector2(1.5f, 0.5f)));
         polygon.Points = new Vector2[] { new(0, 0), new(1, 0), new(1, 1), new(0, 1) };
         Assert.Same(polygon, Engine.Physics2D.Physics.OverlapPoint(new Vector2(0.5f, 0.5f)));
-        Assert.Empty(log.Texts(LogType.Error));
+        Assert.Empty(log.TextsOf(LogType.Error));
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Contains(heard.Contacts, c => !c.Began && c.Other == "Pocket" && !c.OwnActive);
         Assert.Equal(restingHeard.Begins, restingHeard.Ends);
         Assert.Equal(hiddenAt, ball.Position);
-        Assert.Empty(log.Texts(LogType.Error));
+        Assert.Empty(log.TextsOf(LogType.Error));
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public sealed class QueryTests : PhysicsFixture
         for (int i = 1; i < PhysicsLayers.MaxLayers; i++) Assert.Equal(i, PhysicsLayers.NameToLayer("layer" + i));
         Assert.Equal(0, PhysicsLayers.NameToLayer("one too many"));
         Assert.Equal(0, PhysicsLayers.NameToLayer("one too many"));
-        Assert.Single(log.Texts(LogType.Error), t => t.Contains("one too many"));
+        Assert.Single(log.TextsOf(LogType.Error), t => t.Contains("one too many"));
         Assert.Equal("layer31", PhysicsLayers.LayerToName(31));
         Assert.Null(PhysicsLayers.LayerToName(32));
     }

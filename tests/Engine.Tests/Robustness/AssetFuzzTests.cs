@@ -116,8 +116,7 @@ public sealed class AssetFuzzTests : IDisposable
             Assert.NotNull(bundle);
             LoadEverything(bundle.LoadAsset);
             var op = bundle.LoadAssetAsync(Names[random.Next(Names.Length)], Kinds[random.Next(Kinds.Length)]);
-            for (int i = 0; i < 200 && !op.IsDone; i++) { _host.Step(0.016f); Thread.Sleep(1); }
-            Assert.True(op.IsDone);
+            Assert.True(_host.StepUntil(() => op.IsDone));
             bundle.Unload(true);
             File.Delete(path);
         }
@@ -145,8 +144,7 @@ public sealed class AssetFuzzTests : IDisposable
                 bundle.Unload(true);
             }
             var op = AssetBundle.LoadFromFileAsync(path);
-            for (int i = 0; i < 200 && !op.IsDone; i++) { _host.Step(0.016f); Thread.Sleep(1); }
-            Assert.True(op.IsDone);
+            Assert.True(_host.StepUntil(() => op.IsDone));
             op.Bundle?.Unload(true);
         }
         Assert.Empty(AssetBundle.AllLoaded);

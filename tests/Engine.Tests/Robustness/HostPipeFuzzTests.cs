@@ -71,12 +71,7 @@ public sealed class HostPipeFuzzTests : IDisposable
         }
         using var pipe = new PipeHostPlugin(new StringReader(input.ToString()), TextWriter.Null);
 
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (sink.Got.Count(t => t.StartsWith("good:", StringComparison.Ordinal)) < expected.Count && DateTime.UtcNow < deadline)
-        {
-            host.Step(0.016f);
-            Thread.Sleep(2);
-        }
+        host.StepUntil(() => sink.Got.Count(t => t.StartsWith("good:", StringComparison.Ordinal)) >= expected.Count, maxFrames: 4000);
 
         Assert.Equal(expected, sink.Got.Where(t => t.StartsWith("good:", StringComparison.Ordinal)));
         Assert.True(_log.Has(LogType.Error, "host pipe:"));

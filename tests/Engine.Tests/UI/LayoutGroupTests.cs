@@ -51,6 +51,20 @@ public sealed class LayoutGroupTests : UIFixture
     }
 
     [Fact]
+    public void AReversedVerticalGroupStacksItsLastChildFirst()
+    {
+        var g = Group<VerticalLayoutGroup>(new Vector2(200, 300), new(50, 20), new(80, 40), new(60, 10));
+        var group = g.SceneObject.Get<VerticalLayoutGroup>()!;
+        group.ChildControlWidth = group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
+        group.ReverseArrangement = true;
+        Frame();
+
+        var ys = Enumerable.Range(0, 3).Select(i => Place((RectTransform)g.SceneObject.GetChild(i).Transform).Item2).ToArray();
+        Assert.Equal(new float[] { 50, 10, 0 }, ys);
+    }
+
+    [Fact]
     public void A_horizontal_group_that_controls_and_expands_shares_the_width()
     {
         var g = Group<HorizontalLayoutGroup>(new Vector2(310, 100), new(10, 10), new(10, 10), new(10, 10));

@@ -59,6 +59,22 @@ public sealed class ScrollRectTests : UIFixture
     }
 
     [Fact]
+    public void StopMovementEndsAGlideWhereTheListStands()
+    {
+        var scroll = List();
+        scroll.Content!.AnchoredPosition = new Vector2(0, 100);
+        scroll.Velocity = new Vector2(0, 500);
+        Frame(1f / 60);
+        float at = scroll.Content.AnchoredPosition.Y;
+
+        scroll.StopMovement();
+        for (int i = 0; i < 10; i++) Frame(1f / 60);
+
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Assert.Equal(at, scroll.Content.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void A_gliding_list_stops_when_its_speed_falls_under_one_unit_per_second()
     {
         var scroll = List();

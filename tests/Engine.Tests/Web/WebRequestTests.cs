@@ -42,15 +42,8 @@ public sealed class WebRequestTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private void StepUntil(Func<bool> condition, string what = "the request to finish")
-    {
-        for (int i = 0; i < 2000 && !condition(); i++)
-        {
-            _host.Step(0.016f);
-            if (!condition()) Thread.Sleep(2);
-        }
-        Assert.True(condition(), $"timed out waiting for {what}");
-    }
+    private void StepUntil(Func<bool> condition, string what = "the request to finish") =>
+        Assert.True(_host.StepUntil(condition), $"timed out waiting for {what}");
 
     private WebRequest Run(WebRequest request)
     {
@@ -67,7 +60,7 @@ public sealed class WebRequestTests : IDisposable
         request.Completed += r => onMain = MainThread.IsCurrent && r.IsDone;
 
         request.Send();
-        Thread.Sleep(100);
+        Assert.True(MainThread.WaitForWork(TimeSpan.FromSeconds(10)), "the transfer never finished");
         Assert.False(request.IsDone); // the outcome waits for the next frame
         StepUntil(() => request.IsDone);
 

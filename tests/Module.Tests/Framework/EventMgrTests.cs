@@ -204,8 +204,9 @@ public sealed class EventMgrTests : ModuleState
     [Fact]
     public void ThePoolReusesOnlyOnceFull()
     {
-        Bus.On(KeysA.One, OnArgs);
+        // Made first: the stand-in's engine host resets the process state (the bus too) as it ends.
         var sender = new SceneObjectStandIn();
+        Bus.On(KeysA.One, OnArgs);
         for (int i = 0; i < 60; i++)
         {
             var args = Bus.Allocate<CommonStringEventArgs>();

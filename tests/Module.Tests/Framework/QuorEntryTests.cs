@@ -98,7 +98,33 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Equal(hasBridge, BridgeExists(_host));
         Assert.Equal(logStillOn, QuorLog.EnableLog);
         Assert.DoesNotContain("TraceZerarEvent", _plugin.Names);
-        Assert.Contains(Logs.Errors, e => e.Contains("step failed: " + failing));
+        Assert.Single(Logs.Errors, e => e.Contains("step failed: " + failing));
+    }
+
+    private sealed class FailsOnce : Component
+    {
+        private bool _failed;
+        protected override void OnUpdate()
+        {
+            if (_failed) return;
+            _failed = true;
+            throw new InvalidOperationException("update failed");
+        }
+    }
+
+    [Fact]
+    public void OnceTheEntryIsUpEveryFailureTheEngineCatchesIsOneModuleErrorLine()
+    {
+        MakeEntry();
+        new SceneObject("thrower").Add<FailsOnce>();
+        _host.Step(0.02f);
+        _host.Step(0.02f);
+
+        var line = Assert.Single(Logs.Lines, l => l.Text.Contains("update failed"));
+        Assert.Equal(LogType.Error, line.Type);
+        Assert.Matches(@"^\d{4}/\d{2}/\d{2} \d{2}:\d{2}:\d{2}:\d{3} --- System.InvalidOperationException: update failed", line.Text);
+        _host.Dispose();
+        Assert.Null(Log.ExceptionHandler);
     }
 
     [Theory]

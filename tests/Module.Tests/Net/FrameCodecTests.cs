@@ -3,15 +3,9 @@ using QuorFrame;
 
 namespace Module.Tests.Net;
 
-public sealed class FrameCodecTests : IDisposable
+public sealed class FrameCodecTests : ModuleState
 {
-    private readonly LogCapture _log = new(withoutTimePrefix: true);
-
-    public void Dispose()
-    {
-        NanoNet.MaxPayloadLength = NanoNet.DefaultMaxPayloadLength;
-        _log.Dispose();
-    }
+    public FrameCodecTests() => QuorLog.EnableLogTime = false;
 
     private static NanoMessage Msg(uint cmd, byte type, long index, string payloadHex = "") => new()
     {
@@ -120,7 +114,7 @@ public sealed class FrameCodecTests : IDisposable
         Assert.Null(NanoNet.DeCode(buffer, out var status));
         Assert.Equal(expected, status);
         Assert.Equal(0, buffer.stream!.Position);
-        Assert.Equal(expected == DecodeStatus.TooLarge ? 1 : 0, _log.Lines.Count(l => l.Type == LogType.Error));
+        Assert.Equal(expected == DecodeStatus.TooLarge ? 1 : 0, Logs.Lines.Count(l => l.Type == LogType.Error));
     }
 
     [Fact]
@@ -146,7 +140,7 @@ public sealed class FrameCodecTests : IDisposable
 
         var ping = NanoNet.EnCode(Msg(7, 0, 1, "0a0470696e67"));
         NanoNet.DeCode(new ByteBuffer(NanoNet.EnCode(Msg(8, 2, 1))), out _);
-        Assert.Empty(_log.Lines);
+        Assert.Empty(Logs.Lines);
 
         NanoNet.DeCode(new ByteBuffer(ping), out _);
         var auth = NanoNet.EnCode(Msg(9, 0, 2));
@@ -155,7 +149,7 @@ public sealed class FrameCodecTests : IDisposable
         {
             "<color=#00FFFF>[Message Encode]: msg=[Cmd = Req_Auth, MsgType = Req, MsgIndex=2]</color>",
             "<color=#00FFFF>[Message Decode]: msg=[Cmd = Req_Auth, MsgType = Req, MsgIndex=2]</color>",
-        }, _log.Lines.Select(l => l.Text));
+        }, Logs.Lines.Select(l => l.Text));
     }
 
     [Fact]

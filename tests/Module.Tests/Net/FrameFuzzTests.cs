@@ -6,22 +6,15 @@ namespace Module.Tests.Net;
 /// Seeded random frame streams, damaged or not, fed to the decoder in chunks of random sizes the way the
 /// receive side does: append, cut frames until none is complete, move the rest to the start.
 /// </summary>
-public sealed class FrameFuzzTests : IDisposable
+public sealed class FrameFuzzTests : ModuleState
 {
     private const int Limit = 512;
-    private readonly LogCapture _log = new(withoutTimePrefix: true);
 
     public FrameFuzzTests()
     {
         NanoNet.MaxPayloadLength = Limit;
         QuorLog.EnableLog = false;
-    }
-
-    public void Dispose()
-    {
-        NanoNet.MaxPayloadLength = NanoNet.DefaultMaxPayloadLength;
-        QuorLog.EnableLog = true;
-        _log.Dispose();
+        QuorLog.EnableLogTime = false;
     }
 
     private static List<NanoMessage> RandomFrames(Random rng, int count)

@@ -323,7 +323,7 @@ public sealed class HttpMgrTests : HttpScene
         Peer.Answer("/ok", "ok"u8.ToArray());
         Mgr.Post(Peer.Url("/ok"), [], "bad", (_, _) => throw new InvalidOperationException("callback broke"), null);
         Mgr.Post(Peer.Url("/ok"), [], "good", (_, tag) => _events.Add(tag), null);
-        StepUntil(() => _events.Count == 1, "the good request");
+        StepUntil(() => _events.Count == 1 && Mgr.PolledCount + Mgr.QueuedCount == 0, "the good request and the broken one");
 
         Assert.Single(Logs.Errors, e => e.Contains("callback broke"));
         Assert.Equal(0, Mgr.PolledCount + Mgr.QueuedCount);

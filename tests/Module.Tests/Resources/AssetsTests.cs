@@ -22,16 +22,7 @@ public sealed class AssetsTests : ModuleState
         base.Dispose();
     }
 
-    private void StepUntil(Func<bool> done)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            _host.Step(0.016f);
-            if (!done()) Thread.Sleep(2);
-        }
-        Assert.True(done(), "the loader did not get there");
-    }
+    private void StepUntil(Func<bool> done) => Assert.True(_host.StepUntil(done), "the loader did not get there");
 
     private ManifestRequest LoadManifest()
     {

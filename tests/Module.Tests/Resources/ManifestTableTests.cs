@@ -32,12 +32,7 @@ public sealed class ManifestTableTests : ModuleState
     private ManifestRequest Load()
     {
         var request = Assets.Initialize();
-        for (int i = 0; i < 500 && !request.isDone; i++)
-        {
-            _host.Step(0.016f);
-            Thread.Sleep(1);
-        }
-        Assert.True(request.isDone);
+        Assert.True(_host.StepUntil(() => request.isDone));
         return request;
     }
 

@@ -74,7 +74,7 @@ public sealed class PathTableTests : ModuleState
             Assets.BasePath = output + Path.DirectorySeparatorChar;
             Assets.UpdatePath = Path.Combine(output, "none") + Path.DirectorySeparatorChar;
             var manifest = Assets.Initialize();
-            for (int i = 0; i < 500 && !manifest.isDone; i++) { host.Step(0.016f); Thread.Sleep(1); }
+            host.StepUntil(() => manifest.isDone);
             var res = new SceneObject("res").Add<ResourcesMgr>();
 
             Assert.NotNull(res.LoadRes<Sprite>("T_Common_Btn_Blue"));

@@ -71,9 +71,7 @@ public sealed class ResourceFolders : IDisposable
 
     public void Dispose()
     {
-        Assets.Reset();
-        AssetBundle.UnloadAllAssetBundles(true);
-        Engine.Resources.UnloadUnused();
+        ProcessState.ResetAll();
         Device.AssetsPath = _assetsPath;
         Device.PackagedDataPath = _packagedPath;
         Device.PersistentDataPath = _persistentPath;

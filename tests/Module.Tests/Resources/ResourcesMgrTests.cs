@@ -29,11 +29,7 @@ public sealed class ResourcesMgrTests : ModuleState
     {
         _res.Type = ResLoadType.AssetBundle;
         var manifest = Assets.Initialize();
-        for (int i = 0; i < 500 && !manifest.isDone; i++)
-        {
-            _host.Step(0.016f);
-            Thread.Sleep(1);
-        }
+        _host.StepUntil(() => manifest.isDone);
         Assert.Null(manifest.error);
     }
 

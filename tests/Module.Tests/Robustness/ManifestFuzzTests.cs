@@ -92,15 +92,7 @@ public sealed class ManifestFuzzTests : ModuleState
         return root.ToJsonString();
     }
 
-    private void StepUntil(Func<bool> done)
-    {
-        for (int i = 0; i < 300 && !done(); i++)
-        {
-            _host.Step(0.016f);
-            Thread.Sleep(1);
-        }
-        Assert.True(done());
-    }
+    private void StepUntil(Func<bool> done) => Assert.True(_host.StepUntil(done));
 
     [Fact]
     public void OddManifestsNeverBreakTheLoader()
@@ -125,7 +117,7 @@ public sealed class ManifestFuzzTests : ModuleState
                 if (Assets.LoadBundle(bundle) is { } b) requests.Add(b);
             if (Assets.LoadSceneAsync("Assets/GameAssets/Scenes/Main.zerar", additive: random.Next(2) == 0) is { } scene) requests.Add(scene);
 
-            for (int i = 0; i < 300 && !requests.All(r => r.isDone); i++) { _host.Step(0.016f); Thread.Sleep(1); }
+            _host.StepUntil(() => requests.All(r => r.isDone));
             var stuck = requests.Where(r => !r.isDone).Select(r => r.GetType().Name + " " + r.name + " " + r.error).ToList();
             Assert.True(stuck.Count == 0, string.Join("\n", stuck) + "\n" + ReadManifest() + "\n" + string.Join("\n", Logs.Errors));
             foreach (var request in requests) request.Release();

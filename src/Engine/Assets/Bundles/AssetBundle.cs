@@ -13,6 +13,8 @@ public sealed class AssetBundle : AssetStore
     private static readonly object OpenGate = new();
     private static readonly List<AssetBundle> Open = new();
 
+    static AssetBundle() => ProcessState.Register(static () => UnloadAllAssetBundles(true));
+
     private readonly SortedDictionary<string, byte[]> _files;
     private readonly string[] _fileNames;
     private readonly string[] _names;

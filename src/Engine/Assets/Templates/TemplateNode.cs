@@ -18,7 +18,6 @@ public sealed class TemplateNode
     internal List<TemplateNode> ChildList { get; } = new();
 
     public IReadOnlyList<TemplateNode> Children => ChildList;
-    public IEnumerable<Type> ComponentTypes => ComponentNodes.Select(c => c.Type);
 
     /// <summary>The descendant at "a/b/c" (first child of each name), this node for "" or "."; null when missing.</summary>
     public TemplateNode? Find(string path)

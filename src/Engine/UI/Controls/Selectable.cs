@@ -66,10 +66,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(SceneObject);
 
-    public bool IsPointerInside => _pointerInside;
-    public bool IsPointerDown => _pointerDown;
-    public bool HasSelection => _hasSelection;
-
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
         : _pointerDown ? SelectionState.Pressed

@@ -24,8 +24,6 @@ public sealed class ToggleGroup : Component
         return false;
     }
 
-    public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.IsOn);
-
     /// <summary>Turns every other toggle off because <paramref name="on"/> was turned on.</summary>
     public void NotifyToggleOn(Toggle on, bool notify = true)
     {
@@ -36,18 +34,6 @@ public sealed class ToggleGroup : Component
             if (notify) t.IsOn = false;
             else t.SetIsOnWithoutNotify(false);
         }
-    }
-
-    public void SetAllTogglesOff(bool notify = true)
-    {
-        bool allow = AllowSwitchOff;
-        AllowSwitchOff = true;
-        foreach (var t in _toggles.ToArray())
-        {
-            if (notify) t.IsOn = false;
-            else t.SetIsOnWithoutNotify(false);
-        }
-        AllowSwitchOff = allow;
     }
 
     protected internal override void OnStart()

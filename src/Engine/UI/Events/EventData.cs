@@ -29,7 +29,6 @@ public sealed class PointerEventData : BaseEventData
     public bool Dragging { get; internal set; }
     public bool EligibleForClick { get; internal set; }
     public bool UseDragThreshold { get; set; } = true;
-    public bool IsPointerMoving => Delta.LengthSquared() > 0;
 
     /// <summary>The object the pointer is over (the topmost hit).</summary>
     public SceneObject? PointerEnter { get; internal set; }
@@ -44,8 +43,6 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>The objects now under the pointer, from the hit up through its ancestors.</summary>
     public List<SceneObject> Hovered { get; } = new();
 
-    /// <summary>Camera of the canvas under the pointer; null for the screen overlay.</summary>
-    public Camera? EnterEventCamera => PointerCurrentRaycast.EventCamera;
     /// <summary>Camera of the canvas pressed; null for the screen overlay.</summary>
     public Camera? PressEventCamera => PointerPressRaycast.EventCamera;
 

@@ -40,9 +40,6 @@ public sealed class EventSystem
     /// <summary>The pointer's state of the latest event.</summary>
     public PointerEventData Pointer => _pointer;
 
-    /// <summary>Whether the pointer is over an interface graphic.</summary>
-    public bool IsPointerOverUI => _pointer.PointerEnter != null && _pointer.PointerEnter.IsAlive;
-
     public void SetSelected(SceneObject? target)
     {
         if (target == Selected) return;

@@ -11,6 +11,8 @@ public static class AssetBundleConfig
     /// <summary>When true an update ends by loading the main scene instead of announcing that the framework is ready.</summary>
     public static bool IsNeedLoadScene;
 
+    static AssetBundleConfig() => Engine.ProcessState.Register(Reset);
+
     /// <summary>Only logged when an update starts.</summary>
     public static bool IsDevelopment;
 

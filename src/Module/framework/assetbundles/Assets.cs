@@ -20,6 +20,8 @@ public sealed class Assets : Component
     private static readonly List<AssetRequest> _unusedAssets = new();
     private static readonly List<SceneAssetRequest> _scenes = new();
     private static SceneAssetRequest? _runningScene;
+
+    static Assets() => Engine.ProcessState.Register(Reset);
     private static readonly Dictionary<string, BundleRequest> _bundles = new(StringComparer.Ordinal);
     private static readonly List<BundleRequest> _loadingBundles = new();
     private static readonly List<BundleRequest> _unusedBundles = new();

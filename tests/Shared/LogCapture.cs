@@ -1,4 +1,6 @@
-namespace Engine.Tests;
+using Engine;
+
+namespace TestSupport;
 
 /// <summary>Collects the engine's log lines while it lives; nothing reaches the console.</summary>
 public sealed class LogCapture : IDisposable
@@ -17,11 +19,22 @@ public sealed class LogCapture : IDisposable
         get { lock (_lines) return _lines.ToList(); }
     }
 
+    /// <summary>The texts of all lines, in order.</summary>
+    public IEnumerable<string> Texts => Lines.Select(l => l.Text);
+
+    /// <summary>The texts of error and exception lines, in order.</summary>
+    public IEnumerable<string> Errors => Lines.Where(l => l.Type >= LogType.Error).Select(l => l.Text);
+
     /// <summary>The texts of the lines of one type, in order.</summary>
-    public List<string> Texts(LogType type) => Lines.Where(l => l.Type == type).Select(l => l.Text).ToList();
+    public List<string> TextsOf(LogType type) => Lines.Where(l => l.Type == type).Select(l => l.Text).ToList();
 
     public bool Has(LogType type, string fragment) =>
         Lines.Any(l => l.Type == type && l.Text.Contains(fragment, StringComparison.Ordinal));
+
+    public void Clear()
+    {
+        lock (_lines) _lines.Clear();
+    }
 
     private void OnLine(string text, string stack, LogType type)
     {

@@ -1,0 +1,47 @@
+using Engine;
+using Flutter;
+using QuorFrame;
+using QuorFrame.AssetBundlesTool;
+
+namespace Module.Tests.Framework;
+
+/// <summary>The end of an engine host puts the module's process-wide state back too, without the tests naming it.</summary>
+public sealed class ProcessStateTests : ModuleState
+{
+    private sealed class Lazy : Singleton<Lazy> { }
+
+    private static int _heard;
+
+    private static void Heard() => _heard++;
+
+    public static TheoryData<string, Action, Func<bool>> ModuleWideState => new()
+    {
+        { "run mode", () => GlobalData.RunType = RunModeType.Orvane, () => GlobalData.RunType == RunModeType.Local },
+        { "product name", () => GlobalData.ProductName = "Ludo", () => GlobalData.ProductName == Application.ProductName },
+        { "event listeners", () => EventMgr.Instance.On(FrameMsg.Quit, Heard), () => { EventMgr.Instance.Emit(FrameMsg.Quit); return _heard == 0; } },
+        { "event interrupt", () => EventMgr.Interrupt = true, () => !EventMgr.Interrupt },
+        { "log switch", () => QuorLog.EnableLog = false, () => QuorLog.EnableLog },
+        { "log time", () => QuorLog.EnableLogTime = false, () => QuorLog.EnableLogTime },
+        { "loading stage", () => EntryBase.Process = LoadingProcess.Auth, () => EntryBase.Process == LoadingProcess.None },
+        { "frame limit", () => NanoNet.MaxPayloadLength = 10, () => NanoNet.MaxPayloadLength == NanoNet.DefaultMaxPayloadLength },
+        { "bundle settings", () => AssetBundleConfig.IsDevelopment = true, () => !AssetBundleConfig.IsDevelopment },
+        { "bundle paths", () => Assets.BasePath = "/somewhere/", () => Assets.BasePath == "" },
+        { "bind identities", () => BindDataEvent.GetEventId(), () => BindDataEvent.GetEventId() == 1 },
+        { "bridge message ids", () => ZerarMessageManager.generateId(), () => ZerarMessageManager.generateId() == 1 },
+        { "singletons", () => _made = Lazy.Instance, () => !ReferenceEquals(Lazy.Instance, _made) },
+    };
+
+    private static Lazy? _made;
+
+    [Theory]
+    [MemberData(nameof(ModuleWideState))]
+    public void DisposingTheEngineHostPutsModuleStateBack(string what, Action change, Func<bool> isFresh)
+    {
+        _heard = 0;
+        using (new EngineHost())
+        {
+            change();
+        }
+        Assert.True(isFresh(), what);
+    }
+}
