@@ -41,6 +41,8 @@ public sealed class QuorEntry : QuorFrameComponent
 
     public static ResourcesMgr? Res { get; private set; }
 
+    public static AudioMgr? Audio { get; private set; }
+
     public static TimerMgr? Timer { get; private set; }
 
     public static LanguageMgr? Lang { get; private set; }
@@ -82,6 +84,7 @@ public sealed class QuorEntry : QuorFrameComponent
 
         Step("managers");
         Res = Add<ResourcesMgr>();
+        Audio = Add<AudioMgr>();
         Timer = Add<TimerMgr>();
         Lang = Add<LanguageMgr>();
 
@@ -117,6 +120,7 @@ public sealed class QuorEntry : QuorFrameComponent
         BindDataEvent.Dispose();
         // A later entry may already have filled the fields; only this entry's own managers are forgotten.
         if (Res != null && Res.SceneObject == SceneObject) Res = null;
+        if (Audio != null && Audio.SceneObject == SceneObject) Audio = null;
         if (Timer != null && Timer.SceneObject == SceneObject) Timer = null;
         if (Lang != null && Lang.SceneObject == SceneObject) Lang = null;
         if (UI != null && UI.SceneObject == SceneObject) UI = null;
@@ -126,6 +130,7 @@ public sealed class QuorEntry : QuorFrameComponent
     public static void Shutdown()
     {
         Res?.Shutdown();
+        Audio?.Shutdown();
         Timer?.Shutdown();
         EventMgr.Shutdown();
         UI?.Shutdown();
