@@ -46,11 +46,13 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Equal("Ludo", GlobalData.ProductName);
         Assert.True(GlobalData.IsDontDestroyOnLoad);
         Assert.True(entry.SceneObject.IsKeptAlive);
-        Assert.Equal(new[] { typeof(QuorEntry), typeof(ResourcesMgr), typeof(TimerMgr), typeof(LanguageMgr), typeof(UIMgr) },
+        Assert.Equal(new[] { typeof(QuorEntry), typeof(ResourcesMgr), typeof(AudioMgr), typeof(TimerMgr), typeof(LanguageMgr), typeof(UIMgr) },
             entry.SceneObject.Components.Select(c => c.GetType()));
         Assert.Same(entry.Get<ResourcesMgr>(), QuorEntry.Res);
         Assert.Same(QuorEntry.Res, ResourcesMgr.Instance);
         Assert.Equal(ResLoadType.Resource, QuorEntry.Res!.Type);
+        Assert.Same(entry.Get<AudioMgr>(), QuorEntry.Audio);
+        Assert.Same(QuorEntry.Audio, AudioMgr.Instance);
         Assert.Same(entry.Get<UIMgr>(), QuorEntry.UI);
         Assert.Same(QuorEntry.UI, UIMgr.Instance);
         Assert.Same(entry.Get<TimerMgr>(), QuorEntry.Timer);
@@ -117,6 +119,8 @@ public sealed class QuorEntryTests : ModuleState
         Assert.False(entry.SceneObject.IsAlive);
         Assert.Null(QuorEntry.Timer);
         Assert.Null(TimerMgr.Instance);
+        Assert.Null(QuorEntry.Audio);
+        Assert.Null(AudioMgr.Instance);
     }
 
     [Fact]
@@ -144,7 +148,7 @@ public sealed class QuorEntryTests : ModuleState
         MakeEntry();
         new SceneObject("second").Add<TimerMgr>();
         Device.RaiseLowMemory();
-        Assert.Equal(5, Logs.Texts.Count(t => t == "Low memory reported..."));
+        Assert.Equal(6, Logs.Texts.Count(t => t == "Low memory reported..."));
 
         QuorEntry.Shutdown();
         _host.Step(0.016f);
