@@ -1,7 +1,7 @@
 namespace Tools.ArtGen.Audio;
 
 /// <summary>
-/// A second-order filter (the usual audio-cookbook low-pass, high-pass and band-pass forms). A filter can be
+/// A second-order filter (the usual audio-cookbook low-pass and band-pass forms). A filter can be
 /// retuned while it runs, keeping its state, so a sweep has no clicks.
 /// </summary>
 public sealed class Biquad
@@ -24,14 +24,9 @@ public sealed class Biquad
 
     public static Biquad BandPass(double hz, double q, int rate)
     {
-        double w = 2 * Math.PI * hz / rate, alpha = Math.Sin(w) / (2 * q), cos = Math.Cos(w);
-        return new Biquad(alpha, 0, -alpha, 1 + alpha, -2 * cos, 1 - alpha);
-    }
-
-    public static Biquad HighPass(double hz, double q, int rate)
-    {
-        double w = 2 * Math.PI * hz / rate, alpha = Math.Sin(w) / (2 * q), cos = Math.Cos(w);
-        return new Biquad((1 + cos) / 2, -(1 + cos), (1 + cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
+        var filter = new Biquad(0, 0, 0, 1, 0, 0);
+        filter.TuneBandPass(hz, q, rate);
+        return filter;
     }
 
     /// <summary>Moves a band-pass filter to a new centre and width.</summary>

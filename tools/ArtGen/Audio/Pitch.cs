@@ -8,10 +8,6 @@ public static class Pitch
 
     public static Func<double, double> Steady(double hz) => _ => hz;
 
-    /// <summary>From <paramref name="from"/> towards <paramref name="to"/> hertz with time constant <paramref name="time"/> s.</summary>
-    public static Func<double, double> Glide(double from, double to, double time) =>
-        t => to + (from - to) * Math.Exp(-t / time);
-
     /// <summary>A straight slide on the musical scale from one frequency to another over <paramref name="time"/> s, then held.</summary>
     public static Func<double, double> Slide(double from, double to, double time) =>
         t => from * Math.Pow(to / from, Math.Clamp(t / time, 0, 1));
