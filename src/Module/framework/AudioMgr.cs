@@ -39,8 +39,7 @@ public sealed class AudioMgr : BaseFrameComponent
     {
         base.OnCreate();
         _instance = this;
-        _goRoot = new SceneObject(RootName);
-        _goRoot.SetParent(SceneObject, worldPositionStays: false);
+        _goRoot = new SceneObject(RootName, SceneObject);
         _music = _goRoot.Add<AudioSource>();
         _sound = _goRoot.Add<AudioSource>();
         _soundVolume = 1;
@@ -63,11 +62,7 @@ public sealed class AudioMgr : BaseFrameComponent
         {
             source = NewSource(name);
             if (source.Clip == null) QuorLog.Warn($"sound '{name}' has no clip; it plays nothing");
-            source.Loop = loop;
-            source.Volume = Volume(volume);
-            source.Play();
             SoundMap[name] = source;
-            return;
         }
         source.Loop = loop;
         source.Volume = Volume(volume);
