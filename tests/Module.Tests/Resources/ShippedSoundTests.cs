@@ -6,7 +6,7 @@ using Tools.ArtGen.Core;
 
 namespace Module.Tests.Resources;
 
-/// <summary>The games' shipped sounds: every name the games play resolves, and each clip is well made.</summary>
+/// <summary>The shipped sounds: every name the games play resolves, and each clip is well made.</summary>
 public sealed class ShippedSoundTests : ModuleState
 {
     private static readonly string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -21,11 +21,14 @@ public sealed class ShippedSoundTests : ModuleState
     public static TheoryData<string> Names() => new(GameSoundNames());
 
     /// <summary>
-    /// Shortest and longest length of each clip, in seconds, from how it is played: the clocks loop once a
-    /// second, a step of a piece lasts 1/6 s, the dice movie 0.7 s, and every ball contact plays its own copy.
+    /// Shortest and longest length of each shipped clip, in seconds, from how it is played: the clocks loop once
+    /// a second, a step of a piece lasts 1/6 s, the dice movie 0.7 s, and every ball contact plays its own copy.
     /// </summary>
     public static TheoryData<string, double, double> Lengths() => new()
     {
+        { "Common_Click", 0.03, 0.2 },
+        { "Common_Knock", 0.1, 0.4 },
+        { "Common_Chime", 0.5, 1.5 },
         { "S_Game_CueHit", 0.15, 0.5 },
         { "S_Game_BallCollider", 0.05, 0.2 },
         { "S_Game_Pocket", 0.5, 1.5 },
@@ -56,8 +59,11 @@ public sealed class ShippedSoundTests : ModuleState
     }
 
     [Fact]
-    public void TheLengthTableCoversEveryGameSound() =>
-        Assert.Equal(GameSoundNames().Order(), Lengths().Select(row => (string)row[0]).Order());
+    public void TheLengthTableCoversEveryShippedSound() =>
+        Assert.Equal(
+            Directory.EnumerateFiles(Path.Combine(AssetsRoot, "Sounds"), "*.wav", SearchOption.AllDirectories)
+                .Select(Path.GetFileNameWithoutExtension).Order(),
+            Lengths().Select(row => (string)row[0]).Order());
 
     [Theory]
     [MemberData(nameof(Lengths))]
