@@ -4,8 +4,8 @@ using QuorFrame.Http;
 namespace QuorFrame;
 
 /// <summary>
-/// What the game entry asks of the managers: the game-server link, its heartbeat and reconnection, and of
-/// those this build does not hold yet: the bundle update, the crash reporter and the sound. Each
+/// What the game entry asks of the managers: the game-server link, its heartbeat and reconnection, the
+/// sound, and of those this build does not hold yet: the bundle update and the crash reporter. Each
 /// request lands here, and only here, so a manager joins the loading process by filling its bodies.
 /// Until then, an operation that must act fails with an error naming what is missing (the stage that needs
 /// it stops there), and an operation that only releases has nothing to release.
@@ -48,10 +48,8 @@ internal static class EntryManagers
     /// <summary>Stops a running reconnection. Without one there is none to stop.</summary>
     public static void StopRelink() => QuorEntry.Relink?.StopRelink();
 
-    /// <summary>Silences and forgets the named sounds. Without the audio manager there are none.</summary>
-    public static void DisposeAudio()
-    {
-    }
+    /// <summary>Silences and forgets the named sounds.</summary>
+    public static void DisposeAudio() => QuorEntry.Audio?.Dispose();
 
     /// <summary>Closes every window. Without the window manager none is open.</summary>
     public static void CloseAllWindows() => QuorEntry.UI?.CloseAll();

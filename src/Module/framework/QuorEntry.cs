@@ -47,6 +47,7 @@ public sealed class QuorEntry : QuorFrameComponent
 
     public static ResourcesMgr? Res { get; private set; }
 
+    public static AudioMgr? Audio { get; private set; }
     public static HttpMgr? Http { get; private set; }
 
     public static TimerMgr? Timer { get; private set; }
@@ -76,6 +77,7 @@ public sealed class QuorEntry : QuorFrameComponent
         Socket = null;
         Tcp = null;
         Res = null;
+        Audio = null;
         Http = null;
         Timer = null;
         Lang = null;
@@ -105,6 +107,7 @@ public sealed class QuorEntry : QuorFrameComponent
         Socket = Add<SocketMgr>();
         Tcp = Add<NanoTcp>();
         Res = Add<ResourcesMgr>();
+        Audio = Add<AudioMgr>();
         Http = Add<HttpMgr>();
         Timer = Add<TimerMgr>();
         Lang = Add<LanguageMgr>();
@@ -145,6 +148,7 @@ public sealed class QuorEntry : QuorFrameComponent
         if (Socket != null && Socket.SceneObject == SceneObject) Socket = null;
         if (Tcp != null && Tcp.SceneObject == SceneObject) Tcp = null;
         if (Res != null && Res.SceneObject == SceneObject) Res = null;
+        if (Audio != null && Audio.SceneObject == SceneObject) Audio = null;
         if (Http != null && Http.SceneObject == SceneObject) Http = null;
         if (Timer != null && Timer.SceneObject == SceneObject) Timer = null;
         if (Lang != null && Lang.SceneObject == SceneObject) Lang = null;
@@ -159,6 +163,7 @@ public sealed class QuorEntry : QuorFrameComponent
         Socket?.Shutdown();
         Tcp?.Shutdown();
         Res?.Shutdown();
+        Audio?.Shutdown();
         Timer?.Shutdown();
         EventMgr.Shutdown();
         HeartBeat?.Shutdown();

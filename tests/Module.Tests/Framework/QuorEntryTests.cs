@@ -49,8 +49,8 @@ public sealed class QuorEntryTests : ModuleState
         Assert.True(entry.SceneObject.IsKeptAlive);
         Assert.Equal(new[]
             {
-                typeof(QuorEntry), typeof(SocketMgr), typeof(NanoTcp), typeof(ResourcesMgr), typeof(HttpMgr), typeof(TimerMgr), typeof(LanguageMgr),
-                typeof(TcpHeartBeat), typeof(TcpRelink), typeof(UIMgr),
+                typeof(QuorEntry), typeof(SocketMgr), typeof(NanoTcp), typeof(ResourcesMgr), typeof(AudioMgr), typeof(HttpMgr), typeof(TimerMgr),
+                typeof(LanguageMgr), typeof(TcpHeartBeat), typeof(TcpRelink), typeof(UIMgr),
             },
             entry.SceneObject.Components.Select(c => c.GetType()));
         Assert.Same(entry.Get<SocketMgr>(), QuorEntry.Socket);
@@ -63,6 +63,8 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Same(QuorEntry.Res, ResourcesMgr.Instance);
         Assert.Same(entry.Get<HttpMgr>(), QuorEntry.Http);
         Assert.Equal(ResLoadType.Resource, QuorEntry.Res!.Type);
+        Assert.Same(entry.Get<AudioMgr>(), QuorEntry.Audio);
+        Assert.Same(QuorEntry.Audio, AudioMgr.Instance);
         Assert.Same(entry.Get<UIMgr>(), QuorEntry.UI);
         Assert.Same(QuorEntry.UI, UIMgr.Instance);
         Assert.Same(entry.Get<TimerMgr>(), QuorEntry.Timer);
@@ -157,6 +159,8 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Null(TimerMgr.Instance);
         Assert.Equal(new object?[] { null, null, null, null, null, null },
             new object?[] { QuorEntry.Socket, QuorEntry.Tcp, QuorEntry.HeartBeat, QuorEntry.Relink, TcpHeartBeat.Instance, TcpRelink.Instance });
+        Assert.Null(QuorEntry.Audio);
+        Assert.Null(AudioMgr.Instance);
     }
 
     [Fact]
@@ -184,7 +188,7 @@ public sealed class QuorEntryTests : ModuleState
         MakeEntry();
         new SceneObject("second").Add<TimerMgr>();
         Device.RaiseLowMemory();
-        Assert.Equal(10, Logs.Texts.Count(t => t == "Low memory reported..."));
+        Assert.Equal(11, Logs.Texts.Count(t => t == "Low memory reported..."));
 
         QuorEntry.Shutdown();
         _host.Step(0.016f);

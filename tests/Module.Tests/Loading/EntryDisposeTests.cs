@@ -77,4 +77,20 @@ public sealed class EntryDisposeTests : EntryScene
         Assert.NotSame(bus, QuorEntry.Event);
         Assert.Empty(Logs.Errors);
     }
+
+    [Fact]
+    public void DisposeSilencesTheNamedSoundsAndTheNextPlayStartsAfresh()
+    {
+        var game = Start(RunModeType.Local);
+        var audio = QuorEntry.Audio!;
+        AudioSource Newest() => audio.SceneObject.Find(AudioMgr.RootName)!.Components.OfType<AudioSource>().Last();
+        audio.PlaySound("S_Timer", true, 1.0f);
+        var ticking = Newest();
+
+        game.Dispose("None");
+
+        Assert.Equal(0f, ticking.Volume);
+        audio.PlaySound("S_Timer", true, 1.0f);
+        Assert.NotSame(ticking, Newest());
+    }
 }

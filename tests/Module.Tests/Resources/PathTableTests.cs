@@ -56,8 +56,10 @@ public sealed class PathTableTests : ModuleState
         Assert.Equal(expected.OrderBy(e => e.Key), table.OrderBy(e => e.Key));
     }
 
-    [Fact]
-    public void Shipped_resources_packed_into_bundles_load_by_short_name_through_the_product_table()
+    [Theory]
+    [InlineData("Billiards")]
+    [InlineData("Ludo")]
+    public void Shipped_resources_packed_into_bundles_load_by_short_name_through_the_product_table(string product)
     {
         var output = Path.Combine(Path.GetTempPath(), "shipped-bundles-" + Guid.NewGuid().ToString("N"));
         var config = output + ".json";
@@ -70,7 +72,7 @@ public sealed class PathTableTests : ModuleState
         using var host = new EngineHost();
         try
         {
-            GlobalData.ProductName = "Billiards";
+            GlobalData.ProductName = product;
             Assets.BasePath = output + Path.DirectorySeparatorChar;
             Assets.UpdatePath = Path.Combine(output, "none") + Path.DirectorySeparatorChar;
             var manifest = Assets.Initialize();
@@ -80,6 +82,8 @@ public sealed class PathTableTests : ModuleState
             Assert.NotNull(res.LoadRes<Sprite>("T_Common_Btn_Blue"));
             Assert.NotNull(res.LoadRes<AudioClip>("Common_Click"));
             Assert.NotNull(res.LoadRes<Sprite>("T_Loading_Billiards_Festora"));
+            foreach (var sound in ShippedSoundTests.GameSoundNames())
+                Assert.True(res.LoadRes<AudioClip>(sound) is { Length: > 0 }, $"{product} bundles should hold {sound}");
             Assert.Empty(Logs.Errors);
         }
         finally

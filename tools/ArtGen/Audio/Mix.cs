@@ -3,8 +3,9 @@ using Tools.ArtGen.Core;
 namespace Tools.ArtGen.Audio;
 
 /// <summary>
-/// A mono mixing buffer that short percussive sounds are built in: decaying sine partials (with
-/// an optional pitch glide) and filtered noise bursts, then levelled and faded.
+/// A mono mixing buffer that short sounds are built in: decaying sine partials (with an optional pitch
+/// glide), played voices of several harmonics, filtered or swept noise, a little room, then levelled and
+/// faded.
 /// </summary>
 public sealed class Mix(double seconds)
 {
@@ -46,23 +47,83 @@ public sealed class Mix(double seconds)
     }
 
     /// <summary>
-    /// The finished samples: scaled so the loudest is at <paramref name="peak"/>, faded in over a
-    /// millisecond and out over <paramref name="fadeOut"/> s so neither end clicks.
+    /// A voice from <paramref name="start"/> s for <paramref name="length"/> s: a stack of sine harmonics (ratio
+    /// to the fundamental, level) following <paramref name="hz"/> under <paramref name="envelope"/>. Harmonics
+    /// above 18 kHz are left out so nothing folds back below the sample rate's limit.
+    /// </summary>
+    public Mix Voice(double start, double length, double amp, Func<double, double> hz, Func<double, double> envelope,
+        params (double Ratio, double Amp)[] harmonics)
+    {
+        var phases = new double[harmonics.Length];
+        int from = (int)(start * Rate), to = Math.Min(_buffer.Length, (int)((start + length) * Rate));
+        for (int i = from; i < to; i++)
+        {
+            double t = (double)i / Rate - start, f = hz(t), v = 0;
+            for (int h = 0; h < harmonics.Length; h++)
+            {
+                double fh = f * harmonics[h].Ratio;
+                phases[h] += 2 * Math.PI * fh / Rate;
+                if (fh < 18000) v += harmonics[h].Amp * Math.Sin(phases[h]);
+            }
+            _buffer[i] += amp * envelope(t) * v;
+        }
+        return this;
+    }
+
+    /// <summary>Noise through a fixed filter from <paramref name="start"/> s for <paramref name="length"/> s, under <paramref name="envelope"/>.</summary>
+    public Mix Noise(double start, double length, double amp, Func<double, double> envelope, Biquad filter, Seeded rng)
+    {
+        int from = (int)(start * Rate), to = Math.Min(_buffer.Length, (int)((start + length) * Rate));
+        for (int i = from; i < to; i++)
+            _buffer[i] += amp * envelope((double)i / Rate - start) * filter.Step(rng.Signed());
+        return this;
+    }
+
+    /// <summary>
+    /// Noise through a band-pass filter whose centre follows <paramref name="centre"/> (a whoosh, a swish),
+    /// from <paramref name="start"/> s for <paramref name="length"/> s under <paramref name="envelope"/>.
+    /// </summary>
+    public Mix Sweep(double start, double length, double amp, Func<double, double> envelope, Func<double, double> centre,
+        double q, Seeded rng)
+    {
+        var filter = Biquad.BandPass(centre(0), q, Rate);
+        int from = (int)(start * Rate), to = Math.Min(_buffer.Length, (int)((start + length) * Rate));
+        for (int i = from; i < to; i++)
+        {
+            double t = (double)i / Rate - start;
+            if ((i - from) % 32 == 0) filter.TuneBandPass(centre(t), q, Rate);
+            _buffer[i] += amp * envelope(t) * filter.Step(rng.Signed());
+        }
+        return this;
+    }
+
+    /// <summary>Adds a room's answer to everything mixed so far (see <see cref="Audio.Reverb.Apply"/>).</summary>
+    public Mix Room(double wet, double size = 1, double feedback = 0.78, double damp = 0.35)
+    {
+        Audio.Reverb.Apply(_buffer, wet, size, feedback, damp);
+        return this;
+    }
+
+    /// <summary>
+    /// The finished samples: faded in over a millisecond and out over <paramref name="fadeOut"/> s so neither
+    /// end clicks, then scaled so the loudest is exactly at <paramref name="peak"/>.
     /// </summary>
     public float[] Finish(double peak = 0.7, double fadeOut = 0.02)
     {
-        double max = _buffer.Max(Math.Abs);
-        double gain = max > 0 ? peak / max : 0;
         int fadeIn = Rate / 1000, fadeOutLen = Math.Min(_buffer.Length, (int)(fadeOut * Rate));
-        var samples = new float[_buffer.Length];
-        for (int i = 0; i < samples.Length; i++)
+        var faded = new double[_buffer.Length];
+        for (int i = 0; i < faded.Length; i++)
         {
-            double g = gain;
+            double g = 1;
             if (i < fadeIn) g *= (double)i / fadeIn;
-            int fromEnd = samples.Length - 1 - i;
+            int fromEnd = faded.Length - 1 - i;
             if (fromEnd < fadeOutLen) g *= 0.5 - 0.5 * Math.Cos(Math.PI * fromEnd / fadeOutLen);
-            samples[i] = (float)(_buffer[i] * g);
+            faded[i] = _buffer[i] * g;
         }
+        double max = faded.Length == 0 ? 0 : faded.Max(Math.Abs);
+        double gain = max > 0 ? peak / max : 0;
+        var samples = new float[faded.Length];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (float)(faded[i] * gain);
         return samples;
     }
 }

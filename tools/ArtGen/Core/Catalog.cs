@@ -14,5 +14,7 @@ public static class Catalog
         new TipsArt(),
         new AvatarArt(),
         new CommonSounds(),
+        new BilliardsSounds(),
+        new LudoSounds(),
     ];
 }
