@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Desktop;
 using QuorFrame;
+using Tools.LocalServer;
 
 namespace App;
 
@@ -20,8 +21,22 @@ public static class Program
             Console.WriteLine(ProgramArguments.Usage);
             return 0;
         }
+        if (arguments.ServerOnly) return LocalServerProgram.ServeUntilStoppedAsync(arguments.Server, Console.Out, Console.Error).GetAwaiter().GetResult();
         LaunchOptions.Current = arguments.Launch;
 
+        var server = arguments.Launch.RunMode == RunModeType.Local ? EmbeddedServer.StartOrJoin(arguments.Server, quiet: !arguments.ServerLogGiven) : null;
+        try
+        {
+            return Run(arguments);
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static int Run(ProgramArguments arguments)
+    {
         using var desktop = new DesktopHost(new DesktopOptions { Headless = arguments.Headless });
         if (arguments.Screenshot != null && !desktop.HasWindow)
             Log.Warning($"no window, so no screenshot is written to {arguments.Screenshot}");

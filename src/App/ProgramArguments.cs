@@ -1,5 +1,6 @@
 using System.Globalization;
 using QuorFrame;
+using Tools.LocalServer;
 
 namespace App;
 
@@ -13,6 +14,7 @@ public sealed record ProgramArguments
     public const string Usage = """
         usage: TableGames [--scene ludo|billiards|rocket|rocketPlay] [--mode Local|Festora|Orvane]
                           [--lang CODE] [--res Resource|AssetBundle] [--frames N] [--screenshot FILE.png] [--headless] [--host-pipe]
+                          [--server-only] [--http-port N] [--tcp-port N] [--data DIR] [--log LEVEL]
           --scene       the scene to show first (ludo)
           --mode        run mode (Local)
           --lang        host language code such as en, ar, zh_CN
@@ -21,7 +23,13 @@ public sealed record ProgramArguments
           --screenshot  save the last frame as a PNG file
           --headless    run without a window
           --host-pipe   talk to a host app over standard input and output, one JSON message a line
+          --server-only run only the stand-in server, until Ctrl+C or SIGTERM
+          --http-port, --tcp-port, --data, --log
+                        the stand-in server's ports (8080, 8081; 0 takes a free one), data folder and log level;
+                        in the Local mode the program starts that server, or joins the one answering there
         """;
+
+    private static readonly string[] ServerOptions = { "--http-port", "--tcp-port", "--data", "--log" };
 
     public string Scene { get; init; } = "ludo";
     public LaunchOptions Launch { get; init; } = new();
@@ -32,16 +40,31 @@ public sealed record ProgramArguments
     /// <summary>Host messages travel as JSON lines on standard input and output.</summary>
     public bool HostPipe { get; init; }
     public bool Help { get; init; }
+    /// <summary>Only the stand-in server runs.</summary>
+    public bool ServerOnly { get; init; }
+    /// <summary>The stand-in server's settings from the server options given (its defaults without any).</summary>
+    public LocalServerOptions Server { get; init; } = new();
+    /// <summary>Whether a server log level was given; the server in the program is quiet otherwise.</summary>
+    public bool ServerLogGiven { get; init; }
 
     /// <summary>The parsed arguments, or an error text naming the bad argument.</summary>
     public static (ProgramArguments? Arguments, string? Error) Parse(IReadOnlyList<string> args)
     {
         var result = new ProgramArguments();
         var launch = new LaunchOptions();
+        var server = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
             if (arg is "--headless") { result = result with { Headless = true }; continue; }
+            if (arg is "--server-only") { result = result with { ServerOnly = true }; continue; }
+            if (ServerOptions.Contains(arg))
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return (null, $"{arg} needs a value");
+                server.Add(arg);
+                server.Add(args[++i]);
+                continue;
+            }
             if (arg is "--host-pipe") { result = result with { HostPipe = true }; continue; }
             if (arg is "--help" or "-h") { result = result with { Help = true }; continue; }
             if (arg is not ("--scene" or "--mode" or "--lang" or "--res" or "--frames" or "--screenshot"))
@@ -81,6 +104,14 @@ public sealed record ProgramArguments
                     result = result with { Screenshot = value };
                     break;
             }
+        }
+        try
+        {
+            result = result with { Server = LocalServerOptions.Parse(server), ServerLogGiven = server.Contains("--log") };
+        }
+        catch (ArgumentException e)
+        {
+            return (null, e.Message);
         }
         return (result with { Launch = launch }, null);
     }

@@ -1,41 +1,39 @@
 using Engine;
 using Flutter;
 using QuorFrame;
-using PbBase;
-using QuorFrame.AssetBundlesTool;
 using QuorFrame.Http;
 
 namespace App;
 
 /// <summary>
-/// The program's game entry in the game scenes until the games bring their own. It runs the framework's
-/// part of the start-up the way a stand-alone start does: the language given on the command line, the
-/// game server named by the deployment setting in place of an entry reply, then straight to the resource
-/// stage and the connection. With no game behind it, the authentication stage is where it stops: it has
+/// The program's game entry in the game scenes until the games bring their own. It runs the start-up the
+/// way a stand-alone start does: no host base info, then the entry request for the scene's game (with the
+/// language given on the command line), and on a granted entry the resource stage and the link to the
+/// game server the reply names. With no game behind it, the authentication stage is where it stops: it has
 /// nothing to authenticate, re-enter or hand the screen over to.
 /// </summary>
 public sealed class StartUpEntry : EntryBase
 {
+    private string _gameType = "";
+
     /// <summary>Adds the entry to a game scene just built; other scenes are left alone.</summary>
     public static void AddTo(Scene scene)
     {
         if (scene.Name is not (ModuleScenes.Billiards or ModuleScenes.Ludo)) return;
-        new SceneObject("GameEntry").Add<StartUpEntry>();
+        var root = new SceneObject("GameEntry");
+        root.SetActive(false);
+        root.Add<StartUpEntry>()._gameType = scene.Name == ModuleScenes.Billiards ? "Billiards" : "Ludo";
+        root.SetActive(true);
     }
 
     protected override void OnInit()
     {
-        if (LaunchOptions.Current.LanguageCode is { } code) AssetBundleConfig.Language = LanguageUtils.Parse(code);
-        // No entry reply names the game server yet: the deployment setting stands in for it.
-        var server = GameServerSetting.Read(out var error);
-        var refused = server == null ? error : CBaseHttp.Apply(new RespEntry { TcpUrl = server });
-        if (refused != null) QuorLog.Error(refused);
-        StartLoadAB();
+        Process = LoadingProcess.GetBaseInfo;
+        ReqEntry();
     }
 
-    protected override void ReqEntry()
-    {
-    }
+    protected override void ReqEntry() =>
+        EntryRequest.Send(this, new EntryClient { GameType = _gameType, App = "local", Lan = LaunchOptions.Current.LanguageCode ?? "" }).Forget();
 
     protected override void OnTcpConnected()
     {

@@ -64,11 +64,13 @@ public sealed class ProgramArgumentsTests
         File.Delete(path);
         // Its own process: the program opens and closes a window of its own, which in this process
         // would take the test run's shared window with it.
-        var (code, output) = RunProgram("--scene", "billiards", "--frames", "5", "--screenshot", path, "--lang", "en");
+        using var data = new TempFolder();
+        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(60),
+            ["--scene", "billiards", "--frames", "120", "--screenshot", path, "--lang", "en", .. data.OwnServer]);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var picture = ImageDecoder.Decode(File.ReadAllBytes(path))!;
         Assert.Equal((540, 960), (picture.Width, picture.Height));
-        // The start-up screen has run to its stand-alone resource milestone: the bar's fill reaches its far end.
+        // The start-up has reached its own stand-in server and the game port it names: the bar is full.
         var fill = Screenshots.At(picture, 432, 717);
         Assert.True(fill.R > 0.8f && fill.G > 0.6f && fill.B < 0.5f, $"bar fill near its end is {fill.ToHex()}");
     }
@@ -76,29 +78,9 @@ public sealed class ProgramArgumentsTests
     [Fact]
     public void A_headless_run_applies_the_launch_options()
     {
-        Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "2", "--lang", "en" }));
+        using var data = new TempFolder();
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "2", "--lang", "en", .. data.OwnServer]));
         Assert.Equal("en", QuorFrame.LaunchOptions.Current.LanguageCode);
         Assert.Null(EngineHost.Current);
-    }
-
-    private static (int Code, string Output) RunProgram(params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TableGames.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var program = System.Diagnostics.Process.Start(start)!;
-        var output = program.StandardOutput.ReadToEndAsync();
-        var errors = program.StandardError.ReadToEndAsync();
-        if (!program.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            program.Kill(entireProcessTree: true);
-            return (-1, "the program did not end within 60 s");
-        }
-        return (program.ExitCode, output.Result + errors.Result);
     }
 }

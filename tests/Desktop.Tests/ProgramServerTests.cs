@@ -1,22 +1,18 @@
+using System.Net;
+using System.Net.Sockets;
 using App;
 using Engine;
-using Module.Tests.Net.Loopback;
-using QuorFrame;
 
 namespace Desktop.Tests;
 
+/// <summary>The program in the Local mode plays against the stand-in server it starts, or joins one that runs.</summary>
 public sealed class ProgramServerTests : IDisposable
 {
-    private readonly string? _saved = Environment.GetEnvironmentVariable(GameServerSetting.Variable);
     private readonly List<string> _lines = new();
 
     public ProgramServerTests() => Log.MessageReceived += Capture;
 
-    public void Dispose()
-    {
-        Log.MessageReceived -= Capture;
-        Environment.SetEnvironmentVariable(GameServerSetting.Variable, _saved);
-    }
+    public void Dispose() => Log.MessageReceived -= Capture;
 
     private void Capture(string text, string stack, LogType type)
     {
@@ -24,19 +20,45 @@ public sealed class ProgramServerTests : IDisposable
     }
 
     [Fact]
-    public void The_program_connects_to_the_server_the_setting_names_and_reaches_authentication()
+    public void The_program_starts_its_server_sends_the_entry_request_and_reaches_authentication()
     {
-        using var peer = new LoopbackPeer();
-        Environment.SetEnvironmentVariable(GameServerSetting.Variable, $"{peer.Host}:{peer.Port}");
+        using var data = new TempFolder();
+        Assert.Equal(0, Program.Main(["--scene", "billiards", "--headless", "--frames", "180", .. data.OwnServer]));
 
-        Assert.Equal(0, Program.Main(new[] { "--scene", "billiards", "--headless", "--frames", "40" }));
-
-        Assert.Equal(1, peer.Accepted);
-        Assert.True(LoopbackPeer.WaitUntil(() => peer.HeartBeatsReceived >= 1, TimeSpan.FromSeconds(5)));
         lock (_lines)
         {
-            Assert.Contains(_lines, l => l.Contains($"game server 127.0.0.1:{peer.Port} reached; authentication belongs to the game's own entry"));
+            Assert.Contains(_lines, l => l.StartsWith("stand-in server started: entry http://127.0.0.1:", StringComparison.Ordinal));
+            Assert.Contains(_lines, l => l.Contains("--[HTTP 接收]--[RespEntry]"));
+            Assert.Contains(_lines, l => l.Contains("reached; authentication belongs to the game's own entry"));
             Assert.Contains(_lines, l => l.EndsWith("loading 100%"));
         }
+        // The entry address pointed at the program's own server only while it ran.
+        Assert.Null(Environment.GetEnvironmentVariable(QuorFrame.DeploymentSettings.LocalEntryVariable));
+    }
+
+    [Fact]
+    public void A_second_program_joins_the_server_of_the_first()
+    {
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+        string port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var host = new ProgramProcess("--scene", "ludo", "--headless", "--frames", "1800", "--http-port", port, "--tcp-port", "0", "--data", first.Path);
+        Assert.True(host.WaitForLine("stand-in server started", TimeSpan.FromSeconds(30)), host.Output);
+
+        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(60),
+            "--scene", "billiards", "--headless", "--frames", "180", "--http-port", port, "--tcp-port", "0", "--data", second.Path);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains($"joining the stand-in server already answering on 127.0.0.1:{port}", output);
+        Assert.DoesNotContain("stand-in server started", output);
+        Assert.Contains("reached; authentication belongs to the game's own entry", output);
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 }
