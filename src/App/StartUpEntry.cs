@@ -7,7 +7,7 @@ namespace App;
 
 /// <summary>
 /// The program's game entry in the game scenes until the games bring their own. It runs the framework's
-/// part of the start-up the way a stand-alone start does: the language given on the command line, then
+/// part of the start-up: the language given on the command line, the host's base info inside a host app, then
 /// straight to the resource stage, so the start-up screen fills to its resource milestone. With no game
 /// behind it, it has nothing to authenticate, re-enter or hand the screen over to.
 /// </summary>
@@ -23,6 +23,19 @@ public sealed class StartUpEntry : EntryBase
     protected override void OnInit()
     {
         if (LaunchOptions.Current.LanguageCode is { } code) AssetBundleConfig.Language = LanguageUtils.Parse(code);
+        ZerarToFlutterManager.GetBaseInfo(OnBaseInfo);
+    }
+
+    /// <summary>Inside a host app the start waits for the host's base info; stand-alone it hears null at once.</summary>
+    private void OnBaseInfo(FlutterBaseInfo? info)
+    {
+        if (!IsAlive) return;
+        if (info != null)
+        {
+            Process = LoadingProcess.GetBaseInfo;
+            QuorCaughtExceptionUtility.userId = info.userId;
+            ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.GetBaseInfo, false);
+        }
         StartLoadAB();
     }
 

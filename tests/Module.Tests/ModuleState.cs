@@ -1,4 +1,5 @@
 using Engine;
+using Flutter;
 using QuorFrame;
 using QuorFrame.AssetBundlesTool;
 
@@ -29,5 +30,8 @@ public abstract class ModuleState : IDisposable
         AssetBundleConfig.Reset();
         Assets.Reset();
         EntryBase.Process = LoadingProcess.None;
+        FlutterData.Clear();
+        FlutterMsgTestController.Reset();
+        QuorCaughtExceptionUtility.Reset();
     }
 }

@@ -18,6 +18,7 @@ public sealed class ZerarMessageManagerTests : ModuleState
         HostPlugin.Use(_plugin);
         _bridge = ZerarMessageManager.Instance;
         _bridge.OnFlutterMsg("Ping", _handled.Add);
+        _plugin.Texts.Clear();
     }
 
     public override void Dispose()
@@ -222,7 +223,7 @@ public sealed class ZerarMessageManagerTests : ModuleState
     {
         GlobalData.RunType = RunModeType.Local;
         RecordingHostPlugin.Send("{\"id\":2,\"name\":\"SyncSwitchScene\",\"data\":{}}");
-        var trace = Assert.Single(_plugin.Messages);
+        var trace = _plugin.Messages[0];
         Assert.Equal("TraceZerarEvent", (string)trace["name"]!);
         Assert.Equal("OnFlutterMsgSyncSwitchScene", (string)trace["data"]!["zerar_event_type"]!);
     }

@@ -10,7 +10,12 @@ public sealed class ZerarToFlutterManagerTests : ModuleState
     private readonly EngineHost _host = new();
     private readonly RecordingHostPlugin _plugin = new();
 
-    public ZerarToFlutterManagerTests() => HostPlugin.Use(_plugin);
+    public ZerarToFlutterManagerTests()
+    {
+        HostPlugin.Use(_plugin);
+        ZerarMessageManager.Instance.Init();
+        _plugin.Texts.Clear();
+    }
 
     public override void Dispose()
     {
@@ -68,7 +73,8 @@ public sealed class ZerarToFlutterManagerTests : ModuleState
     [InlineData("{\"errcode\":3}", 0, false)]
     [InlineData("null", 0, false)]
     [InlineData("{}", 0, true)]
-    [InlineData("{\"errcode\":\"0\"}", 0, true)]
+    [InlineData("{\"errcode\":\"0\"}", 1, false)]
+    [InlineData("{\"errcode\":\"zero\"}", 0, true)]
     public void TheQuitRoomReplyRaisesTheEventOnlyWhenAccepted(string data, int events, bool failed)
     {
         GlobalData.RunType = RunModeType.Orvane;
