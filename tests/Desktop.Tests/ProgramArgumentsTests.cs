@@ -83,15 +83,7 @@ public sealed class ProgramArgumentsTests
 
     private static (int Code, string Output) RunProgram(params string[] args)
     {
-        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TableGames.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var program = System.Diagnostics.Process.Start(start)!;
+        using var program = System.Diagnostics.Process.Start(ProgramProcess.StartInfo(args))!;
         var output = program.StandardOutput.ReadToEndAsync();
         var errors = program.StandardError.ReadToEndAsync();
         if (!program.WaitForExit(TimeSpan.FromSeconds(60)))
