@@ -4,7 +4,7 @@ namespace QuorFrame;
 
 /// <summary>
 /// What the game entry asks of the managers that this build does not hold yet: the game-server link, its
-/// heartbeat and reconnection, the bundle update, the crash reporter and the sound. Each
+/// heartbeat and reconnection, the bundle update and the sound. Each
 /// request lands here, and only here, so a manager joins the loading process by filling its bodies.
 /// Until then, an operation that must act fails with an error naming what is missing (the stage that needs
 /// it stops there), and an operation that only releases has nothing to release.
