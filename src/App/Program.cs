@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Flutter;
 using QuorFrame;
 using Tools.LocalServer;
 
@@ -47,7 +48,8 @@ public static class Program
             MainThread.Post(Application.Quit);
         };
 
-        if (arguments.HostPipe) HostPlugin.Use(PipeHostPlugin.OverConsole());
+        // Without a host app on the pipe, the host simulator answers the module's host requests.
+        HostPlugin.Use(arguments.HostPipe ? PipeHostPlugin.OverConsole() : new SimulatedHostPlugin());
         ModuleScenes.Register(desktop.Engine.Scenes, arguments.Launch.RunMode, arguments.Launch.ResLoad);
         desktop.Engine.Scenes.SceneLoaded += (scene, _) => StartUpEntry.AddTo(scene);
         PlaceholderScenes.Register(desktop.Engine.Scenes);

@@ -7,14 +7,15 @@ namespace App;
 
 /// <summary>
 /// The program's game entry in the game scenes until the games bring their own. It runs the start-up the
-/// way a stand-alone start does: no host base info, then the entry request for the scene's game (with the
-/// language given on the command line), and on a granted entry the resource stage and the link to the
-/// game server the reply names. With no game behind it, the authentication stage is where it stops: it has
-/// nothing to authenticate, re-enter or hand the screen over to.
+/// way the games do: the host's base info inside a host app (none stand-alone), then the entry request for
+/// the scene's game (with the language given on the command line), and on a granted entry the resource
+/// stage and the link to the game server the reply names. With no game behind it, the authentication stage
+/// is where it stops: it has nothing to authenticate, re-enter or hand the screen over to.
 /// </summary>
 public sealed class StartUpEntry : EntryBase
 {
     private string _gameType = "";
+    private FlutterBaseInfo? _baseInfo;
 
     /// <summary>Adds the entry to a game scene just built; other scenes are left alone.</summary>
     public static void AddTo(Scene scene)
@@ -28,12 +29,32 @@ public sealed class StartUpEntry : EntryBase
 
     protected override void OnInit()
     {
+        ZerarToFlutterManager.GetBaseInfo(OnBaseInfo);
+    }
+
+    /// <summary>Inside a host app the start waits for the host's base info; stand-alone it hears null at once.</summary>
+    private void OnBaseInfo(FlutterBaseInfo? info)
+    {
+        if (!IsAlive) return;
         Process = LoadingProcess.GetBaseInfo;
+        if (info != null)
+        {
+            QuorCaughtExceptionUtility.userId = info.userId;
+            ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.GetBaseInfo, false);
+        }
+        _baseInfo = info;
         ReqEntry();
     }
 
     protected override void ReqEntry() =>
-        EntryRequest.Send(this, new EntryClient { GameType = _gameType, App = "local", Lan = LaunchOptions.Current.LanguageCode ?? "" }).Forget();
+        EntryRequest.Send(this, new EntryClient
+        {
+            GameType = _gameType,
+            App = _baseInfo?.app ?? "local",
+            Env = _baseInfo?.env ?? "2",
+            UserId = _baseInfo?.userId ?? 0,
+            Lan = LaunchOptions.Current.LanguageCode ?? _baseInfo?.lan ?? "",
+        }).Forget();
 
     protected override void OnTcpConnected()
     {

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using zerar2flutter;
 
 namespace QuorFrame;
 
-/// <summary>The module's game scenes, each holding a framework entry set up for its product and the run mode.</summary>
+/// <summary>
+/// The module's game scenes, each holding the game-scene entry that starts the host bridge and a framework
+/// entry set up for its product and the run mode.
+/// </summary>
 public static class ModuleScenes
 {
     public const string Billiards = "billiards";
@@ -54,6 +58,7 @@ public static class ModuleScenes
     private static void CreateEntry(string productName, RunModeType runType, ResLoadType resLoad)
     {
         CreateCanvas(CreateMainCamera());
+        new SceneObject("GameSceneEntry").Add<GameEntry>();
         CreateFramework(entry =>
         {
             entry.productName = productName;

@@ -1,54 +1,98 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Text;
 
 namespace Desktop.Tests;
 
 /// <summary>
-/// The program in a process of its own, as a player starts it; its output lines are collected as they come.
-/// A program with a window must run this way: in the test process it would open and close a window of its
-/// own, taking the test run's shared window with it.
+/// The program in a process of its own, as a player or a host app starts it, from the test's output
+/// folder. Lines it writes to standard output can be taken one by one as they come (<see cref="ReadLine"/>);
+/// every line of both streams is also kept for searching (<see cref="WaitForLine"/>, <see cref="Output"/>);
+/// lines can be written to its standard input. A program with a window must run this way: in the test
+/// process it would open and close a window of its own, taking the test run's shared window with it.
+/// Disposing ends it.
 /// </summary>
 internal sealed class ProgramProcess : IDisposable
 {
     private readonly Process _process;
-    private readonly List<string> _lines = new();
+    private readonly BlockingCollection<string> _stdout = new();
+    private readonly List<string> _all = new();
+    private readonly StringBuilder _errors = new();
 
     public ProgramProcess(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            StandardInputEncoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false),
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TableGames.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         _process = new Process { StartInfo = start };
-        _process.OutputDataReceived += (_, e) => Add(e.Data);
-        _process.ErrorDataReceived += (_, e) => Add(e.Data);
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) { _stdout.CompleteAdding(); return; }
+            Keep(e.Data);
+            _stdout.Add(e.Data);
+        };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            Keep(e.Data);
+            lock (_errors) _errors.AppendLine(e.Data);
+        };
         _process.Start();
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>Every line of both streams so far.</summary>
     public string Output
     {
-        get { lock (_lines) return string.Join('\n', _lines); }
+        get { lock (_all) return string.Join('\n', _all); }
     }
 
-    private void Add(string? line)
+    /// <summary>What the program wrote to standard error so far.</summary>
+    public string Errors
     {
-        if (line == null) return;
-        lock (_lines) _lines.Add(line);
+        get { lock (_errors) return _errors.ToString(); }
     }
 
-    /// <summary>Waits until a line contains <paramref name="text"/>; false when the program ends or the time runs out first.</summary>
+    private void Keep(string line)
+    {
+        lock (_all) _all.Add(line);
+    }
+
+    public void WriteLine(string line)
+    {
+        _process.StandardInput.Write(line + "\n");
+        _process.StandardInput.Flush();
+    }
+
+    /// <summary>The next standard output line, or null when none came within <paramref name="timeout"/> or the output ended.</summary>
+    public string? ReadLine(TimeSpan timeout)
+    {
+        try
+        {
+            return _stdout.TryTake(out var line, timeout) ? line : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // the output ended
+        }
+    }
+
+    /// <summary>Waits until a line of either stream contains <paramref name="text"/>; false when the program ends or the time runs out first.</summary>
     public bool WaitForLine(string text, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            lock (_lines)
-                if (_lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return true;
+            lock (_all)
+                if (_all.Any(l => l.Contains(text, StringComparison.Ordinal))) return true;
             if (_process.HasExited) return false;
             Thread.Sleep(20);
         }
@@ -77,7 +121,14 @@ internal sealed class ProgramProcess : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
-        _process.Dispose();
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
+        }
+        finally
+        {
+            _process.Dispose();
+        }
     }
 }

@@ -5,7 +5,7 @@ namespace QuorFrame;
 
 /// <summary>
 /// What the game entry asks of the managers: the game-server link, its heartbeat and reconnection, the
-/// sound, and of those this build does not hold yet: the bundle update and the crash reporter. Each
+/// sound and the crash reporter, and of those this build does not hold yet: the bundle update. Each
 /// request lands here, and only here, so a manager joins the loading process by filling its bodies.
 /// Until then, an operation that must act fails with an error naming what is missing (the stage that needs
 /// it stops there), and an operation that only releases has nothing to release.
@@ -19,12 +19,10 @@ internal static class EntryManagers
     public static bool IsTcpConnected => QuorEntry.Tcp?.IsConnect() == true;
 
     /// <summary>Starts the crash reporter.</summary>
-    public static void InitCrashReporter() => Log.Warning("no crash reporter in this build; unhandled errors are only logged");
+    public static void InitCrashReporter() => QuorCaughtExceptionUtility.Init();
 
-    /// <summary>Makes the crash reporter forget the signed-in user. Without a reporter there is no user to forget.</summary>
-    public static void ForgetCrashUser()
-    {
-    }
+    /// <summary>Makes the crash reporter forget the signed-in user.</summary>
+    public static void ForgetCrashUser() => QuorCaughtExceptionUtility.Dispose();
 
     /// <summary>Starts the bundle update for the entry reply's bundle address and the language.</summary>
     public static void StartBundleUpdate(LanguageType language) =>

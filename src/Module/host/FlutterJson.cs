@@ -83,6 +83,27 @@ internal static class FlutterJson
         return number.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? number : number + ".0";
     }
 
+    /// <summary>A host record as a JSON object: its public fields in declaration order, lists of records as arrays.</summary>
+    public static JsonObject Record(object record)
+    {
+        var obj = new JsonObject();
+        foreach (var field in RecordFields.Of(record.GetType())) obj[field.Name] = Node(field.GetValue(record));
+        return obj;
+    }
+
+    private static JsonNode? Node(object? value) => value switch
+    {
+        null => null,
+        string s => s,
+        bool b => b,
+        int i => i,
+        uint u => u,
+        double d => d,
+        float f => f,
+        System.Collections.IEnumerable list => new JsonArray(list.Cast<object?>().Select(Node).ToArray()),
+        _ => Record(value),
+    };
+
     /// <summary>The text with the value of every "token" member, at any depth, masked; for the log.</summary>
     public static string MaskTokens(string text)
     {

@@ -8,29 +8,26 @@ namespace Flutter;
 public static class ZerarFlutterCommonController
 {
     /// <summary>
-    /// Tells the user the module cannot go on: either button disposes the module with
-    /// <paramref name="content"/> as the quit reason, which inside a host app makes the host leave the room.
+    /// Tells the user why the module ends; either button then disposes the module for
+    /// <paramref name="quitType"/>, the reason the host app is given (a <see cref="ZerarQuitType"/>, never the
+    /// box's localised text).
     /// </summary>
-    public static QuorMessageBox ShowQuitRoomAlert(string content)
-    {
-        var lang = QuorEntry.Lang;
-        return QuorMessageBox.Show(
-            lang?.GetCommon(CommonLanConst.Tips) ?? "", content,
-            lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "",
-            _ => QuorEntry.Event.Emit(FrameMsg.EntryDispose, content), true);
-    }
+    public static QuorMessageBox ShowQuitRoomAlert(string content, string quitType) =>
+        Show(content, _ => QuorEntry.Event.Emit(FrameMsg.EntryDispose, quitType));
 
     /// <summary>
     /// Offers to repair the resources: OK empties the local bundle cache and starts the scene over, so the
     /// bundles are fetched anew; No ends the module.
     /// </summary>
-    public static QuorMessageBox ShowResErrorAlert(string content)
+    public static QuorMessageBox ShowResErrorAlert(string content) => Show(content, OnResErrorAnswered);
+
+    private static QuorMessageBox Show(string content, Action<QuorMessageBox.EventId> onAnswer)
     {
         var lang = QuorEntry.Lang;
         return QuorMessageBox.Show(
             lang?.GetCommon(CommonLanConst.Tips) ?? "", content,
             lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "",
-            OnResErrorAnswered, true);
+            onAnswer, true);
     }
 
     private static void OnResErrorAnswered(QuorMessageBox.EventId id)

@@ -47,6 +47,7 @@ public sealed class ZerarMessageManager : Component
             if (_instance != null && _instance.IsAlive) return _instance;
             QuorLog.Log("ZerarMessageManager instance");
             _instance = new SceneObject(ObjectName).Add<ZerarMessageManager>();
+            FlutterToZerarManager.Init();
             return _instance;
         }
     }

@@ -45,13 +45,13 @@ public static class EntryRequest
         if (resp.ErrCode != ErrorCode.Ok)
         {
             QuorLog.Warn("RespEntry ErrCode = " + resp.ErrCode);
-            ZerarFlutterCommonController.ShowQuitRoomAlert(ZerarQuitType.EntryError);
+            ShowEntryError();
             return false;
         }
         if (CBaseHttp.Apply(resp) is { } refusal)
         {
             QuorLog.Error(refusal);
-            ZerarFlutterCommonController.ShowQuitRoomAlert(ZerarQuitType.EntryError);
+            ShowEntryError();
             return false;
         }
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.RespEntry, false);
@@ -65,6 +65,11 @@ public static class EntryRequest
     private static void OnTransportError(string error)
     {
         if (QuorEntry.IsFlutter) ZerarToFlutterManager.SwitchRoomHeader(true);
-        ZerarFlutterCommonController.ShowQuitRoomAlert(QuorEntry.Lang?.GetErrorCode(ErrorCodeLanConst.EntryError) ?? ZerarQuitType.EntryError);
+        ShowEntryError();
     }
+
+    /// <summary>The box shows the entry error's text; the host is told the quit reason.</summary>
+    private static void ShowEntryError() =>
+        ZerarFlutterCommonController.ShowQuitRoomAlert(
+            QuorEntry.Lang?.GetErrorCode(ErrorCodeLanConst.EntryError) ?? ZerarQuitType.EntryError, ZerarQuitType.EntryError);
 }

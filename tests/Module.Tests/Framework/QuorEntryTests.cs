@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine;
 using Flutter;
 using Module.Tests.Host;
@@ -99,8 +100,8 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Equal(hasTimer, QuorEntry.Timer != null);
         Assert.Equal(hasBridge, BridgeExists(_host));
         Assert.Equal(logStillOn, QuorLog.EnableLog);
-        Assert.DoesNotContain("TraceZerarEvent", _plugin.Names);
-        Assert.Single(Logs.Errors, e => e.Contains("step failed: " + failing));
+        Assert.DoesNotContain(QuorEntryInitTraces, _ => true);
+        Assert.Contains(Logs.Errors, e => e.Contains("step failed: " + failing));
     }
 
     private sealed class FailsOnce : Component
@@ -136,14 +137,13 @@ public sealed class QuorEntryTests : ModuleState
     public void TheStartIsTracedOnlyInsideAHostApp(RunModeType mode, int traces)
     {
         MakeEntry(e => e.runType = mode);
-        var sent = _plugin.Messages.Where(m => (string)m["name"]! == "TraceZerarEvent").ToList();
+        var sent = QuorEntryInitTraces.ToList();
         Assert.Equal(traces, sent.Count);
-        if (traces == 1)
-        {
-            Assert.Equal("zerar_loading_process", (string)sent[0]["data"]!["zerar_event_name"]!);
-            Assert.Equal("QuorEntryInit", (string)sent[0]["data"]!["zerar_event_type"]!);
-        }
+        if (traces == 1) Assert.Equal("zerar_loading_process", (string)sent[0]["data"]!["zerar_event_name"]!);
     }
+
+    private IEnumerable<JsonObject> QuorEntryInitTraces =>
+        _plugin.Messages.Where(m => (string)m["name"]! == "TraceZerarEvent" && (string)m["data"]!["zerar_event_type"]! == "QuorEntryInit");
 
     [Fact]
     public void ShutdownDestroysEveryManagerAfterTheFrameAndDropsTheBus()

@@ -5,28 +5,19 @@ using QuorFrame;
 
 namespace Module.Tests.Host;
 
-public sealed class ZerarMessageManagerTests : ModuleState
+public sealed class ZerarMessageManagerTests : HostFixture
 {
-    private readonly EngineHost _host = new();
-    private readonly RecordingHostPlugin _plugin = new();
     private readonly ZerarMessageManager _bridge;
     private readonly List<MessageHandler> _handled = new();
     private readonly List<MessageHandler> _replies = new();
 
     public ZerarMessageManagerTests()
     {
-        HostPlugin.Use(_plugin);
         _bridge = ZerarMessageManager.Instance;
         _bridge.OnFlutterMsg("Ping", _handled.Add);
     }
 
-    public override void Dispose()
-    {
-        _host.Dispose();
-        base.Dispose();
-    }
-
-    private int LastSentId => (int)_plugin.Messages[^1]["id"]!;
+    private int LastSentId => (int)Plugin.Messages[^1]["id"]!;
 
     private int SendRequest(string name = "Ask", JsonObject? data = null)
     {
@@ -48,8 +39,8 @@ public sealed class ZerarMessageManagerTests : ModuleState
     {
         int id = SendRequest("Ask");
         _bridge.SendMsgToFlutterInput(new ZerarMessage("Tell", new JsonObject { ["n"] = 3 }));
-        Assert.Equal($"{{\n  \"id\": {id},\n  \"type\": \"req\",\n  \"name\": \"Ask\",\n  \"data\": null\n}}", _plugin.Texts[0]);
-        Assert.Equal($"{{\n  \"id\": {id + 1},\n  \"name\": \"Tell\",\n  \"data\": {{\n    \"n\": 3\n  }}\n}}", _plugin.Texts[1]);
+        Assert.Equal($"{{\n  \"id\": {id},\n  \"type\": \"req\",\n  \"name\": \"Ask\",\n  \"data\": null\n}}", Plugin.Texts[0]);
+        Assert.Equal($"{{\n  \"id\": {id + 1},\n  \"name\": \"Tell\",\n  \"data\": {{\n    \"n\": 3\n  }}\n}}", Plugin.Texts[1]);
     }
 
     [Fact]
@@ -66,7 +57,7 @@ public sealed class ZerarMessageManagerTests : ModuleState
         Assert.Equal(
             $"{{\n  \"id\": {id},\n  \"name\": \"More\",\n  \"data\": {{\n    \"btns\": [\n      \"message\",\n      \"邀请\"\n    ],\n"
             + "    \"empty\": {},\n    \"none\": [],\n    \"quote\": \"a\\\"b\"\n  }\n}",
-            _plugin.Texts[0]);
+            Plugin.Texts[0]);
     }
 
     [Theory]
@@ -78,15 +69,15 @@ public sealed class ZerarMessageManagerTests : ModuleState
     public void DoublesAlwaysCarryAFraction(double value, string expected)
     {
         _bridge.SendMsgToFlutterInput(new ZerarMessage("Pos", new JsonObject { ["start"] = value, ["list"] = new JsonArray(value) }));
-        Assert.Contains($"\"start\": {expected}", _plugin.Texts[0]);
-        Assert.Contains($"    {expected}\n", _plugin.Texts[0]);
+        Assert.Contains($"\"start\": {expected}", Plugin.Texts[0]);
+        Assert.Contains($"    {expected}\n", Plugin.Texts[0]);
     }
 
     [Fact]
     public void FloatsAreWrittenInTheirShortestFormAndIntegersStayWhole()
     {
         _bridge.SendMsgToFlutterInput(new ZerarMessage("Pos", new JsonObject { ["x"] = 0.1f, ["y"] = 4f, ["pos"] = 4, ["id"] = 7u, ["on"] = true }));
-        var text = _plugin.Texts[0];
+        var text = Plugin.Texts[0];
         Assert.Contains("\"x\": 0.1,", text);
         Assert.Contains("\"y\": 4.0,", text);
         Assert.Contains("\"pos\": 4,", text);
@@ -99,7 +90,7 @@ public sealed class ZerarMessageManagerTests : ModuleState
     {
         Assert.Throws<ArgumentException>(() =>
             _bridge.SendMsgToFlutterInput(new ZerarMessage("Pos", new JsonObject { ["x"] = double.NaN })));
-        Assert.Empty(_plugin.Texts);
+        Assert.Empty(Plugin.Texts);
     }
 
     [Fact]
@@ -222,7 +213,7 @@ public sealed class ZerarMessageManagerTests : ModuleState
     {
         GlobalData.RunType = RunModeType.Local;
         RecordingHostPlugin.Send("{\"id\":2,\"name\":\"SyncSwitchScene\",\"data\":{}}");
-        var trace = Assert.Single(_plugin.Messages);
+        var trace = Plugin.Messages[0];
         Assert.Equal("TraceZerarEvent", (string)trace["name"]!);
         Assert.Equal("OnFlutterMsgSyncSwitchScene", (string)trace["data"]!["zerar_event_type"]!);
     }
@@ -230,11 +221,11 @@ public sealed class ZerarMessageManagerTests : ModuleState
     [Fact]
     public void SceneLoadsAreForwardedOnceTheBridgeHasStarted()
     {
-        _host.Scenes.Register("ludo", _ => { });
-        _host.Step(0.016f);
-        _host.Scenes.LoadNow("ludo");
-        _host.Scenes.LoadNow("ludo");
-        Assert.Equal(new[] { "ludo", "ludo" }, _plugin.LoadedScenes);
+        Host.Scenes.Register("ludo", _ => { });
+        Host.Step(0.016f);
+        Host.Scenes.LoadNow("ludo");
+        Host.Scenes.LoadNow("ludo");
+        Assert.Equal(new[] { "ludo", "ludo" }, Plugin.LoadedScenes);
         Assert.Same(_bridge, ZerarMessageManager.Instance);
     }
 
@@ -243,7 +234,7 @@ public sealed class ZerarMessageManagerTests : ModuleState
     {
         int id = SendRequest();
         _bridge.SceneObject.Destroy();
-        _host.Step(0.016f);
+        Host.Step(0.016f);
 
         var fresh = ZerarMessageManager.Instance;
         Assert.NotSame(_bridge, fresh);

@@ -101,7 +101,7 @@ public sealed class EntryRequestTests : EntryScene
         Assert.Equal(new[] { "1%", "20%", loaded }, LoadingLabels);
         Assert.Equal(LoadingProcess.LoadAB, EntryBase.Process);
         Assert.True(game.NeedConnectTcp);
-        Assert.Equal(mode == RunModeType.Local ? [] : new[] { "QuorEntryInit", "EntryBaseInit", "RespEntry", "LoadedAB" }, Traces);
+        Assert.Equal(mode == RunModeType.Local ? ["ZerarMessageInited"] : new[] { "ZerarMessageInited", "QuorEntryInit", "EntryBaseInit", "RespEntry", "LoadedAB" }, Traces);
 
         var sent = ReqEntry.Parser.ParseFrom(Assert.Single(_peer.Requests).Body);
         Assert.Equal(Md5Utility.StringToMd5(PassPhrase), sent.Secret);
@@ -190,8 +190,9 @@ public sealed class EntryRequestTests : EntryScene
         Assert.DoesNotContain("RespEntry", Traces);
         Assert.Equal(kind is "no server" or "port 0", Logs.Errors.Any(e => e.Contains("game server")));
 
+        // The box shows the entry error's text; the host hears the quit reason, never that text.
         var box = OpenBox();
-        Assert.Equal(ZerarQuitType.EntryError, BoxText(box));
+        Assert.Equal(QuorEntry.Lang!.GetErrorCode(ErrorCodeLanConst.EntryError), BoxText(box));
         box.OnClickOk();
         Assert.Equal(new[] { ZerarQuitType.EntryError }, QuitReasons);
     }
@@ -211,7 +212,7 @@ public sealed class EntryRequestTests : EntryScene
         var box = OpenBox();
         Assert.Equal(text, BoxText(box));
         box.OnClickNo();
-        Assert.Equal(new[] { text }, QuitReasons);
+        Assert.Equal(new[] { ZerarQuitType.EntryError }, QuitReasons);
         Assert.Equal(LoadingProcess.None, EntryBase.Process);
     }
 

@@ -22,7 +22,7 @@ public sealed class EntryStartTests : EntryScene
         Assert.Equal(LoadingProcess.None, EntryBase.Process);
         Assert.Equal("1%", Screen.ProgressText);
         Assert.Equal(0.01f, Screen.FillRatio, 5);
-        Assert.Equal(new[] { "QuorEntryInit", "EntryBaseInit" }, Traces);
+        Assert.Equal(new[] { "ZerarMessageInited", "QuorEntryInit", "EntryBaseInit" }, Traces);
         Assert.Empty(Sent("QuitRoom"));
         Assert.Equal((0, 60, true), (Application.VSyncCount, Application.TargetFrameRate, Application.NeverSleep));
     }
@@ -45,7 +45,9 @@ public sealed class EntryStartTests : EntryScene
         Assert.Contains("no game server host is known", error);
         Assert.True(Logs.Texts.ToList().FindIndex(t => t.EndsWith("loading " + loaded)) < Logs.Texts.ToList().IndexOf(error));
         Assert.DoesNotContain("OnTcpConnected", game.Calls);
-        Assert.Equal(mode == RunModeType.Local ? Array.Empty<string>() : new[] { "QuorEntryInit", "EntryBaseInit", "LoadedAB" }, Traces);
+        // The bridge and the scene are traced in every run mode, the framework's milestones only inside a host app.
+        var forced = new[] { "ZerarMessageInited", "GameSceneAwake" };
+        Assert.Equal(mode == RunModeType.Local ? forced : forced.Concat(new[] { "QuorEntryInit", "EntryBaseInit", "LoadedAB" }), Traces);
     }
 
     [Theory]
