@@ -28,6 +28,7 @@ public abstract class ModuleState : IDisposable
         QuorEntry.StepStarting = null;
         AssetBundleConfig.Reset();
         Assets.Reset();
+        Versions.Reset();
         EntryBase.Process = LoadingProcess.None;
     }
 }

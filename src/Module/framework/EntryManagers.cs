@@ -4,7 +4,7 @@ namespace QuorFrame;
 
 /// <summary>
 /// What the game entry asks of the managers that this build does not hold yet: the game-server link, its
-/// heartbeat and reconnection, the bundle update, the crash reporter and the sound. Each
+/// heartbeat and reconnection, the entry reply's bundle address, the crash reporter and the sound. Each
 /// request lands here, and only here, so a manager joins the loading process by filling its bodies.
 /// Until then, an operation that must act fails with an error naming what is missing (the stage that needs
 /// it stops there), and an operation that only releases has nothing to release.
@@ -25,9 +25,11 @@ internal static class EntryManagers
     {
     }
 
+    /// <summary>The entry reply's bundle address; empty until the entry request fills it, so the update takes the test address.</summary>
+    public static string BundleAddress => "";
+
     /// <summary>Starts the bundle update for the entry reply's bundle address and the language.</summary>
-    public static void StartBundleUpdate(LanguageType language) =>
-        throw Missing($"asset-bundle update ({language} bundles)");
+    public static void StartBundleUpdate(LanguageType language) => QuorEntry.InitAssetBundle(BundleAddress, language);
 
     /// <summary>Connects the TCP client to the game server the entry reply named.</summary>
     public static void ConnectGameServer() => throw Missing("TCP client (NanoTcp), so the game server cannot be reached");
