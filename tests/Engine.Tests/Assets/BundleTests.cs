@@ -51,7 +51,7 @@ public sealed class BundleTests : IDisposable
         {
             var bytes = File.ReadAllBytes(Path.Combine(dir, b.Name));
             Assert.Equal(bytes.Length, b.Len);
-            Assert.Equal(Convert.ToHexStringLower(Crc32.Hash(bytes)), b.Hash);
+            Assert.Equal(Crc32.HashToUInt32(bytes).ToString("x8"), b.Hash); // most significant digit first
         }
         var paths = manifest.Assets.Select(a => $"{manifest.Dirs[a.Dir]}/{a.Name} @{manifest.Bundles[a.Bundle].Name}");
         Assert.Equal(new[]
