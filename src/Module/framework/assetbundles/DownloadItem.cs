@@ -107,7 +107,7 @@ public sealed class DownloadItem
         }
     }
 
-    /// <summary>Ends the running attempt, if any; the completion callback stays set.</summary>
+    /// <summary>Ends the running attempt, if any, and removes its body; the completion callback stays set.</summary>
     public void StopDown()
     {
         Started = false;
@@ -116,5 +116,6 @@ public sealed class DownloadItem
         if (_request == null) return;
         _request.Dispose();
         _request = null;
+        DeleteErrorFile();
     }
 }

@@ -192,6 +192,7 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
         OnProgress(1);
         OnMessage("更新完成");
         CommitVersionFile();
+        SweepDownloadLeftovers();
         int version = Versions.LoadVersion(SavePath + GlobalData.FileName);
         if (version > 0) OnVersion(version.ToString(CultureInfo.InvariantCulture));
         StartRoutine(InitAssets());
@@ -220,6 +221,20 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
         {
             // The bundles are in place; only the recorded version is stale, and the next update fetches it again.
             QuorLog.Error("the version file could not be put in place: " + e.Message);
+        }
+    }
+
+    /// <summary>Removes hidden bodies of transfers that were cut off (by a stop, or by the end of an earlier run).</summary>
+    private static void SweepDownloadLeftovers()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(SavePath, ".*", SearchOption.AllDirectories))
+                if (file.EndsWith(".download", StringComparison.Ordinal) || file.EndsWith(".part", StringComparison.Ordinal)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            QuorLog.Warn("download leftovers could not be removed: " + e.Message);
         }
     }
 
