@@ -214,7 +214,8 @@ public sealed class BundleTests : IDisposable
         Assert.True(code == 0, errors);
 
         var names = Directory.GetFiles(first).Select(Path.GetFileName).Order().ToArray();
-        Assert.Equal(new[] { "billiards.dat", "common.dat", "manifest.dat" }, names);
+        // The virtual file disk and the version file of the default project ("test") go beside the bundles.
+        Assert.Equal(new[] { "billiards.dat", "common.dat", "manifest.dat", "test_res", "test_ver" }, names);
         foreach (var name in names)
             Assert.Equal(File.ReadAllBytes(Path.Combine(first, name!)), File.ReadAllBytes(Path.Combine(second, name!)));
     }

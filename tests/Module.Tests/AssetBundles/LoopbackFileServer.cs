@@ -36,13 +36,18 @@ public sealed class LoopbackFileServer : IDisposable
         Folder = folder;
         _prefix = prefix.TrimEnd('/') + "/";
         _listener.Start();
-        BaseUrl = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}{prefix.TrimEnd('/')}";
+        Root = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+        BaseUrl = Root + prefix.TrimEnd('/');
         _ = Task.Run(AcceptLoop);
     }
 
     /// <summary>The folder served; may be changed between requests.</summary>
     public string Folder { get; set; }
 
+    /// <summary>Scheme, host and port, without a path.</summary>
+    public string Root { get; }
+
+    /// <summary>The address of the served folder, without a trailing slash.</summary>
     public string BaseUrl { get; }
 
     /// <summary>The names requested so far, in arrival order.</summary>
