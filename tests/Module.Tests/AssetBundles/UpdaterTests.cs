@@ -262,4 +262,43 @@ public sealed class UpdaterTests : EntryScene
         Assert.Equal(new[] { "Billiards_ver" }, Fetched());
         Assert.Empty(_progress);
     }
+
+    [Fact]
+    public void Regaining_focus_while_downloading_leaves_the_queue_alone()
+    {
+        Server.Hold("billiards.dat");
+        StartUpdate();
+        Host.StepUntil(() => Server.Count("billiards.dat") == 1, "the bundle's request");
+        Host.SetFocus(false);
+        Host.SetFocus(true);
+        Host.StepFrames(5);
+        Server.Release("billiards.dat");
+        UntilStarted();
+
+        Assert.Equal(1, Server.Count("Billiards_ver"));
+        Assert.Equal(1, Server.Count("billiards.dat"));
+    }
+
+    [Fact]
+    public void With_built_in_resources_no_update_starts_and_a_second_start_replaces_the_first()
+    {
+        Host.Scenes.LoadNow(ModuleScenes.Billiards);
+        AssetBundleConfig.UpdateBaseUrl = _store.BaseUrl;
+        QuorEntry.Res!.Type = ResLoadType.Resource;
+        QuorEntry.InitAssetBundle(Server.Root + "/nowhere", LanguageType.Eng);
+        Assert.DoesNotContain(Host.Roots, r => r.Name == "AssetBundleUpdater");
+        Assert.Equal("", AssetBundleConfig.UpdateUrl);
+
+        QuorEntry.Res.Type = ResLoadType.AssetBundle;
+        Server.Hold("Billiards_ver");
+        QuorEntry.InitAssetBundle(Server.Root + "/nowhere", LanguageType.Eng);
+        QuorEntry.InitAssetBundle("", LanguageType.SimpleC);
+        Server.Release("Billiards_ver");
+        Host.StepUntil(() => !Host.Roots.Any(r => r.Name == "AssetBundleUpdater" && r.IsAlive), "the update to end");
+
+        Assert.Equal(AssetBundleConfig.UpdateUrlTest, AssetBundleConfig.UpdateUrl);
+        Assert.Empty(QuorMessageBox.ListShowed); // the replaced update, pointed nowhere, never reported
+        Assert.Single(Host.Roots, r => r.Name == "Assets");
+        Assert.Contains("Assets/GameAssets/Billiards/table.json", Assets.GetAllAssetPaths());
+    }
 }
