@@ -7,7 +7,7 @@ namespace Module.Tests.AssetBundles;
 /// <summary>
 /// A published bundle set and the device it is fetched to: a small asset source packed by the asset
 /// builder ("project-Billiards") into build folders, a loopback server publishing one of them where the
-/// update's test address leads (<see cref="BaseUrl"/> + "Billiards_Test/" + platform + "/SimpleC/"), and the
+/// update's test address leads (<see cref="BaseUrl"/> + "Billiards_Test/" + platform + "/" + language + "/"), and the
 /// device's data folders pointing at a throw-away place.
 /// </summary>
 public sealed class BundleStore : IDisposable
@@ -21,14 +21,14 @@ public sealed class BundleStore : IDisposable
     private readonly string _persistent = Engine.Device.PersistentDataPath;
     private readonly string _packaged = Engine.Device.PackagedDataPath;
 
-    public BundleStore()
+    public BundleStore(string language = "SimpleC")
     {
         Root = Directory.CreateTempSubdirectory("bundle-store").FullName;
         Engine.Device.PersistentDataPath = Path.Combine(Root, "device");
         Engine.Device.PackagedDataPath = Path.Combine(Root, "packaged");
         Write("Common/hello.json", """{ "greeting": "hello" }""");
         Write("Billiards/table.json", """{ "pockets": 6 }""");
-        Server = new LoopbackFileServer(Build("v1"), "/AssetBundles/Billiards_Test/" + BundlePlatform.Current + "/SimpleC");
+        Server = new LoopbackFileServer(Build("v1"), "/AssetBundles/Billiards_Test/" + BundlePlatform.Current + "/" + language);
     }
 
     public string Root { get; }
