@@ -58,6 +58,9 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <summary>The object carrying the running bundle update, from <see cref="InitAssetBundle"/> to <see cref="FrameMsg.FrameInitComplete"/>.</summary>
     private static SceneObject? _assetBundleUpdater;
 
+    /// <summary>The object of the framework entry whose resource manager started the running update.</summary>
+    private static SceneObject? _assetBundleUpdaterOwner;
+
     /// <summary>Called with each creation step's name before it runs; lets tests make a step fail.</summary>
     internal static Action<string>? StepStarting;
 
@@ -135,6 +138,7 @@ public sealed class QuorEntry : QuorFrameComponent
         AssetBundleConfig.Language = language;
         _assetBundleUpdater?.DestroyNow();
         _assetBundleUpdater = new SceneObject("AssetBundleUpdater");
+        _assetBundleUpdaterOwner = Res.SceneObject;
         _assetBundleUpdater.Add<NetworkMonitor>();
         _assetBundleUpdater.Add<DownloadFilesHandler>();
         _assetBundleUpdater.Add<Updater>().Init();
@@ -142,6 +146,12 @@ public sealed class QuorEntry : QuorFrameComponent
 
     protected override void OnDestroy()
     {
+        // An update still running belongs to the entry that started it and must not finish into the next one.
+        if (_assetBundleUpdaterOwner == SceneObject)
+        {
+            _assetBundleUpdater?.DestroyNow();
+            _assetBundleUpdater = _assetBundleUpdaterOwner = null;
+        }
         QuorMessageBox.Dispose();
         QuorTips.Dispose();
         BindDataEvent.Dispose();

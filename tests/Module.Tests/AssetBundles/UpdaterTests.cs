@@ -149,6 +149,8 @@ public sealed class UpdaterTests : EntryScene
         {
             UntilStarted();
             AssertReady(V1);
+            // The only error is the missing game-server client of this build, met once the resources are ready.
+            Assert.All(Logs.Errors, e => Assert.Contains("NanoTcp", e));
         }
         else
         {
@@ -300,5 +302,23 @@ public sealed class UpdaterTests : EntryScene
         Assert.Empty(QuorMessageBox.ListShowed); // the replaced update, pointed nowhere, never reported
         Assert.Single(Host.Roots, r => r.Name == "Assets");
         Assert.Contains("Assets/GameAssets/Billiards/table.json", Assets.GetAllAssetPaths());
+    }
+
+    [Fact]
+    public void Tearing_the_entry_down_mid_update_ends_the_update_without_committing_it()
+    {
+        Server.Hold("billiards.dat");
+        StartUpdate();
+        Host.StepUntil(() => Server.Count("billiards.dat") == 1, "the bundle's request");
+
+        _game!.SceneObject.Destroy();
+        Host.StepFrames(3);
+        Assert.DoesNotContain(Host.Roots, r => r.Name == "AssetBundleUpdater" && r.IsAlive);
+        Server.Release("billiards.dat");
+        Host.StepFrames(30);
+
+        Assert.False(File.Exists(Path.Combine(_store.Cache, "Billiards_ver")), "the version file goes in only after every bundle");
+        Assert.False(File.Exists(Path.Combine(_store.Cache, "billiards.dat")));
+        Assert.NotEqual(LoadingProcess.LoadAB, EntryBase.Process);
     }
 }

@@ -14,8 +14,8 @@ namespace QuorFrame.AssetBundlesTool;
 /// </summary>
 public sealed class DownloadFilesHandler : QuorFrameComponent
 {
-    public static int MaxDownCount = 3;
-    public static int MaxTryCount = 3;
+    public const int MaxDownCount = 3;
+    public const int MaxTryCount = 3;
 
     private readonly List<DownloadItem> _allDownList = new();
     private readonly List<DownloadItem> _toStartList = new();

@@ -108,26 +108,17 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
     private IEnumerator RequestVersions()
     {
         OnMessage("正在获取版本信息...");
-        QuorMessageBox box;
         if (Device.Reachability == Reachability.NotReachable)
         {
-            box = Box(Common(CommonLanConst.CheckNetwork));
+            RetryBox(Common(CommonLanConst.CheckNetwork));
+            yield break;
         }
-        else
-        {
-            var request = WebRequest.GetFile(GetDownloadURL(GlobalData.FileName), StagedVersionPath).Send();
-            yield return request;
-            var error = request.Result == WebResult.Success ? null : request.Error ?? request.Result.ToString();
-            request.Dispose();
-            if (error == null)
-            {
-                LoadVersions();
-                yield break;
-            }
-            box = Box(Common(CommonLanConst.ServerVersionError) + ":" + error);
-        }
-        yield return box;
-        AfterBox(box.IsOk);
+        var request = WebRequest.GetFile(GetDownloadURL(GlobalData.FileName), StagedVersionPath).Send();
+        yield return request;
+        var error = request.Result == WebResult.Success ? null : request.Error ?? request.Result.ToString();
+        request.Dispose();
+        if (error == null) LoadVersions();
+        else RetryBox(Common(CommonLanConst.ServerVersionError) + ":" + error);
     }
 
     /// <summary>Reads the fetched version file and plans the downloads; a damaged file offers to try again.</summary>
@@ -147,17 +138,20 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
         catch (Exception e)
         {
             Log.Exception(e);
-            QuorMessageBox.Show(Common(CommonLanConst.Tips), Common(CommonLanConst.VersionFileError),
-                Common(CommonLanConst.TryAgain), Common(CommonLanConst.Quit), id => AfterBox(id == QuorMessageBox.EventId.Ok), true);
+            RetryBox(Common(CommonLanConst.VersionFileError));
         }
     }
 
-    private static QuorMessageBox Box(string content) =>
-        QuorMessageBox.Show(Common(CommonLanConst.Tips), content, Common(CommonLanConst.TryAgain), Common(CommonLanConst.Quit), null, true);
+    /// <summary>
+    /// Offers to run the check again or to quit. The check routine ends here; the answer comes from the box's
+    /// button, so a new check never starts from inside the one it replaces.
+    /// </summary>
+    private void RetryBox(string content) =>
+        QuorMessageBox.Show(Common(CommonLanConst.Tips), content, Common(CommonLanConst.TryAgain), Common(CommonLanConst.Quit), OnRetryAnswered, true);
 
-    private void AfterBox(bool ok)
+    private void OnRetryAnswered(QuorMessageBox.EventId id)
     {
-        if (ok) StartUpdate();
+        if (id == QuorMessageBox.EventId.Ok) StartUpdate();
         else QuorEntry.Event.Emit(FrameMsg.Quit);
     }
 
