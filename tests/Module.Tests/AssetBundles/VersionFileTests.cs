@@ -110,6 +110,9 @@ public sealed class VersionFileTests : ModuleState
         Assert.Equal(expected, AssetBundleUtility.GetCRC32Hash(data));
         Assert.Equal(expected, AssetBundleUtility.GetCRC32Hash(new MemoryStream(data)));
         Assert.Equal(Crc32.HashToUInt32(data), CRC32.Compute(data));
+        // Another seed takes the table: fed through the hash object it agrees with the one-call form.
+        using var seeded = new CRC32(CRC32.DefaultPolynomial, 0x12345678u);
+        Assert.Equal(CRC32.Compute(CRC32.DefaultPolynomial, 0x12345678u, data), System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(seeded.ComputeHash(new MemoryStream(data))));
     }
 
     [Fact]

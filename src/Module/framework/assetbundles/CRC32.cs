@@ -5,7 +5,9 @@ namespace QuorFrame.AssetBundlesTool;
 /// <summary>
 /// The standard CRC-32 (reflected polynomial 0xEDB88320, initial value and final XOR 0xFFFFFFFF: the one
 /// of zlib and PNG) as a pluggable hash: initialise, feed bytes, finalise. The finished hash is the four
-/// bytes of the value, most significant first. The table of the default polynomial is built once and shared.
+/// bytes of the value, most significant first. With the default polynomial and seed the bytes are fed to
+/// the platform's vectorised CRC-32 (System.IO.Hashing), which gives the same value many times faster; any
+/// other polynomial or seed goes through a table, and the default polynomial's table is built once and shared.
 /// </summary>
 public sealed class CRC32 : HashAlgorithm
 {
@@ -17,6 +19,7 @@ public sealed class CRC32 : HashAlgorithm
     private readonly uint _seed;
     private readonly uint[] _table;
     private uint _hash;
+    private readonly System.IO.Hashing.Crc32? _standard;
 
     public CRC32() : this(DefaultPolynomial, DefaultSeed)
     {
@@ -27,17 +30,25 @@ public sealed class CRC32 : HashAlgorithm
         if (!BitConverter.IsLittleEndian) throw new PlatformNotSupportedException("Not supported on Big Endian processors");
         _table = InitializeTable(polynomial);
         _seed = _hash = seed;
+        if (polynomial == DefaultPolynomial && seed == DefaultSeed) _standard = new System.IO.Hashing.Crc32();
         HashSizeValue = 32;
     }
 
-    public override void Initialize() => _hash = _seed;
+    public override void Initialize()
+    {
+        _hash = _seed;
+        _standard?.Reset();
+    }
 
-    protected override void HashCore(byte[] array, int ibStart, int cbSize) =>
-        _hash = CalculateHash(_table, _hash, array, ibStart, cbSize);
+    protected override void HashCore(byte[] array, int ibStart, int cbSize)
+    {
+        if (_standard != null) _standard.Append(array.AsSpan(ibStart, cbSize));
+        else _hash = CalculateHash(_table, _hash, array, ibStart, cbSize);
+    }
 
     protected override byte[] HashFinal()
     {
-        uint value = ~_hash;
+        uint value = _standard?.GetCurrentHashAsUInt32() ?? ~_hash;
         return new[] { (byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value };
     }
 
