@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -15,8 +16,24 @@ public static class AssetBundleUtility
     /// <summary>The bytes as lower-case hexadecimal, two digits a byte, no separators.</summary>
     public static string ToHash(byte[] data) => Convert.ToHexStringLower(data);
 
-    /// <summary>The CRC-32 of the whole stream, read piece by piece, as eight lower-case hex digits.</summary>
-    public static string GetCRC32Hash(Stream input) => ToHash(Crc.ComputeHash(input));
+    /// <summary>The CRC-32 of the whole stream, read in 64 KiB pieces, as eight lower-case hex digits.</summary>
+    public static string GetCRC32Hash(Stream input)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(1 << 16);
+        try
+        {
+            var crc = Crc;
+            crc.Initialize();
+            int n;
+            while ((n = input.Read(buffer, 0, buffer.Length)) > 0) crc.TransformBlock(buffer, 0, n, null, 0);
+            crc.TransformFinalBlock(Array.Empty<byte>(), 0, 0);
+            return ToHash(crc.Hash!);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 
     public static string GetCRC32Hash(byte[] input) => ToHash(Crc.ComputeHash(input));
 
