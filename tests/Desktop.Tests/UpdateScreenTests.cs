@@ -46,9 +46,6 @@ public sealed class UpdateScreenTests : WindowTest
         }
     }
 
-    /// <summary>Where a point of the 750 × 1334 design lands in the 540 × 960 window (top-left origin).</summary>
-    private static (int X, int Y) Px(float designX, float designY) => ((int)(designX * 0.72f), (int)(designY * 0.72f));
-
     [Fact]
     public void Mid_update_the_bar_stands_between_the_entry_and_the_resource_milestones() => OnWindow(() =>
     {
@@ -80,13 +77,7 @@ public sealed class UpdateScreenTests : WindowTest
         var picture = Draw(4);
         Save(picture, "update-retry");
 
-        // Quit on the warm button at the left, try again on the green one at the right, the screen dimmed behind.
-        var (nx, ny) = Px(375 - 142 - 100, 667 + 176);
-        var (yx, yy) = Px(375 + 142 + 100, 667 + 176);
-        var no = At(picture, nx, ny);
-        var yes = At(picture, yx, yy);
-        Assert.True(no.R > no.G && no.R > no.B, $"quit button is {no.ToHex()}");
-        Assert.True(yes.G > yes.R && yes.G > yes.B, $"try-again button is {yes.ToHex()}");
-        Assert.True(Brightness(At(picture, 10, 10)) < 0.2f, "the backdrop dims the screen");
+        // Quit warm at the left, try again green at the right, the screen dimmed behind.
+        AssertTwoButtonBox(picture);
     });
 }
