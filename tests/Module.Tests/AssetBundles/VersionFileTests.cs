@@ -254,4 +254,32 @@ public sealed class VersionFileTests : ModuleState
         Assert.Equal(new[] { "a.dat" }, Versions.Disk.Files.Select(f => f.Name));
         Assert.False(Versions.LoadDisk(PathOf("missing")));
     }
+
+    [Fact]
+    public void Merging_downloads_into_the_disk_puts_them_first_keeps_what_is_still_listed_and_leaves_no_loose_copy()
+    {
+        File.WriteAllBytes(PathOf("a.dat"), new byte[] { 1, 1, 1 });
+        File.WriteAllBytes(PathOf("b.dat"), new byte[] { 2, 2 });
+        Versions.BuildVersions(_dir, new[] { "a.dat", "b.dat" }, 1);
+        File.Delete(PathOf("a.dat"));
+        File.Delete(PathOf("b.dat"));
+        Assert.True(Versions.LoadDisk(PathOf("Billiards_res")));
+        // The published set now lists a.dat and a new c.dat; b.dat is gone from it.
+        Versions.UpdateData["a.dat"] = Entry("a.dat", 3);
+        Versions.UpdateData["c.dat"] = Entry("c.dat", 4);
+        File.WriteAllBytes(PathOf("c.dat"), new byte[] { 3, 3, 3, 3 });
+
+        Versions.UpdateDisk(PathOf("Billiards_res"), new List<VFile> { new() { Name = "c.dat", Len = 4, Hash = Crc(new byte[] { 3, 3, 3, 3 }) } });
+
+        Assert.True(Versions.LoadDisk(PathOf("Billiards_res")));
+        Assert.Equal(new[] { "c.dat", "a.dat" }, Versions.Disk.Files.Select(f => f.Name));
+        var bytes = File.ReadAllBytes(PathOf("Billiards_res"));
+        var c = Versions.Disk.Files[0];
+        var a = Versions.Disk.Files[1];
+        Assert.Equal(new byte[] { 3, 3, 3, 3 }, bytes[(int)c.Offset..(int)(c.Offset + 4)]);
+        Assert.Equal(new byte[] { 1, 1, 1 }, bytes[(int)a.Offset..(int)(a.Offset + 3)]);
+        Assert.Equal(a.Offset + 3, bytes.Length);
+        Assert.False(File.Exists(PathOf("a.dat")) || File.Exists(PathOf("c.dat")), "no loose copy of a disk member remains");
+        Assert.False(Versions.IsNew(PathOf("a.dat"), 3, a.Hash), "a file in the disk with its listed length and hash is current");
+    }
 }

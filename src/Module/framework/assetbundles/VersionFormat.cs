@@ -12,6 +12,9 @@ public static class VersionFormat
     /// <summary>The longest text an entry may hold, in UTF-8 bytes.</summary>
     public const int MaxTextBytes = 1024;
 
+    /// <summary>The most entries a table may hold; a published set has a few dozen bundles.</summary>
+    public const int MaxEntries = 65536;
+
     /// <summary>The fewest bytes an entry takes: two one-byte length prefixes and the length.</summary>
     private const int MinEntryBytes = 1 + 8 + 1;
 
@@ -41,7 +44,7 @@ public static class VersionFormat
         try { count = reader.ReadInt32(); }
         catch (EndOfStreamException) { throw new InvalidDataException("the file ends before its entry count"); }
         long left = reader.BaseStream.Length - reader.BaseStream.Position;
-        if (count < 0 || (long)count * MinEntryBytes > left)
+        if (count < 0 || count > MaxEntries || (long)count * MinEntryBytes > left)
             throw new InvalidDataException($"the entry count {count} does not fit the {left} bytes that follow");
         var entries = new List<VFile>(count);
         for (int i = 0; i < count; i++)
