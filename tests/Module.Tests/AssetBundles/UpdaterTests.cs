@@ -321,4 +321,29 @@ public sealed class UpdaterTests : EntryScene
         Assert.False(File.Exists(Path.Combine(_store.Cache, "billiards.dat")));
         Assert.NotEqual(LoadingProcess.LoadAB, EntryBase.Process);
     }
+
+    private sealed class RecordingObserver : IUpdater
+    {
+        public readonly List<string> Seen = new();
+        public void OnStart() => Seen.Add("start");
+        public void OnMessage(string msg) => Seen.Add(msg);
+        public void OnProgress(float progress) => Seen.Add("progress " + progress.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        public void OnVersion(string ver) => Seen.Add("version " + ver);
+        public void OnClear() => Seen.Add("clear");
+    }
+
+    [Fact]
+    public void An_observer_hears_the_steps_the_version_and_the_end()
+    {
+        Server.Hold("Billiards_ver");
+        StartUpdate();
+        var observer = new RecordingObserver();
+        Host.Roots.Single(r => r.Name == "AssetBundleUpdater").Get<Updater>()!.Listener = observer;
+        Server.Release("Billiards_ver");
+        UntilStarted();
+
+        // The version check begins a frame after the update object was made, so the observer hears all of it.
+        Assert.Equal(new[] { "正在获取版本信息...", "正在检查版本信息...", "progress 1", "更新完成", "version 1000001", "正在初始化" }, observer.Seen);
+        Assert.Contains(Logs.Texts, t => t.EndsWith("[Updater] --- 更新完成", StringComparison.Ordinal));
+    }
 }

@@ -35,12 +35,10 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
     private bool _reachabilityChanged;
     private Routine? _checking;
 
-    public Step CurrentStep => _step;
-
     private static string SavePath => AssetBundleConfig.SavePath;
 
     /// <summary>Where the version file is fetched to; it replaces the cached one only once every bundle it lists is in place.</summary>
-    internal static string StagedVersionPath => SavePath + "." + GlobalData.FileName + ".download";
+    private static string StagedVersionPath => SavePath + "." + GlobalData.FileName + ".download";
 
     protected override void OnCreate()
     {
