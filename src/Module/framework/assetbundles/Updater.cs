@@ -34,6 +34,7 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
     private List<VFile> _versions = new();
     private bool _reachabilityChanged;
     private Routine? _checking;
+    private WebRequest? _versionRequest;
 
     private static string SavePath => AssetBundleConfig.SavePath;
 
@@ -62,7 +63,7 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
     {
         QuorLog.Log(string.Format("[Assets] --- StartUpdate.Development:{0}", AssetBundleConfig.IsDevelopment));
         Listener?.OnStart();
-        if (_checking != null) StopRoutine(_checking);
+        StopChecking();
         _checking = StartRoutine(Checking());
     }
 
@@ -111,10 +112,11 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
             RetryBox(Common(CommonLanConst.CheckNetwork));
             yield break;
         }
-        var request = WebRequest.GetFile(GetDownloadURL(GlobalData.FileName), StagedVersionPath).Send();
+        var request = _versionRequest = WebRequest.GetFile(GetDownloadURL(GlobalData.FileName), StagedVersionPath).Send();
         yield return request;
         var error = request.Result == WebResult.Success ? null : request.Error ?? request.Result.ToString();
         request.Dispose();
+        _versionRequest = null;
         if (error == null) LoadVersions();
         else RetryBox(Common(CommonLanConst.ServerVersionError) + ":" + error);
     }
@@ -296,7 +298,19 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
         StartUpdate();
     }
 
-    protected override void OnDestroy() => StopAllRoutines();
+    /// <summary>Ends the running check, aborting its version request so that no stale copy lands later.</summary>
+    private void StopChecking()
+    {
+        if (_checking != null) StopRoutine(_checking);
+        _versionRequest?.Dispose();
+        _versionRequest = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        StopChecking();
+        StopAllRoutines();
+    }
 
     // The component's own first-frame callback is also named OnStart, so the observer's one is taken explicitly.
     void IUpdater.OnStart() => Listener?.OnStart();
