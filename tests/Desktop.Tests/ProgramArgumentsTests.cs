@@ -81,7 +81,24 @@ public sealed class ProgramArgumentsTests
         Assert.Null(EngineHost.Current);
     }
 
-    private static (int Code, string Output) RunProgram(params string[] args)
+    [Fact]
+    public void With_downloaded_bundles_the_program_fetches_them_from_the_configured_address()
+    {
+        using var store = new Module.Tests.AssetBundles.BundleStore();
+        var (code, output) = RunProgram(new Dictionary<string, string>
+        {
+            [QuorFrame.DeploymentSettings.BundleBaseUrlVariable] = store.BaseUrl,
+            ["TABLEGAMES_DATA"] = Path.Combine(store.Root, "device"),
+        }, "--scene", "billiards", "--res", "AssetBundle", "--headless", "--frames", "180");
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.All(Module.Tests.AssetBundles.BundleStore.Published, name => Assert.True(store.Cached(name, Path.Combine(store.Root, "v1")), $"{name} is not cached:\n{output}"));
+        Assert.Contains("loading 99%", output);
+    }
+
+    private static (int Code, string Output) RunProgram(params string[] args) => RunProgram(new Dictionary<string, string>(), args);
+
+    private static (int Code, string Output) RunProgram(Dictionary<string, string> environment, params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -89,6 +106,7 @@ public sealed class ProgramArgumentsTests
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TableGames.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var program = System.Diagnostics.Process.Start(start)!;
