@@ -18,7 +18,7 @@ public sealed class HttpEntryTests
         Assert.Equal(web + "/Register", entry.RegisterUrl);
         Assert.Equal("127.0.0.1", entry.TcpUrl.Host);
         Assert.Equal(server.Host.TcpPort, entry.TcpUrl.Port);
-        Assert.Equal(web + "/AssetBundles/", entry.BundleUrl);
+        Assert.Equal(web + "/AssetBundles/Ludo", entry.BundleUrl);
         Assert.Equal(web + "/oss", entry.OssHost);
         Assert.True(entry.OpenLog);
     }
