@@ -17,6 +17,13 @@ public static class ZerarToFlutterManager
         });
     }
 
+    /// <summary>Asks the host to show its overlay layer again (true) or to hide it while a full-screen window is open (false).</summary>
+    public static void SwitchFlutterLayer(bool isShow)
+    {
+        if (!QuorEntry.IsFlutter) return;
+        SendInput(ZerarToFlutter.SwitchFlutterLayer, new JsonObject { ["visible"] = isShow });
+    }
+
     /// <summary>Asks the host to show or hide its room header.</summary>
     public static void SwitchRoomHeader(bool isShow)
     {

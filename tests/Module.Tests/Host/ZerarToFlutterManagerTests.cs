@@ -22,6 +22,7 @@ public sealed class ZerarToFlutterManagerTests : ModuleState
     {
         () => ZerarToFlutterManager.TraceZerarEvent("zerar_loading_process", "QuorEntryInit", false),
         () => ZerarToFlutterManager.SwitchRoomHeader(true),
+        () => ZerarToFlutterManager.SwitchFlutterLayer(false),
         () => ZerarToFlutterManager.QuitRoom("FrameQuitEvent"),
         () => ZerarToFlutterManager.ReportError("boom", "at x"),
     };
@@ -45,6 +46,7 @@ public sealed class ZerarToFlutterManagerTests : ModuleState
     [Theory]
     [InlineData("trace", "TraceZerarEvent", null, "{\"zerar_event_name\":\"n\",\"zerar_event_type\":\"t\"}")]
     [InlineData("header", "SwitchRoomHeader", null, "{\"visible\":true}")]
+    [InlineData("layer", "SwitchFlutterLayer", null, "{\"visible\":false}")]
     [InlineData("quit", "QuitRoom", "req", "{\"type\":\"ZerarQuitRoom\"}")]
     [InlineData("error", "ReportError", null, "{\"exception\":\"boom\",\"stack\":\"at x\"}")]
     public void InsideAHostAppEachOperationSendsItsMessage(string operation, string name, string? type, string data)
@@ -54,6 +56,7 @@ public sealed class ZerarToFlutterManagerTests : ModuleState
         {
             case "trace": ZerarToFlutterManager.TraceZerarEvent("n", "t", false); break;
             case "header": ZerarToFlutterManager.SwitchRoomHeader(true); break;
+            case "layer": ZerarToFlutterManager.SwitchFlutterLayer(false); break;
             case "quit": ZerarToFlutterManager.QuitRoom("ZerarQuitRoom"); break;
             case "error": ZerarToFlutterManager.ReportError("boom", "at x"); break;
         }
