@@ -16,7 +16,6 @@ public sealed class GuideArt : IArtFamily
     private static readonly Tone Tab = Palette.Orange;
     private static readonly Tone Gold = Palette.Yellow;
     private static readonly Tone Badge = Palette.Red;
-    private static readonly Tone Frame = Palette.Blue;
 
     // The tip's bubble and its arrow share their colours, so the arrow reads as part of the bubble.
     private static readonly SKColor TipFace = SKColor.Parse("#FFFDF4");
@@ -173,28 +172,8 @@ public sealed class GuideArt : IArtFamily
         };
     }
 
-    /// <summary>The completion box: a framed light panel like the message box, in the window's colours.</summary>
-    private static SpriteArt CompletionBox()
-    {
-        const int size = 256, side = 22, top = 16, bottom = 30, radius = 46, rim = 12;
-        return new SpriteArt(Folder + "T_Guide_Box", size, size, c =>
-        {
-            var outer = new SKRect(side, top, size - side, size - bottom);
-            using var frame = Shapes.RoundRect(outer, radius);
-            Ink.Shadow(c, frame, 0, 12, 18, new SKColor(8, 6, 40, 150));
-            Ink.Fill(c, frame, Fills.Vertical(outer, [Bar.Light, Bar.Base, Bar.Dark], [0, 0.15f, 1]));
-            Ink.RimLight(c, frame, 3, SKColors.White.WithAlpha(190), 0.3f);
-            Ink.Stroke(c, frame, 2, Bar.Lip);
-
-            var inner = SKRect.Inflate(outer, -rim, -rim);
-            using var paper = Shapes.RoundRect(inner, radius - rim);
-            Ink.Fill(c, paper, Fills.Vertical(inner, Palette.Paper, SKColor.Parse("#F1E9FF")));
-            Ink.InnerShadow(c, paper, 0, 4, 8, Frame.Lip.WithAlpha(90));
-        })
-        {
-            Border = new SliceBorder(side + radius + 6, bottom + radius + 6, side + radius + 6, top + radius + 6),
-        };
-    }
+    /// <summary>The completion box: framed like the message box, in the window's colours.</summary>
+    private static SpriteArt CompletionBox() => MessageBoxArt.FramedPanel(Folder + "T_Guide_Box", Bar, SKColor.Parse("#F1E9FF"));
 
     /// <summary>Three gold stars, the middle one larger, crowning the completion box.</summary>
     private static SpriteArt Stars()

@@ -117,6 +117,8 @@ public sealed partial class UIGuideContainer : UIBase
         var controller = GuideController.Instance;
         controller.IsGuideOpen = false;
         controller.Dispose();
+        // When the whole program ends the bridge is torn down with it; asking for it now would build it again.
+        if (Application.IsQuitting) return;
         ZerarToFlutterManager.SwitchFlutterLayer(true);
         ZerarToFlutterManager.SwitchRoomHeader(true);
     }

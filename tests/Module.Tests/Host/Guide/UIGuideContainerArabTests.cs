@@ -32,6 +32,15 @@ public sealed class UIGuideContainerArabTests : GuideScene
     }
 
     [Fact]
+    public void Ending_the_program_with_the_window_open_leaves_the_bridge_alone()
+    {
+        OpenProbe(2);
+        Host.Dispose();
+        Assert.Equal(new[] { "SwitchFlutterLayer false", "SwitchRoomHeader false" }, LayerMessages);
+        Assert.Single(Logs.Texts, t => t.Contains("ZerarMessageManager instance"));
+    }
+
+    [Fact]
     public void Right_to_left_the_first_tab_sits_at_the_right_and_the_strip_glides_the_current_tab_to_the_middle()
     {
         var (window, _) = OpenProbe(4);
