@@ -79,24 +79,48 @@ public sealed class GuideWindowTests : WindowTest, IDisposable
     /// <summary>Where a point of the 750 × 1334 design lands in the 540 × 960 window (top-left origin).</summary>
     private static (int X, int Y) Px(float designX, float designY) => ((int)(designX * 0.72f), (int)(designY * 0.72f));
 
-    [Theory]
-    [InlineData(LanguageType.Eng, "tutorial-en")]
-    [InlineData(LanguageType.Arab, "tutorial-ar")]
-    public void The_tutorial_shows_four_tabs_a_description_and_a_tip(LanguageType language, string name) => OnWindow(() =>
+    private UIGuideContainer OpenTutorial(LanguageType language)
     {
         MakeResources();
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
         ModuleScenes.CreateFramework(entry => entry.productName = "Ludo");
         QuorEntry.Lang!.SwitchLanguage(language);
         AssetBundleConfig.Language = language;
-
         var window = GuideController.Instance.OpenView("P_DemoGuidePage");
         Assert.NotNull(window);
+        return window!;
+    }
+
+    [Fact]
+    public void A_completed_page_shows_the_box_over_the_window() => OnWindow(() =>
+    {
+        var window = OpenTutorial(LanguageType.Eng);
+        Draw(2);
+        window.GuideBase!.CompleteStep();
+        var picture = Draw(10);
+        Save(picture, "tutorial-box-en");
+
+        var (bx, by) = Px(375 - 110, 667 + 126);
+        var button = At(picture, bx, by);
+        Assert.True(button.G > button.R + 0.15f && button.G > button.B + 0.15f, $"the Continue button at ({bx}, {by}) is {button.ToHex()}");
+        var (sx, sy) = Px(375, 667 - 214);
+        var star = At(picture, sx, sy);
+        Assert.True(star.R > 0.8f && star.G > 0.6f && star.B < 0.45f, $"the middle star at ({sx}, {sy}) is {star.ToHex()}");
+        var (px, py) = Px(375, 667 - 130);
+        Assert.True(Brightness(At(picture, px, py)) > 0.85f, "the box's face is light behind its message");
+    });
+
+    [Theory]
+    [InlineData(LanguageType.Eng, "tutorial-en")]
+    [InlineData(LanguageType.Arab, "tutorial-ar")]
+    public void The_tutorial_shows_four_tabs_a_description_and_a_tip(LanguageType language, string name) => OnWindow(() =>
+    {
+        var window = OpenTutorial(language);
         var picture = Draw(40);
         Save(picture, name);
 
-        Assert.Equal(4, window!.TopButtons.Count);
-        Assert.Equal(QuorEntry.Lang.GetCommon(CommonLanConst.LudoGuideDesc1001), window.GuideText!.Text);
+        Assert.Equal(4, window.TopButtons.Count);
+        Assert.Equal(QuorEntry.Lang!.GetCommon(CommonLanConst.LudoGuideDesc1001), window.GuideText!.Text);
         // The first page's tab is raised and orange (here its lip, under the label): at the left in English, at the right in Arabic.
         var (tx, ty) = Px(language == LanguageType.Arab ? 750 - 125 : 125, 104 + 84);
         var tab = At(picture, tx, ty);

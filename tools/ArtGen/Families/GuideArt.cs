@@ -181,7 +181,8 @@ public sealed class GuideArt : IArtFamily
         const int w = 300, h = 130;
         return new SpriteArt(Folder + "T_Guide_Stars", w, h, c =>
         {
-            Ink.Bloom(c, new SKPoint(w / 2f, h / 2f + 6), 120, SKColor.Parse("#FFE27A").WithAlpha(120));
+            // Kept inside the picture, so the glow fades out before its edges.
+            Ink.Bloom(c, new SKPoint(w / 2f, h / 2f), h / 2f - 2, SKColor.Parse("#FFE27A").WithAlpha(110));
             Star(c, new SKPoint(62, 78), 40, -14);
             Star(c, new SKPoint(w - 62, 78), 40, 14);
             Star(c, new SKPoint(w / 2f, 62), 56, 0);
