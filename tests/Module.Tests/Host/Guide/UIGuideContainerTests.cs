@@ -206,6 +206,21 @@ public sealed class UIGuideContainerTests : GuideScene
     }
 
     [Fact]
+    public void A_tip_destroyed_with_the_element_it_pointed_at_is_reported_and_the_others_still_show()
+    {
+        var (window, page) = OpenProbe(2);
+        var target = RectTransform.Of(page.SceneObject.Find("Target")!);
+        page.ShowGuideRowTip(UIGuideContainer.EnumGuideTipRowDirection.Left, target, Vector3.Zero, "LudoGuideTipText1001");
+        target.SceneObject.Destroy();
+        Frame();
+
+        page.ShowGuideRowTip(UIGuideContainer.EnumGuideTipRowDirection.Left, RectTransform.Of(page.SceneObject), Vector3.Zero, "LudoGuideTipText1001");
+        Assert.Contains(Logs.Texts, t => t.Contains("no Left tip"));
+        page.ShowGuideRowTip(UIGuideContainer.EnumGuideTipRowDirection.Center, RectTransform.Of(page.SceneObject), Vector3.Zero, "LudoGuideTipText1001");
+        Assert.True(window.SceneObject.Find("Root/GameRoot")!.Children[0].Find("GuideRowTipCenter")!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_strip_glides_the_current_tab_to_the_middle_when_it_can()
     {
         var (window, _) = OpenProbe(4);
