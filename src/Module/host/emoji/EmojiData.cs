@@ -86,10 +86,10 @@ public sealed class EmojiData
         if (reader.TokenType != type) throw new JsonException($"emoji table: {what} is {reader.TokenType}, not {type}");
     }
 
-    /// <summary>A string token as UTF-16 units, each \uXXXX escape one unit, paired or not.</summary>
+    /// <summary>A string or property name as UTF-16 units, each \uXXXX escape one unit, paired or not.</summary>
     private static string ReadString(ref Utf8JsonReader reader, string what)
     {
-        Is(ref reader, JsonTokenType.String, what);
+        if (reader.TokenType != JsonTokenType.PropertyName) Is(ref reader, JsonTokenType.String, what);
         var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan.ToArray();
         if (!reader.ValueIsEscaped) return Encoding.UTF8.GetString(raw);
         var sb = new StringBuilder(raw.Length);
