@@ -1,3 +1,4 @@
+using EM_Emoji;
 using Engine;
 using QuorFrame;
 using QuorFrame.AssetBundlesTool;
@@ -31,5 +32,6 @@ public abstract class ModuleState : IDisposable
         Assets.Reset();
         EntryBase.Process = LoadingProcess.None;
         CBaseHttp.Reset();
+        EM_EmojiManager.Reset();
     }
 }

@@ -4,7 +4,7 @@ using Engine;
 namespace Module.Tests.Emoji;
 
 /// <summary>
-/// A small emoji table and a reset of every piece of emoji state, before and after each test. The table:
+/// A headless engine and a small emoji table (the module's state, emoji included, is reset around each test):
 /// 😀 ("1f600"), ❤️ ("2764-fe0f"), ❤️‍🔥 ("2764-fe0f-200d-1f525"), ☀ ("2600") and ☀☁☂ ("2600-2601-2602"),
 /// so ☀☁ is a prefix that is no sequence.
 /// </summary>
@@ -15,16 +15,11 @@ public abstract class EmojiState : ModuleState
     /// <summary>A headless engine: scanning a name makes sure the picture pool's root object exists.</summary>
     protected readonly EngineHost Host;
 
-    protected EmojiState()
-    {
-        EM_EmojiManager.Reset();
-        Host = new EngineHost();
-    }
+    protected EmojiState() => Host = new EngineHost();
 
     public override void Dispose()
     {
         Host.Dispose();
-        EM_EmojiManager.Reset();
         base.Dispose();
     }
 
