@@ -10,7 +10,7 @@ public sealed class EM_EmojiTextTests : EmojiTextScene
 
     public static TheoryData<string, string, int[]> Conversions => new()
     {
-        { "a {1f600} b", "a\u2000" + Quad30 + "\u2000b", [2] },
+        { "a {1f600} b", "a " + Quad30 + " b", [2] },
         { "{nope}", "{nope}", [] },
         { "{1f600}{2600}", Quad30 + Quad30, [0, 1] },
         { "{1f600}x{nope}", Quad30 + "x{nope}", [0] },
@@ -23,7 +23,7 @@ public sealed class EM_EmojiTextTests : EmojiTextScene
         { "{1f600Static}", Quad30Wide, [0] },
         { "{a/bStatic}", "{a/bStatic}", [] },
         { "{../xGIF}", "{../xGIF}", [] },
-        { "{a bGIF}", "{a\u2000bGIF}", [] },
+        { "{a bGIF}", "{a bGIF}", [] },
         // Markup makes no cell, so the tag after it still finds its own.
         { "<color=#ff0000>r</color>{1f600}", "<color=#ff0000>r</color>" + Quad30, [1] },
     };

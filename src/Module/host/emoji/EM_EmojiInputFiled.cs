@@ -31,10 +31,10 @@ public sealed class EM_EmojiInputFiled : Component
             mInputField.OnEndEdit.AddListener(OnInputEnd);
             var source = mInputField.TextComponent ?? throw new InvalidOperationException("the input field has no text label");
             var from = source.RectTransform;
+            // The display takes the text label's place exactly: the same anchors, pivot and insets.
             var rect = RectTransform.Create("EmojiText", SceneObject);
-            rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
-            rect.SizeDelta = from.Size;
-            rect.LocalPosition = from.LocalPosition;
+            rect.SetGeometry(from.AnchorMin, from.AnchorMax, from.Pivot, from.SizeDelta);
+            rect.AnchoredPosition = from.AnchoredPosition;
             rect.LocalScale = from.LocalScale;
             rect.SceneObject.Layer = source.SceneObject.Layer;
             mEmojiText = rect.SceneObject.Add<EM_EmojiText>();

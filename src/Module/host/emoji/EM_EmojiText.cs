@@ -14,11 +14,12 @@ namespace EM_Emoji;
 /// "{name}" with a name of the table (an emoji picture), "{keyGIF}" (an animated emoji) and
 /// "{keyStatic}" (a static picture), the last two only when the key is a table name or made of
 /// letters, digits, "_" and "-". Every other brace pair stays text; a "}" closes only the latest "{"
-/// not yet closed. Spaces become U+2000.
+/// not yet closed. The label gives every unit of the text a cell, spaces included, so spaces stay
+/// spaces and wrap as they do in any label.
 /// </summary>
 public sealed class EM_EmojiText : Label
 {
-    public const char rexStart = '{', rexEnd = '}', emSpace = '\u2000';
+    public const char rexStart = '{', rexEnd = '}';
 
     internal List<EM_BaseItem>? mShowEmojiList;
     internal Dictionary<int, EM_EmojiData>? mEmojiDataDict;
@@ -50,7 +51,7 @@ public sealed class EM_EmojiText : Label
         }
     }
 
-    /// <summary>The text with each accepted tag replaced by its placeholder; the text with spaces as U+2000 when none is accepted.</summary>
+    /// <summary>The text with each accepted tag replaced by its placeholder.</summary>
     public string ParseText(string sourceString)
     {
         try
@@ -61,7 +62,7 @@ public sealed class EM_EmojiText : Label
                 ClearEmoji();
                 return "";
             }
-            string s = sourceString.Replace(' ', emSpace);
+            string s = sourceString;
             StringBuilder? output = null;
             int open = -1, copied = 0;
             for (int i = 0; i < s.Length; i++)
