@@ -80,8 +80,8 @@ public abstract class EM_BaseItem : ClassPooledObject
     public virtual void Advance(float dt) { }
 }
 
-/// <summary>A table emoji: its picture fetched by name.</summary>
-public sealed class EM_MobileEmojiItem : EM_BaseItem
+/// <summary>An item that shows one downloaded picture in the display of its object.</summary>
+public abstract class EM_PictureItem : EM_BaseItem
 {
     public Image? Image;
 
@@ -97,24 +97,12 @@ public sealed class EM_MobileEmojiItem : EM_BaseItem
         Image = gameObject?.Get<Image>();
     }
 }
+
+/// <summary>A table emoji: its picture fetched by name.</summary>
+public sealed class EM_MobileEmojiItem : EM_PictureItem;
 
 /// <summary>A static picture named by a "{keyStatic}" tag, fetched by its key.</summary>
-public sealed class EM_StaticEmojiItem : EM_BaseItem
-{
-    public Image? Image;
-
-    public override void New(object? param)
-    {
-        Image = null;
-        base.New(param);
-    }
-
-    public override void InitObject(SceneObject parent, EM_EmojiData data)
-    {
-        base.InitObject(parent, data);
-        Image = gameObject?.Get<Image>();
-    }
-}
+public sealed class EM_StaticEmojiItem : EM_PictureItem;
 
 /// <summary>An animated emoji of a "{keyGIF}" tag: its frames advance ten times a second of game time.</summary>
 public sealed class EM_GIFEmojiItem : EM_BaseItem

@@ -36,6 +36,9 @@ public sealed partial class EM_EmojiManager
     public EmojiData? emojiData;
     public string m_BaseUrl = "";
     private readonly Dictionary<string, Sprite> mEmojiIconDic = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _urls = new(StringComparer.Ordinal);
+    private string _urlBase = "";
+    private const int MaxKeptUrls = 1024;
     private static readonly List<EM_GifEmojiData> NoGifEmoji = new();
     private static readonly List<Sprite> NoStaticEmoji = new();
 
@@ -79,7 +82,7 @@ public sealed partial class EM_EmojiManager
     public void GetSprite(string unicode, Image? image)
     {
         if (string.IsNullOrEmpty(m_BaseUrl)) m_BaseUrl = DeploymentSettings.Read(BaseUrlSetting, DevelopmentBaseUrl);
-        string url = string.Format("{0}/emoji/{1}.png", m_BaseUrl, Uri.EscapeDataString(unicode ?? ""));
+        string url = PictureUrl(unicode ?? "");
         var http = QuorEntry.Http;
         if (http == null)
         {
@@ -88,6 +91,25 @@ public sealed partial class EM_EmojiManager
             return;
         }
         http.GetTexture(url, image, "", null, null);
+    }
+
+    /// <summary>
+    /// "{base}/emoji/{name}.png" with the name escaped; kept per name while the base stays the same, so
+    /// placing the pictures of a label again makes no new text.
+    /// </summary>
+    private string PictureUrl(string name)
+    {
+        if (_urlBase != m_BaseUrl)
+        {
+            _urls.Clear();
+            _urlBase = m_BaseUrl;
+        }
+        if (!_urls.TryGetValue(name, out var url))
+        {
+            url = string.Format("{0}/emoji/{1}.png", m_BaseUrl, Uri.EscapeDataString(name));
+            if (_urls.Count < MaxKeptUrls) _urls[name] = url;
+        }
+        return url;
     }
 
     public List<EM_GifEmojiData> GetGifEmojiList() => NoGifEmoji;

@@ -209,18 +209,14 @@ public sealed class EM_EmojiText : Label
         }
     }
 
-    public void CreateMobileEmoji(EM_EmojiData data)
-    {
-        var item = ClassPooledManager<EM_MobileEmojiItem>.Spawn(data);
-        if (item.Used) EM_EmojiManager.Instance.GetSprite(data.mEmojiName, item.Image);
-        mShowEmojiList!.Add(item);
-    }
+    public void CreateMobileEmoji(EM_EmojiData data) => ShowPicture(ClassPooledManager<EM_MobileEmojiItem>.Spawn(data), data);
 
     public void CreateGifEmoji(EM_EmojiData data) => mShowEmojiList!.Add(ClassPooledManager<EM_GIFEmojiItem>.Spawn(data));
 
-    public void CreateStaticEmoji(EM_EmojiData data)
+    public void CreateStaticEmoji(EM_EmojiData data) => ShowPicture(ClassPooledManager<EM_StaticEmojiItem>.Spawn(data), data);
+
+    private void ShowPicture(EM_PictureItem item, EM_EmojiData data)
     {
-        var item = ClassPooledManager<EM_StaticEmojiItem>.Spawn(data);
         if (item.Used) EM_EmojiManager.Instance.GetSprite(data.mEmojiName, item.Image);
         mShowEmojiList!.Add(item);
     }
