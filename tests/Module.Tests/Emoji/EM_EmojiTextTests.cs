@@ -115,6 +115,7 @@ public sealed class EM_EmojiTextTests : EmojiTextScene
         Frames();
         var item = Assert.IsType<EM_GIFEmojiItem>(Assert.Single(label.ShownItems));
         Assert.Null(item.mGifEmojiData);
+        Assert.False(item.mImage!.Enabled);
         Assert.Single(logs.Errors, e => e.Contains("该GIF表情不存在 emojikey：wave"));
         Assert.Equal(new System.Numerics.Vector2(36, 36), item.RectTrans!.SizeDelta);
     }
@@ -131,5 +132,6 @@ public sealed class EM_EmojiTextTests : EmojiTextScene
         for (int i = 0; i < 25; i++) Host.Step(0.01f);
         Assert.Equal(2, item.mIndex);
         Assert.Equal("f2", item.mImage!.Sprite!.Name);
+        Assert.True(item.mImage.Enabled);
     }
 }

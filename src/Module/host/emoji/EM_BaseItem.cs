@@ -127,7 +127,15 @@ public sealed class EM_GIFEmojiItem : EM_BaseItem
         mImage = gameObject?.Get<Image>();
     }
 
-    public override void SetEmojiData(string key) => mGifEmojiData = EM_EmojiManager.Instance.GetGifEmojiDataBykey(key);
+    /// <summary>Finds the frames of <paramref name="key"/>; without any the picture stays hidden rather than showing an empty box.</summary>
+    public override void SetEmojiData(string key)
+    {
+        mGifEmojiData = EM_EmojiManager.Instance.GetGifEmojiDataBykey(key);
+        var frames = mGifEmojiData?.emojiLsit;
+        if (mImage == null) return;
+        mImage.Sprite = frames is { Count: > 0 } ? frames[0] : null;
+        mImage.Enabled = mImage.Sprite != null;
+    }
 
     public override void Advance(float dt)
     {
@@ -135,6 +143,8 @@ public sealed class EM_GIFEmojiItem : EM_BaseItem
         if (frames == null || frames.Count == 0) return;
         curTime += dt * mSpeed;
         mIndex = (int)MathF.Floor(curTime % frames.Count);
-        if (mImage != null) mImage.Sprite = frames[mIndex];
+        if (mImage == null) return;
+        mImage.Sprite = frames[mIndex];
+        mImage.Enabled = true;
     }
 }
