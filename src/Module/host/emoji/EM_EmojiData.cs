@@ -19,7 +19,6 @@ public sealed class EM_EmojiData
     public readonly EmojiType Type;
     public readonly string mEmojiName;
     public readonly string PlaceholderText;
-    public readonly int Length;
     public readonly float Width, Height;
     public readonly int Size;
     public Vector3 StartPosition;
@@ -37,7 +36,6 @@ public sealed class EM_EmojiData
         Width = Height = fontSize * factor;
         Size = fontSize;
         PlaceholderText = string.Format(CultureInfo.InvariantCulture, PlaceholderFormat, fontSize, factor);
-        Length = PlaceholderText.Length;
     }
 
     public static EmojiType KindOf(string tag) =>
@@ -61,13 +59,6 @@ public sealed class EM_EmojiData
     public int StartIndex => _startIndex;
 
     public void SetStartIndex(int index) => _startIndex = index;
-
-    public int GetEndIndex() => _startIndex + Length;
-
-    public void SetValid(bool valid) => Valid = valid;
-
-    /// <summary>The template path of this kind's picture object.</summary>
-    public string ResourcePath => EM_ObjPooledObject.TemplatePath(Type);
 
     public override string ToString() => $"{Type} {mEmojiName} at {_startIndex}";
 }

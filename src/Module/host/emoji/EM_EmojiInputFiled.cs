@@ -1,4 +1,3 @@
-using System.Text;
 using Engine;
 using Engine.UI;
 
@@ -13,11 +12,9 @@ namespace EM_Emoji;
 public sealed class EM_EmojiInputFiled : Component
 {
     public const int MaxCharLength = 200;
-    public const float TextWidthOffest = 20;
 
     public InputField? mInputField;
     public EM_EmojiText? mEmojiText;
-    public readonly StringBuilder builder = new();
     public string mtext = "";
     public string mLastInputValue = "";
     public bool mDynamicAsgt;

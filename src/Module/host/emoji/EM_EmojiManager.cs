@@ -35,7 +35,6 @@ public sealed partial class EM_EmojiManager
     public bool hasInited;
     public EmojiData? emojiData;
     public string m_BaseUrl = "";
-    private readonly Dictionary<string, Sprite> mEmojiIconDic = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _urls = new(StringComparer.Ordinal);
     private string _urlBase = "";
     private const int MaxKeptUrls = 1024;
@@ -128,7 +127,7 @@ public sealed partial class EM_EmojiManager
     {
         try
         {
-            mEmojiIconDic.Clear();
+            _urls.Clear();
             EM_ObjPooledObject.Release();
         }
         catch (Exception e)
