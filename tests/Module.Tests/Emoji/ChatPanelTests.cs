@@ -128,4 +128,28 @@ public sealed class ChatPanelTests : EmojiState
         Assert.Equal("a{1f600Static}{waveGIF}", _input.mInputField!.Text);
         Assert.Equal(new[] { EmojiType.StaticEmoji, EmojiType.GIFEmoji }, _input.mEmojiText!.EmojiDatas.Values.Select(d => d.Type));
     }
+
+    [Fact]
+    public void A_picker_cell_puts_its_tag_into_the_input_and_hides_the_picker()
+    {
+        _chat.EmojiButtonClick();
+        Host.Step(0.016f);
+        var picker = _chat.mEmojiPanel!;
+        var cells = Engine.Resources.Load<Template>(EM_EmojiPanel.CellPath)!;
+        var gif = cells.Instantiate(picker.mConnect!.SceneObject).Add<EM_EmojiPanelItem>();
+        gif.SetEmojiData(new EM_GifEmojiData { emojikey = "wave" }, _chat);
+        Assert.False(gif.mEmojiIcon!.Enabled);
+        gif.mButton!.Press();
+        Assert.Equal("{waveGIF}", _input.mInputField!.Text);
+        Assert.False(picker.SceneObject.ActiveSelf);
+
+        _chat.EmojiButtonClick();
+        picker.OnStaticToggleChange(true);
+        var item = cells.Instantiate(picker.mStaticEmojiConnect!.SceneObject).Add<EM_StaticEmojiPanelItem>();
+        item.SetStaticEmojiData(Picture("1f60a"), _chat);
+        Assert.True(item.mEmojiIcon!.Enabled);
+        item.mButton!.Press();
+        Assert.Equal("{waveGIF}{1f60aStatic}", _input.mInputField.Text);
+        Assert.False(picker.SceneObject.ActiveSelf);
+    }
 }
