@@ -44,6 +44,9 @@ public sealed class EmojiChatWindowTests : WindowTest
         ("陈晨\U0001F929", "#ef6c00", "好的 \U0001F44C 马上来 \U0001F601 wait for me \U0001F64F"),
         ("Omar", "#00838f", "That last shot was amazing \U0001F631\U0001F44F how did you bank the eight ball like that?"),
         ("Mia\U0001F970", "#ad1457", "\U0001F923\U0001F923 不可能！ \U0001F60F"),
+        ("Noor", "#5d4037", "حظا موفقا للجميع \U0001F64F\U0001F607"),
+        ("王磊", "#283593", "我们再来一局 \U0001F624"),
+        ("Lucas", "#558b2f", "gg wp \U0001F91D rematch?"),
     ];
 
     [Fact]
@@ -70,7 +73,7 @@ public sealed class EmojiChatWindowTests : WindowTest
         var lines = chat.Lines.ToList();
         Assert.Equal(Lines.Length, lines.Count);
         var pictures = lines.SelectMany(l => l.mEmojiText!.EmojiDatas.Values).Count();
-        Assert.Equal(20, pictures);
+        Assert.Equal(24, pictures);
         var until = DateTime.UtcNow.AddSeconds(10);
         while (DateTime.UtcNow < until && !AllShown(lines, input, pictures + 2)) Desktop.Frame();
         Assert.True(AllShown(lines, input, pictures + 2), "every emoji picture arrived from the stand-in server");
