@@ -134,4 +134,22 @@ public sealed class EM_EmojiTextTests : EmojiTextScene
         Assert.Equal("f2", item.mImage!.Sprite!.Name);
         Assert.True(item.mImage.Enabled);
     }
+
+    [Fact]
+    public void Any_mix_of_braces_markers_and_markup_converts_without_failing_and_every_placeholder_finds_its_cell()
+    {
+        using var logs = new LogCapture();
+        string[] pieces = ["{", "}", "GIF", "Static", "1f600", "2600", "a", " ", "<color=#ff0000>", "</color>", "<", ">", EmojiState.Grin, "\u2606"];
+        var random = new Random(25);
+        var label = NewLabel(width: 2000, height: 400);
+        for (int round = 0; round < 2000; round++)
+        {
+            var text = string.Concat(Enumerable.Range(0, random.Next(1, 12)).Select(_ => pieces[random.Next(pieces.Length)]));
+            label.Text = text;
+            var cells = label.Layout.VisibleText;
+            foreach (var (index, data) in label.EmojiDatas)
+                Assert.True(index < cells.Length && cells[index] == Engine.Text.RichTextMarkup.QuadCharacter, $"\"{text}\": {data} has no placeholder cell");
+        }
+        Assert.DoesNotContain(logs.Errors, e => !e.Contains("该GIF表情不存在"));
+    }
 }
