@@ -1,3 +1,4 @@
+using EM_Emoji;
 using Engine;
 using Flutter;
 using QuorFrame.AssetBundlesTool;
@@ -9,9 +10,10 @@ namespace QuorFrame;
 /// <summary>
 /// The framework entry. Its creation copies its settings into the process-wide records, adds the framework
 /// managers to its own object in a fixed order and keeps each in a static field, loads the base config,
-/// starts the host bridge, sets the log switch and traces its start to the host. It must be created before
-/// the game's entry, which relies on the managers. From its creation on, every exception the engine catches
-/// is written by <see cref="QuorLog.Error"/>; a failing step ends the creation there and is logged so.
+/// starts the host bridge and the emoji manager, sets the log switch and traces its start to the host. It
+/// must be created before the game's entry, which relies on the managers. From its creation on, every
+/// exception the engine catches is written by <see cref="QuorLog.Error"/>; a failing step ends the creation
+/// there and is logged so.
 /// Configure the settings while the object is inactive; creation runs when it becomes active.
 /// </summary>
 public sealed class QuorEntry : QuorFrameComponent
@@ -132,6 +134,9 @@ public sealed class QuorEntry : QuorFrameComponent
 
         Step("hostBridge");
         ZerarMessageManager.Instance.Init();
+
+        Step("emoji");
+        EM_EmojiManager.Instance.Init();
 
         Step("bundleSettings");
         Res.Type = resLoadType;

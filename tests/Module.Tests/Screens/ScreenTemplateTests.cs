@@ -8,6 +8,9 @@ public sealed class ScreenTemplateTests : IDisposable
 {
     private readonly EngineHost _host = new();
 
+    // The emoji manager registers the emoji label and the chat panel with the template reader.
+    public ScreenTemplateTests() => _ = EM_Emoji.EM_EmojiManager.Instance;
+
     public void Dispose() => _host.Dispose();
 
     /// <summary>Both variants of the tutorial window hold the same parts.</summary>
@@ -47,6 +50,28 @@ public sealed class ScreenTemplateTests : IDisposable
         { "Prefabs/P_UIGuideContainer", GuideWindowParts },
         { "Prefabs/P_UIGuideContainerArab", GuideWindowParts },
         { "Prefabs/P_UIGuideView", new[] { "." } },
+        {
+            "Prefabs/UI/ChatPanel", new[]
+            {
+                ".:EM_ChatPanel", "DownHorizontal/MsgInputField:InputField", "DownHorizontal/MsgInputField/Text:Label",
+                "DownHorizontal/SendButton:Button", "DownHorizontal/EmojiButton:Button", "ChatView:ScrollRect",
+                "ChatView/Viewport/Content:VerticalLayoutGroup",
+            }
+        },
+        { "Prefabs/UI/Chatitem", new[] { "Bg:Image", "Bg/ConentText:EM_EmojiText" } },
+        {
+            "Prefabs/UI/EmojiPanel", new[]
+            {
+                "GifEmojiItem:Button", "GifEmojiItem/Icon:Image", "StaticEmojiPanelItem:Button", "StaticEmojiPanelItem/Icon:Image",
+                "GifScroView:ScrollRect", "GifScroView/Viewport/Content:GridLayoutGroup",
+                "StaticScroView:ScrollRect", "StaticScroView/Viewport/Content:GridLayoutGroup",
+                "Buttons/GifToggle:Toggle", "Buttons/StaticToggle:Toggle",
+            }
+        },
+        { "Prefabs/UI/EmojiPanelCell", new[] { ".:Button", "Icon:Image" } },
+        { "Emoji/Prefabs/MobileEmoji", new[] { ".:Image" } },
+        { "Emoji/Prefabs/GifEmoji", new[] { ".:Image" } },
+        { "Emoji/Prefabs/StaticEmoji", new[] { ".:Image" } },
     };
 
     [Theory]

@@ -14,6 +14,7 @@ public static class Catalog
         new TipsArt(),
         new AvatarArt(),
         new GuideArt(),
+        new ChatArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),

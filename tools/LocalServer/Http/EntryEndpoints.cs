@@ -21,6 +21,7 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
     public const string RegisterPath = "/Register";
     public const string BundlePath = "/AssetBundles";
     public const string PicturePath = "/oss";
+    public const string EmojiPath = PicturePath + "/emoji";
 
     private readonly ILogger _log = context.Logs.CreateLogger("LocalServer.Http");
     private readonly byte[] _secret = Encoding.ASCII.GetBytes(
