@@ -83,8 +83,7 @@ public sealed class ModuleClientTests : ModuleScene
     public void A_bad_token_is_refused_with_a_reject_push_and_the_link_stays_open(string token)
     {
         EnterAndConnect();
-        var rejects = new List<ErrorCode>();
-        Tcp.OnSync<SyncReject>((uint)Command.SyncReject, m => rejects.Add(m.Code));
+        var rejects = Heard<SyncReject>(Command.SyncReject, m => m.Code);
 
         var auth = SignIn(token);
         StepUntil(() => rejects.Count > 0, "the reject push");
@@ -98,10 +97,7 @@ public sealed class ModuleClientTests : ModuleScene
     [Fact]
     public void A_second_login_elsewhere_kicks_the_module_and_closes_its_link()
     {
-        EnterAndConnect();
-        var first = SignUp("alice");
-        var kicks = new List<ErrorCode>();
-        Tcp.OnSync<SyncKick>((uint)Command.SyncKick, m => kicks.Add(m.Code));
+        var (first, kicks) = ConnectHearingKicks();
         Assert.Equal(ErrorCode.Ok, SignIn(first.Token).ErrCode);
 
         using var elsewhere = Server.Connect();
@@ -118,10 +114,7 @@ public sealed class ModuleClientTests : ModuleScene
     [Fact]
     public void A_later_login_of_the_module_kicks_the_older_connection_and_keeps_its_own()
     {
-        EnterAndConnect();
-        var first = SignUp("alice");
-        var kicks = new List<ErrorCode>();
-        Tcp.OnSync<SyncKick>((uint)Command.SyncKick, m => kicks.Add(m.Code));
+        var (first, kicks) = ConnectHearingKicks();
         using var older = Server.Connect();
         Assert.Equal(ErrorCode.Ok, Wait(() => older.SignInAsync(first.Token)).ErrCode);
 
@@ -181,6 +174,13 @@ public sealed class ModuleClientTests : ModuleScene
             Assert.Equal([(1u, top.UserId, 50u, "topName")], rows);
             Assert.Equal(new RankItem(), page.MyRankData);
         }
+    }
+
+    /// <summary>Connects, makes the account "alice" and collects the codes of the kicks the module receives.</summary>
+    private (RespLogin Alice, List<ErrorCode> Kicks) ConnectHearingKicks()
+    {
+        EnterAndConnect();
+        return (SignUp("alice"), Heard<SyncKick>(Command.SyncKick, m => m.Code));
     }
 
     private RespQueryRank Rank() =>

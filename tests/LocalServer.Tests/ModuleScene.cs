@@ -105,6 +105,14 @@ public abstract class ModuleScene : IDisposable
         Call<ReqAuth, RespAuth>(Command.ReqAuth, Command.RespAuth,
             new ReqAuth { Token = token, PackageType = EnumPackageType.Ludo, Platform = EntryBase.Platform, GameVer = CBaseHttp.GameVersion });
 
+    /// <summary>The codes of the pushes under <paramref name="push"/> the module's client receives from now on.</summary>
+    protected static List<ErrorCode> Heard<T>(Command push, Func<T, ErrorCode> code) where T : class, IMessage<T>, new()
+    {
+        var codes = new List<ErrorCode>();
+        Tcp.OnSync<T>((uint)push, m => codes.Add(code(m)));
+        return codes;
+    }
+
     protected RespHeartBeat Ping() =>
         Call<ReqHeartBeat, RespHeartBeat>(Command.ReqHeartBeat, Command.RespHeartBeat, new ReqHeartBeat { Msg = "ping" });
 
