@@ -188,6 +188,6 @@ public sealed class ChangeRocket : Component
         var type = index < TestTypes.Length ? TestTypes[index] : "quit";
         index++;
         int hue = m_RocketInfo.hue < 0 ? Random.Shared.Next(360) : -1;
-        OnFlutterRocketInfo(RocketBundle.Sample(hue, TestSigns[Random.Shared.Next(TestSigns.Length)], RocketBundle.SampleGifIcon, type));
+        OnFlutterRocketInfo(RocketBundle.Sample(hue, TestSigns[Random.Shared.Next(TestSigns.Length)], type: type));
     }
 }

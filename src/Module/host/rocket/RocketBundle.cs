@@ -7,8 +7,12 @@ public static class RocketBundle
 {
     /// <summary>File name of the rocket bundle packaged with the program.</summary>
     public const string SampleFile = "60000";
-    public const string SampleIcon = "http://127.0.0.1:8080/oss/rocket/icon.png";
-    public const string SampleGifIcon = "http://127.0.0.1:8080/oss/rocket/icon.gif";
+
+    /// <summary>The stand-in server's sample user icon, on the server the Local entry address names.</summary>
+    public static string SampleIcon => OnLocalServer("/oss/rocket/icon.png");
+
+    private static string OnLocalServer(string path) =>
+        new Uri(new Uri(DeploymentSettings.Read(DeploymentSettings.LocalEntryVariable, DeploymentSettings.DevelopmentEntryUrl)), path).ToString();
 
     /// <summary>The bundle at <paramref name="path"/>; null (logged) when there is none or it cannot be read.</summary>
     public static AssetBundle? Open(string? path)
@@ -24,11 +28,11 @@ public static class RocketBundle
     }
 
     /// <summary>A sample gift from the packaged bundle with a vertical sign.</summary>
-    public static FlutterRocketInfo Sample(int hue, string sign = "GIFT", string icon = SampleIcon, string? type = null) => new()
+    public static FlutterRocketInfo Sample(int hue, string sign = "GIFT", string? icon = null, string? type = null) => new()
     {
         url = Path.Combine(Device.PackagedDataPath, SampleFile),
         sign = sign,
-        iconUrl = icon,
+        iconUrl = icon ?? SampleIcon,
         hue = hue,
         verticalText = true,
         type = type,
