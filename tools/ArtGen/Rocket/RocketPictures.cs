@@ -28,7 +28,7 @@ public static class RocketPictures
     public static byte[] Spark() => Png(64, 64, c =>
     {
         using var paint = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(32, 32), 31,
-            new[] { SKColors.White, new SKColor(255, 255, 255, 160), new SKColor(255, 255, 255, 0) }, new[] { 0f, 0.35f, 1f }, SKShaderTileMode.Clamp) };
+            new[] { SKColors.White, new SKColor(255, 255, 255, 235), new SKColor(255, 255, 255, 0) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp) };
         c.DrawCircle(32, 32, 31, paint);
     });
 

@@ -42,9 +42,7 @@ public static class RocketTemplates
         }
         if (exhaust)
         {
-            // The smoke first, so the flame draws over it.
-            children.Add(Emitter("smoke", 40, 0.9, 1.6, 0.6, 1.0, 40, 0.09, 3.5, "#b4aec060", "#6a647800"));
-            children.Add(Emitter("exhaust", 260, 0.3, 0.6, 1.6, 2.4, 12, 0.1, 1.6, "#fffbe0", "#ff6a2000"));
+            children.Add(Emitter("exhaust", 360, 0.25, 0.5, 1.6, 2.4, 10, 0.1, 1.8, "#fff6b8", "#ff4a1000"));
         }
         return new JsonObject { ["name"] = name, ["children"] = children };
     }
@@ -52,7 +50,7 @@ public static class RocketTemplates
     /// <summary>The preview template: the model alone.</summary>
     public static string Preview() => Write(Model("rocket", exhaust: false));
 
-    /// <summary>The launch template: the launch camera, the sky, the pad and the model with its exhaust under "rocket_trans".</summary>
+    /// <summary>The launch template: the launch camera, the sky, the pad and the model with its exhaust flame under "rocket_trans".</summary>
     public static string Launch()
     {
         var model = Model("rocket_trans", exhaust: true);
