@@ -50,7 +50,7 @@ public static class GiftScenes
     /// <summary>The launch: a camera over the night until the first launch brings the rocket with its own camera.</summary>
     public static void BuildLaunch()
     {
-        TemplateTypes.RegisterAssembly(typeof(RocketPlay).Assembly);
+        TemplateTypes.Register<RocketPlay>();
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         cameraObject.Add<Camera>().BackgroundColor = Night;

@@ -10,7 +10,6 @@ using Flutter;
 /// camera while the animation asks for it (<see cref="StartCameraAni"/> gently, <see cref="StartCameraAni2"/>
 /// harder and harder, <see cref="StopCameraAni"/>). Offsets add up; the camera is never put back.
 /// </summary>
-[TemplateComponent(nameof(RocketPlay))]
 public sealed class RocketPlay : Component
 {
     public const string LaunchState = "boost_new";
