@@ -21,10 +21,15 @@ public static class RocketLook
 
     private static RenderTexture? _signTexture;
 
+    /// <summary>Icon squares made here, so a head's earlier icon is freed when the next one replaces it.</summary>
+    private static readonly HashSet<Texture> Squares = new();
+
     static RocketLook() => ProcessState.Register(static () =>
     {
         _signTexture?.Dispose();
         _signTexture = null;
+        foreach (var square in Squares) square.Dispose();
+        Squares.Clear();
     });
 
     /// <summary>The built-in render texture "Text": the sign as the sign's camera draws it.</summary>
@@ -114,6 +119,8 @@ public static class RocketLook
             square.Dispose();
             yield break;
         }
+        if (renderer.Material.MainTexture is { } old && Squares.Remove(old)) old.Dispose();
+        Squares.Add(square);
         renderer.Material.MainTexture = square;
     }
 }

@@ -129,10 +129,12 @@ public sealed class ChangeRocketTests : RocketFixture
         Change(Look("scene"));
         Stepping.Until(Host, () => Pictures.Count("/icon.png") == 1 && Driver.m_headMesh!.Material.MainTexture is { Width: 200 }, "the first icon");
         var firstModel = Driver.m_RocketTrans!.SceneObject;
+        var firstIcon = Driver.m_headMesh!.Material.MainTexture!;
 
         Change(Look("scene", hue: 10));
         Change(Look("scene", icon: Pictures.Url("/other.png")));
         Stepping.Until(Host, () => Driver.m_headMesh!.Material.MainTexture is { Width: 100 }, "the other icon");
+        Assert.True(firstIcon.IsDisposed, "the replaced icon is freed");
 
         Change(Look("scene", url: OtherBundle, icon: Pictures.Url("/other.png")));
         Host.Step(1f / 60);
