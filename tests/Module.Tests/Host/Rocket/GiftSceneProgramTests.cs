@@ -31,6 +31,20 @@ public sealed class GiftSceneProgramTests : ModuleState
     }
 
     [Fact]
+    public void A_gift_scene_loaded_again_listens_on_the_fresh_event_bus_of_its_new_entry()
+    {
+        _host.Scenes.LoadNow(GiftScenes.Launch);
+        Stepping.Until(_host, () => RocketPlay.Inst != null, "the first rocket");
+        var first = RocketPlay.Inst;
+        var firstBus = Entry.Event;
+
+        _host.Scenes.Load(GiftScenes.Launch);
+        Stepping.Until(_host, () => RocketPlay.Inst != null && RocketPlay.Inst != first, "the rocket of the reloaded scene");
+        Assert.NotNull(Entry.Event);
+        Assert.NotSame(firstBus, Entry.Event);
+    }
+
+    [Fact]
     public void The_preview_scene_shows_the_look_the_simulator_pushes()
     {
         _host.Scenes.LoadNow(GiftScenes.Preview);
