@@ -39,10 +39,12 @@ public sealed class RocketWindowTests : WindowTest
         Save(picture, "rocket-preview");
 
         Assert.True(CameraController.Instance!.animatorFinished, "the fly-in has ended");
-        // The body (hue 200: sky blue) fills the middle of the screen; the night is around it.
+        // The body (hue 200: sky blue) fills the middle of the screen; the night sky is around it, glowing at the horizon.
         var body = At(picture, 235, 480);
         Assert.True(body.B > 0.5f && body.B > body.R + 0.2f, $"body is {body.ToHex()}");
-        AssertColor(GiftScenes.Night, picture, 30, 60, tolerance: 0.12f, what: "the night behind the rocket");
+        Assert.True(Brightness(At(picture, 30, 900)) < 0.25f, "the night below the horizon");
+        var glow = At(picture, 30, 480);
+        Assert.True(glow.R > glow.B && glow.R > 0.5f, $"the horizon glow is {glow.ToHex()}");
     });
 
     [Fact]

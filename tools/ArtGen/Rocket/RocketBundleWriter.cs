@@ -6,7 +6,7 @@ namespace Tools.ArtGen.Rocket;
 
 /// <summary>
 /// Writes the rocket as data: the bundle "60000" (templates, meshes, the launch animation and pictures;
-/// no code) into the packaged folder, the preview scene's part animations among the built-in resources and
+/// no code) into the packaged folder, the preview scene's part animations and sky among the built-in resources and
 /// the sample user icon the stand-in server serves.
 /// </summary>
 public static class RocketBundleWriter
@@ -39,10 +39,17 @@ public static class RocketBundleWriter
         DeterministicZip.Write(bundle, entries);
         yield return bundle;
 
-        var controller = Path.Combine(repository, "assets", "Rocket", "RocketPreview.controller.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(controller)!);
+        var builtIn = Path.Combine(repository, "assets", "Rocket");
+        Directory.CreateDirectory(builtIn);
+        var controller = Path.Combine(builtIn, "RocketPreview.controller.json");
         File.WriteAllText(controller, RocketTemplates.PreviewController());
         yield return controller;
+        var dome = Path.Combine(builtIn, "SkyDome.mesh.json");
+        File.WriteAllBytes(dome, MeshBytes(RocketMeshes.Dome()));
+        yield return dome;
+        var sky = Path.Combine(builtIn, "T_PreviewSky.png");
+        File.WriteAllBytes(sky, RocketPictures.Dome());
+        yield return sky;
 
         var icon = Path.Combine(repository, "tools", "LocalServer", "Pictures", "rocket", "icon.png");
         Directory.CreateDirectory(Path.GetDirectoryName(icon)!);

@@ -101,6 +101,17 @@ public static class RocketMeshes
         return new Mesh(box.Positions, box.Normals, uv, box.Triangles, "panel");
     }
 
+    /// <summary>A sphere of diameter 1 seen from inside: the preview's sky all round the orbiting camera.</summary>
+    public static Mesh Dome()
+    {
+        var sphere = Mesh.CreateSphere(48, 24);
+        var t = (int[])sphere.Triangles.Clone();
+        for (int i = 0; i < t.Length; i += 3) (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+        var normals = sphere.Normals.Select(static n => -n).ToArray();
+        var uv = sphere.Uvs.Select(static u => new Vector2(1 - u.X, u.Y)).ToArray();
+        return new Mesh(sphere.Positions, normals, uv, t, "dome");
+    }
+
     /// <summary>A round disc of diameter 1 and the given thickness about the y axis; its caps show the whole picture.</summary>
     public static Mesh Disc(float thickness, string name)
     {

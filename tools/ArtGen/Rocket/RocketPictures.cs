@@ -24,6 +24,23 @@ public static class RocketPictures
         }
     });
 
+    /// <summary>The preview's sky all round (u round the horizon, v from the zenith down): night above, a warm glow at the horizon, stars.</summary>
+    public static byte[] Dome() => Png(1024, 512, c =>
+    {
+        using var paint = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 512),
+            new[] { new SKColor(6, 8, 30), new SKColor(26, 22, 78), new SKColor(96, 52, 118), new SKColor(206, 112, 104), new SKColor(30, 22, 52), new SKColor(10, 10, 24) },
+            new[] { 0f, 0.3f, 0.45f, 0.52f, 0.6f, 1f }, SKShaderTileMode.Clamp) };
+        c.DrawRect(0, 0, 1024, 512, paint);
+        var random = new Random(2626);
+        using var star = new SKPaint { IsAntialias = true };
+        for (int i = 0; i < 700; i++)
+        {
+            float x = (float)random.NextDouble() * 1024, y = (float)Math.Pow(random.NextDouble(), 1.3) * 240;
+            star.Color = new SKColor(255, 255, (byte)random.Next(200, 256), (byte)random.Next(60, 230));
+            c.DrawCircle(x, y, 0.25f + (float)random.NextDouble() * 0.5f, star);
+        }
+    });
+
     /// <summary>A soft round spark for the exhaust: white in the middle, fading out.</summary>
     public static byte[] Spark() => Png(64, 64, c =>
     {

@@ -12,6 +12,8 @@ public static class GiftScenes
     public const string Preview = "rocket";
     public const string Launch = "rocketPlay";
     public const string PreviewController = "Rocket/RocketPreview";
+    public const string PreviewSkyMesh = "Rocket/SkyDome";
+    public const string PreviewSkyPicture = "Rocket/T_PreviewSky";
 
     /// <summary>Behind the rocket when nothing else is drawn.</summary>
     public static readonly Color Night = new(0.05f, 0.06f, 0.16f);
@@ -31,6 +33,7 @@ public static class GiftScenes
         var root = new SceneObject(ChangeRocket.AnimatorObject);
         root.Add<Animator>().Controller = Resources.Load<AnimatorController>(PreviewController);
 
+        CreateSky();
         var target = new SceneObject("Target", root);
         target.Transform.LocalPosition = new Vector3(0, 6, 0);
         var cameraObject = new SceneObject("Main Camera", root) { Tag = Camera.MainCameraTag };
@@ -57,6 +60,17 @@ public static class GiftScenes
         CreateEntry();
         CreateSign();
         new SceneObject(nameof(LaunchRocket)).Add<LaunchRocket>();
+    }
+
+    /// <summary>The night all round the orbiting camera, centred on the rocket.</summary>
+    private static void CreateSky()
+    {
+        var sky = new SceneObject("Sky");
+        sky.Transform.Position = new Vector3(0, 6, 0);
+        sky.Transform.LocalScale = new Vector3(600, 600, 600);
+        var renderer = sky.Add<MeshRenderer>();
+        renderer.Mesh = Resources.Load<Mesh>(PreviewSkyMesh);
+        renderer.Material = new Material("sky", Color.White, Resources.Load<Texture>(PreviewSkyPicture), MaterialShading.Unlit);
     }
 
     private static void CreateEntry() => new SceneObject(nameof(Entry)).Add<Entry>();
