@@ -33,7 +33,6 @@ public static class GiftScenes
         var root = new SceneObject(ChangeRocket.AnimatorObject);
         root.Add<Animator>().Controller = Resources.Load<AnimatorController>(PreviewController);
 
-        CreateSky();
         var target = new SceneObject("Target", root);
         target.Transform.LocalPosition = new Vector3(0, 6, 0);
         var cameraObject = new SceneObject("Main Camera", root) { Tag = Camera.MainCameraTag };
@@ -48,6 +47,7 @@ public static class GiftScenes
         driver.SetActive(false);
         driver.Add<ChangeRocket>().m_text = text;
         driver.SetActive(true);
+        CreateSky();
     }
 
     /// <summary>The launch: a camera over the night until the first launch brings the rocket with its own camera.</summary>
