@@ -34,15 +34,12 @@ public sealed class RocketPlay : Component
     public float iShakeSpeed = 0.04f;
 
     private float _baseShakeSpeed;
-    private Random _random = new();
+    private readonly Random _random = new();
 
     /// <summary>The instance created last.</summary>
     public static RocketPlay? Inst { get; private set; }
 
     static RocketPlay() => ProcessState.Register(static () => Inst = null);
-
-    /// <summary>Replaces the source of the shake's random draws, for tests.</summary>
-    internal Random Random { set => _random = value; }
 
     protected override void OnCreate()
     {
