@@ -24,6 +24,20 @@ public static class ZerarToFlutterManager
         SendInput(ZerarToFlutter.SwitchRoomHeader, new JsonObject { ["visible"] = isShow });
     }
 
+    /// <summary>Asks the host to show (true) or hide (false) its layer over the game, hidden while a full-screen window is open.</summary>
+    public static void SwitchFlutterLayer(bool isShow)
+    {
+        if (!QuorEntry.IsFlutter) return;
+        SendInput(ZerarToFlutter.SwitchFlutterLayer, new JsonObject { ["visible"] = isShow });
+    }
+
+    /// <summary>Tells the host whether its swipe gestures may act.</summary>
+    public static void SwitchGesture(bool open)
+    {
+        if (!QuorEntry.IsFlutter) return;
+        SendInput(ZerarToFlutter.SwitchGesture, new JsonObject { ["isOpen"] = open });
+    }
+
     /// <summary>Asks the host to leave the room for the given quit reason; an accepted reply raises <see cref="FlutterEvent.RespQuitRoom"/>.</summary>
     public static void QuitRoom(string type)
     {
