@@ -13,6 +13,7 @@ public static class Catalog
         new MessageBoxArt(),
         new TipsArt(),
         new AvatarArt(),
+        new RankArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),
