@@ -16,7 +16,7 @@ namespace Desktop.Tests;
 /// (head pictures served from its picture folder), the module signs in over the game link, asks for
 /// page 1 and opens the window, which is drawn once every head has come in.
 /// </summary>
-public sealed class RankWindowTests : WindowTest, IAsyncLifetime
+public sealed class RankWindowTests : ModuleWindowTest, IAsyncLifetime
 {
     private static readonly string[] English =
     [
@@ -54,17 +54,8 @@ public sealed class RankWindowTests : WindowTest, IAsyncLifetime
         catch (IOException) { }
     }
 
-    protected override void SetUp()
-    {
-        ModuleScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
-        Desktop.Engine.Scenes.LoadNow(ModuleScenes.Billiards);
-    }
-
-    protected override void TearDown()
-    {
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
-    }
+    protected override string Scene => ModuleScenes.Billiards;
+    protected override RunModeType Mode => RunModeType.Local;
 
     /// <summary>Ranked players with heads, sexes and ages; returns the signed-in user's login token.</summary>
     private string Seed(string[] names)

@@ -28,28 +28,9 @@ public sealed class RankArt : IArtFamily
         yield return SexBadge("T_Rank_Sex_Female", Pink, male: false);
     }
 
-    /// <summary>A deep purple frame around a pale lavender sheet, nine-sliced.</summary>
-    private static SpriteArt Panel()
-    {
-        const int size = 256, side = 20, top = 16, bottom = 28, radius = 46, rim = 12;
-        return new SpriteArt(Folder + "T_Rank_Bg", size, size, c =>
-        {
-            var outer = new SKRect(side, top, size - side, size - bottom);
-            using var frame = Shapes.RoundRect(outer, radius);
-            Ink.Shadow(c, frame, 0, 12, 16, new SKColor(20, 6, 50, 140));
-            Ink.Fill(c, frame, Fills.Vertical(outer, [Frame.Light, Frame.Base, Frame.Dark], [0, 0.1f, 1]));
-            Ink.RimLight(c, frame, 3, SKColors.White.WithAlpha(180), 0.3f);
-            Ink.Stroke(c, frame, 2, Frame.Lip.WithAlpha(220));
-
-            var inner = SKRect.Inflate(outer, -rim, -rim);
-            using var sheet = Shapes.RoundRect(inner, radius - rim);
-            Ink.Fill(c, sheet, Fills.Vertical(inner, SKColor.Parse("#F4F1FF"), SKColor.Parse("#DCD5F7")));
-            Ink.InnerShadow(c, sheet, 0, 4, 8, Frame.Lip.WithAlpha(120));
-        })
-        {
-            Border = new SliceBorder(side + radius + 6, bottom + radius + 6, side + radius + 6, top + radius + 6),
-        };
-    }
+    /// <summary>A deep purple frame around a pale lavender sheet.</summary>
+    private static SpriteArt Panel() =>
+        FramedPanel.Sprite(Folder + "T_Rank_Bg", Frame, SKColor.Parse("#F4F1FF"), SKColor.Parse("#DCD5F7"), new SKColor(20, 6, 50, 140));
 
     /// <summary>A soft rounded card with a thin outline and a shadow under it, nine-sliced.</summary>
     private static SpriteArt Card(string name, SKColor topColor, SKColor bottomColor, SKColor outline)

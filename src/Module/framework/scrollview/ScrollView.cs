@@ -397,18 +397,10 @@ public class ScrollView : ScrollRect
         return new Vector2(r * sx + (r + 0.5f) * w + (m_Loop ? 0 : m_Margin.Left), -(k * sy) - (k + 0.5f) * h - m_Margin.Top);
     }
 
-    protected override void OnLateUpdate()
-    {
-        if (Content == null) return;
-        EnsureLayoutHasRebuilt();
-        UpdateScrollbarVisibility();
-        UpdateBounds();
-        UpdateMovement(Time.UnscaledDeltaTime);
-    }
-
-    /// <summary>One frame: the eased scroll, or else spring-back and gliding; then the change pass.</summary>
+    /// <summary>One frame: the scrollbars shown or hidden, the eased scroll or else spring-back and gliding, then the change pass.</summary>
     protected override void UpdateMovement(float dt)
     {
+        UpdateScrollbarVisibility();
         var content = Content!;
         var offset = CalculateOffset(Vector2.Zero);
         _barOffset = offset;
@@ -523,9 +515,10 @@ public class ScrollView : ScrollRect
     /// <summary>Hides auto-hiding bars while the content fits; an expanding viewport then takes the bar's place.</summary>
     private void UpdateScrollbarVisibility()
     {
-        UpdateBounds();
         Visibility(m_HorizontalScrollbar, horizontalScrollbarVisibility, 0, horizontalScrollbarSpacing);
         Visibility(m_VerticalScrollbar, verticalScrollbarVisibility, 1, verticalScrollbarSpacing);
+        // An expanded or narrowed viewport moves the view's edges.
+        UpdateBounds();
     }
 
     private void Visibility(Scrollbar? bar, ScrollbarVisibility mode, int axis, float spacing)
