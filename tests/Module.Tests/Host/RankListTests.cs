@@ -306,6 +306,39 @@ public sealed class RankItemTests : ModuleState
         Assert.Equal(("27", "31415", "Sam"), (_item.LabAge!.Text, _item.LabScore!.Text, _item.LabName!.Text));
     }
 
+    [Fact]
+    public void AHeadThatArrivesAfterTheRowWasRecycledLeavesTheRowsOwnHead()
+    {
+        using var peer = new LoopbackHttpPeer();
+        var png = ImageEncoder.EncodePng(new Texture(4, 2));
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var lateServed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        peer.Route("/late.png", async context =>
+        {
+            await release.Task;
+            await context.Response.Body.WriteAsync(png);
+            await context.Response.CompleteAsync();
+            lateServed.SetResult();
+        });
+        // Served only once the late head is wholly out: when this one is in, the late one is too.
+        peer.Route("/after.png", async context =>
+        {
+            await lateServed.Task;
+            await context.Response.Body.WriteAsync(png);
+        });
+
+        _item.SetData(new RankData { rank = 4, avatarUrl = peer.Url("/late.png") });
+        Assert.False(_item.Head!.Enabled);
+        var witness = UIFactory.Image("Witness", null);
+        QuorEntry.Http!.GetTexture(peer.Url("/after.png"), witness);
+        _item.SetData(new RankData { rank = 5 }); // the view now shows a row without a head
+        release.SetResult();
+        Stepping.Until(_host, () => witness.Enabled, "the later picture");
+
+        Assert.True(_item.Head.Enabled);
+        Assert.Same(UIRankItem.GetSprite(UIRankItem.DefaultHead), _item.Head.Sprite);
+    }
+
     [Theory]
     [InlineData("Alexander the Great", "Alexander th...")]
     [InlineData("123456789012", "123456789012")]
