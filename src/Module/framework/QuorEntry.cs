@@ -71,30 +71,27 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <summary>Called with each creation step's name before it runs; lets tests make a step fail.</summary>
     internal static Action<string>? StepStarting;
 
-    static QuorEntry()
+    static QuorEntry() => ProcessState.Register(static () =>
     {
-        // The module's components that window and list templates name.
-        TemplateTypes.RegisterAssembly(typeof(QuorEntry).Assembly);
-        ProcessState.Register(static () =>
-        {
-            StepStarting = null;
-            Socket = null;
-            Tcp = null;
-            Res = null;
-            Audio = null;
-            Http = null;
-            Timer = null;
-            Lang = null;
-            HeartBeat = null;
-            Relink = null;
-            Config = null;
-            UI = null;
-        });
-    }
+        StepStarting = null;
+        Socket = null;
+        Tcp = null;
+        Res = null;
+        Audio = null;
+        Http = null;
+        Timer = null;
+        Lang = null;
+        HeartBeat = null;
+        Relink = null;
+        Config = null;
+        UI = null;
+    });
 
     protected override void OnCreate()
     {
         Log.ExceptionHandler = static e => QuorLog.Error(e.ToString());
+        // The module's components that window and list templates name.
+        TemplateTypes.RegisterAssembly(typeof(QuorEntry).Assembly);
         Init();
     }
 

@@ -6,15 +6,30 @@ namespace Module.Tests.Screens;
 /// <summary>Each framework screen's template builds, and holds every part the screen's code finds by path.</summary>
 public sealed class ScreenTemplateTests : IDisposable
 {
-    private readonly EngineHost _host = new();
-
     // The module's own components that the templates name.
-    static ScreenTemplateTests() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(QuorFrame.QuorEntry).TypeHandle);
+    static ScreenTemplateTests() => TemplateTypes.RegisterAssembly(typeof(QuorFrame.QuorEntry).Assembly);
+
+    private readonly EngineHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
     public static TheoryData<string, string[]> Parts => new()
     {
+        {
+            "Prefabs/P_UIRank", new[]
+            {
+                "Widget/ScrollView:ScrollView", "Widget/ScrollView/Viewport:RectMask",
+                "Widget/ScrollView/Scrollbar:Scrollbar", "Widget/BtnClose:Button", "Widget/MyRank:UIRankItem", "Widget/Title/LabTitle:Label",
+                "Widget/MyRank/Head:Image", "Widget/MyRank/RankIcon:Image", "Widget/MyRank/Sex:Image", "Widget/MyRank/LabRank:Label",
+                "Widget/MyRank/LabAge:Label", "Widget/MyRank/LabName:Label", "Widget/MyRank/LabScore:Label",
+            }
+        },
+        {
+            "Prefabs/P_UIRankItem", new[]
+            {
+                ".:UIRankItem", "Head:Image", "RankIcon:Image", "Sex:Image", "LabRank:Label", "LabAge:Label", "LabName:Label", "LabScore:Label",
+            }
+        },
         {
             "Prefabs/P_QuorMessageBox", new[]
             {
@@ -31,21 +46,6 @@ public sealed class ScreenTemplateTests : IDisposable
             }
         },
         { "Prefabs/P_QuorTcpRelinkLoading", new[] { "Loading:Image" } },
-        {
-            "Prefabs/P_UIRank", new[]
-            {
-                "Widget/ScrollView:ScrollView", "Widget/ScrollView/Viewport:RectMask",
-                "Widget/ScrollView/Scrollbar:Scrollbar", "Widget/BtnClose:Button", "Widget/MyRank:UIRankItem", "Widget/Title/LabTitle:Label",
-                "Widget/MyRank/Head:Image", "Widget/MyRank/RankIcon:Image", "Widget/MyRank/Sex:Image", "Widget/MyRank/LabRank:Label",
-                "Widget/MyRank/LabAge:Label", "Widget/MyRank/LabName:Label", "Widget/MyRank/LabScore:Label",
-            }
-        },
-        {
-            "Prefabs/P_UIRankItem", new[]
-            {
-                ".:UIRankItem", "Head:Image", "RankIcon:Image", "Sex:Image", "LabRank:Label", "LabAge:Label", "LabName:Label", "LabScore:Label",
-            }
-        },
     };
 
     [Theory]
