@@ -52,7 +52,7 @@ public static class Program
         HostPlugin.Use(arguments.HostPipe ? PipeHostPlugin.OverConsole() : new SimulatedHostPlugin());
         ModuleScenes.Register(desktop.Engine.Scenes, arguments.Launch.RunMode, arguments.Launch.ResLoad);
         desktop.Engine.Scenes.SceneLoaded += (scene, _) => StartUpEntry.AddTo(scene);
-        PlaceholderScenes.Register(desktop.Engine.Scenes);
+        GiftScenes.Register(desktop.Engine.Scenes);
         AddPhysicsOverlay();
         desktop.Engine.Scenes.LoadNow(arguments.Scene);
 

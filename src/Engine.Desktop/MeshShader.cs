@@ -80,7 +80,7 @@ internal sealed unsafe class MeshShader : IDisposable
 
     public void SetMaterial(Engine.Material material, uint textureId)
     {
-        var c = material.Color.ToColor32();
+        var c = material.DrawColor.ToColor32();
         Material.Maps[(int)MaterialMapIndex.Diffuse].Color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
         Material.Maps[(int)MaterialMapIndex.Diffuse].Texture = new Texture2D
         {

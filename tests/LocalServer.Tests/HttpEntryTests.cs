@@ -120,6 +120,20 @@ public sealed class HttpEntryTests
     }
 
     [Fact]
+    public async Task The_rocket_gifts_bundle_and_sample_icon_are_served_from_the_servers_own_folder()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var http = server.Http();
+
+        var icon = await http.Raw.GetByteArrayAsync("/oss/rocket/icon.png");
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], icon[..4]);
+        var bundle = await http.Raw.GetByteArrayAsync("/oss/rocket/60000");
+        Assert.Equal(File.ReadAllBytes(Path.Combine(Tools.LocalServer.LocalServerHost.BuiltInRocketFolder, "60000")), bundle);
+        using var missing = await http.Raw.GetAsync("/oss/rocket/..%2F..%2Flocalserver.db");
+        Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
+    }
+
+    [Fact]
     public void The_server_holds_a_picture_for_every_emoji_of_the_modules_table_and_no_other()
     {
         var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Emoji", "EM_EmojiLookupTable.json")));

@@ -36,6 +36,10 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sound.Path}  {sound.Seconds:0.000} s"));
             }
         }
+        // The rocket lives beside the assets folder: its bundle in packaged/, its sample icon with the stand-in server.
+        var repository = Path.GetDirectoryName(Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar)) ?? ".";
+        foreach (var file in Rocket.RocketBundleWriter.Write(repository))
+            Console.WriteLine(Path.GetRelativePath(repository, file));
         return 0;
     }
 

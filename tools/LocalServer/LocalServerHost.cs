@@ -96,6 +96,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         Serve(app, pictures, EntryEndpoints.PicturePath);
         // The emoji pictures shipped with the server, behind any the data folder holds under oss/emoji/.
         if (Directory.Exists(BuiltInEmojiFolder)) Serve(app, BuiltInEmojiFolder, EntryEndpoints.EmojiPath);
+        if (Directory.Exists(BuiltInRocketFolder)) Serve(app, BuiltInRocketFolder, EntryEndpoints.RocketPath);
 
         try
         {
@@ -140,6 +141,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     /// <summary>The emoji pictures that come with the server (tools/EmojiGen writes them), served under "/oss/emoji/".</summary>
     public static string BuiltInEmojiFolder => Path.Combine(AppContext.BaseDirectory, "Pictures", "emoji");
+
+    /// <summary>The rocket gift's bundle and sample user icon (tools/ArtGen writes them), served under "/oss/rocket/".</summary>
+    public static string BuiltInRocketFolder => Path.Combine(AppContext.BaseDirectory, "Pictures", "rocket");
 
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
     private const int JoinAttempts = 5;

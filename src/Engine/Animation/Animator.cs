@@ -8,6 +8,7 @@ namespace Engine.Animation;
 /// of this object, in falling time when playing backward. Stepped in the per-frame callbacks with the
 /// scaled frame time.
 /// </summary>
+[TemplateComponent("Animator")]
 public sealed class Animator : Component
 {
     private AnimatorController? _controller;

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Engine;
 
 /// <summary>What a stored file holds, told by its extension.</summary>
-public enum AssetKind { None, Text, Template, Image, Audio, SpriteSettings }
+public enum AssetKind { None, Text, Template, Image, Audio, SpriteSettings, Mesh, Controller }
 
 /// <summary>
 /// The file extensions of stored assets and which requested types each can serve. Built-in
@@ -14,21 +14,32 @@ public static class AssetFormats
 {
     public const string TemplateExtension = ".template.json";
     public const string SpriteSettingsExtension = ".sprite.json";
+    public const string MeshExtension = ".mesh.json";
+    public const string ControllerExtension = ".controller.json";
 
     private static readonly string[] ImageExtensions = { ".png", ".jpg", ".jpeg" };
     private static readonly string[] AudioExtensions = { ".wav", ".ogg" };
     private static readonly string[] TextExtensions = { ".json", ".txt" };
     private static readonly string[] JsonExtensions = { ".json" };
     private static readonly string[] TemplateExtensions = { TemplateExtension };
+    private static readonly string[] MeshExtensions = { MeshExtension };
+    private static readonly string[] ControllerExtensions = { ControllerExtension };
+
+    /// <summary>Extensions of two parts, which name a kind of JSON file.</summary>
+    private static readonly (string Extension, AssetKind Kind)[] DoubleExtensions =
+    {
+        (SpriteSettingsExtension, AssetKind.SpriteSettings), (TemplateExtension, AssetKind.Template),
+        (MeshExtension, AssetKind.Mesh), (ControllerExtension, AssetKind.Controller),
+    };
 
     /// <summary>Every asset extension, in the order an untyped load tries them.</summary>
-    private static readonly string[] AllExtensions = { TemplateExtension, ".json", ".txt", ".png", ".jpg", ".jpeg", ".wav", ".ogg" };
+    private static readonly string[] AllExtensions = { TemplateExtension, MeshExtension, ControllerExtension, ".json", ".txt", ".png", ".jpg", ".jpeg", ".wav", ".ogg" };
 
     /// <summary>The kind of a file by its name; data of unknown extensions counts as text.</summary>
     public static AssetKind KindOf(string fileName)
     {
-        if (fileName.EndsWith(SpriteSettingsExtension, StringComparison.OrdinalIgnoreCase)) return AssetKind.SpriteSettings;
-        if (fileName.EndsWith(TemplateExtension, StringComparison.OrdinalIgnoreCase)) return AssetKind.Template;
+        foreach (var (extension, kind) in DoubleExtensions)
+            if (fileName.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) return kind;
         var ext = Path.GetExtension(fileName);
         if (Has(ImageExtensions, ext)) return AssetKind.Image;
         if (Has(AudioExtensions, ext)) return AssetKind.Audio;
@@ -38,7 +49,7 @@ public static class AssetFormats
     /// <summary>The name without its asset extension ("a/b.template.json" gives "a/b").</summary>
     public static string StripExtension(string path)
     {
-        foreach (var ext in new[] { SpriteSettingsExtension, TemplateExtension })
+        foreach (var (ext, _) in DoubleExtensions)
             if (path.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) return path[..^ext.Length];
         int dot = path.LastIndexOf('.');
         int slash = path.LastIndexOf('/');
@@ -52,6 +63,8 @@ public static class AssetFormats
         if (type == typeof(Sprite) || type == typeof(Texture)) return ImageExtensions;
         if (type == typeof(AudioClip)) return AudioExtensions;
         if (type == typeof(Template)) return TemplateExtensions;
+        if (type == typeof(Mesh)) return MeshExtensions;
+        if (type == typeof(Animation.AnimatorController)) return ControllerExtensions;
         if (type == typeof(TextAsset) || type == typeof(string)) return TextExtensions;
         return JsonExtensions;
     }
@@ -63,8 +76,10 @@ public static class AssetFormats
         if (type == typeof(Sprite) || type == typeof(Texture)) return kind == AssetKind.Image;
         if (type == typeof(AudioClip)) return kind == AssetKind.Audio;
         if (type == typeof(Template)) return kind == AssetKind.Template;
-        if (type == typeof(TextAsset) || type == typeof(string)) return kind is AssetKind.Text or AssetKind.Template;
-        if (typeof(JsonNode).IsAssignableFrom(type)) return kind is AssetKind.Text or AssetKind.Template;
+        if (type == typeof(Mesh)) return kind == AssetKind.Mesh;
+        if (type == typeof(Animation.AnimatorController)) return kind == AssetKind.Controller;
+        if (type == typeof(TextAsset) || type == typeof(string) || typeof(JsonNode).IsAssignableFrom(type))
+            return kind is AssetKind.Text or AssetKind.Template or AssetKind.Mesh or AssetKind.Controller;
         return kind == AssetKind.Text;
     }
 

@@ -55,7 +55,7 @@ public abstract class AssetStore : IAssetSource
                 return result;
             }
             catch (Exception e) when (e is InvalidDataException or JsonException or NotSupportedException or IOException
-                                          or UnauthorizedAccessException or TemplateException)
+                                          or UnauthorizedAccessException or TemplateException or FormatException)
             {
                 Log.Error($"{DisplayName}: '{file}' as {type.Name}: {e.Message}");
                 return null;
@@ -79,6 +79,10 @@ public abstract class AssetStore : IAssetSource
                 return Cached(file, () => AudioClipReader.Read(Bytes(file), file, name));
             case AssetKind.Template when type == typeof(Template) || type == typeof(object):
                 return Cached(file, () => Template.Parse(TextAsset.DecodeUtf8(Bytes(file)), name, TemplateSource));
+            case AssetKind.Mesh when type == typeof(Mesh) || type == typeof(object):
+                return Cached(file, () => MeshJson.Parse(TextAsset.DecodeUtf8(Bytes(file)), Path.GetFileName(name)));
+            case AssetKind.Controller when type == typeof(Animation.AnimatorController) || type == typeof(object):
+                return Cached(file, () => Animation.AnimatorController.Parse(TextAsset.DecodeUtf8(Bytes(file)), Path.GetFileName(name)));
         }
         var text = Cached(file + "#text", () => new TextAsset(name, Bytes(file)));
         if (type == typeof(TextAsset) || type == typeof(object)) return text;
@@ -124,6 +128,7 @@ public abstract class AssetStore : IAssetSource
         {
             foreach (var o in _cache.Values)
                 if (o is Texture t) t.Dispose();
+                else if (o is Mesh m) m.Dispose();
             _cache.Clear();
         }
     }

@@ -8,6 +8,7 @@ namespace Engine;
 /// lower-left corner and y up; z of a screen point is the distance in front of the camera in world units.
 /// Viewport points are the same with 0..1 across the camera's viewport rectangle.
 /// </summary>
+[TemplateComponent("Camera")]
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";

@@ -3,15 +3,25 @@ namespace Engine;
 /// <summary>How a material is shaded: lit by the scene's light, or its colour and texture as they are.</summary>
 public enum MaterialShading { Lit, Unlit }
 
+/// <summary>A named colour of a material, as templates give it.</summary>
+public struct MaterialColor
+{
+    public string name;
+    public Color color;
+}
+
 /// <summary>
 /// Look of a mesh: a main colour (the property "_Color") and main texture, shading, and further colour
-/// properties by name that effects read and write.
+/// properties by name that effects read and write. The mesh is tinted by the colour property
+/// <see cref="TintProperty"/> names, the main colour unless set otherwise.
 /// </summary>
 public sealed class Material
 {
     public const string MainColorProperty = "_Color";
 
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+
+    public Material() : this("") { }
 
     public Material(string name = "", Color? color = null, Texture? mainTexture = null, MaterialShading shading = MaterialShading.Lit)
     {
@@ -27,6 +37,7 @@ public sealed class Material
         Name = source.Name;
         MainTexture = source.MainTexture;
         Shading = source.Shading;
+        TintProperty = source.TintProperty;
         foreach (var (k, v) in source._colors) _colors[k] = v;
     }
 
@@ -39,6 +50,22 @@ public sealed class Material
     {
         get => GetColor(MainColorProperty);
         set => _colors[MainColorProperty] = value;
+    }
+
+    /// <summary>The colour property that tints the mesh when drawn.</summary>
+    public string TintProperty { get; set; } = MainColorProperty;
+
+    /// <summary>The colour the mesh is drawn in.</summary>
+    public Color DrawColor => GetColor(TintProperty);
+
+    /// <summary>Sets colour properties by name (a template's way to give the named colours).</summary>
+    public MaterialColor[] Colors
+    {
+        get => _colors.Select(static kv => new MaterialColor { name = kv.Key, color = kv.Value }).ToArray();
+        set
+        {
+            foreach (var c in value ?? Array.Empty<MaterialColor>()) SetColor(c.name, c.color);
+        }
     }
 
     public bool HasProperty(string name) => _colors.ContainsKey(name);

@@ -1,6 +1,7 @@
 namespace Engine;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
+[TemplateComponent("MeshRenderer")]
 public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }

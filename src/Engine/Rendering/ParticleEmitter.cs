@@ -11,6 +11,7 @@ namespace Engine;
 /// the start to the end colour and vanish after their lifetime. Speeds, sizes and gravity follow the
 /// object's world scale. Each particle draws as one quad of its sprite (a plain square without one).
 /// </summary>
+[TemplateComponent("ParticleEmitter")]
 public sealed class ParticleEmitter : Renderer
 {
     private const float Tolerance = 1e-5f;
@@ -24,6 +25,8 @@ public sealed class ParticleEmitter : Renderer
     private Random _random = new();
 
     public float Duration { get; set; } = 1;
+    /// <summary>Starts playing on the first frame, as an effect placed in a template does.</summary>
+    public bool PlayOnStart { get; set; }
     public bool Looping { get; set; } = true;
     /// <summary>Particles per second while emitting.</summary>
     public float Rate { get; set; } = 10;
@@ -92,6 +95,11 @@ public sealed class ParticleEmitter : Renderer
     }
 
     protected internal override void OnCreate() => _random = new Random(InstanceId);
+
+    protected internal override void OnStart()
+    {
+        if (PlayOnStart) Play(withChildren: false);
+    }
 
     protected internal override void OnUpdate()
     {

@@ -78,6 +78,17 @@ public sealed class SceneManager
         return operation;
     }
 
+    /// <summary>Loads the registered scene with that build index (its place in the registration order); null (logged) when there is none.</summary>
+    public SceneLoadOperation? LoadAsync(int buildIndex)
+    {
+        if ((uint)buildIndex >= (uint)_registered.Count)
+        {
+            Log.Error($"no scene has build index {buildIndex}");
+            return null;
+        }
+        return LoadAsync(_registered[buildIndex].Name);
+    }
+
     public bool Reload() => Active.IsValid && Active.BuildIndex >= 0 && Load(Active.Name);
 
     /// <summary>Loads a registered scene at once; for the program's first scene and for tests.</summary>

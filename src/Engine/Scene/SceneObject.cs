@@ -204,6 +204,25 @@ public sealed class SceneObject
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
+    /// <summary>
+    /// Finds an active object of the running scene by name, or by a path whose first name is an active root
+    /// ("Text Camera/New Text"); null when there is none.
+    /// </summary>
+    public static SceneObject? FindInScene(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (EngineHost.Current is not { } host) return null;
+        int slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in host.World.Roots)
+        {
+            if (!root.IsAlive || !root.ActiveInHierarchy || root.Name != rootName) continue;
+            var found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
+            if (found is { IsAlive: true, ActiveInHierarchy: true }) return found;
+        }
+        return null;
+    }
+
     /// <summary>Finds a descendant by a path of child names ("a/b/c"); null when any step is missing.</summary>
     public SceneObject? Find(string path)
     {

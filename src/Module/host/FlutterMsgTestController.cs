@@ -68,6 +68,8 @@ public sealed class FlutterMsgTestController
         AddMap(ZerarToFlutter.TapSeat, OnTakeSeat);
         AddMap(ZerarToFlutter.QuitRoom, _ => { });
         AddMap(ZerarToFlutter.FollowClick, _ => { });
+        AddMap(ZerarToFlutter.LaunchRocket, OnLaunchRocket);
+        AddMap(ZerarToFlutter.RocketPlayFinish, m => Answer(m.id, ZerarToFlutter.RocketPlayFinish, new JsonObject()));
     }
 
     public void OffMsg()
@@ -76,7 +78,7 @@ public sealed class FlutterMsgTestController
         {
             ZerarToFlutter.SyncSwitchScene, ZerarToFlutter.GetBaseInfo, ZerarToFlutter.GetUserInfo, ZerarToFlutter.GetRoomInfo,
             ZerarToFlutter.SendEnterRoomSuccess, ZerarToFlutter.OpenMic, ZerarToFlutter.TakeSeat, ZerarToFlutter.TapSeat,
-            ZerarToFlutter.QuitRoom, ZerarToFlutter.FollowClick,
+            ZerarToFlutter.QuitRoom, ZerarToFlutter.FollowClick, ZerarToFlutter.LaunchRocket, ZerarToFlutter.RocketPlayFinish,
         })
         {
             RemoveMap(name);
@@ -200,6 +202,25 @@ public sealed class FlutterMsgTestController
         if (TestInfo is not { } user) return;
         seat.userId = user.userId;
         PushRoom();
+    }
+
+    /// <summary>
+    /// The gift of the test rocket: the bundle packaged with the program and the stand-in server's sample icon.
+    /// The reply launches it; a preview of the same look follows as a push.
+    /// </summary>
+    private void OnLaunchRocket(MessageHandler message)
+    {
+        var look = new JsonObject
+        {
+            ["url"] = Path.Combine(Engine.Device.PackagedDataPath, RocketBundle.SampleFile),
+            ["sign"] = "GIFT",
+            ["iconUrl"] = RocketBundle.SampleIcon,
+            ["hue"] = 200,
+            ["verticalText"] = true,
+        };
+        Answer(message.id, ZerarToFlutter.LaunchRocket, look.DeepClone());
+        look["type"] = nameof(Entry.RocketType.scene);
+        Answer(generateId(), FlutterToZerar.ChangeRocket, look);
     }
 
     private void PushRoom() => Answer(generateId(), FlutterToZerar.SyncRoomInfo, FlutterJson.Record(testRoomInfo));

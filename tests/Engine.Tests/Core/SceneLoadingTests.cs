@@ -63,6 +63,31 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.False(_host.Scenes.IsLoaded("b"));
     }
 
+    [Theory]
+    [InlineData(1, "b-root")]
+    [InlineData(0, "a-root")]
+    public void A_scene_loads_by_its_build_index(int index, string root)
+    {
+        _host.Scenes.Register("a", _ => new SceneObject("a-root"));
+        _host.Scenes.Register("b", _ => new SceneObject("b-root"));
+        var op = _host.Scenes.LoadAsync(index)!;
+        _host.Step(0.02f);
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { root }, RootNames());
+        Assert.Equal(index, _host.Scenes.Active.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void A_build_index_without_a_scene_is_logged(int index)
+    {
+        using var logs = new LogCapture();
+        _host.Scenes.Register("a", _ => new SceneObject("a-root"));
+        Assert.Null(_host.Scenes.LoadAsync(index));
+        Assert.Contains(logs.Errors, e => e.Contains($"no scene has build index {index}"));
+    }
+
     [Fact]
     public void A_scene_file_in_an_open_bundle_builds_its_root_templates()
     {

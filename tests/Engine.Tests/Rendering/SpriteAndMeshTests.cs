@@ -72,6 +72,37 @@ public sealed class SpriteAndMeshTests : IDisposable
     }
 
     [Fact]
+    public void A_text_mesh_draws_its_painted_text_centred_and_paints_again_only_when_it_changes()
+    {
+        var o = new SceneObject("sign");
+        o.Transform.Position = new Vector3(2, 1, 0);
+        var text = o.Add<TextMesh>();
+        text.Text = "A\nB";
+        text.FontSize = 40;
+        text.CharacterSize = 0.02f;
+        _host.Step(0.016f);
+        var q = Assert.Single(_backend.Quads);
+        var picture = q.Texture!;
+        AssertNear(new Vector3(2, 1, 0), q.Center);
+        Assert.Equal(picture.Width * 0.02f, q.TopRight.Position.X - q.TopLeft.Position.X, 4);
+        Assert.Equal(picture.Height * 0.02f, q.TopLeft.Position.Y - q.BottomLeft.Position.Y, 4);
+        Assert.True(picture.Height > picture.Width, $"two lines are taller than wide: {picture}");
+        Assert.Contains(Enumerable.Range(0, picture.Width * picture.Height), i => picture.Pixels[i * 4 + 3] > 200);
+
+        _host.Step(0.016f);
+        Assert.Same(picture, Assert.Single(_backend.Quads).Texture);
+        text.Text = "ABCDEFGH";
+        _host.Step(0.016f);
+        Assert.True(picture.IsDisposed);
+        var wide = Assert.Single(_backend.Quads).Texture!;
+        Assert.True(wide.Width > wide.Height, $"one line is wider than tall: {wide}");
+
+        text.Text = "";
+        _host.Step(0.016f);
+        Assert.Empty(_backend.Quads);
+    }
+
+    [Fact]
     public void The_draw_list_carries_the_scene_light_as_a_unit_direction()
     {
         _host.Step(0.016f);

@@ -22,6 +22,7 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
     public const string BundlePath = "/AssetBundles";
     public const string PicturePath = "/oss";
     public const string EmojiPath = PicturePath + "/emoji";
+    public const string RocketPath = PicturePath + "/rocket";
 
     private readonly ILogger _log = context.Logs.CreateLogger("LocalServer.Http");
     private readonly byte[] _secret = Encoding.ASCII.GetBytes(

@@ -10,7 +10,7 @@ namespace Engine;
 /// Turns the JSON value of a template setting into a value of the member's type. Built in:
 /// numbers, booleans, strings, enums (name or number), Vector2/3/4 ([x, y, ...]), Quaternion
 /// ([x, y, z] Euler degrees or [x, y, z, w]), Color and Color32 ("#rrggbbaa", "#rrggbb" or
-/// [r, g, b, a] from 0 to 1), assets by path (Sprite, Texture, AudioClip, Template, TextAsset),
+/// [r, g, b, a] from 0 to 1), assets by path (Sprite, Texture, AudioClip, Template, TextAsset, Mesh, AnimatorController),
 /// other nodes of the same template by path from the root (SceneObject, Transform, components),
 /// arrays and lists of any of these, and plain objects or structs given as JSON objects of their
 /// members. <see cref="Register{T}"/> adds or replaces the reading of a type.
@@ -28,7 +28,8 @@ public static class TemplateValues
     }
 
     internal static bool IsAssetType(Type t) =>
-        t == typeof(Sprite) || t == typeof(Texture) || t == typeof(AudioClip) || t == typeof(Template) || t == typeof(TextAsset);
+        t == typeof(Sprite) || t == typeof(Texture) || t == typeof(AudioClip) || t == typeof(Template) || t == typeof(TextAsset)
+        || t == typeof(Mesh) || t == typeof(Animation.AnimatorController);
 
     internal static bool IsNodeType(Type t) =>
         t == typeof(SceneObject) || typeof(Transform).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);

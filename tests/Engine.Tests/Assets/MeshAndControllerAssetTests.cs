@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine.Animation;
+
+namespace Engine.Tests.Assets;
+
+/// <summary>Meshes and animator controllers stored in a bundle, and templates that place them.</summary>
+public sealed class MeshAndControllerAssetTests : IDisposable
+{
+    private readonly EngineHost _host = new();
+    private readonly BundleSource _source = new();
+
+    public void Dispose()
+    {
+        _source.Dispose();
+        _host.Dispose();
+        ProcessState.ResetAll();
+    }
+
+    [Fact]
+    public void A_template_of_a_bundle_places_its_mesh_material_colours_and_controller()
+    {
+        _source.Write("src/Rocket/Models/nose.mesh.json", MeshJson.Write(Mesh.CreateBox()));
+        _source.Write("src/Rocket/Models/Launch.controller.json", """
+            { "defaultState": "boost_new", "clips": [ { "name": "boost_new", "length": 2, "curves": [] } ], "states": [ { "name": "boost_new" } ] }
+            """);
+        _source.Write("src/Rocket/Launch.template.json", """
+            { "components": [ { "$type": "Animator", "controller": "Models/Launch" } ],
+              "children": [ { "name": "ship", "components": [ { "$type": "MeshRenderer", "mesh": "Models/nose",
+                  "material": { "shading": "Unlit", "tintProperty": "_color2",
+                                "colors": [ { "name": "_color1", "color": "#ff0000" }, { "name": "_color2", "color": "#00ff00" } ] } } ] } ] }
+            """);
+        _source.WriteConfig("""{ "source": "src", "prefix": "Assets", "bundles": [ { "name": "rocket.dat", "folders": ["Rocket"] } ] }""");
+        var (code, errors, dir) = _source.Build();
+        Assert.True(code == 0, errors);
+
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(dir, "rocket.dat"))!;
+        var copy = bundle.LoadAsset<Template>("Launch")!.Instantiate(null);
+        var copy2 = bundle.LoadAsset<Template>("Launch")!.Instantiate(null);
+
+        var ship = copy.Find("ship")!.Get<MeshRenderer>()!;
+        Assert.Equal(24, ship.Mesh!.Positions.Length);
+        Assert.Equal(new Color(0, 1, 0), ship.Material.DrawColor);
+        Assert.Equal(new Color(1, 0, 0), ship.Material.GetColor("_color1"));
+        Assert.Equal(MaterialShading.Unlit, ship.Material.Shading);
+        Assert.NotSame(ship.Material, copy2.Find("ship")!.Get<MeshRenderer>()!.Material);
+        Assert.Equal("boost_new", copy.Get<Animator>()!.CurrentState);
+    }
+
+    [Fact]
+    public void A_stored_mesh_reads_back_as_written()
+    {
+        var sphere = Mesh.CreateSphere(6, 4);
+        var back = MeshJson.Parse(MeshJson.Write(sphere));
+        Assert.Equal(sphere.Triangles, back.Triangles);
+        for (int i = 0; i < sphere.Positions.Length; i++)
+        {
+            Assert.True(Vector3.Distance(sphere.Positions[i], back.Positions[i]) < 1e-5f);
+            Assert.True(Vector2.Distance(sphere.Uvs[i], back.Uvs[i]) < 1e-5f);
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"positions":[0,0,0],"normals":[0,1,0],"uvs":[0,0],"triangles":[0,0,1]}""", "triangles[2]")]
+    [InlineData("""{"positions":[0,0],"normals":[],"uvs":[],"triangles":[]}""", "positions")]
+    [InlineData("""{"positions":[0,0,0],"normals":[],"uvs":[0,0],"triangles":[]}""", "normals")]
+    [InlineData("""{"positions":[0,"x",0],"normals":[0,1,0],"uvs":[0,0],"triangles":[]}""", "positions[1]")]
+    [InlineData("""{"positions":[0,0,0],"normals":[0,1,0],"uvs":[0,0],"triangles":[0,0]}""", "threes")]
+    [InlineData("""[1, 2]""", "object")]
+    public void A_damaged_mesh_is_refused_naming_the_member(string json, string named)
+    {
+        var e = Assert.Throws<FormatException>(() => MeshJson.Parse(json, "nose"));
+        Assert.Contains(named, e.Message);
+        Assert.StartsWith("nose", e.Message);
+    }
+}
