@@ -25,7 +25,10 @@ public static class Program
         if (arguments.ServerOnly) return LocalServerProgram.ServeUntilStoppedAsync(arguments.Server, Console.Out, Console.Error).GetAwaiter().GetResult();
         LaunchOptions.Current = arguments.Launch;
 
-        var server = arguments.Launch.RunMode == RunModeType.Local ? EmbeddedServer.StartOrJoin(arguments.Server, quiet: !arguments.ServerLogGiven) : null;
+        // The Local mode, and a host mode played against the simulated host app, need the stand-in server.
+        var server = arguments.Launch.RunMode == RunModeType.Local || !arguments.HostPipe
+            ? EmbeddedServer.StartOrJoin(arguments.Server, quiet: !arguments.ServerLogGiven, arguments.Launch.RunMode)
+            : null;
         try
         {
             return Run(arguments);
