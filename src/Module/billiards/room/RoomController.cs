@@ -36,7 +36,8 @@ public sealed class RoomController : BaseController<RoomController>
         bus.On(FlutterEvent.SyncQuitRoom, OnFlutterQuitRoom);
         bus.On(FlutterEvent.SyncCloseRoom, OnFlutterCloseRoom);
         bus.On<FlutterEvent, FlutterRoomInfo>(FlutterEvent.SyncRoomInfo, OnFlutterSyncRoomInfo);
-        NanoNet.IgnoreCmdAry.Add((uint)Command.BilliardInputRoomInfo);
+        // Once: the list is read for every frame and must not grow with each start.
+        if (!NanoNet.IgnoreCmdAry.Contains((uint)Command.BilliardInputRoomInfo)) NanoNet.IgnoreCmdAry.Add((uint)Command.BilliardInputRoomInfo);
     }
 
     public override void Shutdown()
