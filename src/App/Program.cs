@@ -25,7 +25,10 @@ public static class Program
         if (arguments.ServerOnly) return LocalServerProgram.ServeUntilStoppedAsync(arguments.Server, Console.Out, Console.Error).GetAwaiter().GetResult();
         LaunchOptions.Current = arguments.Launch;
 
-        var server = arguments.Launch.RunMode == RunModeType.Local ? EmbeddedServer.StartOrJoin(arguments.Server, quiet: !arguments.ServerLogGiven) : null;
+        // The Local mode, and a host mode played against the simulated host app, need the stand-in server.
+        var server = arguments.Launch.RunMode == RunModeType.Local || !arguments.HostPipe
+            ? EmbeddedServer.StartOrJoin(arguments.Server, quiet: !arguments.ServerLogGiven, arguments.Launch.RunMode)
+            : null;
         try
         {
             return Run(arguments);
@@ -51,7 +54,11 @@ public static class Program
         // Without a host app on the pipe, the host simulator answers the module's host requests.
         HostPlugin.Use(arguments.HostPipe ? PipeHostPlugin.OverConsole() : new SimulatedHostPlugin());
         ModuleScenes.Register(desktop.Engine.Scenes, arguments.Launch.RunMode, arguments.Launch.ResLoad);
-        desktop.Engine.Scenes.SceneLoaded += (scene, _) => StartUpEntry.AddTo(scene);
+        desktop.Engine.Scenes.SceneLoaded += (scene, _) =>
+        {
+            Billiards.Entry.AddTo(scene);
+            StartUpEntry.AddTo(scene);
+        };
         GiftScenes.Register(desktop.Engine.Scenes);
         AddPhysicsOverlay();
         desktop.Engine.Scenes.LoadNow(arguments.Scene);

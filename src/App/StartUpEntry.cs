@@ -6,7 +6,7 @@ using QuorFrame.Http;
 namespace App;
 
 /// <summary>
-/// The program's game entry in the game scenes until the games bring their own. It runs the start-up the
+/// The program's game entry in the Ludo scene until Ludo brings its own. It runs the start-up the
 /// way the games do: the host's base info inside a host app (none stand-alone), then the entry request for
 /// the scene's game (with the language given on the command line), and on a granted entry the resource
 /// stage and the link to the game server the reply names. With no game behind it, the authentication stage
@@ -20,10 +20,10 @@ public sealed class StartUpEntry : EntryBase
     /// <summary>Adds the entry to a game scene just built; other scenes are left alone.</summary>
     public static void AddTo(Scene scene)
     {
-        if (scene.Name is not (ModuleScenes.Billiards or ModuleScenes.Ludo)) return;
+        if (scene.Name != ModuleScenes.Ludo) return;
         var root = new SceneObject("GameEntry");
         root.SetActive(false);
-        root.Add<StartUpEntry>()._gameType = scene.Name == ModuleScenes.Billiards ? "Billiards" : "Ludo";
+        root.Add<StartUpEntry>()._gameType = "Ludo";
         root.SetActive(true);
     }
 

@@ -1,4 +1,5 @@
 using System.Net;
+using Google.Protobuf;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.HostFiltering;
@@ -28,6 +29,7 @@ public sealed class LocalServerHost : IAsyncDisposable
     public const string LoopbackHost = "127.0.0.1";
 
     private readonly WebApplication _app;
+    private BilliardsRules? _billiards;
 
     private LocalServerHost(WebApplication app, ServerContext context, int httpPort, int tcpPort)
     {
@@ -47,6 +49,14 @@ public sealed class LocalServerHost : IAsyncDisposable
     public string EntryUrl => $"http://{LoopbackHost}:{HttpPort}{EntryEndpoints.EntryPath}";
 
     public ServerContext Context { get; }
+
+    /// <summary>Test hook: pushes <paramref name="payload"/> under <paramref name="command"/> to the user's connection; false when the user is not signed in.</summary>
+    public bool PushTo(uint userId, uint command, byte[] payload) =>
+        Context.Sessions.Find(userId)?.SendRaw(FrameCodec.Encode(command, FrameType.Sync, 0, payload)) ?? false;
+
+    /// <summary>The last seat list a host app sent for the Billiards room, as bytes of each seat record; empty when none came.</summary>
+    public IReadOnlyList<byte[]> BilliardsHostSeats(uint roomId) =>
+        _billiards?.HostSeats(roomId).Select(s => s.ToByteArray()).ToList() ?? [];
 
     /// <summary>Binds both ports and starts serving. Fails (with nothing left running) when a port is taken.</summary>
     public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, CancellationToken cancel = default)
@@ -113,7 +123,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         addresses = new ServerAddresses(LoopbackHost, httpPort, tcpPort);
         context.Logs.CreateLogger("LocalServer").LogInformation(
             "serving entry {Entry}, game port {Host}:{Tcp}, data {Data}", $"{addresses.Http}{EntryEndpoints.EntryPath}", LoopbackHost, tcpPort, options.DataFolder);
-        return new LocalServerHost(app, context, httpPort, tcpPort);
+        return new LocalServerHost(app, context, httpPort, tcpPort) { _billiards = (BilliardsRules)games[0] };
     }
 
     /// <summary>

@@ -13,6 +13,10 @@ public sealed class LocalServerOptions
     public const int DefaultHttpPort = 8080;
     public const int DefaultTcpPort = 8081;
     public const string PassPhraseVariable = "TABLEGAMES_ENTRY_PASS_PHRASE";
+    public const string SimulatorTokenVariable = "TABLEGAMES_SIMULATOR_TOKEN";
+
+    /// <summary>The host simulator's test user, who signs in with <see cref="SimulatorToken"/>.</summary>
+    public const uint SimulatorUserId = 1;
     public const string DevelopmentPassPhrase = "本地开发用";
     public const string Usage =
         "options: --http-port N (8080)  --tcp-port N (8081)  --data DIR  --log Trace|Debug|Information|Warning|Error|None";
@@ -30,6 +34,12 @@ public sealed class LocalServerOptions
 
     /// <summary>The entry secret is the MD5 of this phrase. A deployment setting, read from the environment.</summary>
     public string EntryPassPhrase { get; set; } = ReadPassPhrase();
+
+    /// <summary>
+    /// The host simulator's login token, a setting shared with the module's simulator; it signs in
+    /// <see cref="SimulatorUserId"/>. Empty: no such sign-in.
+    /// </summary>
+    public string SimulatorToken { get; set; } = Environment.GetEnvironmentVariable(SimulatorTokenVariable)?.Trim() ?? "";
 
     /// <summary>The entry reply's remote log switch.</summary>
     public bool OpenLog { get; set; } = true;

@@ -10,9 +10,13 @@ namespace Flutter;
 /// </summary>
 public static partial class ZerarToFlutterManager
 {
-    private static void OnBaseInfoReply(MessageHandler reply, Action<FlutterBaseInfo?> cb)
+    private static void OnBaseInfoReply(MessageHandler reply, Action<FlutterBaseInfo?> cb, Action? onNoData)
     {
-        if (ReplyData(reply, ZerarToFlutter.GetBaseInfo) is not { } data) return;
+        if (ReplyData(reply, ZerarToFlutter.GetBaseInfo) is not { } data)
+        {
+            onNoData?.Invoke();
+            return;
+        }
         FlutterData.BaseInfo.Read(data);
         QuorEntry.Event.Emit(FlutterEvent.RespBaseInfo, FlutterData.BaseInfo);
         cb(FlutterData.BaseInfo);

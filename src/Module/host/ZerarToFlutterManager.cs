@@ -15,14 +15,15 @@ public static partial class ZerarToFlutterManager
     /// <summary>Acknowledges the host's scene switch.</summary>
     public static void RespSwitchScene() => Send(ZerarToFlutter.SyncSwitchScene, null);
 
-    public static void GetBaseInfo(Action<FlutterBaseInfo?> cb)
+    /// <param name="onNoData">Runs instead of <paramref name="cb"/> when the host answers without data.</param>
+    public static void GetBaseInfo(Action<FlutterBaseInfo?> cb, Action? onNoData = null)
     {
         if (!QuorEntry.IsFlutter)
         {
             cb(null);
             return;
         }
-        Request(ZerarToFlutter.GetBaseInfo, null, reply => OnBaseInfoReply(reply, cb));
+        Request(ZerarToFlutter.GetBaseInfo, null, reply => OnBaseInfoReply(reply, cb, onNoData));
     }
 
     public static void GetUserInfo(Action<FlutterUserInfo> cb)

@@ -20,5 +20,8 @@ public sealed record EntryClient
     /// <summary>The host's language code ("en", "ar", "zh_CN" …), which picks the bundle language.</summary>
     public string Lan { get; init; } = "";
 
+    /// <summary>The game's own steps of a granted entry: run once the table and the log switch are set, before the resource stage.</summary>
+    public Action? OnGranted { get; init; }
+
     public bool IsDev => CBaseHttp.IsDevEnv(Env);
 }

@@ -57,6 +57,7 @@ public static class EntryRequest
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.RespEntry, false);
         EntryBase.Process = LoadingProcess.ReqEntry;
         QuorLog.EnableLog = client.IsDev || CBaseHttp.OpenLog;
+        client.OnGranted?.Invoke();
         AssetBundleConfig.Language = LanguageUtils.Parse(client.Lan);
         entry.StartLoadAB();
         return true;
@@ -69,7 +70,7 @@ public static class EntryRequest
     }
 
     /// <summary>The box shows the entry error's text; the host is told the quit reason.</summary>
-    private static void ShowEntryError() =>
+    internal static void ShowEntryError() =>
         ZerarFlutterCommonController.ShowQuitRoomAlert(
             QuorEntry.Lang?.GetErrorCode(ErrorCodeLanConst.EntryError) ?? ZerarQuitType.EntryError, ZerarQuitType.EntryError);
 }

@@ -15,14 +15,25 @@ internal sealed class CommandRouter(ILogger log)
     // bytes parse as the refusal of whichever request was sent too early.
     private static readonly byte[] NotSignedIn = new RespReady { ErrCode = ErrorCode.AuthFailed }.ToByteArray();
 
-    private sealed record Route(MessageParser Parser, uint ReplyCommand, bool NeedsSignIn, Func<GameConnection, IMessage, IMessage> Handle);
+    /// <summary>A request's route answers under <see cref="ReplyCommand"/>; a one-way input's handler returns none.</summary>
+    private sealed record Route(MessageParser Parser, uint ReplyCommand, bool NeedsSignIn, Func<GameConnection, IMessage, IMessage?> Handle);
 
     private readonly Dictionary<uint, Route> _routes = new();
 
     public void Request<TReq>(Command command, Command reply, bool needsSignIn, Func<GameConnection, TReq, IMessage> handle)
-        where TReq : IMessage<TReq>, new()
+        where TReq : IMessage<TReq>, new() =>
+        Add(command, new Route(new MessageParser<TReq>(() => new TReq()), (uint)reply, needsSignIn, (c, m) => handle(c, (TReq)m)));
+
+    /// <summary>A one-way input, taken from signed-in users only; nothing is answered, also not a refusal.</summary>
+    public void Input<TInput>(Command command, Action<GameConnection, TInput> handle) where TInput : IMessage<TInput>, new() =>
+        Add(command, new Route(new MessageParser<TInput>(() => new TInput()), 0, true, (c, m) =>
+        {
+            handle(c, (TInput)m);
+            return null;
+        }));
+
+    private void Add(Command command, Route route)
     {
-        var route = new Route(new MessageParser<TReq>(() => new TReq()), (uint)reply, needsSignIn, (c, m) => handle(c, (TReq)m));
         if (!_routes.TryAdd((uint)command, route))
             throw new InvalidOperationException($"{command} has two handlers");
     }
@@ -54,10 +65,11 @@ internal sealed class CommandRouter(ILogger log)
         }
         if (route.NeedsSignIn && connection.UserId == 0)
         {
+            if (route.ReplyCommand == 0) return true;
             connection.SendRaw(FrameCodec.Encode(route.ReplyCommand, FrameType.Resp, frame.Index, NotSignedIn));
             return true;
         }
-        IMessage reply;
+        IMessage? reply;
         try
         {
             reply = route.Handle(connection, request);
@@ -67,7 +79,7 @@ internal sealed class CommandRouter(ILogger log)
             log.LogError(e, "connection {Id}: the handler of command {Command} failed; disconnecting", connection.Id, (Command)frame.Command);
             return false;
         }
-        connection.Send(route.ReplyCommand, FrameType.Resp, frame.Index, reply);
+        if (reply != null) connection.Send(route.ReplyCommand, FrameType.Resp, frame.Index, reply);
         return true;
     }
 }

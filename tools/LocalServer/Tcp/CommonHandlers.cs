@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Google.Protobuf;
 using Microsoft.Extensions.Logging;
 using PbBase;
@@ -34,7 +36,7 @@ internal sealed class CommonHandlers(ServerContext context, IReadOnlyList<GameRu
 
     private IMessage Auth(GameConnection connection, ReqAuth request)
     {
-        var userId = context.Accounts.ResolveToken(request.Token);
+        var userId = context.Accounts.ResolveToken(request.Token) ?? SimulatorUser(request.Token);
         if (userId is not { } user)
         {
             _log.LogInformation("connection {Id}: sign-in refused, unknown or expired token", connection.Id);
@@ -52,6 +54,15 @@ internal sealed class CommonHandlers(ServerContext context, IReadOnlyList<GameRu
             else if (game.Game == EnumPackageType.Billiards) reply.BillaRoomId = value;
         }
         return reply;
+    }
+
+    private uint? SimulatorUser(string token)
+    {
+        var expected = context.Options.SimulatorToken;
+        if (expected.Length == 0) return null;
+        return CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(token), Encoding.UTF8.GetBytes(expected))
+            ? LocalServerOptions.SimulatorUserId
+            : null;
     }
 
     private bool IsGame(EnumPackageType game) => games.Any(g => g.Game == game);

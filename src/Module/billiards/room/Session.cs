@@ -1,11 +1,64 @@
 using QuorFrame;
+using QuorFrame.Http;
 
 namespace Billiards;
 
-/// <summary>Values the Billiards game is handed at start, and the signed-in user.</summary>
+/// <summary>
+/// The values handed over at start and the signed-in user, one set per process. A later start of the
+/// module overwrites what the new base info and login give; the rest keeps the earlier run's values.
+/// </summary>
 public static class Session
 {
-    static Session() => Engine.ProcessState.Register(static () => User = new QuorUserInfo());
+    public const string DefaultHeadIconVariable = "TABLEGAMES_DEFAULT_HEAD_ICON_URL";
 
-    public static QuorUserInfo User { get; set; } = new();
+    public static string GameName = "";
+    public static uint RoomId;
+    public static string RoomName = "";
+    public static string Token = "";
+    public static string Lan = "";
+    public static string Direction = "";
+    public static double Multiple;
+    public static string Env = "";
+    public static string App = "";
+    public static string AppVersion = "";
+    public static string ApiVersion = "";
+    public static bool IsOrvane;
+    public static string ABVersion = "";
+
+    /// <summary>A default avatar picture on the storage host; a deployment setting.</summary>
+    public static string DefaultHeadIconPath = "";
+
+    /// <summary>Created with the class and never replaced.</summary>
+    public static readonly QuorUserInfo User = new();
+
+    static Session()
+    {
+        Reset();
+        Engine.ProcessState.Register(Reset);
+    }
+
+    /// <summary>The values before anything writes them (a process starts with these; tests return to them).</summary>
+    public static void Reset()
+    {
+        GameName = RoomName = Token = Lan = Direction = "";
+        RoomId = 0;
+        Multiple = 0;
+        Env = "2";
+        App = "local";
+        AppVersion = "1.6.2";
+        ApiVersion = "1.6.2.1";
+        IsOrvane = true;
+        ABVersion = "2.0.1.8";
+        DefaultHeadIconPath = DeploymentSettings.Read(DefaultHeadIconVariable, "http://127.0.0.1:8080/oss/default_head.png");
+        User.userId = 0;
+        User.token = User.nickName = User.headAvatar = null;
+        User.diamond = User.goldBean = 0;
+        User.score = 0;
+    }
+
+    /// <summary>Development server and log on: any environment but "0".</summary>
+    public static bool IsDev => CBaseHttp.IsDevEnv(Env);
+
+    /// <summary>Development resources: any environment but "0" and "1".</summary>
+    public static bool IsDevRes => Env is not ("0" or "1");
 }

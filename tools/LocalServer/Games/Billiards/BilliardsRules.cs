@@ -1,11 +1,240 @@
+using Google.Protobuf;
+using Microsoft.Extensions.Logging;
+using Pb.Billiards;
 using PbBase;
+using Tools.LocalServer.Tcp;
 
 namespace Tools.LocalServer.Games.Billiards;
 
-/// <summary>Eight-ball pool on the server. Rooms and matches come with the game's own work.</summary>
+/// <summary>
+/// Eight-ball pool rooms on the server: create and enter (an unknown room id is made on first entry, a
+/// closed one is refused), seats, quit, ready, start by the starter once both seats are taken and the other
+/// player is ready, the host app's seat list, and close. After every change the room's members get the room
+/// push listing the seated players. One lock guards every room.
+/// </summary>
 internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
 {
+    /// <summary>Rooms created without an id take numbers from here up.</summary>
+    public const uint FirstCreatedRoomId = 100_000;
+
+    private readonly object _gate = new();
+    private readonly Dictionary<uint, BilliardsRoom> _rooms = new();
+    private readonly Dictionary<uint, uint> _roomOfUser = new();
+    private readonly ILogger _log = context.Logs.CreateLogger("LocalServer.Billiards");
+    private uint _nextRoomId = FirstCreatedRoomId;
+
     public override EnumPackageType Game => EnumPackageType.Billiards;
 
     public override (Command Request, Command Reply) ReadyCommands => (Command.BilliardReqReady, Command.BilliardRespReady);
+
+    public override void Register(CommandRouter router)
+    {
+        router.Request<ReqCreateRoom>(Command.BilliardReqCreateRoom, Command.BilliardRespCreateRoom, needsSignIn: true, CreateRoom);
+        router.Request<ReqEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, needsSignIn: true, EnterRoom);
+        router.Request<ReqTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, needsSignIn: true, TakeSeat);
+        router.Request<ReqLeaveSeat>(Command.BilliardReqLeaveSeat, Command.BilliardRespLeaveSeat, needsSignIn: true, LeaveSeat);
+        router.Request<ReqQuitRoom>(Command.BilliardReqQuitRoom, Command.BilliardRespQuitRoom, needsSignIn: true, QuitRoom);
+        router.Request<ReqGameStart>(Command.BilliardReqGameStart, Command.BilliardRespGameStart, needsSignIn: true, GameStart);
+        router.Input<InputRoomInfo>(Command.BilliardInputRoomInfo, RoomInfo);
+        router.Input<InputCloseRoom>(Command.BilliardInputCloseRoom, CloseRoom);
+    }
+
+    public override uint? RoomOf(uint userId)
+    {
+        lock (_gate) return _roomOfUser.TryGetValue(userId, out var room) ? room : null;
+    }
+
+    /// <summary>The last seat list a host sent for the room; empty when none came.</summary>
+    public IReadOnlyList<FestUserInfo> HostSeats(uint roomId)
+    {
+        lock (_gate) return _rooms.TryGetValue(roomId, out var room) ? room.HostSeats.Select(s => s.Clone()).ToList() : [];
+    }
+
+    public override ErrorCode Ready(GameConnection connection)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { } room) return ErrorCode.PlayerNotInRoom;
+            if (room.SeatOf(connection.UserId) < 0) return ErrorCode.BilliardsPlayerNotInTable;
+            if (!room.Ready.Remove(connection.UserId)) room.Ready.Add(connection.UserId);
+            PushRoom(room);
+            return ErrorCode.Ok;
+        }
+    }
+
+    private IMessage CreateRoom(GameConnection connection, ReqCreateRoom request)
+    {
+        lock (_gate)
+        {
+            while (_rooms.ContainsKey(_nextRoomId)) _nextRoomId++;
+            var room = new BilliardsRoom(_nextRoomId++, request.Name, connection.UserId);
+            _rooms.Add(room.Id, room);
+            Join(room, connection.UserId);
+            PushRoom(room);
+            return new RespCreateRoom { ErrCode = ErrorCode.Ok, RoomId = room.Id, Name = room.Name };
+        }
+    }
+
+    private IMessage EnterRoom(GameConnection connection, ReqEnterRoom request)
+    {
+        lock (_gate)
+        {
+            if (!_rooms.TryGetValue(request.RoomID, out var room))
+            {
+                room = new BilliardsRoom(request.RoomID, request.RoomID.ToString(System.Globalization.CultureInfo.InvariantCulture), request.OwnerID);
+                _rooms.Add(room.Id, room);
+                _log.LogInformation("room {Room} made on first entry, owner {Owner}", room.Id, room.OwnerId);
+            }
+            if (room.Closed) return new RespEnterRoom { ErrCode = ErrorCode.RoomUnExistent };
+            bool first = !room.Members.Contains(connection.UserId);
+            Join(room, connection.UserId);
+            PushRoom(room);
+            return new RespEnterRoom { ErrCode = ErrorCode.Ok, GameSate = room.Step, IsFirstEnter = first };
+        }
+    }
+
+    private IMessage TakeSeat(GameConnection connection, ReqTakeSeat request)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { } room) return new RespTakeSeat { ErrCode = ErrorCode.PlayerNotInRoom };
+            if (request.SeatID >= BilliardsRoom.SeatCount) return new RespTakeSeat { ErrCode = ErrorCode.BilliardsSeatIdinvalid };
+            if (room.IsPlaying) return new RespTakeSeat { ErrCode = ErrorCode.BilliardsGameHasBegun };
+            var holder = room.Seats[request.SeatID];
+            if (holder == connection.UserId) return new RespTakeSeat { ErrCode = ErrorCode.Ok };
+            if (holder != 0) return new RespTakeSeat { ErrCode = ErrorCode.RoomPlayerIsFull };
+            room.Unseat(connection.UserId);
+            room.Seats[request.SeatID] = connection.UserId;
+            PushRoom(room);
+            return new RespTakeSeat { ErrCode = ErrorCode.Ok };
+        }
+    }
+
+    private IMessage LeaveSeat(GameConnection connection, ReqLeaveSeat request)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { } room) return new RespLeaveSeat { ErrCode = ErrorCode.PlayerNotInRoom };
+            if (room.SeatOf(connection.UserId) < 0) return new RespLeaveSeat { ErrCode = ErrorCode.BilliardsPlayerNotInTable };
+            if (room.IsPlaying) return new RespLeaveSeat { ErrCode = ErrorCode.BilliardsGameHasBegun };
+            room.Unseat(connection.UserId);
+            PushRoom(room);
+            return new RespLeaveSeat { ErrCode = ErrorCode.Ok };
+        }
+    }
+
+    private IMessage QuitRoom(GameConnection connection, ReqQuitRoom request)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { } room) return new RespQuitRoom { ErrCode = ErrorCode.PlayerNotInRoom };
+            room.Unseat(connection.UserId);
+            room.Members.Remove(connection.UserId);
+            _roomOfUser.Remove(connection.UserId);
+            PushRoom(room);
+            return new RespQuitRoom { ErrCode = ErrorCode.Ok };
+        }
+    }
+
+    private IMessage GameStart(GameConnection connection, ReqGameStart request)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { } room) return new RespGameStart { ErrCode = ErrorCode.PlayerNotInRoom };
+            if (room.IsPlaying) return new RespGameStart { ErrCode = ErrorCode.BilliardsGameHasBegun };
+            if (room.Starter != connection.UserId) return new RespGameStart { ErrCode = ErrorCode.PlayerNoPermissionToStartGame };
+            if (room.Seats.Any(s => s == 0)) return new RespGameStart { ErrCode = ErrorCode.TablePlayerNotEnough };
+            if (room.Seats.Any(s => s != connection.UserId && !room.Ready.Contains(s))) return new RespGameStart { ErrCode = ErrorCode.TablePlayerNotReady };
+            room.Step = EnumBilliardsGameStep.GameStepInitBall;
+            room.Ready.Clear();
+            // The player on the first seat breaks.
+            var tip = new SyncTipInit { Ring = 0, MasterId = room.Seats[0] };
+            foreach (var member in room.Members) Push(member, Command.BilliardSyncTipInit, tip);
+            return new RespGameStart { ErrCode = ErrorCode.Ok };
+        }
+    }
+
+    /// <summary>The host app's seat list: a member of the room sends it; its seats 0 and 1 become the table's seats.</summary>
+    private void RoomInfo(GameConnection connection, InputRoomInfo input)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { } room || room.Id != input.RoomID)
+            {
+                _log.LogInformation("connection {Id}: a seat list for room {Room} from a user not in it; ignored", connection.Id, input.RoomID);
+                return;
+            }
+            room.HostSeats.Clear();
+            room.HostSeats.AddRange(input.UserList.Select(u => u.Clone()));
+            if (room.IsPlaying) return;
+            var seats = new uint[BilliardsRoom.SeatCount];
+            foreach (var user in input.UserList)
+            {
+                int seat = unchecked((int)user.SeatPos);
+                if (seat is >= 0 and < BilliardsRoom.SeatCount && user.UID != 0) seats[seat] = user.UID;
+            }
+            for (int seat = 0; seat < seats.Length; seat++)
+            {
+                if (room.Seats[seat] != seats[seat]) room.Ready.Remove(room.Seats[seat]);
+                room.Seats[seat] = seats[seat];
+            }
+            foreach (var user in seats) if (user != 0) Join(room, user);
+            PushRoom(room);
+        }
+    }
+
+    /// <summary>The host closed its room: the room is shut for good and its other members are told.</summary>
+    private void CloseRoom(GameConnection connection, InputCloseRoom input)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { } room) return;
+            room.Closed = true;
+            foreach (var member in room.Members)
+            {
+                _roomOfUser.Remove(member);
+                if (member != connection.UserId) Push(member, Command.BilliardSyncCloseRoom, new SyncCloseRoom());
+            }
+            room.Members.Clear();
+            Array.Clear(room.Seats);
+            room.Ready.Clear();
+        }
+    }
+
+    private BilliardsRoom? RoomOfLocked(uint user) =>
+        _roomOfUser.TryGetValue(user, out var id) && _rooms.TryGetValue(id, out var room) && !room.Closed ? room : null;
+
+    /// <summary>Moves the user into <paramref name="room"/>, out of any other room.</summary>
+    private void Join(BilliardsRoom room, uint user)
+    {
+        if (_roomOfUser.TryGetValue(user, out var earlier) && earlier != room.Id && _rooms.TryGetValue(earlier, out var old))
+        {
+            old.Unseat(user);
+            old.Members.Remove(user);
+            PushRoom(old);
+        }
+        _roomOfUser[user] = room.Id;
+        if (!room.Members.Contains(user)) room.Members.Add(user);
+    }
+
+    private void PushRoom(BilliardsRoom room)
+    {
+        var sync = new SyncRoomInfo { RoomId = room.Id, RoomName = room.Name, GameSate = room.Step, OwnerId = room.OwnerId };
+        for (int seat = 0; seat < room.Seats.Length; seat++)
+        {
+            var user = room.Seats[seat];
+            if (user == 0) continue;
+            sync.Infos.Add(new PlayerInfo
+            {
+                Id = user,
+                Pos = (uint)seat,
+                IsReady = room.Ready.Contains(user),
+                IsStarter = room.Starter == user,
+            });
+        }
+        foreach (var member in room.Members) Push(member, Command.BilliardSyncRoomInfo, sync);
+    }
+
+    private void Push(uint user, Command command, IMessage message) =>
+        Context.Sessions.Find(user)?.Send((uint)command, FrameType.Sync, 0, message);
 }

@@ -1,0 +1,43 @@
+using QuorFrame;
+
+namespace Billiards;
+
+/// <summary>
+/// The match flow's controller: it owns the match model and is replaced by a fresh one, with a fresh model,
+/// whenever the table is closed or the tutorial is left, so every new table starts from the model's
+/// creation values. Holders of an older <see cref="GameData"/> see a stale one.
+/// </summary>
+public sealed class GameController : BaseController<GameController>
+{
+    public GameData GameData { get; } = new();
+
+    /// <summary>The tutorial is running on the table.</summary>
+    public bool IsGuiding;
+
+    /// <summary>Whether this client reports shot results for a player who is offline.</summary>
+    public EnumInputResultWithOfflinePlayer InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.Normal;
+
+    /// <summary>The shot result waiting to be sent.</summary>
+    public MInputResult? InputResult;
+
+    /// <summary>The local player is on turn.</summary>
+    public bool IsMyRound =>
+        PlayerDataController.Instance.MyPlayerData is { } me && me.PlayerId == PlayerDataController.Instance.CurPlayerId;
+
+    public override void Init()
+    {
+    }
+
+    /// <summary>Drops the instance, so the next use starts a fresh controller.</summary>
+    public override void Shutdown()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Closes the table and the in-game screen and installs a fresh, started controller.</summary>
+    public static void CloseUI()
+    {
+        _instance?.Shutdown();
+        Instance.Init();
+    }
+}

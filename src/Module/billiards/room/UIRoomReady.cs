@@ -1,0 +1,8 @@
+using QuorFrame;
+
+namespace Billiards;
+
+/// <summary>The ready room: the table's two seats before a match.</summary>
+public sealed class UIRoomReady : UIBase
+{
+}

@@ -1,0 +1,43 @@
+using Pb.Billiards;
+
+namespace Tools.LocalServer.Games.Billiards;
+
+/// <summary>One Billiards room in memory: its members, the table's two seats, ready flags and the game step.</summary>
+internal sealed class BilliardsRoom(uint id, string name, uint ownerId)
+{
+    public const int SeatCount = 2;
+
+    public uint Id { get; } = id;
+    public string Name { get; } = name;
+
+    /// <summary>The user who may start the match; 0 when the lowest seat starts.</summary>
+    public uint OwnerId { get; } = ownerId;
+
+    public bool Closed { get; set; }
+    public EnumBilliardsGameStep Step { get; set; } = EnumBilliardsGameStep.GameStepDefalut;
+
+    /// <summary>Users in the room, seated or watching, in the order they came.</summary>
+    public List<uint> Members { get; } = [];
+
+    /// <summary>User id per seat; 0 for an empty seat.</summary>
+    public uint[] Seats { get; } = new uint[SeatCount];
+
+    public HashSet<uint> Ready { get; } = [];
+
+    /// <summary>The last seat list a host sent for this room.</summary>
+    public List<FestUserInfo> HostSeats { get; } = [];
+
+    public int SeatOf(uint user) => Array.IndexOf(Seats, user);
+
+    public bool IsPlaying => Step is not (EnumBilliardsGameStep.GameStepDefalut or EnumBilliardsGameStep.GameStepEnd);
+
+    /// <summary>The owner, or without one the user on the lowest taken seat.</summary>
+    public uint Starter => OwnerId != 0 ? OwnerId : Seats.FirstOrDefault(s => s != 0);
+
+    public void Unseat(uint user)
+    {
+        int seat = SeatOf(user);
+        if (seat >= 0) Seats[seat] = 0;
+        Ready.Remove(user);
+    }
+}
