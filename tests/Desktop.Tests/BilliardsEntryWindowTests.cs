@@ -7,6 +7,9 @@ using static Desktop.Tests.Screenshots;
 
 namespace Desktop.Tests;
 
+// The gift scenes' light entry is also named Entry, in the global namespace, which an outer using cannot hide.
+using Entry = Billiards.Entry;
+
 /// <summary>The boxes a Billiards start-up can end in, drawn over the start-up screen.</summary>
 public sealed class BilliardsEntryWindowTests : WindowTest
 {

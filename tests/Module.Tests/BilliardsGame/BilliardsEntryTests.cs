@@ -10,6 +10,9 @@ using QuorFrame.Http;
 
 namespace Module.Tests.BilliardsGame;
 
+// The gift scenes' light entry is also named Entry, in the global namespace, which an outer using cannot hide.
+using Entry = Billiards.Entry;
+
 /// <summary>The Billiards entry's start-up against a loopback entry service, with a scripted host app.</summary>
 public sealed class BilliardsEntryTests : EntryScene
 {

@@ -8,6 +8,9 @@ using Tools.LocalServer;
 
 namespace Module.Tests.BilliardsGame;
 
+// The gift scenes' light entry is also named Entry, in the global namespace, which an outer using cannot hide.
+using Entry = Billiards.Entry;
+
 /// <summary>
 /// The Billiards module inside the simulated host app, against the stand-in server on loopback ports: the
 /// whole start-up from base info to the room, as a user opening the game would go through it.
