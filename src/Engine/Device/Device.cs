@@ -11,8 +11,9 @@ public static class Device
     static Device() => ProcessState.Register(ResetSeams);
 
     /// <summary>Screen (window) size in pixels; the backend sets it, headless hosts use the default.</summary>
-    public static int ScreenWidth { get; set; } = 540;
-    public static int ScreenHeight { get; set; } = 960;
+    public static int ScreenWidth { get; set; } = DefaultScreenWidth;
+    public static int ScreenHeight { get; set; } = DefaultScreenHeight;
+    public const int DefaultScreenWidth = 540, DefaultScreenHeight = 960;
 
     /// <summary>Name of the platform, as the module reports it.</summary>
     public static string PlatformName { get; set; } = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "OSX";
@@ -62,5 +63,8 @@ public static class Device
         LowMemory = null;
         Reachability = Reachability.ViaLocalAreaNetwork;
         VibrateCount = 0;
+        // A test that sized the screen must not leave its size to the next one.
+        ScreenWidth = DefaultScreenWidth;
+        ScreenHeight = DefaultScreenHeight;
     }
 }
