@@ -13,6 +13,8 @@ public static class Catalog
         new MessageBoxArt(),
         new TipsArt(),
         new AvatarArt(),
+        new GuideArt(),
+        new ChatArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),
