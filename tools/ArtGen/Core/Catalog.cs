@@ -15,6 +15,7 @@ public static class Catalog
         new AvatarArt(),
         new GuideArt(),
         new ChatArt(),
+        new BilliardsTableArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),

@@ -1,3 +1,4 @@
+using Engine;
 using QuorFrame;
 
 namespace Billiards;
@@ -20,9 +21,26 @@ public sealed class GameController : BaseController<GameController>
     /// <summary>The shot result waiting to be sent.</summary>
     public MInputResult? InputResult;
 
+    /// <summary>Components of the table and the in-game screen counted so far; the match starts when as many reported ready.</summary>
+    public int ControlCount;
+
     /// <summary>The local player is on turn.</summary>
     public bool IsMyRound =>
         PlayerDataController.Instance.MyPlayerData is { } me && me.PlayerId == PlayerDataController.Instance.CurPlayerId;
+
+    /// <summary>
+    /// A copy of the template "P_" + <typeparamref name="T"/>'s name (or <paramref name="entityName"/>) placed at
+    /// the origin, with its <typeparamref name="T"/> (added when the copy has none); null without the template.
+    /// </summary>
+    public static T? GetEntity<T>(string? entityName = null) where T : Component, new()
+    {
+        TableTemplates.Register();
+        var template = ResourcesMgr.Instance?.LoadRes<Template>(entityName ?? "P_" + typeof(T).Name);
+        if (template == null) return null;
+        var copy = template.Instantiate(null);
+        ComUtility.Reset(copy.Transform);
+        return copy.GetOrAdd<T>();
+    }
 
     public override void Init()
     {
