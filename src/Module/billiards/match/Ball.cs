@@ -93,7 +93,7 @@ public sealed class Ball : Component, IContactBeginHandler, IContactEndHandler, 
     public void RefreshBallTexture()
     {
         if (_ballMeshRenderer == null) return;
-        _ballMeshRenderer.Material.MainTexture = ResourcesMgr.Instance?.LoadRes(CTexture.BallTexturePre + _ballNum) as Texture;
+        _ballMeshRenderer.Material.MainTexture = ResourcesMgr.Instance?.LoadRes<Texture>(CTexture.BallTexturePre + _ballNum);
     }
 
     /// <summary>
