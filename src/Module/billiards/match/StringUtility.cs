@@ -18,8 +18,9 @@ public static class StringUtility
         if (total <= n) return str;
         int width = 0, kept = 0;
         while (kept < ascii.Length && width < n) width += Width(ascii[kept++]);
-        // The ASCII form has one byte per character (a surrogate pair becomes one "?"), so bytes count runes.
-        return CutByRunes(str, kept) + "...";
+        // The ASCII form has one byte per UTF-16 unit (a surrogate pair becomes "??"); a cut never splits a pair.
+        if (kept < str.Length && char.IsLowSurrogate(str[kept])) kept++;
+        return str[..kept] + "...";
     }
 
     /// <summary>The default number text; with a decimal point, exactly two decimals.</summary>
@@ -30,15 +31,4 @@ public static class StringUtility
     }
 
     private static int Width(byte b) => b == (byte)'?' ? 2 : 1;
-
-    private static string CutByRunes(string str, int count)
-    {
-        var sb = new StringBuilder();
-        foreach (var rune in str.EnumerateRunes())
-        {
-            if (count-- <= 0) break;
-            sb.Append(rune.ToString());
-        }
-        return sb.ToString();
-    }
 }
