@@ -56,8 +56,21 @@ public sealed class MatchUtilityTests : ModuleState
     public void The_camera_fits_the_screen_first_for_the_match_and_for_the_tutorial(int w, int h, float first, float match, float cameraY, float guide)
     {
         using var host = new EngineHost();
+        var (oldW, oldH) = (Device.ScreenWidth, Device.ScreenHeight);
         Device.ScreenWidth = w;
         Device.ScreenHeight = h;
+        try
+        {
+            Fit(host, w, h, first, match, cameraY, guide);
+        }
+        finally
+        {
+            (Device.ScreenWidth, Device.ScreenHeight) = (oldW, oldH);
+        }
+    }
+
+    private static void Fit(EngineHost host, int w, int h, float first, float match, float cameraY, float guide)
+    {
         var o = new SceneObject("GameCamera");
         var camera = o.Add<Camera>();
         var fit = o.Add<GameCameraAdaption>();
