@@ -24,6 +24,12 @@ internal sealed class BilliardsRoom(uint id, string name, uint ownerId)
 
     public HashSet<uint> Ready { get; } = [];
 
+    /// <summary>Who breaks the running match; 0 before a start.</summary>
+    public uint Breaker { get; set; }
+
+    /// <summary>The table as the breaker racked it; null until then.</summary>
+    public SyncInit? Table { get; set; }
+
     /// <summary>The last seat list a host sent for this room.</summary>
     public List<FestUserInfo> HostSeats { get; } = [];
 
