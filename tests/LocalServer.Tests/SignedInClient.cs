@@ -5,12 +5,13 @@ namespace LocalServer.Tests;
 /// <summary>Makes accounts and game connections signed in to them.</summary>
 public static class SignedInClient
 {
-    public static async Task<(GameClient Client, uint UserId)> OpenAsync(ServerFixture server, string account)
+    public static async Task<(GameClient Client, uint UserId)> OpenAsync(ServerFixture server, string account,
+        EnumPackageType game = EnumPackageType.Ludo)
     {
         using var http = server.Http();
         var login = await http.SignUpAsync(account);
         var client = server.Connect();
-        Assert.Equal(ErrorCode.Ok, (await client.SignInAsync(login.Token)).ErrCode);
+        Assert.Equal(ErrorCode.Ok, (await client.SignInAsync(login.Token, game)).ErrCode);
         return (client, login.UserId);
     }
 

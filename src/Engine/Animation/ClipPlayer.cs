@@ -73,8 +73,12 @@ public sealed class ClipPlayer : Component
 
     protected internal override void OnUpdate()
     {
-        var playback = _playback;
-        if (!IsPlaying || playback == null) return;
+        if (IsPlaying && _playback != null) Advance(_playback);
+    }
+
+    // Apart from OnUpdate so that an idle player allocates nothing: the event callback's captures live here.
+    private void Advance(ClipPlayback playback)
+    {
         int version = _version;
         playback.Advance(Engine.Time.DeltaTime * Speed, e =>
         {

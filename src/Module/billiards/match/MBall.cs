@@ -30,8 +30,8 @@ public sealed class MBall
 
     public static MBall FromBall(Ball ball)
     {
-        var world = ball.WorldPosition;
-        return new MBall { Id = ball.Number, Pos = new Vector2(world.X, world.Y), Type = ball.BallType, Rotation = ball.GetRotation() };
+        var world = ball.Transform.Position;
+        return new MBall { Id = ball.BallNum, Pos = new Vector2(world.X, world.Y), Type = ball.BallType, Rotation = ball.GetRotation() };
     }
 
     public static List<MBall> FromBallList(IEnumerable<Ball>? balls) => balls?.Select(FromBall).ToList() ?? new List<MBall>();

@@ -17,7 +17,7 @@ public sealed class MHoledBall
         new() { Id = (int)info.Id, Type = (EnumBallType)info.Type, Hole = (int)info.Hole, Time = (int)info.Time };
 
     public static MHoledBall FromBall(Ball ball) =>
-        new() { Id = ball.Number, Hole = ball.HoleIndex, Type = ball.BallType, Time = ball.HoleTime };
+        new() { Id = ball.BallNum, Hole = ball.InHoleNum, Type = ball.BallType, Time = ball.InHoleTime };
 
     /// <summary>In the caller's order (the match passes them sorted by pocket time).</summary>
     public static List<MHoledBall> FromBallList(IEnumerable<Ball>? balls) => balls?.Select(FromBall).ToList() ?? new List<MHoledBall>();

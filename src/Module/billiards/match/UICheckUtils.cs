@@ -4,13 +4,21 @@ using QuorFrame;
 
 namespace Billiards;
 
-/// <summary>Decides whether the host's swipe gestures may act over the Billiards screens.</summary>
 public static class UICheckUtils
 {
-    /// <summary>Off while a full-screen Billiards window that takes swipes is open (today: the rank list); on otherwise.</summary>
+    /// <summary>
+    /// Tells the host whether its swipe gesture is on: off under the tutorial, the game-over and the rank
+    /// screens; else on unless the in-game screen is open for a seated player. Called when each of those
+    /// windows starts and when it is torn down.
+    /// </summary>
     public static void SwitchGesture()
     {
-        bool covered = QuorEntry.UI?.GetUIObj<UIRank>() != null;
-        ZerarToFlutterManager.SwitchGesture(!covered);
+        var ui = UIMgr.Instance;
+        bool open;
+        if (ui != null && (ui.GetUIObj<UIGuideContainer>() != null || ui.GetUIObj<UIGameOver>() != null || ui.GetUIObj<UIRank>() != null))
+            open = false;
+        else
+            open = ui?.GetUIObj<UIGame>() == null || PlayerDataController.Instance.MyPlayerData == null;
+        ZerarToFlutterManager.SwitchGesture(open);
     }
 }

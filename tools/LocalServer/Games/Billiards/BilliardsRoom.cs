@@ -24,8 +24,20 @@ internal sealed class BilliardsRoom(uint id, string name, uint ownerId)
 
     public HashSet<uint> Ready { get; } = [];
 
+    /// <summary>Who breaks the running match; 0 before a start.</summary>
+    public uint Breaker { get; set; }
+
+    /// <summary>The table as the breaker racked it; null until then.</summary>
+    public SyncInit? Table { get; set; }
+
     /// <summary>The last seat list a host sent for this room.</summary>
     public List<FestUserInfo> HostSeats { get; } = [];
+
+    /// <summary>Server seconds at which the starter is reminded to start; 0 while the table is not ready.</summary>
+    public uint StartTipAt { get; set; }
+
+    /// <summary>Both seats taken and everyone but the starter ready, before a match.</summary>
+    public bool CanStart => !IsPlaying && Seats.All(s => s != 0) && Seats.All(s => s == Starter || Ready.Contains(s));
 
     public int SeatOf(uint user) => Array.IndexOf(Seats, user);
 

@@ -9,8 +9,9 @@ namespace Tools.LocalServer.Games.Billiards;
 /// <summary>
 /// Eight-ball pool rooms on the server: create and enter (an unknown room id is made on first entry, a
 /// closed one is refused), seats, quit, ready, start by the starter once both seats are taken and the other
-/// player is ready, the host app's seat list, and close. After every change the room's members get the room
-/// push listing the seated players. One lock guards every room.
+/// player is ready, the breaker's rack relayed to all as the table, the host app's seat list, and close.
+/// After every change the room's members get the room push listing the seated players. One lock guards
+/// every room.
 /// </summary>
 internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
 {
@@ -37,6 +38,7 @@ internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
         router.Request<ReqGameStart>(Command.BilliardReqGameStart, Command.BilliardRespGameStart, needsSignIn: true, GameStart);
         router.Input<InputRoomInfo>(Command.BilliardInputRoomInfo, RoomInfo);
         router.Input<InputCloseRoom>(Command.BilliardInputCloseRoom, CloseRoom);
+        router.Input<InputInit>(Command.BilliardInputInit, Rack);
     }
 
     public override uint? RoomOf(uint userId)
@@ -148,7 +150,9 @@ internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
             room.Step = EnumBilliardsGameStep.GameStepInitBall;
             room.Ready.Clear();
             // The player on the first seat breaks.
-            var tip = new SyncTipInit { Ring = 0, MasterId = room.Seats[0] };
+            room.Breaker = room.Seats[0];
+            room.Table = null;
+            var tip = new SyncTipInit { Ring = 0, MasterId = room.Breaker };
             foreach (var member in room.Members) Push(member, Command.BilliardSyncTipInit, tip);
             return new RespGameStart { ErrCode = ErrorCode.Ok };
         }
@@ -180,6 +184,24 @@ internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
             }
             foreach (var user in seats) if (user != 0) Join(room, user);
             PushRoom(room);
+        }
+    }
+
+    /// <summary>
+    /// The breaker's rack: kept as the room's table and sent to every member as the table to play on. Only the
+    /// breaker of a started match racks, once; other racks are logged and dropped.
+    /// </summary>
+    private void Rack(GameConnection connection, InputInit input)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { } room || !room.IsPlaying || room.Breaker != connection.UserId || room.Table != null)
+            {
+                _log.LogInformation("connection {Id}: a rack from a user who does not break now; ignored", connection.Id);
+                return;
+            }
+            room.Table = new SyncInit { Balls = { input.Balls }, CueBall = input.CueBall, CueInfo = input.CueInfo };
+            foreach (var member in room.Members) Push(member, Command.BilliardSyncInit, room.Table);
         }
     }
 
@@ -217,9 +239,16 @@ internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
         if (!room.Members.Contains(user)) room.Members.Add(user);
     }
 
+    /// <summary>Seconds from the table becoming ready to the starter's reminder.</summary>
+    public const uint StartTipDelaySeconds = 10;
+
+    /// <summary>The room push to every member; the starter's reminder time is set when the table becomes ready, cleared when it is not.</summary>
     private void PushRoom(BilliardsRoom room)
     {
+        if (!room.CanStart) room.StartTipAt = 0;
+        else if (room.StartTipAt == 0) room.StartTipAt = (uint)Context.NowSeconds + StartTipDelaySeconds;
         var sync = new SyncRoomInfo { RoomId = room.Id, RoomName = room.Name, GameSate = room.Step, OwnerId = room.OwnerId };
+        if (room.StartTipAt != 0) sync.StartTimeOut = new MillTimeStamp { Second = room.StartTipAt };
         for (int seat = 0; seat < room.Seats.Length; seat++)
         {
             var user = room.Seats[seat];
@@ -230,6 +259,7 @@ internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
                 Pos = (uint)seat,
                 IsReady = room.Ready.Contains(user),
                 IsStarter = room.Starter == user,
+                ShowTipsTime = room.Starter == user && room.StartTipAt != 0 ? new MillTimeStamp { Second = room.StartTipAt } : null,
             });
         }
         foreach (var member in room.Members) Push(member, Command.BilliardSyncRoomInfo, sync);
