@@ -50,6 +50,15 @@ public sealed class Mesh : IDisposable
         d?.Invoke(this);
     }
 
+    /// <summary>A fresh mesh of a built-in shape by its name ("Sphere", "Box", "Cylinder"); null for any other name.</summary>
+    public static Mesh? CreateShape(string name) => name switch
+    {
+        "Sphere" => CreateSphere(),
+        "Box" => CreateBox(),
+        "Cylinder" => CreateCylinder(),
+        _ => null,
+    };
+
     /// <summary>A UV sphere of diameter 1; u runs once round the equator, v from the top pole to the bottom.</summary>
     public static Mesh CreateSphere(int segments = 32, int rings = 16)
     {

@@ -46,6 +46,39 @@ public sealed class MeshAndControllerAssetTests : IDisposable
         Assert.Equal("boost_new", copy.Get<Animator>()!.CurrentState);
     }
 
+    /// <summary>
+    /// A template may name a built-in shape where no stored mesh has that path, and a stored mesh keeps its
+    /// path even after a shape was named; a name that is neither is logged as missing and left out.
+    /// </summary>
+    [Fact]
+    public void A_mesh_by_shape_name_and_a_stored_mesh_live_side_by_side()
+    {
+        _source.Write("src/Rocket/Models/nose.mesh.json", MeshJson.Write(Mesh.CreateBox()));
+        _source.Write("src/Rocket/Balls.template.json", """
+            { "children": [ { "name": "ball", "components": [ { "$type": "MeshRenderer", "mesh": "Sphere" } ] },
+                            { "name": "nose", "components": [ { "$type": "MeshRenderer", "mesh": "Models/nose" } ] } ] }
+            """);
+        _source.Write("src/Rocket/Bad.template.json", """
+            { "components": [ { "$type": "MeshRenderer", "mesh": "Teapot" } ] }
+            """);
+        _source.WriteConfig("""{ "source": "src", "prefix": "Assets", "bundles": [ { "name": "rocket.dat", "folders": ["Rocket"] } ] }""");
+        var (code, errors, dir) = _source.Build();
+        Assert.True(code == 0, errors);
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(dir, "rocket.dat"))!;
+
+        var template = bundle.LoadAsset<Template>("Balls")!;
+        var first = template.Instantiate(null);
+        var second = template.Instantiate(null);
+        var ball = first.Find("ball")!.Get<MeshRenderer>()!.Mesh!;
+        Assert.Equal(Mesh.CreateSphere().Positions.Length, ball.Positions.Length);
+        Assert.Same(ball, second.Find("ball")!.Get<MeshRenderer>()!.Mesh);
+        Assert.Equal(24, first.Find("nose")!.Get<MeshRenderer>()!.Mesh!.Positions.Length);
+
+        using var log = new LogCapture();
+        Assert.Null(bundle.LoadAsset<Template>("Bad")!.Instantiate(null).Get<MeshRenderer>()!.Mesh);
+        Assert.Contains(log.Errors, e => e.Contains("Mesh 'Teapot' not found", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_stored_mesh_reads_back_as_written()
     {

@@ -10,7 +10,7 @@ namespace Engine;
 /// Turns the JSON value of a template setting into a value of the member's type. Built in:
 /// numbers, booleans, strings, enums (name or number), Vector2/3/4 ([x, y, ...]), Quaternion
 /// ([x, y, z] Euler degrees or [x, y, z, w]), Color and Color32 ("#rrggbbaa", "#rrggbb" or
-/// [r, g, b, a] from 0 to 1), assets by path (Sprite, Texture, AudioClip, Template, TextAsset, Mesh, AnimatorController),
+/// [r, g, b, a] from 0 to 1), assets by path (Sprite, Texture, AudioClip, Template, TextAsset, Mesh — or a built-in shape's name —, AnimatorController),
 /// other nodes of the same template by path from the root (SceneObject, Transform, components),
 /// arrays and lists of any of these, and plain objects or structs given as JSON objects of their
 /// members. <see cref="Register{T}"/> adds or replaces the reading of a type.
@@ -200,11 +200,14 @@ internal sealed class AssetValue : TemplateValue
 {
     private readonly string _path;
     private readonly Type _type;
+    // A mesh named by a built-in shape ("Sphere") when no asset has that path; one per template, shared by its copies.
+    private Mesh? _shape;
     public AssetValue(string path, Type type) { _path = path; _type = type; }
 
     public override bool TryResolve(ITemplateBuild build, out object? value)
     {
         value = _path.Length == 0 ? null : build.Assets.Load(_path, _type);
+        if (value == null && _type == typeof(Mesh)) value = _shape ??= Mesh.CreateShape(_path);
         if (value != null || _path.Length == 0) return true;
         build.ReportMissingAsset(_path, _type);
         return false;

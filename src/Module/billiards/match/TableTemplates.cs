@@ -6,7 +6,7 @@ namespace Billiards;
 
 /// <summary>
 /// What the table's templates ("P_GameEntity", "P_EffectInHole") name beyond the engine's own types: the
-/// sprite, mesh, skeleton and clip renderers, a mesh by shape name ("Sphere"), and skeletons and clips by the
+/// sprite, mesh, skeleton and clip renderers, and skeletons and clips by the
 /// path of their JSON text among the built-in resources. Registered before the first of them is loaded.
 /// </summary>
 public static class TableTemplates
@@ -23,9 +23,6 @@ public static class TableTemplates
         TemplateTypes.Register<MeshRenderer>();
         TemplateTypes.Register<Skeleton>();
         TemplateTypes.Register<ClipPlayer>();
-        TemplateValues.Register(static node => Text(node) == "Sphere"
-            ? Mesh.CreateSphere()
-            : throw new FormatException($"unknown mesh '{Text(node)}' (known: Sphere)"));
         TemplateValues.Register(static node => SkeletonData.Parse(Json(node), static name => Resources.Load<Sprite>(name), Text(node)));
         TemplateValues.Register(static node => AnimationClip.Parse(Json(node), Text(node)));
     }
