@@ -51,7 +51,11 @@ public static class Program
         // Without a host app on the pipe, the host simulator answers the module's host requests.
         HostPlugin.Use(arguments.HostPipe ? PipeHostPlugin.OverConsole() : new SimulatedHostPlugin());
         ModuleScenes.Register(desktop.Engine.Scenes, arguments.Launch.RunMode, arguments.Launch.ResLoad);
-        desktop.Engine.Scenes.SceneLoaded += (scene, _) => StartUpEntry.AddTo(scene);
+        desktop.Engine.Scenes.SceneLoaded += (scene, _) =>
+        {
+            StartUpEntry.AddTo(scene);
+            Ludo.Entry.AddTo(scene);
+        };
         PlaceholderScenes.Register(desktop.Engine.Scenes);
         AddPhysicsOverlay();
         desktop.Engine.Scenes.LoadNow(arguments.Scene);

@@ -6,7 +6,7 @@ using QuorFrame.Http;
 namespace App;
 
 /// <summary>
-/// The program's game entry in the game scenes until the games bring their own. It runs the start-up the
+/// The program's game entry in the "billiards" scene until the game brings its own. It runs the start-up the
 /// way the games do: the host's base info inside a host app (none stand-alone), then the entry request for
 /// the scene's game (with the language given on the command line), and on a granted entry the resource
 /// stage and the link to the game server the reply names. With no game behind it, the authentication stage
@@ -14,16 +14,15 @@ namespace App;
 /// </summary>
 public sealed class StartUpEntry : EntryBase
 {
-    private string _gameType = "";
     private FlutterBaseInfo? _baseInfo;
 
-    /// <summary>Adds the entry to a game scene just built; other scenes are left alone.</summary>
+    /// <summary>Adds the entry to the "billiards" scene just built (Ludo brings its own); other scenes are left alone.</summary>
     public static void AddTo(Scene scene)
     {
-        if (scene.Name is not (ModuleScenes.Billiards or ModuleScenes.Ludo)) return;
+        if (scene.Name != ModuleScenes.Billiards) return;
         var root = new SceneObject("GameEntry");
         root.SetActive(false);
-        root.Add<StartUpEntry>()._gameType = scene.Name == ModuleScenes.Billiards ? "Billiards" : "Ludo";
+        root.Add<StartUpEntry>();
         root.SetActive(true);
     }
 
@@ -49,7 +48,7 @@ public sealed class StartUpEntry : EntryBase
     protected override void ReqEntry() =>
         EntryRequest.Send(this, new EntryClient
         {
-            GameType = _gameType,
+            GameType = "Billiards",
             App = _baseInfo?.app ?? "local",
             Env = _baseInfo?.env ?? "2",
             UserId = _baseInfo?.userId ?? 0,
