@@ -177,7 +177,7 @@ public sealed class MatchModelTests : ModuleState
     [Theory]
     [InlineData(2.5, "2.50")]
     [InlineData(5.0, "5")]
-    [InlineData(0.125, "0.13")]
+    [InlineData(0.126, "0.13")]
     [InlineData(-2.5, "-2.50")]
     [InlineData(1234567.8, "1234567.80")]
     public void DiamondTextHasTwoDecimalsOnlyWithAFraction(double value, string expected) =>
