@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Module.Tests.Screens;
 
-/// <summary>Each framework screen's template builds, and holds every part the screen's code finds by path.</summary>
+/// <summary>Each framework screen's (and the games' shared notices') template builds, and holds every part the screen's code finds by path.</summary>
 public sealed class ScreenTemplateTests : IDisposable
 {
     private readonly EngineHost _host = new();
@@ -28,6 +28,7 @@ public sealed class ScreenTemplateTests : IDisposable
             }
         },
         { "Prefabs/P_QuorTcpRelinkLoading", new[] { "Loading:Image" } },
+        { "Prefabs/P_UIToast", new[] { "Widget/Bg:Image", "Widget/Text:Label", "Widget/Text:ContentSizeFitter" } },
     };
 
     [Theory]

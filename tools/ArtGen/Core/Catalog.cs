@@ -12,6 +12,7 @@ public static class Catalog
         new ButtonArt(),
         new MessageBoxArt(),
         new TipsArt(),
+        new LudoToastArt(),
         new AvatarArt(),
         new CommonSounds(),
         new BilliardsSounds(),

@@ -76,9 +76,11 @@ public sealed class UIToast : UIBase
         }
         if (_text != null) _text.Text = tipContent;
         Tweens.Float(0, 1, DURATION_TIME, static _ => { }).SetTarget(this).OnComplete(() => QuorEntry.UI?.CloseUI<UIToast>());
-        if (_widget == null) return;
+        if (_widget == null || _text == null) return;
+        var textRect = RectTransform.Of(_text.SceneObject);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(textRect);
         LayoutRebuilder.ForceRebuildLayoutImmediate(_widget);
-        if (_bg != null && _text != null) _bg.SizeDelta = RectTransform.Of(_text.SceneObject).SizeDelta + BgPadding;
+        if (_bg != null) _bg.SizeDelta = textRect.SizeDelta + BgPadding;
     }
 
     protected override void OnDestroy() => Tweens.Kill(this);
