@@ -203,7 +203,7 @@ public static class RoomController
         var resp = await Tcp.Call<LudoReqEnterRoom, LudoRespEnterRoom>((uint)Command.LudoReqEnterRoom, (uint)Command.LudoRespEnterRoom, req);
         if (resp.ErrCode != ErrorCode.Ok)
         {
-            QuorMessageBox.Show(EnterRoomErrorTitle, Lang?.GetErrorCode((int)resp.ErrCode) ?? "", "确定", "取消", null, true);
+            ShowEnterRoomError(resp.ErrCode);
             return;
         }
         EntryBase.Process = LoadingProcess.None;
@@ -217,6 +217,10 @@ public static class RoomController
         HasRecordEnterRoom = true;
         ZerarToFlutterManager.SendEnterRoomSuccess(resp.IsFirstEnter);
     }
+
+    /// <summary>The refused entry's box: the code's text under a fixed title; the user stays outside the room.</summary>
+    public static QuorMessageBox ShowEnterRoomError(ErrorCode code) =>
+        QuorMessageBox.Show(EnterRoomErrorTitle, Lang?.GetErrorCode((int)code) ?? "", "确定", "取消", null, true);
 
     /// <summary>Stand-alone: asks the server for a seat; only its next room push changes the seats.</summary>
     public static async Task SendZerarTakeSeat(int seatPos)
