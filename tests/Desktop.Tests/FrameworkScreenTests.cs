@@ -23,9 +23,6 @@ public sealed class FrameworkScreenTests : WindowTest
     private const string LongText = "Die Verbindung zum Spielserver wurde unterbrochen. Bitte überprüfen Sie Ihre Netzwerkverbindung "
         + "und versuchen Sie es erneut. Heruntergeladene Ressourcen bleiben erhalten, bis die Anwendung neu gestartet wird.";
 
-    /// <summary>Where a point of the 750 × 1334 design lands in the 540 × 960 window (top-left origin).</summary>
-    private static (int X, int Y) Px(float designX, float designY) => ((int)(designX * 0.72f), (int)(designY * 0.72f));
-
     /// <summary>The share of nearly white pixels in a rectangle of the picture.</summary>
     private static float BrightShare(Texture picture, (int X, int Y) from, (int X, int Y) to)
     {
@@ -72,15 +69,8 @@ public sealed class FrameworkScreenTests : WindowTest
         var picture = Draw(4);
         Save(picture, name);
 
-        // The two buttons are different colours: the cancel one warm, the confirm one green.
-        var (nx, ny) = Px(375 - 142 - 100, 667 + 176);
-        var (yx, yy) = Px(375 + 142 + 100, 667 + 176);
-        var no = At(picture, nx, ny);
-        var yes = At(picture, yx, yy);
-        Assert.True(no.R > no.G && no.R > no.B, $"cancel button is {no.ToHex()}");
-        Assert.True(yes.G > yes.R && yes.G > yes.B, $"confirm button is {yes.ToHex()}");
-        // The screen behind is dimmed.
-        Assert.True(Brightness(At(picture, 10, 10)) < 0.2f, "the backdrop dims the screen");
+        // Cancel warm, confirm green, the screen behind dimmed.
+        AssertTwoButtonBox(picture);
     });
 
     [Fact]

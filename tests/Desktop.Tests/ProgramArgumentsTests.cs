@@ -79,8 +79,30 @@ public sealed class ProgramArgumentsTests
     public void A_headless_run_applies_the_launch_options()
     {
         using var data = new TempFolder();
-        Assert.Equal(0, Program.Main(["--headless", "--frames", "2", "--lang", "en", .. data.OwnServer]));
+        Assert.Equal(0, ProgramProcess.RunHere(["--headless", "--frames", "2", "--lang", "en", .. data.OwnServer]));
         Assert.Equal("en", QuorFrame.LaunchOptions.Current.LanguageCode);
         Assert.Null(EngineHost.Current);
+    }
+
+    [Fact]
+    public void With_downloaded_bundles_the_program_fetches_them_from_the_address_its_server_names()
+    {
+        using var store = new Module.Tests.AssetBundles.BundleStore();
+        using var data = new TempFolder();
+        // The program's own stand-in server publishes the build folder where its entry reply's bundle address leads.
+        CopyFolder(Path.Combine(store.Root, "v1"), Path.Combine(data.Path, "AssetBundles", "Billiards", "SimpleC"));
+        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(60),
+            new Dictionary<string, string> { ["TABLEGAMES_DATA"] = Path.Combine(store.Root, "device") },
+            ["--scene", "billiards", "--res", "AssetBundle", "--lang", "zh_CN", "--headless", "--frames", "240", .. data.OwnServer]);
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.All(Module.Tests.AssetBundles.BundleStore.Published, name => Assert.True(store.Cached(name, Path.Combine(store.Root, "v1")), $"{name} is not cached:\n{output}"));
+        Assert.Contains("loading 100%", output);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
     }
 }

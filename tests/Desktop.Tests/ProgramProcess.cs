@@ -19,7 +19,10 @@ internal sealed class ProgramProcess : IDisposable
     private readonly List<string> _all = new();
     private readonly StringBuilder _errors = new();
 
-    public ProgramProcess(params string[] args)
+    public ProgramProcess(params string[] args) : this(args, null) { }
+
+    /// <summary>Starts the program with <paramref name="args"/> and, besides the test's own, the <paramref name="environment"/> variables.</summary>
+    public ProgramProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -31,6 +34,7 @@ internal sealed class ProgramProcess : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TableGames.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) =>
         {
@@ -112,11 +116,32 @@ internal sealed class ProgramProcess : IDisposable
     }
 
     /// <summary>Runs the program to its end and returns its exit code and output.</summary>
-    public static (int Code, string Output) Run(TimeSpan timeout, params string[] args)
+    public static (int Code, string Output) Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    public static (int Code, string Output) Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        using var program = new ProgramProcess(args);
+        using var program = new ProgramProcess(args, environment);
         int code = program.WaitForExit(timeout);
         return (code, code == -1 ? $"the program did not end within {timeout.TotalSeconds} s\n{program.Output}" : program.Output);
+    }
+
+    /// <summary>
+    /// Runs the program headless in this process. The test framework waits at a test's end for every
+    /// fire-and-forget operation started under its synchronisation context, and a start-up cut short by
+    /// the frame count leaves its entry request unanswered for good, so the program runs under none.
+    /// </summary>
+    public static int RunHere(params string[] args)
+    {
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            return App.Program.Main(args);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
     }
 
     public void Dispose()

@@ -23,7 +23,7 @@ public sealed class ProgramServerTests : IDisposable
     public void The_program_starts_its_server_sends_the_entry_request_and_reaches_authentication()
     {
         using var data = new TempFolder();
-        Assert.Equal(0, Program.Main(["--scene", "billiards", "--headless", "--frames", "180", .. data.OwnServer]));
+        Assert.Equal(0, ProgramProcess.RunHere(["--scene", "billiards", "--headless", "--frames", "180", .. data.OwnServer]));
 
         lock (_lines)
         {

@@ -40,4 +40,19 @@ internal static class Screenshots
     }
 
     public static float Brightness(Color c) => (c.R + c.G + c.B) / 3;
+
+    /// <summary>Where a point of the 750 × 1334 design lands in the 540 × 960 window (top-left origin).</summary>
+    public static (int X, int Y) Px(float designX, float designY) => ((int)(designX * 0.72f), (int)(designY * 0.72f));
+
+    /// <summary>A two-button message box over a dimmed screen: the No button warm at the left, the OK button green at the right.</summary>
+    public static void AssertTwoButtonBox(Texture picture)
+    {
+        var (nx, ny) = Px(375 - 142 - 100, 667 + 176);
+        var (yx, yy) = Px(375 + 142 + 100, 667 + 176);
+        var no = At(picture, nx, ny);
+        var yes = At(picture, yx, yy);
+        Assert.True(no.R > no.G && no.R > no.B, $"the No button is {no.ToHex()}");
+        Assert.True(yes.G > yes.R && yes.G > yes.B, $"the OK button is {yes.ToHex()}");
+        Assert.True(Brightness(At(picture, 10, 10)) < 0.2f, "the backdrop dims the screen");
+    }
 }

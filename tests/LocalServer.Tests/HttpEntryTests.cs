@@ -18,7 +18,7 @@ public sealed class HttpEntryTests
         Assert.Equal(web + "/Register", entry.RegisterUrl);
         Assert.Equal("127.0.0.1", entry.TcpUrl.Host);
         Assert.Equal(server.Host.TcpPort, entry.TcpUrl.Port);
-        Assert.Equal(web + "/AssetBundles/", entry.BundleUrl);
+        Assert.Equal(web + "/AssetBundles/Ludo", entry.BundleUrl);
         Assert.Equal(web + "/oss", entry.OssHost);
         Assert.True(entry.OpenLog);
     }
@@ -98,5 +98,34 @@ public sealed class HttpEntryTests
             using var reply = await http.Raw.GetAsync(path);
             Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
         }
+    }
+
+    [Fact]
+    public async Task Emoji_pictures_are_served_from_the_servers_own_folder_behind_the_data_folders()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        Directory.CreateDirectory(Path.Combine(server.Folder, "oss", "emoji"));
+        File.WriteAllBytes(Path.Combine(server.Folder, "oss", "emoji", "1f601.png"), [7]);
+        using var http = server.Http();
+
+        var grin = await http.Raw.GetByteArrayAsync("/oss/emoji/1f600.png");
+        Assert.Equal(File.ReadAllBytes(Path.Combine(Tools.LocalServer.LocalServerHost.BuiltInEmojiFolder, "1f600.png")), grin);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], grin[..4]);
+        Assert.Equal([7], await http.Raw.GetByteArrayAsync("/oss/emoji/1f601.png"));
+        foreach (var path in new[] { "/oss/emoji/none.png", "/oss/emoji/..%2F..%2Flocalserver.db" })
+        {
+            using var reply = await http.Raw.GetAsync(path);
+            Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
+        }
+    }
+
+    [Fact]
+    public void The_server_holds_a_picture_for_every_emoji_of_the_modules_table_and_no_other()
+    {
+        var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Emoji", "EM_EmojiLookupTable.json")));
+        var names = table.RootElement.GetProperty("EmojiIconDatas").EnumerateObject().Select(p => p.Name).Order().ToList();
+        var pictures = Directory.GetFiles(Tools.LocalServer.LocalServerHost.BuiltInEmojiFolder, "*.png").Select(f => Path.GetFileNameWithoutExtension(f)!).Order().ToList();
+        Assert.NotEmpty(names);
+        Assert.Equal(names, pictures);
     }
 }

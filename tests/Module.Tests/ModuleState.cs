@@ -1,3 +1,4 @@
+using EM_Emoji;
 using Engine;
 
 namespace Module.Tests;

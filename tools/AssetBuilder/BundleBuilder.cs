@@ -1,7 +1,7 @@
-using System.IO.Hashing;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
+using QuorFrame.AssetBundlesTool;
 
 namespace Tools.AssetBuilder;
 
@@ -67,7 +67,7 @@ public sealed class BundleBuilder
                 Id = i,
                 Deps = AllDependencies(i, direct),
                 Len = bytes.Length,
-                Hash = Convert.ToHexStringLower(Crc32.Hash(bytes)),
+                Hash = AssetBundleUtility.GetCRC32Hash(bytes),
             });
             foreach (var a in contents[i].Where(a => AssetFormats.KindOf(a.Stored) != AssetKind.SpriteSettings))
             {

@@ -94,6 +94,8 @@ public sealed class LocalServerHost : IAsyncDisposable
         new EntryEndpoints(context, () => addresses!).Map(app);
         Serve(app, bundles, EntryEndpoints.BundlePath);
         Serve(app, pictures, EntryEndpoints.PicturePath);
+        // The emoji pictures shipped with the server, behind any the data folder holds under oss/emoji/.
+        if (Directory.Exists(BuiltInEmojiFolder)) Serve(app, BuiltInEmojiFolder, EntryEndpoints.EmojiPath);
 
         try
         {
@@ -135,6 +137,9 @@ public sealed class LocalServerHost : IAsyncDisposable
             throw;
         }
     }
+
+    /// <summary>The emoji pictures that come with the server (tools/EmojiGen writes them), served under "/oss/emoji/".</summary>
+    public static string BuiltInEmojiFolder => Path.Combine(AppContext.BaseDirectory, "Pictures", "emoji");
 
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
     private const int JoinAttempts = 5;

@@ -28,6 +28,8 @@ public readonly record struct TextSettings(
 public readonly record struct CharQuad(System.Numerics.Vector2 BottomLeft, System.Numerics.Vector2 TopLeft,
     System.Numerics.Vector2 TopRight, System.Numerics.Vector2 BottomRight)
 {
+    /// <summary>False for a cell collapsed to a point: a character clipped away or drawing nothing.</summary>
+    public bool HasExtent => BottomLeft != TopLeft || TopLeft != TopRight;
     public float MinX => MathF.Min(BottomLeft.X, TopRight.X);
     public float MaxX => MathF.Max(BottomLeft.X, TopRight.X);
     public float MinY => MathF.Min(BottomLeft.Y, TopRight.Y);

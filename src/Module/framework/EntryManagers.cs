@@ -5,7 +5,7 @@ namespace QuorFrame;
 
 /// <summary>
 /// What the game entry asks of the managers: the game-server link, its heartbeat and reconnection, the
-/// sound and the crash reporter, and of those this build does not hold yet: the bundle update. Each
+/// bundle update, the sound and the crash reporter. Each
 /// request lands here, and only here, so a manager joins the loading process by filling its bodies.
 /// Until then, an operation that must act fails with an error naming what is missing (the stage that needs
 /// it stops there), and an operation that only releases has nothing to release.
@@ -24,9 +24,8 @@ internal static class EntryManagers
     /// <summary>Makes the crash reporter forget the signed-in user.</summary>
     public static void ForgetCrashUser() => QuorCaughtExceptionUtility.Dispose();
 
-    /// <summary>Starts the bundle update for the entry reply's bundle address and the language.</summary>
-    public static void StartBundleUpdate(LanguageType language) =>
-        throw Missing($"asset-bundle update ({language} bundles)");
+    /// <summary>Starts the bundle update from the entry reply's bundle address (the test address when it named none) in the language.</summary>
+    public static void StartBundleUpdate(LanguageType language) => QuorEntry.InitAssetBundle(CBaseHttp.ABPath, language);
 
     /// <summary>Connects the TCP client to the game server the entry reply named.</summary>
     public static void ConnectGameServer() => Tcp.Connect(CBaseHttp.Port, CBaseHttp.TcpIp);

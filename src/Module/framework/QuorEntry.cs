@@ -1,3 +1,4 @@
+using EM_Emoji;
 using Engine;
 using Flutter;
 using QuorFrame.AssetBundlesTool;
@@ -9,9 +10,10 @@ namespace QuorFrame;
 /// <summary>
 /// The framework entry. Its creation copies its settings into the process-wide records, adds the framework
 /// managers to its own object in a fixed order and keeps each in a static field, loads the base config,
-/// starts the host bridge, sets the log switch and traces its start to the host. It must be created before
-/// the game's entry, which relies on the managers. From its creation on, every exception the engine catches
-/// is written by <see cref="QuorLog.Error"/>; a failing step ends the creation there and is logged so.
+/// starts the host bridge and the emoji manager, sets the log switch and traces its start to the host. It
+/// must be created before the game's entry, which relies on the managers. From its creation on, every
+/// exception the engine catches is written by <see cref="QuorLog.Error"/>; a failing step ends the creation
+/// there and is logged so.
 /// Configure the settings while the object is inactive; creation runs when it becomes active.
 /// </summary>
 public sealed class QuorEntry : QuorFrameComponent
@@ -68,12 +70,20 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <summary>True inside a host app.</summary>
     public static bool IsFlutter => GlobalData.RunType is RunModeType.Festora or RunModeType.Orvane;
 
+    /// <summary>The object carrying the running bundle update, from <see cref="InitAssetBundle"/> to <see cref="FrameMsg.FrameInitComplete"/>.</summary>
+    private static SceneObject? _assetBundleUpdater;
+
+    /// <summary>The object of the framework entry whose resource manager started the running update.</summary>
+    private static SceneObject? _assetBundleUpdaterOwner;
+
     /// <summary>Called with each creation step's name before it runs; lets tests make a step fail.</summary>
     internal static Action<string>? StepStarting;
 
     static QuorEntry() => ProcessState.Register(static () =>
     {
         StepStarting = null;
+        _assetBundleUpdater = null;
+        _assetBundleUpdaterOwner = null;
         Socket = null;
         Tcp = null;
         Res = null;
@@ -125,6 +135,9 @@ public sealed class QuorEntry : QuorFrameComponent
         Step("hostBridge");
         ZerarMessageManager.Instance.Init();
 
+        Step("emoji");
+        EM_EmojiManager.Instance.Init();
+
         Step("bundleSettings");
         Res.Type = resLoadType;
         AssetBundleConfig.IsDevelopment = isDevelopment;
@@ -139,8 +152,42 @@ public sealed class QuorEntry : QuorFrameComponent
 
     private static void Step(string name) => StepStarting?.Invoke(name);
 
+    protected override void OnEnable() => Event.On(FrameMsg.FrameInitComplete, OnFrameInitComplete);
+
+    protected override void OnDisable() => Event.Off(FrameMsg.FrameInitComplete, OnFrameInitComplete);
+
+    private void OnFrameInitComplete()
+    {
+        _assetBundleUpdater?.Destroy();
+        _assetBundleUpdater = null;
+    }
+
+    /// <summary>
+    /// Starts bringing the bundles up to date from <paramref name="url"/> (the test address when empty) in
+    /// <paramref name="language"/>, in place of any update already running. Only with downloaded bundles.
+    /// </summary>
+    public static void InitAssetBundle(string url, LanguageType language)
+    {
+        if (Res?.Type != ResLoadType.AssetBundle) return;
+        if (string.IsNullOrEmpty(url)) url = AssetBundleConfig.UpdateUrlTest;
+        AssetBundleConfig.UpdateUrl = url;
+        AssetBundleConfig.Language = language;
+        _assetBundleUpdater?.DestroyNow();
+        _assetBundleUpdater = new SceneObject("AssetBundleUpdater");
+        _assetBundleUpdaterOwner = Res.SceneObject;
+        _assetBundleUpdater.Add<NetworkMonitor>();
+        _assetBundleUpdater.Add<DownloadFilesHandler>();
+        _assetBundleUpdater.Add<Updater>().Init();
+    }
+
     protected override void OnDestroy()
     {
+        // An update still running belongs to the entry that started it and must not finish into the next one.
+        if (_assetBundleUpdaterOwner == SceneObject)
+        {
+            _assetBundleUpdater?.DestroyNow();
+            _assetBundleUpdater = _assetBundleUpdaterOwner = null;
+        }
         QuorMessageBox.Dispose();
         QuorTips.Dispose();
         BindDataEvent.Dispose();

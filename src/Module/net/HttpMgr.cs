@@ -110,15 +110,22 @@ public sealed class HttpMgr : BaseFrameComponent
         }
         try
         {
-            QuorLog.Log("--[HTTP 发送]--URL = " + url);
-            var task = new HttpTaskTexture { Url = url, Type = HttpType.Get, Param = img, Tag = tag, OnError = onError, OnProgress = onProgress };
-            task.OnComplete = (done, doneTag) => OnTextureLoaded(task, onComplete, doneTag);
-            Submit(task);
+            SubmitTexture(url, img, tag, onComplete, onError, onProgress);
         }
         catch (Exception e)
         {
             QuorLog.Error(e.ToString());
         }
+    }
+
+    // Apart from GetTexture so that its closure is made only for a download, not for a picture from the cache.
+    private void SubmitTexture(string url, Image img, string tag, Action<HttpTaskBase?, string?>? onComplete,
+        Action<string, string>? onError, Action<float, string>? onProgress)
+    {
+        QuorLog.Log("--[HTTP 发送]--URL = " + url);
+        var task = new HttpTaskTexture { Url = url, Type = HttpType.Get, Param = img, Tag = tag, OnError = onError, OnProgress = onProgress };
+        task.OnComplete = (done, doneTag) => OnTextureLoaded(task, onComplete, doneTag);
+        Submit(task);
     }
 
     private void OnTextureLoaded(HttpTaskTexture task, Action<HttpTaskBase?, string?>? onComplete, string tag)

@@ -43,7 +43,7 @@ public sealed class BundleTests : IDisposable
         {
             var bytes = File.ReadAllBytes(Path.Combine(dir, b.Name));
             Assert.Equal(bytes.Length, b.Len);
-            Assert.Equal(Convert.ToHexStringLower(Crc32.Hash(bytes)), b.Hash);
+            Assert.Equal(Crc32.HashToUInt32(bytes).ToString("x8"), b.Hash); // most significant digit first
         }
         var paths = manifest.Assets.Select(a => $"{manifest.Dirs[a.Dir]}/{a.Name} @{manifest.Bundles[a.Bundle].Name}");
         Assert.Equal(new[]
@@ -206,7 +206,8 @@ public sealed class BundleTests : IDisposable
         Assert.True(code == 0, errors);
 
         var names = Directory.GetFiles(first).Select(Path.GetFileName).Order().ToArray();
-        Assert.Equal(new[] { "billiards.dat", "common.dat", "manifest.dat" }, names);
+        // The virtual file disk and the version file of the default project ("test") go beside the bundles.
+        Assert.Equal(new[] { "billiards.dat", "common.dat", "manifest.dat", "test_res", "test_ver" }, names);
         foreach (var name in names)
             Assert.Equal(File.ReadAllBytes(Path.Combine(first, name!)), File.ReadAllBytes(Path.Combine(second, name!)));
     }

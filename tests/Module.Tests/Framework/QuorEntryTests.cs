@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using EM_Emoji;
 using Engine;
 using Flutter;
 using Module.Tests.Host;
@@ -74,6 +75,8 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Same(QuorEntry.Timer, TimerMgr.Instance);
         Assert.Equal(60, QuorEntry.Config!.FuiConfig.RemainTime);
         Assert.True(BridgeExists(_host));
+        Assert.True(EM_EmojiManager.Instance.hasInited);
+        Assert.NotEmpty(EM_EmojiHelper.EmojiIconNames);
         Assert.False(QuorLog.EnableLog);
         Assert.Empty(Logs.Errors);
     }
@@ -90,6 +93,7 @@ public sealed class QuorEntryTests : ModuleState
     [InlineData("managers", false, false, true)]
     [InlineData("config", true, false, true)]
     [InlineData("hostBridge", true, false, true)]
+    [InlineData("emoji", true, true, true)]
     [InlineData("logSwitch", true, true, true)]
     [InlineData("trace", true, true, false)]
     public void AFailingStepSkipsTheRestAndIsLogged(string failing, bool hasTimer, bool hasBridge, bool logStillOn)

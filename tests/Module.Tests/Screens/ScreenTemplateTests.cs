@@ -8,7 +8,26 @@ public sealed class ScreenTemplateTests : IDisposable
 {
     private readonly EngineHost _host = new();
 
+    // The emoji manager registers the emoji label and the chat panel with the template reader.
+    public ScreenTemplateTests() => _ = EM_Emoji.EM_EmojiManager.Instance;
+
     public void Dispose() => _host.Dispose();
+
+    /// <summary>Both variants of the tutorial window hold the same parts.</summary>
+    private static readonly string[] GuideWindowParts =
+    {
+        "Root/Bg", "Root/Top", "Root/GameRoot", "Root/Top/Item:Image", "Root/Top/Item:Button", "Root/Top/Item/Text:Label", "Root/Top/Item/New",
+        "Root/Top/Item/New/Text:Label", "Root/Top/ScrollView:ScrollRect", "Root/Top/ScrollView/Viewport:RectMask",
+        "Root/Top/ScrollView/Viewport/Content:GridLayoutGroup", "Root/Top/BtnClose:Button", "Root/Top/BtnClose/Text:Label",
+        "Root/Top/GuideStep/GuideText:Label", "Root/Top/GuideStep/GuideStepTile:Label", "Root/MessageBox:Canvas",
+        "Root/MessageBox/LabContent:Label", "Root/MessageBox/BtnContinue:Button", "Root/MessageBox/BtnContinue/Text:Label",
+        "Root/MessageBox/BtnComplete:Button", "Root/MessageBox/BtnComplete/Text:Label", "Root/Bottom:Button", "Root/Bottom/Text:Label",
+        "Root/GuideRowTipLeft/Row", "Root/GuideRowTipLeft/Bg", "Root/GuideRowTipLeft/Bg/Text:Label",
+        "Root/GuideRowTipLeft/Bg:HorizontalLayoutGroup", "Root/GuideRowTipLeft/Bg/Text:ContentSizeFitter",
+        "Root/GuideRowTipLeftCenter/Bg:HorizontalLayoutGroup", "Root/GuideRowTipLeftCenter/Bg/Text:ContentSizeFitter",
+        "Root/GuideRowTipRight/Bg:HorizontalLayoutGroup", "Root/GuideRowTipRight/Bg/Text:ContentSizeFitter",
+        "Root/GuideRowTipCenter/Bg:HorizontalLayoutGroup", "Root/GuideRowTipCenter/Bg/Text:ContentSizeFitter",
+    };
 
     public static TheoryData<string, string[]> Parts => new()
     {
@@ -29,6 +48,31 @@ public sealed class ScreenTemplateTests : IDisposable
         },
         { "Prefabs/P_QuorTcpRelinkLoading", new[] { "Loading:Image" } },
         { "Prefabs/P_UIToast", new[] { "Widget/Bg:Image", "Widget/Text:Label", "Widget/Text:ContentSizeFitter" } },
+        { "Prefabs/P_UIGuideContainer", GuideWindowParts },
+        { "Prefabs/P_UIGuideContainerArab", GuideWindowParts },
+        { "Prefabs/P_UIGuideView", new[] { "." } },
+        {
+            "Prefabs/UI/ChatPanel", new[]
+            {
+                ".:EM_ChatPanel", "DownHorizontal/MsgInputField:InputField", "DownHorizontal/MsgInputField/Text:Label",
+                "DownHorizontal/SendButton:Button", "DownHorizontal/EmojiButton:Button", "ChatView:ScrollRect",
+                "ChatView/Viewport/Content:VerticalLayoutGroup",
+            }
+        },
+        { "Prefabs/UI/Chatitem", new[] { "Bg:Image", "Bg/ConentText:EM_EmojiText" } },
+        {
+            "Prefabs/UI/EmojiPanel", new[]
+            {
+                "GifEmojiItem:Button", "GifEmojiItem/Icon:Image", "StaticEmojiPanelItem:Button", "StaticEmojiPanelItem/Icon:Image",
+                "GifScroView:ScrollRect", "GifScroView/Viewport/Content:GridLayoutGroup",
+                "StaticScroView:ScrollRect", "StaticScroView/Viewport/Content:GridLayoutGroup",
+                "Buttons/GifToggle:Toggle", "Buttons/StaticToggle:Toggle",
+            }
+        },
+        { "Prefabs/UI/EmojiPanelCell", new[] { ".:Button", "Icon:Image" } },
+        { "Emoji/Prefabs/MobileEmoji", new[] { ".:Image" } },
+        { "Emoji/Prefabs/GifEmoji", new[] { ".:Image" } },
+        { "Emoji/Prefabs/StaticEmoji", new[] { ".:Image" } },
     };
 
     [Theory]
@@ -42,11 +86,11 @@ public sealed class ScreenTemplateTests : IDisposable
         Assert.IsType<RectTransform>(root.Transform);
         foreach (var part in parts)
         {
-            var (childPath, kind) = (part.Split(':')[0], part.Split(':')[1]);
+            var (childPath, kind) = (part.Split(':')[0], part.Contains(':') ? part.Split(':')[1] : null);
             var child = childPath == "." ? root : root.Find(childPath);
             Assert.True(child != null, $"{path} has no '{childPath}'");
             Assert.IsType<RectTransform>(child!.Transform);
-            Assert.True(child.Components.Any(c => c.GetType().Name == kind), $"{path}/{childPath} has no {kind}");
+            if (kind != null) Assert.True(child.Components.Any(c => c.GetType().Name == kind), $"{path}/{childPath} has no {kind}");
         }
     }
 }

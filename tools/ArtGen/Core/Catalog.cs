@@ -14,6 +14,8 @@ public static class Catalog
         new TipsArt(),
         new LudoToastArt(),
         new AvatarArt(),
+        new GuideArt(),
+        new ChatArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),

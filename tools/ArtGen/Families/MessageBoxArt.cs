@@ -21,22 +21,25 @@ public sealed class MessageBoxArt : IArtFamily
         yield return Well();
     }
 
-    private static SpriteArt Panel()
+    private static SpriteArt Panel() => FramedPanel(Folder + "T_MessageBox_Bg", Frame, Palette.PaperShade);
+
+    /// <summary>A light panel in a raised frame of <paramref name="frame"/>, with a soft shadow; nine-sliced.</summary>
+    public static SpriteArt FramedPanel(string path, Tone frame, SKColor paperShade)
     {
         const int size = 256, side = 24, top = 18, bottom = 32, radius = 44, rim = 11;
-        return new SpriteArt(Folder + "T_MessageBox_Bg", size, size, c =>
+        return new SpriteArt(path, size, size, c =>
         {
             var outer = new SKRect(side, top, size - side, size - bottom);
-            using var frame = Shapes.RoundRect(outer, radius);
-            Ink.Shadow(c, frame, 0, 12, 18, new SKColor(8, 10, 40, 130));
-            Ink.Fill(c, frame, Fills.Vertical(outer, [Frame.Light, Frame.Base, Frame.Dark], [0, 0.12f, 1]));
-            Ink.RimLight(c, frame, 3, SKColors.White.WithAlpha(190), 0.3f);
-            Ink.Stroke(c, frame, 2, Frame.Lip.WithAlpha(200));
+            using var panel = Shapes.RoundRect(outer, radius);
+            Ink.Shadow(c, panel, 0, 12, 18, new SKColor(8, 10, 40, 130));
+            Ink.Fill(c, panel, Fills.Vertical(outer, [frame.Light, frame.Base, frame.Dark], [0, 0.12f, 1]));
+            Ink.RimLight(c, panel, 3, SKColors.White.WithAlpha(190), 0.3f);
+            Ink.Stroke(c, panel, 2, frame.Lip.WithAlpha(200));
 
             var inner = SKRect.Inflate(outer, -rim, -rim);
             using var paper = Shapes.RoundRect(inner, radius - rim);
-            Ink.Fill(c, paper, Fills.Vertical(inner, Palette.Paper, Palette.PaperShade));
-            Ink.InnerShadow(c, paper, 0, 4, 8, Frame.Lip.WithAlpha(110));
+            Ink.Fill(c, paper, Fills.Vertical(inner, Palette.Paper, paperShade));
+            Ink.InnerShadow(c, paper, 0, 4, 8, frame.Lip.WithAlpha(110));
         })
         {
             Border = new SliceBorder(side + radius + 6, bottom + radius + 6, side + radius + 6, top + radius + 6),

@@ -21,6 +21,7 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
     public const string RegisterPath = "/Register";
     public const string BundlePath = "/AssetBundles";
     public const string PicturePath = "/oss";
+    public const string EmojiPath = PicturePath + "/emoji";
 
     private readonly ILogger _log = context.Logs.CreateLogger("LocalServer.Http");
     private readonly byte[] _secret = Encoding.ASCII.GetBytes(
@@ -68,11 +69,22 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
             LoginUrl = at.Http + LoginPath,
             RegisterUrl = at.Http + RegisterPath,
             TcpUrl = new RespEntry.Types.HostPort { Host = at.Host, Port = at.TcpPort },
-            BundleUrl = at.Http + BundlePath + "/",
+            BundleUrl = at.Http + BundlePath + BundleFolder(request.GameType),
             OpenLog = context.Options.OpenLog,
             OssHost = at.Http + PicturePath,
         };
     }
+
+    /// <summary>
+    /// Each game's bundle sets lie in a folder of their own, named as the product is; the module appends
+    /// "/" + language + "/" + file, so the address ends without a separator.
+    /// </summary>
+    private static string BundleFolder(string gameType) => gameType.ToLowerInvariant() switch
+    {
+        "billiards" => "/Billiards",
+        "ludo" => "/Ludo",
+        _ => "",
+    };
 
     private IMessage Login(ReqLogin request)
     {

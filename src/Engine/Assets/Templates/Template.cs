@@ -35,7 +35,19 @@ public sealed class Template
     /// the root's active flag allows, parents first. When building fails nothing of the copy stays
     /// in the scene and <see cref="TemplateException"/> names the node.
     /// </summary>
-    public SceneObject Instantiate(SceneObject? parent = null) => new TemplateBuild(this).Run(parent);
+    public SceneObject Instantiate(SceneObject? parent = null) => new TemplateBuild(this, Root).Run(parent);
+
+    /// <summary>
+    /// Builds a copy of one node of this template and its descendants, as <see cref="Instantiate(SceneObject?)"/>
+    /// builds the whole. References to nodes outside <paramref name="node"/> fail the build.
+    /// </summary>
+    public SceneObject Instantiate(TemplateNode node, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (!Root.SelfAndDescendants().Contains(node))
+            throw new ArgumentException($"node '{node.Path}' is not a node of template '{Name}'", nameof(node));
+        return new TemplateBuild(this, node).Run(parent);
+    }
 
     public override string ToString() => Name;
 }

@@ -1,14 +1,26 @@
 namespace Engine;
 
-/// <summary>Builds one copy of a template: objects and components first, inactive; then settings; then activation.</summary>
+/// <summary>
+/// Builds one copy of a template, or of one node of it with its descendants: objects and components first,
+/// inactive; then settings; then activation. Node references are paths from the template's root; a copy of
+/// one node resolves those that lie inside that node and fails on any other.
+/// </summary>
 internal sealed class TemplateBuild : ITemplateBuild
 {
     private readonly Template _template;
+    private readonly TemplateNode _start;
+    // The start node's path from the template's root ("" when the whole template is built).
+    private readonly string _startPath;
     private readonly List<(TemplateNode Node, SceneObject Object)> _built = new();
     private SceneObject? _root;
     private string _where = "";
 
-    public TemplateBuild(Template template) => _template = template;
+    public TemplateBuild(Template template, TemplateNode start)
+    {
+        _template = template;
+        _start = start;
+        _startPath = start == template.Root ? "" : start.Path[(template.Root.Path.Length + 1)..];
+    }
 
     public IAssetSource Assets => _template.Assets ?? Resources.Source;
 
@@ -18,7 +30,7 @@ internal sealed class TemplateBuild : ITemplateBuild
             throw new TemplateException(_template.Name, "", $"the parent '{parent.Name}' was destroyed");
         try
         {
-            _root = Create(_template.Root, parent);
+            _root = Create(_start, parent);
             foreach (var (node, obj) in _built) ApplySettings(node, obj);
         }
         catch (Exception e) when (e is not TemplateException)
@@ -31,7 +43,7 @@ internal sealed class TemplateBuild : ITemplateBuild
             _root?.DestroyNow();
             throw;
         }
-        _root.SetActive(_template.Root.Active);
+        _root.SetActive(_start.Active);
         return _root;
     }
 
@@ -43,6 +55,7 @@ internal sealed class TemplateBuild : ITemplateBuild
         obj.SetActive(_built.Count > 0 && node.Active);
         if (node.Layer != null) obj.Layer = node.Layer;
         _built.Add((node, obj));
+        TemplateCopies.Remember(obj, _template, node);
         foreach (var c in node.ComponentNodes) obj.Add(c.Type);
         foreach (var child in node.ChildList) Create(child, obj);
         return obj;
@@ -72,8 +85,16 @@ internal sealed class TemplateBuild : ITemplateBuild
         }
     }
 
-    public SceneObject Find(string path) =>
-        path is "" or "." ? _root! : _root!.Find(path) ?? throw new InvalidOperationException($"node '{path}' is missing");
+    public SceneObject Find(string path)
+    {
+        if (path is "" or ".") path = "";
+        string inside;
+        if (_startPath.Length == 0) inside = path;
+        else if (path == _startPath) inside = "";
+        else if (path.StartsWith(_startPath + "/", StringComparison.Ordinal)) inside = path[(_startPath.Length + 1)..];
+        else throw new InvalidOperationException($"node '{path}' lies outside the copied node '{_startPath}'");
+        return inside.Length == 0 ? _root! : _root!.Find(inside) ?? throw new InvalidOperationException($"node '{path}' is missing");
+    }
 
     public void ReportMissingAsset(string path, Type type) =>
         Log.Error($"template '{_template.Name}', node '{_where}': {type.Name} '{path}' not found; the setting is left out");

@@ -1,0 +1,41 @@
+using Engine;
+using Engine.UI;
+using QuorFrame;
+
+namespace Main;
+
+/// <summary>One tab of the tutorial window: its label ("Text"), its New mark ("New") and the button on the tab itself.</summary>
+public sealed class UIGuideTopButtonItem : Component
+{
+    private Label? _buttonNameText;
+    private Button? _button;
+    private SceneObject? _new;
+
+    public Label? ButtonNameText => _buttonNameText;
+
+    /// <summary>The tab's clicks; null when the tab has no button.</summary>
+    public UIEvent? onClick => _button?.OnClick;
+
+    /// <summary>Whether the New mark shows.</summary>
+    public bool IsNewShown => _new != null && _new.ActiveSelf;
+
+    protected override void OnCreate()
+    {
+        _buttonNameText = SceneObject.Find("Text")?.Get<Label>();
+        _new = SceneObject.Find("New");
+        _button = SceneObject.Get<Button>();
+    }
+
+    protected override void OnStart()
+    {
+        var mark = _new?.GetInChildren<Label>(includeInactive: true);
+        if (mark != null) mark.Text = LanguageMgr.Instance?.GetCommon(CommonLanConst.GuideNew) ?? "";
+    }
+
+    public void SetText(string buttonName)
+    {
+        if (_buttonNameText != null) _buttonNameText.Text = buttonName;
+    }
+
+    public void SetNew(bool isShow) => _new?.SetActive(isShow);
+}
