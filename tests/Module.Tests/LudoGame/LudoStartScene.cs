@@ -6,6 +6,7 @@ using Module.Tests.Host;
 using Module.Tests.Loading;
 using Module.Tests.Net.Loopback;
 using PbBase;
+using Pb.Ludo;
 using QuorFrame;
 using QuorFrame.Http;
 
@@ -71,6 +72,20 @@ public abstract class LudoStartScene : EntryScene
         MakeFramework(mode, "Ludo");
         var root = new SceneObject("LudoEntry");
         return root.Add<Entry>();
+    }
+
+    /// <summary>A start inside a host app up to the room, the game server granting sign-in and entry.</summary>
+    protected void EnterInHost(Func<uint, Google.Protobuf.IMessage?>? answer = null)
+    {
+        ServerAnswers(answer ?? (cmd => cmd switch
+        {
+            (uint)Command.ReqAuth => new RespAuth { ErrCode = ErrorCode.Ok },
+            (uint)Command.LudoReqEnterRoom => new LudoRespEnterRoom { ErrCode = ErrorCode.Ok, IsFirstEnter = true },
+            _ => null,
+        }));
+        StartLudo(RunModeType.Festora);
+        StepUntil(() => Sent("GetBaseInfo").Count == 1, "the base-info request");
+        HostReply("GetBaseInfo", BaseInfo());
     }
 
     /// <summary>The host's answer to the last request the module sent under <paramref name="name"/>.</summary>

@@ -50,20 +50,6 @@ public sealed class LudoStartTests : LudoStartScene
         Assert.Single(Http.Requests);
     }
 
-    /// <summary>A start inside a host app up to the room, the game server granting sign-in and entry.</summary>
-    private void EnterInHost(Func<uint, Google.Protobuf.IMessage?>? answer = null)
-    {
-        ServerAnswers(answer ?? (cmd => cmd switch
-        {
-            (uint)Command.ReqAuth => new RespAuth { ErrCode = ErrorCode.Ok },
-            (uint)Command.LudoReqEnterRoom => new LudoRespEnterRoom { ErrCode = ErrorCode.Ok, IsFirstEnter = true },
-            _ => null,
-        }));
-        StartLudo(RunModeType.Festora);
-        StepUntil(() => Sent("GetBaseInfo").Count == 1, "the base-info request");
-        HostReply("GetBaseInfo", BaseInfo());
-    }
-
     [Fact]
     public void InsideAHostAppTheStartSignsInEntersTheHostsRoomAndLogsNoSecret()
     {
