@@ -27,13 +27,16 @@ public sealed class LudoTaskQueue : Component
     {
         get
         {
-            if (_inst is { IsAlive: true }) return _inst;
+            if (Existing is { } queue) return queue;
             var holder = new SceneObject("LudoTaskQueue");
             holder.KeepAlive();
             _inst = holder.Add<LudoTaskQueue>();
             return _inst;
         }
     }
+
+    /// <summary>The queue if it was made and still lives; none otherwise (nothing to clear).</summary>
+    public static LudoTaskQueue? Existing => _inst is { IsAlive: true } ? _inst : null;
 
     public void AddTask(LudoTask task)
     {
