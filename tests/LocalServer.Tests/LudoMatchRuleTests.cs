@@ -196,4 +196,56 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         var counters = await Next<LudoSyncRevokeInfo>(_bots[0], Command.LudoSyncRevokeInfo);
         Assert.Equal((0u, 9u, 1u, 300u), (counters.RevokeInfo.FreeRevoke, counters.RevokeInfo.RemainTimes, counters.RevokeInfo.UseTimesInRound, counters.RevokeInfo.NeedDiamonds));
     }
+
+    [Fact]
+    public async Task ALostLinkIsHeardAndPlayedForAndTheReturningPlayerGetsTheWholeMatch()
+    {
+        await BeginAsync();
+        _bots[1].Dispose();
+        var offline = await Next<LudoSyncOffline>(_bots[0], Command.LudoSyncOffline);
+        Assert.Equal((2u, true, 1u), (offline.PlayerInfo.PlayerId, offline.PlayerInfo.Offline.Value, offline.SeatID));
+
+        // Player 2's turn is played by the server at once.
+        await RollAsync(_bots[0], 3);
+        Assert.Equal(2u, (await NextTurnAsync()).Info.MasterPId);
+        Assert.Equal(2u, (await Next<LudoSyncRollResult>(_bots[0], Command.LudoSyncRollResult)).GameInfo.MasterPId);
+
+        var (client, user) = (_server.Connect(), _bots[1].UserId);
+        Assert.Equal(ErrorCode.Ok, (await client.SignInAsync((await _server.Http().LoginAsync("bot1", "secret1")).Token)).ErrCode);
+        _bots[1] = new LudoBot(client, user);
+        await _bots[1].EnterAsync();
+        var back = await Next<LudoSyncGameInfo>(_bots[1], Command.LudoSyncGameInfo);
+        Assert.Equal(2, back.GameInfo.LudoPlayerInfoList.Count);
+        Assert.True((uint)back.GameInfo.State > (uint)LudoEnumGameState.GsReady);
+        Assert.False((await Next<LudoSyncOffline>(_bots[0], Command.LudoSyncOffline)).PlayerInfo.Offline.Value);
+    }
+
+    [Fact]
+    public async Task LeavingTheRoomMidMatchQuitsItAndTheLastPlayerLeftTakesTheFirstPlace()
+    {
+        await BeginAsync();
+        Assert.Equal(ErrorCode.Ok, await _bots[1].QuitAsync());
+        var quit = await Next<LudoSyncQuitGame>(_bots[0], Command.LudoSyncQuitGame);
+        Assert.Equal((2u, true), (quit.QuitPlayerInfo.PlayerId, quit.QuitPlayerInfo.QuitGame.Value));
+        var end = await Next<LudoSyncGameEnd>(_bots[0], Command.LudoSyncGameEnd);
+        Assert.Equal(LudoEnumGameState.GsSettle, end.GameInfo.State);
+        Assert.Equal((1u, 2u), (end.GameInfo.LudoPlayerInfoList.Single(p => p.PlayerId == 1).UserRank.Value, end.GameInfo.LudoPlayerInfoList.Single(p => p.PlayerId == 2).UserRank.Value));
+        Assert.Equal(LudoEnumGameState.GsReady, (await Next<LudoSyncGameInfo>(_bots[0], Command.LudoSyncGameInfo)).GameInfo.State);
+    }
+
+    [Fact]
+    public async Task TheGameMasterEndEndsTheMatchAtOnceAndTheRoomIsReadyAgain()
+    {
+        await BeginAsync((2, 1, LudoEnumCellType.Special, 5));
+        var reply = await _bots[0].Client.CallAsync<LudoRespGMEndGame>(Command.LudoReqGmEndGame, Command.LudoRespGmEndGame, new LudoReqGMEndGame());
+        Assert.Equal(ErrorCode.Ok, reply.ErrCode);
+        var end = await Next<LudoSyncGameEnd>(_bots[1], Command.LudoSyncGameEnd);
+        Assert.Equal(1u, end.GameInfo.LudoPlayerInfoList.Single(p => p.PlayerId == 2).UserRank.Value);
+        // Bot 1 has not read the start's full state: the ready one follows it.
+        Assert.Equal(LudoEnumGameState.GsRoll, (await Next<LudoSyncGameInfo>(_bots[1], Command.LudoSyncGameInfo)).GameInfo.State);
+        Assert.Equal(LudoEnumGameState.GsReady, (await Next<LudoSyncGameInfo>(_bots[1], Command.LudoSyncGameInfo)).GameInfo.State);
+        var room = await _bots[1].RoomWhereAsync(r => r.UserInfo.All(u => !u.IsReady));
+        Assert.Equal(2, room.UserInfo.Count);
+        Assert.Equal(ErrorCode.LudoTableNotInGame, (await _bots[0].Client.CallAsync<LudoRespRoll>(Command.LudoReqRoll, Command.LudoRespRoll, new LudoReqRoll())).ErrCode);
+    }
 }
