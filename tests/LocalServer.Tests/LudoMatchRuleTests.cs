@@ -248,4 +248,19 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         Assert.Equal(2, room.UserInfo.Count);
         Assert.Equal(ErrorCode.LudoTableNotInGame, (await _bots[0].Client.CallAsync<LudoRespRoll>(Command.LudoReqRoll, Command.LudoRespRoll, new LudoReqRoll())).ErrCode);
     }
+
+    [Fact]
+    public async Task AutoPlayIsSwitchedByItsRequestAndTheServerThenPlaysTheSeat()
+    {
+        await BeginAsync();
+        var on = await _bots[0].Client.CallAsync<LudoRespAuto>(Command.LudoReqAuto, Command.LudoRespAuto, new LudoReqAuto());
+        Assert.Equal((ErrorCode.Ok, true), (on.ErrCode, on.PlayerInfo.Auto.Value));
+        Assert.True((await Next<LudoSyncAuto>(_bots[1], Command.LudoSyncAuto)).PlayerInfo.Auto.Value);
+        // Nobody rolls: the server does, for player 1.
+        Assert.Equal(1u, (await Next<LudoSyncRollResult>(_bots[1], Command.LudoSyncRollResult)).GameInfo.MasterPId);
+
+        var off = await _bots[0].Client.CallAsync<LudoRespAuto>(Command.LudoReqAuto, Command.LudoRespAuto, new LudoReqAuto());
+        Assert.False(off.PlayerInfo.Auto.Value);
+        Assert.False((await Next<LudoSyncAuto>(_bots[1], Command.LudoSyncAuto)).PlayerInfo.Auto.Value);
+    }
 }
