@@ -13,7 +13,7 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
     private const uint Room = LudoBot.LudoRoom;
 
     /// <summary>Long turns (nothing times out), a reroll window long enough to answer, short pauses.</summary>
-    private static readonly LudoTimings Timings = new(TurnTimeOut: 20_000, DiceMovie: 1, RerollWindow: 250, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
+    private static readonly LudoTimings Timings = new(TurnTimeOut: 20_000, DiceMovie: 1, RerollWindow: 400, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
 
     private readonly ConcurrentQueue<int> _dice = new();
     private ServerFixture _server = null!;
