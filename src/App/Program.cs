@@ -57,7 +57,7 @@ public static class Program
         desktop.Engine.Scenes.SceneLoaded += (scene, _) =>
         {
             Billiards.Entry.AddTo(scene);
-            StartUpEntry.AddTo(scene);
+            Ludo.Entry.AddTo(scene);
         };
         GiftScenes.Register(desktop.Engine.Scenes);
         AddPhysicsOverlay();

@@ -20,7 +20,7 @@ public sealed class ProgramServerTests : IDisposable
     }
 
     [Fact]
-    public void The_program_starts_its_server_sends_the_entry_request_and_reaches_authentication()
+    public void The_program_starts_its_server_sends_the_entry_request_and_reaches_the_game_server()
     {
         using var data = new TempFolder();
         Assert.Equal(0, ProgramProcess.RunHere(["--scene", "ludo", "--headless", "--frames", "180", .. data.OwnServer]));
@@ -29,7 +29,7 @@ public sealed class ProgramServerTests : IDisposable
         {
             Assert.Contains(_lines, l => l.StartsWith("stand-in server started: entry http://127.0.0.1:", StringComparison.Ordinal));
             Assert.Contains(_lines, l => l.Contains("--[HTTP 接收]--[RespEntry]"));
-            Assert.Contains(_lines, l => l.Contains("reached; authentication belongs to the game's own entry"));
+            Assert.Contains(_lines, l => l.Contains("game server reached"));
             Assert.Contains(_lines, l => l.EndsWith("loading 100%"));
         }
         // The entry address pointed at the program's own server only while it ran.
@@ -50,7 +50,7 @@ public sealed class ProgramServerTests : IDisposable
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains($"joining the stand-in server already answering on 127.0.0.1:{port}", output);
         Assert.DoesNotContain("stand-in server started", output);
-        Assert.Contains("reached; authentication belongs to the game's own entry", output);
+        Assert.Contains("game server reached", output);
     }
 
     [Fact]

@@ -157,6 +157,9 @@ public sealed class UIMgr : BaseFrameComponent
     public T? GetUIObj<T>() where T : UIBase =>
         _dictUI.TryGetValue(typeof(T).Name, out var ui) ? (T)ui : null;
 
+    /// <summary>Whether a window is open under this class name (for windows known by name only).</summary>
+    public bool IsOpen(string typeName) => _dictUI.ContainsKey(typeName);
+
     public void CloseAll()
     {
         foreach (var ui in _dictUI.Values) ui.Close();

@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Module.Tests.Screens;
 
-/// <summary>Each framework screen's template builds, and holds every part the screen's code finds by path.</summary>
+/// <summary>Each framework screen's (and the games' shared notices') template builds, and holds every part the screen's code finds by path.</summary>
 public sealed class ScreenTemplateTests : IDisposable
 {
     // The module's own components that the templates name.
@@ -65,6 +65,8 @@ public sealed class ScreenTemplateTests : IDisposable
             }
         },
         { "Prefabs/P_QuorTcpRelinkLoading", new[] { "Loading:Image" } },
+        { "Prefabs/P_UIToast", new[] { "Widget/Bg:Image", "Widget/Text:Label", "Widget/Text:ContentSizeFitter" } },
+        { "Prefabs/P_Game_Prop", new[] { ".:UiSkeleton" } },
         { "Prefabs/P_UIGuideContainer", GuideWindowParts },
         { "Prefabs/P_UIGuideContainerArab", GuideWindowParts },
         { "Prefabs/P_UIGuideView", new[] { "." } },

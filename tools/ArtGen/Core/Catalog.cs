@@ -13,6 +13,7 @@ public static class Catalog
         new RankArt(),
         new MessageBoxArt(),
         new TipsArt(),
+        new LudoToastArt(),
         new AvatarArt(),
         new GuideArt(),
         new ChatArt(),

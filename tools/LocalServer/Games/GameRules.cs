@@ -24,8 +24,8 @@ internal abstract class GameRules(ServerContext context)
     /// <summary>The room the user is in, reported at sign-in so a client can return to it; none when in no room.</summary>
     public virtual uint? RoomOf(uint userId) => null;
 
-    /// <summary>The player pressed ready; the room's own push carries the new state.</summary>
-    public virtual ErrorCode Ready(GameConnection connection) => ErrorCode.PlayerNotInRoom;
+    /// <summary>The player pressed ready: the result, and what follows the reply (the room's own push of the new state).</summary>
+    public virtual (ErrorCode Code, Action? Then) Ready(GameConnection connection) => (ErrorCode.PlayerNotInRoom, null);
 
     /// <summary>The user's connection ended without the user signing in elsewhere.</summary>
     public virtual void SignedOut(uint userId) { }

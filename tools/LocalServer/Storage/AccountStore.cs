@@ -116,6 +116,13 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
         return command.ExecuteNonQuery() == 1;
     }
 
+    public string? NickNameOf(uint userId)
+    {
+        using var connection = database.Open();
+        using var select = Prepare(connection, "SELECT nickname FROM accounts WHERE user_id = $user;", ("$user", (long)userId));
+        return select.ExecuteScalar() as string;
+    }
+
     public Wallet? GetWallet(uint userId)
     {
         using var connection = database.Open();

@@ -15,21 +15,26 @@ internal sealed class CommandRouter(ILogger log)
     // bytes parse as the refusal of whichever request was sent too early.
     private static readonly byte[] NotSignedIn = new RespReady { ErrCode = ErrorCode.AuthFailed }.ToByteArray();
 
-    /// <summary>A request's route answers under <see cref="ReplyCommand"/>; a one-way input's handler returns none.</summary>
-    private sealed record Route(MessageParser Parser, uint ReplyCommand, bool NeedsSignIn, Func<GameConnection, IMessage, IMessage?> Handle);
+    // A route without a reply command (0) is a one-way input: its handler answers nothing.
+    private sealed record Route(MessageParser Parser, uint ReplyCommand, bool NeedsSignIn, Func<GameConnection, IMessage, Answer> Handle);
 
     private readonly Dictionary<uint, Route> _routes = new();
 
     public void Request<TReq>(Command command, Command reply, bool needsSignIn, Func<GameConnection, TReq, IMessage> handle)
         where TReq : IMessage<TReq>, new() =>
-        Add(command, new Route(new MessageParser<TReq>(() => new TReq()), (uint)reply, needsSignIn, (c, m) => handle(c, (TReq)m)));
+        Add(command, new Route(new MessageParser<TReq>(() => new TReq()), (uint)reply, needsSignIn, (c, m) => new Answer(handle(c, (TReq)m))));
 
-    /// <summary>A one-way input, taken from signed-in users only; nothing is answered, also not a refusal.</summary>
-    public void Input<TInput>(Command command, Action<GameConnection, TInput> handle) where TInput : IMessage<TInput>, new() =>
-        Add(command, new Route(new MessageParser<TInput>(() => new TInput()), 0, true, (c, m) =>
+    /// <summary>A request whose handler also names what follows its reply (pushes that must arrive after it).</summary>
+    public void RequestThen<TReq>(Command command, Command reply, Func<GameConnection, TReq, Answer> handle)
+        where TReq : IMessage<TReq>, new() =>
+        Add(command, new Route(new MessageParser<TReq>(() => new TReq()), (uint)reply, true, (c, m) => handle(c, (TReq)m)));
+
+    /// <summary>A one-way input: no reply, and one from a client not signed in is dropped.</summary>
+    public void Input<TReq>(Command command, Action<GameConnection, TReq> handle) where TReq : IMessage<TReq>, new() =>
+        Add(command, new Route(new MessageParser<TReq>(() => new TReq()), 0, true, (c, m) =>
         {
-            handle(c, (TInput)m);
-            return null;
+            handle(c, (TReq)m);
+            return default;
         }));
 
     private void Add(Command command, Route route)
@@ -69,17 +74,21 @@ internal sealed class CommandRouter(ILogger log)
             connection.SendRaw(FrameCodec.Encode(route.ReplyCommand, FrameType.Resp, frame.Index, NotSignedIn));
             return true;
         }
-        IMessage? reply;
+        Answer answer;
         try
         {
-            reply = route.Handle(connection, request);
+            answer = route.Handle(connection, request);
         }
         catch (Exception e)
         {
             log.LogError(e, "connection {Id}: the handler of command {Command} failed; disconnecting", connection.Id, (Command)frame.Command);
             return false;
         }
-        if (reply != null) connection.Send(route.ReplyCommand, FrameType.Resp, frame.Index, reply);
+        if (answer.Reply != null) connection.Send(route.ReplyCommand, FrameType.Resp, frame.Index, answer.Reply);
+        answer.Then?.Invoke();
         return true;
     }
 }
+
+/// <summary>A handler's reply (none for an input) and what is sent once the reply is queued.</summary>
+internal readonly record struct Answer(IMessage? Reply, Action? Then = null);

@@ -26,8 +26,11 @@ internal sealed class CommonHandlers(ServerContext context, IReadOnlyList<GameRu
         foreach (var game in games)
         {
             var rules = game;
-            router.Request<ReqReady>(rules.ReadyCommands.Request, rules.ReadyCommands.Reply, needsSignIn: true,
-                (connection, _) => new RespReady { ErrCode = rules.Ready(connection) });
+            router.RequestThen<ReqReady>(rules.ReadyCommands.Request, rules.ReadyCommands.Reply, (connection, _) =>
+            {
+                var (code, then) = rules.Ready(connection);
+                return new Answer(new RespReady { ErrCode = code }, then);
+            });
         }
     }
 

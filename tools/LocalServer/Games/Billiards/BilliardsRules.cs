@@ -52,15 +52,15 @@ internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
         lock (_gate) return _rooms.TryGetValue(roomId, out var room) ? room.HostSeats.Select(s => s.Clone()).ToList() : [];
     }
 
-    public override ErrorCode Ready(GameConnection connection)
+    public override (ErrorCode Code, Action? Then) Ready(GameConnection connection)
     {
         lock (_gate)
         {
-            if (RoomOfLocked(connection.UserId) is not { } room) return ErrorCode.PlayerNotInRoom;
-            if (room.SeatOf(connection.UserId) < 0) return ErrorCode.BilliardsPlayerNotInTable;
+            if (RoomOfLocked(connection.UserId) is not { } room) return (ErrorCode.PlayerNotInRoom, null);
+            if (room.SeatOf(connection.UserId) < 0) return (ErrorCode.BilliardsPlayerNotInTable, null);
             if (!room.Ready.Remove(connection.UserId)) room.Ready.Add(connection.UserId);
             PushRoom(room);
-            return ErrorCode.Ok;
+            return (ErrorCode.Ok, null);
         }
     }
 

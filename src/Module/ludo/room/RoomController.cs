@@ -1,0 +1,282 @@
+using Engine;
+using Flutter;
+using PbBase;
+using Pb.Ludo;
+using QuorFrame;
+
+namespace Ludo;
+
+/// <summary>
+/// The room: its model, the room pushes and host events it listens to, and the room requests. Inside a
+/// host app the host owns the seats and every seated client relays them to the game server; stand-alone
+/// the server owns them. Main thread only.
+/// </summary>
+public static class RoomController
+{
+    public static readonly RoomInfo RoomInfo = new();
+
+    /// <summary>The successful entry has been reported to the host since the last dispose.</summary>
+    public static bool HasRecordEnterRoom;
+
+    /// <summary>The room is entered and the program is in the foreground.</summary>
+    public static bool IsInRoom;
+
+    public static bool IsShowBtnCahtMsg;
+
+    public static EnumBtnChatMsgState BtnChatMsgState = EnumBtnChatMsgState.Close;
+
+    public const string EnterRoomErrorTitle = "进入房间失败";
+
+    static RoomController() => ProcessState.Register(Reset);
+
+    private static void Reset()
+    {
+        HasRecordEnterRoom = false;
+        IsInRoom = false;
+        IsShowBtnCahtMsg = false;
+        BtnChatMsgState = EnumBtnChatMsgState.Close;
+        RoomInfo.Clean();
+        RoomInfo.flutterOwnerId = 0;
+        RoomInfo.startTipsTime = 0;
+        RoomInfo.displayMessage = true;
+        RoomInfo.extraDic.Clear();
+    }
+
+    private static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+
+    private static LanguageMgr? Lang => QuorEntry.Lang;
+
+    public static void Init()
+    {
+        OffSync();
+        OnSync();
+        // Every seated client relays each host seat change: too frequent to log.
+        NanoNet.IgnoreCmdAry.Add((uint)Command.LudoInputRoomInfo);
+    }
+
+    /// <summary>Harmless on a controller never initialised.</summary>
+    public static void Dispose()
+    {
+        OffSync();
+        HasRecordEnterRoom = false;
+        IsInRoom = false;
+        RoomInfo.Clean();
+    }
+
+    public static void OnSync()
+    {
+        if (QuorEntry.Tcp is { } tcp)
+        {
+            tcp.OnSync<LudoSyncRoomInfo>((uint)Command.LudoSyncRoomInfo, OnSyncRoomInfo);
+            tcp.OnSync<SyncKick>((uint)Command.SyncKick, OnSyncKickHandler);
+            tcp.OnSync<SyncReject>((uint)Command.SyncReject, OnSyncRejectHandler);
+            tcp.OnSync<LudoSyncCloseRoom>((uint)Command.LudoSyncCloseRoom, OnSyncCloseHandler);
+        }
+        var bus = QuorEntry.Event;
+        bus.On(FlutterEvent.SyncQuitRoom, OnFlutterQuitRoom);
+        bus.On(FlutterEvent.SyncCloseRoom, OnFlutterCloseRoom);
+        bus.On<FlutterEvent, FlutterRoomInfo>(FlutterEvent.SyncRoomInfo, OnFlutterSyncRoomInfo);
+    }
+
+    public static void OffSync()
+    {
+        if (QuorEntry.Tcp is { } tcp)
+        {
+            tcp.OffSync((uint)Command.LudoSyncRoomInfo);
+            tcp.OffSync((uint)Command.SyncKick);
+            tcp.OffSync((uint)Command.SyncReject);
+            tcp.OffSync((uint)Command.LudoSyncCloseRoom);
+        }
+        var bus = QuorEntry.Event;
+        bus.Off(FlutterEvent.SyncQuitRoom, OnFlutterQuitRoom);
+        bus.Off(FlutterEvent.SyncCloseRoom, OnFlutterCloseRoom);
+        bus.Off<FlutterEvent, FlutterRoomInfo>(FlutterEvent.SyncRoomInfo, OnFlutterSyncRoomInfo);
+    }
+
+    // Server pushes.
+
+    private static void OnSyncRoomInfo(LudoSyncRoomInfo msg)
+    {
+        QuorLog.LogLawnGreen("LudoSyncRoomInfo Receive");
+        if (msg.RoomId != null) RoomInfo.roomId = msg.RoomId.Value;
+        if (msg.StartTimeOut != null) RoomInfo.startTipsTime = msg.StartTimeOut.Second;
+        RoomInfo.ownerId = msg.OwnerID;
+        RoomInfo.extraDic.Clear();
+        if (QuorEntry.IsFlutter)
+        {
+            foreach (var info in msg.UserInfo)
+            {
+                var extra = new RoomUserInfo();
+                extra.ResolveExtraMsg(info);
+                RoomInfo.extraDic[extra.userId] = extra;
+            }
+        }
+        else
+        {
+            RoomInfo.ClearSeats();
+            foreach (var info in msg.UserInfo)
+            {
+                var user = new RoomUserInfo();
+                user.ResolveMsg(info);
+                RoomInfo.AddUser(user);
+                RoomInfo.extraDic[user.userId] = user;
+            }
+        }
+        QuorEntry.Event.Emit(EnumSocketEvent.SyncRoomInfo);
+    }
+
+    private static void OnSyncCloseHandler(LudoSyncCloseRoom msg)
+    {
+        QuorLog.LogLawnGreen("OnSyncCloseHandler Receive");
+        QuorEntry.Event.Emit(FrameMsg.EntryDispose, ZerarQuitType.None);
+    }
+
+    /// <summary>Signed in elsewhere: the box waits for the user, then the module ends for "RemoteLogin".</summary>
+    private static void OnSyncKickHandler(SyncKick msg)
+    {
+        QuorLog.LogLawnGreen("OnSyncKickHandler Receive");
+        QuorMessageBox.Show(
+            Lang?.GetCommon(CommonLanConst.Tips) ?? "", Lang?.GetErrorCode(ErrorCodeLanConst.RemoteLogin) ?? "",
+            Lang?.GetCommon(CommonLanConst.Confirm) ?? "", Lang?.GetCommon(CommonLanConst.Cancel) ?? "",
+            _ => QuorEntry.Event.Emit(FrameMsg.EntryDispose, ZerarQuitType.RemoteLogin), true);
+    }
+
+    private static void OnSyncRejectHandler(SyncReject msg)
+    {
+        QuorLog.LogLawnGreen("OnSyncRejectHandler Receive");
+        UIToast.Show(Lang?.GetErrorCode(ErrorCodeLanConst.RejectedLogin) ?? "", 1f);
+    }
+
+    // Host events.
+
+    private static void OnFlutterQuitRoom()
+    {
+        QuorEntry.UI?.CloseAll();
+        QuorEntry.Audio?.StopAllSound();
+        SendZerarQuitRoom().Forget();
+    }
+
+    /// <summary>The host closes the room: the module waits for the server's close push.</summary>
+    private static void OnFlutterCloseRoom()
+    {
+        QuorEntry.UI?.CloseAll();
+        QuorEntry.Audio?.StopAllSound();
+        Tcp.Input((uint)Command.LudoInputCloseRoom, new LudoInputCloseRoom());
+    }
+
+    /// <summary>
+    /// The host's room becomes the seat map; it is relayed to the server while no match runs by the owner,
+    /// by every seated member, and by the last member to leave (so the server hears the empty room).
+    /// </summary>
+    private static void OnFlutterSyncRoomInfo(FlutterRoomInfo rInfo)
+    {
+        RoomInfo.roomId = rInfo.roomId;
+        RoomInfo.flutterOwnerId = rInfo.ownerId;
+        RoomInfo.roomName = rInfo.roomName ?? "";
+        RoomInfo.hotNum = rInfo.hotNum;
+        RoomInfo.displayMessage = rInfo.displayMessage;
+        bool wasListed = RoomInfo.Self != null;
+        RoomInfo.ClearSeats();
+        var input = new LudoInputRoomInfo { RoomID = RoomInfo.roomId, OwnerID = RoomInfo.flutterOwnerId };
+        foreach (var hostUser in rInfo.userList)
+        {
+            var user = new RoomUserInfo();
+            user.ResolveMsgFromFlutter(hostUser);
+            RoomInfo.AddUser(user);
+            input.UserList.Add(new FestUserInfo { UID = hostUser.userId, SeatPos = unchecked((uint)hostUser.seatPos), Lock = hostUser.isLock });
+        }
+        QuorEntry.Event.Emit(FlutterEvent.UpdateRoomInfo);
+
+        if (!IsInRoom || GameController.gameInfo.IsGamePlaying()) return;
+        bool isOwner = Session.User.userId == RoomInfo.flutterOwnerId;
+        bool isListed = RoomInfo.Self != null;
+        bool leftEmptyRoom = wasListed && RoomInfo.userDic.Count == 0 && RoomInfo.standList.Count == 0;
+        if (isOwner || isListed || leftEmptyRoom) Tcp.Input((uint)Command.LudoInputRoomInfo, input);
+    }
+
+    // Requests.
+
+    /// <summary>Enters the room: on success the loading screen goes and, inside a host app, the host is asked for its room and wallet.</summary>
+    public static async Task SendEnterRoom(uint roomId)
+    {
+        var req = new LudoReqEnterRoom { RoomID = roomId, OwnerID = RoomInfo.flutterOwnerId };
+        var resp = await Tcp.Call<LudoReqEnterRoom, LudoRespEnterRoom>((uint)Command.LudoReqEnterRoom, (uint)Command.LudoRespEnterRoom, req);
+        if (resp.ErrCode != ErrorCode.Ok)
+        {
+            ShowEnterRoomError(resp.ErrCode);
+            return;
+        }
+        EntryBase.Process = LoadingProcess.None;
+        IsInRoom = true;
+        QuorEntry.UI?.CloseUI<QuorLoading>();
+        QuorLog.Log("entered room " + roomId + "; the room screens open here once they are built");
+        if (!QuorEntry.IsFlutter) return;
+        ZerarToFlutterManager.GetRoomInfo();
+        ZerarToFlutterManager.GetUserInfo(static _ => { });
+        if (HasRecordEnterRoom) return;
+        HasRecordEnterRoom = true;
+        ZerarToFlutterManager.SendEnterRoomSuccess(resp.IsFirstEnter);
+    }
+
+    /// <summary>The refused entry's box: the code's text under a fixed title; the user stays outside the room.</summary>
+    public static QuorMessageBox ShowEnterRoomError(ErrorCode code) =>
+        QuorMessageBox.Show(EnterRoomErrorTitle, Lang?.GetErrorCode((int)code) ?? "", "确定", "取消", null, true);
+
+    /// <summary>Stand-alone: asks the server for a seat; only its next room push changes the seats.</summary>
+    public static async Task SendZerarTakeSeat(int seatPos)
+    {
+        var resp = await Tcp.Call<LudoReqTakeSeat, LudoRespTakeSeat>((uint)Command.LudoReqTakeSeat, (uint)Command.LudoRespTakeSeat,
+            new LudoReqTakeSeat { SeatID = unchecked((uint)seatPos) });
+        if (resp.ErrCode == ErrorCode.Ok) QuorLog.Log("Zerar LudoRespTakeSeat Ok");
+    }
+
+    public static async Task SendZerarLeaveSeat()
+    {
+        var resp = await Tcp.Call<LudoReqLeaveSeat, LudoRespLeaveSeat>((uint)Command.LudoReqLeaveSeat, (uint)Command.LudoRespLeaveSeat, new LudoReqLeaveSeat());
+        if (resp.ErrCode == ErrorCode.Ok) QuorLog.Log("Zerar LudoRespLeaveSeat Ok");
+    }
+
+    public static async Task ReqReady()
+    {
+        var resp = await Tcp.Call<ReqReady, RespReady>((uint)Command.LudoReqReady, (uint)Command.LudoRespReady, new ReqReady());
+        if (resp.ErrCode == ErrorCode.Ok) QuorLog.Log("Zerar ReqReady Ok");
+    }
+
+    public static void SendTapSeat(int seatPos) => ZerarToFlutterManager.TapSeat(seatPos);
+
+    /// <summary>0 closes the user's microphone, 1 opens it.</summary>
+    public static void OpenMic(int value) => ZerarToFlutterManager.OpenMic(value);
+
+    /// <summary>Leaves the room on the server; whatever the answer, the module then ends (without a quit request to the host).</summary>
+    public static async Task SendZerarQuitRoom()
+    {
+        var resp = await Tcp.Call<LudoReqQuitRoom, LudoRespQuitRoom>((uint)Command.LudoReqQuitRoom, (uint)Command.LudoRespQuitRoom, new LudoReqQuitRoom());
+        if (resp.ErrCode == ErrorCode.Ok) QuorLog.Log("Zerar Quit Room ok");
+        else QuorLog.Log("Zerar Quit Room error = " + resp.ErrCode);
+        QuorEntry.Event.Emit(FrameMsg.EntryDispose, ZerarQuitType.None);
+    }
+
+    /// <summary>Inside a host app the host is asked to leave (twice, as the host expects); stand-alone the server is.</summary>
+    public static void SendQuitRoom()
+    {
+        if (!QuorEntry.IsFlutter)
+        {
+            SendZerarQuitRoom().Forget();
+            return;
+        }
+        ZerarToFlutterManager.QuitRoom(ZerarQuitType.ZerarQuitRoom);
+        ZerarToFlutterManager.QuitRoom(ZerarQuitType.ZerarQuitRoom);
+    }
+
+    /// <summary>The user's game score; none when refused.</summary>
+    public static async Task<RespUserData?> ReqUserInfo()
+    {
+        var resp = await Tcp.Call<ReqUserData, RespUserData>((uint)Command.ReqUserData, (uint)Command.RespUserData,
+            new ReqUserData { PackageType = EnumPackageType.Ludo });
+        QuorLog.Log("【Received】msg: " + MessageLogText.Of(resp));
+        if (resp.Code != ErrorCode.Ok) return null;
+        Session.User.score = (int)resp.GameScore;
+        QuorEntry.Event.Emit(EnumUIEvent.RefreshUserInfo);
+        return resp;
+    }
+}
