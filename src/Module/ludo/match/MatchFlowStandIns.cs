@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using QuorFrame;
+
+namespace Ludo;
+
+// Temporary stand-ins for the match flow's animation queue, prop pool and resource names, kept to the names
+// the board code calls. The match flow brings the real ones; this file goes when they arrive.
+
+public enum TaskQueueType
+{
+    Default = 0,
+    MoveChess = 1,
+}
+
+/// <summary>Plays queued board animations one at a time, each ending itself with <see cref="OverTask"/>.</summary>
+public sealed class LudoTaskQueue : Component
+{
+    private static LudoTaskQueue? _inst;
+    private readonly Queue<(IEnumerator? Routine, Action? Work, TaskQueueType Type)> _queue = new();
+    private bool _running;
+    private TaskQueueType _runningType;
+    private int _moveChessTaskNum;
+
+    static LudoTaskQueue() => ProcessState.Register(static () => _inst = null);
+
+    public static LudoTaskQueue Inst
+    {
+        get
+        {
+            if (Alive(_inst)) return _inst!;
+            var holder = new SceneObject("LudoTaskQueue");
+            holder.KeepAlive();
+            return _inst = holder.Add<LudoTaskQueue>();
+        }
+    }
+
+    public void AddTask(IEnumerator routine, TaskQueueType type) => Enqueue(routine, null, type);
+
+    public void AddTask(Action work, TaskQueueType type) => Enqueue(null, work, type);
+
+    private void Enqueue(IEnumerator? routine, Action? work, TaskQueueType type)
+    {
+        if (type == TaskQueueType.MoveChess) _moveChessTaskNum++;
+        _queue.Enqueue((routine, work, type));
+    }
+
+    public bool HasMoveChessTask() => _moveChessTaskNum > 0;
+
+    public void OverTask()
+    {
+        if (!_running) return;
+        if (_runningType == TaskQueueType.MoveChess) _moveChessTaskNum--;
+        _running = false;
+    }
+
+    public Routine StartCoro(IEnumerator routine) => StartRoutine(routine);
+
+    public void ClearTask()
+    {
+        _queue.Clear();
+        _running = false;
+        _moveChessTaskNum = 0;
+        StopAllRoutines();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_running || _queue.Count == 0) return;
+        var (routine, work, type) = _queue.Dequeue();
+        _running = true;
+        _runningType = type;
+        if (routine != null) StartRoutine(routine);
+        else work!();
+    }
+}
+
+public enum PoolType
+{
+    Default = 0,
+    PropSkePrefab = 1,
+}
+
+/// <summary>The prop animation objects, reused last-recycled-first and parked out of sight between uses.</summary>
+public sealed class PoolManager
+{
+    private static PoolManager? _inst;
+    public static PoolManager Inst => _inst ??= new PoolManager();
+
+    static PoolManager() => ProcessState.Register(static () => _inst = null);
+
+    public PoolSpawn? poolSpawn;
+
+    public void Init()
+    {
+        if (poolSpawn != null && Component.Alive(poolSpawn)) return;
+        var holder = new SceneObject("PoolSpawn");
+        poolSpawn = holder.Add<PoolSpawn>();
+    }
+}
+
+public sealed class PoolSpawn : Component
+{
+    private static readonly Vector3 RecyclePos = new(2000, 2000, 0);
+    private readonly Stack<SceneObject> _unUsedGo = new();
+    private Template? _prefab;
+    private int _currentCount;
+
+    protected override void OnCreate()
+    {
+        _prefab = ResourcesMgr.Instance?.LoadRes<Template>("P_Game_Prop") ?? Resources.Load<Template>("Prefabs/P_Game_Prop");
+        for (int i = 0; i < 3; i++) Park(Make());
+    }
+
+    private SceneObject Make()
+    {
+        var go = _prefab!.Instantiate(SceneObject);
+        go.Name = PoolType.PropSkePrefab + "_" + _currentCount++;
+        return go;
+    }
+
+    public SceneObject Spawn(PoolType type, Vector3 starPos, Transform parent)
+    {
+        var go = _unUsedGo.Count > 0 ? _unUsedGo.Pop() : Make();
+        go.SetParent(parent.SceneObject, false);
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.LocalPosition = starPos;
+        go.SetActive(true);
+        return go;
+    }
+
+    public void Recycle(PoolType type, SceneObject go)
+    {
+        if (!go.IsAlive || _unUsedGo.Contains(go)) return;
+        Park(go);
+    }
+
+    private void Park(SceneObject go)
+    {
+        go.SetParent(SceneObject, false);
+        go.SetActive(false);
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.LocalPosition = RecyclePos;
+        _unUsedGo.Push(go);
+    }
+}
+
+/// <summary>Template names of the board's parts.</summary>
+public static class CPrefab
+{
+    public const string SelectPoint = "P_Game_SelectPoint";
+    public const string TarmacItem = "P_Game_TarmacItem";
+    public const string ChessItem = "P_Game_Chess";
+}
+
+/// <summary>Picture names of the board; skinned names carry the skin id.</summary>
+public static class CTexture
+{
+    public const string CellArrow = "T_Game_CellArrow";
+    public const string EndCellBg = "T_Game_EndCellBg";
+    public const string Entry = "T_Game_Entry";
+    public const string Safe = "T_Game_SafeCellBg";
+    public const string SpecCellBg = "T_Game_SpecCellBg";
+    public const string NormalCellBg = "T_Game_NormalCellBg";
+    public const string BoardCellLT = "T_Game_BoardCellLT";
+    public const string BoardCellLB = "T_Game_BoardCellLB";
+    public const string BoardCellRT = "T_Game_BoardCellRT";
+    public const string BoardCellRB = "T_Game_BoardCellRB";
+    public const string TickComboNum = "T_Game_ComboNum";
+
+    public static string GetChessTexture(uint skinId, uint clientPlayerId) => "ChessSkin" + clientPlayerId + "_" + skinId;
+    public static string GetTarmacBg(uint skinId, uint pos) => "T_Game_TarmacBg" + pos + "_" + skinId;
+    public static string GetCellSkinPath(uint skinId, string textureName) => textureName + "_" + skinId;
+    public static string GetUIGameBoardBg(uint skinId) => "T_Game_BoardBg_" + skinId;
+}
