@@ -15,7 +15,9 @@ public static class GameController
     // The two choices the board sends; the rest of the match's requests and pushes come with the match flow.
 
     /// <summary>Chooses the piece and the point it moves by; the move itself arrives as a push.</summary>
-    public static async void SendSelectChess(uint chessId, uint point)
+    public static void SendSelectChess(uint chessId, uint point) => _ = SelectChess(chessId, point);
+
+    private static async Task SelectChess(uint chessId, uint point)
     {
         if (QuorEntry.Tcp is not { } tcp) return;
         try

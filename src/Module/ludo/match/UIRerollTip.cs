@@ -25,7 +25,7 @@ public sealed class UIRerollTip : UIBase
         _checkImage = SceneObject.Find("Widget/Toggle/Checkmark")?.Get<Image>();
         _toggle = SceneObject.Find("Widget/Toggle")?.Get<Button>();
         _maskBtn?.OnClick.AddListener(static () => QuorEntry.UI?.CloseUI<UIRerollTip>());
-        _toggle?.OnClick.AddListener(OnToggleClickHandler);
+        _toggle?.OnClick.AddListener(() => _ = OnToggleClickHandler());
         RefreshView();
     }
 
@@ -41,7 +41,7 @@ public sealed class UIRerollTip : UIBase
         _checkImage?.SceneObject.SetActive(!off);
     }
 
-    private async void OnToggleClickHandler()
+    private async Task OnToggleClickHandler()
     {
         try
         {
