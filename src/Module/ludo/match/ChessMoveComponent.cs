@@ -127,7 +127,7 @@ public sealed class ChessMoveComponent : Component
             : Vector3.Distance(parent.InverseTransformPoint(world), Transform.LocalPosition);
     }
 
-    /// <summary>Draws the magnet line along the move path, one point every <see cref="LinePointInterval"/>.</summary>
+    /// <summary>Draws the magnet line along the move path, one point every <see cref="LinePointInterval"/>; it ends when the last point's interval has passed.</summary>
     public IEnumerator PlayLineRenderStartAnim(ChessMoveInfo moveInfo, int viewOrder)
     {
         var path = GetMovePath(moveInfo);
@@ -141,11 +141,17 @@ public sealed class ChessMoveComponent : Component
         if (_lineRenderer == null) yield break;
         _lineRenderer.SceneObject.SetActive(true);
         _lineRenderer.SortingOrder = viewOrder + 1;
-        var wait = Wait.Seconds(LinePointInterval);
-        for (int i = 1; i <= _linePoints.Count; i++)
+        // One more point every interval by the clock, several in one frame when frames are slower than that,
+        // so the whole line takes the same time at any frame rate.
+        int total = _linePoints.Count, shown = 0;
+        float elapsed = 0, end = total * LinePointInterval;
+        while (true)
         {
-            _lineRenderer.SetPositions(_linePoints, i);
-            yield return wait;
+            int due = Math.Min(total, 1 + (int)(elapsed / LinePointInterval + 1e-3f));
+            if (due != shown) _lineRenderer.SetPositions(_linePoints, shown = due);
+            if (elapsed >= end - 1e-4f) yield break;
+            yield return null;
+            elapsed += Time.DeltaTime;
         }
     }
 
