@@ -115,7 +115,7 @@ public sealed class ChessItem : Component, IComparable<ChessItem>
         var points = GetTapPoints();
         if (points.Count == 1)
         {
-            GameController.SendSelectChess(chessId, points[0]);
+            _ = GameController.SendSelectChess(chessId, points[0]);
             QuorEntry.Event.Emit(EnumUIEvent.GameSelectChessEnd);
         }
         else if (points.Count > 1)

@@ -1,80 +1,11 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using QuorFrame;
 
 namespace Ludo;
 
-// Temporary stand-ins for the match flow's animation queue, prop pool and resource names, kept to the names
-// the board code calls. The match flow brings the real ones; this file goes when they arrive.
-
-public enum TaskQueueType
-{
-    Default = 0,
-    MoveChess = 1,
-}
-
-/// <summary>Plays queued board animations one at a time, each ending itself with <see cref="OverTask"/>.</summary>
-public sealed class LudoTaskQueue : Component
-{
-    private static LudoTaskQueue? _inst;
-    private readonly Queue<(IEnumerator? Routine, Action? Work, TaskQueueType Type)> _queue = new();
-    private bool _running;
-    private TaskQueueType _runningType;
-    private int _moveChessTaskNum;
-
-    static LudoTaskQueue() => ProcessState.Register(static () => _inst = null);
-
-    public static LudoTaskQueue Inst
-    {
-        get
-        {
-            if (Alive(_inst)) return _inst!;
-            var holder = new SceneObject("LudoTaskQueue");
-            holder.KeepAlive();
-            return _inst = holder.Add<LudoTaskQueue>();
-        }
-    }
-
-    public void AddTask(IEnumerator routine, TaskQueueType type) => Enqueue(routine, null, type);
-
-    public void AddTask(Action work, TaskQueueType type) => Enqueue(null, work, type);
-
-    private void Enqueue(IEnumerator? routine, Action? work, TaskQueueType type)
-    {
-        if (type == TaskQueueType.MoveChess) _moveChessTaskNum++;
-        _queue.Enqueue((routine, work, type));
-    }
-
-    public bool HasMoveChessTask() => _moveChessTaskNum > 0;
-
-    public void OverTask()
-    {
-        if (!_running) return;
-        if (_runningType == TaskQueueType.MoveChess) _moveChessTaskNum--;
-        _running = false;
-    }
-
-    public Routine StartCoro(IEnumerator routine) => StartRoutine(routine);
-
-    public void ClearTask()
-    {
-        _queue.Clear();
-        _running = false;
-        _moveChessTaskNum = 0;
-        StopAllRoutines();
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_running || _queue.Count == 0) return;
-        var (routine, work, type) = _queue.Dequeue();
-        _running = true;
-        _runningType = type;
-        if (routine != null) StartRoutine(routine);
-        else work!();
-    }
-}
+// Temporary stand-ins for the match flow's prop pool and resource names, kept to the names the board code
+// calls. The match flow brings the real ones; this file goes when they arrive.
 
 public enum PoolType
 {

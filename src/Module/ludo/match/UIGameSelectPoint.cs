@@ -77,7 +77,7 @@ public sealed class UIGameSelectPoint : UIBase
                 uint chosen = point, piece = chessId;
                 button.Get<Button>()?.OnClick.AddListener(() =>
                 {
-                    GameController.SendSelectChess(piece, chosen);
+                    _ = GameController.SendSelectChess(piece, chosen);
                     QuorEntry.Event.Emit(EnumUIEvent.GameSelectChessEnd);
                     CloseUI();
                 });
