@@ -112,4 +112,51 @@ public sealed class ChessTapTests : BoardFixture
         Assert.False(Scene.Piece(1, 2).IsClickable);
         Assert.True(Scene.Piece(1, 1).IsClickable);
     }
+
+    [Fact]
+    public void TheHaloGrowsAndFadesOnceASecondAndPausesWhereItWas()
+    {
+        LudoBoardScene.AddPlayer(1, SelfUser, (Cell.Normal, 20));
+        Build();
+        var halo = Scene.Piece(1, 1).SceneObject.Find("FlickerImage")!;
+        var alpha = halo.Get<Engine.UI.CanvasGroup>()!;
+        Choosing(1, 3);
+        Step(0.25f);
+        Assert.InRange(halo.Transform.LocalScale.X, 0.64f, 0.7f);
+        Assert.Equal(1, alpha.Alpha, 2);
+        Step(0.5f);
+        Assert.InRange(halo.Transform.LocalScale.X, 0.98f, 1.06f);
+        Assert.InRange(alpha.Alpha, 0.45f, 0.55f);
+        Step(0.5f);
+        Assert.InRange(halo.Transform.LocalScale.X, 0.64f, 0.7f);
+
+        int tweens = Engine.Tweening.Tweens.ActiveCount;
+        QuorEntry.Event.Emit(EnumUIEvent.GameSelectChessEnd);
+        Assert.False(halo.ActiveSelf);
+        Choosing(1, 3);
+        Assert.Equal(tweens, Engine.Tweening.Tweens.ActiveCount);
+        Assert.True(halo.ActiveSelf);
+    }
+
+    [Fact]
+    public void AQuitterWhoHasNotWonSendsItsPiecesHomeAndAWinnerDoesNot()
+    {
+        var quitter = LudoBoardScene.AddPlayer(2, 99, (Cell.Normal, 30), (Cell.BornArea, 1));
+        LudoBoardScene.AddPlayer(1, SelfUser, (Cell.Normal, 3));
+        Build();
+        var before = LudoBoardScene.Local(Scene.Piece(2, 1));
+        quitter.chessList[0].cell = new CellInfo(0, Cell.BornArea);
+        var result = new GameMoveResultArgs();
+        result.backList.Add(new ChessMoveInfo { playerId = 2, beforeInfo = new ChessInfo(1, 30, Cell.Normal), nowInfo = new ChessInfo(1, 0, Cell.BornArea) });
+
+        quitter.isWin = true;
+        QuorEntry.Event.Emit(EnumSocketEvent.SyncPlayerQuitGame, quitter, result);
+        Step(0.3f);
+        Assert.Equal(before, LudoBoardScene.Local(Scene.Piece(2, 1)));
+
+        quitter.isWin = false;
+        QuorEntry.Event.Emit(EnumSocketEvent.SyncPlayerQuitGame, quitter, result);
+        Step(6f);
+        Assert.True(System.Numerics.Vector3.Distance(Scene.CellInLayer(Cell.BornArea, 2, 0), LudoBoardScene.Local(Scene.Piece(2, 1))) < 0.01f);
+    }
 }
