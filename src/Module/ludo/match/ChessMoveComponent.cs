@@ -54,7 +54,8 @@ public sealed class ChessMoveComponent : Component
         var path = new List<Vector3>();
         if (moveInfo.beforeInfo?.cell is not { } b || moveInfo.nowInfo?.cell is not { } n) return path;
         if (b.IsSame(n)) return path;
-        QuorLog.LogOrange(string.Format(System.Globalization.CultureInfo.InvariantCulture, "起点:{0}-{1};终点:{2}-{3}", b.type, b.id, n.type, n.id));
+        if (QuorLog.EnableLog)
+            QuorLog.LogOrange(string.Format(System.Globalization.CultureInfo.InvariantCulture, "起点:{0}-{1};终点:{2}-{3}", b.type, b.id, n.type, n.id));
         uint p = playerInfo?.playerId ?? 0;
         switch (b.type, n.type)
         {

@@ -87,19 +87,6 @@ public sealed class PropAnimItem : Component
     public void HypnoticGlow() => Play("clockwatch_glow", false);
     public void HypnoticMove() => Play("clockwatch_move", true);
 
-    /// <summary>The idle loop of a kind, without going back to the set-up pose.</summary>
-    public void PlayIdleAnim(LudoEnumPropType propType)
-    {
-        string? idle = propType switch
-        {
-            LudoEnumPropType.LudoMagnetite => "magnet_idle",
-            LudoEnumPropType.LudoDemon => "demon_idle",
-            LudoEnumPropType.LudoHypnotic => "clockwatch_idle",
-            _ => null,
-        };
-        if (idle != null) _propSkeleton?.State.SetAnimation(idle, true);
-    }
-
     private void PlayAppear(string appear, string idle)
     {
         Play(appear, false);
