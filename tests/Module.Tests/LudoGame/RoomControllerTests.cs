@@ -29,9 +29,10 @@ public sealed class RoomControllerTests : LudoStartScene
     /// <summary>A room info the local user owns, always relayed: once it arrives, every earlier relay has.</summary>
     private List<LudoInputRoomInfo> RelayedUpToASentinel(params string[] members)
     {
+        int sentinels = Relayed().Count(r => r.RoomID == Sentinel) + 1;
         HostRoom(Self, Sentinel, members);
         Host.Step(0.016f);
-        Assert.True(LoopbackPeer.WaitUntil(() => Relayed().Any(r => r.RoomID == Sentinel), TimeSpan.FromSeconds(5)), "the sentinel relay");
+        Assert.True(LoopbackPeer.WaitUntil(() => Relayed().Count(r => r.RoomID == Sentinel) == sentinels, TimeSpan.FromSeconds(5)), "the sentinel relay");
         return Relayed().Where(r => r.RoomID != Sentinel).ToList();
     }
 
@@ -53,6 +54,9 @@ public sealed class RoomControllerTests : LudoStartScene
         var earlier = RelayedUpToASentinel(before).Count;
         if (playing) GameController.gameInfo.GameState = LudoEnumGameState.GsRoll;
         HostRoom(owner, 10001, after);
+        Host.Step(0.016f);
+        // The sentinel needs a room without a match.
+        GameController.gameInfo.GameState = LudoEnumGameState.GsReady;
         var sent = RelayedUpToASentinel(after).Skip(earlier).ToList();
 
         Assert.Equal(relayed ? 1 : 0, sent.Count);

@@ -128,7 +128,7 @@ public static class LudoPropContro
     public static PropAnimItem GetNewPropAnimItem(System.Numerics.Vector3 vector, Transform transform)
     {
         var spawn = PoolManager.Inst.poolSpawn ?? throw new InvalidOperationException("the prop pool is not set up: the board's screen sets it up first");
-        var go = spawn.Spawn(PoolType.PropSkePrefab, vector, transform);
+        var go = spawn.Spawn(PoolType.PropSkePrefab, vector, transform.SceneObject);
         return go.Get<PropAnimItem>() ?? go.Add<PropAnimItem>();
     }
 }
