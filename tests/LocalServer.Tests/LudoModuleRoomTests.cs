@@ -10,6 +10,7 @@ namespace LocalServer.Tests;
 /// The Ludo module's sign-in and room in the Local mode against the stand-in server, beside protocol bots:
 /// the module is one client (its controllers are static, one per process), the bots are the others.
 /// </summary>
+[Collection(ModuleSceneCollection.Name)]
 public sealed class LudoModuleRoomTests : ModuleScene
 {
     private const uint Room = LudoBot.LudoRoom;

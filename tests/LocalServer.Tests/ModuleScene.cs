@@ -6,6 +6,13 @@ using QuorFrame.Http;
 
 namespace LocalServer.Tests;
 
+/// <summary>The module's state is the process's: its scenes run one at a time, never beside each other.</summary>
+[CollectionDefinition(Name)]
+public sealed class ModuleSceneCollection
+{
+    public const string Name = "module scene";
+}
+
 /// <summary>
 /// The module's framework entry in a headless engine, in the Local mode, beside a stand-in server on free
 /// loopback ports: its own TCP client, HTTP manager, heartbeat and server clock are the clients under test,
