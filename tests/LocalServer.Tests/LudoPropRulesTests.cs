@@ -48,12 +48,13 @@ public sealed class LudoPropRulesTests
             new BoardPiece(1, 2, true, 33),   // the mover's own piece: never
             new BoardPiece(2, 1, true, 34),   // star cell: safe
             new BoardPiece(2, 2, true, 36),   // nearest exposed
-            new BoardPiece(3, 1, true, 36),   // shares it: also home
+            new BoardPiece(2, 3, true, 36),   // the same player's piece beside it: also home
+            new BoardPiece(3, 1, true, 36),   // another player's on that cell: stays
             new BoardPiece(3, 2, true, 40),   // exposed, further
             new BoardPiece(4, 1, true, 43),   // 13 ahead: out of reach
             new BoardPiece(4, 2, false, 1),
         };
-        Assert.Equal(new[] { (2u, 2u), (3u, 1u) }, LudoPropRules.DemonVictims(1, 30, pieces).Select(p => (p.PlayerId, p.ChessId)));
+        Assert.Equal(new[] { (2u, 2u), (2u, 3u) }, LudoPropRules.DemonVictims(1, 30, pieces).Select(p => (p.PlayerId, p.ChessId)));
         Assert.Empty(LudoPropRules.DemonVictims(1, 30, pieces.Where(p => p.CellId is not (36 or 40))));
         // Round the end of the track: 50 to 2 is four cells.
         Assert.Single(LudoPropRules.DemonVictims(3, 50, [new BoardPiece(1, 1, true, 2)]));

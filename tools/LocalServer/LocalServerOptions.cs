@@ -63,6 +63,9 @@ public sealed class LocalServerOptions
     /// <summary>The Ludo die, 1 to 6; a fair random one when none is given (tests pass seeded or scripted dice).</summary>
     public Func<int>? LudoDice { get; set; }
 
+    /// <summary>Seed of the Ludo board props (magnet, demon, clock); none plays matches without props.</summary>
+    public int? LudoPropSeed { get; set; }
+
     public static string DefaultDataFolder() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
         "TableGames", "LocalServer");

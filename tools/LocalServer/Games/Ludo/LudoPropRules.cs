@@ -16,7 +16,7 @@ public readonly record struct BoardPiece(uint PlayerId, uint ChessId, bool OnTra
 /// start or star cell), placed from a seeded random so a test replays the same match. A piece that lands on
 /// one takes it: the magnet pulls the piece on up to 9 cells, never past its turn-in cell; the demon sends home
 /// the nearest opposing pieces off safe cells within 12 cells ahead of it; the clock puts the next player to
-/// sleep for two turns. The match rules ask these and push what they say (1067, 1064, 1065, 1066, 1068).
+/// sleep for two turns. The match asks these and pushes what they say (1067, 1064, 1065, 1066, 1068).
 /// </summary>
 public sealed class LudoPropRules(int seed)
 {
@@ -71,8 +71,9 @@ public sealed class LudoPropRules(int seed)
         (cell + Math.Min(MagnetReach, Ahead(cell, TurnIn(playerId)))) % TrackCells;
 
     /// <summary>
-    /// The pieces the demon on <paramref name="cell"/> sends home: the opposing pieces on the nearest plain
-    /// track cell within 12 cells ahead; none when no opponent stands there (the demon then takes no effect).
+    /// The pieces the demon on <paramref name="cell"/> sends home: those of the nearest opposing piece's player on
+    /// its plain track cell within 12 cells ahead (the lowest player id when several share the nearest cell); none
+    /// when no opponent stands exposed there (the demon then takes no effect).
     /// </summary>
     public static List<BoardPiece> DemonVictims(uint moverId, uint cell, IEnumerable<BoardPiece> pieces)
     {
@@ -80,9 +81,12 @@ public sealed class LudoPropRules(int seed)
             .Select(p => (Piece: p, Distance: Ahead(cell, p.CellId)))
             .Where(x => x.Distance is >= 1 and <= DemonReach).ToList();
         if (exposed.Count == 0) return new List<BoardPiece>();
-        uint nearest = exposed.Min(x => x.Distance);
-        return exposed.Where(x => x.Distance == nearest).Select(x => x.Piece).ToList();
+        var nearest = exposed.OrderBy(x => x.Distance).ThenBy(x => x.Piece.PlayerId).First().Piece;
+        return exposed.Where(x => x.Piece.PlayerId == nearest.PlayerId && x.Piece.CellId == nearest.CellId).Select(x => x.Piece).ToList();
     }
+
+    /// <summary>Puts a prop on a track cell: sets up a board situation.</summary>
+    public void Put(uint cell, PropKind kind) => _props[cell] = kind;
 
     /// <summary>The player the clock puts to sleep: the next seated player after the mover, in turn order.</summary>
     public static uint HypnoticTarget(uint moverId, IReadOnlyList<uint> turnOrder)
