@@ -40,6 +40,7 @@ public abstract class ModuleScene : IDisposable
         {
             o.Time = ServerTime;
             o.EntryPassPhrase = DeploymentSettings.EntryPassPhrase;
+            Configure(o);
         })).GetAwaiter().GetResult();
         Host = new EngineHost();
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
@@ -49,6 +50,9 @@ public abstract class ModuleScene : IDisposable
             entry.runType = RunModeType.Local;
         });
     }
+
+    /// <summary>More server settings of a test class (its dice, timings, props); called from the constructor.</summary>
+    protected virtual void Configure(Tools.LocalServer.LocalServerOptions options) { }
 
     protected static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("the framework entry made no TCP client");
     protected static HttpMgr Http => QuorEntry.Http ?? throw new InvalidOperationException("the framework entry made no HTTP manager");
