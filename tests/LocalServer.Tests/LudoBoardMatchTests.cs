@@ -5,7 +5,6 @@ using Module.Tests.LudoGame;
 using PbBase;
 using Pb.Ludo;
 using QuorFrame;
-using Tools.LocalServer;
 using Tools.LocalServer.Games.Ludo;
 
 namespace LocalServer.Tests;
@@ -16,37 +15,35 @@ namespace LocalServer.Tests;
 /// come in turn, and whenever the queue has played its moves every piece stands on its model cell.
 /// </summary>
 [Collection(ModuleSceneCollection.Name)]
-public sealed class LudoBoardMatchTests : ModuleScene
+public sealed class LudoBoardMatchTests() : LudoModuleScene(o =>
 {
-    private const uint Room = LudoBot.LudoRoom;
-    private readonly ConcurrentQueue<int> _dice = new();
+    o.LudoTimings = new LudoTimings(TurnTimeOut: 30_000, DiceMovie: 1, RerollWindow: 5, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
+    o.LudoDice = () => Dice.TryDequeue(out var d) ? d : 1;
+    o.LudoPropSeed = 5;
+})
+{
+    /// <summary>The server's die, scripted: red's rolls and green's in the order they come.</summary>
+    private static readonly ConcurrentQueue<int> Dice = new();
     private int _redRolls, _redChoices;
 
-    protected override void Configure(LocalServerOptions options)
-    {
-        options.LudoTimings = new LudoTimings(TurnTimeOut: 30_000, DiceMovie: 1, RerollWindow: 5, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
-        options.LudoDice = () => _dice.TryDequeue(out var d) ? d : 1;
-        options.LudoPropSeed = 5;
-    }
-
-    private static GameInfo Info => GameController.gameInfo;
+    private static GameInfo Game => GameController.gameInfo;
 
     /// <summary>Red's next roll shows <paramref name="die"/>; the dice after it are green's.</summary>
     private void Roll(int die, params int[] green)
     {
-        StepUntil(() => _redRolls > 0 && Info.masterPId == 1 && Info.operationType == LudoEnumOperationType.Roll, "red's turn to roll");
-        _dice.Enqueue(die);
-        foreach (var d in green) _dice.Enqueue(d);
+        StepUntil(() => _redRolls > 0 && Game.masterPId == 1 && Game.operationType == LudoEnumOperationType.Roll, "red's turn to roll");
+        Dice.Enqueue(die);
+        foreach (var d in green) Dice.Enqueue(d);
         GameController.SendGameRoll().Forget();
     }
 
     /// <summary>Waits for red's <paramref name="turn"/>-th turn to roll, counted from the match's start.</summary>
-    private void AwaitRoll(int turn) => StepUntil(() => _redRolls >= turn && Info.operationType == LudoEnumOperationType.Roll, $"red's roll {turn}");
+    private void AwaitRoll(int turn) => StepUntil(() => _redRolls >= turn && Game.operationType == LudoEnumOperationType.Roll, $"red's roll {turn}");
 
     private void Choose(int choice, uint point, params int[] green)
     {
         StepUntil(() => _redChoices >= choice, $"red's choice {choice}");
-        foreach (var d in green) _dice.Enqueue(d);
+        foreach (var d in green) Dice.Enqueue(d);
         GameController.SendSelectChess(1, point).Forget();
     }
 
@@ -60,20 +57,12 @@ public sealed class LudoBoardMatchTests : ModuleScene
     [Fact]
     public void ADemonAMagnetACaptureAndAClockPlayOnTheBoardAndEveryPieceEndsOnItsCell()
     {
-        EnterAndConnect();
-        var login = SignUp("red");
-        Session.Token = login.Token;
-        Session.User.userId = login.UserId;
-        RoomController.Init();
-        GameController.Init();
-        QuorEntry.Event.On(EnumSocketEvent.SyncPlayerRoll, () => { if (Info.masterPId == 1) _redRolls++; });
-        QuorEntry.Event.On(EnumSocketEvent.SyncPlayerSelectChess, () => { if (Info.masterPId == 1) _redChoices++; });
-        AuthController.ProcessAuth(false).Forget();
-        StepUntil(() => EntryBase.Process == LoadingProcess.Auth, "the sign-in");
-        RoomController.SendEnterRoom(Room).Forget();
-        StepUntil(() => RoomController.IsInRoom, "the room");
+        Dice.Clear();
+        QuorEntry.Event.On(EnumSocketEvent.SyncPlayerRoll, () => { if (Game.masterPId == 1) _redRolls++; });
+        QuorEntry.Event.On(EnumSocketEvent.SyncPlayerSelectChess, () => { if (Game.masterPId == 1) _redChoices++; });
+        EnterRoom();
         RoomController.SendZerarTakeSeat(0).Forget();
-        StepUntil(() => RoomController.RoomInfo.GetSelfOnSeat(), "red's seat");
+        StepUntil(() => Info.GetSelfOnSeat(), "red's seat");
         var green = Wait(() => LudoBot.OpenAsync(Server, 1))[0];
         Wait(async () =>
         {
@@ -81,9 +70,9 @@ public sealed class LudoBoardMatchTests : ModuleScene
             Assert.Equal(ErrorCode.Ok, await green.SitAsync(1));
             Assert.Equal(ErrorCode.Ok, await green.ReadyAsync());
         });
-        StepUntil(() => RoomController.RoomInfo.SeatUserCount() == 2, "green's seat");
+        StepUntil(() => Info.SeatUserCount() == 2, "green's seat");
         GameController.SendStartGame().Forget();
-        StepUntil(() => Info.IsGamePlaying() && Info.playerList.Count == 2, "the match");
+        StepUntil(() => Game.IsGamePlaying() && Game.playerList.Count == 2, "the match");
         Wait(() => green.Client.CallAsync<LudoRespAuto>(Command.LudoReqAuto, Command.LudoRespAuto, new LudoReqAuto()));
 
         var scene = LudoBoardScene.Build();
@@ -99,7 +88,7 @@ public sealed class LudoBoardMatchTests : ModuleScene
         Choose(2, 2, 6, 2);
         AwaitRoll(3);
         AssertPlayed(play);
-        Assert.Equal(15u, Info.GetPlayerByPlayerId(2)!.GetChessInfo(1)!.cell!.id);
+        Assert.Equal(15u, Game.GetPlayerByPlayerId(2)!.GetChessInfo(1)!.cell!.id);
 
         // The demon on 4 reaches green's piece 11 cells ahead and sends it home; the hit earns red a roll.
         Assert.True(Server.Context.PlaceLudoProp(Room, 4, PropKind.Demon));
@@ -107,7 +96,7 @@ public sealed class LudoBoardMatchTests : ModuleScene
         Choose(3, 2);
         AwaitRoll(4);
         AssertPlayed(play);
-        Assert.Equal(LudoEnumCellType.BornArea, Info.GetPlayerByPlayerId(2)!.GetChessInfo(1)!.cell!.type);
+        Assert.Equal(LudoEnumCellType.BornArea, Game.GetPlayerByPlayerId(2)!.GetChessInfo(1)!.cell!.type);
 
         // The magnet on 6 pulls red on to 15; green comes out again to 13 and on to 16.
         Assert.True(Server.Context.PlaceLudoProp(Room, 6, PropKind.Magnet));
@@ -115,21 +104,21 @@ public sealed class LudoBoardMatchTests : ModuleScene
         Choose(4, 2, 6, 3);
         AwaitRoll(5);
         AssertPlayed(play);
-        Assert.Equal(15u, Info.GetPlayerByPlayerId(1)!.GetChessInfo(1)!.cell!.id);
+        Assert.Equal(15u, Game.GetPlayerByPlayerId(1)!.GetChessInfo(1)!.cell!.id);
 
         // A 1 captures green on 16; the clock on 18 then puts green to sleep and red rolls again.
         Roll(1);
         Choose(5, 1);
         AwaitRoll(6);
         AssertPlayed(play);
-        Assert.Equal(LudoEnumCellType.BornArea, Info.GetPlayerByPlayerId(2)!.GetChessInfo(1)!.cell!.type);
+        Assert.Equal(LudoEnumCellType.BornArea, Game.GetPlayerByPlayerId(2)!.GetChessInfo(1)!.cell!.type);
         Assert.True(Server.Context.PlaceLudoProp(Room, 18, PropKind.Clock));
         Roll(2);
         Choose(6, 2);
         AwaitRoll(7);
         AssertPlayed(play);
-        Assert.Equal(1u, Info.GetPlayerByPlayerId(2)!.hypnoticCount);
-        Assert.Equal(18u, Info.GetPlayerByPlayerId(1)!.GetChessInfo(1)!.cell!.id);
+        Assert.Equal(1u, Game.GetPlayerByPlayerId(2)!.hypnoticCount);
+        Assert.Equal(18u, Game.GetPlayerByPlayerId(1)!.GetChessInfo(1)!.cell!.id);
         // The clock's glow takes a second before the sleep marks show.
         for (int i = 0; i < 90; i++) Host.Step(1f / 60);
         Assert.True(scene.Piece(2, 2).IsSleeping);

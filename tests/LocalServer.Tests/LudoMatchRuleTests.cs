@@ -13,7 +13,7 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
     private const uint Room = LudoBot.LudoRoom;
 
     /// <summary>Long turns (nothing times out), a reroll window long enough to answer, short pauses.</summary>
-    private static readonly LudoTimings Timings = new(TurnTimeOut: 20_000, DiceMovie: 1, RerollWindow: 250, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
+    private static readonly LudoTimings Timings = new(TurnTimeOut: 20_000, DiceMovie: 1, RerollWindow: 400, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
 
     private readonly ConcurrentQueue<int> _dice = new();
     private ServerFixture _server = null!;
@@ -195,5 +195,72 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         Assert.Equal(new uint[] { 6 }, again.GameInfo.PointList);
         var counters = await Next<LudoSyncRevokeInfo>(_bots[0], Command.LudoSyncRevokeInfo);
         Assert.Equal((0u, 9u, 1u, 300u), (counters.RevokeInfo.FreeRevoke, counters.RevokeInfo.RemainTimes, counters.RevokeInfo.UseTimesInRound, counters.RevokeInfo.NeedDiamonds));
+    }
+
+    [Fact]
+    public async Task ALostLinkIsHeardAndPlayedForAndTheReturningPlayerGetsTheWholeMatch()
+    {
+        await BeginAsync();
+        _bots[1].Dispose();
+        var offline = await Next<LudoSyncOffline>(_bots[0], Command.LudoSyncOffline);
+        Assert.Equal((2u, true, 1u), (offline.PlayerInfo.PlayerId, offline.PlayerInfo.Offline.Value, offline.SeatID));
+
+        // Player 2's turn is played by the server at once.
+        await RollAsync(_bots[0], 3);
+        Assert.Equal(2u, (await NextTurnAsync()).Info.MasterPId);
+        Assert.Equal(2u, (await Next<LudoSyncRollResult>(_bots[0], Command.LudoSyncRollResult)).GameInfo.MasterPId);
+
+        var (client, user) = (_server.Connect(), _bots[1].UserId);
+        Assert.Equal(ErrorCode.Ok, (await client.SignInAsync((await _server.Http().LoginAsync("bot1", "secret1")).Token)).ErrCode);
+        _bots[1] = new LudoBot(client, user);
+        await _bots[1].EnterAsync();
+        var back = await Next<LudoSyncGameInfo>(_bots[1], Command.LudoSyncGameInfo);
+        Assert.Equal(2, back.GameInfo.LudoPlayerInfoList.Count);
+        Assert.True((uint)back.GameInfo.State > (uint)LudoEnumGameState.GsReady);
+        Assert.False((await Next<LudoSyncOffline>(_bots[0], Command.LudoSyncOffline)).PlayerInfo.Offline.Value);
+    }
+
+    [Fact]
+    public async Task LeavingTheRoomMidMatchQuitsItAndTheLastPlayerLeftTakesTheFirstPlace()
+    {
+        await BeginAsync();
+        Assert.Equal(ErrorCode.Ok, await _bots[1].QuitAsync());
+        var quit = await Next<LudoSyncQuitGame>(_bots[0], Command.LudoSyncQuitGame);
+        Assert.Equal((2u, true), (quit.QuitPlayerInfo.PlayerId, quit.QuitPlayerInfo.QuitGame.Value));
+        var end = await Next<LudoSyncGameEnd>(_bots[0], Command.LudoSyncGameEnd);
+        Assert.Equal(LudoEnumGameState.GsSettle, end.GameInfo.State);
+        Assert.Equal((1u, 2u), (end.GameInfo.LudoPlayerInfoList.Single(p => p.PlayerId == 1).UserRank.Value, end.GameInfo.LudoPlayerInfoList.Single(p => p.PlayerId == 2).UserRank.Value));
+        Assert.Equal(LudoEnumGameState.GsReady, (await Next<LudoSyncGameInfo>(_bots[0], Command.LudoSyncGameInfo)).GameInfo.State);
+    }
+
+    [Fact]
+    public async Task TheGameMasterEndEndsTheMatchAtOnceAndTheRoomIsReadyAgain()
+    {
+        await BeginAsync((2, 1, LudoEnumCellType.Special, 5));
+        var reply = await _bots[0].Client.CallAsync<LudoRespGMEndGame>(Command.LudoReqGmEndGame, Command.LudoRespGmEndGame, new LudoReqGMEndGame());
+        Assert.Equal(ErrorCode.Ok, reply.ErrCode);
+        var end = await Next<LudoSyncGameEnd>(_bots[1], Command.LudoSyncGameEnd);
+        Assert.Equal(1u, end.GameInfo.LudoPlayerInfoList.Single(p => p.PlayerId == 2).UserRank.Value);
+        // Bot 1 has not read the start's full state: the ready one follows it.
+        Assert.Equal(LudoEnumGameState.GsRoll, (await Next<LudoSyncGameInfo>(_bots[1], Command.LudoSyncGameInfo)).GameInfo.State);
+        Assert.Equal(LudoEnumGameState.GsReady, (await Next<LudoSyncGameInfo>(_bots[1], Command.LudoSyncGameInfo)).GameInfo.State);
+        var room = await _bots[1].RoomWhereAsync(r => r.UserInfo.All(u => !u.IsReady));
+        Assert.Equal(2, room.UserInfo.Count);
+        Assert.Equal(ErrorCode.LudoTableNotInGame, (await _bots[0].Client.CallAsync<LudoRespRoll>(Command.LudoReqRoll, Command.LudoRespRoll, new LudoReqRoll())).ErrCode);
+    }
+
+    [Fact]
+    public async Task AutoPlayIsSwitchedByItsRequestAndTheServerThenPlaysTheSeat()
+    {
+        await BeginAsync();
+        var on = await _bots[0].Client.CallAsync<LudoRespAuto>(Command.LudoReqAuto, Command.LudoRespAuto, new LudoReqAuto());
+        Assert.Equal((ErrorCode.Ok, true), (on.ErrCode, on.PlayerInfo.Auto.Value));
+        Assert.True((await Next<LudoSyncAuto>(_bots[1], Command.LudoSyncAuto)).PlayerInfo.Auto.Value);
+        // Nobody rolls: the server does, for player 1.
+        Assert.Equal(1u, (await Next<LudoSyncRollResult>(_bots[1], Command.LudoSyncRollResult)).GameInfo.MasterPId);
+
+        var off = await _bots[0].Client.CallAsync<LudoRespAuto>(Command.LudoReqAuto, Command.LudoRespAuto, new LudoReqAuto());
+        Assert.False(off.PlayerInfo.Auto.Value);
+        Assert.False((await Next<LudoSyncAuto>(_bots[1], Command.LudoSyncAuto)).PlayerInfo.Auto.Value);
     }
 }

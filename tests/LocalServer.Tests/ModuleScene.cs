@@ -3,6 +3,7 @@ using Google.Protobuf;
 using PbBase;
 using QuorFrame;
 using QuorFrame.Http;
+using Tools.LocalServer;
 
 namespace LocalServer.Tests;
 
@@ -29,8 +30,8 @@ public abstract class ModuleScene : IDisposable
     protected readonly ServerFixture Server;
     private readonly string _settingsPath = Settings.FilePath;
 
-    /// <summary>Starts the server with the entry phrase the module sends and the clock the test sets.</summary>
-    protected ModuleScene()
+    /// <summary>Starts the server with the entry phrase the module sends, the clock the test sets and the test's own settings.</summary>
+    protected ModuleScene(Action<LocalServerOptions>? configure = null)
     {
         // A settings file of nobody's: the developer's own entry settings must not reach the test.
         Settings.FilePath = Path.Combine(Path.GetTempPath(), "module-scene-" + Guid.NewGuid().ToString("N") + ".json");
@@ -40,7 +41,7 @@ public abstract class ModuleScene : IDisposable
         {
             o.Time = ServerTime;
             o.EntryPassPhrase = DeploymentSettings.EntryPassPhrase;
-            Configure(o);
+            configure?.Invoke(o);
         })).GetAwaiter().GetResult();
         Host = new EngineHost();
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
@@ -50,9 +51,6 @@ public abstract class ModuleScene : IDisposable
             entry.runType = RunModeType.Local;
         });
     }
-
-    /// <summary>More server settings of a test class (its dice, timings, props); called from the constructor.</summary>
-    protected virtual void Configure(Tools.LocalServer.LocalServerOptions options) { }
 
     protected static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("the framework entry made no TCP client");
     protected static HttpMgr Http => QuorEntry.Http ?? throw new InvalidOperationException("the framework entry made no HTTP manager");
