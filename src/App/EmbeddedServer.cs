@@ -27,6 +27,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public static EmbeddedServer StartOrJoin(LocalServerOptions options, bool quiet)
     {
         if (quiet) options.LogLevel = LogLevel.Warning;
+        options.ForPlay();
         options.ConfigureLogging = logging => logging.AddSimpleConsole(console => console.SingleLine = true)
             .AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
         LocalServerHost? host;
