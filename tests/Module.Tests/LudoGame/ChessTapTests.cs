@@ -159,4 +159,20 @@ public sealed class ChessTapTests : BoardFixture
         Step(6f);
         Assert.True(System.Numerics.Vector3.Distance(Scene.CellInLayer(Cell.BornArea, 2, 0), LudoBoardScene.Local(Scene.Piece(2, 1))) < 0.01f);
     }
+
+    [Fact]
+    public void APointerTapOnAFlashingPieceReachesItAndOpensThePicker()
+    {
+        LudoBoardScene.AddPlayer(1, SelfUser, (Cell.Normal, 20));
+        Build();
+        Choosing(1, 3, 5);
+        var screen = Engine.Camera.Main!.WorldToScreenPoint(Scene.Piece(1, 1).SceneObject.Find("ChessIcon")!.Transform.Position);
+        float y = Engine.Device.ScreenHeight - screen.Y;
+        Engine.Input.Inject(Engine.InputEvent.Down(screen.X, y));
+        Engine.Input.Inject(Engine.InputEvent.Up(screen.X, y));
+        Host.Step(0);
+        Host.Step(0);
+        Assert.NotNull(QuorEntry.UI!.GetUIObj<UIGameSelectPoint>());
+        Assert.Equal(new uint[] { 3, 5 }, UIGameSelectPoint.pointList);
+    }
 }

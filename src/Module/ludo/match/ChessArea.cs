@@ -73,11 +73,13 @@ public sealed class ChessArea : Component
         allChessDic.Clear();
     }
 
+    /// <summary>Draws the pieces two above the screen's order, on a canvas of their own that takes the taps too.</summary>
     public void InitSortOrder(int uigameOrder)
     {
         var canvas = SceneObject.Get<Canvas>() ?? SceneObject.Add<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = uigameOrder + 2;
+        if (SceneObject.Get<GraphicRaycaster>() == null) SceneObject.Add<GraphicRaycaster>();
     }
 
     /// <summary>Lays every piece out again, unless a piece-moving task waits or runs: its own refresh will.</summary>
