@@ -60,9 +60,4 @@ public sealed class DrawListBenchmark : IBenchmark
         Array.Sort(samples);
         return (samples.Average(), samples[(int)(samples.Length * 0.99)]);
     }
-
-    private sealed class DiscardBackend : IRenderBackend
-    {
-        public void Render(DrawList list) { }
-    }
 }

@@ -73,9 +73,4 @@ public sealed class UiFrameBenchmark : IBenchmark
         }
         return canvas.SceneObject.GetAllInChildren<Graphic>().Count - 1;
     }
-
-    private sealed class DiscardBackend : IRenderBackend
-    {
-        public void Render(DrawList list) { }
-    }
 }

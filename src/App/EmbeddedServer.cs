@@ -42,6 +42,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             Environment.SetEnvironmentVariable(LocalServerOptions.SimulatorTokenVariable, options.SimulatorToken);
         }
         if (quiet) options.LogLevel = LogLevel.Warning;
+        options.ForPlay();
         options.ConfigureLogging = logging => logging.AddSimpleConsole(console => console.SingleLine = true)
             .AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
         LocalServerHost? host;

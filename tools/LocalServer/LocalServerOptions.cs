@@ -73,6 +73,12 @@ public sealed class LocalServerOptions
     /// <summary>The Ludo die, 1 to 6; a fair random one when none is given (tests pass seeded or scripted dice).</summary>
     public Func<int>? LudoDice { get; set; }
 
+    /// <summary>Seed of the Ludo board props (magnet, demon, clock); none plays matches without props.</summary>
+    public int? LudoPropSeed { get; set; }
+
+    /// <summary>A server people play on: Ludo matches get props from a fresh seed unless one is set.</summary>
+    public void ForPlay() => LudoPropSeed ??= Environment.TickCount;
+
     public static string DefaultDataFolder() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
         "TableGames", "LocalServer");

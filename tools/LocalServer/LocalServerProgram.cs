@@ -17,6 +17,7 @@ public static class LocalServerProgram
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
 
+        options.ForPlay();
         LocalServerHost host;
         try
         {

@@ -39,5 +39,10 @@ public sealed class ServerContext
     public bool PlaceLudoPiece(uint roomId, uint playerId, uint chessId, int cellType, uint cellId) =>
         LudoPlacer?.Invoke(roomId, playerId, chessId, new Pb.Ludo.LudoCell { Id = cellId, Type = (Pb.Ludo.LudoEnumCellType)cellType }) == true;
 
+    internal Func<uint, uint, Games.Ludo.PropKind, bool>? LudoPropPlacer { get; set; }
+
+    /// <summary>Test hook: puts a prop on track cell <paramref name="cellId"/> of the running match in room <paramref name="roomId"/>; false without a match with props.</summary>
+    public bool PlaceLudoProp(uint roomId, uint cellId, Games.Ludo.PropKind kind) => LudoPropPlacer?.Invoke(roomId, cellId, kind) == true;
+
     public int NowSeconds => (int)Options.Time.GetUtcNow().ToUnixTimeSeconds();
 }

@@ -7,6 +7,7 @@ namespace Engine;
 /// points by mitred corners. Width and colour run from the start values to the end values along the
 /// line's length. Points are world positions, or local to the object when <see cref="UseWorldSpace"/> is off.
 /// </summary>
+[TemplateComponent("LineRenderer")]
 public sealed class LineRenderer : Renderer
 {
     private const float MinMiterDot = 0.5f;

@@ -28,7 +28,7 @@ public abstract class MatchPushScene : EntryScene
         Session.User.userId = Self;
         QuorEntry.Event.On(EnumSocketEvent.EvtSyncBetEnd, () => _fences++);
         QuorEntry.Tcp!.Connect(Server.Port, Server.Host);
-        Stepping.Until(Host, () => QuorEntry.Tcp.IsConnect(), "the link");
+        Stepping.Until(Host, () => QuorEntry.Tcp.IsConnect() && Server.Open > 0, "the link, on both ends");
         GameController.Init();
     }
 

@@ -66,7 +66,29 @@ public sealed class ScreenTemplateTests : IDisposable
         },
         { "Prefabs/P_QuorTcpRelinkLoading", new[] { "Loading:Image" } },
         { "Prefabs/P_UIToast", new[] { "Widget/Bg:Image", "Widget/Text:Label", "Widget/Text:ContentSizeFitter" } },
-        { "Prefabs/P_Game_Prop", new[] { ".:UiSkeleton" } },
+        { "Prefabs/P_Game_Cell", new[] { "ColorBg:Image" } },
+        {
+            "Prefabs/P_Game_Chess", new[]
+            {
+                "ChessIcon:Image", "ChessIcon:Button", "FlickerImage:Image", "FlickerImage:CanvasGroup", "LineRender:LineRenderer", "Sleep:Image",
+            }
+        },
+        { "Prefabs/P_Game_Prop", new[] { ".:Canvas", ".:UiSkeleton" } },
+        { "Prefabs/P_Game_TarmacItem", new[] { "ColorBg:Image", "ChessLayout/Slot0", "ChessLayout/Slot3", "HypnoticMoveLoopTrans" } },
+        {
+            "Prefabs/P_UIGameSelectPoint", new[]
+            {
+                "Widget:Button", "Widget/Select", "Widget/Select/Bg:Image", "Widget/Select/PointLayout:HorizontalLayoutGroup",
+            }
+        },
+        { "Prefabs/P_Game_SelectPoint", new[] { ".:Button", "Point:Label" } },
+        {
+            "Prefabs/P_UIRerollTip", new[]
+            {
+                "Mask:Button", "Widget/Title:Label", "Widget/TipText1:Label", "Widget/TipText2:Label", "Widget/Toggle:Button",
+                "Widget/Toggle/Checkmark:Image",
+            }
+        },
         { "Prefabs/P_UIGuideContainer", GuideWindowParts },
         { "Prefabs/P_UIGuideContainerArab", GuideWindowParts },
         { "Prefabs/P_UIGuideView", new[] { "." } },

@@ -28,7 +28,8 @@ public static partial class GameController
         var resp = await Tcp.Call<LudoReqRevokePoint, LudoRespRevokePoint>((uint)Command.LudoReqRevokePoint, (uint)Command.LudoRespRevokePoint, new LudoReqRevokePoint());
         if (resp?.ErrCode != ErrorCode.Ok)
         {
-            QuorLog.Log("reroll refused (" + resp?.ErrCode + "); the reroll tip opens here once it is built");
+            QuorLog.Log("reroll refused (" + resp?.ErrCode + ")");
+            QuorEntry.UI?.OpenUI<UIRerollTip>(UILayerType.Bottom);
             return;
         }
         QuorLog.Log("LudoRespRevokePoint back");

@@ -43,6 +43,9 @@ internal sealed class LudoMatch
         public uint FreeRevoke { get; set; } = FreeRerolls;
         public int PaidRerolls { get; set; }
 
+        /// <summary>Turns the player still sleeps through after the clock prop.</summary>
+        public uint HypnoticCount { get; set; }
+
         public bool Finished => Pieces.All(LudoBoard.IsEnd);
         public bool InPlay => !Quit && Rank == 0;
         public bool PlaysItself => Auto || Offline;
@@ -51,6 +54,7 @@ internal sealed class LudoMatch
 
     private readonly LudoTimings _timings;
     private readonly Func<int> _dice;
+    private readonly LudoPropRules? _props;
     private readonly List<uint> _points = [];
     private Phase _phase;
     private int _current;
@@ -62,8 +66,10 @@ internal sealed class LudoMatch
 
     public IReadOnlyList<Player> Players { get; }
 
-    public LudoMatch(IEnumerable<(uint UserId, uint Seat, string NickName)> seated, LudoTimings timings, Func<int> dice)
+    /// <param name="props">The match's board props; none for a match without them.</param>
+    public LudoMatch(IEnumerable<(uint UserId, uint Seat, string NickName)> seated, LudoTimings timings, Func<int> dice, LudoPropRules? props = null)
     {
+        _props = props;
         Players = seated.OrderBy(s => s.Seat).Select(s => new Player(s.UserId, s.Seat + 1, s.NickName)).ToList();
         if (Players.Count < 2) throw new ArgumentException("a match needs two players", nameof(seated));
         _timings = timings;
@@ -79,6 +85,14 @@ internal sealed class LudoMatch
 
     /// <summary>Puts a piece on a cell: sets up a board situation.</summary>
     public void Place(uint playerId, uint chessId, LudoCell cell) => Players.First(p => p.PlayerId == playerId).Pieces[chessId - 1] = cell;
+
+    /// <summary>Puts a prop on a track cell: sets up a board situation; false for a match without props.</summary>
+    public bool PlaceProp(uint cell, PropKind kind)
+    {
+        if (_props == null) return false;
+        _props.Put(cell, kind);
+        return true;
+    }
 
     /// <summary>The full state, then the first player's turn.</summary>
     public List<LudoOut> Start(long now)
@@ -253,6 +267,7 @@ internal sealed class LudoMatch
 
     private void BeginTurn(List<LudoOut> outs, long now)
     {
+        SpawnProps(outs);
         _phase = Phase.Rolling;
         _deadline = now + WaitFor(Current);
         var info = Info(now, LudoEnumGameState.GsRoll, LudoEnumOperationType.Roll, withDeadline: true);
@@ -322,26 +337,10 @@ internal sealed class LudoMatch
         for (uint id = 1; id <= PiecesPerPlayer; id++)
             if (id != chessId) moved.LudoChessList.Add(new LudoChess { Id = id, Cell = mover.Pieces[id - 1].Clone() });
 
-        // Pieces of others on a plain track cell go home; one push per player hit, the first with the move.
-        var hits = new List<Wire.LudoPlayerInfo>();
-        if (target.Type == LudoEnumCellType.Normal && !LudoBoard.IsSafe(target.Id))
-        {
-            foreach (var other in Players.Where(p => p != mover && !p.Quit))
-            {
-                Wire.LudoPlayerInfo? back = null;
-                for (uint id = 1; id <= PiecesPerPlayer; id++)
-                {
-                    var cell = other.Pieces[id - 1];
-                    if (cell.Type != LudoEnumCellType.Normal || cell.Id != target.Id) continue;
-                    other.Pieces[id - 1] = LudoBoard.Yard(id);
-                    back ??= new Wire.LudoPlayerInfo { UserId = other.UserId, PlayerId = other.PlayerId };
-                    back.LudoChessList.Add(new LudoChess { Id = id, Cell = LudoBoard.Yard(id) });
-                }
-                if (back != null) hits.Add(back);
-            }
-        }
-        outs.Add(new LudoOut(Command.LudoSyncChessMoveResult, new LudoSyncChessMoveResult { PlayerInfo = moved, GoBackInfo = hits.FirstOrDefault() }));
-        foreach (var back in hits.Skip(1)) outs.Add(new LudoOut(Command.LudoSyncChessMoveResult, new LudoSyncChessMoveResult { GoBackInfo = back }));
+        var hits = HitAt(mover, target);
+        PushMove(outs, moved, hits, magnet: false);
+        if (target.Type == LudoEnumCellType.Normal && _props?.Take(target.Id) is { } prop)
+            hits.AddRange(TriggerProp(outs, mover, chessId, target.Id, prop));
 
         if (mover.Finished)
         {
@@ -372,16 +371,124 @@ internal sealed class LudoMatch
         NextPlayer(outs, now);
     }
 
+    /// <summary>Pieces of others on a plain track cell go home: one record per player hit.</summary>
+    private List<Wire.LudoPlayerInfo> HitAt(Player mover, LudoCell target)
+    {
+        var hits = new List<Wire.LudoPlayerInfo>();
+        if (target.Type != LudoEnumCellType.Normal || LudoBoard.IsSafe(target.Id)) return hits;
+        foreach (var other in Players.Where(p => p != mover && !p.Quit))
+        {
+            Wire.LudoPlayerInfo? back = null;
+            for (uint id = 1; id <= PiecesPerPlayer; id++)
+            {
+                var cell = other.Pieces[id - 1];
+                if (cell.Type != LudoEnumCellType.Normal || cell.Id != target.Id) continue;
+                back ??= new Wire.LudoPlayerInfo { UserId = other.UserId, PlayerId = other.PlayerId };
+                back.LudoChessList.Add(new LudoChess { Id = id, Cell = SendHome(other, id) });
+            }
+            if (back != null) hits.Add(back);
+        }
+        return hits;
+    }
+
+    private static LudoCell SendHome(Player player, uint chessId) => player.Pieces[chessId - 1] = LudoBoard.Yard(chessId);
+
+    /// <summary>The move's push, with the first player it hit; one more push for each further player hit.</summary>
+    private static void PushMove(List<LudoOut> outs, Wire.LudoPlayerInfo moved, List<Wire.LudoPlayerInfo> hits, bool magnet)
+    {
+        outs.Add(new LudoOut(Command.LudoSyncChessMoveResult, new LudoSyncChessMoveResult { PlayerInfo = moved, GoBackInfo = hits.FirstOrDefault(), IsMagnetiteEffect = magnet }));
+        foreach (var back in hits.Skip(1)) outs.Add(new LudoOut(Command.LudoSyncChessMoveResult, new LudoSyncChessMoveResult { GoBackInfo = back }));
+    }
+
+    /// <summary>Props until three lie on the board, on free plain track cells, told to all.</summary>
+    private void SpawnProps(List<LudoOut> outs)
+    {
+        if (_props == null) return;
+        var pieces = Players.Where(p => !p.Quit).SelectMany(p => p.Pieces.Select((c, i) => new BoardPiece(p.PlayerId, (uint)i + 1, c.Type == LudoEnumCellType.Normal, c.Id)));
+        var added = _props.Spawn(pieces);
+        if (added.Count == 0) return;
+        var push = new LudoSyncAddProp();
+        push.PropInfo.AddRange(added.Select(a => PropRecord(a.Cell, a.Kind)));
+        outs.Add(new LudoOut(Command.LudoSyncAddProp, push));
+    }
+
+    private static PropItem PropRecord(uint cell, PropKind kind) => new() { Cell = LudoBoard.Track(cell), Type = (LudoEnumPropType)kind };
+
+    /// <summary>
+    /// The prop the mover's piece landed on fires: the magnet pulls it on (a second move push), the demon sends
+    /// the nearest exposed opponents home, the clock puts the next player to sleep. The players sent home.
+    /// </summary>
+    private List<Wire.LudoPlayerInfo> TriggerProp(List<LudoOut> outs, Player mover, uint chessId, uint cell, PropKind kind)
+    {
+        var item = PropRecord(cell, kind);
+        var hits = new List<Wire.LudoPlayerInfo>();
+        switch (kind)
+        {
+            case PropKind.Magnet:
+            {
+                outs.Add(new LudoOut(Command.LudoSyncTriggerMagnetite, new LudoSyncTriggerMagnetite { PropItem = item }));
+                uint pulled = LudoPropRules.MagnetTarget(mover.PlayerId, cell);
+                if (pulled == cell) break;
+                var to = LudoBoard.Track(pulled);
+                mover.Pieces[chessId - 1] = to;
+                var moved = new Wire.LudoPlayerInfo { UserId = mover.UserId, PlayerId = mover.PlayerId };
+                moved.LudoChessList.Add(new LudoChess { Id = chessId, Cell = to.Clone() });
+                hits = HitAt(mover, to);
+                PushMove(outs, moved, hits, magnet: true);
+                break;
+            }
+            case PropKind.Demon:
+            {
+                var pieces = Players.Where(p => !p.Quit).SelectMany(p => p.Pieces.Select((c, i) => new BoardPiece(p.PlayerId, (uint)i + 1, c.Type == LudoEnumCellType.Normal, c.Id)));
+                var victims = LudoPropRules.DemonVictims(mover.PlayerId, cell, pieces);
+                var push = new LudoSyncTriggerDemon { PropItem = item, MasterPId = mover.PlayerId, TakeEffect = victims.Count > 0 };
+                if (victims.Count > 0)
+                {
+                    var owner = Players.First(p => p.PlayerId == victims[0].PlayerId);
+                    var back = new Wire.LudoPlayerInfo { UserId = owner.UserId, PlayerId = owner.PlayerId };
+                    foreach (var victim in victims) back.LudoChessList.Add(new LudoChess { Id = victim.ChessId, Cell = SendHome(owner, victim.ChessId) });
+                    push.HitBackPlayerInfo = back;
+                    hits.Add(back);
+                }
+                outs.Add(new LudoOut(Command.LudoSyncTriggerDemon, push));
+                break;
+            }
+            case PropKind.Clock:
+            {
+                uint target = LudoPropRules.HypnoticTarget(mover.PlayerId, Players.Where(p => p.InPlay).Select(p => p.PlayerId).ToList());
+                var push = new LudoSyncTriggerHypnotic { PropItem = item };
+                if (Players.FirstOrDefault(p => p.PlayerId == target) is { } sleeper)
+                {
+                    sleeper.HypnoticCount = LudoPropRules.HypnoticTurns;
+                    push.PlayerInfo = SleepRecord(sleeper);
+                }
+                outs.Add(new LudoOut(Command.LudoSyncTriggerHypnotic, push));
+                break;
+            }
+        }
+        return hits;
+    }
+
+    private static Wire.LudoPlayerInfo SleepRecord(Player player) =>
+        new() { UserId = player.UserId, PlayerId = player.PlayerId, HypnoticCount = new UInt32Value { Value = player.HypnoticCount } };
+
+    /// <summary>The next player in play; a sleeping one loses the turn, its count going down by one.</summary>
     private void NextPlayer(List<LudoOut> outs, long now)
     {
         _points.Clear();
         _sixes = 0;
-        do
+        while (true)
         {
-            _current = (_current + 1) % Players.Count;
-            if (_current == 0) _round++;
+            do
+            {
+                _current = (_current + 1) % Players.Count;
+                if (_current == 0) _round++;
+            }
+            while (!Current.InPlay);
+            if (Current.HypnoticCount == 0) break;
+            Current.HypnoticCount--;
+            outs.Add(new LudoOut(Command.LudoSyncEffectHypnotic, new LudoSyncHypnoticEffect { PlayerInfo = SleepRecord(Current) }));
         }
-        while (!Current.InPlay);
         Current.UseTimesInRound = 0;
         BeginTurn(outs, now);
     }
@@ -427,6 +534,7 @@ internal sealed class LudoMatch
         record.DiceSkinId = new UInt32Value { Value = 10001 };
         record.ChessSkinId = new UInt32Value { Value = 20001 };
         record.CheckerboardSkinId = new UInt32Value { Value = 30001 };
+        record.HypnoticCount = new UInt32Value { Value = player.HypnoticCount };
         return record;
     }
 

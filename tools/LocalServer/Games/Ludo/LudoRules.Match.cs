@@ -35,6 +35,7 @@ internal sealed partial class LudoRules
         router.RequestThen<LudoReqRevokePoint>(Command.LudoReqRevokePoint, Command.LudoRespRevokePoint, Reroll);
         router.RequestThen<LudoReqRevokeState>(Command.LudoReqRevokeState, Command.LudoRespRevokeState, SetRevokeState);
         Context.LudoPlacer = Place;
+        Context.LudoPropPlacer = PlaceProp;
     }
 
     /// <summary>Two seated at least, every seated member but the starter ready.</summary>
@@ -49,7 +50,8 @@ internal sealed partial class LudoRules
             var seated = room.Members.Where(m => m.IsSeated).ToList();
             if (seated.Count < 2) return Refuse<LudoRespGameStart>(ErrorCode.TablePlayerNotEnough);
             if (seated.Any(m => m != member && !m.IsReady)) return Refuse<LudoRespGameStart>(ErrorCode.LudoHasUserNotReady);
-            var match = new LudoMatch(seated.Select(m => (m.UserId, m.Seat, m.NickName)), _timings, _dice);
+            var props = Context.Options.LudoPropSeed is { } seed ? new LudoPropRules(seed + (int)room.Id) : null;
+            var match = new LudoMatch(seated.Select(m => (m.UserId, m.Seat, m.NickName)), _timings, _dice, props);
             room.Match = match;
             room.StartTimeOut = 0;
             _log.LogInformation("Ludo match started in room {Room} with {Count} players", room.Id, seated.Count);
@@ -161,6 +163,12 @@ internal sealed partial class LudoRules
             room.Match.Place(playerId, chessId, cell);
             return true;
         }
+    }
+
+    /// <summary>Puts a prop on a track cell of the room's running match; false when there is none or it plays without props.</summary>
+    private bool PlaceProp(uint roomId, uint cell, PropKind kind)
+    {
+        lock (_gate) return _rooms.TryGetValue(roomId, out var room) && room.Match?.PlaceProp(cell, kind) == true;
     }
 
     /// <summary>The pushes, each to its user or to every member as the room is now, to be sent once the reply has gone.</summary>

@@ -1,0 +1,57 @@
+using Engine.UI;
+using QuorFrame;
+
+namespace Ludo;
+
+/// <summary>
+/// The reroll tip: what the reroll offer is and a switch that turns it off or on for the local player. The
+/// switch waits for the server's answer and then shows the stored state, so a refused switch keeps the old texts.
+/// </summary>
+public sealed class UIRerollTip : UIBase
+{
+    private Button? _maskBtn;
+    private Label? _title;
+    private Label? _tipText1;
+    private Label? _tipText2;
+    private Image? _checkImage;
+    private Button? _toggle;
+
+    protected override void OnCreate()
+    {
+        _maskBtn = SceneObject.Find("Mask")?.Get<Button>();
+        _title = SceneObject.Find("Widget/Title")?.Get<Label>();
+        _tipText1 = SceneObject.Find("Widget/TipText1")?.Get<Label>();
+        _tipText2 = SceneObject.Find("Widget/TipText2")?.Get<Label>();
+        _checkImage = SceneObject.Find("Widget/Toggle/Checkmark")?.Get<Image>();
+        _toggle = SceneObject.Find("Widget/Toggle")?.Get<Button>();
+        _maskBtn?.OnClick.AddListener(static () => QuorEntry.UI?.CloseUI<UIRerollTip>());
+        _toggle?.OnClick.AddListener(() => _ = OnToggleClickHandler());
+        RefreshView();
+    }
+
+    public bool IsChecked => _checkImage is { SceneObject.ActiveSelf: true };
+
+    public void RefreshView()
+    {
+        if (GameController.gameInfo.SelfPlayer?.revokeInfo is not { } revoke) return;
+        bool off = revoke.revokeOff;
+        TextUtils.SetLocalization(_title, off ? "Remove_Close" : "Remove_Reroll");
+        TextUtils.SetLocalization(_tipText1, off ? "Function_Close" : "Remove_Interval");
+        TextUtils.SetLocalization(_tipText2, off ? "Remove_Close" : "Allow_Remove");
+        _checkImage?.SceneObject.SetActive(!off);
+    }
+
+    private async Task OnToggleClickHandler()
+    {
+        try
+        {
+            if (GameController.gameInfo.SelfPlayer?.revokeInfo is not { } revoke) return;
+            await GameController.SendSwitchRerollState(!revoke.revokeOff);
+            if (IsAlive) RefreshView();
+        }
+        catch (Exception e)
+        {
+            QuorLog.Error(e.ToString());
+        }
+    }
+}
