@@ -11,6 +11,7 @@ namespace Engine;
 /// the start to the end colour and vanish after their lifetime. Speeds, sizes and gravity follow the
 /// object's world scale. Each particle draws as one quad of its sprite (a plain square without one).
 /// </summary>
+[TemplateComponent("ParticleEmitter")]
 public sealed class ParticleEmitter : Renderer
 {
     private const float Tolerance = 1e-5f;

@@ -13,6 +13,8 @@ public static class Catalog
         new MessageBoxArt(),
         new TipsArt(),
         new LudoToastArt(),
+        new LudoDiceArt(),
+        new LudoSeatArt(),
         new AvatarArt(),
         new GuideArt(),
         new ChatArt(),
