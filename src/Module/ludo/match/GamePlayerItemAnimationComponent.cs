@@ -86,11 +86,15 @@ public sealed class GamePlayerItemAnimationComponent : Component
         seq.SetTarget(this);
     }
 
-    /// <summary>The turn ring runs out over <paramref name="time"/> seconds; a long turn ticks once it is half gone.</summary>
+    /// <summary>
+    /// The turn ring runs out over <paramref name="time"/> seconds; a long turn ticks once it is half gone. A ring
+    /// still running is replaced, so a repeated turn shows its own countdown rather than two fighting over one ring.
+    /// </summary>
     public void TipHeadAmountMovie(float time)
     {
         if (_timeBar == null) return;
         var bar = _timeBar;
+        Tweens.Kill(bar);
         bar.FillAmount = 1;
         bar.TweenFillAmount(0, time).SetEase(Ease.Linear)
             .OnUpdate(() =>

@@ -33,13 +33,14 @@ public static class CPrefab
 public static partial class GameController
 {
     /// <summary>Asks to roll; the result arrives as a push, a refusal is only logged.</summary>
-    public static void SendGameRoll() => SendAndLog<LudoReqRoll, LudoRespRoll>(Command.LudoReqRoll, Command.LudoRespRoll, new LudoReqRoll(), r => r.ErrCode);
+    public static void SendGameRoll() => _ = SendAndLog<LudoReqRoll, LudoRespRoll>(Command.LudoReqRoll, Command.LudoRespRoll, new LudoReqRoll(), r => r.ErrCode);
 
     /// <summary>Asks to roll again; the new points arrive as a push.</summary>
     public static void SendGameReroll() =>
-        SendAndLog<LudoReqRevokePoint, LudoRespRevokePoint>(Command.LudoReqRevokePoint, Command.LudoRespRevokePoint, new LudoReqRevokePoint(), r => r.ErrCode);
+        _ = SendAndLog<LudoReqRevokePoint, LudoRespRevokePoint>(Command.LudoReqRevokePoint, Command.LudoRespRevokePoint, new LudoReqRevokePoint(), r => r.ErrCode);
 
-    private static async void SendAndLog<TReq, TResp>(Command req, Command resp, TReq msg, Func<TResp, ErrorCode> code)
+    // A task nobody awaits, rather than an async void: the reply may never come, and nothing should wait for it.
+    private static async Task SendAndLog<TReq, TResp>(Command req, Command resp, TReq msg, Func<TResp, ErrorCode> code)
         where TReq : class, Google.Protobuf.IMessage<TReq>, new() where TResp : class, Google.Protobuf.IMessage<TResp>, new()
     {
         if (QuorEntry.Tcp is not { } tcp) return;
