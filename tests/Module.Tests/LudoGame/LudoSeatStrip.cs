@@ -17,6 +17,9 @@ public static class LudoSeatStrip
 {
     public const float BoardSize = 720;
 
+    /// <summary>The chat rectangle hangs below the board from this height, in design units from the screen's centre.</summary>
+    public const float ChatTop = -360, ChatWidth = 700;
+
     /// <summary>Where each screen seat sits, in design units from the screen's centre.</summary>
     public static readonly Vector2[] SeatPositions = [new(-190, -500), new(-190, 520), new(190, 520), new(190, -500)];
 
@@ -40,7 +43,7 @@ public static class LudoSeatStrip
         widget.AnchorMax = Vector2.One;
         widget.SizeDelta = Vector2.Zero;
         var board = Child(widget, "Board", new Vector2(0, 10), new Vector2(BoardSize, BoardSize));
-        var chat = Child(widget, "MsgRect", new Vector2(0, -380 - chatHeight / 2), new Vector2(700, chatHeight));
+        var chat = Child(widget, "MsgRect", new Vector2(0, ChatTop - chatHeight / 2), new Vector2(ChatWidth, chatHeight));
         var layout = Child(widget, "PlayerLayout", Vector2.Zero, Vector2.Zero);
         var template = ResourcesMgr.Instance!.LoadRes<Template>("P_Game_PlayerItem")!;
         for (int i = 0; i < SeatPositions.Length; i++)
