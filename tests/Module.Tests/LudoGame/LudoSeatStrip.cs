@@ -43,6 +43,7 @@ public static class LudoSeatStrip
         widget.AnchorMax = Vector2.One;
         widget.SizeDelta = Vector2.Zero;
         var board = Child(widget, "Board", new Vector2(0, 10), new Vector2(BoardSize, BoardSize));
+        board.SceneObject.Add<Image>().Sprite = LudoBoardBackdrop.Picture();
         var chat = Child(widget, "MsgRect", new Vector2(0, ChatTop - chatHeight / 2), new Vector2(ChatWidth, chatHeight));
         var layout = Child(widget, "PlayerLayout", Vector2.Zero, Vector2.Zero);
         var template = ResourcesMgr.Instance!.LoadRes<Template>("P_Game_PlayerItem")!;
@@ -51,9 +52,20 @@ public static class LudoSeatStrip
             var seat = template.Instantiate(layout.SceneObject);
             seat.Name = "Seat" + i;
             RectTransform.Of(seat).AnchoredPosition = SeatPositions[i];
+            if (SeatPositions[i].X > 0) Mirror(seat);
         }
         var ui = screen.SceneObject.Add<UIGame>();
         return new Parts(ui, layout.SceneObject.Add<GamePlayerLayout>(), chat, board);
+    }
+
+    /// <summary>A seat on the right of the board: head and name at the outer edge, the reroll button inside.</summary>
+    private static void Mirror(SceneObject seat)
+    {
+        foreach (var part in new[] { "Head", "Name", "Reroll", "RollDiceLayout" })
+        {
+            var rect = RectTransform.Of(seat.Find("Widget/" + part)!);
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = -rect.AnchoredPosition.X };
+        }
     }
 
     private static RectTransform Child(RectTransform parent, string name, Vector2 position, Vector2 size)
