@@ -8,55 +8,12 @@ namespace LocalServer.Tests;
 /// <summary>Ludo rooms on the stand-in server, driven by protocol bots.</summary>
 public sealed class LudoRoomTests
 {
-    private const uint Room = 501;
-    private const uint Standing = uint.MaxValue;
+    private const uint Room = LudoBot.LudoRoom;
+    private const uint Standing = LudoBot.Standing;
 
-    private sealed record Bot(GameClient Client, uint UserId) : IDisposable
-    {
-        public void Dispose() => Client.Dispose();
+    private static Task<LudoBot[]> BotsAsync(ServerFixture server, int count) => LudoBot.OpenAsync(server, count);
 
-        public Task<LudoRespEnterRoom> EnterAsync(uint room = Room, uint owner = 0) =>
-            Client.CallAsync<LudoRespEnterRoom>(Command.LudoReqEnterRoom, Command.LudoRespEnterRoom, new LudoReqEnterRoom { RoomID = room, OwnerID = owner });
-
-        public async Task<ErrorCode> SitAsync(uint seat) =>
-            (await Client.CallAsync<LudoRespTakeSeat>(Command.LudoReqTakeSeat, Command.LudoRespTakeSeat, new LudoReqTakeSeat { SeatID = seat })).ErrCode;
-
-        public async Task<ErrorCode> StandAsync() =>
-            (await Client.CallAsync<LudoRespLeaveSeat>(Command.LudoReqLeaveSeat, Command.LudoRespLeaveSeat, new LudoReqLeaveSeat())).ErrCode;
-
-        public async Task<ErrorCode> ReadyAsync() =>
-            (await Client.CallAsync<RespReady>(Command.LudoReqReady, Command.LudoRespReady, new ReqReady())).ErrCode;
-
-        public async Task<ErrorCode> QuitAsync() =>
-            (await Client.CallAsync<LudoRespQuitRoom>(Command.LudoReqQuitRoom, Command.LudoRespQuitRoom, new LudoReqQuitRoom())).ErrCode;
-
-        /// <summary>The room pushes received so far, waiting for the next one, and returns the latest.</summary>
-        public async Task<LudoSyncRoomInfo> RoomAsync() =>
-            LudoSyncRoomInfo.Parser.ParseFrom((await Client.NextAsync(Command.LudoSyncRoomInfo)).RawData);
-
-        /// <summary>Waits until a room push satisfies the condition (earlier states are skipped).</summary>
-        public async Task<LudoSyncRoomInfo> RoomWhereAsync(Func<LudoSyncRoomInfo, bool> condition)
-        {
-            while (true)
-            {
-                var room = await RoomAsync();
-                if (condition(room)) return room;
-            }
-        }
-    }
-
-    private static async Task<Bot[]> BotsAsync(ServerFixture server, int count)
-    {
-        var bots = new Bot[count];
-        for (int i = 0; i < count; i++)
-        {
-            var (client, user) = await SignedInClient.OpenAsync(server, "bot" + i);
-            bots[i] = new Bot(client, user);
-        }
-        return bots;
-    }
-
-    private static LudoUserInfo Member(LudoSyncRoomInfo room, Bot bot) => Assert.Single(room.UserInfo, u => u.UserId == bot.UserId);
+    private static LudoUserInfo Member(LudoSyncRoomInfo room, LudoBot bot) => Assert.Single(room.UserInfo, u => u.UserId == bot.UserId);
 
     [Fact]
     public async Task EveryMemberHearsTheRoomTheFirstToEnterOwnsItAndNewcomersStand()
@@ -149,7 +106,7 @@ public sealed class LudoRoomTests
         // A member whose connection ends leaves the room too.
         bots[0].Dispose();
         var (third, thirdUser) = await SignedInClient.OpenAsync(server, "late");
-        using var late = new Bot(third, thirdUser);
+        using var late = new LudoBot(third, thirdUser);
         await late.EnterAsync();
         await bots[1].RoomWhereAsync(r => r.UserInfo.Count == 2);
         bots[1].Dispose();

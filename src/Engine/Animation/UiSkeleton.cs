@@ -10,6 +10,7 @@ namespace Engine.Animation;
 /// and pivot. Its <see cref="State"/> moves on in the per-frame callbacks and the images follow the pose
 /// after them, before the canvas draws.
 /// </summary>
+[TemplateComponent("UiSkeleton")]
 public sealed class UiSkeleton : Component
 {
     private readonly List<Image?> _images = new();

@@ -23,6 +23,9 @@ public sealed class Routine : IWait
 
     public Component Owner { get; }
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>What ended the routine when one of its steps threw; none otherwise.</summary>
+    public Exception? Fault { get; private set; }
     bool IWait.KeepWaiting => IsRunning;
 
     /// <summary>Raised once when the routine ends, by finishing or by being stopped.</summary>
@@ -75,6 +78,7 @@ public sealed class Routine : IWait
         catch (Exception e)
         {
             Log.Exception(e);
+            Fault = e;
             Stop();
             return;
         }

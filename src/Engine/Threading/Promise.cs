@@ -76,10 +76,20 @@ public sealed class Promise<T>
 
 public static class TaskExtensions
 {
-    /// <summary>Runs a task without awaiting it; a failure is logged instead of lost.</summary>
-    public static async void Forget(this Task task)
+    /// <summary>
+    /// Runs a task without awaiting it; a failure is logged instead of lost. It is a continuation, not an
+    /// async void method, so a task left pending for good (a call whose link closed) holds nothing open in
+    /// the caller's synchronisation context.
+    /// </summary>
+    public static void Forget(this Task task)
     {
-        try { await task.ConfigureAwait(false); }
-        catch (Exception e) { Log.Exception(e); }
+        if (task.IsCompleted) Report(task);
+        else task.ContinueWith(Report, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private static void Report(Task task)
+    {
+        if (task.IsFaulted) Log.Exception(task.Exception!.InnerExceptions.Count == 1 ? task.Exception.InnerException! : task.Exception);
+        else if (task.IsCanceled) Log.Exception(new TaskCanceledException(task));
     }
 }

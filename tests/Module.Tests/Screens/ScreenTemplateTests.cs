@@ -48,6 +48,7 @@ public sealed class ScreenTemplateTests : IDisposable
         },
         { "Prefabs/P_QuorTcpRelinkLoading", new[] { "Loading:Image" } },
         { "Prefabs/P_UIToast", new[] { "Widget/Bg:Image", "Widget/Text:Label", "Widget/Text:ContentSizeFitter" } },
+        { "Prefabs/P_Game_Prop", new[] { ".:UiSkeleton" } },
         { "Prefabs/P_UIGuideContainer", GuideWindowParts },
         { "Prefabs/P_UIGuideContainerArab", GuideWindowParts },
         { "Prefabs/P_UIGuideView", new[] { "." } },

@@ -519,7 +519,7 @@ public sealed class GamePlayerItem : Component
         if (info.SelfPlayer is not { } self || PlayerInfo == null) return;
         if (info.operationType != LudoEnumOperationType.Roll || info.masterPId != self.playerId) return;
         _anim?.StopTipRollArrow();
-        GameController.SendGameRoll();
+        _ = GameController.SendGameRoll();
     }
 
     /// <summary>The reroll button: each refusal explains itself; a reroll is asked for only when it can be had.</summary>
@@ -553,7 +553,7 @@ public sealed class GamePlayerItem : Component
             return;
         }
         _anim?.StopTipRerollAmountMovie();
-        GameController.SendGameReroll();
+        _ = GameController.SendGameReroll();
     }
 
     /// <summary>World position of the head picture.</summary>

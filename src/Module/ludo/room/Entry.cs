@@ -115,9 +115,17 @@ public sealed class Entry : EntryBase
         Session.User.diamond = uInfo.diamond;
     }
 
-    /// <summary>The controllers, in their fixed order; the shop, match and tutorial controllers join here as they are built.</summary>
-    private static void InitControl() => RoomController.Init();
+    /// <summary>The controllers, in their fixed order (room, shop, match, tutorial); the shop and tutorial controllers join as they are built.</summary>
+    private static void InitControl()
+    {
+        RoomController.Init();
+        GameController.Init();
+    }
 
     /// <summary>The same order as <see cref="InitControl"/>.</summary>
-    private static void OffControl() => RoomController.Dispose();
+    private static void OffControl()
+    {
+        RoomController.Dispose();
+        GameController.Dispose();
+    }
 }

@@ -18,8 +18,10 @@ public static class UICheckUtils
     public static bool GesturesOn()
     {
         var ui = QuorEntry.UI;
-        if (ui == null) return true;
-        if (GestureBlockingWindows.Any(ui.IsOpen)) return false;
-        return !(ui.IsOpen(GameWindow) && GameController.gameInfo.SelfPlayer != null);
+        return ui == null || GesturesOn(ui.IsOpen, GameController.gameInfo.SelfPlayer != null);
     }
+
+    /// <summary>The rule alone: <paramref name="isOpen"/> tells which windows are open, <paramref name="isPlayer"/> whether the user plays the match.</summary>
+    public static bool GesturesOn(Func<string, bool> isOpen, bool isPlayer) =>
+        !GestureBlockingWindows.Any(isOpen) && !(isOpen(GameWindow) && isPlayer);
 }

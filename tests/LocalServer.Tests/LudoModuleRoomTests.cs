@@ -1,0 +1,95 @@
+using Engine;
+using Flutter;
+using Ludo;
+using PbBase;
+using QuorFrame;
+
+namespace LocalServer.Tests;
+
+/// <summary>
+/// The Ludo module's sign-in and room in the Local mode against the stand-in server, beside protocol bots:
+/// the module is one client (its controllers are static, one per process), the bots are the others.
+/// </summary>
+public sealed class LudoModuleRoomTests : ModuleScene
+{
+    private const uint Room = LudoBot.LudoRoom;
+    private readonly List<string> _disposes = new();
+    private RespLogin _login = null!;
+
+    private static RoomInfo Info => RoomController.RoomInfo;
+
+    /// <summary>Connects, signs up "me", signs the module in and enters the room.</summary>
+    private void EnterRoom()
+    {
+        EnterAndConnect();
+        _login = SignUp("me");
+        Session.Token = _login.Token;
+        Session.User.userId = _login.UserId;
+        RoomController.Init();
+        QuorEntry.Event.On<FrameMsg, string>(FrameMsg.EntryDispose, _disposes.Add);
+        AuthController.ProcessAuth(false).Forget();
+        StepUntil(() => EntryBase.Process == LoadingProcess.Auth, "the sign-in");
+        RoomController.SendEnterRoom(Room).Forget();
+        StepUntil(() => RoomController.IsInRoom && Info.ownerId != 0, "the room entry and its push");
+    }
+
+    [Fact]
+    public void TheModuleMirrorsTwoSeatedReadyBotsAndOneStandingBesideItself()
+    {
+        EnterRoom();
+        var bots = Wait(() => LudoBot.OpenAsync(Server, 3));
+        Wait(async () =>
+        {
+            foreach (var bot in bots) await bot.EnterAsync();
+            for (int i = 0; i < 2; i++)
+            {
+                Assert.Equal(ErrorCode.Ok, await bots[i].SitAsync((uint)i + 1));
+                Assert.Equal(ErrorCode.Ok, await bots[i].ReadyAsync());
+            }
+        });
+
+        StepUntil(() => Info.standList.Count == 2 && bots.Take(2).All(b => Info.GetExtraInfo(b.UserId)?.isReady == true), "the bots' seats and readiness");
+        Assert.Equal((bots[0].UserId, bots[1].UserId), (Info.GetUser(1)!.userId, Info.GetUser(2)!.userId));
+        Assert.Equal(new[] { _login.UserId, bots[2].UserId }, Info.standList.Select(u => u.userId).Order());
+        Assert.Equal((Room, _login.UserId, 2), (Info.roomId, Info.ownerId, Info.SeatUserCount()));
+        Assert.False(Info.GetSelfOnSeat());
+        Assert.True(Info.GetIsStarter());
+
+        // The module asks for a seat; only the room push that follows seats it.
+        RoomController.SendZerarTakeSeat(0).Forget();
+        StepUntil(() => Info.GetSelfOnSeat(), "the module's seat");
+        Assert.Equal((0, 1), (Info.Self!.seatPos, Info.standList.Count));
+        Assert.Equal(ErrorCode.LudoTargetSeatNotEmpty, Wait(() => bots[2].SitAsync(0)));
+        Assert.Empty(Logs.Errors);
+        foreach (var bot in bots) bot.Dispose();
+    }
+
+    [Fact]
+    public void QuittingLeavesTheRoomForTheOthersAndDisposesWithoutAQuitReason()
+    {
+        EnterRoom();
+        var bot = Wait(() => LudoBot.OpenAsync(Server, 1))[0];
+        Wait(() => bot.EnterAsync());
+        StepUntil(() => Info.standList.Count == 2, "the bot in the room");
+
+        RoomController.SendZerarQuitRoom().Forget();
+        StepUntil(() => _disposes.Count == 1, "the dispose");
+        Assert.Equal(ZerarQuitType.None, _disposes[0]);
+        var room = Wait(() => bot.RoomWhereAsync(r => r.UserInfo.Count == 1));
+        Assert.Equal(bot.UserId, room.OwnerID);
+        bot.Dispose();
+    }
+
+    [Fact]
+    public void ASecondSignInElsewhereKicksTheModuleWhichQuitsForRemoteLoginOnceTheBoxIsAnswered()
+    {
+        EnterRoom();
+        using var other = Server.Connect();
+        Assert.Equal(ErrorCode.Ok, Wait(() => other.SignInAsync(_login.Token)).ErrCode);
+
+        StepUntil(() => QuorMessageBox.ListShowed.Count == 1, "the kick box");
+        Assert.Empty(_disposes);
+        QuorMessageBox.ListShowed[0].OnClickOk();
+        Assert.Equal(new[] { ZerarQuitType.RemoteLogin }, _disposes);
+    }
+}
