@@ -29,6 +29,14 @@ public sealed class LudoSeatWindowTests : WindowTest
         for (float t = 0; t < seconds - 1e-4f; t += 0.02f) Desktop.Engine.Step(0.02f);
     }
 
+    /// <summary>The server's roll result for the own seat.</summary>
+    private static void Roll(uint point)
+    {
+        Game.point = point;
+        Game.pointList.Add(point);
+        QuorEntry.Event.Emit(EnumSocketEvent.SyncRollResult);
+    }
+
     /// <summary>Where a design point of a seat lands in the window (top-left origin).</summary>
     private static (int X, int Y) SeatPx(int seat, float dx, float dy)
     {
@@ -55,9 +63,7 @@ public sealed class LudoSeatWindowTests : WindowTest
     [Fact]
     public void ARollPlaysTheTumblingDice() => OnWindow(() =>
     {
-        Game.point = 5;
-        Game.pointList.Add(5);
-        QuorEntry.Event.Emit(EnumSocketEvent.SyncRollResult);
+        Roll(5);
         Seconds(0.3f);
         var picture = Draw(1);
         Save(picture, "ludo-seats-rolling");
@@ -69,9 +75,7 @@ public sealed class LudoSeatWindowTests : WindowTest
     [Fact]
     public void AfterTheRollTheRerollOfferShowsItsPriceAndRing() => OnWindow(() =>
     {
-        Game.point = 6;
-        Game.pointList.Add(6);
-        QuorEntry.Event.Emit(EnumSocketEvent.SyncRollResult);
+        Roll(6);
         Seconds(1.2f);
         var picture = Draw(2);
         Save(picture, "ludo-seats-reroll");

@@ -1,8 +1,5 @@
-using System.Collections;
 using Engine;
 using Engine.Animation;
-using Main;
-using QuorFrame;
 
 namespace Ludo;
 
@@ -11,43 +8,16 @@ namespace Ludo;
 /// order in step with the window it is shown in. Nothing in the code calls it; the templates' bindings do.
 /// Every play operation does nothing until a skin is set.
 /// </summary>
-public sealed class ChessSkeldaComponent : Component
+public sealed class ChessSkeldaComponent : SkeldaComponent
 {
     private Skeleton? _chessAnim;
-    private readonly List<BindData> _boundOrders = new();
-    private Action<int>? _onOrder;
 
     /// <summary>The piece skin's name ("common", "queen" …); empty until <see cref="SetChessSkin"/>.</summary>
     public string skinName = "";
 
-    /// <summary>Undo actions of the completion handlers subscribed by <see cref="ShowChessAnim"/>.</summary>
-    public readonly List<Action> unRegisterActions = new();
-
     public SkeletonState? State => _chessAnim?.State;
 
-    protected override void OnCreate()
-    {
-        _chessAnim = SceneObject.Get<Skeleton>();
-        _onOrder = RefreshOrderLayer;
-    }
-
-    protected override void OnStart()
-    {
-        foreach (var order in new[] { UIGuideContainer.Instance?.orderLayer, UIGame.Instance?.orderLayer })
-        {
-            if (order == null) continue;
-            _boundOrders.Add(order);
-            order.Bind(_onOrder);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach (var order in _boundOrders) order.UnBind(_onOrder);
-        _boundOrders.Clear();
-        StopAllRoutines();
-        UnRegisterAll();
-    }
+    protected override void OnCreate() => _chessAnim = SceneObject.Get<Skeleton>();
 
     public void SetChessSkin(uint skinId, uint index)
     {
@@ -82,16 +52,8 @@ public sealed class ChessSkeldaComponent : Component
         if (skinName.Length == 0 || _chessAnim == null) return false;
         string name = skinName + suffix;
         if (!always && _chessAnim.State.StartAnimation == name) return false;
-        Restart(name, loop);
+        Restart(_chessAnim.State, name, loop);
         return true;
-    }
-
-    private void Restart(string name, bool loop)
-    {
-        var state = _chessAnim!.State;
-        state.StartAnimation = name;
-        state.StartLoop = loop;
-        state.Initialize();
     }
 
     /// <summary>Plays <paramref name="animName"/> unless it runs already with that loop flag, calling <paramref name="onComplete"/> at each completion.</summary>
@@ -101,13 +63,11 @@ public sealed class ChessSkeldaComponent : Component
         var state = _chessAnim.State;
         if (state.StartAnimation == animName && state.StartLoop == isLoop) return;
         UnRegisterAll();
-        Restart(animName, isLoop);
-        Action<string> handler = _ => onComplete?.Invoke();
-        state.Completed += handler;
-        unRegisterActions.Add(() => state.Completed -= handler);
+        Restart(state, animName, isLoop);
+        OnCompleted(state, _ => onComplete?.Invoke());
     }
 
-    public void RefreshOrderLayer(int value)
+    public override void RefreshOrderLayer(int value)
     {
         if (_chessAnim != null) _chessAnim.SortingOrder = value + 2;
     }
@@ -117,17 +77,5 @@ public sealed class ChessSkeldaComponent : Component
         if (_chessAnim != null) _chessAnim.Transform.LocalScale = vec;
     }
 
-    public void OnAnimCallBack(Action? ac, float time) => StartRoutine(After(time, ac));
-
-    internal static IEnumerator After(float seconds, Action? ac)
-    {
-        yield return Wait.Seconds(seconds);
-        ac?.Invoke();
-    }
-
-    public void UnRegisterAll()
-    {
-        foreach (var undo in unRegisterActions) undo();
-        unRegisterActions.Clear();
-    }
+    public void OnAnimCallBack(Action? ac, float time) => After(time, ac);
 }

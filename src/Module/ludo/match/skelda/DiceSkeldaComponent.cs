@@ -1,8 +1,6 @@
 using Engine;
 using Engine.Animation;
-using Main;
 using Engine.UI;
-using QuorFrame;
 
 namespace Ludo;
 
@@ -11,18 +9,15 @@ namespace Ludo;
 /// draw order in step with the window it is shown in. Nothing in the code calls it; the templates' bindings do.
 /// The template holds a child "ParticleSystem/" + skin name for every skin of <see cref="diceList"/> that has one.
 /// </summary>
-public sealed class DiceSkeldaComponent : Component
+public sealed class DiceSkeldaComponent : SkeldaComponent
 {
     private UiSkeleton? _diceAnim;
-    private readonly List<BindData> _boundOrders = new();
-    private Action<int>? _onOrder;
 
     /// <summary>Dice skins with particle effects.</summary>
     public uint[] diceList = [10001, 10003, 10005, 10006];
 
     public readonly Dictionary<string, ParticleEmitter> psDic = new();
     public readonly List<ParticleEmitter> allPsList = new();
-    public readonly List<Action> unRegisterActions = new();
 
     public SkeletonState? State => _diceAnim?.State;
 
@@ -37,25 +32,7 @@ public sealed class DiceSkeldaComponent : Component
             psDic[name] = ps;
             ps.SceneObject.SetActive(false);
         }
-        _onOrder = RefreshOrderLayer;
         SceneObject.SetActive(false);
-    }
-
-    protected override void OnStart()
-    {
-        foreach (var order in new[] { UIGuideContainer.Instance?.orderLayer, UIGame.Instance?.orderLayer })
-        {
-            if (order == null) continue;
-            _boundOrders.Add(order);
-            order.Bind(_onOrder);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach (var order in _boundOrders) order.UnBind(_onOrder);
-        _boundOrders.Clear();
-        UnRegisterAll();
     }
 
     /// <summary>Plays a roll (or idle, looping) animation; the point shows after 0.6 s and the roll is over after 2 s.</summary>
@@ -63,9 +40,9 @@ public sealed class DiceSkeldaComponent : Component
     {
         UnRegisterAll();
         if (_diceAnim == null) return;
-        Restart(animName, animName.EndsWith("_idle", StringComparison.Ordinal));
-        if (onPointShow != null) StartRoutine(ChessSkeldaComponent.After(0.6f, onPointShow));
-        if (onComplete != null) StartRoutine(ChessSkeldaComponent.After(2f, onComplete));
+        Restart(_diceAnim.State, animName, animName.EndsWith("_idle", StringComparison.Ordinal));
+        if (onPointShow != null) After(0.6f, onPointShow);
+        if (onComplete != null) After(2f, onComplete);
         if (psName.Length > 0) ShowParticleSystem(psName, true);
     }
 
@@ -75,20 +52,9 @@ public sealed class DiceSkeldaComponent : Component
         var state = _diceAnim.State;
         if (state.StartAnimation == animName && state.StartLoop == isLoop) return;
         UnRegisterAll();
-        Restart(animName, isLoop);
+        Restart(state, animName, isLoop);
         ShowParticleSystem(psName, isSelect);
-        if (!isLoop) return;
-        Action<string> handler = _ => ShowParticleSystem(psName, isSelect);
-        state.Completed += handler;
-        unRegisterActions.Add(() => state.Completed -= handler);
-    }
-
-    private void Restart(string name, bool loop)
-    {
-        var state = _diceAnim!.State;
-        state.StartAnimation = name;
-        state.StartLoop = loop;
-        state.Initialize();
+        if (isLoop) OnCompleted(state, _ => ShowParticleSystem(psName, isSelect));
     }
 
     /// <summary>Shows only the effect named <paramref name="name"/>, and only when selected, playing it.</summary>
@@ -102,7 +68,7 @@ public sealed class DiceSkeldaComponent : Component
         }
     }
 
-    public void RefreshOrderLayer(int value)
+    public override void RefreshOrderLayer(int value)
     {
         if (SceneObject.Get<Canvas>() is { } canvas) canvas.SortingOrder = value + 1;
         foreach (var ps in allPsList) ps.SortingOrder = value + 1;
@@ -110,11 +76,5 @@ public sealed class DiceSkeldaComponent : Component
 
     public void RefreshActive(bool state) => SceneObject.SetActive(state);
 
-    public void OnStateChange(Action? ac, float delayTime) => StartRoutine(ChessSkeldaComponent.After(delayTime, ac));
-
-    public void UnRegisterAll()
-    {
-        foreach (var undo in unRegisterActions) undo();
-        unRegisterActions.Clear();
-    }
+    public void OnStateChange(Action? ac, float delayTime) => After(delayTime, ac);
 }
