@@ -6,33 +6,10 @@ using QuorFrame;
 
 namespace LocalServer.Tests;
 
-/// <summary>
-/// The Ludo module's sign-in and room in the Local mode against the stand-in server, beside protocol bots:
-/// the module is one client (its controllers are static, one per process), the bots are the others.
-/// </summary>
-public sealed class LudoModuleRoomTests : ModuleScene
+/// <summary>The Ludo module mirrors the stand-in server's room, quits it and is kicked from it.</summary>
+[Collection(ModuleSceneCollection.Name)]
+public sealed class LudoModuleRoomTests : LudoModuleScene
 {
-    private const uint Room = LudoBot.LudoRoom;
-    private readonly List<string> _disposes = new();
-    private RespLogin _login = null!;
-
-    private static RoomInfo Info => RoomController.RoomInfo;
-
-    /// <summary>Connects, signs up "me", signs the module in and enters the room.</summary>
-    private void EnterRoom()
-    {
-        EnterAndConnect();
-        _login = SignUp("me");
-        Session.Token = _login.Token;
-        Session.User.userId = _login.UserId;
-        RoomController.Init();
-        QuorEntry.Event.On<FrameMsg, string>(FrameMsg.EntryDispose, _disposes.Add);
-        AuthController.ProcessAuth(false).Forget();
-        StepUntil(() => EntryBase.Process == LoadingProcess.Auth, "the sign-in");
-        RoomController.SendEnterRoom(Room).Forget();
-        StepUntil(() => RoomController.IsInRoom && Info.ownerId != 0, "the room entry and its push");
-    }
-
     [Fact]
     public void TheModuleMirrorsTwoSeatedReadyBotsAndOneStandingBesideItself()
     {
@@ -50,8 +27,8 @@ public sealed class LudoModuleRoomTests : ModuleScene
 
         StepUntil(() => Info.standList.Count == 2 && bots.Take(2).All(b => Info.GetExtraInfo(b.UserId)?.isReady == true), "the bots' seats and readiness");
         Assert.Equal((bots[0].UserId, bots[1].UserId), (Info.GetUser(1)!.userId, Info.GetUser(2)!.userId));
-        Assert.Equal(new[] { _login.UserId, bots[2].UserId }, Info.standList.Select(u => u.userId).Order());
-        Assert.Equal((Room, _login.UserId, 2), (Info.roomId, Info.ownerId, Info.SeatUserCount()));
+        Assert.Equal(new[] { Account.UserId, bots[2].UserId }, Info.standList.Select(u => u.userId).Order());
+        Assert.Equal((Room, Account.UserId, 2), (Info.roomId, Info.ownerId, Info.SeatUserCount()));
         Assert.False(Info.GetSelfOnSeat());
         Assert.True(Info.GetIsStarter());
 
@@ -73,8 +50,8 @@ public sealed class LudoModuleRoomTests : ModuleScene
         StepUntil(() => Info.standList.Count == 2, "the bot in the room");
 
         RoomController.SendZerarQuitRoom().Forget();
-        StepUntil(() => _disposes.Count == 1, "the dispose");
-        Assert.Equal(ZerarQuitType.None, _disposes[0]);
+        StepUntil(() => Disposes.Count == 1, "the dispose");
+        Assert.Equal(ZerarQuitType.None, Disposes[0]);
         var room = Wait(() => bot.RoomWhereAsync(r => r.UserInfo.Count == 1));
         Assert.Equal(bot.UserId, room.OwnerID);
         bot.Dispose();
@@ -85,11 +62,11 @@ public sealed class LudoModuleRoomTests : ModuleScene
     {
         EnterRoom();
         using var other = Server.Connect();
-        Assert.Equal(ErrorCode.Ok, Wait(() => other.SignInAsync(_login.Token)).ErrCode);
+        Assert.Equal(ErrorCode.Ok, Wait(() => other.SignInAsync(Account.Token)).ErrCode);
 
         StepUntil(() => QuorMessageBox.ListShowed.Count == 1, "the kick box");
-        Assert.Empty(_disposes);
+        Assert.Empty(Disposes);
         QuorMessageBox.ListShowed[0].OnClickOk();
-        Assert.Equal(new[] { ZerarQuitType.RemoteLogin }, _disposes);
+        Assert.Equal(new[] { ZerarQuitType.RemoteLogin }, Disposes);
     }
 }

@@ -3,8 +3,16 @@ using Google.Protobuf;
 using PbBase;
 using QuorFrame;
 using QuorFrame.Http;
+using Tools.LocalServer;
 
 namespace LocalServer.Tests;
+
+/// <summary>The module's state is the process's: its scenes run one at a time, never beside each other.</summary>
+[CollectionDefinition(Name)]
+public sealed class ModuleSceneCollection
+{
+    public const string Name = "module scene";
+}
 
 /// <summary>
 /// The module's framework entry in a headless engine, in the Local mode, beside a stand-in server on free
@@ -22,8 +30,8 @@ public abstract class ModuleScene : IDisposable
     protected readonly ServerFixture Server;
     private readonly string _settingsPath = Settings.FilePath;
 
-    /// <summary>Starts the server with the entry phrase the module sends and the clock the test sets.</summary>
-    protected ModuleScene()
+    /// <summary>Starts the server with the entry phrase the module sends, the clock the test sets and the test's own settings.</summary>
+    protected ModuleScene(Action<LocalServerOptions>? configure = null)
     {
         // A settings file of nobody's: the developer's own entry settings must not reach the test.
         Settings.FilePath = Path.Combine(Path.GetTempPath(), "module-scene-" + Guid.NewGuid().ToString("N") + ".json");
@@ -33,6 +41,7 @@ public abstract class ModuleScene : IDisposable
         {
             o.Time = ServerTime;
             o.EntryPassPhrase = DeploymentSettings.EntryPassPhrase;
+            configure?.Invoke(o);
         })).GetAwaiter().GetResult();
         Host = new EngineHost();
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());

@@ -57,6 +57,12 @@ public sealed class LocalServerOptions
 
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
+    /// <summary>The Ludo match's pauses; tests use <see cref="Games.Ludo.LudoTimings.Fast"/>.</summary>
+    public Games.Ludo.LudoTimings LudoTimings { get; set; } = Games.Ludo.LudoTimings.Normal;
+
+    /// <summary>The Ludo die, 1 to 6; a fair random one when none is given (tests pass seeded or scripted dice).</summary>
+    public Func<int>? LudoDice { get; set; }
+
     public static string DefaultDataFolder() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
         "TableGames", "LocalServer");

@@ -28,5 +28,16 @@ public sealed class ServerContext
         Sessions.Find(userId)?.Send((uint)PbBase.Command.SyncReject, Tcp.FrameType.Sync, 0, new PbBase.SyncReject { Code = PbBase.ErrorCode.RejectedLogin }) == true;
 
     /// <summary>Server time in whole seconds, the scale of every time the games compare with the heartbeat's.</summary>
+    /// <summary>The Ludo rules' way to set up a board situation; see <see cref="PlaceLudoPiece"/>.</summary>
+    internal Func<uint, uint, uint, Pb.Ludo.LudoCell, bool>? LudoPlacer { get; set; }
+
+    /// <summary>
+    /// Test hook: puts piece <paramref name="chessId"/> of player <paramref name="playerId"/> of the running
+    /// match in room <paramref name="roomId"/> on a cell (type as on the wire: 0 track, 2 yard, 3 home column).
+    /// False when the room has no match.
+    /// </summary>
+    public bool PlaceLudoPiece(uint roomId, uint playerId, uint chessId, int cellType, uint cellId) =>
+        LudoPlacer?.Invoke(roomId, playerId, chessId, new Pb.Ludo.LudoCell { Id = cellId, Type = (Pb.Ludo.LudoEnumCellType)cellType }) == true;
+
     public int NowSeconds => (int)Options.Time.GetUtcNow().ToUnixTimeSeconds();
 }

@@ -41,6 +41,9 @@ internal sealed class LudoRoom(uint id)
     /// <summary>Users who entered the room at least once.</summary>
     public HashSet<uint> EverEntered { get; } = [];
 
+    /// <summary>The running match; none between matches.</summary>
+    public LudoMatch? Match { get; set; }
+
     public Member? Find(uint userId) => Members.Find(m => m.UserId == userId);
 
     public Member? AtSeat(uint seat) => Members.Find(m => m.Seat == seat);

@@ -8,9 +8,9 @@ namespace Tools.LocalServer.Games.Ludo;
 
 /// <summary>
 /// Ludo rooms on the server: entering, seats, readiness, quitting and closing, each change pushed to every
-/// member as the room's full state. Matches come with the game's own work.
+/// member as the room's full state. The matches are in the other part of this class.
 /// </summary>
-internal sealed class LudoRules(ServerContext context) : GameRules(context)
+internal sealed partial class LudoRules(ServerContext context) : GameRules(context)
 {
     /// <summary>Most members one room holds, seated and standing.</summary>
     public const int MaxMembers = 32;
@@ -38,6 +38,7 @@ internal sealed class LudoRules(ServerContext context) : GameRules(context)
         router.RequestThen<LudoReqQuitRoom>(Command.LudoReqQuitRoom, Command.LudoRespQuitRoom, QuitRoom);
         router.Input<LudoInputRoomInfo>(Command.LudoInputRoomInfo, HostRoomInfo);
         router.Input<LudoInputCloseRoom>(Command.LudoInputCloseRoom, CloseRoom);
+        RegisterMatch(router);
     }
 
     public override uint? RoomOf(uint userId)
@@ -68,7 +69,7 @@ internal sealed class LudoRules(ServerContext context) : GameRules(context)
             }
             bool first = room.EverEntered.Add(user);
             _log.LogInformation("user {User} entered Ludo room {Room}", user, room.Id);
-            var push = Broadcast(room);
+            var push = Broadcast(room) + Returned(room, user);
             return new Answer(new LudoRespEnterRoom { ErrCode = ErrorCode.Ok, IsFirstEnter = first }, leftOther + push);
         }
     }
@@ -79,6 +80,7 @@ internal sealed class LudoRules(ServerContext context) : GameRules(context)
         {
             var (room, member) = Locate(connection.UserId);
             if (room == null || member == null) return Refuse<LudoRespTakeSeat>(ErrorCode.LudoPlayerNotInRoom);
+            if (room.Match != null) return Refuse<LudoRespTakeSeat>(ErrorCode.LudoGameHasBegun);
             if (room.HostSeats) return Refuse<LudoRespTakeSeat>(ErrorCode.LudoSeatIdinvalid);
             if (request.SeatID >= LudoRoom.SeatCount) return Refuse<LudoRespTakeSeat>(ErrorCode.LudoSeatIdinvalid);
             if (!member.IsSeated && room.SeatedCount >= LudoRoom.SeatCount) return Refuse<LudoRespTakeSeat>(ErrorCode.LudoTableIsFull);
@@ -96,6 +98,7 @@ internal sealed class LudoRules(ServerContext context) : GameRules(context)
         {
             var (room, member) = Locate(connection.UserId);
             if (room == null || member == null) return Refuse<LudoRespLeaveSeat>(ErrorCode.LudoPlayerNotInRoom);
+            if (room.Match != null) return Refuse<LudoRespLeaveSeat>(ErrorCode.LudoGameHasBegun);
             if (room.HostSeats || !member.IsSeated) return Refuse<LudoRespLeaveSeat>(ErrorCode.LudoPlayerNotOnTable);
             Unseat(member);
             return new Answer(new LudoRespLeaveSeat { ErrCode = ErrorCode.Ok }, Broadcast(room));
@@ -168,6 +171,7 @@ internal sealed class LudoRules(ServerContext context) : GameRules(context)
             members = room.Members.Select(m => m.UserId).ToList();
             foreach (var user in members) _roomOfUser.Remove(user);
             _rooms.Remove(room.Id);
+            room.Match = null;
             _log.LogInformation("Ludo room {Room} closed by user {User}", room.Id, connection.UserId);
         }
         foreach (var user in members) Push(user, Command.LudoSyncCloseRoom, new LudoSyncCloseRoom());
@@ -178,7 +182,8 @@ internal sealed class LudoRules(ServerContext context) : GameRules(context)
         Action? push = null;
         lock (_gate)
         {
-            if (_roomOfUser.TryGetValue(userId, out var room)) push = Leave(room, userId);
+            if (_roomOfUser.TryGetValue(userId, out var room))
+                push = room.Match?.PlayerOf(userId) is { InPlay: true } ? WentOffline(room, userId) : Leave(room, userId);
         }
         push?.Invoke();
     }
@@ -203,15 +208,17 @@ internal sealed class LudoRules(ServerContext context) : GameRules(context)
     /// <summary>Takes the user out of the room; the rest hear it, and an empty room is gone.</summary>
     private Action? Leave(LudoRoom room, uint userId)
     {
+        var quit = room.Match?.Quit(userId, Now);
         room.Members.RemoveAll(m => m.UserId == userId);
         _roomOfUser.Remove(userId);
         if (room.Members.Count == 0)
         {
             _rooms.Remove(room.Id);
+            room.Match = null;
             return null;
         }
         if (room.OwnerId == userId && !room.HostSeats) room.OwnerId = room.Members[0].UserId;
-        return Broadcast(room);
+        return (quit == null ? null : Address(room, quit)) + Broadcast(room);
     }
 
     /// <summary>The room's full state, to be sent to every member once the reply has gone.</summary>

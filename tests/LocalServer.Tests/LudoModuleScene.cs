@@ -1,0 +1,38 @@
+using Engine;
+using Flutter;
+using Ludo;
+using PbBase;
+using QuorFrame;
+using Tools.LocalServer;
+
+namespace LocalServer.Tests;
+
+/// <summary>
+/// The Ludo module's sign-in and room in the Local mode against the stand-in server, beside protocol bots:
+/// the module is one client (its controllers are static, one per process), the bots are the others.
+/// </summary>
+[Collection(ModuleSceneCollection.Name)]
+public abstract class LudoModuleScene(Action<LocalServerOptions>? configure = null) : ModuleScene(configure)
+{
+    protected const uint Room = LudoBot.LudoRoom;
+    protected readonly List<string> Disposes = new();
+    protected RespLogin Account = null!;
+
+    protected static RoomInfo Info => RoomController.RoomInfo;
+
+    /// <summary>Connects, signs up "me", starts the room and match controllers, signs the module in and enters the room.</summary>
+    protected void EnterRoom()
+    {
+        EnterAndConnect();
+        Account = SignUp("me");
+        Session.Token = Account.Token;
+        Session.User.userId = Account.UserId;
+        RoomController.Init();
+        GameController.Init();
+        QuorEntry.Event.On<FrameMsg, string>(FrameMsg.EntryDispose, Disposes.Add);
+        AuthController.ProcessAuth(false).Forget();
+        StepUntil(() => EntryBase.Process == LoadingProcess.Auth, "the sign-in");
+        RoomController.SendEnterRoom(Room).Forget();
+        StepUntil(() => RoomController.IsInRoom && Info.ownerId != 0, "the room entry and its push");
+    }
+}

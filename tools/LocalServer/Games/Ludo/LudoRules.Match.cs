@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using PbBase;
+using Pb.Ludo;
+using Tools.LocalServer.Tcp;
+using Wire = Pb.Ludo;
+
+namespace Tools.LocalServer.Games.Ludo;
+
+/// <summary>
+/// The rooms' matches: the start request, the players' choices passed to <see cref="LudoMatch"/>, and one
+/// ticking loop per match that ends its waits. Every push goes out after the reply that caused it. The
+/// match clock is the server's time at start-up running on with a monotonic stopwatch.
+/// </summary>
+internal sealed partial class LudoRules
+{
+    private readonly long _clockBase = context.Options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly LudoTimings _timings = context.Options.LudoTimings;
+    private readonly Func<int> _dice = context.Options.LudoDice ?? (static () => Random.Shared.Next(1, 7));
+
+    /// <summary>The match clock, in ms.</summary>
+    private long Now => _clockBase + _clock.ElapsedMilliseconds;
+
+    private void RegisterMatch(CommandRouter router)
+    {
+        router.RequestThen<LudoReqGameStart>(Command.LudoReqGameStart, Command.LudoRespGameStart, StartGame);
+        router.RequestThen<LudoReqRoll>(Command.LudoReqRoll, Command.LudoRespRoll, (c, _) =>
+            Play(c, m => m.Roll(c.UserId, Now), code => new LudoRespRoll { ErrCode = code }));
+        router.RequestThen<LudoReqSelectChess>(Command.LudoReqSelectChess, Command.LudoRespSelectChess, (c, r) =>
+            Play(c, m => m.Select(c.UserId, r.ChessId, r.Point, Now), code => new LudoRespSelectChess { ErrCode = code }));
+        router.RequestThen<LudoReqGMEndGame>(Command.LudoReqGmEndGame, Command.LudoRespGmEndGame, (c, _) =>
+            Play(c, m => (ErrorCode.Ok, m.EndNow(Now)), code => new LudoRespGMEndGame { ErrCode = code }));
+        router.RequestThen<LudoReqAuto>(Command.LudoReqAuto, Command.LudoRespAuto, SetAuto);
+        router.RequestThen<LudoReqRevokePoint>(Command.LudoReqRevokePoint, Command.LudoRespRevokePoint, Reroll);
+        router.RequestThen<LudoReqRevokeState>(Command.LudoReqRevokeState, Command.LudoRespRevokeState, SetRevokeState);
+        Context.LudoPlacer = Place;
+    }
+
+    /// <summary>Two seated at least, every seated member but the starter ready.</summary>
+    private Answer StartGame(GameConnection connection, LudoReqGameStart request)
+    {
+        lock (_gate)
+        {
+            var (room, member) = Locate(connection.UserId);
+            if (room == null || member == null) return Refuse<LudoRespGameStart>(ErrorCode.LudoPlayerNotInRoom);
+            if (room.Match != null) return Refuse<LudoRespGameStart>(ErrorCode.LudoGameHasBegun);
+            if (!member.IsSeated) return Refuse<LudoRespGameStart>(ErrorCode.LudoPlayerNotOnTable);
+            var seated = room.Members.Where(m => m.IsSeated).ToList();
+            if (seated.Count < 2) return Refuse<LudoRespGameStart>(ErrorCode.TablePlayerNotEnough);
+            if (seated.Any(m => m != member && !m.IsReady)) return Refuse<LudoRespGameStart>(ErrorCode.LudoHasUserNotReady);
+            var match = new LudoMatch(seated.Select(m => (m.UserId, m.Seat, m.NickName)), _timings, _dice);
+            room.Match = match;
+            room.StartTimeOut = 0;
+            _log.LogInformation("Ludo match started in room {Room} with {Count} players", room.Id, seated.Count);
+            var then = Address(room, match.Start(Now)) + (() => _ = Task.Run(() => RunMatch(room, match)));
+            return new Answer(new LudoRespGameStart { ErrCode = ErrorCode.Ok }, then);
+        }
+    }
+
+    /// <summary>A player's choice in the match of the user's room: the reply with its code, then the pushes.</summary>
+    private Answer Play(GameConnection connection, Func<LudoMatch, (ErrorCode Code, List<LudoOut> Outs)> act, Func<ErrorCode, Google.Protobuf.IMessage> reply)
+    {
+        lock (_gate)
+        {
+            if (Locate(connection.UserId).Room is not { Match: { } match } room) return new Answer(reply(ErrorCode.LudoTableNotInGame));
+            var (code, outs) = act(match);
+            return new Answer(reply(code), Address(room, outs));
+        }
+    }
+
+    private Answer SetAuto(GameConnection connection, LudoReqAuto request)
+    {
+        lock (_gate)
+        {
+            if (Locate(connection.UserId).Room is not { Match: { } match } room) return Refuse<LudoRespAuto>(ErrorCode.LudoTableNotInGame);
+            var (player, outs) = match.SetAuto(connection.UserId);
+            if (player == null) return Refuse<LudoRespAuto>(ErrorCode.LudoUserIsNotPlayer);
+            var record = new Wire.LudoPlayerInfo { UserId = player.UserId, PlayerId = player.PlayerId, Auto = new BoolValue { Value = player.Auto } };
+            return new Answer(new LudoRespAuto { ErrCode = ErrorCode.Ok, PlayerInfo = record }, Address(room, outs));
+        }
+    }
+
+    /// <summary>A paid reroll is taken from the user's wallet.</summary>
+    private Answer Reroll(GameConnection connection, LudoReqRevokePoint request)
+    {
+        uint user = connection.UserId;
+        lock (_gate)
+        {
+            if (Locate(user).Room is not { Match: { } match } room) return Refuse<LudoRespRevokePoint>(ErrorCode.LudoTableNotInGame);
+            var (reply, outs) = match.Reroll(user, Now, price => Context.Accounts.TryAdd(user, -price, 0));
+            return new Answer(reply, Address(room, outs));
+        }
+    }
+
+    private Answer SetRevokeState(GameConnection connection, LudoReqRevokeState request)
+    {
+        lock (_gate)
+        {
+            if (Locate(connection.UserId).Room is not { Match: { } match }) return Refuse<LudoRespRevokeState>(ErrorCode.LudoTableNotInGame);
+            if (match.SetRevokeOff(connection.UserId, request.RevokeOff) is not { } player) return Refuse<LudoRespRevokeState>(ErrorCode.LudoUserIsNotPlayer);
+            var record = new Wire.LudoPlayerInfo { UserId = player.UserId, PlayerId = player.PlayerId, RevokeOff = new BoolValue { Value = player.RevokeOff } };
+            return new Answer(new LudoRespRevokeState { ErrCode = ErrorCode.Ok, PlayerInfo = record });
+        }
+    }
+
+    /// <summary>Ends the match's waits as their time comes; once it is over, the seated are no longer ready and the room hears it.</summary>
+    private async Task RunMatch(LudoRoom room, LudoMatch match)
+    {
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(_timings.Tick);
+                Action? push;
+                bool over;
+                lock (_gate)
+                {
+                    if (room.Match != match) return;
+                    push = Address(room, match.Tick(Now));
+                    over = match.IsFinished;
+                    if (over)
+                    {
+                        room.Match = null;
+                        foreach (var member in room.Members) member.IsReady = false;
+                        push += Broadcast(room);
+                    }
+                }
+                push?.Invoke();
+                if (over) return;
+            }
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "the Ludo match of room {Room} failed and was dropped", room.Id);
+            lock (_gate) if (room.Match == match) room.Match = null;
+        }
+    }
+
+    /// <summary>A player's link ended during the match: the player stays, played by the server, until back.</summary>
+    private Action? WentOffline(LudoRoom room, uint userId) =>
+        Address(room, room.Match!.SetOffline(userId, room.Find(userId)?.Seat ?? LudoRoom.Standing, true, Now));
+
+    /// <summary>A player of the running match came back: everyone hears it, and the player gets the whole state.</summary>
+    private Action? Returned(LudoRoom room, uint userId) =>
+        room.Match?.PlayerOf(userId) is { Offline: true }
+            ? Address(room, room.Match.SetOffline(userId, room.Find(userId)?.Seat ?? LudoRoom.Standing, false, Now))
+            : null;
+
+    /// <summary>Sets up a board situation in the room's running match; false when there is none.</summary>
+    private bool Place(uint roomId, uint playerId, uint chessId, LudoCell cell)
+    {
+        lock (_gate)
+        {
+            if (!_rooms.TryGetValue(roomId, out var room) || room.Match == null) return false;
+            room.Match.Place(playerId, chessId, cell);
+            return true;
+        }
+    }
+
+    /// <summary>The pushes, each to its user or to every member as the room is now, to be sent once the reply has gone.</summary>
+    private Action? Address(LudoRoom room, List<LudoOut> outs)
+    {
+        if (outs.Count == 0) return null;
+        var members = room.Members.Select(m => m.UserId).ToArray();
+        return () =>
+        {
+            foreach (var (command, message, to) in outs)
+            {
+                if (to is { } user) Push(user, command, message);
+                else foreach (var member in members) Push(member, command, message);
+            }
+        };
+    }
+}

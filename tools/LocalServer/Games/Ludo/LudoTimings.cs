@@ -1,0 +1,16 @@
+namespace Tools.LocalServer.Games.Ludo;
+
+/// <summary>The match's pauses, in milliseconds; <see cref="Fast"/> shortens them for tests.</summary>
+public sealed record LudoTimings(
+    int TurnTimeOut = 10_000,
+    int DiceMovie = 700,
+    int RerollWindow = 2_000,
+    int RerollOffWindow = 1_000,
+    int AutoDelay = 800,
+    int SettlePause = 3_000,
+    int Tick = 50)
+{
+    public static LudoTimings Normal { get; } = new();
+
+    public static LudoTimings Fast { get; } = new(TurnTimeOut: 60, DiceMovie: 2, RerollWindow: 8, RerollOffWindow: 4, AutoDelay: 2, SettlePause: 30, Tick: 2);
+}
