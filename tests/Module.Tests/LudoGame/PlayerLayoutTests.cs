@@ -101,6 +101,19 @@ public sealed class PlayerLayoutTests : EntryScene
         Assert.False(_strip.Seat(2).SceneObject.Find("Widget/Head/State")!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void TheHostSimulatorReceivesBothPositionReports()
+    {
+        var heard = new List<string>();
+        Engine.HostPlugin.Use(new Flutter.SimulatedHostPlugin());
+        var simulator = Flutter.FlutterMsgTestController.Instance;
+        simulator.AddMap(Flutter.ZerarToFlutter.SyncMessageListPos, m => heard.Add(m.name));
+        simulator.AddMap(Flutter.ZerarToFlutter.SyncPlayerPos, m => heard.Add(m.name));
+        Open(chatHeight: 300);
+        Seconds(1);
+        Assert.Equal([Flutter.ZerarToFlutter.SyncMessageListPos, Flutter.ZerarToFlutter.SyncPlayerPos], heard);
+    }
+
     [Theory]
     [InlineData(100.125f, 100.12f)]
     [InlineData(100.135f, 100.14f)]
