@@ -13,7 +13,7 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
     private const uint Room = LudoBot.LudoRoom;
 
     /// <summary>Long turns (nothing times out), a reroll window long enough to answer, short pauses.</summary>
-    private static readonly LudoTimings Timings = new(TurnTimeOut: 20_000, DiceMovie: 1, RerollWindow: 250, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
+    private static readonly LudoTimings Timings = new(TurnTimeOut: 20_000, DiceMovie: 1, RerollWindow: 400, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
 
     private readonly ConcurrentQueue<int> _dice = new();
     private ServerFixture _server = null!;
@@ -247,5 +247,20 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         var room = await _bots[1].RoomWhereAsync(r => r.UserInfo.All(u => !u.IsReady));
         Assert.Equal(2, room.UserInfo.Count);
         Assert.Equal(ErrorCode.LudoTableNotInGame, (await _bots[0].Client.CallAsync<LudoRespRoll>(Command.LudoReqRoll, Command.LudoRespRoll, new LudoReqRoll())).ErrCode);
+    }
+
+    [Fact]
+    public async Task AutoPlayIsSwitchedByItsRequestAndTheServerThenPlaysTheSeat()
+    {
+        await BeginAsync();
+        var on = await _bots[0].Client.CallAsync<LudoRespAuto>(Command.LudoReqAuto, Command.LudoRespAuto, new LudoReqAuto());
+        Assert.Equal((ErrorCode.Ok, true), (on.ErrCode, on.PlayerInfo.Auto.Value));
+        Assert.True((await Next<LudoSyncAuto>(_bots[1], Command.LudoSyncAuto)).PlayerInfo.Auto.Value);
+        // Nobody rolls: the server does, for player 1.
+        Assert.Equal(1u, (await Next<LudoSyncRollResult>(_bots[1], Command.LudoSyncRollResult)).GameInfo.MasterPId);
+
+        var off = await _bots[0].Client.CallAsync<LudoRespAuto>(Command.LudoReqAuto, Command.LudoRespAuto, new LudoReqAuto());
+        Assert.False(off.PlayerInfo.Auto.Value);
+        Assert.False((await Next<LudoSyncAuto>(_bots[1], Command.LudoSyncAuto)).PlayerInfo.Auto.Value);
     }
 }

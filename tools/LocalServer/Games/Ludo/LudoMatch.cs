@@ -166,13 +166,19 @@ internal sealed class LudoMatch
     }
 
     /// <summary>Switches the user's auto play (or sets it), answered with the player's flag and told to all.</summary>
-    public (Player? Player, List<LudoOut> Outs) SetAuto(uint userId, bool? value = null)
+    public (Player? Player, List<LudoOut> Outs) SetAuto(uint userId, long now, bool? value = null)
     {
         if (PlayerOf(userId) is not { InPlay: true } player || _phase >= Phase.Settled) return (null, []);
         player.Auto = value ?? !player.Auto;
+        RestartWait(player, now);
         var record = new Wire.LudoPlayerInfo { UserId = player.UserId, PlayerId = player.PlayerId, Auto = new BoolValue { Value = player.Auto } };
-        if (player == Current && player.PlaysItself) _deadline = Math.Min(_deadline, 0);
         return (player, [new(Command.LudoSyncAuto, new LudoSyncAuto { PlayerInfo = record })]);
+    }
+
+    /// <summary>A change of who plays a seat restarts the wait of its running turn: short for the server, the whole time for the user.</summary>
+    private void RestartWait(Player player, long now)
+    {
+        if (player == Current && _phase is Phase.Rolling or Phase.Selecting) _deadline = now + WaitFor(player);
     }
 
     public Player? SetRevokeOff(uint userId, bool off)
@@ -187,6 +193,7 @@ internal sealed class LudoMatch
     {
         if (PlayerOf(userId) is not { InPlay: true } player || _phase >= Phase.Settled) return [];
         player.Offline = offline;
+        RestartWait(player, now);
         var record = new Wire.LudoPlayerInfo { UserId = userId, PlayerId = player.PlayerId, Offline = new BoolValue { Value = offline } };
         var outs = new List<LudoOut> { new(Command.LudoSyncOffline, new LudoSyncOffline { PlayerInfo = record, SeatID = seat }) };
         if (!offline) outs.Add(new LudoOut(Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = FullInfo(now) }, userId));
@@ -228,7 +235,7 @@ internal sealed class LudoMatch
                 break;
             default:
                 var player = Current;
-                if (!player.PlaysItself) outs.AddRange(SetAuto(player.UserId, true).Outs);
+                if (!player.PlaysItself) outs.AddRange(SetAuto(player.UserId, now, true).Outs);
                 if (_phase == Phase.Rolling) RollDie(outs, now);
                 else if (FirstMove() is { } move) Move(outs, move.ChessId, move.Point, now);
                 break;

@@ -74,7 +74,7 @@ internal sealed partial class LudoRules
         lock (_gate)
         {
             if (Locate(connection.UserId).Room is not { Match: { } match } room) return Refuse<LudoRespAuto>(ErrorCode.LudoTableNotInGame);
-            var (player, outs) = match.SetAuto(connection.UserId);
+            var (player, outs) = match.SetAuto(connection.UserId, Now);
             if (player == null) return Refuse<LudoRespAuto>(ErrorCode.LudoUserIsNotPlayer);
             var record = new Wire.LudoPlayerInfo { UserId = player.UserId, PlayerId = player.PlayerId, Auto = new BoolValue { Value = player.Auto } };
             return new Answer(new LudoRespAuto { ErrCode = ErrorCode.Ok, PlayerInfo = record }, Address(room, outs));
