@@ -66,7 +66,8 @@ public sealed class LudoSeatMatchTests() : LudoModuleScene(o =>
         });
         GameController.SendSetAuto().Forget();
 
-        Assert.True(Host.StepUntil(() => checks.Count >= 8, maxFrames: 200_000, idleMs: 1), $"only {checks.Count} turns were seen");
+        // Frames of 50 ms of game time keep the module's clock ahead of the server's even on a loaded machine.
+        Assert.True(Host.StepUntil(() => checks.Count >= 8, maxFrames: 200_000, idleMs: 1, dt: 0.05f), $"only {checks.Count} turns were seen");
         Assert.All(checks, c => Assert.Equal("ok", c));
         foreach (var bot in bots) bot.Dispose();
     }
