@@ -24,19 +24,7 @@ public sealed class LudoSeatMatchTests() : LudoModuleScene(o =>
     [Fact]
     public void BeforeEachNextTurnTheRollersDieShowsTheServersPoint()
     {
-        EnterRoom();
-        var bots = Wait(() => LudoBot.OpenAsync(Server, 3));
-        Wait(async () =>
-        {
-            foreach (var bot in bots) await bot.EnterAsync();
-            for (int i = 0; i < 3; i++)
-            {
-                Assert.Equal(ErrorCode.Ok, await bots[i].SitAsync((uint)i + 1));
-                Assert.Equal(ErrorCode.Ok, await bots[i].ReadyAsync());
-            }
-        });
-        RoomController.SendZerarTakeSeat(0).Forget();
-        StepUntil(() => Info.GetSelfOnSeat() && Info.SeatUserCount() == 4, "four seated");
+        var bots = SeatFour();
 
         // Checked before the seats hear the next turn: the last roller's die face still shows its point.
         var game = GameController.gameInfo;
