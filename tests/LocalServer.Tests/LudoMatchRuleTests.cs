@@ -263,4 +263,17 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         Assert.False(off.PlayerInfo.Auto.Value);
         Assert.False((await Next<LudoSyncAuto>(_bots[1], Command.LudoSyncAuto)).PlayerInfo.Auto.Value);
     }
+
+    [Fact]
+    public async Task ASpectatorEnteringMidMatchGetsTheWholeMatchAndHearsItGoOn()
+    {
+        await BeginAsync();
+        var (client, user) = await SignedInClient.OpenAsync(_server, "spectator");
+        using var spectator = new LudoBot(client, user);
+        await spectator.EnterAsync();
+        var full = await Next<LudoSyncGameInfo>(spectator, Command.LudoSyncGameInfo);
+        Assert.Equal((LudoEnumGameState.GsRoll, 1u, 2), (full.GameInfo.State, full.GameInfo.MasterPId, full.GameInfo.LudoPlayerInfoList.Count));
+        await RollAsync(_bots[0], 4);
+        Assert.Equal(4u, (await Next<LudoSyncRollResult>(spectator, Command.LudoSyncRollResult)).GameInfo.Point.Value);
+    }
 }
