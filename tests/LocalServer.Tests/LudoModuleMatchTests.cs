@@ -47,19 +47,7 @@ public sealed class LudoModuleMatchTests() : LudoModuleScene(o =>
     [Fact]
     public void AWholeMatchRunsToItsPlacesAndBackToTheReadyStateWithTheModelFollowingEveryPush()
     {
-        EnterRoom();
-        var bots = Wait(() => LudoBot.OpenAsync(Server, 3));
-        Wait(async () =>
-        {
-            foreach (var bot in bots) await bot.EnterAsync();
-            for (int i = 0; i < 3; i++)
-            {
-                Assert.Equal(ErrorCode.Ok, await bots[i].SitAsync((uint)i + 1));
-                Assert.Equal(ErrorCode.Ok, await bots[i].ReadyAsync());
-            }
-        });
-        RoomController.SendZerarTakeSeat(0).Forget();
-        StepUntil(() => Info.GetSelfOnSeat() && Info.SeatUserCount() == 4, "four seated");
+        var bots = SeatFour();
 
         Tcp.OnSync<LudoSyncGameInfo>((uint)Command.LudoSyncGameInfo, m =>
         {

@@ -35,4 +35,23 @@ public abstract class LudoModuleScene(Action<LocalServerOptions>? configure = nu
         RoomController.SendEnterRoom(Room).Forget();
         StepUntil(() => RoomController.IsInRoom && Info.ownerId != 0, "the room entry and its push");
     }
+
+    /// <summary>The module in the room and three bots seated and ready beside it on seats 1 to 3, the module on seat 0.</summary>
+    protected LudoBot[] SeatFour()
+    {
+        EnterRoom();
+        var bots = Wait(() => LudoBot.OpenAsync(Server, 3));
+        Wait(async () =>
+        {
+            foreach (var bot in bots) await bot.EnterAsync();
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.Equal(ErrorCode.Ok, await bots[i].SitAsync((uint)i + 1));
+                Assert.Equal(ErrorCode.Ok, await bots[i].ReadyAsync());
+            }
+        });
+        RoomController.SendZerarTakeSeat(0).Forget();
+        StepUntil(() => Info.GetSelfOnSeat() && Info.SeatUserCount() == 4, "four seated");
+        return bots;
+    }
 }

@@ -111,6 +111,22 @@ public sealed class ScreenTemplateTests : IDisposable
             }
         },
         { "Prefabs/UI/EmojiPanelCell", new[] { ".:Button", "Icon:Image" } },
+        {
+            "Prefabs/P_Game_PlayerItem", new[]
+            {
+                "Widget/RollDiceLayout:GridLayoutGroup", "Widget/Name:EM_EmojiText", "Widget/Head:Button", "Widget/Head:Image",
+                "Widget/Head/Icon:Image", "Widget/Head/HeadFrame:Image", "Widget/Head/micForbidden", "Widget/Head/State",
+                "Widget/Head/State/QuitIcon", "Widget/Head/State/Auto", "Widget/Head/RankIcon:Image", "Widget/Rank:Image",
+                "Widget/Roll/RollBtn:Button", "Widget/Roll/RollBtn:Image", "Widget/Roll/DiceMc:Image", "Widget/Roll/Point6Effect:ParticleEmitter",
+                "Widget/Reroll:Button", "Widget/Reroll/RerollBg:Image", "Widget/Reroll/CannotReroll", "Widget/Reroll/RerollPrice",
+                "Widget/Reroll/RerollPrice/Layout", "Widget/Reroll/RerollPrice/Layout/PointText:Label",
+                "Widget/Reroll/RerollPrice/Layout/Point:Image", "Widget/Reroll/RerollPrice/FreeText:Label",
+                "Widget/Reroll/RerollPrice/Cancel:Label", "Widget/TipAuto", "Widget/TipAuto/TipArrow:Image", "Widget/Arrow:Image",
+                "Widget/Head/SpeakAnim:Image", "Widget/Head/SpeakAnim:CanvasGroup", "Widget/Head/TimeBar:Image",
+                "Widget/Reroll/RerollTimeBar:Image",
+            }
+        },
+        { "Prefabs/P_Game_RollPoint", new[] { ".:Image" } },
         { "Emoji/Prefabs/MobileEmoji", new[] { ".:Image" } },
         { "Emoji/Prefabs/GifEmoji", new[] { ".:Image" } },
         { "Emoji/Prefabs/StaticEmoji", new[] { ".:Image" } },

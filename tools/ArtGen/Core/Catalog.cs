@@ -18,6 +18,8 @@ public static class Catalog
         new LudoPieceArt(),
         new LudoPropArt(),
         new LudoPickerArt(),
+        new LudoDiceArt(),
+        new LudoSeatArt(),
         new AvatarArt(),
         new GuideArt(),
         new ChatArt(),

@@ -91,7 +91,7 @@ public static class Emblems
     }
 
     /// <summary>Pip places on a face, in units of half the pip spacing (−1, 0, 1).</summary>
-    private static IEnumerable<(int X, int Y)> Pips(int face) => face switch
+    public static IEnumerable<(int X, int Y)> Pips(int face) => face switch
     {
         1 => [(0, 0)],
         2 => [(-1, -1), (1, 1)],
