@@ -70,9 +70,9 @@ public sealed class ProgramArgumentsTests
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var picture = ImageDecoder.Decode(File.ReadAllBytes(path))!;
         Assert.Equal((540, 960), (picture.Width, picture.Height));
-        // The start-up has reached its own stand-in server and the game port it names: the bar is full.
-        var fill = Screenshots.At(picture, 432, 717);
-        Assert.True(fill.R > 0.8f && fill.G > 0.6f && fill.B < 0.5f, $"bar fill near its end is {fill.ToHex()}");
+        // The start-up has reached its own stand-in server and the game port it names, and handed over to the game.
+        Assert.Contains("loading 100%", output);
+        Assert.Contains("game server reached", output);
     }
 
     [Fact]
