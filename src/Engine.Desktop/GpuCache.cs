@@ -48,10 +48,13 @@ internal sealed unsafe class GpuCache : IDisposable
         return id;
     }
 
-    public RenderTexture2D Target(EngineRenderTexture target)
+    public RenderTexture2D Target(EngineRenderTexture target) =>
+        _targets.TryGetValue(target, out var rt) ? rt : LoadTarget(target);
+
+    /// <summary>Kept apart from <see cref="Target"/>: the closure it makes would otherwise be allocated on every call.</summary>
+    private RenderTexture2D LoadTarget(EngineRenderTexture target)
     {
-        if (_targets.TryGetValue(target, out var rt)) return rt;
-        rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        var rt = Raylib.LoadRenderTexture(target.Width, target.Height);
         SetSampling(rt.Texture.Id, smooth: true);
         _targets[target] = rt;
         target.Texture.Disposed += _ => _released.Enqueue(target);

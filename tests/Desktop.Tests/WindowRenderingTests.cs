@@ -54,6 +54,31 @@ public sealed class WindowRenderingTests : WindowTest
     });
 
     [Fact]
+    public void A_run_of_quads_longer_than_one_draw_takes_is_drawn_whole() => OnWindow(() =>
+    {
+        var renderer = (RaylibRenderer)typeof(DesktopHost).GetField("_renderer", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(Desktop)!;
+        var list = new DrawList();
+        list.BeginPass(null, Matrix4x4.Identity, Matrix4x4.CreateOrthographicOffCenter(0, 540, 0, 960, -1, 1), null, 540, 960,
+            new RectI(0, 0, 540, 960), CameraClearFlags.SolidColor, Color.Black, false);
+        // 40,000 quads of one texture: one run, past what 16-bit indices reach in one draw.
+        const int quads = 40_000;
+        for (int i = 0; i < quads; i++)
+        {
+            float x = i % 200 * 2.7f, y = i / 200 * 4.8f;
+            var c = i < quads / 2 ? Color.Red : Color.Green;
+            list.AddQuad(null, new Vector3(x, y, 0), new Vector3(x, y + 4.8f, 0), new Vector3(x + 2.7f, y + 4.8f, 0), new Vector3(x + 2.7f, y, 0),
+                Vector2.Zero, Vector2.One, c);
+        }
+        Assert.Equal(1, list.Items.Length);
+        renderer.CaptureNextFrame = true;
+        renderer.Render(list);
+        var picture = renderer.Captured!;
+        AssertColor(Color.Red, picture, 270, 900, what: "first quads");
+        AssertColor(Color.Green, picture, 270, 60, what: "last quads");
+        AssertColor(Color.Green, picture, 538, 2, what: "the very last quad");
+    });
+
+    [Fact]
     public void Textures_upload_again_when_changed_and_are_freed_when_disposed() => OnWindow(() =>
     {
         var camera = new SceneObject("cam").Add<Camera>();
