@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
@@ -76,35 +75,14 @@ public sealed class RaylibQuadBench : IBenchmark
         }
     }
 
-    /// <summary>
-    /// CPU time of the drawing thread per frame. The software GL of a virtual display rasterises on threads
-    /// of its own, and the wall time of a frame mostly waits for them; what the backend costs is this thread's.
-    /// </summary>
     private static (double Ms, double Bytes) Measure(RaylibRenderer renderer, DrawList list)
     {
         for (int i = 0; i < 60; i++) renderer.Render(list);
         const int frames = 300;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        double start = ThreadCpuMs();
+        double start = ThreadClock.Ms();
         for (int i = 0; i < frames; i++) renderer.Render(list);
-        double ms = (ThreadCpuMs() - start) / frames;
+        double ms = (ThreadClock.Ms() - start) / frames;
         return (ms, (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames);
     }
-
-    private static double ThreadCpuMs()
-    {
-        const int ThreadCpuClock = 3;
-        clock_gettime(ThreadCpuClock, out var t);
-        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", SetLastError = false)]
-    private static extern int clock_gettime(int clock, out TimeSpec time);
 }
