@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Text;
 using Flutter;
 using QuorFrame;
 using Tools.LocalServer;
@@ -25,20 +26,34 @@ public static class Program
         if (arguments.ServerOnly) return LocalServerProgram.ServeUntilStoppedAsync(arguments.Server, Console.Out, Console.Error).GetAwaiter().GetResult();
         LaunchOptions.Current = arguments.Launch;
 
-        var server = arguments.Launch.RunMode == RunModeType.Local ? EmbeddedServer.StartOrJoin(arguments.Server, quiet: !arguments.ServerLogGiven) : null;
+        // The stand-in server and the text warm-up start while the window opens; the module waits for both.
+        var textWarmUp = TextWarmUp.Start();
+        var server = arguments.Launch.RunMode == RunModeType.Local
+            ? Task.Run(() => EmbeddedServer.StartOrJoin(arguments.Server, quiet: !arguments.ServerLogGiven))
+            : null;
         try
         {
-            return Run(arguments);
+            return Run(arguments, server, textWarmUp);
         }
         finally
         {
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            if (server != null && Started(server) is { } running) running.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
-    private static int Run(ProgramArguments arguments)
+    /// <summary>The server once its start has finished; null (logged) when the start threw.</summary>
+    private static EmbeddedServer? Started(Task<EmbeddedServer> server)
+    {
+        try { return server.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Exception(e); return null; }
+    }
+
+    private static int Run(ProgramArguments arguments, Task<EmbeddedServer>? server, Task textWarmUp)
     {
         using var desktop = new DesktopHost(new DesktopOptions { Headless = arguments.Headless });
+        // Before any module code: the server points the Local entry at itself.
+        server?.GetAwaiter().GetResult();
+        textWarmUp.GetAwaiter().GetResult();
         if (arguments.Screenshot != null && !desktop.HasWindow)
             Log.Warning($"no window, so no screenshot is written to {arguments.Screenshot}");
         desktop.CaptureLastFrame = arguments.Screenshot != null;
