@@ -6,15 +6,15 @@ namespace Bench;
 
 /// <summary>
 /// The window backend drawing 500, 2,500 and 10,000 quads of one texture (one merged run) on the screen
-/// pass and the same through a render-texture camera pass: CPU time of the drawing thread
-/// per frame with the frame rate unlimited, and bytes allocated per frame (target: a quad costs a fifth of the 1.03 µs it cost when drawn one by one, 0 B).
-/// Needs a display (xvfb-run -a under a headless machine).
+/// pass, and 500 through a render-texture camera pass: CPU time of the drawing thread per frame with the
+/// frame rate unlimited, the cost of one more quad, and bytes allocated per frame (target 0). Under a
+/// virtual display Mesa's software GL does the GPU's work on this thread too; with GALLIUM_NOOP=1 it
+/// does none, which leaves the backend's own cost (target: a fifth of the 0.09 µs a quad cost there
+/// when every quad was its own batch of native calls). Needs a display (xvfb-run -a on a headless machine).
 /// </summary>
 public sealed class RaylibQuadBench : IBenchmark
 {
     private const int Width = 540, Height = 960;
-    /// <summary>A fifth of what one quad cost when every quad was its own batch of native calls.</summary>
-    public const double PerQuadTargetUs = 0.2;
 
     public string Name => "quads";
 
