@@ -5,8 +5,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws a draw list with raylib. The frame's quad vertices go to the GPU in one upload and each run of
-/// quads is one draw (<see cref="QuadBatch"/>); meshes are drawn one by one with the mesh shader. Render-texture passes are drawn upside down so that the
-/// picture lies in memory top row first, as every other texture does, and samples the same way.
+/// quads is one draw (<see cref="QuadBatch"/>); meshes are drawn one by one with the mesh shader.
+/// Render-texture passes are drawn upside down so that the picture lies in memory top row first, as every
+/// other texture does, and samples the same way.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
