@@ -1,3 +1,4 @@
+using System.Runtime;
 using Engine;
 using Engine.Desktop;
 using Engine.Text;
@@ -24,6 +25,10 @@ public static class Program
             return 0;
         }
         if (arguments.ServerOnly) return LocalServerProgram.ServeUntilStoppedAsync(arguments.Server, Console.Out, Console.Error).GetAwaiter().GetResult();
+        // The runtime's multi-core JIT: what the last start compiled is compiled again on spare cores ahead
+        // of need. The list lives beside the program; one that cannot be written or read is ignored.
+        ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        ProfileOptimization.StartProfile("startup.jitprofile");
         LaunchOptions.Current = arguments.Launch;
 
         // The stand-in server and the text warm-up start while the window opens; the module waits for both.
