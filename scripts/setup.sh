@@ -42,7 +42,7 @@ inputs=()
 for d in src tools tests bench assets; do [ -d "$d" ] && inputs+=("$d"); done
 digest="$( { find "${inputs[@]}" \( -name bin -o -name obj -o -name TestResults \) -prune -o -type f -printf '%p %s %T@\n'; \
   find . -maxdepth 1 -type f \( -name '*.props' -o -name '*.targets' -o -name '*.sln' -o -iname '*.json' -o -iname '*.config' -o -name .editorconfig \) -printf '%p %s %T@\n'; \
-  ls "$(dirname "$(readlink -f "$(command -v dotnet)")")/sdk"; } | LC_ALL=C sort | sha256sum | cut -d' ' -f1)"
+  ls "$(dirname "$(readlink -f "$(command -v dotnet)")")/sdk" 2>/dev/null || true; } | LC_ALL=C sort | sha256sum | cut -d' ' -f1)"
 built() {
   [ -f "src/App/bin/$CONFIG/net10.0/TableGames.dll" ] || return 1
   for p in tests/*.Tests/; do [ -d "$p/bin/$CONFIG" ] || return 1; done
