@@ -12,8 +12,10 @@ fail() { echo "error: $*" >&2; exit 1; }
 DEBS=(xvfb xauth fonts-noto-core fonts-wqy-microhei libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 fontconfig)
 missing=()
 if command -v dpkg-query >/dev/null 2>&1; then
+  # One query for all of them: a query per package costs a quarter of a second on every start.
+  installed=" $(dpkg-query -W -f='${Package} ${Status}\n' "${DEBS[@]}" 2>/dev/null | awk '/install ok installed$/ { printf "%s ", $1 }' || true)"
   for p in "${DEBS[@]}"; do
-    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+    [[ "$installed" == *" $p "* ]] || missing+=("$p")
   done
 fi
 if [ ${#missing[@]} -gt 0 ]; then
@@ -31,5 +33,24 @@ fi
 
 command -v dotnet >/dev/null 2>&1 || fail "the .NET SDK (dotnet) is not on PATH"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+# Restore and build only when an input changed since the last successful build: the stamp is a digest
+# of every source, asset and project file's path, size and modification time, and of the SDKs installed.
+# A fresh clone has no stamp, so it always builds; a failed build leaves none. FORCE_BUILD=1 builds regardless.
+stamp="$ROOT/artifacts/build-stamp/$CONFIG"
+inputs=()
+for d in src tools tests bench assets; do [ -d "$d" ] && inputs+=("$d"); done
+digest="$( { find "${inputs[@]}" \( -name bin -o -name obj -o -name TestResults \) -prune -o -type f -printf '%p %s %T@\n'; \
+  find . -maxdepth 1 -type f \( -name '*.props' -o -name '*.targets' -o -name '*.sln' -o -iname '*.json' -o -iname '*.config' -o -name .editorconfig \) -printf '%p %s %T@\n'; \
+  ls "$(dirname "$(readlink -f "$(command -v dotnet)")")/sdk" 2>/dev/null || true; } | LC_ALL=C sort | sha256sum | cut -d' ' -f1)"
+built() {
+  [ -f "src/App/bin/$CONFIG/net10.0/TableGames.dll" ] || return 1
+  for p in tests/*.Tests/; do [ -d "$p/bin/$CONFIG" ] || return 1; done
+}
+if [ "${FORCE_BUILD:-0}" != 1 ] && [ -f "$stamp" ] && [ "$(cat "$stamp")" = "$digest" ] && built; then
+  return 0 2>/dev/null || exit 0
+fi
+rm -f "$stamp"
 dotnet restore TableGames.sln --nologo -v q || fail "NuGet restore failed"
 dotnet build TableGames.sln -c "$CONFIG" --no-restore --nologo -v q -clp:ErrorsOnly || fail "the build failed"
+mkdir -p "$(dirname "$stamp")" && echo "$digest" >"$stamp"

@@ -1,5 +1,7 @@
+using System.Runtime;
 using Engine;
 using Engine.Desktop;
+using Engine.Text;
 using Flutter;
 using QuorFrame;
 using Tools.LocalServer;
@@ -23,25 +25,41 @@ public static class Program
             return 0;
         }
         if (arguments.ServerOnly) return LocalServerProgram.ServeUntilStoppedAsync(arguments.Server, Console.Out, Console.Error).GetAwaiter().GetResult();
+        // The runtime's multi-core JIT: what the last start compiled is compiled again on spare cores ahead
+        // of need. The list lives beside the program; one that cannot be written or read is ignored.
+        ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        ProfileOptimization.StartProfile("startup.jitprofile");
         LaunchOptions.Current = arguments.Launch;
 
-        // The Local mode, and a host mode played against the simulated host app, need the stand-in server.
+        // The Local mode, and a host mode played against the simulated host app, need the stand-in server;
+        // it and the text warm-up start while the window opens, and the module waits for both.
+        var textWarmUp = TextWarmUp.Start();
         var server = arguments.Launch.RunMode == RunModeType.Local || !arguments.HostPipe
-            ? EmbeddedServer.StartOrJoin(arguments.Server, quiet: !arguments.ServerLogGiven, arguments.Launch.RunMode)
+            ? Task.Run(() => EmbeddedServer.StartOrJoin(arguments.Server, quiet: !arguments.ServerLogGiven, arguments.Launch.RunMode))
             : null;
         try
         {
-            return Run(arguments);
+            return Run(arguments, server, textWarmUp);
         }
         finally
         {
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            if (server != null && Started(server) is { } running) running.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
-    private static int Run(ProgramArguments arguments)
+    /// <summary>The server once its start has finished; null (logged) when the start threw.</summary>
+    private static EmbeddedServer? Started(Task<EmbeddedServer> server)
+    {
+        try { return server.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Exception(e); return null; }
+    }
+
+    private static int Run(ProgramArguments arguments, Task<EmbeddedServer>? server, Task textWarmUp)
     {
         using var desktop = new DesktopHost(new DesktopOptions { Headless = arguments.Headless });
+        // Before any module code: the server points the Local entry at itself.
+        server?.GetAwaiter().GetResult();
+        textWarmUp.GetAwaiter().GetResult();
         if (arguments.Screenshot != null && !desktop.HasWindow)
             Log.Warning($"no window, so no screenshot is written to {arguments.Screenshot}");
         desktop.CaptureLastFrame = arguments.Screenshot != null;

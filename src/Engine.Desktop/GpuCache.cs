@@ -18,6 +18,7 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<EngineMesh, (Raylib_cs.Mesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<object> _released = new();
+    private byte[] _gather = Array.Empty<byte>();
 
     public int TextureCount => _textures.Count + _targets.Count;
     public int MeshCount => _meshes.Count;
@@ -31,8 +32,8 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             if (entry.Version != texture.Version || entry.Smooth != texture.Smooth)
             {
-                fixed (byte* p = texture.Pixels)
-                    Rlgl.UpdateTexture(entry.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                if (entry.Version != texture.Version)
+                    Update(entry.Id, texture, entry.Version == texture.Version - 1 ? texture.ChangedRegion : null);
                 SetSampling(entry.Id, texture.Smooth);
                 _textures[texture] = (entry.Id, texture.Version, texture.Smooth);
             }
@@ -48,10 +49,37 @@ internal sealed unsafe class GpuCache : IDisposable
         return id;
     }
 
-    public RenderTexture2D Target(EngineRenderTexture target)
+    /// <summary>
+    /// Uploads <paramref name="region"/> of the texture, or all of it when null. Rows of a narrower region are
+    /// gathered into a buffer kept for the next time, since GL takes the pixels of a region packed.
+    /// </summary>
+    private void Update(uint id, EngineTexture texture, RectI? region)
     {
-        if (_targets.TryGetValue(target, out var rt)) return rt;
-        rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        var r = region ?? new RectI(0, 0, texture.Width, texture.Height);
+        if (r.Width == 0 || r.Height == 0) return;
+        int rowBytes = r.Width * 4, stride = texture.Width * 4;
+        ReadOnlySpan<byte> pixels = texture.Pixels;
+        if (r.Width == texture.Width)
+        {
+            pixels = pixels.Slice(r.Y * stride, r.Height * stride);
+        }
+        else
+        {
+            if (_gather.Length < rowBytes * r.Height) _gather = new byte[rowBytes * r.Height];
+            for (int y = 0; y < r.Height; y++)
+                pixels.Slice((r.Y + y) * stride + r.X * 4, rowBytes).CopyTo(_gather.AsSpan(y * rowBytes));
+            pixels = _gather;
+        }
+        fixed (byte* p = pixels) Rlgl.UpdateTexture(id, r.X, r.Y, r.Width, r.Height, PixelFormat.UncompressedR8G8B8A8, p);
+    }
+
+    public RenderTexture2D Target(EngineRenderTexture target) =>
+        _targets.TryGetValue(target, out var rt) ? rt : LoadTarget(target);
+
+    /// <summary>Kept apart from <see cref="Target"/>: the closure it makes would otherwise be allocated on every call.</summary>
+    private RenderTexture2D LoadTarget(EngineRenderTexture target)
+    {
+        var rt = Raylib.LoadRenderTexture(target.Width, target.Height);
         SetSampling(rt.Texture.Id, smooth: true);
         _targets[target] = rt;
         target.Texture.Disposed += _ => _released.Enqueue(target);

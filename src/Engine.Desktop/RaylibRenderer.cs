@@ -4,14 +4,16 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws a draw list with raylib. Quads go through raylib's batch with the pass's matrices; meshes are
-/// drawn one by one with the mesh shader. Render-texture passes are drawn upside down so that the
-/// picture lies in memory top row first, as every other texture does, and samples the same way.
+/// Draws a draw list with raylib. The frame's quad vertices go to the GPU in one upload and each run of
+/// quads is one draw (<see cref="QuadBatch"/>); meshes are drawn one by one with the mesh shader.
+/// Render-texture passes are drawn upside down so that the picture lies in memory top row first, as every
+/// other texture does, and samples the same way.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuCache _gpu = new();
     private readonly MeshShader _meshShader = new();
+    private readonly QuadBatch _quads = new();
     private RectI? _clip;
     private bool _depthWrite = true;
     private DrawPass? _pass;
@@ -30,6 +32,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _gpu.ReleaseDisposed();
             Rlgl.DisableBackfaceCulling();
             if (list.PassCount == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _quads.Upload(list.Vertices);
             for (int i = 0; i < list.PassCount; i++) DrawPass(list, list.GetPass(i));
             FinishPass();
             if (CaptureNextFrame)
@@ -78,6 +81,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var projection = target != null ? pass.Projection * Matrix4x4.CreateScale(1, -1, 1) : pass.Projection;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
+        _quads.SetMatrix(pass.View * projection);
         if (pass.DepthTest) Rlgl.EnableDepthTest();
         else Rlgl.DisableDepthTest();
         if (pass.Camera != null) _meshShader.SetFrame(list, pass.Camera.Transform.Position);
@@ -85,37 +89,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (ref readonly var item in list.ItemsOf(pass))
         {
             SetClip(item.Clip);
-            if (item.Kind == DrawItemKind.Quads) DrawQuads(list, item);
+            if (item.Kind == DrawItemKind.Quads) DrawQuads(item);
             else DrawMesh(item);
         }
     }
 
-    private void DrawQuads(DrawList list, in DrawItem item)
+    private void DrawQuads(in DrawItem item)
     {
         uint texture = item.Texture != null ? _gpu.Texture(item.Texture) : Rlgl.GetTextureIdDefault();
         if (texture == 0) return;
         SetDepthWrite(false);
-        var vertices = list.VerticesOf(item);
-        for (int q = 0; q < vertices.Length; q += 4)
-        {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin((int)DrawMode.Quads);
-            // raylib's quads run counter-clockwise from the top-left corner.
-            Vertex(vertices[q + 1]);
-            Vertex(vertices[q]);
-            Vertex(vertices[q + 3]);
-            Vertex(vertices[q + 2]);
-            Rlgl.End();
-        }
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(in DrawVertex v)
-    {
-        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+        _quads.Draw(texture, item.FirstVertex, item.QuadCount);
     }
 
     private void DrawMesh(in DrawItem item)
@@ -187,6 +171,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        _quads.Dispose();
         _meshShader.Dispose();
         _gpu.Dispose();
     }

@@ -89,12 +89,15 @@ public sealed class EngineHost : IDisposable
             _fixedAccumulator -= Time.FixedDelta;
             steps++;
             World.RunFixedUpdate();
-            // The physics step, then the contacts it queued.
-            if (_physics != null) Log.Guard(Time.FixedDelta, _physics.Step);
+            // The physics step, then the contacts it queued. (Static lambdas: a method group would allocate a delegate a call.)
+            if (_physics != null) Log.Guard(_physics, static p => p.Step(Time.FixedDelta));
         }
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;
         Time.InFixedStep = false;
         Time.DeltaTime = frameDelta;
+        Time.FixedBlend = (float)Math.Clamp(_fixedAccumulator / Time.FixedDelta, 0, 1);
+        // Interpolated bodies are shown between their last two steps, in every frame, stepped or not.
+        if (_physics != null) Log.Guard(_physics, static p => p.Interpolate(Time.FixedBlend));
     }
 
     private static void Raise(Action? handlers)

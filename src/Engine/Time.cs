@@ -19,6 +19,11 @@ public static class Time
     public static int FrameCount { get; internal set; }
     public static float FixedDeltaTime => FixedDelta;
     public static bool InFixedStep { get; internal set; }
+    /// <summary>
+    /// How far this frame's time lies past the last fixed step, as a fraction of a step (0 up to 1): what
+    /// interpolated bodies blend their last two steps' placements by.
+    /// </summary>
+    public static float FixedBlend { get; internal set; }
 
     private static float _scale = 1f;
     public static float TimeScale
@@ -33,6 +38,7 @@ public static class Time
         Elapsed = UnscaledElapsed = 0;
         FrameCount = 0;
         InFixedStep = false;
+        FixedBlend = 0;
         _scale = 1f;
     }
 }

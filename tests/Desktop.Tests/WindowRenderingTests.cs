@@ -54,6 +54,61 @@ public sealed class WindowRenderingTests : WindowTest
     });
 
     [Fact]
+    public void A_run_of_quads_longer_than_one_draw_takes_is_drawn_whole() => OnWindow(() =>
+    {
+        var renderer = (RaylibRenderer)typeof(DesktopHost).GetField("_renderer", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(Desktop)!;
+        var list = new DrawList();
+        list.BeginPass(null, Matrix4x4.Identity, Matrix4x4.CreateOrthographicOffCenter(0, 540, 0, 960, -1, 1), null, 540, 960,
+            new RectI(0, 0, 540, 960), CameraClearFlags.SolidColor, Color.Black, false);
+        // 40,000 quads of one texture: one run, past what 16-bit indices reach in one draw.
+        const int quads = 40_000;
+        for (int i = 0; i < quads; i++)
+        {
+            float x = i % 200 * 2.7f, y = i / 200 * 4.8f;
+            var c = i < quads / 2 ? Color.Red : Color.Green;
+            list.AddQuad(null, new Vector3(x, y, 0), new Vector3(x, y + 4.8f, 0), new Vector3(x + 2.7f, y + 4.8f, 0), new Vector3(x + 2.7f, y, 0),
+                Vector2.Zero, Vector2.One, c);
+        }
+        Assert.Equal(1, list.Items.Length);
+        renderer.CaptureNextFrame = true;
+        renderer.Render(list);
+        var picture = renderer.Captured!;
+        AssertColor(Color.Red, picture, 270, 900, what: "first quads");
+        AssertColor(Color.Green, picture, 270, 60, what: "last quads");
+        AssertColor(Color.Green, picture, 538, 2, what: "the very last quad");
+    });
+
+    [Fact]
+    public void A_changed_region_uploads_alone_and_two_changes_between_frames_upload_both() => OnWindow(() =>
+    {
+        var camera = new SceneObject("cam").Add<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 4.8f;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var texture = TestScene.SolidTexture(Color.Red);
+        texture.Smooth = false;
+        var sprite = new SceneObject("s").Add<SpriteRenderer>();
+        // 4 × 4 pixels over 4 × 4 units: each texture pixel is 100 window pixels square, centred on the screen.
+        sprite.Sprite = new Sprite(texture, pixelsPerUnit: 1);
+        Draw(2);
+
+        var blue = Enumerable.Range(0, 16).SelectMany(_ => new byte[] { 0, 0, 255, 255 }).ToArray();
+        texture.SetPremultipliedPixels(blue, new RectI(1, 1, 2, 1));
+        var picture = Draw(1);
+        AssertColor(Color.Blue, picture, 270 - 50, 480 - 50, what: "changed pixel (1, 1)");
+        AssertColor(Color.Red, picture, 270 - 150, 480 - 50, what: "pixel (0, 1) left as it was");
+        AssertColor(Color.Red, picture, 270 - 50, 480 + 50, what: "pixel (1, 2) left as it was");
+
+        var green = Enumerable.Range(0, 16).SelectMany(_ => new byte[] { 0, 255, 0, 255 }).ToArray();
+        texture.SetPremultipliedPixels(green, new RectI(0, 3, 1, 1));
+        texture.SetPremultipliedPixels(green, new RectI(3, 0, 1, 1));
+        picture = Draw(1);
+        AssertColor(Color.Green, picture, 270 - 150, 480 + 150, what: "first of two changes");
+        AssertColor(Color.Green, picture, 270 + 150, 480 - 150, what: "second of two changes");
+        AssertColor(Color.Blue, picture, 270 + 50, 480 - 50, what: "earlier change kept");
+    });
+
+    [Fact]
     public void Textures_upload_again_when_changed_and_are_freed_when_disposed() => OnWindow(() =>
     {
         var camera = new SceneObject("cam").Add<Camera>();

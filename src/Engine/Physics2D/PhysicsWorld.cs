@@ -13,6 +13,7 @@ namespace Engine.Physics2D;
 /// A fixed step: moved transforms teleport their bodies, the sub-steps run, forces are cleared, bodies write
 /// their placement back to their transforms, then the contacts of the step are delivered, in the order they
 /// happened, to both sides. No game code runs inside Aether's step, so handlers may change anything.
+/// After the frame's fixed steps, interpolated bodies show their transforms between the last two steps.
 /// </summary>
 internal sealed class PhysicsWorld
 {
@@ -68,12 +69,23 @@ internal sealed class PhysicsWorld
     public void Step(float dt)
     {
         SyncMovedTransforms();
+        for (int i = 0; i < _links.Count; i++) _links[i].BeginStep();
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = AnyBullet();
         float h = dt / SubSteps;
         for (int i = 0; i < SubSteps; i++) Aether.Step(h, ref _iterations);
         Aether.ClearForces();
         for (int i = 0; i < _links.Count; i++) _links[i].WriteBack();
         DeliverContacts();
+    }
+
+    /// <summary>
+    /// Shows every interpolated body <paramref name="blend"/> of the way from its placement before the last
+    /// step to its placement now (<see cref="Time.FixedBlend"/>); teleports since the step land at once.
+    /// </summary>
+    public void Interpolate(float blend)
+    {
+        SyncMovedTransforms();
+        for (int i = 0; i < _links.Count; i++) _links[i].Interpolate(blend);
     }
 
     /// <summary>

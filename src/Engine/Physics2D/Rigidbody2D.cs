@@ -30,7 +30,7 @@ public sealed class Rigidbody2D : Component
     private readonly List<Collider2D> _colliders = new();
     private RigidbodyType2D _type = RigidbodyType2D.Dynamic;
     private float _mass = 1f, _linearDrag, _angularDrag = 0.05f;
-    private bool _useAutoMass, _isBullet;
+    private bool _useAutoMass, _isBullet, _interpolate;
 
     internal Body Body => Link.Body;
     private BodyLink Link => _link ??= CreateLink();
@@ -85,6 +85,19 @@ public sealed class Rigidbody2D : Component
         set { _isBullet = value; if (_link != null) _link.Body.IsBullet = value; }
     }
 
+    /// <summary>
+    /// Shows the object between its last two fixed-step placements, <see cref="Time.FixedBlend"/> of the way,
+    /// instead of at the last one, so its motion is smooth when frames and fixed steps do not line up. Only
+    /// what is drawn is blended: the body, <see cref="Position"/>, queries and contacts keep the simulated
+    /// placement, which the transform also shows in fixed-step callbacks and contact handlers. A teleport
+    /// (setting the transform, <see cref="Position"/> or <see cref="Rotation"/>) shows at once, unblended.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set { _interpolate = value; _link?.SetInterpolation(value); }
+    }
+
     public Vector2 Velocity
     {
         get { var v = Link.Body.LinearVelocity; return new Vector2(v.X, v.Y) * PhysicsWorld.InverseScale; }
@@ -135,6 +148,8 @@ public sealed class Rigidbody2D : Component
     protected internal override void OnEnable()
     {
         Link.Body.Enabled = true;
+        // A body shown again starts from where it is, not from before it was hidden.
+        Link.ForgetPrevious();
         // Colliders enabled before this body existed sit on bodies of their own: they join this one.
         var below = SceneObject.GetAllInChildren<Collider2D>();
         foreach (var c in below)
@@ -166,6 +181,7 @@ public sealed class Rigidbody2D : Component
         body.LinearDamping = SubStepDamping(_linearDrag);
         body.AngularDamping = SubStepDamping(_angularDrag);
         body.IsBullet = _isBullet;
+        link.SetInterpolation(_interpolate);
         _link = link;
         ApplyMass();
         return link;

@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// An image in memory: RGBA bytes with straight alpha, rows from top to bottom. The backend uploads
-/// it to the GPU when first drawn and again whenever <see cref="Version"/> moves; it frees the GPU
-/// copy when the texture is disposed.
+/// it to the GPU when first drawn and again whenever <see cref="Version"/> moves (only
+/// <see cref="ChangedRegion"/> when its copy is one version behind); it frees the GPU copy when the
+/// texture is disposed.
 /// </summary>
 public sealed class Texture : IDisposable
 {
@@ -45,17 +46,54 @@ public sealed class Texture : IDisposable
     /// <summary>Raised once when the texture is disposed, so the backend frees its copy.</summary>
     public event Action<Texture>? Disposed;
 
-    public void MarkChanged() => Version++;
+    /// <summary>What changed in the last version: a rectangle of pixels, or null for all of them.</summary>
+    public RectI? ChangedRegion { get; private set; }
+
+    public void MarkChanged()
+    {
+        ChangedRegion = null;
+        Version++;
+    }
+
+    /// <summary>Marks only <paramref name="region"/> changed (clipped to the texture), so a backend one version behind may upload just that.</summary>
+    public void MarkChanged(RectI region)
+    {
+        ChangedRegion = Clip(region);
+        Version++;
+    }
+
+    private RectI Clip(RectI r)
+    {
+        int x0 = Math.Clamp(r.X, 0, Width), y0 = Math.Clamp(r.Y, 0, Height);
+        return new RectI(x0, y0, Math.Clamp(r.X + r.Width, x0, Width) - x0, Math.Clamp(r.Y + r.Height, y0, Height) - y0);
+    }
 
     /// <summary>
     /// Replaces every pixel from premultiplied RGBA bytes of the same size (what a drawing library paints),
     /// turning them into the straight alpha this texture holds, and marks the texture changed.
     /// </summary>
-    public void SetPremultipliedPixels(ReadOnlySpan<byte> premultiplied)
+    public void SetPremultipliedPixels(ReadOnlySpan<byte> premultiplied) =>
+        SetPremultipliedPixels(premultiplied, new RectI(0, 0, Width, Height));
+
+    /// <summary>
+    /// The same for the pixels of <paramref name="region"/> only; <paramref name="premultiplied"/> covers the
+    /// whole texture, and only that region is marked changed.
+    /// </summary>
+    public void SetPremultipliedPixels(ReadOnlySpan<byte> premultiplied, RectI region)
     {
         if (premultiplied.Length != Pixels.Length)
             throw new ArgumentException($"{premultiplied.Length} bytes do not fit {Width}x{Height} RGBA", nameof(premultiplied));
-        var dst = Pixels;
+        var r = Clip(region);
+        for (int y = r.Y; y < r.Y + r.Height; y++)
+        {
+            int start = (y * Width + r.X) * 4, end = start + r.Width * 4;
+            Unpremultiply(premultiplied[start..end], Pixels.AsSpan(start..end));
+        }
+        MarkChanged(r);
+    }
+
+    private static void Unpremultiply(ReadOnlySpan<byte> premultiplied, Span<byte> dst)
+    {
         for (int i = 0; i < dst.Length; i += 4)
         {
             byte a = premultiplied[i + 3];
@@ -75,7 +113,6 @@ public sealed class Texture : IDisposable
                 dst[i + 2] = (byte)Math.Min(255, premultiplied[i + 2] * 255 / a);
             }
         }
-        MarkChanged();
     }
 
     public Color32 GetPixel(int x, int y)

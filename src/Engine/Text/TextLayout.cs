@@ -17,6 +17,7 @@ public sealed class TextLayout
     private readonly List<MarkupSpan> _spans = new();
     private readonly List<Paragraph> _paragraphs = new();
     private readonly List<TextBlock> _blockPool = new();
+    private readonly List<Paragraph> _paragraphPool = new();
     private readonly List<CharQuad> _cells = new();
     private readonly Dictionary<int, float> _quads = new();
     private CharQuad?[] _cellScratch = Array.Empty<CharQuad?>();
@@ -41,7 +42,9 @@ public sealed class TextLayout
         public int Length;
         public bool Empty;
         public float Left, Top, Height, LayoutWidth;
+        /// <summary>The UTF-16 unit (from the paragraph's start) of each code point; the first <see cref="CodePoints"/> count.</summary>
         public int[] CodePointToUnit = Array.Empty<int>();
+        public int CodePoints;
     }
 
     /// <summary>Lays out <paramref name="text"/> in <paramref name="rect"/>; <paramref name="truncate"/> false ignores the vertical overflow setting.</summary>
@@ -96,7 +99,10 @@ public sealed class TextLayout
             int length = end - start;
             if (length > 0 && visible[end - 1] == '\r') length--;
 
-            var p = new Paragraph { Block = BlockAt(index++), Offset = start, Length = length };
+            var p = ParagraphAt(index);
+            p.Block = BlockAt(index++);
+            p.Offset = start;
+            p.Length = length;
             Fill(p, s, rect);
             var lines = p.Block.Lines;
             int fit = 0;
@@ -142,6 +148,12 @@ public sealed class TextLayout
         return _blockPool[index];
     }
 
+    private Paragraph ParagraphAt(int index)
+    {
+        while (_paragraphPool.Count <= index) _paragraphPool.Add(new Paragraph());
+        return _paragraphPool[index];
+    }
+
     /// <summary>Gives the paragraph's block its text, run by run of markup and script.</summary>
     private void Fill(Paragraph p, in TextSettings s, RectF rect)
     {
@@ -157,6 +169,7 @@ public sealed class TextLayout
 
         var visible = VisibleText;
         p.Empty = p.Length == 0;
+        p.CodePoints = 0;
         if (p.Empty)
         {
             // An empty line still takes the height of a line.
@@ -165,13 +178,12 @@ public sealed class TextLayout
             return;
         }
 
-        var map = new List<int>(p.Length);
+        if (p.CodePointToUnit.Length < p.Length) p.CodePointToUnit = new int[p.Length];
         for (int u = 0; u < p.Length; u++)
         {
-            map.Add(u);
+            p.CodePointToUnit[p.CodePoints++] = u;
             if (char.IsHighSurrogate(visible[p.Offset + u]) && u + 1 < p.Length && char.IsLowSurrogate(visible[p.Offset + u + 1])) u++;
         }
-        p.CodePointToUnit = map.ToArray();
 
         int end = p.Offset + p.Length;
         foreach (var span in _spans)
@@ -235,7 +247,7 @@ public sealed class TextLayout
                     for (int k = 0; k < run.Length; k++)
                     {
                         int cp = run.Start + k;
-                        if (cp >= p.CodePointToUnit.Length) continue;
+                        if (cp >= p.CodePoints) continue;
                         int unit = p.Offset + p.CodePointToUnit[cp];
                         float here = run.XCoord + rel[k];
                         float next = k + 1 < run.Length ? run.XCoord + rel[k + 1] : run.Direction == TextDirection.RTL ? run.XCoord : run.XCoord + run.Width;
@@ -289,6 +301,9 @@ public sealed class TextLayout
         InkBounds = new RectF(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad);
     }
 
+    /// <summary>Read only, so shared by every layout (and the warm-up thread).</summary>
+    private static readonly TextPaintOptions PaintOptions = new() { Edging = SKFontEdging.Antialias, SubpixelPositioning = true };
+
     /// <summary>
     /// Paints the laid-out text into <paramref name="canvas"/>, whose pixels cover <paramref name="area"/>
     /// (local space) at <paramref name="scale"/> pixels per unit.
@@ -298,13 +313,12 @@ public sealed class TextLayout
         canvas.Clear(SKColors.Transparent);
         canvas.Save();
         canvas.Scale(scale);
-        var options = new TextPaintOptions { Edging = SKFontEdging.Antialias, SubpixelPositioning = true };
         foreach (var p in _paragraphs)
         {
             if (p.Empty) continue;
             canvas.Save();
             canvas.Translate(p.Left - area.X, area.YMax - p.Top);
-            p.Block.Paint(canvas, options);
+            p.Block.Paint(canvas, PaintOptions);
             canvas.Restore();
         }
         canvas.Restore();

@@ -6,9 +6,11 @@ namespace Engine.UI;
 
 /// <summary>
 /// A text in its rectangle: laid out and shaped by <see cref="TextLayout"/>, painted into a bitmap at the
-/// canvas's pixel density and drawn as one textured quad. The bitmap is made again only when the text,
+/// canvas's pixel density and drawn as one textured quad. The bitmap is painted again only when the text,
 /// a setting, the rectangle or the canvas scale changes; the colour's alpha (and canvas groups) fade it
-/// without repainting. Subclasses may convert the text in <see cref="Text"/>'s setter and read the
+/// without repainting. Bitmap and texture are kept while the text fits them (the quad shows the part
+/// painted), and only the painted part is converted and uploaded. A number that changes every frame is
+/// cheaper as a <see cref="NumberLabel"/>. Subclasses may convert the text in <see cref="Text"/>'s setter and read the
 /// per-character cells in <see cref="OnPopulateMesh"/>.
 /// </summary>
 [TemplateComponent("Label")]
@@ -31,6 +33,9 @@ public class Label : Graphic, ILayoutElement
     private float _preferredHeight = -1, _preferredHeightFor = float.NaN;
     private Texture? _texture;
     private SKBitmap? _bitmap;
+    private SKCanvas? _canvas;
+    /// <summary>The part of the bitmap the last paint covered, in pixels from its top-left corner.</summary>
+    private int _paintedWidth, _paintedHeight;
     private RectF _textureRect;
     private float _rasterScale = 1f;
 
@@ -64,6 +69,8 @@ public class Label : Graphic, ILayoutElement
     }
 
     public override Texture? MainTexture => _texture;
+    /// <summary>The pixels of <see cref="MainTexture"/> the text was painted into, from its top-left corner.</summary>
+    internal (int Width, int Height) PaintedSize => (_paintedWidth, _paintedHeight);
 
     public TextSettings Settings => new(
         _fontSize, _fontStyle,
@@ -130,21 +137,47 @@ public class Label : Graphic, ILayoutElement
         int h = Math.Max(1, (int)MathF.Ceiling(ink.Height * scale));
         _textureRect = new RectF(ink.X, ink.YMax - h / scale, w / scale, h / scale);
         Paint(w, h, scale);
-        mesh.AddRect(_textureRect, Vector2.Zero, Vector2.One, Color.White);
+        mesh.AddRect(_textureRect, Vector2.Zero, new Vector2(w / (float)_texture!.Width, h / (float)_texture.Height), Color.White);
     }
 
-    /// <summary>Paints (the layout clears first) into the label's one bitmap, made again only for a new size, and copies it into the texture.</summary>
+    /// <summary>
+    /// Paints the text into the top-left <paramref name="w"/> × <paramref name="h"/> pixels of the label's
+    /// bitmap and copies them into the texture. Both are made again only when the text outgrows them, with
+    /// room to grow, or takes under a quarter of them. The last paint's part is cleared too, so nothing of a
+    /// longer text is left where filtering could reach it.
+    /// </summary>
     private void Paint(int w, int h, float scale)
     {
-        if (_texture == null || _texture.Width != w || _texture.Height != h)
+        if (_texture == null || _texture.Width < w || _texture.Height < h || w * h * 4 < _texture.Width * _texture.Height)
         {
-            _texture?.Dispose();
-            _texture = new Texture(w, h, name: "text:" + SceneObject.Name);
-            _bitmap?.Dispose();
-            _bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            int capacityW = Room(w), capacityH = Room(h);
+            DisposeBitmap();
+            _texture = new Texture(capacityW, capacityH, name: "text:" + SceneObject.Name);
+            _bitmap = new SKBitmap(new SKImageInfo(capacityW, capacityH, SKColorType.Rgba8888, SKAlphaType.Premul));
+            _canvas = new SKCanvas(_bitmap);
+            _paintedWidth = _paintedHeight = 0;
         }
-        using (var canvas = new SKCanvas(_bitmap)) _layout.Paint(canvas, _textureRect, scale);
-        _texture.SetPremultipliedPixels(_bitmap!.GetPixelSpan());
+        int clearW = Math.Max(w, _paintedWidth), clearH = Math.Max(h, _paintedHeight);
+        _canvas!.Save();
+        _canvas.ClipRect(new SKRect(0, 0, clearW, clearH));
+        _layout.Paint(_canvas, _textureRect, scale);
+        _canvas.Restore();
+        _paintedWidth = w;
+        _paintedHeight = h;
+        _texture.SetPremultipliedPixels(_bitmap!.GetPixelSpan(), new RectI(0, 0, clearW, clearH));
+    }
+
+    /// <summary>A side of a new bitmap for <paramref name="pixels"/>: a quarter more, in steps of 16.</summary>
+    private static int Room(int pixels) => Math.Min(4096, (pixels + pixels / 4 + 15) & ~15);
+
+    private void DisposeBitmap()
+    {
+        _texture?.Dispose();
+        _texture = null;
+        _canvas?.Dispose();
+        _canvas = null;
+        _bitmap?.Dispose();
+        _bitmap = null;
     }
 
     internal override void Emit(DrawList list, float alpha, float pixelScale)
@@ -160,10 +193,7 @@ public class Label : Graphic, ILayoutElement
     protected internal override void OnDestroy()
     {
         base.OnDestroy();
-        _texture?.Dispose();
-        _texture = null;
-        _bitmap?.Dispose();
-        _bitmap = null;
+        DisposeBitmap();
     }
 
     /// <summary>Where a caret before character <paramref name="index"/> stands: its bottom point and height, in local space.</summary>

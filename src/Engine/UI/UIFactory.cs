@@ -64,6 +64,17 @@ public static class UIFactory
         return label;
     }
 
+    public static NumberLabel NumberLabel(string name, SceneObject? parent, long value, int fontSize = 28, Color? color = null,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? size = null)
+    {
+        var label = Rect(name, parent, size).SceneObject.Add<NumberLabel>();
+        label.FontSize = fontSize;
+        label.Alignment = alignment;
+        label.Color = color ?? Color.Black;
+        label.SetValue(value);
+        return label;
+    }
+
     /// <summary>A button: an image (the sprite, or plain white) with a centred caption in a child named "Text".</summary>
     public static Button Button(string name, SceneObject? parent, string caption, Sprite? sprite = null, Action? onClick = null,
         Vector2? size = null, int fontSize = 30, Color? textColor = null)

@@ -50,6 +50,47 @@ public sealed class LabelBitmapTests : UIFixture
         Assert.All(painted, p => Assert.True(p.R == 0 && p.B > 0, $"pixel {p}"));
     }
 
+    [Fact]
+    public void OnlyTheRegionIsConvertedAndMarkedChanged()
+    {
+        var texture = new Texture(4, 2);
+        var premultiplied = Enumerable.Repeat((byte)255, 4 * 2 * 4).ToArray();
+        texture.SetPremultipliedPixels(premultiplied, new RectI(1, 1, 2, 5));
+        Assert.Equal(new RectI(1, 1, 2, 1), texture.ChangedRegion);
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 4; x++)
+                Assert.Equal(y == 1 && x is 1 or 2 ? (byte)255 : (byte)0, texture.GetPixel(x, y).A);
+        texture.MarkChanged();
+        Assert.Null(texture.ChangedRegion);
+    }
+
+    [Fact]
+    public void ANewTextThatFitsKeepsTheTextureAndLeavesNothingOfTheLongerOne()
+    {
+        var label = UIFactory.Label("label", Root, "Hello there", 30, Color.White, TextAnchor.UpperLeft, new Vector2(600, 100));
+        Frame();
+        var texture = label.MainTexture!;
+        var (longW, longH) = label.PaintedSize;
+
+        label.Text = "Hello";
+        Frame();
+        Assert.Same(texture, label.MainTexture);
+        var (w, h) = label.PaintedSize;
+        Assert.True(w < longW && w * h * 4 >= texture.Width * texture.Height, $"{w} x {h} in {texture.Width} x {texture.Height}");
+        // The upload covers the longer text's part too, now cleared; the quad shows the shorter part.
+        Assert.Equal(new RectI(0, 0, longW, longH), texture.ChangedRegion);
+        for (int y = 0; y < texture.Height; y++)
+            for (int x = w; x < texture.Width; x++)
+                Assert.Equal(0, texture.GetPixel(x, y).A);
+        var quad = Backend.Quads.Single(q => q.Texture == texture);
+        Assert.Equal(w / (float)texture.Width, quad.TopRight.Uv.X, 4);
+
+        label.Text = "Hello there, and a good deal more text than fits";
+        Frame();
+        Assert.NotSame(texture, label.MainTexture);
+        Assert.True(texture.IsDisposed);
+    }
+
     private static List<Color32> Painted(Texture t)
     {
         var list = new List<Color32>();

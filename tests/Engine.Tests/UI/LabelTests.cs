@@ -230,12 +230,12 @@ public sealed class LabelTests : UIFixture
     {
         var label = Make("Hi", new Vector2(300, 100), fontSize: 40);
         Frame();
-        int small = label.MainTexture!.Height;
+        int small = label.PaintedSize.Height;
         Device.ScreenWidth = 1500;
         Device.ScreenHeight = 2668;
         Frame();
         Assert.Equal(2, Canvas.ScaleFactor, 3);
-        Assert.InRange(label.MainTexture!.Height, 2 * small - 2, 2 * small + 2);
+        Assert.InRange(label.PaintedSize.Height, 2 * small - 2, 2 * small + 2);
     }
 
     [Fact]
