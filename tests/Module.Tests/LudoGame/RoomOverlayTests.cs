@@ -1,0 +1,182 @@
+using Engine;
+using Engine.UI;
+using Ludo;
+using PbBase;
+using Pb.Ludo;
+using QuorFrame;
+
+namespace Module.Tests.LudoGame;
+
+/// <summary>The room overlay stand-alone: its button matrix, joining, the chat-list switch and the start reminder.</summary>
+public sealed class RoomOverlayTests : LudoStartScene
+{
+    private const uint Self = 42;
+
+    private UIRoom OpenRoom()
+    {
+        ServerAnswers(cmd => cmd == (uint)Command.ReqAuth ? new RespAuth { ErrCode = ErrorCode.Ok } : null);
+        StartLudo(RunModeType.Local);
+        StepUntil(() => QuorEntry.UI!.GetUIObj<UILogin>() != null, "the login window");
+        Session.User.userId = Self;
+        var room = QuorEntry.UI!.OpenUI<UIRoom>(UILayerType.Center)!;
+        Host.Step(0.016f);
+        return room;
+    }
+
+    private static void Seat(uint user, int seat, bool ready = false)
+    {
+        var info = new RoomUserInfo { userId = user, seatPos = seat, nickName = "u" + user, isReady = ready };
+        RoomController.RoomInfo.AddUser(info);
+        RoomController.RoomInfo.extraDic[user] = info;
+    }
+
+    private static bool Shown(UIRoom room, string path) => room.SceneObject.Find(path)!.ActiveInHierarchy;
+
+    public static TheoryData<string, bool, string[]> Matrix => new()
+    {
+        // case, a match runs, shown of start, middle join, bottom join, ready, ready mark
+        { "standing owner", false, ["StartBtn", "JoinBtn"] },
+        { "seated, no extra record", false, ["ReadyBtn"] },
+        { "seated and ready", false, ["HasReady"] },
+        { "playing", true, [] },
+    };
+
+    [Theory, MemberData(nameof(Matrix))]
+    public void TheButtonsFollowTheUsersPlace(string situation, bool playing, string[] shown)
+    {
+        var room = OpenRoom();
+        var info = RoomController.RoomInfo;
+        switch (situation)
+        {
+            case "standing owner":
+                info.ownerId = Self;
+                info.AddUser(new RoomUserInfo { userId = Self, seatPos = -1 });
+                break;
+            case "seated, no extra record":
+                Seat(7, 0);
+                info.AddUser(new RoomUserInfo { userId = Self, seatPos = 1 });
+                break;
+            case "seated and ready":
+                Seat(7, 0);
+                Seat(Self, 1, ready: true);
+                break;
+            case "playing":
+                Seat(Self, 0);
+                break;
+        }
+        if (playing) GameController.gameInfo.GameState = LudoEnumGameState.GsRoll;
+        room.RefreshButtonView();
+
+        var all = new[] { "StartBtn", "JoinMidBtn", "JoinBtn", "ReadyBtn", "HasReady" };
+        var visible = all.Where(name => Shown(room, name == "JoinBtn" ? "Widget/Bottom/LeftLayout/JoinBtn" : "Widget/Middle/" + name));
+        Assert.Equal(shown, visible);
+        Assert.False(Shown(room, "Widget/Bottom/LeftLayout/EndGame"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 2 }, 1u)]
+    [InlineData(new[] { 1, 2, 3 }, 0u)]
+    public void JoiningTakesTheFirstFreeSeat(int[] taken, uint expected)
+    {
+        var room = OpenRoom();
+        foreach (var seat in taken) Seat((uint)(100 + seat), seat);
+        RoomController.RoomInfo.AddUser(new RoomUserInfo { userId = 0, seatPos = 0 });
+        if (taken.Contains(0)) Seat(100, 0);
+        room.JoinClickHandler();
+        StepUntil(() => Server.ReceivedUnder((uint)Command.LudoReqTakeSeat).Count == 1, "the take-seat request");
+        Assert.Equal(expected, Assert.Single(ServerGot<LudoReqTakeSeat>(Command.LudoReqTakeSeat)).SeatID);
+    }
+
+    [Fact]
+    public void AFullTableOnlyToasts()
+    {
+        var room = OpenRoom();
+        for (int seat = 0; seat < 4; seat++) Seat((uint)(100 + seat), seat);
+        room.JoinClickHandler();
+        Host.Step(0.016f);
+        Assert.Equal(QuorEntry.Lang!.GetErrorCode(ErrorCodeLanConst.LudoTableIsFull), UIToast.tipContent);
+        Assert.Empty(Server.ReceivedUnder((uint)Command.LudoReqTakeSeat));
+    }
+
+    [Fact]
+    public void TheChatSwitchTogglesOpenAndCloseAndDisPlayStays()
+    {
+        var room = OpenRoom();
+        int raised = 0;
+        void Count() => raised++;
+        QuorEntry.Event.On(EnumUIEvent.RefreshChatMsg, Count);
+        RoomController.IsShowBtnCahtMsg = true;
+        room.btnChatMsgClick();
+        Assert.Equal(EnumBtnChatMsgState.Open, RoomController.BtnChatMsgState);
+        Assert.True(Shown(room, "Widget/Bottom/ChatMsg"));
+        room.btnChatMsgClick();
+        Assert.Equal((EnumBtnChatMsgState.Close, 2), (RoomController.BtnChatMsgState, raised));
+        Assert.False(Shown(room, "Widget/Bottom/ChatMsg"));
+
+        RoomController.BtnChatMsgState = EnumBtnChatMsgState.DisPlay;
+        room.btnChatMsgClick();
+        Assert.Equal((EnumBtnChatMsgState.DisPlay, 2), (RoomController.BtnChatMsgState, raised));
+        QuorEntry.Event.Off(EnumUIEvent.RefreshChatMsg, Count);
+    }
+
+    [Fact]
+    public void TheRedDotShowsOnlyForOthersMessagesWhileClosed()
+    {
+        var room = OpenRoom();
+        var dot = room.SceneObject.Find("Widget/Bottom/LeftLayout/ChatMsgBtn/RedPoint")!;
+        room.RefreshChatContent(true);
+        Assert.False(dot.ActiveSelf);
+        room.RefreshChatContent(false);
+        Assert.True(dot.ActiveSelf);
+        RoomController.BtnChatMsgState = EnumBtnChatMsgState.Open;
+        room.RefreshChatContent(false);
+        Assert.False(dot.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-5, true)]
+    [InlineData(3, false)]
+    public void TheStartReminderShowsWhenDueOnTheServerClock(double dueIn, bool shownAtOnce)
+    {
+        var room = OpenRoom();
+        Seat(Self, 0);
+        QuorEntry.Timer!.SyncServerTime(1000);
+        RoomController.RoomInfo.startTipsTime = 1000 + dueIn;
+        room.RefreshButtonView();
+        Assert.Equal(shownAtOnce, room.IsTipShown);
+        if (shownAtOnce) return;
+        Host.Step(2f);
+        Assert.False(room.IsTipShown);
+        Host.Step(1.1f);
+        Host.Step(0.016f);
+        Assert.True(room.IsTipShown);
+    }
+
+    [Fact]
+    public void AMatchStartCancelsAPendingReminder()
+    {
+        var room = OpenRoom();
+        Seat(Self, 0);
+        QuorEntry.Timer!.SyncServerTime(1000);
+        RoomController.RoomInfo.startTipsTime = 1003;
+        room.RefreshButtonView();
+        GameController.gameInfo.GameState = LudoEnumGameState.GsRoll;
+        Host.Step(0.016f);
+        Assert.NotNull(QuorEntry.UI!.GetUIObj<UIGame>());
+        Assert.Null(QuorEntry.UI.GetUIObj<UIWait>());
+        Host.Step(3.5f);
+        Host.Step(0.016f);
+        Assert.False(room.IsTipShown);
+    }
+
+    [Fact]
+    public void StartingAloneOnlyToasts()
+    {
+        var room = OpenRoom();
+        Seat(Self, 0);
+        room.StartClickHandler();
+        Host.Step(0.016f);
+        Assert.Equal(QuorEntry.Lang!.GetText(ludoLanConst.ToastPeopleNoEnough), UIToast.tipContent);
+        Assert.Empty(Server.ReceivedUnder((uint)Command.LudoReqGameStart));
+    }
+}
