@@ -16,6 +16,7 @@ public static class Catalog
         new AvatarArt(),
         new GuideArt(),
         new ChatArt(),
+        new LudoRoomArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),
