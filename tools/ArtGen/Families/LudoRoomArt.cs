@@ -24,7 +24,7 @@ public sealed class LudoRoomArt : IArtFamily
         yield return Panel("T_Room_SeatCard", new SKColor(70, 52, 150, 210), new SKColor(30, 22, 76, 225), 28);
         yield return Panel("T_Room_InfoPanel", new SKColor(60, 44, 130, 200), new SKColor(28, 20, 70, 215), 30);
         yield return Panel("T_Room_RulePanel", new SKColor(52, 40, 118, 225), new SKColor(22, 16, 58, 235), 34);
-        yield return Panel("T_Room_ChatListBg", new SKColor(10, 8, 30, 150), new SKColor(10, 8, 30, 170), 24);
+        yield return Panel("T_Room_ChatListBg", new SKColor(14, 10, 40, 215), new SKColor(10, 8, 30, 230), 24);
         yield return Bar();
         yield return Chip();
         yield return Tag("T_Room_TagReady", Palette.Green);

@@ -19,6 +19,15 @@ public sealed class UIWait : UIBase
 
     public static UIWait? Instance { get; private set; }
 
+    /// <summary>The rules panel's lines and their game texts: the title, then the two blocks the layout rebuild measures.</summary>
+    private static readonly (string Path, string Key)[] RuleTexts =
+    [
+        ("Widget/Rule/Title", "RoomRule_1"),
+        ("Widget/Rule/RuleLayout/Layout2/Text1", "RoomRule_2_1"), ("Widget/Rule/RuleLayout/Layout2/Text2", "RoomRule_2_2"),
+        ("Widget/Rule/RuleLayout/Layout3/Text1", "RoomRule_3_1"), ("Widget/Rule/RuleLayout/Layout3/Text2", "RoomRule_3_2"),
+        ("Widget/Rule/RuleLayout/Layout3/Text3", "RoomRule_3_3"), ("Widget/Rule/RuleLayout/Layout3/Text4", "RoomRule_4"),
+    ];
+
     static UIWait() => ProcessState.Register(static () => Instance = null);
 
     private RectTransform? _seatLayout, _chatPos, _layout2, _layout3;
@@ -47,7 +56,16 @@ public sealed class UIWait : UIBase
         _layout2 = SceneObject.Find("Widget/Rule/RuleLayout/Layout2")?.Transform as RectTransform;
         _layout3 = SceneObject.Find("Widget/Rule/RuleLayout/Layout3")?.Transform as RectTransform;
         _guideAnim = SceneObject.Find("Widget/Rule/Guide/GuideAnim");
-        if (Find<Label>("Widget/Rule/Guide/Text") is { } guide) guide.Text = QuorEntry.Lang?.GetCommon(CommonLanConst.GuideTotorial) ?? "";
+        var lang = QuorEntry.Lang;
+        if (Find<Label>("Widget/Rule/Guide/Text") is { } guide) guide.Text = lang?.GetCommon(CommonLanConst.GuideTotorial) ?? "";
+        // Arabic lines start at the right.
+        bool rightToLeft = GlobalData.LangType == LanguageType.Arab;
+        foreach (var (path, key) in RuleTexts)
+        {
+            if (Find<Label>(path) is not { } rule) continue;
+            rule.Text = lang?.GetText(key) ?? "";
+            if (rightToLeft && rule.Alignment == TextAnchor.UpperLeft) rule.Alignment = TextAnchor.UpperRight;
+        }
     }
 
     private void InitSeatView()
