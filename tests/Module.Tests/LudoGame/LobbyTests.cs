@@ -118,3 +118,39 @@ public sealed class LobbyTests : LudoStartScene
     [InlineData("tr", LanguageType.Turkish)]
     public void LanguageCodesMatchExactly(string code, LanguageType expected) => Assert.Equal(expected, LanguageUtils.Parse(code));
 }
+
+/// <summary>The test start's mock user list filling the simulated host's room.</summary>
+public sealed class TestEntryUserListTests : IDisposable
+{
+    private readonly LogCapture _logs = new();
+
+    public void Dispose()
+    {
+        ProcessState.ResetAll();
+        _logs.Dispose();
+    }
+
+    [Fact]
+    public void TheClientSeatLendsItsTokenAndEveryUserSitsWithThePlaceholderName()
+    {
+        var test = Flutter.FlutterMsgTestController.Instance;
+        test.clientPos = 2;
+        Assert.True(TestEntry.ApplyUserList("""{"userList":[{"userId":5,"seatPos":0,"token":"a"},{"userId":6,"seatPos":2,"token":"b"}]}"""));
+        Assert.Equal(("b", "orvane", "ludo"), (test.wkdwPlrbb, test.testApp, test.testGame));
+        Assert.Equal(new[] { (5u, 0), (6u, 2) }, test.testRoomInfo.userList.Select(u => (u.userId, u.seatPos)));
+        Assert.All(test.testRoomInfo.userList, u => Assert.Equal((TestEntry.PlaceholderNickName, 1, 1), (u.nickName, u.sex, u.micStatus)));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{"users":[]}""")]
+    [InlineData("""{"userList":[{"userId":5}]}""")]
+    public void AMalformedListIsLoggedAndChangesNothing(string body)
+    {
+        var test = Flutter.FlutterMsgTestController.Instance;
+        test.testRoomInfo.userList.Add(new Flutter.FlutterRoomUserInfo { userId = 9 });
+        Assert.False(TestEntry.ApplyUserList(body));
+        Assert.Contains(_logs.Errors, e => e.Contains("mock user list", StringComparison.Ordinal));
+        Assert.Equal(9u, Assert.Single(test.testRoomInfo.userList).userId);
+    }
+}

@@ -54,21 +54,20 @@ public sealed class TestEntry : Component
         FlutterMsgTestController.Instance.TestEntry();
     }
 
-    /// <summary>Fills the simulated host's room from {"userList":[{userId, seatPos, token}]}; false (logged) for a malformed list.</summary>
+    /// <summary>Fills the simulated host's room from {"userList":[{userId, seatPos, token}]}; a malformed list is logged and changes nothing (false).</summary>
     public static bool ApplyUserList(string json)
     {
         var test = FlutterMsgTestController.Instance;
         try
         {
             var users = JsonNode.Parse(json)?["userList"]?.AsArray() ?? throw new FormatException("no \"userList\"");
-            test.testApp = "orvane";
-            test.testGame = "ludo";
-            test.testRoomInfo.userList.Clear();
+            var room = new List<FlutterRoomUserInfo>(users.Count);
+            string token = test.wkdwPlrbb;
             foreach (var user in users)
             {
                 int seatPos = user?["seatPos"]?.GetValue<int>() ?? throw new FormatException("a user without \"seatPos\"");
-                if (seatPos == test.clientPos) test.wkdwPlrbb = user["token"]?.GetValue<string>() ?? "";
-                test.testRoomInfo.userList.Add(new FlutterRoomUserInfo
+                if (seatPos == test.clientPos) token = user["token"]?.GetValue<string>() ?? "";
+                room.Add(new FlutterRoomUserInfo
                 {
                     userId = user["userId"]?.GetValue<uint>() ?? 0,
                     seatPos = seatPos,
@@ -79,6 +78,11 @@ public sealed class TestEntry : Component
                     frame = "",
                 });
             }
+            test.testApp = "orvane";
+            test.testGame = "ludo";
+            test.wkdwPlrbb = token;
+            test.testRoomInfo.userList.Clear();
+            test.testRoomInfo.userList.AddRange(room);
             return true;
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or System.Text.Json.JsonException)
