@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 using Flutter;
 using Main;
@@ -125,6 +126,8 @@ public sealed class UIRoom : UIBase
     protected override void OnStart()
     {
         _started = true;
+        // The tip breathes while it is shown.
+        _tipSkelda?.Transform.TweenScale(1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
         ZerarToFlutterManager.SwitchRoomHeader(true);
         ZerarToFlutterManager.SwitchFlutterLayer(true);
         OnRoomStateRefresh();
@@ -132,6 +135,7 @@ public sealed class UIRoom : UIBase
 
     protected override void OnDestroy()
     {
+        Tweens.Kill(this);
         RemoveEvent();
         StopTimer();
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 using Flutter;
 using QuorFrame;
@@ -15,7 +16,7 @@ public sealed class UIWait : UIBase
 {
     public const string SeatTemplate = "P_Room_UserItem";
     public const int RuleLayoutRebuilds = 6;
-    public const float RuleLayoutInterval = 0.1f, PositionReportDelay = 0.5f;
+    public const float RuleLayoutInterval = 0.1f, PositionReportDelay = 0.5f, GuideHop = 10f;
 
     public static UIWait? Instance { get; private set; }
 
@@ -120,6 +121,10 @@ public sealed class UIWait : UIBase
 
     protected override void OnStart()
     {
+        // The attention mark hops above the tutorial button for as long as the window lives.
+        if (_guideAnim != null)
+            _guideAnim.Transform.TweenLocalMoveY(_guideAnim.Transform.LocalPosition.Y + GuideHop, 0.45f)
+                .SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
         UICheckUtils.SwitchGesture();
         StartRoutine(SendPosListToFlutter());
         StartRoutine(RefreshLayout());
@@ -129,6 +134,7 @@ public sealed class UIWait : UIBase
 
     protected override void OnDestroy()
     {
+        Tweens.Kill(this);
         RemoveEvent();
         UICheckUtils.SwitchGesture();
         if (Instance == this) Instance = null;
