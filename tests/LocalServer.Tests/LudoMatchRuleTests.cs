@@ -13,7 +13,7 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
     private const uint Room = LudoBot.LudoRoom;
 
     /// <summary>Long turns (nothing times out), a reroll window long enough to answer, short pauses.</summary>
-    private static readonly LudoTimings Timings = new(TurnTimeOut: 20_000, DiceMovie: 1, RerollWindow: 250, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
+    private static readonly LudoTimings Timings = new(TurnTimeOut: 20_000, DiceMovie: 1, RerollWindow: 400, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
 
     private readonly ConcurrentQueue<int> _dice = new();
     private ServerFixture _server = null!;
@@ -262,5 +262,18 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         var off = await _bots[0].Client.CallAsync<LudoRespAuto>(Command.LudoReqAuto, Command.LudoRespAuto, new LudoReqAuto());
         Assert.False(off.PlayerInfo.Auto.Value);
         Assert.False((await Next<LudoSyncAuto>(_bots[1], Command.LudoSyncAuto)).PlayerInfo.Auto.Value);
+    }
+
+    [Fact]
+    public async Task ASpectatorEnteringMidMatchGetsTheWholeMatchAndHearsItGoOn()
+    {
+        await BeginAsync();
+        var (client, user) = await SignedInClient.OpenAsync(_server, "spectator");
+        using var spectator = new LudoBot(client, user);
+        await spectator.EnterAsync();
+        var full = await Next<LudoSyncGameInfo>(spectator, Command.LudoSyncGameInfo);
+        Assert.Equal((LudoEnumGameState.GsRoll, 1u, 2), (full.GameInfo.State, full.GameInfo.MasterPId, full.GameInfo.LudoPlayerInfoList.Count));
+        await RollAsync(_bots[0], 4);
+        Assert.Equal(4u, (await Next<LudoSyncRollResult>(spectator, Command.LudoSyncRollResult)).GameInfo.Point.Value);
     }
 }

@@ -141,11 +141,16 @@ internal sealed partial class LudoRules
     private Action? WentOffline(LudoRoom room, uint userId) =>
         Address(room, room.Match!.SetOffline(userId, room.Find(userId)?.Seat ?? LudoRoom.Standing, true, Now));
 
-    /// <summary>A player of the running match came back: everyone hears it, and the player gets the whole state.</summary>
-    private Action? Returned(LudoRoom room, uint userId) =>
-        room.Match?.PlayerOf(userId) is { Offline: true }
-            ? Address(room, room.Match.SetOffline(userId, room.Find(userId)?.Seat ?? LudoRoom.Standing, false, Now))
-            : null;
+    /// <summary>
+    /// Someone entered a room whose match runs: an offline player is back (everyone hears it), and whoever
+    /// entered, player or spectator, gets the whole state.
+    /// </summary>
+    private Action? Returned(LudoRoom room, uint userId)
+    {
+        if (room.Match is not { } match) return null;
+        if (match.PlayerOf(userId) is { Offline: true }) return Address(room, match.SetOffline(userId, room.Find(userId)?.Seat ?? LudoRoom.Standing, false, Now));
+        return Address(room, [new LudoOut(Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = match.FullInfo(Now) }, userId)]);
+    }
 
     /// <summary>Sets up a board situation in the room's running match; false when there is none.</summary>
     private bool Place(uint roomId, uint playerId, uint chessId, LudoCell cell)
