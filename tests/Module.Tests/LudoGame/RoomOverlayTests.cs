@@ -12,11 +12,12 @@ public sealed class RoomOverlayTests : LudoStartScene
 {
     private const uint Self = 42;
 
-    private UIRoom OpenRoom()
+    private UIRoom OpenRoom(RunModeType mode = RunModeType.Local)
     {
         ServerAnswers(cmd => cmd == (uint)Command.ReqAuth ? new RespAuth { ErrCode = ErrorCode.Ok } : null);
-        StartLudo(RunModeType.Local);
-        StepUntil(() => QuorEntry.UI!.GetUIObj<UILogin>() != null, "the login window");
+        StartLudo(mode);
+        if (mode == RunModeType.Local) StepUntil(() => QuorEntry.UI!.GetUIObj<UILogin>() != null, "the login window");
+        else Host.Step(0.016f);
         Session.User.userId = Self;
         var room = QuorEntry.UI!.OpenUI<UIRoom>(UILayerType.Center)!;
         Host.Step(0.016f);
@@ -178,5 +179,38 @@ public sealed class RoomOverlayTests : LudoStartScene
         Host.Step(0.016f);
         Assert.Equal(QuorEntry.Lang!.GetText(ludoLanConst.ToastPeopleNoEnough), UIToast.tipContent);
         Assert.Empty(Server.ReceivedUnder((uint)Command.LudoReqGameStart));
+    }
+
+    [Theory]
+    [InlineData(false, EnumBtnChatMsgState.Close, null)]
+    [InlineData(true, EnumBtnChatMsgState.Close, true)]
+    [InlineData(true, EnumBtnChatMsgState.DisPlay, true)]
+    [InlineData(true, EnumBtnChatMsgState.Open, false)]
+    public void InsideAHostAppTheChatRectangleIsSentOnlyForTheOverlaysOwnList(bool ownSwitch, EnumBtnChatMsgState state, bool? zeros)
+    {
+        var room = OpenRoom(RunModeType.Festora);
+        int before = Sent("SyncMessageListPos").Count;
+        RoomController.IsShowBtnCahtMsg = ownSwitch;
+        RoomController.BtnChatMsgState = state;
+        room.refreshChatMsg();
+        var sent = Sent("SyncMessageListPos").Skip(before).ToList();
+        Assert.Equal(zeros == null ? 0 : 1, sent.Count);
+        if (zeros == null) return;
+        var values = new[] { "start", "end", "top", "bottom" }.Select(k => (double)sent[0]![k]!).ToArray();
+        Assert.Equal(zeros.Value, values.All(v => v == 0));
+        if (!zeros.Value) Assert.True(values[2] > values[3] && values[1] > values[0], "an upright rectangle");
+        Assert.Equal(state == EnumBtnChatMsgState.Open, room.SceneObject.Find("Widget/Bottom/ChatMsg")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void InsideAHostAppTheBarButtonsAskTheHostForItsPanels()
+    {
+        var room = OpenRoom(RunModeType.Festora);
+        RoomController.IsShowBtnCahtMsg = true;
+        room.refreshChatMsg();
+        foreach (var path in new[] { "GiftBtn", "ChatArea/EmojiBtn", "ChatArea/ChatBtn", "MoreBtn" })
+            room.SceneObject.Find("Widget/Bottom/LeftLayout/" + path)!.Get<Button>()!.Press();
+        Assert.Equal(new[] { 1, 1, 1 }, new[] { "OpenGiftPanel", "OpenEmojiPanel", "OpenChatPanel" }.Select(n => Sent(n).Count));
+        Assert.Equal(new[] { "message", "invite" }, Sent("OpenMorePanel").Single()!["btns"]!.AsArray().Select(b => (string)b!));
     }
 }
