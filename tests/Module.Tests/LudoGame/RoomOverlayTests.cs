@@ -213,4 +213,21 @@ public sealed class RoomOverlayTests : LudoStartScene
         Assert.Equal(new[] { 1, 1, 1 }, new[] { "OpenGiftPanel", "OpenEmojiPanel", "OpenChatPanel" }.Select(n => Sent(n).Count));
         Assert.Equal(new[] { "message", "invite" }, Sent("OpenMorePanel").Single()!["btns"]!.AsArray().Select(b => (string)b!));
     }
+
+    [Theory]
+    [InlineData(false, false, 1, "", true)]
+    [InlineData(true, true, 1, "UnMicBtn", false)]
+    [InlineData(true, false, 1, "MicBtn", true)]
+    [InlineData(true, false, 0, "UnMicBtn", true)]
+    public void TheMicrophoneButtonFollowsTheSeatAndTheMute(bool seated, bool forbidden, int mic, string shown, bool clickable)
+    {
+        var room = OpenRoom();
+        var user = new RoomUserInfo { userId = Self, seatPos = seated ? 0 : -1, isForbidden = forbidden, micStatus = mic };
+        RoomController.RoomInfo.AddUser(user);
+        room.RefreshButtonView();
+        const string left = "Widget/Bottom/LeftLayout/";
+        var visible = new[] { "MicBtn", "UnMicBtn" }.Where(b => Shown(room, left + b)).ToList();
+        Assert.Equal(shown.Length == 0 ? [] : new[] { shown }, visible);
+        Assert.Equal(clickable, room.SceneObject.Find(left + "UnMicBtn")!.Get<Button>()!.Interactable);
+    }
 }
