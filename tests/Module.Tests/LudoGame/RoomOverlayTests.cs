@@ -230,4 +230,15 @@ public sealed class RoomOverlayTests : LudoStartScene
         Assert.Equal(shown.Length == 0 ? [] : new[] { shown }, visible);
         Assert.Equal(clickable, room.SceneObject.Find(left + "UnMicBtn")!.Get<Button>()!.Interactable);
     }
+
+    [Fact]
+    public void InsideAHostAppTheFirstFrameShowsTheHostsHeaderAndLayerAndPutsTheWaitingRoomBeneath()
+    {
+        OpenRoom(RunModeType.Festora);
+        Assert.True((bool)Sent("SwitchRoomHeader").Last()!["visible"]!);
+        Assert.True((bool)Sent("SwitchFlutterLayer").Last()!["visible"]!);
+        Assert.NotNull(UIWait.Instance);
+        Assert.Equal(UILayerType.Bottom, UIWait.Instance!.layer);
+        Assert.Null(UIGame.Instance);
+    }
 }
