@@ -143,3 +143,23 @@ public sealed class HttpEntryTests
         Assert.Equal(names, pictures);
     }
 }
+
+public sealed class MockUserListTests
+{
+    [Fact]
+    public async Task The_mock_user_list_seats_four_test_accounts_whose_fresh_tokens_sign_in()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var http = server.Http();
+        // The address the test start asks by default, on the stand-in's own port.
+        const string path = "/mock/80/game.flutter.test";
+        var first = System.Text.Json.Nodes.JsonNode.Parse(await http.Raw.GetStringAsync(path))!["userList"]!.AsArray();
+        var second = System.Text.Json.Nodes.JsonNode.Parse(await http.Raw.GetStringAsync(path))!["userList"]!.AsArray();
+
+        Assert.Equal(new[] { 0, 1, 2, 3 }, first.Select(u => (int)u!["seatPos"]!));
+        Assert.Equal(first.Select(u => (uint)u!["userId"]!), second.Select(u => (uint)u!["userId"]!));
+        Assert.Equal(4, first.Select(u => (uint)u!["userId"]!).Distinct().Count());
+        using var client = server.Connect();
+        Assert.Equal(ErrorCode.Ok, (await client.SignInAsync((string)second[2]!["token"]!)).ErrCode);
+    }
+}

@@ -8,7 +8,8 @@ namespace QuorFrame;
 /// <summary>
 /// Loads pictures, sounds and templates by short name ("T_Common_Btn_Blue", "P_QuorTips"). A path table
 /// maps each name to where the resource lives: with built-in resources the table "Config/ResourcesPath"
-/// gives built-in paths under the bare names; with asset bundles the product's own table inside the
+/// gives built-in paths under the bare names (a game's own resource of a shared name under the name prefixed
+/// with the product, which wins); with asset bundles the product's own table inside the
 /// bundles gives asset paths under names prefixed with the product name ("Ludo_T_Common_Btn_Blue").
 /// Loads are synchronous. Everything loaded from bundles stays loaded until <see cref="ReleaseAllAssets"/>,
 /// which runs when the manager is destroyed.
@@ -59,6 +60,9 @@ public sealed class ResourcesMgr : BaseFrameComponent
         else
         {
             _jdPath ??= ParseTable(Resources.Load<TextAsset>(ResourcesPathTable), ResourcesPathTable);
+            // Both games share the built-in table: a game's own resource of a shared name ("P_UILogin") is
+            // listed under the name prefixed with the product, and wins over the bare name.
+            if (_jdPath.TryGetPropertyValue(GlobalData.ProductName + "_" + name, out var own)) return Text(own);
         }
         return _jdPath.TryGetPropertyValue(name, out var value) ? Text(value) : null;
     }

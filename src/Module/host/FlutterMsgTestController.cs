@@ -128,14 +128,17 @@ public sealed class FlutterMsgTestController
         });
     }
 
+    /// <summary>The local user is the one seated at <see cref="clientPos"/> once a test start filled the room (its token is theirs), else the canned test user; either owns the room.</summary>
+    private uint LocalUserId => TestInfo?.userId ?? TestUserId;
+
     private void OnGetBaseInfo(MessageHandler message) =>
         Answer(message.id, ZerarToFlutter.GetBaseInfo, new JsonObject
         {
             ["gameName"] = GlobalData.ProductName,
-            ["userId"] = TestUserId,
+            ["userId"] = LocalUserId,
             ["token"] = wkdwPlrbb,
             ["roomId"] = TestRoomId,
-            ["ownerId"] = TestUserId,
+            ["ownerId"] = LocalUserId,
             ["roomName"] = "10001",
             ["lan"] = "zh_CN",
             ["direction"] = "ltr",
@@ -149,18 +152,24 @@ public sealed class FlutterMsgTestController
     private void OnGetUserInfo(MessageHandler message) =>
         Answer(message.id, ZerarToFlutter.GetUserInfo, new JsonObject
         {
-            ["userId"] = TestInfo?.userId ?? TestUserId,
+            ["userId"] = LocalUserId,
             ["diamond"] = 9998.99,
             ["goldBean"] = 9998,
         });
 
+    /// <summary>The room as the host shows it on entry: the one a test start filled, else two canned members.</summary>
     private void OnEnterRoomSuccess(MessageHandler message)
     {
         testRoomInfo.roomId = TestRoomId;
-        testRoomInfo.ownerId = TestUserId;
+        testRoomInfo.ownerId = LocalUserId;
         testRoomInfo.roomName = "测试房间";
         testRoomInfo.hotNum = 10000;
-        testRoomInfo.userList = new List<FlutterRoomUserInfo>();
+        testRoomInfo.displayMessage = true;
+        if (testRoomInfo.userList.Count > 0)
+        {
+            PushRoom();
+            return;
+        }
         for (int i = 0; i < 2; i++)
         {
             testRoomInfo.userList.Add(new FlutterRoomUserInfo

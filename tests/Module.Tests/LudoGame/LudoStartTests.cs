@@ -94,13 +94,13 @@ public sealed class LudoStartTests : LudoStartScene
         ServerAnswers(cmd => cmd == (uint)Command.ReqAuth ? new RespAuth { ErrCode = ErrorCode.Ok }
             : cmd == (uint)Command.LudoReqEnterRoom ? new LudoRespEnterRoom { ErrCode = ErrorCode.Ok } : null);
         StartLudo(RunModeType.Local);
-        StepUntil(() => Logs.Texts.Any(l => l.EndsWith("the stand-alone login screen opens here once it is built")), "the link");
+        StepUntil(() => QuorEntry.UI!.GetUIObj<UILogin>() != null, "the login window");
         Assert.Null(QuorEntry.UI!.GetUIObj<QuorLoading>());
         Assert.Empty(ServerGot<ReqAuth>(Command.ReqAuth));
 
         Session.Token = "login-token";
         AuthController.ProcessAuth(false).Forget();
-        StepUntil(() => EntryBase.Process == LoadingProcess.Auth, "the sign-in");
+        StepUntil(() => QuorEntry.UI!.GetUIObj<UICreateOrJoinRoom>() != null, "the room choice");
         Assert.Empty(ServerGot<LudoReqEnterRoom>(Command.LudoReqEnterRoom));
 
         Session.RoomId = 77;

@@ -49,9 +49,21 @@ public sealed class PathTableTests : ModuleState
     public void Each_product_table_lists_the_same_names_prefixed_with_their_stored_bundle_paths(string product)
     {
         var media = ShippedMedia().ToDictionary(m => m.Path, m => m.Extension);
-        var expected = BuiltInTable().ToDictionary(
-            e => product + "_" + e.Key,
-            e => "Assets/GameAssets/" + e.Value + (e.Key.StartsWith("P_") ? AssetFormats.TemplateExtension : media[e.Value]));
+        var builtIn = BuiltInTable();
+        // The built-in table lists a game's own resource of a shared name under the prefixed name; the
+        // product's table holds, for each short name, the game's own resource where it has one.
+        string[] products = ["Billiards", "Ludo"];
+        var shortNames = builtIn.Keys
+            .Where(k => !products.Any(p => k.StartsWith(p + "_", StringComparison.Ordinal)))
+            .Concat(builtIn.Keys.Where(k => k.StartsWith(product + "_", StringComparison.Ordinal)).Select(k => k[(product.Length + 1)..]))
+            .Distinct();
+        var expected = shortNames.ToDictionary(
+            name => product + "_" + name,
+            name =>
+            {
+                var path = builtIn.TryGetValue(product + "_" + name, out var own) ? own : builtIn[name];
+                return "Assets/GameAssets/" + path + (name.StartsWith("P_") ? AssetFormats.TemplateExtension : media[path]);
+            });
         var table = Table($"Common/Config/{product}_ResPathConfig.json").ToDictionary(m => m.Key, m => (string)m.Value!);
         Assert.Equal(expected.OrderBy(e => e.Key), table.OrderBy(e => e.Key));
     }

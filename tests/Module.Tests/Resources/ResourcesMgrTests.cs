@@ -35,13 +35,14 @@ public sealed class ResourcesMgrTests : ModuleState
 
     [Theory]
     [InlineData(ResLoadType.Resource, "T_Star", "Atlas/T_Star")]
-    [InlineData(ResLoadType.Resource, "Ludo_T_Star", "Atlas/T_Gone")]
+    [InlineData(ResLoadType.Resource, "Billiards_T_Star", "Atlas/T_Gone")]
+    [InlineData(ResLoadType.Resource, "T_Shared", "Atlas/T_Star")]   // the product's own entry wins
     [InlineData(ResLoadType.Resource, "T_Bare", null)]
     [InlineData(ResLoadType.AssetBundle, "T_Star", SampleBundles.Star)]
     [InlineData(ResLoadType.AssetBundle, "T_Bare", null)]
     [InlineData(ResLoadType.AssetBundle, "Ludo_T_Star", null)]
     [InlineData(ResLoadType.AssetBundle, "P_Table", SampleBundles.Table)]
-    public void Names_are_looked_up_bare_in_the_built_in_table_and_with_the_product_prefix_in_the_bundles(ResLoadType mode, string name, string? path)
+    public void Names_are_looked_up_own_then_bare_in_the_built_in_table_and_with_the_product_prefix_in_the_bundles(ResLoadType mode, string name, string? path)
     {
         if (mode == ResLoadType.AssetBundle) UseBundles();
         else _res.Type = mode;

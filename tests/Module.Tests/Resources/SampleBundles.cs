@@ -39,7 +39,7 @@ public static class SampleBundles
 
         folders.PictureBuiltIn("Atlas/T_Star.png", 8, 4);
         folders.WriteBuiltIn("Config/ResourcesPath.json", """
-            { "T_Star": "Atlas/T_Star", "Ludo_T_Star": "Atlas/T_Gone", "P_Window": "Prefabs/P_Window", "T_Empty": "" }
+            { "T_Star": "Atlas/T_Star", "Billiards_T_Star": "Atlas/T_Gone", "T_Shared": "Atlas/T_Gone", "Ludo_T_Shared": "Atlas/T_Star", "P_Window": "Prefabs/P_Window", "T_Empty": "" }
             """);
     }
 

@@ -89,6 +89,53 @@ public sealed class ScreenTemplateTests : IDisposable
                 "Widget/Toggle/Checkmark:Image",
             }
         },
+        { "Prefabs/P_Game_Prop", new[] { ".:UiSkeleton" } },
+        {
+            "Prefabs/Ludo/P_UILogin", new[]
+            {
+                "InputName:InputField", "InputPassword:InputField", "BtnLogin:Button", "BtnRegister:Button", "BtnLanguage:Button",
+            }
+        },
+        { "Prefabs/P_UIRegister", new[] { "InputName:InputField", "InputPassword:InputField", "BtnRegister:Button", "BtnLogin:Button" } },
+        { "Prefabs/P_UILanguage", new[] { "Group:GridLayoutGroup", "Group/LangItem:Button", "Group/LangItem/Text:Label" } },
+        { "Prefabs/P_UILoginBK", new[] { "Root/Bg/content", "Root/Bg/content/item:Button", "Root/Bg/content/item/name:Label" } },
+        {
+            "Prefabs/P_UICreateOrJoinRoom", new[]
+            {
+                "Root", "Root/Bg/btnJoinRoom:Button", "Root/Bg/InputJoinRoomId:InputField", "Root/Bg/user/name:Label",
+            }
+        },
+        {
+            "Prefabs/P_Room_UserItem", new[]
+            {
+                "Icon:Image", "HeadFrame:Image", "Name:Label", "SeatBtn:Button", "micForbidden", "Lock:Image", "Add",
+                "SpeakAnim:Image", "SpeakAnim:CanvasGroup", "Ready/Text:Label", "NoReady/Text:Label",
+            }
+        },
+        {
+            "Prefabs/P_UIWait", new[]
+            {
+                "Widget/SeatLayout", "Widget/ChatPos", "Widget/Info", "Widget/Info/Gold:Button", "Widget/Info/Gold/LabScore:Label",
+                "Widget/Info/Rank:Button", "Widget/Info/Rank/Rank/LabRank:Label", "Widget/Rule", "Widget/Rule/RuleLayout/Layout2",
+                "Widget/Rule/RuleLayout/Layout3", "Widget/Rule/Guide:Button", "Widget/Rule/Guide/Text:Label", "Widget/Rule/Guide/GuideAnim",
+            }
+        },
+        {
+            "Prefabs/Ludo/P_UIRoom", new[]
+            {
+                "Widget/Middle", "Widget/Middle/StartBtn:Button", "Widget/Middle/StartBtn/Text:Label", "Widget/Middle/JoinMidBtn:Button",
+                "Widget/Middle/JoinMidBtn/Text:Label", "Widget/Middle/ReadyBtn:Button", "Widget/Middle/ReadyBtn/Text:Label",
+                "Widget/Middle/HasReady/Text:Label", "Widget/Middle/TipSkelda", "Widget/Bottom", "Widget/Bottom/LeftLayout/JoinBtn:Button",
+                "Widget/Bottom/LeftLayout/JoinBtn/Text:Label", "Widget/Bottom/LeftLayout/MicBtn:Button", "Widget/Bottom/LeftLayout/UnMicBtn:Button",
+                "Widget/Bottom/LeftLayout/ChatArea/ChatBtn:Button", "Widget/Bottom/LeftLayout/ChatArea/ChatBtn/Text:Label",
+                "Widget/Bottom/LeftLayout/ChatArea/EmojiBtn:Button", "Widget/Bottom/LeftLayout/ShopBtn:Button",
+                "Widget/Bottom/LeftLayout/GiftBtn:Button", "Widget/Bottom/LeftLayout/EndGame:Button", "Widget/Bottom/LeftLayout/MsgBtn:Button",
+                "Widget/Bottom/LeftLayout/InviteBtn:Button", "Widget/Bottom/LeftLayout/MoreBtn:Button", "Widget/Bottom/LeftLayout/ChatMsgBtn:Button",
+                "Widget/Bottom/LeftLayout/ChatMsgBtn/icon:Image", "Widget/Bottom/LeftLayout/ChatMsgBtn/RedPoint", "Widget/Bottom/ChatMsg",
+                "Widget/Bottom/ChatMsg/Msg",
+            }
+        },
+        { "Prefabs/Ludo/P_UIGame", new[] { "." } },
         { "Prefabs/P_UIGuideContainer", GuideWindowParts },
         { "Prefabs/P_UIGuideContainerArab", GuideWindowParts },
         { "Prefabs/P_UIGuideView", new[] { "." } },

@@ -24,6 +24,7 @@ public static class Catalog
         new GuideArt(),
         new ChatArt(),
         new BilliardsTableArt(),
+        new LudoRoomArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),

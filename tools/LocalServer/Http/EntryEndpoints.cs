@@ -24,6 +24,10 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
     public const string EmojiPath = PicturePath + "/emoji";
     public const string RocketPath = PicturePath + "/rocket";
 
+    /// <summary>The simulated host's user list for the Ludo test start: one test account per seat.</summary>
+    public const string MockUserListPath = "/mock/80/game.flutter.test";
+    public const int MockSeats = 4;
+
     private readonly ILogger _log = context.Logs.CreateLogger("LocalServer.Http");
     private readonly byte[] _secret = Encoding.ASCII.GetBytes(
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(context.Options.EntryPassPhrase))));
@@ -33,6 +37,25 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
         routes.MapPost(EntryPath, http => Answer(http, ReqEntry.Parser, Entry));
         routes.MapPost(LoginPath, http => Answer(http, ReqLogin.Parser, Login));
         routes.MapPost(RegisterPath, http => Answer(http, ReqRegister.Parser, Register));
+        routes.MapGet(MockUserListPath, MockUserList);
+    }
+
+    /// <summary>
+    /// {"userList":[{userId, seatPos, token}]}: seats 0 to 3 held by the accounts "mock_seat0" to "mock_seat3"
+    /// (made on first use with a random password nobody needs), each with a fresh login token.
+    /// </summary>
+    private IResult MockUserList()
+    {
+        var users = new System.Text.Json.Nodes.JsonArray();
+        for (int seat = 0; seat < MockSeats; seat++)
+        {
+            string account = "mock_seat" + seat;
+            if (context.Accounts.UserIdOf(account) == null)
+                context.Accounts.Register(account, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), "Mock " + (seat + 1));
+            if (context.Accounts.UserIdOf(account) is not { } userId) return Results.StatusCode(StatusCodes.Status500InternalServerError);
+            users.Add(new System.Text.Json.Nodes.JsonObject { ["userId"] = userId, ["seatPos"] = seat, ["token"] = context.Accounts.IssueToken(userId) });
+        }
+        return Results.Text(new System.Text.Json.Nodes.JsonObject { ["userList"] = users }.ToJsonString(), "application/json");
     }
 
     private async Task Answer<TReq>(HttpContext http, MessageParser<TReq> parser, Func<TReq, IMessage> handle)

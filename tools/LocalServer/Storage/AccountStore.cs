@@ -151,4 +151,13 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
     private static bool IsValid(string text, int maxLength) => text.Length > 0 && text.Length <= maxLength;
 
     private static byte[] Digest(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+
+    /// <summary>The user id of an account name; none for an unknown name.</summary>
+    public uint? UserIdOf(string account)
+    {
+        if (!IsValid(account, MaxAccountLength)) return null;
+        using var connection = database.Open();
+        using var select = Prepare(connection, "SELECT user_id FROM accounts WHERE account = $account;", ("$account", account));
+        return select.ExecuteScalar() is long userId ? (uint)userId : null;
+    }
 }

@@ -5,8 +5,8 @@ using QuorFrame;
 
 namespace Ludo;
 
-// A stand-in for the game screen, kept to the name it brings; the seats read its draw order and chat area.
-// This file goes when the game screen arrives.
+// A stand-in for the game screen, kept to the name it brings: the room overlay opens and closes it while a
+// match runs, the seats read its draw order and chat area. The game screen takes its place.
 
 /// <summary>The part of the game screen the seats use: its draw order and the chat area's rectangle.</summary>
 public sealed class UIGame : UIBase

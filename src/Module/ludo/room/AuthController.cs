@@ -5,7 +5,7 @@ using QuorFrame.Http;
 
 namespace Ludo;
 
-/// <summary>Signs the user in on the game server, then enters the room (or, at a first stand-alone start, leaves the choice of room to the user).</summary>
+/// <summary>Signs the user in on the game server, then enters the room (or, at a first stand-alone start, opens the room choice).</summary>
 public static class AuthController
 {
     public static async Task ProcessAuth(bool isRelink)
@@ -38,6 +38,6 @@ public static class AuthController
             await RoomController.SendEnterRoom(Session.RoomId);
             return;
         }
-        QuorLog.Log("signed in; the room is chosen on the create-or-join screen once it is built");
+        QuorEntry.UI?.OpenUI<UICreateOrJoinRoom>(UILayerType.Bottom);
     }
 }

@@ -91,7 +91,7 @@ public sealed class Entry : EntryBase
             return;
         }
         QuorEntry.UI?.CloseUI<QuorLoading>();
-        QuorLog.Log("game server reached; the stand-alone login screen opens here once it is built");
+        QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom);
     }
 
     protected override void OnRelinkConnect() => AuthController.ProcessAuth(true).Forget();

@@ -196,7 +196,7 @@ public static class RoomController
 
     // Requests.
 
-    /// <summary>Enters the room: on success the loading screen goes and, inside a host app, the host is asked for its room and wallet.</summary>
+    /// <summary>Enters the room: on success the loading screen goes, the room overlay opens and, inside a host app, the host is asked for its room and wallet.</summary>
     public static async Task SendEnterRoom(uint roomId)
     {
         var req = new LudoReqEnterRoom { RoomID = roomId, OwnerID = RoomInfo.flutterOwnerId };
@@ -209,7 +209,7 @@ public static class RoomController
         EntryBase.Process = LoadingProcess.None;
         IsInRoom = true;
         QuorEntry.UI?.CloseUI<QuorLoading>();
-        QuorLog.Log("entered room " + roomId + "; the room screens open here once they are built");
+        QuorEntry.UI?.OpenUI<UIRoom>(UILayerType.Center);
         if (!QuorEntry.IsFlutter) return;
         ZerarToFlutterManager.GetRoomInfo();
         ZerarToFlutterManager.GetUserInfo(static _ => { });

@@ -1,0 +1,54 @@
+using Engine.UI;
+using PbBase;
+using QuorFrame;
+using QuorFrame.Http;
+
+namespace Ludo;
+
+/// <summary>The stand-alone register window: the nickname is the account followed by "Name"; success goes back to the login.</summary>
+public sealed class UIRegister : UIBase
+{
+    public const string NickNameSuffix = "Name";
+
+    private InputField? _inputName;
+    private InputField? _inputPassword;
+    private Button? _btnRegister;
+    private Button? _btnLogin;
+
+    protected override void OnCreate()
+    {
+        _inputName = SceneObject.Find("InputName")?.Get<InputField>();
+        _inputPassword = SceneObject.Find("InputPassword")?.Get<InputField>();
+        _btnRegister = SceneObject.Find("BtnRegister")?.Get<Button>();
+        _btnLogin = SceneObject.Find("BtnLogin")?.Get<Button>();
+    }
+
+    protected override void OnEnable()
+    {
+        _btnRegister?.OnClick.AddListener(OnClickRegister);
+        _btnLogin?.OnClick.AddListener(BackToLogin);
+    }
+
+    protected override void OnDisable()
+    {
+        _btnRegister?.OnClick.RemoveListener(OnClickRegister);
+        _btnLogin?.OnClick.RemoveListener(BackToLogin);
+    }
+
+    private void OnClickRegister() => LobbyRequests.Run(OnClickBtnRegister(), "register");
+
+    private static void BackToLogin()
+    {
+        QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom);
+        QuorEntry.UI?.CloseUI<UIRegister>();
+    }
+
+    public async Task OnClickBtnRegister()
+    {
+        var http = QuorEntry.Http ?? throw new InvalidOperationException("no HTTP manager");
+        string account = _inputName?.Text ?? "";
+        var resp = await http.Post<ReqRegister, RespRegister>(CBaseHttp.Register,
+            new ReqRegister { Account = account, Password = _inputPassword?.Text ?? "", NickName = account + NickNameSuffix });
+        if (resp.ErrCode == ErrorCode.Ok) BackToLogin();
+    }
+}

@@ -1,0 +1,156 @@
+using Engine;
+using Engine.UI;
+using Ludo;
+using PbBase;
+using Pb.Ludo;
+using QuorFrame;
+using QuorFrame.AssetBundlesTool;
+
+namespace Module.Tests.LudoGame;
+
+/// <summary>The stand-alone lobby: login, register, the language picker and the room choice, against loopback services.</summary>
+public sealed class LobbyTests : LudoStartScene
+{
+    private UILogin OpenLogin()
+    {
+        ServerAnswers(cmd => cmd switch
+        {
+            (uint)Command.ReqAuth => new RespAuth { ErrCode = ErrorCode.Ok },
+            (uint)Command.LudoReqEnterRoom => new LudoRespEnterRoom { ErrCode = ErrorCode.Ok },
+            _ => null,
+        });
+        StartLudo(RunModeType.Local);
+        StepUntil(() => QuorEntry.UI!.GetUIObj<UILogin>() != null, "the login window");
+        return QuorEntry.UI!.GetUIObj<UILogin>()!;
+    }
+
+    private static void Type(UIBase window, string path, string text) => window.SceneObject.Find(path)!.Get<InputField>()!.Text = text;
+
+    private static void Press(UIBase window, string path) => window.SceneObject.Find(path)!.Get<Button>()!.Press();
+
+    [Fact]
+    public void EveryLoginReplyDrawsANewRoomIdAndOnlyAnAcceptedOneSignsIn()
+    {
+        var login = OpenLogin();
+        var drawn = new HashSet<uint>();
+        Http.Answer("/Login", new RespLogin { ErrCode = ErrorCode.AuthFailed });
+        Type(login, "InputName", "amy");
+        Type(login, "InputPassword", "pa55-secret");
+        for (int i = 1; i <= 3; i++)
+        {
+            Session.RoomId = 0;
+            Press(login, "BtnLogin");
+            StepUntil(() => Session.RoomId != 0, "the login reply");
+            Assert.InRange(Session.RoomId, 10001u, 19999u);
+            drawn.Add(Session.RoomId);
+        }
+        Assert.True(drawn.Count > 1, "room ids are drawn afresh");
+        Assert.Empty(ServerGot<ReqAuth>(Command.ReqAuth));
+
+        Http.Answer("/Login", new RespLogin { ErrCode = ErrorCode.Ok, Token = "t-1", UserId = 501, NickName = "Amy" });
+        Press(login, "BtnLogin");
+        StepUntil(() => QuorEntry.UI!.GetUIObj<UICreateOrJoinRoom>() != null, "the room choice");
+        Assert.Equal(("t-1", 501u, "Amy"), (Session.Token, Session.User.userId, Session.User.nickName));
+        Assert.Equal("t-1", Assert.Single(ServerGot<ReqAuth>(Command.ReqAuth)).Token);
+        Assert.DoesNotContain(Logs.Texts, l => l.Contains("pa55-secret", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("", "Name")]
+    [InlineData("bob", "bobName")]
+    public void RegisteringNamesTheUserAfterTheAccountAndGoesBackToTheLogin(string account, string nickName)
+    {
+        var login = OpenLogin();
+        Http.Answer("/Register", new RespRegister { ErrCode = ErrorCode.Ok });
+        Press(login, "BtnRegister");
+        Host.Step(0.016f);
+        var register = QuorEntry.UI!.GetUIObj<UIRegister>()!;
+        Assert.Null(QuorEntry.UI.GetUIObj<UILogin>());
+        Type(register, "InputName", account);
+        Press(register, "BtnRegister");
+        StepUntil(() => QuorEntry.UI.GetUIObj<UILogin>() != null, "back to the login");
+        var sent = ReqRegister.Parser.ParseFrom(Http.Requests.Single(r => r.Path == "/Register").Body);
+        Assert.Equal((account, nickName), (sent.Account, sent.NickName));
+    }
+
+    [Fact]
+    public void TheLanguagePickerListsTenLanguagesAndOnlyStoresThePick()
+    {
+        var login = OpenLogin();
+        Press(login, "BtnLanguage");
+        Host.Step(0.016f);
+        var picker = QuorEntry.UI!.GetUIObj<UILanguage>()!;
+        var items = picker.SceneObject.Find("Group")!.GetAllInChildren<UILanguageItem>();
+        Assert.Equal(Enum.GetNames<LanguageType>(), items.Select(i => i.SceneObject.Find("Text")!.Get<Label>()!.Text));
+        Assert.Equal(("Arab", "Turkish"), (items[0].languageType.ToString(), items[^1].languageType.ToString()));
+        var before = AssetBundleConfig.Language;
+        items.Single(i => i.languageType == LanguageType.Eng).SceneObject.Get<Button>()!.Press();
+        Assert.Equal("Eng", Settings.GetString(UILanguageItem.LAN_PREFS_KEY));
+        Assert.Equal(before, AssetBundleConfig.Language);
+        Assert.NotNull(QuorEntry.UI.GetUIObj<UILanguage>());
+        Assert.NotNull(QuorEntry.UI.GetUIObj<UILogin>());
+    }
+
+    [Theory]
+    [InlineData(null, 12345u)]
+    [InlineData("0", 12345u)]
+    [InlineData("20002", 20002u)]
+    [InlineData("12x", 12345u)]
+    public void TheRoomChoiceEntersTheTypedRoomOrTheSessionsRoom(string? typed, uint entered)
+    {
+        OpenLogin();
+        Session.RoomId = 12345;
+        var choice = QuorEntry.UI!.OpenUI<UICreateOrJoinRoom>(UILayerType.Bottom)!;
+        if (typed != null) Type(choice, "Root/Bg/InputJoinRoomId", typed);
+        Press(choice, "Root/Bg/btnJoinRoom");
+        StepUntil(() => RoomController.IsInRoom, "the room entry");
+        Assert.Equal(entered, Assert.Single(ServerGot<LudoReqEnterRoom>(Command.LudoReqEnterRoom)).RoomID);
+        Assert.Equal(entered, choice.JoinRoomId);
+        Host.Step(0.016f);
+        Assert.NotNull(QuorEntry.UI.GetUIObj<UIRoom>());
+        Assert.NotNull(QuorEntry.UI.GetUIObj<UIWait>());
+    }
+
+    [Theory]
+    [InlineData("EN", LanguageType.SimpleC)]
+    [InlineData("zh-CN", LanguageType.SimpleC)]
+    [InlineData("en", LanguageType.Eng)]
+    [InlineData("tr", LanguageType.Turkish)]
+    public void LanguageCodesMatchExactly(string code, LanguageType expected) => Assert.Equal(expected, LanguageUtils.Parse(code));
+}
+
+/// <summary>The test start's mock user list filling the simulated host's room.</summary>
+public sealed class TestEntryUserListTests : IDisposable
+{
+    private readonly LogCapture _logs = new();
+
+    public void Dispose()
+    {
+        ProcessState.ResetAll();
+        _logs.Dispose();
+    }
+
+    [Fact]
+    public void TheClientSeatLendsItsTokenAndEveryUserSitsWithThePlaceholderName()
+    {
+        var test = Flutter.FlutterMsgTestController.Instance;
+        test.clientPos = 2;
+        Assert.True(TestEntry.ApplyUserList("""{"userList":[{"userId":5,"seatPos":0,"token":"a"},{"userId":6,"seatPos":2,"token":"b"}]}"""));
+        Assert.Equal(("b", "orvane", "ludo"), (test.wkdwPlrbb, test.testApp, test.testGame));
+        Assert.Equal(new[] { (5u, 0), (6u, 2) }, test.testRoomInfo.userList.Select(u => (u.userId, u.seatPos)));
+        Assert.All(test.testRoomInfo.userList, u => Assert.Equal((TestEntry.PlaceholderNickName, 1, 1), (u.nickName, u.sex, u.micStatus)));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{"users":[]}""")]
+    [InlineData("""{"userList":[{"userId":5}]}""")]
+    public void AMalformedListIsLoggedAndChangesNothing(string body)
+    {
+        var test = Flutter.FlutterMsgTestController.Instance;
+        test.testRoomInfo.userList.Add(new Flutter.FlutterRoomUserInfo { userId = 9 });
+        Assert.False(TestEntry.ApplyUserList(body));
+        Assert.Contains(_logs.Errors, e => e.Contains("mock user list", StringComparison.Ordinal));
+        Assert.Equal(9u, Assert.Single(test.testRoomInfo.userList).userId);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Ludo;
+using PbBase;
+using Pb.Ludo;
+using QuorFrame;
+
+namespace Module.Tests.LudoGame;
+
+/// <summary>The waiting room: the seat views, seat taps in both run modes, and the position report to the host.</summary>
+public sealed class WaitingRoomTests : LudoStartScene
+{
+    private const uint Self = 42;
+
+    private UIWait OpenWait(RunModeType mode)
+    {
+        ServerAnswers(cmd => cmd == (uint)Command.ReqAuth ? new RespAuth { ErrCode = ErrorCode.Ok } : null);
+        StartLudo(mode);
+        Host.Step(0.016f);
+        Session.User.userId = Self;
+        var wait = QuorEntry.UI!.OpenUI<UIWait>(UILayerType.Bottom)!;
+        Host.Step(0.016f);
+        return wait;
+    }
+
+    private static List<RoomSeatItem> Seats(UIWait wait) =>
+        wait.SceneObject.Find("Widget/SeatLayout")!.Children.Select(c => c.Get<RoomSeatItem>()!).ToList();
+
+    private static bool Shown(RoomSeatItem seat, string path) => seat.SceneObject.Find(path)!.ActiveSelf;
+
+    private static RoomUserInfo Sit(uint user, int seat, int mic = 1, string frame = "", bool locked = false)
+    {
+        var info = new RoomUserInfo { userId = user, seatPos = seat, nickName = "u" + user, micStatus = mic, frame = frame, isLock = locked };
+        RoomController.RoomInfo.AddUser(info);
+        return info;
+    }
+
+    public static TheoryData<uint, bool, string, string[]> SeatCases => new()
+    {
+        // user id on seat 0 (none: no record), lock flag, frame address, marks shown
+        { 0, true, "", ["Lock"] },
+        { 0, false, "", ["Add"] },
+        { 7, false, "http://127.0.0.1:1/frame.webp", ["Icon", "NoReady"] },
+    };
+
+    [Theory, MemberData(nameof(SeatCases))]
+    public void ASeatShowsWhoSitsThereOrWhetherItIsLocked(uint user, bool locked, string frame, string[] shown)
+    {
+        var wait = OpenWait(RunModeType.Local);
+        Sit(user, 0, frame: frame, locked: locked);
+        wait.OnRoomInfoRefresh();
+        var seat = Seats(wait)[0];
+        string[] marks = ["Icon", "HeadFrame", "micForbidden", "Lock", "Add", "Ready", "NoReady", "SpeakAnim"];
+        Assert.Equal(shown, marks.Where(m => Shown(seat, m)));
+    }
+
+    [Fact]
+    public void ClosingTheMicrophoneStopsTheSpeakingRing()
+    {
+        var wait = OpenWait(RunModeType.Local);
+        var user = Sit(7, 1);
+        wait.OnRoomInfoRefresh();
+        var seat = Seats(wait)[1];
+        wait.SyncSpeakerListHandler([7]);
+        Assert.True(seat.IsSpeaking);
+        Host.Step(0.5f);
+        Assert.True(seat.SceneObject.Find("SpeakAnim")!.Transform.LocalScale.X > 1.05f, "the ring grows as it pulses");
+
+        user.micStatus = 0;
+        wait.OnRoomInfoRefresh();
+        Assert.False(seat.IsSpeaking);
+        wait.SyncSpeakerListHandler([7]);
+        Assert.False(seat.IsSpeaking);
+    }
+
+    [Theory]
+    [InlineData(2, false, Command.LudoReqTakeSeat)]
+    [InlineData(1, true, Command.LudoReqLeaveSeat)]
+    public void StandAloneATapTakesAFreeSeatOrLeavesTheOwn(int tapped, bool own, Command expected)
+    {
+        var wait = OpenWait(RunModeType.Local);
+        Sit(Self, 1);
+        Sit(7, 0);
+        wait.OnRoomInfoRefresh();
+        var seats = Seats(wait);
+        seats[0].OnSeatClick();
+        seats[tapped].OnSeatClick();
+        StepUntil(() => Server.ReceivedUnder((uint)expected).Count == 1, "the seat request");
+        Host.Step(0.1f);
+        Assert.Equal(own ? 0 : 1, Server.ReceivedUnder((uint)Command.LudoReqTakeSeat).Count);
+        Assert.Equal(own ? 1 : 0, Server.ReceivedUnder((uint)Command.LudoReqLeaveSeat).Count);
+        if (!own) Assert.Equal((uint)tapped, ServerGot<LudoReqTakeSeat>(Command.LudoReqTakeSeat)[0].SeatID);
+    }
+
+    [Fact]
+    public void InsideAHostAppEveryTapIsTheHostsSeatTap()
+    {
+        var wait = OpenWait(RunModeType.Festora);
+        Sit(7, 0);
+        foreach (var seat in Seats(wait)) seat.OnSeatClick();
+        Assert.Equal(new[] { 0, 1, 2, 3 }, Sent("TapSeat").Select(d => (int)d!["pos"]!));
+        Assert.Empty(Server.ReceivedUnder((uint)Command.LudoReqTakeSeat));
+    }
+
+    [Theory]
+    [InlineData(79.99f, true)]
+    [InlineData(80f, false)]
+    [InlineData(-120f, true)]
+    public void HalfASecondAfterOpeningTheHostLearnsWhereTheChatAndTheSeatsAre(float height, bool ownSwitch)
+    {
+        var wait = OpenWait(RunModeType.Festora);
+        var chat = (RectTransform)wait.SceneObject.Find("Widget/ChatPos")!.Transform;
+        float scale = wait.SceneObject.GetInParent<Canvas>()!.RootCanvas.ScaleFactor;
+        chat.AnchorMin = chat.AnchorMax = new Vector2(0.5f, 0.5f);
+        chat.SizeDelta = new Vector2(600, height / scale);
+        int raised = 0;
+        void Count() => raised++;
+        QuorEntry.Event.On(EnumUIEvent.RefreshChatMsg, Count);
+        Host.Step(0.3f);
+        Assert.Empty(Sent("SyncPlayerPos"));
+        for (int i = 0; i < 30; i++) Host.Step(0.05f);
+        QuorEntry.Event.Off(EnumUIEvent.RefreshChatMsg, Count);
+
+        Assert.Equal(ownSwitch, RoomController.IsShowBtnCahtMsg);
+        Assert.Equal(ownSwitch ? 0 : 1, Sent("SyncMessageListPos").Count);
+        Assert.Equal(1, raised);
+        var seats = Assert.Single(Sent("SyncPlayerPos"))!["playerPosList"]!.AsArray();
+        Assert.Equal(new[] { 0, 1, 2, 3 }, seats.Select(s => (int)s!["pos"]!));
+        float size = (float)seats[0]!["size"]!;
+        Assert.True(size > 0, "the head size is measured");
+        Assert.All(seats, s => Assert.Equal(size, (float)s!["size"]!));
+    }
+}
