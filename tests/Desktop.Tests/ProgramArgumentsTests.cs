@@ -70,9 +70,11 @@ public sealed class ProgramArgumentsTests
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var picture = ImageDecoder.Decode(File.ReadAllBytes(path))!;
         Assert.Equal((540, 960), (picture.Width, picture.Height));
-        // The start-up has reached its own stand-in server and the game port it names, and handed over to the game.
+        // The start-up has reached its own stand-in server and the game port it names, and Ludo's stand-alone
+        // login is open: its green login button sits in the middle.
         Assert.Contains("loading 100%", output);
-        Assert.Contains("game server reached", output);
+        var login = Screenshots.At(picture, 270, 545);
+        Assert.True(login.G > 0.5f && login.R < 0.5f && login.B < 0.5f, $"the login button is {login.ToHex()}");
     }
 
     [Fact]

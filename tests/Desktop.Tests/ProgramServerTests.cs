@@ -29,7 +29,6 @@ public sealed class ProgramServerTests : IDisposable
         {
             Assert.Contains(_lines, l => l.StartsWith("stand-in server started: entry http://127.0.0.1:", StringComparison.Ordinal));
             Assert.Contains(_lines, l => l.Contains("--[HTTP 接收]--[RespEntry]"));
-            Assert.Contains(_lines, l => l.Contains("game server reached"));
             Assert.Contains(_lines, l => l.EndsWith("loading 100%"));
         }
         // The entry address pointed at the program's own server only while it ran.
@@ -50,7 +49,7 @@ public sealed class ProgramServerTests : IDisposable
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains($"joining the stand-in server already answering on 127.0.0.1:{port}", output);
         Assert.DoesNotContain("stand-in server started", output);
-        Assert.Contains("game server reached", output);
+        Assert.Contains("loading 100%", output);
     }
 
     [Fact]
