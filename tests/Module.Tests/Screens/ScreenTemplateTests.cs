@@ -29,8 +29,21 @@ public sealed class ScreenTemplateTests : IDisposable
         "Root/GuideRowTipCenter/Bg:HorizontalLayoutGroup", "Root/GuideRowTipCenter/Bg/Text:ContentSizeFitter",
     };
 
+    private static readonly string[] AccountWindowParts =
+        ["InputName:InputField", "InputPassword:InputField", "BtnLogin:Button", "BtnRegister:Button"];
+
     public static TheoryData<string, string[]> Parts => new()
     {
+        { "Prefabs/P_UILogin", [.. AccountWindowParts, "BtnSingle:Button"] },
+        { "Prefabs/P_UIRegister", AccountWindowParts },
+        {
+            "Prefabs/P_UICreatOrJoinRoom", new[]
+            {
+                "Root", "Root/Bg/btnCreatRoom:Button", "Root/Bg/btnJoinRoom:Button", "Root/Bg/InputRoomName:InputField",
+                "Root/Bg/InputRoomPassword:InputField", "Root/Bg/InputJoinRoomId:InputField", "Root/Bg/InputJoinRoomPassword:InputField",
+                "Root/Bg/user/name:Label",
+            }
+        },
         {
             "Prefabs/P_QuorMessageBox", new[]
             {
