@@ -98,7 +98,7 @@ public sealed class UICreatOrJoinRoom : UIBase
         RoomController.Instance.RoomData.RoomId = reply.RoomId;
         if (reply.ErrCode != ErrorCode.Ok) return;
         Session.RoomId = reply.RoomId;
-        if (IsAlive) Close();
+        if (IsAlive) QuorEntry.UI?.CloseUI<UICreatOrJoinRoom>();
         RoomReadyController.Instance.OpenUI();
     }
 
@@ -115,6 +115,6 @@ public sealed class UICreatOrJoinRoom : UIBase
             return;
         }
         RoomReadyController.Instance.OpenUI();
-        if (IsAlive) Close();
+        if (IsAlive) QuorEntry.UI?.CloseUI<UICreatOrJoinRoom>();
     }
 }

@@ -68,13 +68,13 @@ public sealed class UILogin : UIBase
         var auth = await SocketController.Instance.CallAuth(reply.Token);
         if (auth.ErrCode != ErrorCode.Ok || !IsAlive) return;
         CreateOrJoinRoomController.Instance.OpenUI();
-        Close();
+        QuorEntry.UI?.CloseUI<UILogin>();
     }
 
     public void OnClickBtnRegister()
     {
         QuorEntry.UI?.OpenUI<UIRegister>(UILayerType.Bottom, false, true);
-        Close();
+        QuorEntry.UI?.CloseUI<UILogin>();
     }
 
     /// <summary>The local test match: two ready players, the local one on seat 0, and the table at once.</summary>
@@ -102,7 +102,7 @@ public sealed class UILogin : UIBase
         QuorEntry.UI?.CloseUI<Main.UIRank>();
         QuorEntry.UI?.CloseUI<Main.UIGuideContainer>();
         GameController.OpenUI();
-        Close();
+        QuorEntry.UI?.CloseUI<UILogin>();
     }
 
     public const uint SingleRoomId = 300;

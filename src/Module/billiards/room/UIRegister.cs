@@ -52,6 +52,6 @@ public sealed class UIRegister : UIBase
     public void OnClickBtnLogin()
     {
         QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom, false, true);
-        Close();
+        QuorEntry.UI?.CloseUI<UIRegister>();
     }
 }
