@@ -91,7 +91,7 @@ public sealed class UIRoomReady : UIBase
         bus.Off(FlutterEvent.UpdateRoomInfo, OnRoomInfoRefresh);
         bus.Off(EnumEventUI.RefreshGuideState, refreshGuideState);
         bus.Off<FlutterEvent, List<int>>(FlutterEvent.SyncSpeakerList, SyncSpeakerListHandler);
-        foreach (var seat in seatList) seat.Destroy();
+        // The seats are the window's children and go with it.
         seatList.Clear();
     }
 
