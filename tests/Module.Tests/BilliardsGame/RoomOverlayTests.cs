@@ -88,4 +88,35 @@ public sealed class RoomOverlayTests : EntryScene
         room.OnJoinClick();
         Assert.Equal(new[] { 0 }, Sent("TakeSeat").Select(d => (int)d!["pos"]!));
     }
+
+    [Theory]
+    // host switch, mode before, action → mode after, unread mark
+    [InlineData(true, EnumChatType.One, "toggle", EnumChatType.Multiple, false)]
+    [InlineData(true, EnumChatType.Multiple, "toggle", EnumChatType.One, false)]
+    [InlineData(true, EnumChatType.Multiple, "close", EnumChatType.One, false)]
+    [InlineData(true, EnumChatType.One, "other's message", EnumChatType.One, true)]
+    [InlineData(true, EnumChatType.One, "own message", EnumChatType.One, false)]
+    [InlineData(true, EnumChatType.Close, "refresh", EnumChatType.One, false)]
+    [InlineData(false, EnumChatType.Multiple, "refresh", EnumChatType.Close, false)]
+    public void TheChatModeFollowsItsButtonsAndTheHostsSwitch(bool display, EnumChatType before, string action, EnumChatType after, bool unread)
+    {
+        RoomController.Instance.RoomData.displayMessage = display;
+        RoomController.Instance.CurChatType = before;
+        var room = Open(type: EnumRoomOpenType.UIGame);
+        RoomController.Instance.CurChatType = before;
+        switch (action)
+        {
+            case "toggle": room.OnChatMsgClick(); break;
+            case "close": room.OnBtnCloseChatMsg(); break;
+            case "other's message": QuorEntry.Event.Emit(Flutter.FlutterEvent.RefreshChatContent, false); break;
+            case "own message": QuorEntry.Event.Emit(Flutter.FlutterEvent.RefreshChatContent, true); break;
+            default: room.OnRoomInfoRefresh(); break;
+        }
+        Assert.Equal(after, RoomController.Instance.CurChatType);
+        Assert.Equal(unread, Shown(room, "Widget/BottomPanel/BtnChatMsg/redPoint"));
+        Assert.True(Shown(room, "Widget/BottomPanel/BtnChatMsg"));
+        Host.Step(0.6f);
+        Assert.Equal((after == EnumChatType.Multiple, after == EnumChatType.One), (Shown(room, "Widget/ChatPos"), Shown(room, "Widget/OneChatPos")));
+        Assert.Equal(UIRoom.ChatSprite(after), room.SceneObject.Find("Widget/BottomPanel/BtnChatMsg")!.Get<Engine.UI.Image>()!.Sprite?.Name);
+    }
 }

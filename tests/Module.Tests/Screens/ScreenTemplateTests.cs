@@ -43,7 +43,9 @@ public sealed class ScreenTemplateTests : IDisposable
                 "Widget/BottomPanel/BtnMute:Button", "Widget/BottomPanel/BtnUnMute:Button", "Widget/CenterBtns/BtnJoin/Text:Label",
                 "Widget/CenterBtns/BtnReady/Text:Label", "Widget/CenterBtns/BtnStart/Text:Label", "Widget/CenterBtns/BtnWait/Text:Label",
                 "Widget/CenterBtns/BtnJoin:Button", "Widget/CenterBtns/BtnReady:Button", "Widget/CenterBtns/BtnStart:Button",
-                "Widget/CenterBtns/BtnWait:Button", "Widget/CenterBtns/TipTime",
+                "Widget/CenterBtns/BtnWait:Button", "Widget/CenterBtns/TipTime", "Widget/BottomPanel/BtnChatMsg:Button",
+                "Widget/BottomPanel/BtnChatMsg:Image", "Widget/BottomPanel/BtnChatMsg/redPoint", "Widget/ChatPos", "Widget/OneChatPos",
+                "Widget/BtnCloseChatMsg:Button",
             }
         },
         {

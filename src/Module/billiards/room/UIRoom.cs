@@ -10,7 +10,8 @@ namespace Billiards;
 /// The room overlay above the ready room or the table: the local user's centre button (Join, Ready,
 /// Start or Wait), the microphone switch and the bottom Join, and the start tip, shown to the player who
 /// must start or get ready once the server's tip time has passed. The tip's timer is not moved by later
-/// refreshes. The chat areas of a running match are not built yet.
+/// refreshes. During a match the chat-mode button switches the host's public chat between the one-line
+/// and the tall area; the host's switch can turn it off.
 /// </summary>
 public sealed class UIRoom : UIBase
 {
@@ -36,6 +37,20 @@ public sealed class UIRoom : UIBase
     private Button? _centerStart;
     private Button? _centerWait;
     private SceneObject? _tipTime;
+    private Button? _btnChatMsg;
+    private Image? _chatMsgImage;
+    private SceneObject? _redPoint;
+    private SceneObject? _chatPos;
+    private SceneObject? _oneChatPos;
+    private Button? _btnCloseChatMsg;
+
+    /// <summary>The chat-mode button's picture per mode.</summary>
+    public static string ChatSprite(EnumChatType mode) => mode switch
+    {
+        EnumChatType.One => "T_Room_Btn_ChatMsgLow",
+        EnumChatType.Multiple => "T_Room_Btn_ChatMsgHeight",
+        _ => "T_Room_Btn_ChatMsg_Forbidden",
+    };
 
     private static RoomController Room => RoomController.Instance;
 
@@ -58,6 +73,14 @@ public sealed class UIRoom : UIBase
         _centerWait = WindowParts.Part<Button>(this, "Widget/CenterBtns/BtnWait");
         _tipTime = WindowParts.Part(this, "Widget/CenterBtns/TipTime");
         _tipTime?.SetActive(false);
+        _btnChatMsg = WindowParts.Part<Button>(this, Bottom + "BtnChatMsg");
+        _chatMsgImage = WindowParts.Part<Image>(this, Bottom + "BtnChatMsg");
+        _redPoint = WindowParts.Part(this, Bottom + "BtnChatMsg/redPoint");
+        _chatPos = WindowParts.Part(this, "Widget/ChatPos");
+        _oneChatPos = WindowParts.Part(this, "Widget/OneChatPos");
+        _btnCloseChatMsg = WindowParts.Part<Button>(this, "Widget/BtnCloseChatMsg");
+        Bind(_btnChatMsg, OnChatMsgClick);
+        Bind(_btnCloseChatMsg, OnBtnCloseChatMsg);
         Bind(_btnStart, OnStartClick);
         Bind(_centerStart, OnStartClick);
         Bind(_btnPrepare, OnBtnPrepareClick);
@@ -85,6 +108,9 @@ public sealed class UIRoom : UIBase
         var bus = QuorEntry.Event;
         bus.On(FlutterEvent.UpdateRoomInfo, OnRoomInfoRefresh);
         bus.On(EnumEventNet.RefreshRoomInfo, OnRoomInfoRefresh);
+        bus.On(EnumEventUI.UIRoomRefresh, refreshChatMsgEnable);
+        bus.On(EnumEventUI.UIChatMsgHeightRefresh, refreshChatMsgIconEx);
+        bus.On<FlutterEvent, bool>(FlutterEvent.RefreshChatContent, RefreshChatContent);
         OnRoomInfoRefresh();
     }
 
@@ -107,9 +133,86 @@ public sealed class UIRoom : UIBase
         var bus = QuorEntry.Event;
         bus.Off(FlutterEvent.UpdateRoomInfo, OnRoomInfoRefresh);
         bus.Off(EnumEventNet.RefreshRoomInfo, OnRoomInfoRefresh);
+        bus.Off(EnumEventUI.UIRoomRefresh, refreshChatMsgEnable);
+        bus.Off(EnumEventUI.UIChatMsgHeightRefresh, refreshChatMsgIconEx);
+        bus.Off<FlutterEvent, bool>(FlutterEvent.RefreshChatContent, RefreshChatContent);
     }
 
-    public void OnRoomInfoRefresh() => refreshBtn();
+    public void OnRoomInfoRefresh()
+    {
+        refreshBtn();
+        refreshChatMsgEnable();
+        OnChatChange();
+        refreshChatMsgIcon();
+    }
+
+    private void refreshChatMsgIconEx()
+    {
+        refreshBtn();
+        refreshChatMsgIcon();
+    }
+
+    /// <summary>The chat-mode button exists only over the table.</summary>
+    private void refreshChatMsgEnable() => _btnChatMsg?.SceneObject.SetActive(Room.RoomOpenType == EnumRoomOpenType.UIGame);
+
+    /// <summary>The host's switch: off closes the chat; on brings a closed chat back as one line.</summary>
+    private void OnChatChange()
+    {
+        if (!Room.RoomData.displayMessage) Room.CurChatType = EnumChatType.Close;
+        else if (Room.CurChatType == EnumChatType.Close) Room.CurChatType = EnumChatType.One;
+        RefreshChatContent();
+    }
+
+    private void refreshChatMsgIcon()
+    {
+        var mode = Room.CurChatType;
+        if (_btnChatMsg != null) _btnChatMsg.Interactable = mode != EnumChatType.Close;
+        if (_chatMsgImage != null) _chatMsgImage.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(ChatSprite(mode));
+        if (mode == EnumChatType.Close || Room.RoomOpenType != EnumRoomOpenType.UIGame)
+        {
+            _chatPos?.SetActive(false);
+            _oneChatPos?.SetActive(false);
+            return;
+        }
+        StartRoutine(RefreshChatPosLayout());
+    }
+
+    /// <summary>The chat area of the mode shows half a second later, once the host has moved its chat.</summary>
+    private System.Collections.IEnumerator RefreshChatPosLayout()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (_chatPos is { IsAlive: true }) _chatPos.SetActive(Room.CurChatType == EnumChatType.Multiple);
+        if (_oneChatPos is { IsAlive: true }) _oneChatPos.SetActive(Room.CurChatType == EnumChatType.One);
+    }
+
+    public void OnChatMsgClick()
+    {
+        Room.CurChatType = Room.CurChatType == EnumChatType.One ? EnumChatType.Multiple : EnumChatType.One;
+        QuorEntry.Event.Emit(EnumEventUI.UIChatMsgHeightRefresh);
+        RefreshChatContent();
+    }
+
+    public void OnBtnCloseChatMsg()
+    {
+        Room.CurChatType = EnumChatType.One;
+        QuorEntry.Event.Emit(EnumEventUI.UIChatMsgHeightRefresh);
+    }
+
+    /// <summary>In the one-line mode another user's message lights the unread mark; the other modes show everything, so no mark.</summary>
+    public void RefreshChatContent(bool self)
+    {
+        if (Room.CurChatType == EnumChatType.One)
+        {
+            if (!self) _redPoint?.SetActive(true);
+            return;
+        }
+        _redPoint?.SetActive(false);
+    }
+
+    private void RefreshChatContent()
+    {
+        if (Room.CurChatType != EnumChatType.One) _redPoint?.SetActive(false);
+    }
 
     private void refreshBtn()
     {
@@ -160,6 +263,14 @@ public sealed class UIRoom : UIBase
         {
             StopTimer();
             _tipTime?.SetActive(false);
+        _btnChatMsg = WindowParts.Part<Button>(this, Bottom + "BtnChatMsg");
+        _chatMsgImage = WindowParts.Part<Image>(this, Bottom + "BtnChatMsg");
+        _redPoint = WindowParts.Part(this, Bottom + "BtnChatMsg/redPoint");
+        _chatPos = WindowParts.Part(this, "Widget/ChatPos");
+        _oneChatPos = WindowParts.Part(this, "Widget/OneChatPos");
+        _btnCloseChatMsg = WindowParts.Part<Button>(this, "Widget/BtnCloseChatMsg");
+        Bind(_btnChatMsg, OnChatMsgClick);
+        Bind(_btnCloseChatMsg, OnBtnCloseChatMsg);
             return;
         }
         double remaining = due - (TimerMgr.Instance?.GetCurTime() ?? 0);
