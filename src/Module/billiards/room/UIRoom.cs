@@ -263,14 +263,6 @@ public sealed class UIRoom : UIBase
         {
             StopTimer();
             _tipTime?.SetActive(false);
-        _btnChatMsg = WindowParts.Part<Button>(this, Bottom + "BtnChatMsg");
-        _chatMsgImage = WindowParts.Part<Image>(this, Bottom + "BtnChatMsg");
-        _redPoint = WindowParts.Part(this, Bottom + "BtnChatMsg/redPoint");
-        _chatPos = WindowParts.Part(this, "Widget/ChatPos");
-        _oneChatPos = WindowParts.Part(this, "Widget/OneChatPos");
-        _btnCloseChatMsg = WindowParts.Part<Button>(this, "Widget/BtnCloseChatMsg");
-        Bind(_btnChatMsg, OnChatMsgClick);
-        Bind(_btnCloseChatMsg, OnBtnCloseChatMsg);
             return;
         }
         double remaining = due - (TimerMgr.Instance?.GetCurTime() ?? 0);
