@@ -30,8 +30,11 @@ public abstract class ModuleScene : IDisposable
     protected readonly ServerFixture Server;
     private readonly string _settingsPath = Settings.FilePath;
 
-    /// <summary>Starts the server with the entry phrase the module sends, the clock the test sets and the test's own settings.</summary>
-    protected ModuleScene(Action<LocalServerOptions>? configure = null)
+    /// <summary>
+    /// Starts the server with the entry phrase the module sends, the clock the test sets and the test's own
+    /// settings, and the product's framework entry.
+    /// </summary>
+    protected ModuleScene(Action<LocalServerOptions>? configure = null, string product = "Ludo")
     {
         // A settings file of nobody's: the developer's own entry settings must not reach the test.
         Settings.FilePath = Path.Combine(Path.GetTempPath(), "module-scene-" + Guid.NewGuid().ToString("N") + ".json");
@@ -47,7 +50,7 @@ public abstract class ModuleScene : IDisposable
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
         ModuleScenes.CreateFramework(entry =>
         {
-            entry.productName = "Ludo";
+            entry.productName = product;
             entry.runType = RunModeType.Local;
         });
     }
