@@ -6,6 +6,9 @@ namespace Module.Tests.Screens;
 /// <summary>Each framework screen's template builds, and holds every part the screen's code finds by path.</summary>
 public sealed class ScreenTemplateTests : IDisposable
 {
+    // The module's own components that the templates name.
+    static ScreenTemplateTests() => TemplateTypes.RegisterAssembly(typeof(QuorFrame.QuorEntry).Assembly);
+
     private readonly EngineHost _host = new();
 
     // The emoji manager registers the emoji label and the chat panel with the template reader.
@@ -31,6 +34,21 @@ public sealed class ScreenTemplateTests : IDisposable
 
     public static TheoryData<string, string[]> Parts => new()
     {
+        {
+            "Prefabs/P_UIRank", new[]
+            {
+                "Widget/ScrollView:ScrollView", "Widget/ScrollView/Viewport:RectMask",
+                "Widget/ScrollView/Scrollbar:Scrollbar", "Widget/BtnClose:Button", "Widget/MyRank:UIRankItem", "Widget/Title/LabTitle:Label",
+                "Widget/MyRank/Head:Image", "Widget/MyRank/RankIcon:Image", "Widget/MyRank/Sex:Image", "Widget/MyRank/LabRank:Label",
+                "Widget/MyRank/LabAge:Label", "Widget/MyRank/LabName:Label", "Widget/MyRank/LabScore:Label",
+            }
+        },
+        {
+            "Prefabs/P_UIRankItem", new[]
+            {
+                ".:UIRankItem", "Head:Image", "RankIcon:Image", "Sex:Image", "LabRank:Label", "LabAge:Label", "LabName:EM_EmojiText", "LabScore:Label",
+            }
+        },
         {
             "Prefabs/P_QuorMessageBox", new[]
             {

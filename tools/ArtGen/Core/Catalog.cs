@@ -10,6 +10,7 @@ public static class Catalog
         new LoadingArt(),
         new LogoArt(),
         new ButtonArt(),
+        new RankArt(),
         new MessageBoxArt(),
         new TipsArt(),
         new AvatarArt(),
