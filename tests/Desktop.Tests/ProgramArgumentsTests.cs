@@ -60,13 +60,13 @@ public sealed class ProgramArgumentsTests
     [Fact]
     public void The_program_runs_its_frames_and_writes_the_last_one_as_png()
     {
-        var path = Screenshots.PathFor("program-billiards");
+        var path = Screenshots.PathFor("program-ludo");
         File.Delete(path);
         // Its own process: the program opens and closes a window of its own, which in this process
         // would take the test run's shared window with it.
         using var data = new TempFolder();
         var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(60),
-            ["--scene", "billiards", "--frames", "120", "--screenshot", path, "--lang", "en", .. data.OwnServer]);
+            ["--scene", "ludo", "--frames", "120", "--screenshot", path, "--lang", "en", .. data.OwnServer]);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var picture = ImageDecoder.Decode(File.ReadAllBytes(path))!;
         Assert.Equal((540, 960), (picture.Width, picture.Height));

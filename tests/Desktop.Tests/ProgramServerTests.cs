@@ -23,7 +23,7 @@ public sealed class ProgramServerTests : IDisposable
     public void The_program_starts_its_server_sends_the_entry_request_and_reaches_authentication()
     {
         using var data = new TempFolder();
-        Assert.Equal(0, ProgramProcess.RunHere(["--scene", "billiards", "--headless", "--frames", "180", .. data.OwnServer]));
+        Assert.Equal(0, ProgramProcess.RunHere(["--scene", "ludo", "--headless", "--frames", "180", .. data.OwnServer]));
 
         lock (_lines)
         {
@@ -46,11 +46,24 @@ public sealed class ProgramServerTests : IDisposable
         Assert.True(host.WaitForLine("stand-in server started", TimeSpan.FromSeconds(30)), host.Output);
 
         var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(60),
-            "--scene", "billiards", "--headless", "--frames", "180", "--http-port", port, "--tcp-port", "0", "--data", second.Path);
+            "--scene", "ludo", "--headless", "--frames", "180", "--http-port", port, "--tcp-port", "0", "--data", second.Path);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains($"joining the stand-in server already answering on 127.0.0.1:{port}", output);
         Assert.DoesNotContain("stand-in server started", output);
         Assert.Contains("reached; authentication belongs to the game's own entry", output);
+    }
+
+    [Fact]
+    public void Billiards_in_the_simulated_host_app_enters_its_room_on_the_programs_server()
+    {
+        using var data = new TempFolder();
+        Assert.Equal(0, ProgramProcess.RunHere(["--scene", "billiards", "--mode", "Orvane", "--headless", "--frames", "300", .. data.OwnServer]));
+
+        lock (_lines)
+        {
+            Assert.Contains(_lines, l => l.Contains("--[TCP 接收]--[RespEnterRoom]--{ \"ErrCode\": \"OK\"", StringComparison.Ordinal));
+            Assert.Contains(_lines, l => l.Contains("【Send】cmd:Billiard_Input_Room_Info, msg: { \"RoomID\": 10001", StringComparison.Ordinal));
+        }
     }
 
     private static int FreePort()

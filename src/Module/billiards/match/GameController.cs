@@ -55,7 +55,63 @@ public sealed class GameController : BaseController<GameController>
     /// <summary>Closes the table and the in-game screen and installs a fresh, started controller.</summary>
     public static void CloseUI()
     {
+        if (_instance != null) _instance.isLaunchGame = false;
         _instance?.Shutdown();
         Instance.Init();
     }
+
+    /// <summary>The turn ids of the single-player table's two sides.</summary>
+    public static readonly int[] SingleTurnIds = [200, 201];
+
+    /// <summary>The match table has been opened.</summary>
+    public bool isLaunchGame;
+
+    /// <summary>Opens the match: the room overlay goes over the in-game view.</summary>
+    public static void OpenUI()
+    {
+        Instance.isLaunchGame = true;
+        RoomController.Instance.OpenUI(EnumRoomOpenType.UIGame);
+        QuorLog.Log("GameController.OpenUI");
+    }
+
+    /// <summary>The match view is up.</summary>
+    public static bool IsUIOpen() => _instance is { isLaunchGame: true };
+
+    public static void OpenGuide() => Instance.IsGuiding = true;
+
+    /// <summary>Leaves the tutorial: a fresh controller takes over.</summary>
+    public static void QuitGuide()
+    {
+        if (_instance != null) _instance.IsGuiding = false;
+        _instance?.Shutdown();
+        Instance.Init();
+    }
+
+    /// <summary>
+    /// Whether this client has just reported the shot: false while no match runs or balls still move, and
+    /// false when it does not owe the report.
+    /// </summary>
+    public static bool CheckAllBallMoveEnd()
+    {
+        if (!Instance.GameData.IsGameStart) return false;
+        ResetGameOnceState();
+        return false;
+    }
+
+    public static void ResetGameOnceState() => QuorLog.Log("ResetGameOnceState");
+
+    /// <summary>The next turn with its time; the single-player table plays both sides in turn.</summary>
+    public static void NextTurn(int seconds)
+    {
+        if (CGameData.IsSingle)
+        {
+            var players = PlayerDataController.Instance;
+            players.CurPlayerId = players.CurPlayerId == SingleTurnIds[0] ? SingleTurnIds[1] : SingleTurnIds[0];
+        }
+        QuorEntry.Event.Emit(EnumEventUI.NextTurn, seconds);
+    }
+
+    /// <summary>After a relink the turn shows again as the restored state says.</summary>
+    public static void RestoreGameState(int seconds) =>
+        QuorLog.Log($"RestoreGameState {Instance.GameData.GameState} ring {Instance.GameData.Ring}, {seconds} s");
 }

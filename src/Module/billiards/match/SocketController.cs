@@ -13,7 +13,7 @@ namespace Billiards;
 /// comes leaves it pending. Inputs go one way. Every float travels as fixed point (value × 100000,
 /// truncated toward zero), angle and power always in their own fields of the cue record.
 /// </summary>
-public sealed class SocketController : BaseController<SocketController>
+public sealed partial class SocketController : BaseController<SocketController>
 {
     /// <summary>The tutorial steps whose state is asked for, in this order.</summary>
     public static readonly uint[] GuideIds = [0, 1, 2];
@@ -30,11 +30,15 @@ public sealed class SocketController : BaseController<SocketController>
 
     private static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
 
-    public override void Init() => IgnoreCmdLog();
-
-    public override void Shutdown()
+    /// <summary>Quiet list, then the push handlers afresh: one handler per command however often it runs.</summary>
+    public override void Init()
     {
+        IgnoreCmdLog();
+        OffSync();
+        OnSync();
     }
+
+    public override void Shutdown() => OffSync();
 
     /// <summary>Adds the frequent commands to the traffic log's ignore list, once per controller.</summary>
     public void IgnoreCmdLog()

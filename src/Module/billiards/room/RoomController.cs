@@ -36,7 +36,8 @@ public sealed class RoomController : BaseController<RoomController>
         bus.On(FlutterEvent.SyncQuitRoom, OnFlutterQuitRoom);
         bus.On(FlutterEvent.SyncCloseRoom, OnFlutterCloseRoom);
         bus.On<FlutterEvent, FlutterRoomInfo>(FlutterEvent.SyncRoomInfo, OnFlutterSyncRoomInfo);
-        NanoNet.IgnoreCmdAry.Add((uint)Command.BilliardInputRoomInfo);
+        // Once: the list is read for every frame and must not grow with each start.
+        if (!NanoNet.IgnoreCmdAry.Contains((uint)Command.BilliardInputRoomInfo)) NanoNet.IgnoreCmdAry.Add((uint)Command.BilliardInputRoomInfo);
     }
 
     public override void Shutdown()
@@ -133,8 +134,7 @@ public sealed class RoomController : BaseController<RoomController>
         if (resp.ErrCode != ErrorCode.Ok)
         {
             QuorLog.Warn("RespEnterRoom ErrCode = " + resp.ErrCode);
-            QuorMessageBox.Show(EnterRoomFailedTitle, QuorEntry.Lang?.GetErrorCode((int)resp.ErrCode) ?? "",
-                EnterRoomFailedOk, EnterRoomFailedCancel, null, true);
+            ShowEnterRoomFailed(resp.ErrCode);
             return;
         }
         EntryBase.Process = LoadingProcess.None;
@@ -162,6 +162,10 @@ public sealed class RoomController : BaseController<RoomController>
         HasRecordEnterRoom = true;
         ZerarToFlutterManager.SendEnterRoomSuccess(resp.IsFirstEnter);
     }
+
+    /// <summary>The refused entry's box: its reason, and two buttons that only close it.</summary>
+    public static void ShowEnterRoomFailed(ErrorCode code) =>
+        QuorMessageBox.Show(EnterRoomFailedTitle, QuorEntry.Lang?.GetErrorCode((int)code) ?? "", EnterRoomFailedOk, EnterRoomFailedCancel, null, true);
 
     /// <summary>Asks the server for a seat in the stand-alone mode; the seat map changes with the server's room push.</summary>
     public async Task SendZerarTakeSeat(int seatPos, Action? cb)

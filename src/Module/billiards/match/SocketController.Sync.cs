@@ -1,0 +1,387 @@
+using System.Numerics;
+using Engine;
+using Flutter;
+using Google.Protobuf;
+using Pb.Billiards;
+using PbBase;
+using QuorFrame;
+
+namespace Billiards;
+
+/// <summary>
+/// The server's pushes. Each handler writes its trace line, applies the push to the models, opens or closes
+/// the screens the push calls for and raises its one event last; the handlers keep no state of their own.
+/// </summary>
+public sealed partial class SocketController
+{
+    /// <summary>The handled pushes, in the order their handlers are registered.</summary>
+    public static readonly Command[] SyncCommands =
+    [
+        Command.BilliardSyncTipInit, Command.BilliardSyncInit, Command.BilliardSyncTipHit, Command.BilliardSyncSelect,
+        Command.BilliardSyncHit, Command.BilliardSyncHitResult, Command.BilliardSyncPlayerBallType, Command.BilliardSyncTipFreeHit,
+        Command.BilliardSyncCueBallMove, Command.BilliardSyncCueBallOver, Command.BilliardSyncRestore, Command.BilliardSyncGameResult,
+        Command.BilliardSyncGameInfo, Command.BilliardSyncTipReport, Command.SyncKick, Command.SyncReject,
+        Command.BilliardSyncCloseRoom, Command.BilliardSyncRoomInfo, Command.BilliardSyncReady, Command.BilliardSyncBetResult,
+        Command.BilliardSyncGameBetEnd,
+    ];
+
+    /// <summary>The same commands in the order their handlers are removed.</summary>
+    public static readonly Command[] OffSyncCommands =
+    [
+        Command.BilliardSyncTipInit, Command.BilliardSyncInit, Command.BilliardSyncTipHit, Command.BilliardSyncSelect,
+        Command.BilliardSyncHit, Command.BilliardSyncHitResult, Command.BilliardSyncPlayerBallType, Command.BilliardSyncTipFreeHit,
+        Command.BilliardSyncCueBallMove, Command.BilliardSyncCueBallOver, Command.BilliardSyncRestore, Command.BilliardSyncRoomInfo,
+        Command.BilliardSyncReady, Command.BilliardSyncGameResult, Command.BilliardSyncGameInfo, Command.SyncKick, Command.SyncReject,
+        Command.BilliardSyncCloseRoom, Command.BilliardSyncTipReport, Command.BilliardSyncBetResult, Command.BilliardSyncGameBetEnd,
+    ];
+
+    public void OnSync()
+    {
+        var tcp = Tcp;
+        tcp.OnSync<SyncTipInit>((uint)Command.BilliardSyncTipInit, OnSyncTipInit);
+        tcp.OnSync<SyncInit>((uint)Command.BilliardSyncInit, OnSyncInit);
+        tcp.OnSync<SyncTipHit>((uint)Command.BilliardSyncTipHit, OnTipHit);
+        tcp.OnSync<SyncSelect>((uint)Command.BilliardSyncSelect, OnSyncBallArm);
+        tcp.OnSync<SyncHit>((uint)Command.BilliardSyncHit, OnSyncHit);
+        tcp.OnSync<SyncHitResult>((uint)Command.BilliardSyncHitResult, OnSyncHitResult);
+        tcp.OnSync<SyncPlayerBallType>((uint)Command.BilliardSyncPlayerBallType, OnSyncPlayerBallType);
+        tcp.OnSync<SyncTipFreeHit>((uint)Command.BilliardSyncTipFreeHit, OnTipFreeHit);
+        tcp.OnSync<SyncCueBallMove>((uint)Command.BilliardSyncCueBallMove, OnSyncCueBallMove);
+        tcp.OnSync<SyncCueBallOver>((uint)Command.BilliardSyncCueBallOver, OnSyncCueBallOver);
+        tcp.OnSync<SyncRestore>((uint)Command.BilliardSyncRestore, OnTipRestore);
+        tcp.OnSync<SyncGameResult>((uint)Command.BilliardSyncGameResult, OnSyncGameResult);
+        tcp.OnSync<SyncGameInfo>((uint)Command.BilliardSyncGameInfo, OnSyncGameInfo);
+        tcp.OnSync<SyncTipReport>((uint)Command.BilliardSyncTipReport, OnSyncTipReport);
+        tcp.OnSync<SyncKick>((uint)Command.SyncKick, OnSyncKickHandler);
+        tcp.OnSync<SyncReject>((uint)Command.SyncReject, OnSyncRejectHandler);
+        tcp.OnSync<SyncCloseRoom>((uint)Command.BilliardSyncCloseRoom, OnSyncCloseHandler);
+        tcp.OnSync<SyncRoomInfo>((uint)Command.BilliardSyncRoomInfo, OnSyncRoomInfo);
+        tcp.OnSync<SyncReady>((uint)Command.BilliardSyncReady, OnSyncReady);
+        tcp.OnSync<BilliardsSyncBetResult>((uint)Command.BilliardSyncBetResult, OnSyncBetResult);
+        tcp.OnSync<BilliardsSyncBetEnd>((uint)Command.BilliardSyncGameBetEnd, OnSyncGameBetEnd);
+    }
+
+    /// <summary>Removes every handler of the pushed commands; harmless without a link.</summary>
+    public void OffSync()
+    {
+        if (QuorEntry.Tcp is not { } tcp) return;
+        foreach (var command in OffSyncCommands) tcp.OffSync((uint)command);
+    }
+
+    // Written whatever the log switch: a match's log is read for these.
+    private static void Trace(string handler, IMessage message) =>
+        Log.Info("【Received】" + handler + "msg: " + MessageLogText.Of(message));
+
+    private static void Trace(IMessage message) => Trace("", message);
+
+    private static void Raise(EnumEventNet key) => QuorEntry.Event.Emit(key);
+
+    private static void Raise<TArg>(EnumEventNet key, TArg arg) => QuorEntry.Event.Emit(key, arg);
+
+    private static PlayerDataController Players => PlayerDataController.Instance;
+
+    /// <summary>
+    /// Closes rank, tutorial window and game over, and opens the table when it is not up. A closed game over
+    /// or a left tutorial means a fresh controller with a fresh match model.
+    /// </summary>
+    private static void BringUpTable(bool quitGuide)
+    {
+        QuorEntry.UI?.CloseUI<Main.UIRank>();
+        QuorEntry.UI?.CloseUI<Main.UIGuideContainer>();
+        if (quitGuide && GameController.Instance.IsGuiding) GameController.QuitGuide();
+        if (QuorEntry.UI?.GetUIObj<UIGameOver>() != null)
+        {
+            GameController.CloseUI();
+            QuorEntry.UI.CloseUI<UIGameOver>();
+        }
+        if (!GameController.Instance.isLaunchGame) GameController.OpenUI();
+    }
+
+    private void OnSyncTipInit(SyncTipInit message)
+    {
+        Trace(message);
+        GameController.Instance.GameData.Ring = (int)message.Ring;
+        Players.CurPlayerId = (int)message.MasterId;
+        BringUpTable(quitGuide: true);
+        RoomReadyController.Instance.CloseUI();
+        Raise(EnumEventNet.GameStart);
+    }
+
+    /// <summary>A rack without the cue ball is not one: nothing changes and nothing is raised.</summary>
+    private void OnSyncInit(SyncInit message)
+    {
+        Trace(message);
+        BringUpTable(quitGuide: false);
+        var balls = ToBalls(message.Balls);
+        if (message.CueBall == null) return;
+        QuorEntry.Event.Emit(EnumEventNet.GameInit, balls, ToBall(message.CueBall));
+    }
+
+    private void OnTipHit(SyncTipHit message)
+    {
+        Trace("OnTipHit ", message);
+        var data = GameController.Instance.GameData;
+        data.Ring = (int)message.Ring;
+        data.CurRound += 1;
+        Raise(EnumEventNet.TipHit, message);
+    }
+
+    private void OnSyncBallArm(SyncSelect message)
+    {
+        Trace("OnSyncBallArm ", message);
+        Raise(EnumEventNet.Select, message);
+    }
+
+    private void OnSyncHit(SyncHit message)
+    {
+        Trace("OnSyncHit ", message);
+        Raise(EnumEventNet.Hit, message);
+    }
+
+    /// <summary>The server's table after a shot; <c>PlayerId</c> is the shot's shooter.</summary>
+    private void OnSyncHitResult(SyncHitResult message)
+    {
+        Trace("OnSyncHitResult ", message);
+        Players.CurPlayerId = (int)message.PlayerId;
+        var game = GameController.Instance;
+        game.GameData.Ring = (int)message.Ring;
+        FillTable(game.GameData, message.Balls, message.CueBall, message.HoledInfo);
+        game.InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.Normal;
+        Raise(EnumEventNet.HitResult);
+    }
+
+    private void OnSyncPlayerBallType(SyncPlayerBallType message)
+    {
+        Trace(message);
+        foreach (var info in message.Infos)
+        {
+            var player = Players.PlayerDatas.Find(p => p.PlayerId == (int)info.PlayerId);
+            if (player != null) player.BallType = PlayerData.FromPbBallType(info.Type);
+        }
+        Raise(EnumEventNet.ConfirmBallType);
+    }
+
+    private void OnTipFreeHit(SyncTipFreeHit message)
+    {
+        Trace(message);
+        Players.CurPlayerId = (int)message.PlayerId;
+        var data = GameController.Instance.GameData;
+        data.Ring = (int)message.Ring;
+        data.TipTime = (int)message.TimeOut;
+        data.CurRound += 1;
+        Raise(EnumEventNet.TipFreeHit, (int)message.TimeOut);
+    }
+
+    private void OnSyncCueBallMove(SyncCueBallMove message)
+    {
+        Trace(message);
+        QuorEntry.Event.Emit(EnumEventNet.CueBallMove, ToPoint(message.Pos, "cue-ball drag"), (int)message.PlayerId);
+    }
+
+    private void OnSyncCueBallOver(SyncCueBallOver message)
+    {
+        Trace(message);
+        QuorEntry.Event.Emit(EnumEventNet.CueBallOver, ToPoint(message.Pos, "cue-ball put"), (int)message.PlayerId);
+    }
+
+    private void OnTipRestore(SyncRestore message)
+    {
+        Trace(message);
+        FillTable(GameController.Instance.GameData, message.Balls, message.CueBall, message.HoledInfo);
+        Raise(EnumEventNet.TipRestore);
+    }
+
+    private void OnSyncGameResult(SyncGameResult message)
+    {
+        Trace(message);
+        var results = ResultController.Instance;
+        results.GameResult = MGameResult.FromPb(message);
+        Raise(EnumEventNet.GameResult);
+        results.OpenUI();
+        var others = results.GameResult.Where(r => r.UserId != (int)Session.User.userId).Select(r => (uint)r.UserId).ToList();
+        ZerarToFlutterManager.GetUserRelation(others);
+    }
+
+    /// <summary>
+    /// The server names the client that reports the current shot: the named player reports at once when his
+    /// balls have stopped, else when they stop; every other client, and a spectator's, reports when its own
+    /// balls stop.
+    /// </summary>
+    private void OnSyncTipReport(SyncTipReport message)
+    {
+        Trace(message);
+        var game = GameController.Instance;
+        if (Players.MyPlayerData is { } me && me.PlayerId == (int)message.PlayerId)
+        {
+            if (!GameController.CheckAllBallMoveEnd()) GameController.Instance.InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.CanInput;
+            return;
+        }
+        game.InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.CanInput;
+    }
+
+    private void OnSyncKickHandler(SyncKick message)
+    {
+        Trace(message);
+        QuorLog.LogLawnGreen("OnSyncKickHandler Receive");
+        var lang = QuorEntry.Lang;
+        QuorMessageBox.Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", lang?.GetErrorCode(ErrorCodeLanConst.RemoteLogin) ?? "",
+            lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "",
+            _ => QuorEntry.Event.Emit(FrameMsg.EntryDispose, ZerarQuitType.RemoteLogin), true);
+    }
+
+    private void OnSyncRejectHandler(SyncReject message)
+    {
+        Trace(message);
+        QuorLog.LogLawnGreen("OnSyncRejectHandler Receive");
+        QuorTips.Show(QuorEntry.Lang?.GetErrorCode(ErrorCodeLanConst.RejectedLogin) ?? "");
+    }
+
+    private void OnSyncCloseHandler(SyncCloseRoom message)
+    {
+        Trace(message);
+        QuorLog.LogLawnGreen("OnSyncCloseHandler Receive");
+        QuorEntry.Event.Emit(FrameMsg.EntryDispose, ZerarQuitType.None);
+    }
+
+    /// <summary>
+    /// The server's room. Inside a host app the host owns the seats, so only the players and the per-user
+    /// extras come from here; both are rebuilt from every push, so a player who stood up leaves and ready
+    /// flags and groups refresh. Stand-alone the push is the whole room.
+    /// </summary>
+    private void OnSyncRoomInfo(SyncRoomInfo message)
+    {
+        Trace(message);
+        var room = RoomData;
+        room.RoomId = message.RoomId;
+        room.LocalOwnerId = message.OwnerId;
+        if (message.StartTimeOut != null) room.OwnerShowTipTime = message.StartTimeOut.Second;
+        if (message.GameSate == EnumBilliardsGameStep.GameStepDefalut && !GameController.Instance.IsGuiding)
+        {
+            GameController.CloseUI();
+            RoomReadyController.Instance.OpenUI();
+        }
+        Players.ClearPlayerData();
+        room.ExtraUserDic.Clear();
+        bool host = QuorEntry.IsFlutter;
+        if (!host) room.ClearUserData();
+        foreach (var info in message.Infos)
+        {
+            var user = host ? RoomUserData.ResolveExtraMsgFromPB(info) : RoomUserData.ResolveMsgFromPB(info);
+            room.ExtraUserDic[info.Id] = user;
+            if (!host) room.AddUserData(user);
+            Players.AddPlayerData(PlayerData.FromData(info));
+        }
+        Raise(EnumEventNet.RefreshRoomInfo);
+    }
+
+    private void OnSyncReady(SyncReady message) => Trace(message);
+
+    private void OnSyncBetResult(BilliardsSyncBetResult message)
+    {
+        Trace(message);
+        Raise(EnumEventNet.EvtSyncBetResult,
+            new BetResultData((int)message.WinnerId, message.IsNormalSettle, (int)message.Reward, (int)message.BetNum));
+    }
+
+    private void OnSyncGameBetEnd(BilliardsSyncBetEnd message)
+    {
+        Trace(message);
+        Raise(EnumEventNet.EvtSyncBetEnd);
+    }
+
+    /// <summary>The snapshot after re-entering a room: players, then the running match's balls and state as the reporting mode allows.</summary>
+    private void OnSyncGameInfo(SyncGameInfo message)
+    {
+        Trace(message);
+        var room = RoomData;
+        uint oldRoomId = room.RoomId;
+        room.RoomId = message.RoomId;
+        bool running = message.GameStep != EnumBilliardsGameStep.GameStepDefalut;
+        Players.ClearPlayerData();
+        foreach (var info in message.Infos)
+        {
+            Players.AddPlayerData(PlayerData.FromData(info));
+            if (running && QuorEntry.IsFlutter && info.Id == Session.User.userId && room.GetUserById(info.Id) is not { SeatPos: >= 0 })
+                ZerarToFlutterManager.TakeSeat((int)info.Pos);
+        }
+        if (!running)
+        {
+            if (GameController.Instance.IsGuiding) return;
+            GameController.CloseUI();
+            RoomReadyController.Instance.OpenUI();
+            return;
+        }
+        if (!GameController.IsUIOpen())
+        {
+            QuorEntry.UI?.CloseUI<Main.UIRank>();
+            QuorEntry.UI?.CloseUI<Main.UIGuideContainer>();
+            GameController.OpenUI();
+        }
+        var game = GameController.Instance;
+        Players.CurPlayerId = (int)message.MasterId;
+        game.GameData.Ring = (int)message.Ring;
+        if (game.InputResultWithOfflinePlayer == EnumInputResultWithOfflinePlayer.CannotInput
+            && !(oldRoomId == message.RoomId && message.GameStep == EnumBilliardsGameStep.GameStepHitBall))
+            game.InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.Normal;
+        switch (game.InputResultWithOfflinePlayer)
+        {
+            case EnumInputResultWithOfflinePlayer.Normal:
+                ResetAllBallForSyncGameInfo(message);
+                ResetGameStateForSyncGameInfo(message);
+                break;
+            case EnumInputResultWithOfflinePlayer.CannotInput:
+                ResetGameStateForSyncGameInfo(message);
+                break;
+        }
+        RoomReadyController.Instance.CloseUI();
+    }
+
+    private static void ResetAllBallForSyncGameInfo(SyncGameInfo message)
+    {
+        Trace(message);
+        var data = GameController.Instance.GameData;
+        FillTable(data, message.Balls, message.CueBall, message.HoledInfo);
+        if (message.CueInfo == null) return;
+        QuorEntry.Event.Emit(EnumEventNet.RefreshGameInfo, data.Balls, data.CueBall, data.HoledBalls, MCue.FromPB(message.CueInfo));
+    }
+
+    private static void ResetGameStateForSyncGameInfo(SyncGameInfo message)
+    {
+        Trace(message);
+        int seconds = (int)(message.RemainingTime / 1000);
+        if (Players.PlayerDatas.Count > 0 && Players.PlayerDatas[0].BallType != EnumBallType.None)
+            QuorEntry.Event.Emit(EnumEventUI.ConfirmBallColorType);
+        Players.CurPlayerId = (int)message.MasterId;
+        GameController.ResetGameOnceState();
+        GameController.NextTurn(seconds);
+        GameController.Instance.GameData.GameState = (EnumGameState)message.GameStep;
+        GameController.RestoreGameState(seconds);
+    }
+
+    /// <summary>The model's table from a push: balls and pocketed balls replaced, the cue ball only when the push carries one.</summary>
+    private static void FillTable(GameData data, IEnumerable<Pb.Billiards.Ball> balls, Pb.Billiards.Ball? cueBall, IEnumerable<HoledBallInfo> holed)
+    {
+        data.Balls.Clear();
+        data.Balls.AddRange(ToBalls(balls));
+        if (cueBall != null) data.CueBall = ToBall(cueBall);
+        data.HoledBalls.Clear();
+        data.HoledBalls.AddRange(holed.Select(MHoledBall.FromPB));
+    }
+
+    private static List<MBall> ToBalls(IEnumerable<Pb.Billiards.Ball> balls) => balls.Select(ToBall).ToList();
+
+    /// <summary>A pushed ball; a missing position or rotation reads as zero, with a warning.</summary>
+    private static MBall ToBall(Pb.Billiards.Ball ball)
+    {
+        if (ball.Pos == null || ball.Rot == null)
+            QuorLog.Warn($"a pushed ball {ball.Id} lacks its {(ball.Pos == null ? "position" : "rotation")}; zero is used");
+        return MBall.FromPB(ball);
+    }
+
+    private static Vector2 ToPoint(Postion? pos, string push)
+    {
+        if (pos != null) return pos.ToVector2();
+        QuorLog.Warn($"a {push} push lacks its position; the origin is used");
+        return Vector2.Zero;
+    }
+}
