@@ -37,8 +37,6 @@ public sealed class BilliardsTableWindowTests : WindowTest
         GameController.Instance.GameData.IsGameStart = true;
     }
 
-    protected override void TearDown() => ProcessState.ResetAll();
-
     /// <summary>The picture pixel of a table point.</summary>
     private (int X, int Y) Pixel(Texture picture, Vector2 at)
     {

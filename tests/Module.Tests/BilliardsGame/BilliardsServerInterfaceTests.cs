@@ -44,7 +44,7 @@ public sealed class BilliardsServerInterfaceTests : LinkScene
     private static Ball TableBall(int number)
     {
         var ball = new SceneObject("Ball" + number).Add<Ball>();
-        ball.Number = number;
+        ball.BallNum = number;
         ball.Transform.Position = new Vector3(0.25f * number, -0.5f, 0);
         return ball;
     }

@@ -8,7 +8,7 @@ namespace Tools.ArtGen.Families;
 /// The pool table at 100 pixels per scene unit: the felt playing box of 4.85 × 9.7 inside wooden rails with
 /// diamonds and six pocket mouths, the room behind it, the sixteen balls' sphere maps (a colour or a white
 /// ball with a stripe band, two number discs on the equator), the target-row ball icons, the tray tube, the
-/// pocket flash, the in-hand arrow, the group hint ring and the pocket effect's burst.
+/// pocket flash, the in-hand arrow, the group hint ring, the pocket effect's burst and a ball's shadow.
 /// </summary>
 public sealed class BilliardsTableArt : IArtFamily
 {
@@ -34,6 +34,20 @@ public sealed class BilliardsTableArt : IArtFamily
         yield return Glow(Folder + "T_Billiards_BallTips", 64, new SKColor(255, 230, 90), ring: true);
         yield return Glow(Folder + "T_Billiards_EffectInHole", 96, new SKColor(255, 255, 255));
         yield return Arrow();
+        yield return Shadow();
+    }
+
+    /// <summary>The soft shadow a ball casts on the felt, a little larger than the ball.</summary>
+    private static SpriteArt Shadow()
+    {
+        const int s = 48;
+        return new SpriteArt(Folder + "T_Billiards_BallShadow", s, s, c =>
+        {
+            var centre = new SKPoint(s / 2f, s / 2f);
+            using var disc = Shapes.Circle(centre, s / 2f - 1);
+            Ink.Fill(c, disc, Fills.Radial(centre, s / 2f - 1,
+                [new SKColor(0, 0, 0, 150), new SKColor(0, 0, 0, 110), new SKColor(0, 0, 0, 0)], [0, 0.55f, 1]));
+        });
     }
 
     private static int Px(float units) => (int)MathF.Round(units * Ppu);
