@@ -17,6 +17,7 @@ public static class Catalog
         new GuideArt(),
         new ChatArt(),
         new BilliardsTableArt(),
+        new BilliardsMatchArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),
