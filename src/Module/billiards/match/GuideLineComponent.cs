@@ -149,7 +149,7 @@ public sealed class GuideLineComponent : BaseGameComponent
     /// A corner-piece contact beyond a cushion line puts the ghost on that line, checked in the order top,
     /// bottom, left, right; null when the contact lies inside all four.
     /// </summary>
-    private static Vector2? ClampToBorders(Vector2 p, float R)
+    public static Vector2? ClampToBorders(Vector2 p, float R)
     {
         var data = GameController.Instance.GameData;
         if (p.Y > data.TableTopBorderWorldPos.Y) return new Vector2(p.X, data.TableTopBorderWorldPos.Y - R);
