@@ -119,4 +119,32 @@ public sealed class RoomOverlayTests : EntryScene
         Assert.Equal((after == EnumChatType.Multiple, after == EnumChatType.One), (Shown(room, "Widget/ChatPos"), Shown(room, "Widget/OneChatPos")));
         Assert.Equal(UIRoom.ChatSprite(after), room.SceneObject.Find("Widget/BottomPanel/BtnChatMsg")!.Get<Engine.UI.Image>()!.Sprite?.Name);
     }
+
+    [Theory]
+    // mode, screen height at width 540 → the host gets an empty area
+    [InlineData(EnumChatType.One, 960, true)]
+    [InlineData(EnumChatType.One, 1170, false)]
+    [InlineData(EnumChatType.Multiple, 960, false)]
+    public void OverTheTableTheHostLearnsWhereTheChatIsUnlessTheScreenIsTooShortForOneLine(EnumChatType mode, int height, bool empty)
+    {
+        int oldHeight = Device.ScreenHeight;
+        Device.ScreenHeight = height;
+        try
+        {
+            RoomController.Instance.RoomData.displayMessage = true;
+            RoomController.Instance.CurChatType = mode;
+            Open(RunModeType.Orvane, EnumRoomOpenType.UIGame);
+            Host.Step(0.6f);
+            Host.Step(0);
+            var area = Sent("SyncMessageListPos").Last()!;
+            double top = (double)area["top"]!, bottom = (double)area["bottom"]!;
+            Assert.Equal(empty, top == bottom);
+            Assert.True((double)area["end"]! > (double)area["start"]!);
+            Assert.True(top >= bottom);
+        }
+        finally
+        {
+            Device.ScreenHeight = oldHeight;
+        }
+    }
 }

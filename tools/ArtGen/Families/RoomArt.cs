@@ -68,11 +68,17 @@ public sealed class RoomArt : IArtFamily
         const int size = 32;
         return new SpriteArt(Folder + "T_Room_RedPoint", size, size, c =>
         {
-            var centre = new SKPoint(size / 2f, size / 2f);
-            using var dot = Shapes.Circle(centre, size / 2f - 3);
-            Ink.Fill(c, dot, Fills.Vertical(dot.Bounds, Palette.Red.Light, Palette.Red.Dark));
+            using var dot = RedDisc(c, new SKPoint(size / 2f, size / 2f), size / 2f - 3);
             Ink.Stroke(c, dot, 2, SKColors.White);
         });
+    }
+
+    /// <summary>A red disc with a top light, the ground of the warning marks; the caller owns the path.</summary>
+    private static SKPath RedDisc(SKCanvas c, SKPoint centre, float radius)
+    {
+        var disc = Shapes.Circle(centre, radius);
+        Ink.Fill(c, disc, Fills.Vertical(disc.Bounds, Palette.Red.Light, Palette.Red.Dark));
+        return disc;
     }
 
     /// <summary>A dark green felt under a soft spotlight, with a faint wooden rail at the top and bottom.</summary>
@@ -192,8 +198,7 @@ public sealed class RoomArt : IArtFamily
         return new SpriteArt(Folder + "T_Room_MicForbidden", size, size, c =>
         {
             var centre = new SKPoint(size / 2f, size / 2f);
-            using var disc = Shapes.Circle(centre, size / 2f - 2);
-            Ink.Fill(c, disc, Fills.Vertical(disc.Bounds, Palette.Red.Light, Palette.Red.Dark));
+            using var disc = RedDisc(c, centre, size / 2f - 2);
             using var mic = Shapes.RoundRect(new SKRect(centre.X - 7, centre.Y - 17, centre.X + 7, centre.Y + 5), 7);
             Ink.Fill(c, mic, SKColors.White);
             using var stand = new SKPath();

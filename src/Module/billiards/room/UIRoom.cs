@@ -120,6 +120,7 @@ public sealed class UIRoom : UIBase
     {
         ZerarToFlutterManager.SwitchRoomHeader(true);
         ZerarToFlutterManager.SwitchFlutterLayer(true);
+        if (Room.RoomOpenType == EnumRoomOpenType.UIGame) StartRoutine(SendPosListToFlutter());
     }
 
     protected override void OnDestroy()
@@ -168,14 +169,45 @@ public sealed class UIRoom : UIBase
         var mode = Room.CurChatType;
         if (_btnChatMsg != null) _btnChatMsg.Interactable = mode != EnumChatType.Close;
         if (_chatMsgImage != null) _chatMsgImage.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(ChatSprite(mode));
-        if (mode == EnumChatType.Close || Room.RoomOpenType != EnumRoomOpenType.UIGame)
+        if (mode == EnumChatType.Close)
+        {
+            _chatPos?.SetActive(false);
+            _oneChatPos?.SetActive(false);
+        }
+        if (Room.RoomOpenType != EnumRoomOpenType.UIGame)
         {
             _chatPos?.SetActive(false);
             _oneChatPos?.SetActive(false);
             return;
         }
+        StartRoutine(SendPosListToFlutter());
         StartRoutine(RefreshChatPosLayout());
     }
+
+    /// <summary>Tells the host where the current chat area is on screen, half a second after the layout settles.</summary>
+    private System.Collections.IEnumerator SendPosListToFlutter()
+    {
+        if (QuorEntry.IsFlutter || QuorEntry.MainCamera == null) yield return null;
+        yield return Wait.Seconds(0.5f);
+        var area = Room.CurChatType == EnumChatType.One ? _oneChatPos : _chatPos;
+        var camera = QuorEntry.MainCamera ?? throw new InvalidOperationException("UIRoom: no main camera to place the chat area with");
+        if (area?.Transform is not RectTransform rect) yield break;
+        var corners = rect.GetWorldCorners();
+        QuorLog.Log($"UIRoom chat area {rect.Rect.Width} x {rect.Rect.Height} at {rect.Position.X}, {rect.Position.Y}; corners {corners[0]} {corners[2]}");
+        var (bottomLeft, topRight) = (camera.WorldToScreenPoint(corners[0]), camera.WorldToScreenPoint(corners[2]));
+        double Scaled(float v) => Math.Round(v * AdapterUtils.Iphone678PScale, 2);
+        double start = Scaled(bottomLeft.X), end = Scaled(topRight.X), top = Scaled(topRight.Y), bottom = Scaled(bottomLeft.Y);
+        if (HidesOneLineChat(Room.CurChatType, Room.RoomOpenType, Device.ScreenWidth, Device.ScreenHeight))
+        {
+            QuorLog.LogBlue("游戏中高度比小于2不显示公屏");
+            top = bottom;
+        }
+        ZerarToFlutterManager.SendMessageListPos(start, end, top, bottom);
+    }
+
+    /// <summary>On a screen less than twice as high as wide the one-line chat would cover the table during a match: the host gets an empty area.</summary>
+    public static bool HidesOneLineChat(EnumChatType mode, EnumRoomOpenType open, int width, int height) =>
+        mode == EnumChatType.One && open == EnumRoomOpenType.UIGame && (float)height / width < 2;
 
     /// <summary>The chat area of the mode shows half a second later, once the host has moved its chat.</summary>
     private System.Collections.IEnumerator RefreshChatPosLayout()
@@ -263,14 +295,6 @@ public sealed class UIRoom : UIBase
         {
             StopTimer();
             _tipTime?.SetActive(false);
-        _btnChatMsg = WindowParts.Part<Button>(this, Bottom + "BtnChatMsg");
-        _chatMsgImage = WindowParts.Part<Image>(this, Bottom + "BtnChatMsg");
-        _redPoint = WindowParts.Part(this, Bottom + "BtnChatMsg/redPoint");
-        _chatPos = WindowParts.Part(this, "Widget/ChatPos");
-        _oneChatPos = WindowParts.Part(this, "Widget/OneChatPos");
-        _btnCloseChatMsg = WindowParts.Part<Button>(this, "Widget/BtnCloseChatMsg");
-        Bind(_btnChatMsg, OnChatMsgClick);
-        Bind(_btnCloseChatMsg, OnBtnCloseChatMsg);
             return;
         }
         double remaining = due - (TimerMgr.Instance?.GetCurTime() ?? 0);
