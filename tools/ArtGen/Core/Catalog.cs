@@ -26,6 +26,7 @@ public static class Catalog
         new ChatArt(),
         new BilliardsTableArt(),
         new LudoRoomArt(),
+        new BilliardsMatchArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),

@@ -19,8 +19,8 @@ public sealed record SpriteArt(string Path, int Width, int Height, Action<SKCanv
     public SKPoint Pivot { get; init; } = new(0.5f, 0.5f);
     public SliceBorder Border { get; init; } = SliceBorder.None;
 
-    /// <summary>Pixels per unit of the sprite; 200 draws a picture at half its pixel size, crisp on dense screens.</summary>
-    public int PixelsPerUnit { get; init; } = 100;
+    /// <summary>Pixels per scene unit; 200 draws a picture at half its pixel size, crisp on dense screens, and a small value lets a tiny picture be stretched.</summary>
+    public float PixelsPerUnit { get; init; } = 100;
 
     public void Validate()
     {
