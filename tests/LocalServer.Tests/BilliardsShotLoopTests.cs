@@ -14,7 +14,7 @@ namespace LocalServer.Tests;
 /// echo plays the stroke once on the module's table, whose balls then come to rest.
 /// </summary>
 [Collection(ModuleSceneCollection.Name)]
-public sealed class BilliardsShotLoopTests : ModuleScene
+public sealed class BilliardsShotLoopTests() : ModuleScene(product: "Billiards")
 {
     [Fact]
     public void A_power_release_goes_out_comes_back_as_the_echo_and_strikes_once_until_the_balls_rest()
