@@ -20,6 +20,7 @@ public static class Catalog
         new LudoPickerArt(),
         new LudoDiceArt(),
         new LudoSeatArt(),
+        new LudoGameArt(),
         new AvatarArt(),
         new GuideArt(),
         new ChatArt(),
