@@ -36,8 +36,8 @@ public sealed class LudoGameArt : IArtFamily
         yield return InfoPill();
         yield return ScoreIcon();
         yield return RankIcon();
-        yield return Banner("T_Rank_TitleBg_Win", Palette.Yellow, Palette.Red, win: true);
-        yield return Banner("T_Rank_TitleBg_Lose", Palette.Grey, Palette.Blue, win: false);
+        yield return Banner("T_Rank_TitleBg_Win", "VICTORY", Palette.Orange, Palette.Red, win: true);
+        yield return Banner("T_Rank_TitleBg_Lose", "DEFEAT", Palette.Grey, Palette.Blue, win: false);
         yield return Card("T_Rank_GameItemBg", SKColor.Parse("#FFFFFF"), SKColor.Parse("#F1ECFF"), SKColor.Parse("#C5B6F0"));
         yield return Card("T_Rank_NameBg", SKColors.White, SKColor.Parse("#F4F4F4"), SKColors.White.WithAlpha(0));
         yield return FollowButton();
@@ -119,7 +119,7 @@ public sealed class LudoGameArt : IArtFamily
     });
 
     /// <summary>A ribbon banner: the winner's carries a crown between stars, the loser's a fallen pawn.</summary>
-    private static SpriteArt Banner(string name, Tone ribbon, Tone accent, bool win) => new(RankFolder + name, 560, 200, c =>
+    private static SpriteArt Banner(string name, string word, Tone ribbon, Tone accent, bool win) => new(RankFolder + name, 560, 200, c =>
     {
         using var tails = Shapes.Polygon([new(10, 110), new(90, 100), new(90, 170), new(10, 180), new(40, 145)], 4);
         using var tailsRight = Shapes.Polygon([new(550, 110), new(470, 100), new(470, 170), new(550, 180), new(520, 145)], 4);
@@ -153,6 +153,8 @@ public sealed class LudoGameArt : IArtFamily
         }
         using var shine = Shapes.RoundRect(new SKRect(band.Left + 14, band.Top + 8, band.Right - 14, band.Top + 22), 7);
         Ink.Fill(c, shine, SKColors.White.WithAlpha(70));
+        using var letters = Text.Centred(word, Fonts.DisplayBoldItalic, 54, new SKPoint(band.MidX, band.MidY + 2), 2);
+        Lettering.Draw(c, letters, new LetterStyle(SKColors.White, ribbon.Light, ribbon.Lip, 4, new SKColor(0, 0, 0, 120), 3));
     });
 
     private static SpriteArt Card(string name, SKColor top, SKColor bottom, SKColor edge)

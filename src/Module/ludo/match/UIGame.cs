@@ -96,8 +96,10 @@ public sealed partial class UIGame : UIBase
 
     private RectTransform? Rect(string path) => SceneObject.Find(path)?.Transform as RectTransform;
 
+    /// <summary>The board is turned before its cells and yards first register where they lie; the first frame turns it again.</summary>
     private void BuildBoard()
     {
+        if (_board != null) _board.LocalEulerAngles = GameController.gameInfo.GetBoradAngle();
         if (_tarmacArea != null)
             for (int i = 0; i < _tarmacArea.SceneObject.ChildCount && i < 4; i++)
             {
