@@ -313,5 +313,7 @@ public sealed partial class UIGame : UIBase
         foreach (var (_, off) in _subscriptions) off();
         _subscriptions.Clear();
         GameController.CleanGameData(false);
+        // The seats and skeletons bind to the open screen; a closed one must not be found.
+        if (Instance == this) Instance = null;
     }
 }
