@@ -29,7 +29,7 @@ public sealed partial class UIGame : UIBase
     private SpriteFrameAnimation? _endMovie;
     public readonly Dictionary<uint, TarmacItem> tarmacDic = new();
     private Label? _labScore, _labRank;
-    private Button? _btnScore, _btnBet, _btnRank;
+    private Button? _btnBet, _btnRank;
     private LudoPlayerInfo? self;
     private double lastClick = double.NegativeInfinity;
     private readonly List<(Action On, Action Off)> _subscriptions = new();
@@ -85,12 +85,11 @@ public sealed partial class UIGame : UIBase
         const string info = "Widget/Info/";
         _labScore = SceneObject.Find(info + "Gold/LabScore")?.Get<Label>();
         _labRank = SceneObject.Find(info + "Rank/Rank/LabRank")?.Get<Label>();
-        _btnScore = SceneObject.Find(info + "Gold")?.Get<Button>();
         _btnBet = SceneObject.Find(info + "Bet")?.Get<Button>();
         _btnRank = SceneObject.Find(info + "Rank")?.Get<Button>();
         if (SceneObject.Find(info + "Bet/Bet/layout/LabBetT")?.Get<Label>() is { } betTitle && QuorEntry.Lang != null)
             betTitle.Text = QuorEntry.Lang.GetCommon("Bet");
-        // Nothing in a match offers the bet entry; the bet windows open from the room.
+        // Tapping the score does nothing. Nothing in a match offers the bet entry; the bet windows open from the room.
         _btnBet?.SceneObject.SetActive(false);
     }
 
@@ -120,7 +119,6 @@ public sealed partial class UIGame : UIBase
 
     private void Subscribe()
     {
-        Listen(_btnScore, OnBtnClickScore);
         Listen(_btnRank, OnBtnClickRank);
         On(EnumSocketEvent.SyncGameInfo, (Action)OnGameInfoRefresh);
         On(EnumSocketEvent.SyncAutoState, (Action)OnAutoStateRefresh);
@@ -238,10 +236,6 @@ public sealed partial class UIGame : UIBase
     {
         refreshScore();
         refreshRank();
-    }
-
-    private static void OnBtnClickScore()
-    {
     }
 
     private static void OnBtnClickRank() => _ = RankCtl.Instance.OpenUI();
