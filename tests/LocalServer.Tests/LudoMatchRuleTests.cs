@@ -241,6 +241,10 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         Assert.Equal(ErrorCode.Ok, reply.ErrCode);
         var end = await Next<LudoSyncGameEnd>(_bots[1], Command.LudoSyncGameEnd);
         Assert.Equal(1u, end.GameInfo.LudoPlayerInfoList.Single(p => p.PlayerId == 2).UserRank.Value);
+        // Each player's reward joins their Ludo score.
+        foreach (var record in end.GameInfo.LudoPlayerInfoList)
+            Assert.Equal(record.Score.Value, _server.Context.Progress.GetScore(record.UserId, (int)EnumPackageType.Ludo));
+        Assert.Contains(end.GameInfo.LudoPlayerInfoList, r => r.Score.Value > 0);
         // Bot 1 has not read the start's full state: the ready one follows it.
         Assert.Equal(LudoEnumGameState.GsRoll, (await Next<LudoSyncGameInfo>(_bots[1], Command.LudoSyncGameInfo)).GameInfo.State);
         Assert.Equal(LudoEnumGameState.GsReady, (await Next<LudoSyncGameInfo>(_bots[1], Command.LudoSyncGameInfo)).GameInfo.State);

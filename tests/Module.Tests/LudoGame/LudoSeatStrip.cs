@@ -44,7 +44,7 @@ public static class LudoSeatStrip
         widget.SizeDelta = Vector2.Zero;
         var board = Child(widget, "Board", new Vector2(0, 10), new Vector2(BoardSize, BoardSize));
         board.SceneObject.Add<Image>().Sprite = LudoBoardBackdrop.Picture();
-        var chat = Child(widget, "MsgRect", new Vector2(0, ChatTop - chatHeight / 2), new Vector2(ChatWidth, chatHeight));
+        var chat = Child(screen, "ChatPos", new Vector2(0, ChatTop - chatHeight / 2), new Vector2(ChatWidth, chatHeight));
         var layout = Child(widget, "PlayerLayout", Vector2.Zero, Vector2.Zero);
         var template = ResourcesMgr.Instance!.LoadRes<Template>("P_Game_PlayerItem")!;
         for (int i = 0; i < SeatPositions.Length; i++)
@@ -55,7 +55,7 @@ public static class LudoSeatStrip
             if (SeatPositions[i].X > 0) Mirror(seat);
         }
         var ui = screen.SceneObject.Add<UIGame>();
-        return new Parts(ui, layout.SceneObject.Add<GamePlayerLayout>(), chat, board);
+        return new Parts(ui, ui.Players!, chat, board);
     }
 
     /// <summary>A seat on the right of the board: head and name at the outer edge, the reroll button inside.</summary>

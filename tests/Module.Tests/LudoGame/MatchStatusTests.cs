@@ -48,7 +48,7 @@ public sealed class MatchStatusTests : MatchPushScene
     };
 
     [Theory, MemberData(nameof(EndCases))]
-    public void TheEndFillsTheRankingAndInTheSettleStateAsksTheHostAboutTheOthers(LudoEnumGameState state, uint user, uint[]? asked)
+    public void TheEndFillsTheRankingAndInTheSettleStateOpensItAndAsksTheHostAboutTheOthers(LudoEnumGameState state, uint user, uint[]? asked)
     {
         Start(RunModeType.Festora);
         StartMatch();
@@ -59,6 +59,7 @@ public sealed class MatchStatusTests : MatchPushScene
         Assert.Equal(new uint[] { 7, Self, 9 }, Info.rankList.Select(p => p.userId));
         Assert.Equal(2, Info.playerList.Count);
         Assert.Equal(state, Info.GameState);
+        Assert.Equal(asked != null, QuorEntry.UI!.GetUIObj<UIGameRank>() != null);
         var requests = Sent("GetUserRelation");
         if (asked == null) Assert.Empty(requests);
         else Assert.Equal(asked, Assert.Single(requests)!["userIds"]!.AsArray().Select(n => (uint)n!));

@@ -101,6 +101,33 @@ public sealed class ScreenTemplateTests : IDisposable
                 "ProgressBar/Progress:Image", "ProgressBar/LabProgress:Label", "Logo:Image",
             }
         },
+        {
+            "Prefabs/P_LudoRank", new[]
+            {
+                "Widget/ScrollView:ScrollView", "Widget/BtnClose:Button", "Widget/MyRank:Ludo.UIRankItem", "Widget/Title/LabTitle:Label",
+                "Widget/MyRank/Head:Image", "Widget/MyRank/RankIcon:Image", "Widget/MyRank/Sex:Image", "Widget/MyRank/LabRank:Label",
+            }
+        },
+        { "Prefabs/P_LudoRankItem", new[] { ".:Ludo.UIRankItem", "Head:Image", "RankIcon:Image", "Sex:Image", "LabRank:Label", "LabName:EM_EmojiText", "LabScore:Label" } },
+        {
+            "Prefabs/Ludo/P_UIGame", new[]
+            {
+                "Bg:Image", "ChatPos", "Widget/BoardBg:Image", "Widget/BoardPos/Board/Entry/Road1:Image", "Widget/BoardPos/Board/Entry/Road4:Image",
+                "Widget/BoardPos/Board/TarmacArea/Tarmac1/ChessLayout/Slot0", "Widget/BoardPos/Board/TarmacArea/Tarmac4/HypnoticMoveLoopTrans",
+                "Widget/BoardPos/Board/CellArea", "Widget/ChessArea", "Widget/TickCombo:CanvasGroup", "Widget/TickCombo/ComboNum:Image",
+                "Widget/EndEffect:Image", "Widget/PlayerLayout/Seat0/Widget/Head:Button", "Widget/PlayerLayout/Seat3/Widget/Head/Icon:Image",
+                "Widget/Info/Gold:Button", "Widget/Info/Gold/LabScore:Label", "Widget/Info/Bet:Button", "Widget/Info/Bet/Bet/LabBetCountDown:Label",
+                "Widget/Info/Bet/Bet/layout/LabBetT:Label", "Widget/Info/Rank:Button", "Widget/Info/Rank/Rank/LabRank:Label",
+            }
+        },
+        { "Prefabs/P_UIGameRank", new[] { "Mask:Button", "Widget/TitleBg:Image", "Widget/RankLayout:VerticalLayoutGroup" } },
+        {
+            "Prefabs/P_Game_RankItem", new[]
+            {
+                "Widget/RankIcon:Image", "Widget/RankText:Label", "Widget/Head/Icon:Image", "Widget/NameBg:Image", "Widget/NameBg/Name:EM_EmojiText",
+                "Widget/RewardText:Label", "Widget/FollowBtn:Button", "Widget/FollowBtn/Text:Label", "Widget/HasFollow", "Widget/HasFollow/Text:Label",
+            }
+        },
         { "Prefabs/P_QuorTcpRelinkLoading", new[] { "Loading:Image" } },
         { "Prefabs/P_UIToast", new[] { "Widget/Bg:Image", "Widget/Text:Label", "Widget/Text:ContentSizeFitter" } },
         { "Prefabs/P_Game_Cell", new[] { "ColorBg:Image" } },
@@ -172,7 +199,6 @@ public sealed class ScreenTemplateTests : IDisposable
                 "Widget/Bottom/ChatMsg/Msg",
             }
         },
-        { "Prefabs/Ludo/P_UIGame", new[] { "." } },
         { "Prefabs/P_UIGuideContainer", GuideWindowParts },
         { "Prefabs/P_UIGuideContainerArab", GuideWindowParts },
         { "Prefabs/P_UIGuideView", new[] { "." } },
@@ -231,7 +257,8 @@ public sealed class ScreenTemplateTests : IDisposable
             var child = childPath == "." ? root : root.Find(childPath);
             Assert.True(child != null, $"{path} has no '{childPath}'");
             Assert.IsType<RectTransform>(child!.Transform);
-            if (kind != null) Assert.True(child.Components.Any(c => c.GetType().Name == kind), $"{path}/{childPath} has no {kind}");
+            // A kind with a namespace names the very class, where two games share a class name.
+            if (kind != null) Assert.True(child.Components.Any(c => c.GetType().Name == kind || c.GetType().FullName == kind), $"{path}/{childPath} has no {kind}");
         }
     }
 }

@@ -21,6 +21,7 @@ public static class Catalog
         new LudoPickerArt(),
         new LudoDiceArt(),
         new LudoSeatArt(),
+        new LudoGameArt(),
         new AvatarArt(),
         new GuideArt(),
         new ChatArt(),

@@ -84,7 +84,7 @@ public static partial class GameController
         QuorEntry.Event.Emit(EnumSocketEvent.SyncPlayerRank);
     }
 
-    /// <summary>The final ranking replaces the last one; in the settle state the host is asked who the user follows.</summary>
+    /// <summary>The final ranking replaces the last one; in the settle state the ranking opens and the host is asked who the user follows.</summary>
     private static void OnSyncGameEnd(LudoSyncGameEnd msg)
     {
         if (msg.GameInfo is not { } info) return;
@@ -100,6 +100,7 @@ public static partial class GameController
             if (ranked.userId != Session.User.userId) others.Add(ranked.userId);
         }
         if (info.State != LudoEnumGameState.GsSettle) return;
+        QuorEntry.UI?.OpenUI<UIGameRank>(UILayerType.Center);
         ZerarToFlutterManager.GetUserRelation(others);
     }
 

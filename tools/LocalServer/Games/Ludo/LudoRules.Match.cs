@@ -172,9 +172,17 @@ internal sealed partial class LudoRules
     }
 
     /// <summary>The pushes, each to its user or to every member as the room is now, to be sent once the reply has gone.</summary>
+    /// <summary>
+    /// The pushes of a step, to their users or to the whole room. A match end also adds each player's reward to
+    /// their Ludo score, so the user data and the rank pages show it.
+    /// </summary>
     private Action? Address(LudoRoom room, List<LudoOut> outs)
     {
         if (outs.Count == 0) return null;
+        foreach (var (_, message, _) in outs)
+            if (message is LudoSyncGameEnd { GameInfo: { } end })
+                foreach (var record in end.LudoPlayerInfoList)
+                    if (record.Score is { Value: > 0 } score) Context.Progress.AddScore(record.UserId, (int)EnumPackageType.Ludo, score.Value);
         var members = room.Members.Select(m => m.UserId).ToArray();
         return () =>
         {

@@ -1,0 +1,76 @@
+using Engine;
+using Engine.UI;
+using Flutter;
+using QuorFrame;
+
+namespace Ludo;
+
+/// <summary>
+/// The end-of-game ranking on the centre layer, over the game screen: one row per player of the match in
+/// place order, a win or lose banner for the viewer (for a spectator: player 1), and follow buttons once the
+/// host has said whom the user follows. A relation reply before the rows exist changes nothing. Closing
+/// it by the mask empties the ranking and gives the host its overlay layer back.
+/// </summary>
+public sealed class UIGameRank : UIBase
+{
+    public const string WinTitle = "T_Rank_TitleBg_Win";
+    public const string LoseTitle = "T_Rank_TitleBg_Lose";
+
+    private RectTransform? _rankLayout;
+    private Template? _itemTemplate;
+    private Button? _maskBtn;
+    private Image? _imgTitle;
+    private readonly List<GameRankItem> _rows = new();
+    private readonly Action<List<FlutterUserRelation>?> _onRelation;
+
+    public UIGameRank() => _onRelation = OnRespUserRelationHandler;
+
+    public IReadOnlyList<GameRankItem> Rows => _rows;
+    public Image? Title => _imgTitle;
+
+    protected override void OnCreate()
+    {
+        _rankLayout = SceneObject.Find("Widget/RankLayout")?.Transform as RectTransform;
+        _itemTemplate = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.RankItem);
+        _maskBtn = SceneObject.Find("Mask")?.Get<Button>();
+        _imgTitle = SceneObject.Find("Widget/TitleBg")?.Get<Image>();
+        _maskBtn?.OnClick.AddListener(OnCloseClick);
+        QuorEntry.Event.On(FlutterEvent.RespUserRelation, _onRelation);
+    }
+
+    protected override void OnStart()
+    {
+        UICheckUtils.SwitchGesture();
+        ZerarToFlutterManager.SwitchFlutterLayer(false);
+        var info = GameController.gameInfo;
+        if (_rankLayout != null && _itemTemplate != null)
+            for (int i = 1; i <= info.gamePlayerCount; i++)
+            {
+                var row = _itemTemplate.Instantiate(_rankLayout.SceneObject).Add<GameRankItem>();
+                row.Rank = (uint)i;
+                _rows.Add(row);
+            }
+        if (_imgTitle != null)
+        {
+            _imgTitle.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(info.IsWinner ? WinTitle : LoseTitle);
+            _imgTitle.SetNativeSize();
+        }
+    }
+
+    private void OnRespUserRelationHandler(List<FlutterUserRelation>? list)
+    {
+        if (list == null || _rankLayout?.SceneObject is not { IsAlive: true }) return;
+        foreach (var row in _rows) row.RefreshRelation(list);
+    }
+
+    private void OnCloseClick() => QuorEntry.UI?.CloseUI<UIGameRank>();
+
+    protected override void OnDestroy()
+    {
+        UICheckUtils.SwitchGesture();
+        _maskBtn?.OnClick.RemoveListener(OnCloseClick);
+        QuorEntry.Event.Off(FlutterEvent.RespUserRelation, _onRelation);
+        GameController.gameInfo.rankList.Clear();
+        ZerarToFlutterManager.SwitchFlutterLayer(true);
+    }
+}
