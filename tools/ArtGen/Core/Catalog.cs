@@ -20,6 +20,8 @@ public static class Catalog
         new LudoPickerArt(),
         new LudoDiceArt(),
         new LudoSeatArt(),
+        new LudoShopArt(),
+        new LudoBetArt(),
         new AvatarArt(),
         new GuideArt(),
         new ChatArt(),
