@@ -22,4 +22,16 @@ public sealed class BetResultCtrl : Singleton<BetResultCtrl>
     }
 
     public void CloseUI() => QuorEntry.UI?.CloseUI<UIBetResult>();
+
+    /// <summary>
+    /// What the ranking window does as it closes: the result window, else the bet tip, else neither; true when
+    /// one opened (it gives the host's overlay layer back when it closes, so the ranking does not).
+    /// </summary>
+    public static bool HandOverAfterRanking()
+    {
+        if (Instance.IsShow) Instance.OpenUI();
+        else if (BetTipCtrl.Instance.IsShow) BetTipCtrl.Instance.OpenUI();
+        else return false;
+        return true;
+    }
 }
