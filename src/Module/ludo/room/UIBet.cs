@@ -105,7 +105,7 @@ public sealed class UIBet : UIBase
         foreach (var player in GameController.gameInfo.playerList)
         {
             var row = template.Instantiate(node, _content);
-            ComUtility.Reset(RectTransform.Of(row));
+            ComUtility.Reset(row.Transform);
             var item = row.GetOrAdd<UIBetPlayerItem>();
             row.SetActive(true);
             item.SetData(player, OnValueChangePlayerItem);
