@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.UI;
 using Ludo;
 using PbBase;
@@ -143,5 +144,22 @@ public sealed class ShopWindowTests : ShopScene
         Host.Step(0.016f);
         Assert.Null(QuorEntry.UI!.GetUIObj<UIGameShop>());
         Assert.Null(ShopController.SelectSkinInfo);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FromTheRoomTheShopOpensAfterTheCatalogueArrivesAndAShortPause(bool loads)
+    {
+        StartShop();
+        if (!loads) Replies[Command.LudoReqSkinsInfo] = () => new LudoRespSkinsInfo { ErrCode = ErrorCode.ServerError };
+        var owner = new SceneObject("RoomButton").Add<Button>();
+        UIGameShop.OpenFromRoom(owner).Forget();
+        StepUntilRequests(Command.LudoReqSkinsInfo, 1);
+        Stepping.Until(Host, () => loads ? ShopController.ShopTempList.Count > 0 : UIToast.tipContent.Length > 0, "the catalogue reply");
+        Assert.Null(QuorEntry.UI!.GetUIObj<UIGameShop>());
+        Host.Step(UIGameShop.OpenDelay + 0.05f);
+        Host.Step(0.016f);
+        Assert.Equal(loads, QuorEntry.UI.GetUIObj<UIGameShop>() != null);
     }
 }

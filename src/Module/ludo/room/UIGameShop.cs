@@ -29,6 +29,9 @@ public sealed class UIGameShop : UIBase
         (new(222, 422), new(25, 35)),
     ];
 
+    /// <summary>Seconds between the host hiding its layer and the shop opening.</summary>
+    public const float OpenDelay = 0.15f;
+
     public static UIGameShop? Instance { get; private set; }
 
     static UIGameShop() => ProcessState.Register(static () => Instance = null);
@@ -93,6 +96,25 @@ public sealed class UIGameShop : UIBase
         bus.On(EnumUIEvent.ShopSelectItemChange, OnShopItemSelectChange);
         bus.On(EnumSocketEvent.RespUserSkinSelectChange, OnShopItemSelectChange);
         Transform.LocalPosition = new Vector3(0, HiddenY, 0);
+    }
+
+    /// <summary>
+    /// What the room overlay's shop button does: loads the catalogue and, once it is there, hides the host's
+    /// layer, asks the host for the wallet and opens the shop <see cref="OpenDelay"/> later, stepped by
+    /// <paramref name="owner"/>. A failed load opens nothing and leaves the host's layer as it was.
+    /// </summary>
+    public static async Task OpenFromRoom(Component owner)
+    {
+        if (!await ShopController.SendReqSkins()) return;
+        ZerarToFlutterManager.SwitchFlutterLayer(false);
+        ZerarToFlutterManager.GetUserInfo(static _ => { });
+        if (owner.IsAlive) owner.StartRoutine(WaitOpenUIGameShop());
+    }
+
+    private static IEnumerator WaitOpenUIGameShop()
+    {
+        yield return Wait.Seconds(OpenDelay);
+        QuorEntry.UI?.OpenUI<UIGameShop>(UILayerType.Center);
     }
 
     protected override void OnStart()
