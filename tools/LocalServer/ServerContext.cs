@@ -14,6 +14,7 @@ public sealed class ServerContext
         Database = new Database(options.DataFolder);
         Accounts = new AccountStore(Database, options);
         Progress = new ProgressStore(Database);
+        Skins = new SkinStore(Database);
     }
 
     public LocalServerOptions Options { get; }
@@ -21,6 +22,7 @@ public sealed class ServerContext
     public Database Database { get; }
     public AccountStore Accounts { get; }
     public ProgressStore Progress { get; }
+    public SkinStore Skins { get; }
     public SessionRegistry Sessions { get; } = new();
 
     /// <summary>Test hook: tells the user's connection its sign-in was rejected (the push a real server sends); false when the user is not signed in.</summary>

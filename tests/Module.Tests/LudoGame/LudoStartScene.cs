@@ -100,10 +100,8 @@ public abstract class LudoStartScene : EntryScene
     protected void StepUntil(Func<bool> condition, string what) => Stepping.Until(Host, condition, what);
 
     /// <summary>The frames the game server received under <paramref name="command"/>, parsed.</summary>
-    protected List<T> ServerGot<T>(Command command) where T : IMessage<T>, new() =>
-        Server.ReceivedUnder((uint)command).Select(f => new MessageParser<T>(() => new T()).ParseFrom(f.Payload)).ToList();
+    protected List<T> ServerGot<T>(Command command) where T : IMessage<T>, new() => Server.Got<T>(command);
 
     /// <summary>The game server answers each request under its reply id with what <paramref name="answer"/> gives.</summary>
-    protected void ServerAnswers(Func<uint, IMessage?> answer) =>
-        Server.Reply = frame => answer(frame.Command) is { } reply ? [PeerFrame.Reply(frame.Command + 1, reply.ToByteArray(), frame.Index)] : null;
+    protected void ServerAnswers(Func<uint, IMessage?> answer) => Server.Answers(answer);
 }

@@ -41,8 +41,14 @@ public abstract class MatchPushScene : EntryScene
         Stepping.Until(Host, () => _fences >= fence, "the pushes");
     }
 
-    /// <summary>Counts raises of a match event without arguments.</summary>
-    protected static Func<int> Count(EnumSocketEvent key)
+    /// <summary>The game server answers each request under its reply id with what <paramref name="answer"/> gives.</summary>
+    protected void ServerAnswers(Func<uint, IMessage?> answer) => Server.Answers(answer);
+
+    /// <summary>The frames the game server received under <paramref name="command"/>, parsed.</summary>
+    protected List<T> ServerGot<T>(Command command) where T : IMessage<T>, new() => Server.Got<T>(command);
+
+    /// <summary>Counts raises of an event without arguments.</summary>
+    protected static Func<int> Count<TKey>(TKey key) where TKey : struct, Enum
     {
         int n = 0;
         QuorEntry.Event.On(key, () => n++);

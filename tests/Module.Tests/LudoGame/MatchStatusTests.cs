@@ -65,9 +65,6 @@ public sealed class MatchStatusTests : MatchPushScene
         else Assert.Equal(asked, Assert.Single(requests)!["userIds"]!.AsArray().Select(n => (uint)n!));
     }
 
-    private void ServerAnswers(Func<uint, Google.Protobuf.IMessage?> answer) =>
-        Server.Reply = frame => answer(frame.Command) is { } reply ? [PeerFrame.Reply(frame.Command + 1, reply.ToByteArray(), frame.Index)] : null;
-
     [Theory]
     [InlineData(false, 12.34, 300.0)]
     [InlineData(true, 1.5, 10.0)]

@@ -199,6 +199,47 @@ public sealed class ScreenTemplateTests : IDisposable
                 "Widget/Bottom/ChatMsg/Msg",
             }
         },
+        {
+            "Prefabs/P_UIGameShop", new[]
+            {
+                "IPXFix", "Widget", "Widget/ShopBtnLayout/DiceItem:Button", "Widget/ShopBtnLayout/DiceItem/Image", "Widget/ShopBtnLayout/DiceItem/Text:Label",
+                "Widget/ShopBtnLayout/ChessItem:Button", "Widget/ShopBtnLayout/ChessItem/Text:Label", "Widget/ShopBtnLayout/BoardItem:Button",
+                "Widget/ShopBtnLayout/BoardItem/Text:Label", "Widget/GoodsView/Viewport/Content:GridLayoutGroup", "Mask:Button", "Widget/BuyBtn:Button",
+                "Widget/BuyBtn/Text:Label", "Widget/Layout", "Widget/Layout/CurrencyText:Label", "Widget/Layout/ChargeBtn:Button",
+                "Widget/Layout/ChargeBtn/Text:Label", "Widget/Currency:Image",
+            }
+        },
+        {
+            "Prefabs/P_Shop_GoodsItem", new[]
+            {
+                "Widget:Button", "Widget/IconContiner", "Widget/IconContiner/GoodIcon:Image", "Widget/SelectBg", "Widget/HasImage", "Widget/NameText:Label",
+                "Widget/Price", "Widget/Price/PriceText:Label", "Widget/Price/CoinIcon:Image", "Widget/HasOwnText:Label",
+            }
+        },
+        {
+            "Prefabs/P_UIBet", new[]
+            {
+                "Widget/CountDown/LabCountDown:Label", "Widget/PlayerScrollView", "Widget/PlayerScrollView/Mask/Content:ToggleGroup",
+                "Widget/PlayerScrollView/PlayerItem:Toggle", "Widget/PlayerScrollView/PlayerItem/LabName:Label", "Widget/PlayerScrollView/PlayerItem/Head:Image",
+                "Widget/PlayerScrollView/PlayerItem/Selected", "Widget/PlayerScrollView/PlayerItem/Selected/SelectedTips/Text:Label",
+                "Widget/LabelGoldLayout", "Widget/LabelGoldLayout/LabGoldBean:Label", "Widget/LabelGoldLayout/LabGoldBeanT:Label",
+                "Widget/GetGoldBean/LabGetGoldBean:Label", "Widget/BottomBorder/Layout/Toggle1:Toggle", "Widget/BottomBorder/Layout/Toggle1/LabBetNum:Label",
+                "Widget/BottomBorder/Layout/Toggle4:Toggle", "Widget/BottomBorder/LabGoldBean:Label", "Widget/BtnBet:Button", "Widget/BtnBet/LabBet:Label",
+                "Widget/BtnBetting", "Widget/BtnBetting/LabBet:Label", "Widget/BtnClose:Button", "Widget/TitleBg/Text:Label", "Widget/Tip/LabTip:Label",
+                "Widget/LabGoldBeanT:Label",
+            }
+        },
+        {
+            "Prefabs/P_UIBetResult", new[]
+            {
+                "Widget/BtnClose:Button", "Widget/PlayerScrollView/Mask/Content", "Widget/PlayerScrollView/Mask/Content/PlayerItem/LabName:Label",
+                "Widget/PlayerScrollView/Mask/Content/PlayerItem/Head:Image", "Widget/PlayerScrollView/Mask/Content/PlayerItem/Layout/Selected",
+                "Widget/PlayerScrollView/Mask/Content/PlayerItem/Layout/Winner", "Widget/PlayerScrollView/Mask/Content/PlayerItem/Layout/Winner/SelectedTips/Text:Label",
+                "Widget/PlayerScrollView/Mask/Content/PlayerItem/Layout/Selected/SelectedTips/Text:Label", "Widget/TitleBg:Image", "Widget/TitleBg/Text:Label",
+                "Widget/LabDesc:Label", "Widget/BtnBet/LabBet:Label",
+            }
+        },
+        { "Prefabs/P_UIBetTip", new[] { "Widget/btn/Text:Label", "Widget/Desc:Label", "Mask:Button" } },
         { "Prefabs/P_UIGuideContainer", GuideWindowParts },
         { "Prefabs/P_UIGuideContainerArab", GuideWindowParts },
         { "Prefabs/P_UIGuideView", new[] { "." } },

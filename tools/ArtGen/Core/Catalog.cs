@@ -22,6 +22,8 @@ public static class Catalog
         new LudoDiceArt(),
         new LudoSeatArt(),
         new LudoGameArt(),
+        new LudoShopArt(),
+        new LudoBetArt(),
         new AvatarArt(),
         new GuideArt(),
         new ChatArt(),

@@ -18,9 +18,9 @@ public sealed class LudoBoardArt : IArtFamily
     public static readonly Tone[] Players = [Palette.Red, Palette.Green, Palette.Yellow, Palette.Blue];
 
     /// <summary>One board skin: the tints of its plain cells, their edge, and the frame behind the board.</summary>
-    private sealed record Skin(uint Id, SKColor Cell0, SKColor Cell1, SKColor Edge, SKColor FrameTop, SKColor FrameBottom, SKColor Rim, SKColor Star);
+    internal sealed record Skin(uint Id, SKColor Cell0, SKColor Cell1, SKColor Edge, SKColor FrameTop, SKColor FrameBottom, SKColor Rim, SKColor Star);
 
-    private static readonly Skin[] Skins =
+    internal static readonly Skin[] Skins =
     [
         new(30001, SKColor.Parse("#FFFFFF"), SKColor.Parse("#EEF3FB"), SKColor.Parse("#B9C6DA"), SKColor.Parse("#FDF6E3"), SKColor.Parse("#F1E2BD"), SKColor.Parse("#C79A4B"), SKColor.Parse("#FFC52B")),
         new(30002, SKColor.Parse("#F4FFF6"), SKColor.Parse("#E1F6E6"), SKColor.Parse("#9CC8A8"), SKColor.Parse("#8FD3A3"), SKColor.Parse("#4FA56E"), SKColor.Parse("#2F7A4A"), SKColor.Parse("#FF9A3D")),
@@ -171,7 +171,7 @@ public sealed class LudoBoardArt : IArtFamily
     public const int YardPixels = 564;
     public const float SlotOffset = 54; // units from the yard's centre along both axes
 
-    private static SpriteArt Yard(string path, Skin skin, Tone tone) => new(path, YardPixels, YardPixels, c =>
+    internal static SpriteArt Yard(string path, Skin skin, Tone tone) => new(path, YardPixels, YardPixels, c =>
     {
         var outer = new SKRect(6, 6, YardPixels - 6, YardPixels - 6);
         using var body = Shapes.RoundRect(outer, 44);
@@ -198,7 +198,7 @@ public sealed class LudoBoardArt : IArtFamily
     }) { PixelsPerUnit = Ppu };
 
     /// <summary>The board's frame: a raised square behind the cells and yards, 730 units across.</summary>
-    private static SpriteArt Frame(string path, Skin skin) => new(path, 740, 740, c =>
+    internal static SpriteArt Frame(string path, Skin skin) => new(path, 740, 740, c =>
     {
         var r = new SKRect(6, 6, 734, 734);
         using var body = Shapes.RoundRect(r, 26);

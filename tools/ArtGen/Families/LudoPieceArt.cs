@@ -22,7 +22,7 @@ public sealed class LudoPieceArt : IArtFamily
         yield return Sleep(Folder + "T_Game_ChessSleep");
     }
 
-    private static SpriteArt Piece(string path, Tone tone, uint skin) => new(path, W, H, c =>
+    internal static SpriteArt Piece(string path, Tone tone, uint skin) => new(path, W, H, c =>
     {
         var foot = new SKPoint(W / 2f, H - 8);
         using var ground = Shapes.Oval(new SKRect(W / 2f - 32, H - 18, W / 2f + 32, H - 2));

@@ -103,6 +103,13 @@ public sealed class Database
                 finished INTEGER NOT NULL,
                 PRIMARY KEY (user_id, game, guide_id)
             );
+            CREATE TABLE IF NOT EXISTS skins (
+                user_id INTEGER NOT NULL REFERENCES accounts(user_id),
+                skin_id INTEGER NOT NULL,
+                kind    INTEGER NOT NULL,
+                in_use  INTEGER NOT NULL,
+                PRIMARY KEY (user_id, skin_id)
+            );
             INSERT INTO sqlite_sequence (name, seq)
                 SELECT 'accounts', $floor WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts');
             """, ("$floor", FirstUserIdFloor));

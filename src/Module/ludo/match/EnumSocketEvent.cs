@@ -25,6 +25,7 @@ public enum EnumSocketEvent
     RespRerollChange = 13,
     /// <summary>Arguments: the player who quit, <see cref="GameMoveResultArgs"/>.</summary>
     SyncPlayerQuitGame = 14,
+    /// <summary>Argument: <see cref="BetResultData"/>.</summary>
     EvtSyncBetResult = 15,
     EvtSyncBetEnd = 16,
     TriggerDemon = 17,

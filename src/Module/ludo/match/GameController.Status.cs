@@ -128,8 +128,17 @@ public static partial class GameController
         QuorEntry.Event.Emit(EnumSocketEvent.SyncPlayerQuitGame, player, args);
     }
 
-    /// <summary>Logged always; the betting controller keeps the result once it is built.</summary>
-    private static void OnSyncBetResult(LudoSyncBetResult msg) => Engine.Log.Info("【Received】msg:" + MessageLogText.Of(msg));
+    /// <summary>
+    /// Logged always; the betting controller keeps the outcome for the windows after the ranking, and the game
+    /// screen gets it for the bettors' result toast.
+    /// </summary>
+    private static void OnSyncBetResult(LudoSyncBetResult msg)
+    {
+        Engine.Log.Info("【Received】msg:" + MessageLogText.Of(msg));
+        var result = BetResultData.FromPb(msg);
+        BetResultCtrl.Instance.betResultData = result;
+        QuorEntry.Event.Emit(EnumSocketEvent.EvtSyncBetResult, result);
+    }
 
     private static void OnSyncGameBetEnd(LudoSyncBetEnd msg)
     {

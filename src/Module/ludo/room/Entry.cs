@@ -115,10 +115,11 @@ public sealed class Entry : EntryBase
         Session.User.diamond = uInfo.diamond;
     }
 
-    /// <summary>The controllers, in their fixed order (room, shop, match, tutorial); the shop and tutorial controllers join as they are built.</summary>
+    /// <summary>The controllers, in their fixed order (room, shop, match, tutorial); the tutorial controller joins once it is built.</summary>
     private static void InitControl()
     {
         RoomController.Init();
+        ShopController.Init();
         GameController.Init();
     }
 
@@ -126,6 +127,7 @@ public sealed class Entry : EntryBase
     private static void OffControl()
     {
         RoomController.Dispose();
+        ShopController.Dispose();
         GameController.Dispose();
     }
 }

@@ -38,6 +38,8 @@ internal sealed class LudoMatch
         public bool Quit { get; set; }
         public uint Rank { get; set; }
         public bool RevokeOff { get; set; }
+        /// <summary>The dice, piece and board skins the player had in use when the match started.</summary>
+        public (uint Dice, uint Chess, uint Board) Skins { get; set; } = (10001, 20001, 30001);
         public uint UseTimesInRound { get; set; }
         public uint RemainTimes { get; set; } = RerollsPerMatch;
         public uint FreeRevoke { get; set; } = FreeRerolls;
@@ -531,9 +533,9 @@ internal sealed class LudoMatch
         record.Win = new BoolValue { Value = player.Rank != 0 && player.Finished };
         record.UserRank = new UInt32Value { Value = player.Rank };
         record.Score = new UInt32Value { Value = player.Rank == 0 ? 0 : (uint)(Players.Count - player.Rank + 1) * 10 };
-        record.DiceSkinId = new UInt32Value { Value = 10001 };
-        record.ChessSkinId = new UInt32Value { Value = 20001 };
-        record.CheckerboardSkinId = new UInt32Value { Value = 30001 };
+        record.DiceSkinId = new UInt32Value { Value = player.Skins.Dice };
+        record.ChessSkinId = new UInt32Value { Value = player.Skins.Chess };
+        record.CheckerboardSkinId = new UInt32Value { Value = player.Skins.Board };
         record.HypnoticCount = new UInt32Value { Value = player.HypnoticCount };
         return record;
     }

@@ -44,6 +44,9 @@ internal sealed class LudoRoom(uint id)
     /// <summary>The running match; none between matches.</summary>
     public LudoMatch? Match { get; set; }
 
+    /// <summary>The betting period of the last match started here; it stays after the match for the bettors' windows.</summary>
+    public LudoBets? Bets { get; set; }
+
     public Member? Find(uint userId) => Members.Find(m => m.UserId == userId);
 
     public Member? AtSeat(uint seat) => Members.Find(m => m.Seat == seat);

@@ -30,10 +30,12 @@ internal sealed partial class LudoRules
         router.RequestThen<LudoReqSelectChess>(Command.LudoReqSelectChess, Command.LudoRespSelectChess, (c, r) =>
             Play(c, m => m.Select(c.UserId, r.ChessId, r.Point, Now), code => new LudoRespSelectChess { ErrCode = code }));
         router.RequestThen<LudoReqGMEndGame>(Command.LudoReqGmEndGame, Command.LudoRespGmEndGame, (c, _) =>
-            Play(c, m => (ErrorCode.Ok, m.EndNow(Now)), code => new LudoRespGMEndGame { ErrCode = code }));
+            Play(c, m => (ErrorCode.Ok, m.EndNow(Now)), code => new LudoRespGMEndGame { ErrCode = code }, interrupted: true));
         router.RequestThen<LudoReqAuto>(Command.LudoReqAuto, Command.LudoRespAuto, SetAuto);
         router.RequestThen<LudoReqRevokePoint>(Command.LudoReqRevokePoint, Command.LudoRespRevokePoint, Reroll);
         router.RequestThen<LudoReqRevokeState>(Command.LudoReqRevokeState, Command.LudoRespRevokeState, SetRevokeState);
+        RegisterShop(router);
+        RegisterBets(router);
         Context.LudoPlacer = Place;
         Context.LudoPropPlacer = PlaceProp;
     }
@@ -52,7 +54,9 @@ internal sealed partial class LudoRules
             if (seated.Any(m => m != member && !m.IsReady)) return Refuse<LudoRespGameStart>(ErrorCode.LudoHasUserNotReady);
             var props = Context.Options.LudoPropSeed is { } seed ? new LudoPropRules(seed + (int)room.Id) : null;
             var match = new LudoMatch(seated.Select(m => (m.UserId, m.Seat, m.NickName)), _timings, _dice, props);
+            foreach (var player in match.Players) player.Skins = SkinsInUse(player.UserId);
             room.Match = match;
+            room.Bets = new LudoBets(Context.NowSeconds, _timings.BetSeconds, match);
             room.StartTimeOut = 0;
             _log.LogInformation("Ludo match started in room {Room} with {Count} players", room.Id, seated.Count);
             var then = Address(room, match.Start(Now)) + (() => _ = Task.Run(() => RunMatch(room, match)));
@@ -61,11 +65,14 @@ internal sealed partial class LudoRules
     }
 
     /// <summary>A player's choice in the match of the user's room: the reply with its code, then the pushes.</summary>
-    private Answer Play(GameConnection connection, Func<LudoMatch, (ErrorCode Code, List<LudoOut> Outs)> act, Func<ErrorCode, Google.Protobuf.IMessage> reply)
+    /// <param name="interrupted">The choice ends the match early: its bets are not settled normally.</param>
+    private Answer Play(GameConnection connection, Func<LudoMatch, (ErrorCode Code, List<LudoOut> Outs)> act, Func<ErrorCode, Google.Protobuf.IMessage> reply,
+        bool interrupted = false)
     {
         lock (_gate)
         {
             if (Locate(connection.UserId).Room is not { Match: { } match } room) return new Answer(reply(ErrorCode.LudoTableNotInGame));
+            if (interrupted && room.Bets is { } bets) bets.Interrupted = true;
             var (code, outs) = act(match);
             return new Answer(reply(code), Address(room, outs));
         }
@@ -119,7 +126,7 @@ internal sealed partial class LudoRules
                 lock (_gate)
                 {
                     if (room.Match != match) return;
-                    push = Address(room, match.Tick(Now));
+                    push = Address(room, match.Tick(Now)) + CloseBets(room);
                     over = match.IsFinished;
                     if (over)
                     {
@@ -183,6 +190,7 @@ internal sealed partial class LudoRules
             if (message is LudoSyncGameEnd { GameInfo: { } end })
                 foreach (var record in end.LudoPlayerInfoList)
                     if (record.Score is { Value: > 0 } score) Context.Progress.AddScore(record.UserId, (int)EnumPackageType.Ludo, score.Value);
+        SettleBets(room, outs);
         var members = room.Members.Select(m => m.UserId).ToArray();
         return () =>
         {

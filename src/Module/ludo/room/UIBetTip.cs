@@ -1,0 +1,33 @@
+using Engine.UI;
+using Flutter;
+using QuorFrame;
+
+namespace Ludo;
+
+/// <summary>The tip after a period that was not settled normally: the stake comes back. The host's overlay layer is hidden while it is enabled.</summary>
+public sealed class UIBetTip : UIBase
+{
+    private Button? _mask;
+
+    protected override void OnCreate()
+    {
+        _mask = SceneObject.Find("Mask")?.Get<Button>();
+        if (SceneObject.Find("Widget/btn/Text")?.Get<Label>() is { } amount)
+            amount.Text = UIBetResult.SignedAmount("+", BetResultCtrl.Instance.betResultData?.BetNum ?? 0);
+        if (SceneObject.Find("Widget/Desc")?.Get<Label>() is { } desc) desc.Text = QuorEntry.Lang?.GetCommon("BetWrongTip") ?? "";
+    }
+
+    protected override void OnEnable()
+    {
+        _mask?.OnClick.AddListener(OnClose);
+        ZerarToFlutterManager.SwitchFlutterLayer(false);
+    }
+
+    protected override void OnDisable()
+    {
+        _mask?.OnClick.RemoveListener(OnClose);
+        ZerarToFlutterManager.SwitchFlutterLayer(true);
+    }
+
+    private static void OnClose() => BetTipCtrl.Instance.CloseUI();
+}
