@@ -115,11 +115,12 @@ public sealed class Entry : EntryBase
         Session.User.diamond = uInfo.diamond;
     }
 
-    /// <summary>The controllers, in their fixed order (room, shop, match, tutorial); the shop and tutorial controllers join as they are built.</summary>
+    /// <summary>The controllers, in their fixed order (room, shop, match, tutorial); the shop controller joins when it is built.</summary>
     private static void InitControl()
     {
         RoomController.Init();
         GameController.Init();
+        LudoGuideController.Instance.Init();
     }
 
     /// <summary>The same order as <see cref="InitControl"/>.</summary>
@@ -127,5 +128,6 @@ public sealed class Entry : EntryBase
     {
         RoomController.Dispose();
         GameController.Dispose();
+        LudoGuideController.Instance.Dispose();
     }
 }
