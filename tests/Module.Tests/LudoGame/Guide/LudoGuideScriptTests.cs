@@ -100,6 +100,7 @@ public sealed class LudoGuideScriptTests : LudoGuideScene
         // The queue starts one task a frame, and a move's task ends by its own clock, a few frames off the
         // piece's last tween: a few frames either way.
         Assert.InRange(LastStepChange!.Value - trigger, row.Delay - 0.08f, row.Delay + 0.09f);
+        Assert.True(!Logs.Errors.Any(), string.Join("\n", Logs.Errors));
     }
 
     [Fact]
