@@ -26,6 +26,8 @@ public abstract class GuidePageTemplateCheck(LanguageType language) : LudoGuideS
         Open();
         var page = Page.SceneObject;
         Assert.Same(page.Parent!.Parent!.Parent, Window.SceneObject);
+        Assert.Equal(Window.SortingOrder, Page.sortOrder);
+        Assert.NotEqual(0, Window.SortingOrder);
         Assert.Equal(_arabic, Window.SceneObject.Name.EndsWith(GuideController.ArabWindowName, StringComparison.Ordinal));
         Assert.All(Paths, p => Assert.True(page.Find(p) != null, "missing " + p));
         var yards = page.Find("Widget/Board/TarmacArea")!.Children;
