@@ -124,6 +124,33 @@ public sealed class LudoGuideScriptTests : LudoGuideScene
     }
 
     [Fact]
+    public void Opening_shows_page_100_and_lays_its_board_out_a_tenth_of_a_second_later()
+    {
+        foreach (var state in Model.stateList) state.finished = true;
+        LudoGuideController.Instance.OpenGuild();
+        Tick();
+        Run(UIGuideView.StartDelay - 0.04f);
+        Assert.Equal("100_0", Key);
+        Assert.Null(Piece("14").chessInfo);
+
+        Run(0.06f);
+        Assert.Equal("Normal:13", Piece("14").chessInfo!.cell!.ToString());
+        Assert.False(Piece("31").SceneObject.ActiveSelf);
+        Assert.Equal(Model.GetPlayer(1)!.GetChessInfo(4), Piece("14").chessInfo);
+    }
+
+    [Fact]
+    public void A_six_sparkles_until_the_next_page_starts()
+    {
+        Open();
+        Dice.OnClick.Invoke();
+        RunUntil(() => Key == "100_1", "the second sub-step");
+        Assert.True(Page.guidePlayer!.IsPoint6Playing);
+        ShowPage(1);
+        Assert.False(Page.guidePlayer.IsPoint6Playing);
+    }
+
+    [Fact]
     public void A_double_tap_on_the_dice_rolls_once_and_a_stale_movie_end_does_nothing()
     {
         int ends = 0;
