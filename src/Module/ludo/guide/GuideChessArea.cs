@@ -166,22 +166,10 @@ public sealed class GuideChessArea : Component
     public GuideChessItem? GetChessItem(ChessMoveInfo moveInfo) =>
         chessDic.GetValueOrDefault($"{moveInfo.playerId}{moveInfo.beforeInfo?.id}");
 
-    /// <summary>
-    /// The demon's locks, side by side: kept on the pieces it sends home, brief on the other pieces not on a safe
-    /// cell; the turn player's pieces and those on the demon's own cell get none. Ends after 1 s.
-    /// </summary>
-    public IEnumerator PlayDemonLockAnim(uint masterPid, LudoPropItem propItem, List<ChessMoveInfo> moveInfos, int uigameOrder)
-    {
-        foreach (var item in chessDic.Values)
-        {
-            if (item.playerInfo == null || item.chessInfo?.cell is not { } cell) continue;
-            if (item.playerInfo.playerId == masterPid || cell.IsSame(propItem.Cell)) continue;
-            bool isBack = moveInfos.Exists(m => m.playerId == item.playerInfo.playerId && m.beforeInfo?.id == item.chessInfo.id);
-            if (!isBack && cell.IsSafeArea()) continue;
-            LudoTaskQueue.Inst.StartCoro(item.PlayDemonLockAnim(uigameOrder, isBack));
-        }
-        yield return Wait.Seconds(PropAnimItem.DemonLockTime);
-    }
+    /// <summary>The demon's locks on the pieces of the other players (<see cref="PieceProps.PlayDemonLocks"/>).</summary>
+    public IEnumerator PlayDemonLockAnim(uint masterPid, LudoPropItem propItem, List<ChessMoveInfo> moveInfos, int uigameOrder) =>
+        PieceProps.PlayDemonLocks(chessDic.Values, static i => (i.playerInfo, i.chessInfo), (i, back) => i.PlayDemonLockAnim(uigameOrder, back),
+            masterPid, propItem, moveInfos);
 
     public void PlaySleep()
     {

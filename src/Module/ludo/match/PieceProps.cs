@@ -11,6 +11,25 @@ namespace Ludo;
 /// </summary>
 public sealed class PieceProps
 {
+    /// <summary>
+    /// The demon's locks, side by side: kept on every piece it sends home (<paramref name="moveInfos"/>), brief
+    /// on the other pieces off safe cells; the turn player's pieces and those on the demon's own cell get none.
+    /// <paramref name="pieces"/> gives each piece's player and record and starts its lock. Ends after 1 s.
+    /// </summary>
+    public static IEnumerator PlayDemonLocks<T>(IEnumerable<T> pieces, Func<T, (LudoPlayerInfo? Player, ChessInfo? Chess)> of,
+        Func<T, bool, IEnumerator> startLock, uint masterPid, LudoPropItem propItem, List<ChessMoveInfo> moveInfos)
+    {
+        foreach (var piece in pieces)
+        {
+            var (player, chess) = of(piece);
+            if (player == null || chess?.cell is not { } cell || player.playerId == masterPid || cell.IsSame(propItem.Cell)) continue;
+            bool isBack = moveInfos.Exists(m => m.playerId == player.playerId && m.beforeInfo?.id == chess.id);
+            if (!isBack && cell.IsSafeArea()) continue;
+            LudoTaskQueue.Inst.StartCoro(startLock(piece, isBack));
+        }
+        yield return Wait.Seconds(PropAnimItem.DemonLockTime);
+    }
+
     private readonly Transform _piece;
 
     public PropAnimItem? backPropAnim;
