@@ -67,7 +67,10 @@ public sealed class Routine : IWait
             while (IsRunning && _stack.Count > 0)
             {
                 var top = _stack.Peek();
-                if (!top.MoveNext())
+                bool more = top.MoveNext();
+                // The body may have stopped this routine (say, by stopping all of its owner's routines).
+                if (!IsRunning) return;
+                if (!more)
                 {
                     _stack.Pop();
                     continue;

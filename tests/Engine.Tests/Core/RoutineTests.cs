@@ -135,4 +135,27 @@ public sealed class RoutineTests : EngineTest
         owner.Enabled = false;
         Assert.Throws<InvalidOperationException>(() => owner.StartRoutine(Mark(null)));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARoutineThatStopsItsOwnersRoutinesEndsQuietly(bool thenYields)
+    {
+        using var log = new LogCapture();
+        Starter? owner = null;
+        IEnumerator StopsAll()
+        {
+            _marks.Add("before");
+            owner!.StopAllRoutines();
+            if (thenYields) yield return null;
+            _marks.Add("after");
+        }
+        owner = NewOwner();
+        Host.Step(0.1f);
+        owner.Body = StopsAll;
+        for (int i = 0; i < 3; i++) Host.Step(0.1f);
+
+        Assert.Equal(thenYields ? ["before"] : ["before", "after"], _marks);
+        Assert.Empty(log.Errors);
+    }
 }

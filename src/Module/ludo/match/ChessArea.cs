@@ -179,22 +179,10 @@ public sealed class ChessArea : Component
         return true;
     }
 
-    /// <summary>
-    /// The demon's locks, side by side: kept on every piece it sends home, brief on the other opposing pieces
-    /// off safe cells; the turn player's pieces and those on the demon's own cell get none. Ends after 1 s.
-    /// </summary>
-    public IEnumerator PlayDemonLockAnim(uint masterPid, LudoPropItem propItem, List<ChessMoveInfo> moveInfos, int uigameOrder)
-    {
-        foreach (var item in allChessDic.Values)
-        {
-            if (item.playerInfo == null || item.playerInfo.playerId == masterPid || item.Info?.cell is not { } cell) continue;
-            if (cell.IsSame(propItem.Cell)) continue;
-            bool isBack = moveInfos.Exists(m => m.playerId == item.playerInfo.playerId && m.beforeInfo?.id == item.Info.id);
-            if (!isBack && cell.IsSafeArea()) continue;
-            LudoTaskQueue.Inst.StartCoro(item.PlayDemonLockAnim(uigameOrder, isBack));
-        }
-        yield return Wait.Seconds(PropAnimItem.DemonLockTime);
-    }
+    /// <summary>The demon's locks on the opposing pieces (<see cref="PieceProps.PlayDemonLocks"/>).</summary>
+    public IEnumerator PlayDemonLockAnim(uint masterPid, LudoPropItem propItem, List<ChessMoveInfo> moveInfos, int uigameOrder) =>
+        PieceProps.PlayDemonLocks(allChessDic.Values, static i => (i.playerInfo, i.Info), (i, back) => i.PlayDemonLockAnim(uigameOrder, back),
+            masterPid, propItem, moveInfos);
 
     public void ChangeSleepState(LudoPlayerInfo playerInfo, bool state)
     {

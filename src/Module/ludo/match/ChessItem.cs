@@ -28,8 +28,13 @@ public sealed class ChessItem : Component, IComparable<ChessItem>
     public ChessMoveComponent? moveComponent;
     public ChessTransformComponent? transfromComponent;
     public ChessFlickerComponent? flickerComponent;
-    public PropAnimItem? backPropAnim;
-    public PropAnimItem? magnetAnim;
+    private PieceProps _props = null!;
+
+    /// <summary>The demon's lock kept on this piece while the demon sends it home.</summary>
+    public PropAnimItem? backPropAnim => _props.backPropAnim;
+
+    /// <summary>The magnet riding on this piece.</summary>
+    public PropAnimItem? magnetAnim => _props.magnetAnim;
 
     private bool _clickable;
 
@@ -44,6 +49,7 @@ public sealed class ChessItem : Component, IComparable<ChessItem>
 
     protected override void OnCreate()
     {
+        _props = new PieceProps(Transform);
         var icon = SceneObject.Find("ChessIcon");
         _chessIcon = icon?.Get<Image>();
         _chessClick = icon?.Get<Button>();
@@ -210,55 +216,13 @@ public sealed class ChessItem : Component, IComparable<ChessItem>
 
     // Props on the piece.
 
-    public IEnumerator PlayMagnetAnims(int viewOrder)
-    {
-        magnetAnim ??= TakeProp(viewOrder + 3);
-        var item = magnetAnim;
-        item.MagnetIn();
-        yield return Wait.Seconds(PropAnimItem.MagnetInTime);
-        if (magnetAnim == item) item.MagnetMove(false);
-    }
+    public IEnumerator PlayMagnetAnims(int viewOrder) => _props.PlayMagnetAnims(viewOrder);
 
-    public void RecycleMagnetAnim()
-    {
-        magnetAnim?.Recycle();
-        magnetAnim = null;
-    }
+    public void RecycleMagnetAnim() => _props.RecycleMagnetAnim();
 
-    /// <summary>The demon's lock: kept, looping, on a piece it sends home; released after 1 s on any other.</summary>
-    public IEnumerator PlayDemonLockAnim(int viewOrder, bool isBackChess)
-    {
-        var item = TakeProp(viewOrder + 3);
-        item.DemonLock();
-        yield return Wait.Seconds(PropAnimItem.DemonLockTime);
-        if (isBackChess)
-        {
-            backPropAnim?.Recycle();
-            backPropAnim = item;
-            item.DemonLockIdle();
-        }
-        else
-        {
-            item.Recycle();
-        }
-    }
+    public IEnumerator PlayDemonLockAnim(int viewOrder, bool isBackChess) => _props.PlayDemonLockAnim(viewOrder, isBackChess);
 
-    public IEnumerator PlayDemonAttackAnim(int viewOrder)
-    {
-        var item = TakeProp(viewOrder + 3);
-        item.DemonAttack();
-        yield return Wait.Seconds(PropAnimItem.DemonAttackTime);
-        backPropAnim?.Recycle();
-        backPropAnim = null;
-        item.Recycle();
-    }
-
-    private PropAnimItem TakeProp(int order)
-    {
-        var item = LudoPropContro.GetNewPropAnimItem(Vector3.Zero, Transform);
-        item.SetSortingOrder(order);
-        return item;
-    }
+    public IEnumerator PlayDemonAttackAnim(int viewOrder) => _props.PlayDemonAttackAnim(viewOrder);
 
     public void ChangeSleepState(bool value) => _sleep?.SetActive(value);
 

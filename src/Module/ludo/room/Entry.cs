@@ -115,12 +115,13 @@ public sealed class Entry : EntryBase
         Session.User.diamond = uInfo.diamond;
     }
 
-    /// <summary>The controllers, in their fixed order (room, shop, match, tutorial); the tutorial controller joins once it is built.</summary>
+    /// <summary>The controllers, in their fixed order (room, shop, match, tutorial).</summary>
     private static void InitControl()
     {
         RoomController.Init();
         ShopController.Init();
         GameController.Init();
+        LudoGuideController.Instance.Init();
     }
 
     /// <summary>The same order as <see cref="InitControl"/>.</summary>
@@ -129,5 +130,6 @@ public sealed class Entry : EntryBase
         RoomController.Dispose();
         ShopController.Dispose();
         GameController.Dispose();
+        LudoGuideController.Instance.Dispose();
     }
 }

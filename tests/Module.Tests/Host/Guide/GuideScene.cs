@@ -22,7 +22,7 @@ public abstract class GuideScene : ScreenScene
 
     protected GuideScene(RunModeType mode = RunModeType.Local, LanguageType language = LanguageType.Eng)
     {
-        foreach (var folder in new[] { "Prefabs", "Common", "Atlas" }) CopyFolder(folder);
+        foreach (var folder in new[] { "Prefabs", "Common", "Atlas", "Animations", "Sounds", "Config" }) CopyFolder(folder);
         var table = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, "Config/ResourcesPath.json")))!;
         table["P_ProbeGuidePage"] = "Prefabs/P_ProbeGuidePage";
         _folders.WriteBuiltIn("Config/ResourcesPath.json", table.ToJsonString());
