@@ -8,7 +8,7 @@ namespace Billiards;
 /// whenever the table is closed or the tutorial is left, so every new table starts from the model's
 /// creation values. Holders of an older <see cref="GameData"/> see a stale one.
 /// </summary>
-public sealed class GameController : BaseController<GameController>
+public sealed partial class GameController : BaseController<GameController>
 {
     public GameData GameData { get; } = new();
 
