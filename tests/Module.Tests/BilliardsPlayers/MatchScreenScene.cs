@@ -55,6 +55,10 @@ public abstract class MatchScreenScene : LinkScene
         return screen;
     }
 
+    /// <summary>The toasts on the screen now.</summary>
+    protected static List<string> Toasts => QuorEntry.UI!.GetLayer(UILayerType.Tip)!.SceneObject.GetAllInChildren<Engine.UI.Label>()
+        .Where(l => l.Name == "LabTips").Select(l => l.Text).ToList();
+
     protected void Frames(int count, float dt = 1f / 60)
     {
         for (int i = 0; i < count; i++) Host.Step(dt);
