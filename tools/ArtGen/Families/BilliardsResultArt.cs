@@ -21,6 +21,7 @@ public sealed class BilliardsResultArt : IArtFamily
         yield return BilliardsTipsArt.Title("T_GameOver_Title_Lose", "DEFEAT", SKColor.Parse("#E6ECFF"), SKColor.Parse("#8A97B8"), SKColor.Parse("#27304A"), Over);
         yield return Row(Over + "T_GameOver_Row", new SKColor(255, 255, 255, 36), new SKColor(255, 255, 255, 14));
         yield return Row(Over + "T_GameOver_FirstBg", SKColor.Parse("#FFD75E").WithAlpha(120), SKColor.Parse("#FF9F1C").WithAlpha(60));
+        yield return NameBg(Over + "T_GameOver_NameBg");
         yield return Badge(Over + "T_GameOver_Rank_1", Palette.Yellow, crown: true);
         yield return Badge(Over + "T_GameOver_Rank_2", Palette.Grey, crown: false);
         yield return ButtonArt.Pill(Over + "T_GameOver_FocusOn", Palette.Orange);
@@ -82,6 +83,21 @@ public sealed class BilliardsResultArt : IArtFamily
         })
         {
             Border = SliceBorder.All(32),
+        };
+    }
+
+    /// <summary>A white pill the row tints: purple for the winner, grey for the others.</summary>
+    private static SpriteArt NameBg(string path)
+    {
+        const int w = 120, h = 56;
+        return new SpriteArt(path, w, h, c =>
+        {
+            using var pill = Shapes.Pill(new SKRect(4, 4, w - 4, h - 4));
+            Ink.Fill(c, pill, Fills.Vertical(pill.Bounds, SKColors.White, SKColor.Parse("#DADDE8")));
+            Ink.Stroke(c, pill, 2, SKColors.White);
+        })
+        {
+            Border = new SliceBorder(30, 27, 30, 27),
         };
     }
 
