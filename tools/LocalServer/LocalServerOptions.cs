@@ -67,6 +67,9 @@ public sealed class LocalServerOptions
 
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
+    /// <summary>How long the spectators' betting window of a Billiards match stays open, in seconds.</summary>
+    public int BilliardsBetSeconds { get; set; } = 120;
+
     public static string DefaultDataFolder() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
         "TableGames", "LocalServer");
