@@ -31,6 +31,7 @@ public sealed class DesktopWindow : IDisposable
         }
         try
         {
+            RaylibLog.Install();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, options.Title ?? Application.ProductName);

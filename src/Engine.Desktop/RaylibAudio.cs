@@ -23,6 +23,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         try
         {
+            RaylibLog.Install();
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
             Log.Warning("no audio device: sounds are silent");

@@ -21,7 +21,11 @@ public static class ModuleScenes
     public static void Register(SceneManager scenes, RunModeType runType, ResLoadType resLoad = ResLoadType.Resource)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(Billiards, _ => CreateEntry("Billiards", runType, resLoad));
+        scenes.Register(Billiards, _ =>
+        {
+            CreateEntry("Billiards", runType, resLoad);
+            CreateGameCamera();
+        });
         scenes.Register(Ludo, _ => CreateEntry("Ludo", runType, resLoad));
     }
 
@@ -34,6 +38,28 @@ public static class ModuleScenes
         camera.Orthographic = true;
         camera.OrthographicSize = 6.67f; // half of a 1334-pixel-high reference screen at 100 pixels per unit
         camera.BackgroundColor = Background;
+        return camera;
+    }
+
+    /// <summary>
+    /// The pool table's camera "GameCamera" with its fit: drawn first, it sees the table (layer "Default")
+    /// over the background, and the main camera then draws only the interface over it.
+    /// </summary>
+    public static Camera CreateGameCamera()
+    {
+        var cameraObject = new SceneObject("GameCamera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.Add<Camera>();
+        camera.Orthographic = true;
+        camera.Depth = -1;
+        camera.CullingLayers = new HashSet<string> { RenderLayers.Default };
+        camera.BackgroundColor = Background;
+        cameraObject.Add<Billiards.GameCameraAdaption>();
+        if (Camera.Main is { } main && main != camera)
+        {
+            main.CullingLayers = new HashSet<string> { RenderLayers.UI };
+            main.ClearFlags = CameraClearFlags.Depth;
+        }
         return camera;
     }
 

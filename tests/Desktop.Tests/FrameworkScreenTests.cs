@@ -6,19 +6,10 @@ using static Desktop.Tests.Screenshots;
 namespace Desktop.Tests;
 
 /// <summary>The first screens a player sees, drawn in the window: the start-up screen and a message box in several languages.</summary>
-public sealed class FrameworkScreenTests : WindowTest
+public sealed class FrameworkScreenTests : ModuleWindowTest
 {
-    protected override void SetUp()
-    {
-        ModuleScenes.Register(Desktop.Engine.Scenes, RunModeType.Festora);
-        Desktop.Engine.Scenes.LoadNow(ModuleScenes.Ludo);
-    }
-
-    protected override void TearDown()
-    {
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
-    }
+    protected override string Scene => ModuleScenes.Ludo;
+    protected override RunModeType Mode => RunModeType.Festora;
 
     private const string LongText = "Die Verbindung zum Spielserver wurde unterbrochen. Bitte überprüfen Sie Ihre Netzwerkverbindung "
         + "und versuchen Sie es erneut. Heruntergeladene Ressourcen bleiben erhalten, bis die Anwendung neu gestartet wird.";

@@ -100,4 +100,16 @@ public sealed class HostPipeProgramTests
         Assert.Single(host.Messages, m => Name(m) == "ReportError" && ((string)m["data"]!["exception"]!).Contains("SyncRoomInfoHandler"));
         Assert.DoesNotContain("secret-token", program.Errors);
     }
+
+    [Fact]
+    public void In_a_window_standard_output_carries_protocol_lines_only()
+    {
+        using var program = new ProgramProcess("--host-pipe", "--mode", "Festora", "--frames", "90");
+        var lines = new List<string>();
+        while (program.ReadLine(Patience) is { } line) lines.Add(line);
+
+        Assert.Equal(0, program.WaitForExit(Patience));
+        Assert.Contains(lines, l => l.Contains("GetBaseInfo"));
+        Assert.All(lines, l => Assert.True(JsonNode.Parse(l) is JsonObject o && o["kind"] != null, $"not a protocol line: {l}"));
+    }
 }

@@ -6,8 +6,11 @@ namespace Engine;
 /// <summary>
 /// Key-value settings (whole numbers, decimals, texts) kept in one JSON file in the persistent data
 /// folder. Every change is written at once to a temporary file that then replaces the old one, so
-/// an interrupted write leaves the previous file whole. A damaged file is logged and read as empty
-/// (its bytes are kept beside it as ".corrupt").
+/// an interrupted write leaves the previous file whole. A damaged file (not JSON, or longer than
+/// <see cref="Limits.SettingsFileBytes"/>) is logged and read as empty; its bytes are kept beside it as
+/// ".corrupt" (a file too long to read is moved there whole).
+/// The temporary file is created new, never opened through a link someone left in its place, and a
+/// stray one from an earlier failure is removed first; renaming replaces links, never what they point to.
 /// </summary>
 public static class Settings
 {
@@ -73,19 +76,55 @@ public static class Settings
         var result = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
         var path = FilePath;
         if (!File.Exists(path)) return result;
+        byte[]? bytes = null;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: ReadOptions) as JsonObject
+            bytes = ReadCapped(path, Limits.SettingsFileBytes.Value);
+            using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            var root = JsonNode.Parse(reader.ReadToEnd(), documentOptions: ReadOptions) as JsonObject
                 ?? throw new JsonException("the root is not an object");
             foreach (var (k, v) in root) result[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Warning($"settings file '{path}' is unreadable ({e.Message}); starting with empty settings");
-            try { File.Copy(path, path + ".corrupt", overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            KeepDamaged(path, bytes, e is InvalidDataException);
             result.Clear();
         }
         return result;
+    }
+
+    /// <summary>The file's bytes, read no further than <paramref name="limit"/> (a link to an endless device ends there too).</summary>
+    private static byte[] ReadCapped(string path, long limit)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var buffer = new MemoryStream();
+        var chunk = new byte[1 << 16];
+        int n;
+        while ((n = f.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > limit) throw new InvalidDataException($"longer than {limit} bytes");
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Keeps a damaged file's bytes as ".corrupt": a copy of what was read, or, for a file too long to read,
+    /// the file itself renamed. Neither reads or writes through a link.
+    /// </summary>
+    private static void KeepDamaged(string path, byte[]? bytes, bool oversized)
+    {
+        var corrupt = path + ".corrupt";
+        try
+        {
+            if (oversized) File.Move(path, corrupt, overwrite: true);
+            else if (bytes != null) WriteReplacing(corrupt, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"damaged settings file '{path}' could not be kept: {e.Message}");
+        }
     }
 
     private static void Save()
@@ -94,22 +133,28 @@ public static class Settings
         var obj = new JsonObject();
         foreach (var (k, v) in _values!) obj[k] = v?.DeepClone();
         var text = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(f))
-            {
-                w.Write(text);
-                w.Flush();
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
+        try { WriteReplacing(path, new System.Text.UTF8Encoding(false).GetBytes(text)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"settings could not be written to '{path}': {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to a new temporary file beside <paramref name="path"/>, then renames it
+    /// over the path. A stray temporary (a leftover, or a link planted there) is removed first, which removes
+    /// only the link; the temporary is created new and never opened through one.
+    /// </summary>
+    private static void WriteReplacing(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        File.Delete(temp);
+        using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            f.Write(bytes);
+            f.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
     }
 }

@@ -8,35 +8,58 @@ namespace Engine;
 /// Talks to a host process over a pair of text streams, one JSON object per line.
 /// Out: {"kind":"message","text":T} and {"kind":"sceneLoaded","scene":S,"buildIndex":I,"isLoaded":B,"isValid":B}.
 /// In: {"object":O,"method":M,"text":T}, delivered to the object's host-callable method on the main thread.
-/// A reader thread takes the lines and posts them to the main thread; a malformed or oversized line is
-/// logged and skipped.
+/// Each direction has a thread and a bounded queue (<see cref="Limits"/>), so neither a flooding host nor
+/// one that stops reading can grow memory or hold up a frame: when the incoming queue is full the reader
+/// stops reading until the main thread catches up, so the host's writes wait in the pipe and nothing is
+/// lost; when the outgoing queue is full the oldest messages are dropped and counted, and the module logs
+/// once that the host is not reading. A malformed or oversized line is logged and skipped.
 /// </summary>
 public sealed class PipeHostPlugin : IHostPlugin
 {
     /// <summary>Longest incoming line accepted, in characters.</summary>
     public const int MaxLineLength = 4 * 1024 * 1024;
 
+    /// <summary>How long closing waits for the writer to pass on what is still queued.</summary>
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
+
     private readonly TextReader _input;
     private readonly TextWriter _output;
-    private readonly object _writeGate = new();
     private readonly Thread _reader;
+    private readonly Thread _writer;
+    private readonly Action _drain;
+    private int _drainPosted;
     private volatile bool _disposed;
-    private bool _writeFailed;
+    private bool _notReadingLogged;
 
     public PipeHostPlugin(TextReader input, TextWriter output)
     {
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _output = output ?? throw new ArgumentNullException(nameof(output));
+        Incoming = new LineQueue(Limits.HostPipeInLines.Value, Limits.HostPipeInBytes.Value);
+        Outgoing = new LineQueue(Limits.HostPipeOutLines.Value, Limits.HostPipeOutBytes.Value);
+        _drain = DrainIncoming;
         _reader = new Thread(ReadLoop) { IsBackground = true, Name = "host pipe reader" };
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "host pipe writer" };
         _reader.Start();
+        _writer.Start();
     }
 
-    /// <summary>A pipe over the process's standard input and output (UTF-8, no byte-order mark).</summary>
+    /// <summary>Lines read from the host that the main thread has not handled yet.</summary>
+    public LineQueue Incoming { get; }
+    /// <summary>Lines waiting to be written to the host.</summary>
+    public LineQueue Outgoing { get; }
+
+    /// <summary>
+    /// A pipe over the process's standard input and output (UTF-8, no byte-order mark). Anything else the
+    /// program writes to the console goes to standard error from then on, so standard output carries
+    /// protocol lines only.
+    /// </summary>
     public static PipeHostPlugin OverConsole()
     {
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
         var input = new StreamReader(Console.OpenStandardInput(), utf8);
         var output = new StreamWriter(Console.OpenStandardOutput(), utf8) { AutoFlush = false, NewLine = "\n" };
+        Console.SetOut(Console.Error);
         return new PipeHostPlugin(input, output);
     }
 
@@ -60,22 +83,30 @@ public sealed class PipeHostPlugin : IHostPlugin
     private void WriteLine(JsonObject line)
     {
         if (_disposed) return;
-        var text = line.ToJsonString(LineOptions);
-        lock (_writeGate)
+        int dropped = Outgoing.AddDroppingOldest(line.ToJsonString(LineOptions));
+        // Logged once: a host that reads in fits and starts would otherwise flood the log with it.
+        if (dropped > 0 && !_notReadingLogged)
         {
-            try
+            _notReadingLogged = true;
+            Log.Warning("host pipe: the host is not reading; the oldest waiting messages are dropped (the count is logged at close)");
+        }
+    }
+
+    private void WriteLoop()
+    {
+        try
+        {
+            while (Outgoing.TakeWaiting(out var text))
             {
                 _output.Write(text);
                 _output.Write('\n');
-                _output.Flush();
-                _writeFailed = false;
+                if (Outgoing.Count == 0) _output.Flush();
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
-            {
-                // Logged once per outage, so a closed pipe cannot flood the log.
-                if (!_writeFailed) Log.Warning($"host pipe: the host stopped reading ({e.Message})");
-                _writeFailed = true;
-            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            Outgoing.Close();
+            Log.Warning($"host pipe: the host closed its end; nothing more is sent ({e.Message})");
         }
     }
 
@@ -92,7 +123,7 @@ public sealed class PipeHostPlugin : IHostPlugin
                 if (c == '\n')
                 {
                     if (oversized) Log.Error($"host pipe: a line longer than {MaxLineLength} characters was skipped");
-                    else if (line.Length > 0) Post(line.ToString());
+                    else if (line.Length > 0 && !Queue(line.ToString())) return;
                     line.Clear();
                     oversized = false;
                 }
@@ -103,7 +134,7 @@ public sealed class PipeHostPlugin : IHostPlugin
                     else line.Append((char)c);
                 }
             }
-            if (!_disposed && !oversized && line.Length > 0) Post(line.ToString());
+            if (!_disposed && !oversized && line.Length > 0) Queue(line.ToString());
             if (!_disposed) Log.Info("host pipe: the host closed its end");
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
@@ -112,7 +143,20 @@ public sealed class PipeHostPlugin : IHostPlugin
         }
     }
 
-    private void Post(string line) => MainThread.Post(() => Receive(line));
+    /// <summary>Queues a line for the main thread, waiting while the queue is full; false once closed.</summary>
+    private bool Queue(string line)
+    {
+        if (!Incoming.AddWaiting(line)) return false;
+        if (Interlocked.Exchange(ref _drainPosted, 1) == 0) MainThread.Post(_drain);
+        return true;
+    }
+
+    /// <summary>Handles on the main thread the lines queued when the frame began; later ones wait for the next frame.</summary>
+    private void DrainIncoming()
+    {
+        Volatile.Write(ref _drainPosted, 0);
+        for (int n = Incoming.Count; n > 0 && Incoming.TryTake(out var line); n--) Receive(line);
+    }
 
     /// <summary>Handles one incoming line on the main thread.</summary>
     internal void Receive(string line)
@@ -145,5 +189,15 @@ public sealed class PipeHostPlugin : IHostPlugin
             ? s
             : throw new InvalidDataException($"\"{name}\" is missing or not a text");
 
-    public void Dispose() => _disposed = true;
+    /// <summary>Stops reading, and gives the writer a moment to pass on what is still queued.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Incoming.Close();
+        Outgoing.Close();
+        if (!_writer.Join(CloseWait) && Outgoing.Count > 0)
+            Log.Warning($"host pipe: closed with {Outgoing.Count} messages the host did not take");
+        if (Outgoing.Dropped > 0) Log.Warning($"host pipe: closed; {Outgoing.Dropped} messages were dropped while the host was not reading");
+    }
 }

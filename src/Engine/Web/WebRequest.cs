@@ -63,29 +63,15 @@ public sealed class WebRequest : IWait, IDisposable
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) =>
         new(url, HttpMethod.Post, Target.Memory, new FormUrlEncodedContent(fields ?? throw new ArgumentNullException(nameof(fields))));
 
-    public const long DefaultMaxMemoryBody = 64L * 1024 * 1024;
-
-    /// <summary>
-    /// Largest answer kept in memory (memory and picture requests); a longer one ends the request as a
-    /// <see cref="WebResult.DataProcessingError"/> instead of filling memory with whatever a server sends.
-    /// Downloads to a file are not bounded by it.
-    /// </summary>
-    public static long MaxMemoryBody
-    {
-        get => Interlocked.Read(ref _maxMemoryBody);
-        set => Interlocked.Exchange(ref _maxMemoryBody, value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be positive"));
-    }
-
-    private static long _maxMemoryBody = DefaultMaxMemoryBody;
-
-    static WebRequest() => ProcessState.Register(static () => Interlocked.Exchange(ref _maxMemoryBody, DefaultMaxMemoryBody));
-
     public string Url { get; }
     public string Method { get; }
     /// <summary>Where <see cref="GetFile"/> writes the body.</summary>
     public string? FilePath { get; }
-    /// <summary>Seconds the whole request may take, 0 for no limit; set before <see cref="Send"/>.</summary>
-    public float Timeout { get; set; }
+    /// <summary>
+    /// Seconds the whole request may take, 0 for no limit; set before <see cref="Send"/>. It starts at the
+    /// setting <see cref="Limits.WebTimeoutSeconds"/>, so a stalled server or an endless answer ends with an error.
+    /// </summary>
+    public float Timeout { get; set; } = Limits.WebTimeoutSeconds.Value;
 
     public bool IsSent { get; private set; }
     public bool IsDone { get; private set; }
@@ -204,15 +190,19 @@ public sealed class WebRequest : IWait, IDisposable
                     file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FileWriteException(e); }
+                long limit = Limits.WebFileBodyBytes.Value;
                 await using (file)
-                    await Copy(body, file, token).ConfigureAwait(false);
+                {
+                    if (response.Content.Headers.ContentLength > limit) throw TooLarge(limit);
+                    await Copy(body, file, token, limit).ConfigureAwait(false);
+                }
                 try { File.Move(temp, FilePath!, overwrite: true); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FileWriteException(e); }
                 temp = null;
             }
             else
             {
-                long limit = MaxMemoryBody;
+                long limit = Limits.WebMemoryBodyBytes.Value;
                 if (response.Content.Headers.ContentLength > limit) throw TooLarge(limit);
                 using var memory = new MemoryStream();
                 await Copy(body, memory, token, limit).ConfigureAwait(false);
@@ -281,13 +271,14 @@ public sealed class WebRequest : IWait, IDisposable
 
     private static InvalidDataException TooLarge(long limit) => new($"the answer is larger than the limit of {limit} bytes");
 
-    private async Task Copy(Stream from, Stream to, CancellationToken token, long limit = long.MaxValue)
+    private async Task Copy(Stream from, Stream to, CancellationToken token, long limit)
     {
         var buffer = new byte[1 << 16];
+        long copied = 0;
         int n;
         while ((n = await from.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
-            if (limit != long.MaxValue && to.Length + n > limit) throw TooLarge(limit);
+            if ((copied += n) > limit) throw TooLarge(limit);
             try { await to.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FileWriteException(e); }
             Interlocked.Add(ref _downloaded, n);

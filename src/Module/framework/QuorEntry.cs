@@ -100,6 +100,8 @@ public sealed class QuorEntry : QuorFrameComponent
     protected override void OnCreate()
     {
         Log.ExceptionHandler = static e => QuorLog.Error(e.ToString());
+        // The module's components that window and list templates name.
+        TemplateTypes.RegisterAssembly(typeof(QuorEntry).Assembly);
         Init();
     }
 

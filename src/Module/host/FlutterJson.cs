@@ -104,28 +104,50 @@ internal static class FlutterJson
         _ => Record(value),
     };
 
-    /// <summary>The text with the value of every "token" member, at any depth, masked; for the log.</summary>
+    /// <summary>
+    /// The text with the value of every "token" member, at any depth and however often it is named, masked;
+    /// for the log. It copies the text token by token instead of building a tree, so a name given twice
+    /// masks both and cannot fail; a text that is not JSON gives a placeholder that holds none of it.
+    /// </summary>
     public static string MaskTokens(string text)
     {
-        var node = JsonNode.Parse(text);
-        Mask(node);
-        return node?.ToJsonString(TextOptions) ?? "null";
+        try
+        {
+            var output = new System.Buffers.ArrayBufferWriter<byte>(text.Length + 16);
+            using (var writer = new Utf8JsonWriter(output, new JsonWriterOptions { Encoder = TextOptions.Encoder, SkipValidation = true }))
+            {
+                var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), new JsonReaderOptions { MaxDepth = 256 });
+                while (reader.Read()) CopyMasked(ref reader, writer);
+            }
+            return Encoding.UTF8.GetString(output.WrittenSpan);
+        }
+        catch (JsonException e)
+        {
+            return $"(a text of {text.Length} characters that is not JSON, byte {e.BytePositionInLine})";
+        }
     }
 
-    private static void Mask(JsonNode? node)
+    private static void CopyMasked(ref Utf8JsonReader reader, Utf8JsonWriter writer)
     {
-        switch (node)
+        switch (reader.TokenType)
         {
-            case JsonObject obj:
-                foreach (var key in obj.Select(p => p.Key).ToList())
-                {
-                    if (string.Equals(key, "token", StringComparison.OrdinalIgnoreCase)) obj[key] = "***";
-                    else Mask(obj[key]);
-                }
+            case JsonTokenType.StartObject: writer.WriteStartObject(); break;
+            case JsonTokenType.EndObject: writer.WriteEndObject(); break;
+            case JsonTokenType.StartArray: writer.WriteStartArray(); break;
+            case JsonTokenType.EndArray: writer.WriteEndArray(); break;
+            case JsonTokenType.PropertyName:
+                var name = reader.GetString()!;
+                writer.WritePropertyName(name);
+                if (!string.Equals(name, "token", StringComparison.OrdinalIgnoreCase)) break;
+                reader.Read();
+                reader.Skip();
+                writer.WriteStringValue("***");
                 break;
-            case JsonArray array:
-                foreach (var item in array) Mask(item);
-                break;
+            case JsonTokenType.String: writer.WriteStringValue(reader.GetString()); break;
+            case JsonTokenType.Number: writer.WriteRawValue(reader.ValueSpan, skipInputValidation: true); break;
+            case JsonTokenType.True: writer.WriteBooleanValue(true); break;
+            case JsonTokenType.False: writer.WriteBooleanValue(false); break;
+            case JsonTokenType.Null: writer.WriteNullValue(); break;
         }
     }
 }

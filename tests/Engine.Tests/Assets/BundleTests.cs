@@ -174,25 +174,28 @@ public sealed class BundleTests : IDisposable
         Assert.Empty(AssetBundle.AllLoaded);
     }
 
-    [Fact]
-    public void An_archive_claiming_a_huge_entry_is_refused_without_reserving_the_claim()
+    [Theory]
+    [InlineData(900_000_000u, "'a.txt' claims 900000000 bytes from")]
+    [InlineData(16_000u, "'a.txt' is shorter than its directory says")]
+    public void An_archive_claiming_more_than_it_holds_is_refused_without_reserving_the_claim(uint claim, string error)
     {
-        // A small archive whose directory says its one file unpacks to 900 MB.
+        // A small archive whose directory says its one file unpacks to more than it does.
         var zip = new MemoryStream();
         using (var archive = new System.IO.Compression.ZipArchive(zip, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
         using (var w = new StreamWriter(archive.CreateEntry("a.txt").Open()))
             w.Write("tiny");
         var bytes = zip.ToArray();
         int central = bytes.AsSpan().LastIndexOf(new byte[] { 0x50, 0x4B, 0x01, 0x02 });
-        BitConverter.TryWriteBytes(bytes.AsSpan(central + 24), 900_000_000u);
+        BitConverter.TryWriteBytes(bytes.AsSpan(central + 24), claim);
         var path = Path.Combine(BuildOk(), "huge.dat");
         File.WriteAllBytes(path, bytes);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Null(AssetBundle.LoadFromFile(path));
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(_log.Has(LogType.Error, "'a.txt' is shorter than its directory says"), string.Join("\n", _log.Lines));
-        Assert.True(allocated < 16_000_000, $"{allocated} bytes allocated for a {bytes.Length}-byte archive");
+        Assert.True(_log.Has(LogType.Error, error), string.Join("\n", _log.Lines));
+        Assert.True(allocated < 1_000_000, $"{allocated} bytes allocated for a {bytes.Length}-byte archive");
+        Assert.Equal(0, BundleMemory.InUse);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class SettingsTests : IDisposable
 
     public void Dispose()
     {
+        Limits.SettingsFileBytes.Value = Limits.SettingsFileBytes.Default;
         Settings.FilePath = Path.Combine(_dir, "unused.json");
         Directory.Delete(_dir, recursive: true);
     }
@@ -70,5 +71,51 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1, Settings.GetInt("a"));
         Assert.Equal(3, Settings.GetInt("b"));
         Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("oversized")]
+    [InlineData("endless link")]
+    public void AFileBeyondTheSizeCapIsDamagedAndMovedAsideUnread(string kind)
+    {
+        Limits.SettingsFileBytes.Value = 1000;
+        if (kind == "oversized") File.WriteAllText(FilePath, "{\"a\": \"" + new string('x', 2000) + "\"}");
+        else File.CreateSymbolicLink(FilePath, "/dev/zero");
+        using (var log = new LogCapture())
+        {
+            Settings.Reload();
+            Assert.Equal(5, Settings.GetInt("a", 5));
+            Assert.Contains(log.TextsOf(LogType.Warning), t => t.Contains("longer than 1000 bytes"));
+            Assert.False(File.Exists(FilePath));
+        }
+        Assert.True(File.Exists(FilePath + ".corrupt"));
+
+        Settings.SetInt("a", 2);
+        Settings.Reload();
+        Assert.Equal(2, Settings.GetInt("a"));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".corrupt")]
+    public void LinksPlantedAsTheTemporaryOrDamagedCopyAreReplacedNotWrittenThrough(string suffix)
+    {
+        var victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(FilePath + suffix, victim);
+        File.WriteAllText(FilePath, "{ damaged");
+
+        using (new LogCapture())
+        {
+            Settings.Reload();
+            Settings.SetInt("a", 1);
+        }
+        Settings.Reload();
+
+        Assert.Equal(1, Settings.GetInt("a"));
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal("{ damaged", File.ReadAllText(FilePath + ".corrupt"));
     }
 }

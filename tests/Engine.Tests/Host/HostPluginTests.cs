@@ -54,4 +54,23 @@ public sealed class HostPluginTests : IDisposable
         host.Step(0.016f);
         Assert.Equal(new[] { "open late" }, target.Got);
     }
+
+    [Theory]
+    [InlineData("X\nFORGED [Error] the host was here", "Open")]
+    [InlineData("t", "M\r\n[Warning] forged\u001b[2J\u2028also")]
+    public void NamesFromTheHostCannotForgeLogLines(string objectName, string methodName)
+    {
+        using var host = new EngineHost();
+        new SceneObject("t").Add<Target>();
+        var sink = new StringWriter();
+        Log.Sink = sink;
+
+        HostPlugin.Deliver(objectName, methodName, "text");
+
+        var written = sink.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(written);
+        Assert.StartsWith("[Warning] host message to '", line);
+        Assert.DoesNotContain(line, c => char.IsControl(c) || c is '\u2028');
+        Assert.Contains(@"\n", Logs.Texts.Single());
+    }
 }

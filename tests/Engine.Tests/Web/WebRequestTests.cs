@@ -134,8 +134,8 @@ public sealed class WebRequestTests : IDisposable
         _server.Route("/unannounced", (_, s, ct) =>
             s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n" + new string('x', 5000)), ct).AsTask());
         _server.Reply("/announced", 200, "OK", new byte[5000]);
-        long before = WebRequest.MaxMemoryBody;
-        WebRequest.MaxMemoryBody = 4096;
+        Limits.WebMemoryBodyBytes.Value = 4096;
+        Limits.WebFileBodyBytes.Value = 4096;
         try
         {
             foreach (var path in new[] { "/announced", "/unannounced" })
@@ -144,12 +144,19 @@ public sealed class WebRequestTests : IDisposable
                 Assert.Equal(WebResult.DataProcessingError, request.Result);
                 Assert.Contains("larger than the limit of 4096 bytes", request.Error);
                 Assert.Null(request.Data);
+
+                var target = Path.Combine(_dir, "file.bin");
+                var download = Run(WebRequest.GetFile(_server.Url(path), target));
+                Assert.Equal(WebResult.DataProcessingError, download.Result);
+                Assert.Contains("larger than the limit of 4096 bytes", download.Error);
+                Assert.Empty(Directory.GetFiles(_dir));
             }
             Assert.Equal(WebResult.Success, Run(WebRequest.Get(_server.Url("/ok"))).Result);
         }
         finally
         {
-            WebRequest.MaxMemoryBody = before;
+            Limits.WebMemoryBodyBytes.Value = Limits.WebMemoryBodyBytes.Default;
+            Limits.WebFileBodyBytes.Value = Limits.WebFileBodyBytes.Default;
         }
     }
 
@@ -253,11 +260,15 @@ public sealed class WebRequestTests : IDisposable
         Assert.False(completed);
     }
 
-    [Fact]
-    public void Time_limit_ends_a_request_that_gets_no_answer()
+    [Theory]
+    [InlineData("own")]
+    [InlineData("setting")]
+    public void Time_limit_ends_a_request_that_gets_no_answer(string limit)
     {
+        if (limit == "setting") Limits.WebTimeoutSeconds.Value = 1;
         var request = WebRequest.Get(_server.Url("/hang"));
-        request.Timeout = 0.3f;
+        if (limit == "own") request.Timeout = 0.3f;
+        Limits.WebTimeoutSeconds.Value = Limits.WebTimeoutSeconds.Default;
 
         Run(request);
 

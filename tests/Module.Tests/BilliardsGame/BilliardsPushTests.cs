@@ -17,6 +17,7 @@ public abstract class BilliardsPushScene : LinkScene
 
     protected BilliardsPushScene(RunModeType mode) : base(mode)
     {
+        ModuleScenes.CreateGameCamera();
         ConnectToPeer();
         SocketController.Instance.Init();
         RoomController.Instance.Init();

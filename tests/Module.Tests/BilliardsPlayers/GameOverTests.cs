@@ -19,7 +19,7 @@ public sealed class GameOverTests : MatchScreenScene
     /// <summary>The screen over an open match view, after its first frame.</summary>
     private UIGameOver Open()
     {
-        GameController.Instance.isLaunchGame = true;
+        OpenMatchView();
         ResultController.Instance.OpenUI();
         Frames(1);
         return Assert.IsType<UIGameOver>(QuorEntry.UI!.GetUIObj<UIGameOver>());
@@ -111,8 +111,9 @@ public sealed class GameOverTests : MatchScreenScene
         Assert.NotSame(game, GameController.Instance);
         Assert.False(GameController.IsUIOpen());
         Assert.NotNull(QuorEntry.UI!.GetUIObj<UIRoomReady>());
-        Assert.Equal(new[] { 0 }, Sent("SendGameState").Select(d => (int)d!["state"]!));
-        Assert.Equal(new[] { false, true }, Sent("SwitchFlutterLayer").Select(d => (bool)d!["visible"]!));
+        // The in-game screen's state, then the result's (and the closed match view's).
+        Assert.Equal(new[] { 1, 0 }, Sent("SendGameState").Select(d => (int)d!["state"]!).Distinct());
+        Assert.Equal(new[] { false, true }, Sent("SwitchFlutterLayer").Select(d => (bool)d!["visible"]!).TakeLast(2));
     }
 
     [Fact]

@@ -55,6 +55,16 @@ public abstract class MatchScreenScene : LinkScene
         return screen;
     }
 
+    /// <summary>The table and the in-game screen opened by the match controller, linked to the peer.</summary>
+    protected void OpenMatchView()
+    {
+        if (QuorEntry.Tcp?.IsConnect() != true) ConnectToPeer();
+        ModuleScenes.CreateGameCamera();
+        GameController.Instance.Init();
+        GameController.OpenUI();
+        Assert.True(GameController.IsUIOpen());
+    }
+
     /// <summary>The toasts on the screen now.</summary>
     protected static List<string> Toasts => QuorEntry.UI!.GetLayer(UILayerType.Tip)!.SceneObject.GetAllInChildren<Engine.UI.Label>()
         .Where(l => l.Name == "LabTips").Select(l => l.Text).ToList();

@@ -208,6 +208,19 @@ public sealed class ZerarMessageManagerTests : HostFixture
         Assert.Equal("s3cret", (string)_handled[0].getData<JsonObject>()!["token"]!);
     }
 
+    [Theory]
+    [InlineData("{\"id\":1,\"name\":\"Ping\",\"data\":{\"token\":\"s3cret\",\"token\":\"t2\"}}")]
+    [InlineData("{\"id\":1,\"name\":\"Ping\",\"data\":{\"a\":[{\"TOKEN\":{\"x\":\"s3cret\"}},{\"token\":[\"t2\"],\"token\":1}]}}")]
+    public void ATokenNamedTwiceIsMaskedEachTimeAndTheMessageStillArrives(string text)
+    {
+        RecordingHostPlugin.Send(text);
+
+        Assert.Single(_handled);
+        Assert.DoesNotContain(Logs.Texts, t => t.Contains("s3cret") || t.Contains("t2"));
+        Assert.Contains(Logs.Texts, t => t.Contains("\"***\""));
+        Assert.Empty(Logs.Errors);
+    }
+
     [Fact]
     public void ASceneSwitchOrderIsTracedFirstInEveryRunMode()
     {

@@ -14,7 +14,7 @@ public sealed class HttpMgrTests : HttpScene
 
     public override void Dispose()
     {
-        WebRequest.MaxMemoryBody = WebRequest.DefaultMaxMemoryBody;
+        Limits.WebMemoryBodyBytes.Value = Limits.WebMemoryBodyBytes.Default;
         _gate.TrySetResult();
         base.Dispose();
     }
@@ -176,7 +176,7 @@ public sealed class HttpMgrTests : HttpScene
             "500" => Route(p => Peer.Fail(p, 500)),
             "404" => Route(p => Peer.Fail(p, 404)),
             "drop" => Route(Peer.Drop),
-            "too large" => Route(p => { WebRequest.MaxMemoryBody = 1000; Peer.Answer(p, new byte[5000]); }),
+            "too large" => Route(p => { Limits.WebMemoryBodyBytes.Value = 1000; Peer.Answer(p, new byte[5000]); }),
             _ => ClosedPort(),
         };
         var errors = new List<(string Error, string Tag)>();

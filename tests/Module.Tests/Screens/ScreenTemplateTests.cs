@@ -6,6 +6,9 @@ namespace Module.Tests.Screens;
 /// <summary>Each framework screen's template builds, and holds every part the screen's code finds by path.</summary>
 public sealed class ScreenTemplateTests : IDisposable
 {
+    // The module's own components that the templates name.
+    static ScreenTemplateTests() => TemplateTypes.RegisterAssembly(typeof(QuorFrame.QuorEntry).Assembly);
+
     private readonly EngineHost _host = new();
 
     // The emoji manager registers the emoji label and the chat panel with the template reader.
@@ -29,8 +32,48 @@ public sealed class ScreenTemplateTests : IDisposable
         "Root/GuideRowTipCenter/Bg:HorizontalLayoutGroup", "Root/GuideRowTipCenter/Bg/Text:ContentSizeFitter",
     };
 
+    private static readonly string[] AccountWindowParts =
+        ["InputName:InputField", "InputPassword:InputField", "BtnLogin:Button", "BtnRegister:Button"];
+
     public static TheoryData<string, string[]> Parts => new()
     {
+        { "Prefabs/P_UILogin", [.. AccountWindowParts, "BtnSingle:Button"] },
+        { "Prefabs/P_UIRegister", AccountWindowParts },
+        {
+            "Prefabs/P_UIRoomReady", new[]
+            {
+                "Root/Bg/SeatLayout", "Root/Bg/ChatPos", "Root/Bg/RuleBg", "Root/Bg/RuleBg/guideBtn:Button", "Root/Bg/RuleBg/guideBtn/guideFX",
+                "Root/TopInfo/Rank:Button", "Root/TopInfo/Rank/Rank/LabRank:Label", "Root/TopInfo/Gold:Button", "Root/TopInfo/Gold/LabScore:Label",
+                "Root/Bg/RoomSeatItem", "Root/Bg/RoomSeatItem/Icon:Image", "Root/Bg/RoomSeatItem/HeadFrame:Image", "Root/Bg/RoomSeatItem/Name:Label",
+                "Root/Bg/RoomSeatItem/SeatBtn:Button", "Root/Bg/RoomSeatItem/micForbidden", "Root/Bg/RoomSeatItem/Lock:Image",
+                "Root/Bg/RoomSeatItem/Add", "Root/Bg/RoomSeatItem/SpeakAnim:Image", "Root/Bg/RoomSeatItem/SpeakAnim:CanvasGroup",
+                "Root/Bg/RoomSeatItem/isReady/Text:Label", "Root/Bg/RoomSeatItem/notReady/Text:Label",
+                "Root/Bg/RoomSeatItem/SeatFlagFirst", "Root/Bg/RoomSeatItem/SeatFlagSecond",
+            }
+        },
+        {
+            "Prefabs/P_UICreatOrJoinRoom", new[]
+            {
+                "Root", "Root/Bg/btnCreatRoom:Button", "Root/Bg/btnJoinRoom:Button", "Root/Bg/InputRoomName:InputField",
+                "Root/Bg/InputRoomPassword:InputField", "Root/Bg/InputJoinRoomId:InputField", "Root/Bg/InputJoinRoomPassword:InputField",
+                "Root/Bg/user/name:Label",
+            }
+        },
+        {
+            "Prefabs/P_UIRank", new[]
+            {
+                "Widget/ScrollView:ScrollView", "Widget/ScrollView/Viewport:RectMask",
+                "Widget/ScrollView/Scrollbar:Scrollbar", "Widget/BtnClose:Button", "Widget/MyRank:UIRankItem", "Widget/Title/LabTitle:Label",
+                "Widget/MyRank/Head:Image", "Widget/MyRank/RankIcon:Image", "Widget/MyRank/Sex:Image", "Widget/MyRank/LabRank:Label",
+                "Widget/MyRank/LabAge:Label", "Widget/MyRank/LabName:Label", "Widget/MyRank/LabScore:Label",
+            }
+        },
+        {
+            "Prefabs/P_UIRankItem", new[]
+            {
+                ".:UIRankItem", "Head:Image", "RankIcon:Image", "Sex:Image", "LabRank:Label", "LabAge:Label", "LabName:EM_EmojiText", "LabScore:Label",
+            }
+        },
         {
             "Prefabs/P_QuorMessageBox", new[]
             {

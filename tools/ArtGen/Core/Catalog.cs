@@ -8,14 +8,17 @@ public static class Catalog
     public static IReadOnlyList<IArtFamily> Families { get; } =
     [
         new LoadingArt(),
+        new RoomArt(),
         new LogoArt(),
         new ButtonArt(),
+        new RankArt(),
         new MessageBoxArt(),
         new TipsArt(),
         new AvatarArt(),
         new GuideArt(),
         new ChatArt(),
         new BilliardsTableArt(),
+        new BilliardsMatchArt(),
         new BilliardsPlayersArt(),
         new BilliardsTipsArt(),
         new BilliardsResultArt(),

@@ -19,6 +19,9 @@ public sealed record SpriteArt(string Path, int Width, int Height, Action<SKCanv
     public SKPoint Pivot { get; init; } = new(0.5f, 0.5f);
     public SliceBorder Border { get; init; } = SliceBorder.None;
 
+    /// <summary>Pixels per scene unit; 100 unless a picture is meant to be stretched from a very small size.</summary>
+    public float PixelsPerUnit { get; init; } = 100;
+
     public void Validate()
     {
         if (Width <= 0 || Height <= 0) throw new InvalidOperationException($"{Path}: size {Width}x{Height}");

@@ -51,6 +51,6 @@ public static class SpriteWriter
     {
         var b = art.Border;
         string F(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
-        return $"{{\"pivot\":[{F(art.Pivot.X)},{F(art.Pivot.Y)}],\"pixelsPerUnit\":100,\"border\":[{b.Left},{b.Bottom},{b.Right},{b.Top}]}}\n";
+        return $"{{\"pivot\":[{F(art.Pivot.X)},{F(art.Pivot.Y)}],\"pixelsPerUnit\":{F(art.PixelsPerUnit)},\"border\":[{b.Left},{b.Bottom},{b.Right},{b.Top}]}}\n";
     }
 }

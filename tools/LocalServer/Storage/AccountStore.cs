@@ -105,6 +105,25 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
         return select.ExecuteScalar() is long userId ? (uint)userId : null;
     }
 
+    public const int MaxAvatarUrlLength = 512;
+
+    /// <summary>
+    /// Sets the head picture's address, the sex (0 unknown, 1 male, 2 female) and the age the rank lists show
+    /// for an account; false for an unknown user or values out of range.
+    /// </summary>
+    public bool SetProfile(uint userId, string avatarUrl, int sex, uint age)
+    {
+        if (avatarUrl.Length > MaxAvatarUrlLength || sex is < 0 or > 2 || age > 150) return false;
+        using var connection = database.Open();
+        using var command = Prepare(connection, """
+            INSERT INTO profiles (user_id, avatar_url, sex, age)
+                SELECT $user, $url, $sex, $age WHERE EXISTS (SELECT 1 FROM accounts WHERE user_id = $user)
+                ON CONFLICT (user_id) DO UPDATE SET avatar_url = $url, sex = $sex, age = $age;
+            """,
+            ("$user", (long)userId), ("$url", avatarUrl), ("$sex", sex), ("$age", (long)age));
+        return command.ExecuteNonQuery() == 1;
+    }
+
     public Wallet? GetWallet(uint userId)
     {
         using var connection = database.Open();

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Tools.LocalServer.Storage;
 
 /// <summary>
-/// The server's SQLite file: accounts, wallets, login tokens, scores and tutorial states. Each operation
+/// The server's SQLite file: accounts, profiles, wallets, login tokens, scores and tutorial states. Each operation
 /// opens a pooled connection of its own, so callers on different connections never share one; every
 /// statement takes its values as parameters.
 /// </summary>
@@ -72,6 +72,12 @@ public sealed class Database
                 hash       BLOB    NOT NULL,
                 iterations INTEGER NOT NULL,
                 created    INTEGER NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS profiles (
+                user_id    INTEGER PRIMARY KEY REFERENCES accounts(user_id),
+                avatar_url TEXT    NOT NULL,
+                sex        INTEGER NOT NULL,
+                age        INTEGER NOT NULL
             );
             CREATE TABLE IF NOT EXISTS wallets (
                 user_id   INTEGER PRIMARY KEY REFERENCES accounts(user_id),

@@ -2,8 +2,8 @@ using static Tools.LocalServer.Storage.Database;
 
 namespace Tools.LocalServer.Storage;
 
-/// <summary>One row of a game's rank list; <see cref="Rank"/> 1 is the top.</summary>
-public sealed record RankRow(uint Rank, uint UserId, string NickName, uint Score);
+/// <summary>One row of a game's rank list; <see cref="Rank"/> 1 is the top. A user without a profile has no head, sex or age.</summary>
+public sealed record RankRow(uint Rank, uint UserId, string NickName, uint Score, string AvatarUrl = "", int Sex = 0, uint Age = 0);
 
 /// <summary>
 /// Per-game scores and tutorial states. A game is the number of its package type. Ranks order by score,
@@ -45,7 +45,8 @@ public sealed class ProgressStore(Database database)
         var offset = ((long)Math.Max(page, 1) - 1) * pageSize;
         using var connection = database.Open();
         using var select = Prepare(connection, """
-            SELECT s.user_id, a.nickname, s.score FROM scores s JOIN accounts a ON a.user_id = s.user_id
+            SELECT s.user_id, a.nickname, s.score, p.avatar_url, p.sex, p.age
+                FROM scores s JOIN accounts a ON a.user_id = s.user_id LEFT JOIN profiles p ON p.user_id = s.user_id
                 WHERE s.game = $game ORDER BY s.score DESC, s.user_id LIMIT $size OFFSET $offset;
             """,
             ("$game", game), ("$size", (long)pageSize), ("$offset", offset));
@@ -53,7 +54,7 @@ public sealed class ProgressStore(Database database)
         var rows = new List<RankRow>();
         var rank = offset;
         while (row.Read())
-            rows.Add(new RankRow((uint)++rank, (uint)row.GetInt64(0), row.GetString(1), (uint)row.GetInt64(2)));
+            rows.Add(WithProfile(new RankRow((uint)++rank, (uint)row.GetInt64(0), row.GetString(1), (uint)row.GetInt64(2)), row, 3));
         return rows;
     }
 
@@ -64,14 +65,24 @@ public sealed class ProgressStore(Database database)
         using var select = Prepare(connection, """
             SELECT a.nickname, s.score,
                    (SELECT count(*) FROM scores o WHERE o.game = s.game
-                        AND (o.score > s.score OR (o.score = s.score AND o.user_id < s.user_id))) + 1
-                FROM scores s JOIN accounts a ON a.user_id = s.user_id
+                        AND (o.score > s.score OR (o.score = s.score AND o.user_id < s.user_id))) + 1,
+                   p.avatar_url, p.sex, p.age
+                FROM scores s JOIN accounts a ON a.user_id = s.user_id LEFT JOIN profiles p ON p.user_id = s.user_id
                 WHERE s.user_id = $user AND s.game = $game;
             """,
             ("$user", (long)userId), ("$game", game));
         using var row = select.ExecuteReader();
-        return row.Read() ? new RankRow((uint)row.GetInt64(2), userId, row.GetString(0), (uint)row.GetInt64(1)) : null;
+        return row.Read() ? WithProfile(new RankRow((uint)row.GetInt64(2), userId, row.GetString(0), (uint)row.GetInt64(1)), row, 3) : null;
     }
+
+    /// <summary>The row with the profile read from the three columns from <paramref name="column"/> on (all empty without a profile).</summary>
+    private static RankRow WithProfile(RankRow rank, Microsoft.Data.Sqlite.SqliteDataReader row, int column) =>
+        row.IsDBNull(column) ? rank : rank with
+        {
+            AvatarUrl = row.GetString(column),
+            Sex = (int)row.GetInt64(column + 1),
+            Age = (uint)row.GetInt64(column + 2),
+        };
 
     /// <summary>The states of the asked tutorial ids, in the order asked; an id never stored is not finished.</summary>
     public List<(uint GuideId, bool Finished)> GetGuides(uint userId, int game, IEnumerable<uint> guideIds)

@@ -93,7 +93,11 @@ internal sealed class CommonHandlers(ServerContext context, IReadOnlyList<GameRu
     }
 
     private static RankItem ToItem(Storage.RankRow row) =>
-        new() { Rank = row.Rank, UID = row.UserId, Nickname = row.NickName, Score = row.Score };
+        new()
+        {
+            Rank = row.Rank, UID = row.UserId, Nickname = row.NickName, Score = row.Score,
+            AvatarUrl = row.AvatarUrl, Sex = (EnumSex)row.Sex, Age = row.Age,
+        };
 
     private IMessage GuideStates(GameConnection connection, ReqGuideState request)
     {

@@ -1,8 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// An open asset bundle: a zip archive (extension ".dat") of named assets, read whole into memory
-/// when opened. Assets are found by their stored path, with or without extension, or by any
+/// An open asset bundle: a zip archive (extension ".dat") of named assets, unpacked into memory
+/// when opened, within the memory budget all open bundles share (<see cref="Limits.BundleMemoryBytes"/>). Assets are found by their stored path, with or without extension, or by any
 /// trailing part of it ("Assets/GameAssets/Common/Prefabs/P_Tips.template.json" answers to
 /// "P_Tips", "Prefabs/P_Tips" or "P_Tips.template.json"); the requested type picks among files of
 /// the same name. Open, load and unload on the main thread; the asynchronous forms work in the
@@ -16,15 +16,18 @@ public sealed class AssetBundle : AssetStore
     static AssetBundle() => ProcessState.Register(static () => UnloadAllAssetBundles(true));
 
     private readonly SortedDictionary<string, byte[]> _files;
+    private readonly BundleMemory.Reservation _memory;
     private readonly string[] _fileNames;
     private readonly string[] _names;
     private bool _unloaded;
 
-    private AssetBundle(string path, SortedDictionary<string, byte[]> files)
+    private AssetBundle(string path, BundleFiles opened)
     {
         FilePath = path;
         Name = System.IO.Path.GetFileName(path);
+        var files = opened.Files;
         _files = files;
+        _memory = opened.Memory;
         _fileNames = files.Keys.ToArray();
         _names = _fileNames.Where(k => AssetFormats.KindOf(k) != AssetKind.SpriteSettings).ToArray();
     }
@@ -48,7 +51,7 @@ public sealed class AssetBundle : AssetStore
         try
         {
             var full = System.IO.Path.GetFullPath(path);
-            return Register(full, BundleArchive.Read(File.ReadAllBytes(full), System.IO.Path.GetFileName(full)));
+            return Register(full, ReadFile(full));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
@@ -60,12 +63,23 @@ public sealed class AssetBundle : AssetStore
     /// <summary>Opens the bundle in the background; poll the operation or wait for its completion.</summary>
     public static AssetBundleLoadOperation LoadFromFileAsync(string path) => AssetBundleLoadOperation.Start(path);
 
-    internal static AssetBundle? Register(string fullPath, SortedDictionary<string, byte[]> files)
+    /// <summary>Unpacks the bundle file at <paramref name="fullPath"/>, streaming from it.</summary>
+    internal static BundleFiles ReadFile(string fullPath, Action<float>? progress = null)
+    {
+        using var file = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        return BundleArchive.Read(file, System.IO.Path.GetFileName(fullPath), progress);
+    }
+
+    /// <summary>Makes the unpacked files an open bundle; when that fails, their share of the memory budget is given back.</summary>
+    internal static AssetBundle Register(string fullPath, BundleFiles files)
     {
         lock (OpenGate)
         {
             if (Open.Any(b => b.FilePath == fullPath))
+            {
+                files.Memory.Release();
                 throw new InvalidDataException($"bundle '{fullPath}' is already open; unload it first");
+            }
             var bundle = new AssetBundle(fullPath, files);
             Open.Add(bundle);
             return bundle;
@@ -102,6 +116,7 @@ public sealed class AssetBundle : AssetStore
         lock (OpenGate) Open.Remove(this);
         if (unloadAllLoadedObjects) DisposeLoaded();
         lock (_files) _files.Clear();
+        _memory.Release();
     }
 
     /// <summary>Closes every open bundle.</summary>

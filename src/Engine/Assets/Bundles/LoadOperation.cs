@@ -85,22 +85,10 @@ public sealed class AssetBundleLoadOperation : LoadOperation
         return op;
     }
 
-    private (string Path, SortedDictionary<string, byte[]> Files) Read()
+    private (string Path, BundleFiles Files) Read()
     {
         var full = System.IO.Path.GetFullPath(Path);
-        using var file = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        long length = file.Length;
-        if (length > BundleArchive.MaxUnpackedBytes) throw new InvalidDataException($"bundle '{full}' is larger than {BundleArchive.MaxUnpackedBytes} bytes");
-        var data = new byte[length];
-        int read = 0;
-        while (read < data.Length)
-        {
-            int n = file.Read(data, read, Math.Min(1 << 16, data.Length - read));
-            if (n == 0) throw new InvalidDataException($"bundle '{full}' ended early");
-            read += n;
-            ReportProgress(0.9f * read / data.Length);
-        }
-        return (full, BundleArchive.Read(data, System.IO.Path.GetFileName(full)));
+        return (full, AssetBundle.ReadFile(full, ReportProgress));
     }
 }
 

@@ -215,12 +215,16 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
             Velocity = Vector2.Lerp(Velocity, fresh, MathF.Min(1, dt * 10));
         }
 
-        if (ViewBounds != _prevViewBounds || ContentBounds != _prevContentBounds || content.AnchoredPosition != PrevPosition)
+        if (ChangedSincePrevData)
         {
             OnValueChanged.Invoke(NormalizedPosition);
             UpdatePrevData();
         }
     }
+
+    /// <summary>The view, the content's box or its position differ from what the last change notice saw.</summary>
+    protected bool ChangedSincePrevData =>
+        ViewBounds != _prevViewBounds || ContentBounds != _prevContentBounds || Content?.AnchoredPosition != PrevPosition;
 
     protected void UpdatePrevData()
     {

@@ -1,6 +1,6 @@
 namespace Billiards;
 
-/// <summary>The keys the Billiards server interface raises on the event bus, one per handled push.</summary>
+/// <summary>Billiards keys of the event bus raised after a server push (or a rank page) was applied.</summary>
 public enum EnumEventNet
 {
     RefreshRoomInfo = 0,
@@ -22,5 +22,6 @@ public enum EnumEventNet
     PlayerState = 16,
     EvtSyncBetResult = 17,
     EvtSyncBetEnd = 18,
+    /// <summary>A good rank page arrived; screens redraw the user's rank and score.</summary>
     RankRefresh = 19,
 }

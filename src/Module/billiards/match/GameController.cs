@@ -1,32 +1,129 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
+using Main;
 using QuorFrame;
 
 namespace Billiards;
 
 /// <summary>
-/// The match flow's controller: it owns the match model and is replaced by a fresh one, with a fresh model,
-/// whenever the table is closed or the tutorial is left, so every new table starts from the model's
-/// creation values. Holders of an older <see cref="GameData"/> see a stale one.
+/// The controller of one Billiards match on this client: it opens and closes the match view (the table
+/// entity and the in-game screen, or the tutorial table), waits until every counted component has reported
+/// ready, dispatches the match's interface and server keys to its handlers and keeps the per-shot bookkeeping.
+/// It is replaced by a fresh, started one whenever the view is closed or the tutorial is left, so every view
+/// starts from a new model and zero counters; exactly one instance is subscribed at any time. Main thread only.
 /// </summary>
 public sealed partial class GameController : BaseController<GameController>
 {
+    /// <summary>The turn ids of the single-player table's two sides.</summary>
+    public static readonly int[] SingleTurnIds = [200, 201];
+
     public GameData GameData { get; } = new();
 
-    /// <summary>The tutorial is running on the table.</summary>
-    public bool IsGuiding;
+    private List<MBall> initBalls = new();
+    private MBall? initWhiteBall;
 
-    /// <summary>Whether this client reports shot results for a player who is offline.</summary>
-    public EnumInputResultWithOfflinePlayer InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.Normal;
+    /// <summary>The camera carrying the camera fit; table input converts screen points with it.</summary>
+    public Camera? GameCamera;
 
-    /// <summary>The shot result waiting to be sent.</summary>
-    public MInputResult? InputResult;
+    /// <summary>The screen canvas's camera; screen parts convert world points with it.</summary>
+    public Camera? uiCamera;
 
-    /// <summary>Components of the table and the in-game screen counted so far; the match starts when as many reported ready.</summary>
+    private int _sendPowerAndAngleCount;
+    private readonly int _sendPowerAndAngleMaxCount = 3;
+    private int _curInitCount;
+
+    /// <summary>Components registered by the table entity and the screen; the match starts when as many reported ready.</summary>
     public int ControlCount;
 
-    /// <summary>The local player is on turn.</summary>
-    public bool IsMyRound =>
-        PlayerDataController.Instance.MyPlayerData is { } me && me.PlayerId == PlayerDataController.Instance.CurPlayerId;
+    private bool _canHit = true;
+    private EnumRuleType _curRule = EnumRuleType.Continue;
+    private int _firstHitBallNum = -1;
+    private bool _isBallEightInHole;
+    private readonly Dictionary<int, bool> _dictBallInHole = new();
+    private bool _isWhiteBallInHole;
+    private int _firstInHoleBallNum = -1;
+
+    /// <summary>Which shots this client reports.</summary>
+    public EnumInputResultWithOfflinePlayer InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.Normal;
+
+    private UIGame? _uiGame;
+    private GameEntity? _gameEntity;
+    private TableComponent? _tableComponent;
+    private CueComponent? _cueComponent;
+    private BallComponent? _ballComponent;
+    private FreeBallComponent? _freeBallComponent;
+    private GuideLineComponent? _guideLineComponent;
+    private EndBallComponent? _endBallComponent;
+    private HoleComponent? _holeComponent;
+    private EffectComponent? _effectComponent;
+    private AngleComponent? _angleComponent;
+    private PowerComponent? _powerComponent;
+    private PlayerComponent? _playerComponent;
+    private GameTipsComponent? _gameTipsComponent;
+    private TargetBallComponent? _targetBallComponent;
+    private CountDownComponent? _countDownComponent;
+    private VsComponent? _vsComponent;
+
+    /// <summary>The tutorial table is open.</summary>
+    public bool IsGuiding;
+
+    private bool _isFreeRound;
+
+    /// <summary>Makes the keys of the repeated redraw timers unique for the controller's life.</summary>
+    public int ReapeatDrawGuideLineCount;
+
+    /// <summary>The match view is open.</summary>
+    public bool isLaunchGame;
+
+    public CueComponent? Cue => _cueComponent;
+    public BallComponent? Ball => _ballComponent;
+    public GuideLineComponent? GuideLine => _guideLineComponent;
+    public EndBallComponent? EndBall => _endBallComponent;
+
+    /// <summary>What follows the current shot; ball in hand while <see cref="EnumRuleType.FreeBall"/>.</summary>
+    public EnumRuleType CurRule => _curRule;
+
+    /// <summary>The next stroke may strike the cue ball.</summary>
+    public bool CanHit => _canHit;
+
+    /// <summary>Number of the first ball the cue ball touched in this shot; -1 none.</summary>
+    public int FirstHitBallNum => _firstHitBallNum;
+
+    /// <summary>Number of the first ball pocketed in this shot; -1 none.</summary>
+    public int FirstInHoleBallNum => _firstInHoleBallNum;
+
+    public bool IsWhiteBallInHole => _isWhiteBallInHole;
+    public bool IsBallEightInHole => _isBallEightInHole;
+
+    /// <summary>Whether a ball of seat <paramref name="pos"/>'s group was pocketed in this shot.</summary>
+    public bool IsSeatBallInHole(int pos) => _dictBallInHole.GetValueOrDefault(pos);
+
+    /// <summary>The local player is to move; always during the tutorial.</summary>
+    public bool IsMyRound
+    {
+        get
+        {
+            if (IsGuiding) return true;
+            var players = PlayerDataController.Instance;
+            return players.MyPlayerData is { } me && me.PlayerId == players.CurPlayerId;
+        }
+    }
+
+    /// <summary>Ball in hand is offered in this turn. Read off the local turn, it clears the flag and reads false.</summary>
+    public bool IsFreeRound
+    {
+        get
+        {
+            if (IsMyRound) return _isFreeRound;
+            _isFreeRound = false;
+            return false;
+        }
+        set => _isFreeRound = value;
+    }
+
+    public UIGame? GetUIGame() => _uiGame;
+    public GameEntity? GetGameEntity() => _gameEntity;
 
     /// <summary>
     /// A copy of the template "P_" + <typeparamref name="T"/>'s name (or <paramref name="entityName"/>) placed at
@@ -42,76 +139,226 @@ public sealed partial class GameController : BaseController<GameController>
         return copy.GetOrAdd<T>();
     }
 
+    /// <summary>Finds the cameras and subscribes every key of the match.</summary>
     public override void Init()
     {
+        if (FindInScene<GameCameraAdaption>() is { } fit) GameCamera = fit.Camera;
+        if (FindInScene<CanvasScaler>() is { } scaler) uiCamera = scaler.SceneObject.Get<Canvas>()?.WorldCamera;
+        AddEvent();
+        AddNetMsg();
     }
 
-    /// <summary>Drops the instance, so the next use starts a fresh controller.</summary>
+    /// <summary>Unsubscribes, forgets the components, destroys the table and empties the instance slot.</summary>
     public override void Shutdown()
     {
+        isLaunchGame = false;
+        TimerMgr.Instance?.CancelTime(DelayTimer);
+        TimerMgr.Instance?.CancelTime(DrawGuideLineTimer);
+        RemoveEvent();
+        RemoveNetMsg();
+        RemoveComponent();
+        DestroyEntity();
         if (_instance == this) _instance = null;
     }
+
+    /// <summary>Opens the match view: table, in-game screen, camera fit, room overlay, then every component started.</summary>
+    public static void OpenUI()
+    {
+        var game = Instance;
+        game.isLaunchGame = true;
+        game._gameEntity = GetEntity<GameEntity>();
+        game._uiGame = QuorEntry.UI?.OpenUI<UIGame>(UILayerType.Bottom);
+        if (game._gameEntity == null || game._uiGame == null) return;
+        if (FindInScene<GameCameraAdaption>() is not { } fit) return;
+        var (ratio, position) = GameCameraAdaption.MatchFit(Device.ScreenWidth, Device.ScreenHeight);
+        fit.SetRatio(ratio);
+        fit.Transform.LocalPosition = position;
+        game._gameEntity.Init();
+        RoomController.Instance.OpenUI(EnumRoomOpenType.UIGame);
+        game._uiGame.Init();
+        game._gameEntity.InitControl();
+        game._uiGame.InitControl();
+        QuorLog.Log("GameController.OpenUI");
+    }
+
+    /// <summary>Both the in-game screen and the table entity exist.</summary>
+    public static bool IsUIOpen() => _instance is { _uiGame: not null, _gameEntity: not null };
 
     /// <summary>Closes the table and the in-game screen and installs a fresh, started controller.</summary>
     public static void CloseUI()
     {
-        if (_instance != null) _instance.isLaunchGame = false;
-        _instance?.Shutdown();
-        Instance.Init();
-    }
-
-    /// <summary>The turn ids of the single-player table's two sides.</summary>
-    public static readonly int[] SingleTurnIds = [200, 201];
-
-    /// <summary>The match table has been opened.</summary>
-    public bool isLaunchGame;
-
-    /// <summary>Opens the match: the room overlay goes over the in-game view.</summary>
-    public static void OpenUI()
-    {
-        Instance.isLaunchGame = true;
-        RoomController.Instance.OpenUI(EnumRoomOpenType.UIGame);
-        QuorLog.Log("GameController.OpenUI");
-    }
-
-    /// <summary>The match view is up.</summary>
-    public static bool IsUIOpen() => _instance is { isLaunchGame: true };
-
-    public static void OpenGuide() => Instance.IsGuiding = true;
-
-    /// <summary>Leaves the tutorial: a fresh controller takes over.</summary>
-    public static void QuitGuide()
-    {
-        if (_instance != null) _instance.IsGuiding = false;
-        _instance?.Shutdown();
+        if (_instance is { } game)
+        {
+            game.isLaunchGame = false;
+            game.DestroyEntity();
+            if (game._uiGame != null)
+            {
+                QuorEntry.UI?.CloseUI<UIGame>();
+                game._uiGame = null;
+            }
+            game.Shutdown();
+        }
         Instance.Init();
     }
 
     /// <summary>
-    /// Whether this client has just reported the shot: false while no match runs or balls still move, and
-    /// false when it does not owe the report.
+    /// Opens the tutorial table ("P_GameEntityGuide") with its camera fit; the tutorial's own screen and its
+    /// three components come with the tutorial.
     /// </summary>
-    public static bool CheckAllBallMoveEnd()
+    public static void OpenGuide()
     {
-        if (!Instance.GameData.IsGameStart) return false;
-        ResetGameOnceState();
-        return false;
+        var game = Instance;
+        game.IsGuiding = true;
+        game._gameEntity = GetEntity<GameEntity>("P_GameEntityGuide");
+        if (FindInScene<GameCameraAdaption>() is { } fit)
+        {
+            var (ratio, position) = GameCameraAdaption.GuideFit(Device.ScreenWidth, Device.ScreenHeight);
+            fit.Transform.LocalPosition = position;
+            fit.SetRatio(ratio);
+        }
+        if (game._gameEntity == null) return;
+        game._gameEntity.Init();
+        game._gameEntity.InitControl();
     }
 
-    public static void ResetGameOnceState() => QuorLog.Log("ResetGameOnceState");
-
-    /// <summary>The next turn with its time; the single-player table plays both sides in turn.</summary>
-    public static void NextTurn(int seconds)
+    /// <summary>Leaves the tutorial: its table and window go, a fresh controller takes over.</summary>
+    public static void QuitGuide()
     {
+        if (_instance is { } game)
+        {
+            game.IsGuiding = false;
+            game.DestroyEntity();
+            QuorEntry.UI?.CloseUI<UIGuideContainer>();
+            game.Shutdown();
+        }
+        Instance.Init();
+    }
+
+    /// <summary>Takes the table's eight references, then the screen's seven.</summary>
+    public void InitComponent()
+    {
+        var entity = _gameEntity;
+        if (entity != null)
+        {
+            _tableComponent = entity.GetControl<TableComponent>();
+            _cueComponent = entity.GetControl<CueComponent>();
+            _ballComponent = entity.GetControl<BallComponent>();
+            _freeBallComponent = entity.GetControl<FreeBallComponent>();
+            _guideLineComponent = entity.GetControl<GuideLineComponent>();
+            _endBallComponent = entity.GetControl<EndBallComponent>();
+            _holeComponent = entity.GetControl<HoleComponent>();
+            _effectComponent = entity.GetControl<EffectComponent>();
+        }
+        if (_uiGame is not { } screen) return;
+        _angleComponent = screen.GetControl<AngleComponent>();
+        _powerComponent = screen.GetControl<PowerComponent>();
+        _playerComponent = screen.GetControl<PlayerComponent>();
+        _gameTipsComponent = screen.GetControl<GameTipsComponent>();
+        _targetBallComponent = screen.GetControl<TargetBallComponent>();
+        _countDownComponent = screen.GetControl<CountDownComponent>();
+        _vsComponent = screen.GetControl<VsComponent>();
+    }
+
+    public void RemoveComponent()
+    {
+        _tableComponent = null;
+        _cueComponent = null;
+        _ballComponent = null;
+        _freeBallComponent = null;
+        _guideLineComponent = null;
+        _endBallComponent = null;
+        _holeComponent = null;
+        _effectComponent = null;
+        _angleComponent = null;
+        _powerComponent = null;
+        _playerComponent = null;
+        _gameTipsComponent = null;
+        _targetBallComponent = null;
+        _countDownComponent = null;
+        _vsComponent = null;
+    }
+
+    /// <summary>
+    /// Counts a ready component; on the last of them (the counts are all in before the first starts) the
+    /// references are taken and the match starts or resumes.
+    /// </summary>
+    private void OnGameComponentInitComplete(BaseEventArgs args)
+    {
+        _curInitCount++;
+        QuorLog.Log($"OnGameInit Count = {_curInitCount} / {ControlCount}");
+        if (_curInitCount != ControlCount) return;
+        InitComponent();
         if (CGameData.IsSingle)
         {
-            var players = PlayerDataController.Instance;
-            players.CurPlayerId = players.CurPlayerId == SingleTurnIds[0] ? SingleTurnIds[1] : SingleTurnIds[0];
+            _ballComponent?.CreateBallNet(_cueComponent?.GetAngle() ?? 0, _cueComponent?.GetPower() ?? 0);
+            _vsComponent?.Show();
+            return;
         }
-        QuorEntry.Event.Emit(EnumEventUI.NextTurn, seconds);
+        QuorLog.Log($"GameControl.Instance.IsMyRound = {IsMyRound}, GameControl.Instance.GameData.Balls.Count = {GameData.Balls.Count}");
+        CheckCanGameStart();
+        if (initWhiteBall != null)
+        {
+            OnGameInit(initBalls, initWhiteBall);
+            initWhiteBall = null;
+            initBalls = new List<MBall>();
+        }
+        if (GameData.Balls.Count != 0)
+        {
+            GameData.IsGameStart = true;
+            NextTurn(30);
+        }
     }
 
-    /// <summary>After a relink the turn shows again as the restored state says.</summary>
-    public static void RestoreGameState(int seconds) =>
-        QuorLog.Log($"RestoreGameState {Instance.GameData.GameState} ring {Instance.GameData.Ring}, {seconds} s");
+    /// <summary>A stroke under way hides the ball in hand; a carried cue ball hides the table's cue ball, the line and the cue.</summary>
+    private void OnGameStateChange(EnumGameState state, EnumGameState previous)
+    {
+        if (_ballComponent == null || _guideLineComponent == null || _cueComponent == null || _freeBallComponent == null) return;
+        switch (state)
+        {
+            case EnumGameState.HitBall:
+                _freeBallComponent.HideFreeBall(true);
+                break;
+            case EnumGameState.FreeBallMove:
+                _curRule = EnumRuleType.FreeBall;
+                _canHit = false;
+                _ballComponent.EnableWhiteBall(false);
+                _guideLineComponent.Hide();
+                _cueComponent.Hide();
+                break;
+        }
+    }
+
+    /// <summary>Clears the per-shot bookkeeping; the rule goes back to <see cref="EnumRuleType.Continue"/> and the next stroke may strike.</summary>
+    public static void ResetGameOnceState()
+    {
+        var game = Instance;
+        game._isBallEightInHole = false;
+        game._firstHitBallNum = -1;
+        game._dictBallInHole[0] = false;
+        game._dictBallInHole[1] = false;
+        game._firstInHoleBallNum = -1;
+        game._isWhiteBallInHole = false;
+        game._curRule = EnumRuleType.Continue;
+        game._canHit = true;
+        QuorLog.Log("ResetGameOnceState");
+    }
+
+    private void DestroyEntity()
+    {
+        if (_gameEntity == null) return;
+        _gameEntity.SceneObject.Destroy();
+        _gameEntity = null;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> under the scene's roots, depth first in root order.</summary>
+    private static T? FindInScene<T>() where T : Component
+    {
+        var host = EngineHost.Current;
+        if (host == null) return null;
+        foreach (var root in host.Roots)
+            if (root.GetInChildren<T>() is { } found) return found;
+        return null;
+    }
+
+    private static Vector2 Plane(Vector3 v) => new(v.X, v.Y);
 }

@@ -28,29 +28,24 @@ public sealed class BetCtl : Singleton<BetCtl>
     }
 
     /// <summary>Fetches the local user's bet info, then opens the bet dialog or says why not.</summary>
-    public async void OpenUI()
+    public void OpenUI() => Open().Forget();
+
+    private async Task Open()
     {
-        try
+        var reply = await GetBetInfo(unchecked((int)Session.User.userId), null);
+        if (reply.ErrCode != ErrorCode.Ok) return;
+        if (!PlayerDataController.Instance.IsAudience)
         {
-            var reply = await GetBetInfo(unchecked((int)Session.User.userId), null);
-            if (reply.ErrCode != ErrorCode.Ok) return;
-            if (!PlayerDataController.Instance.IsAudience)
-            {
-                QuorLog.LogCyan("座位上的人不能下注哦");
-                return;
-            }
-            if (GetRemainTime() > 0 || IsMeBeted)
-            {
-                QuorEntry.UI?.OpenUI<UIBet>(UILayerType.Center, false, false, "");
-                return;
-            }
-            QuorLog.LogCyan("下注倒计时到了并且你没有下注，不能打开下注界面");
-            QuorTips.Show(QuorEntry.Lang?.GetCommon("BetEndTip") ?? "");
+            QuorLog.LogCyan("座位上的人不能下注哦");
+            return;
         }
-        catch (Exception e)
+        if (GetRemainTime() > 0 || IsMeBeted)
         {
-            Log.Exception(e);
+            QuorEntry.UI?.OpenUI<UIBet>(UILayerType.Center, false, false, "");
+            return;
         }
+        QuorLog.LogCyan("下注倒计时到了并且你没有下注，不能打开下注界面");
+        QuorTips.Show(QuorEntry.Lang?.GetCommon("BetEndTip") ?? "");
     }
 
     public void CloseUI() => QuorEntry.UI?.CloseUI<UIBet>("");

@@ -195,32 +195,27 @@ public sealed class UIBet : UIBase
     }
 
     /// <summary>Sends the chosen bet; an accepted one locks the dialog on it, a refused one is explained and may be sent again.</summary>
-    public async void OnClickBtnBet()
+    public void OnClickBtnBet() => PlaceBet().Forget();
+
+    private async Task PlaceBet()
     {
         if (Info is not { } info || info.BetID != BilliardsEnumBetID.BilliardsBet0 || info.BetStatus != BilliardsEnumBetStatus.BilliardsStart) return;
         if (_curSelectPlayerData is not { } player || QuorEntry.Tcp is not { } tcp) return;
         _goBetting?.SetActive(true);
         var betId = _betID;
-        try
+        var reply = await tcp.Call<BilliardsReqBet, BilliardsRespBet>((uint)Command.BilliardReqBet, (uint)Command.BilliardRespBet,
+            new BilliardsReqBet { PlayerId = unchecked((uint)player.Uid), BetID = betId }, "", 0);
+        if (!IsAlive) return;
+        if (reply.ErrCode == ErrorCode.Ok)
         {
-            var reply = await tcp.Call<BilliardsReqBet, BilliardsRespBet>((uint)Command.BilliardReqBet, (uint)Command.BilliardRespBet,
-                new BilliardsReqBet { PlayerId = unchecked((uint)player.Uid), BetID = betId }, "", 0);
-            if (!IsAlive) return;
-            if (reply.ErrCode == ErrorCode.Ok)
-            {
-                QuorTips.Show(Common("BetSuccess"));
-                info.BetID = betId;
-                info.SelectPlayerId = unchecked((uint)player.Uid);
-                refreshBetType();
-                return;
-            }
-            _goBetting?.SetActive(false);
-            QuorTips.Show(QuorEntry.Lang?.GetErrorCode((int)reply.ErrCode) ?? "");
+            QuorTips.Show(Common("BetSuccess"));
+            info.BetID = betId;
+            info.SelectPlayerId = unchecked((uint)player.Uid);
+            refreshBetType();
+            return;
         }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        _goBetting?.SetActive(false);
+        QuorTips.Show(QuorEntry.Lang?.GetErrorCode((int)reply.ErrCode) ?? "");
     }
 
     public void OnClickBtnClose() => BetCtl.Instance.CloseUI();

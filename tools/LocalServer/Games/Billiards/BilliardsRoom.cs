@@ -27,6 +27,12 @@ internal sealed class BilliardsRoom(uint id, string name, uint ownerId)
     /// <summary>Who breaks the running match; 0 before a start.</summary>
     public uint Breaker { get; set; }
 
+    /// <summary>Whose shot it is; the breaker when a match starts.</summary>
+    public uint Current { get; set; }
+
+    /// <summary>The shot number the strokes are echoed with; 0 for the break.</summary>
+    public uint Ring { get; set; }
+
     /// <summary>The table as the breaker racked it; null until then.</summary>
     public SyncInit? Table { get; set; }
 

@@ -41,6 +41,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         router.Input<InputRoomInfo>(Command.BilliardInputRoomInfo, RoomInfo);
         router.Input<InputCloseRoom>(Command.BilliardInputCloseRoom, CloseRoom);
         router.Input<InputInit>(Command.BilliardInputInit, Rack);
+        router.Input<InputSelect>(Command.BilliardInputSelect, Aim);
+        router.Input<InputHit>(Command.BilliardInputHit, Stroke);
     }
 
     public override uint? RoomOf(uint userId)
@@ -153,6 +155,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             room.Ready.Clear();
             // The player on the first seat breaks.
             room.Breaker = room.Seats[0];
+            room.Current = room.Breaker;
+            room.Ring = 0;
             room.Table = null;
             var tip = new SyncTipInit { Ring = 0, MasterId = room.Breaker };
             foreach (var member in room.Members) Push(member, Command.BilliardSyncTipInit, tip);
@@ -205,6 +209,36 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             }
             room.Table = new SyncInit { Balls = { input.Balls }, CueBall = input.CueBall, CueInfo = input.CueInfo };
             foreach (var member in room.Members) Push(member, Command.BilliardSyncInit, room.Table);
+        }
+    }
+
+    /// <summary>An aim: relayed to the room's other members as the sender's; outside a match it is dropped quietly.</summary>
+    private void Aim(GameConnection connection, InputSelect input)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { IsPlaying: true } room) return;
+            var sync = new SyncSelect { PlayerId = connection.UserId, CueInfo = input.CueInfo };
+            foreach (var member in room.Members)
+                if (member != connection.UserId) Push(member, Command.BilliardSyncSelect, sync);
+        }
+    }
+
+    /// <summary>
+    /// A stroke of the player whose shot it is: echoed to every member, the shooter included, with the room's
+    /// shot number, so every table plays it from the same values. Strokes of anyone else are logged and dropped.
+    /// </summary>
+    private void Stroke(GameConnection connection, InputHit input)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { IsPlaying: true } room || room.Current != connection.UserId)
+            {
+                _log.LogInformation("connection {Id}: a stroke from a user whose shot it is not; ignored", connection.Id);
+                return;
+            }
+            var sync = new SyncHit { PlayerId = connection.UserId, Ring = room.Ring, CueInfo = input.CueInfo };
+            foreach (var member in room.Members) Push(member, Command.BilliardSyncHit, sync);
         }
     }
 

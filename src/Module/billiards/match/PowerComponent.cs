@@ -1,0 +1,6 @@
+namespace Billiards;
+
+/// <summary>The power bar; until it is built it only reports ready.</summary>
+public sealed class PowerComponent : BaseGameComponent
+{
+}
