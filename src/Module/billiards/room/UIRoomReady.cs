@@ -2,21 +2,17 @@ using Engine;
 using Engine.UI;
 using Flutter;
 using QuorFrame;
-using QuorFrame.AssetBundlesTool;
 
 namespace Billiards;
 
 /// <summary>
 /// The room before a match: the table's two seats, the rule panel with the tutorial button and the local
-/// user's rank and score. Seats redraw on every room change, from the server or the host app, and ring
+/// user's score (the rank button waits for the rank list). Seats redraw on every room change, from the server or the host app, and ring
 /// while their user speaks.
 /// </summary>
 public sealed class UIRoomReady : UIBase
 {
     public const int SeatCount = 2;
-
-    /// <summary>Ranks from here on show with a plus.</summary>
-    public const int RankCap = 9999;
 
     public readonly List<SceneObject> seatList = new();
 
@@ -24,7 +20,6 @@ public sealed class UIRoomReady : UIBase
     private SceneObject? _seatTemplate;
     private Button? _guideBtn;
     private SceneObject? _guideFX;
-    private Label? _labRank;
     private Label? _labScore;
 
     public IEnumerable<RoomSeatItem> Seats => seatList.Select(s => s.Get<RoomSeatItem>()!);
@@ -35,7 +30,6 @@ public sealed class UIRoomReady : UIBase
         _seatTemplate = WindowParts.Part(this, "Root/Bg/RoomSeatItem");
         _guideBtn = WindowParts.Part<Button>(this, "Root/Bg/RuleBg/guideBtn");
         _guideFX = WindowParts.Part(this, "Root/Bg/RuleBg/guideBtn/guideFX");
-        _labRank = WindowParts.Part<Label>(this, "Root/TopInfo/Rank/Rank/LabRank");
         _labScore = WindowParts.Part<Label>(this, "Root/TopInfo/Gold/LabScore");
         _seatTemplate?.SetActive(false);
         InitSeatView();
@@ -91,7 +85,7 @@ public sealed class UIRoomReady : UIBase
         bus.Off(FlutterEvent.UpdateRoomInfo, OnRoomInfoRefresh);
         bus.Off(EnumEventUI.RefreshGuideState, refreshGuideState);
         bus.Off<FlutterEvent, List<int>>(FlutterEvent.SyncSpeakerList, SyncSpeakerListHandler);
-        foreach (var seat in seatList) seat.Destroy();
+        // The seats are the window's children and go with it.
         seatList.Clear();
     }
 
@@ -108,19 +102,6 @@ public sealed class UIRoomReady : UIBase
     public void refreshScore()
     {
         if (_labScore != null) _labScore.Text = Session.User.score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Shows a rank; from <see cref="RankCap"/> on with a plus, before the number in Arabic.</summary>
-    public void ShowRank(int rank)
-    {
-        if (_labRank != null) _labRank.Text = RankText(rank, AssetBundleConfig.Language);
-    }
-
-    public static string RankText(int rank, LanguageType language)
-    {
-        string number = rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (rank < RankCap) return number;
-        return language == LanguageType.Arab ? "+" + number : number + "+";
     }
 
     public void refreshGuideState() => _guideFX?.SetActive(BilliardsGuideCtrl.IsShowGuideFX);
