@@ -17,49 +17,33 @@ public sealed class BilliardsPlayersWindowTests : WindowTest
 
     protected override void SetUp()
     {
-        var ui = ModuleScenes.CreateMainCamera();
-        ui.Depth = 1;
-        ui.ClearFlags = CameraClearFlags.Depth;
-        ui.CullingLayers = new HashSet<string> { RenderLayers.UI };
-        ModuleScenes.CreateCanvas(ui);
+        ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
         ModuleScenes.CreateFramework(entry =>
         {
             entry.productName = "Billiards";
             entry.runType = RunModeType.Local;
         });
         QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
-        TableTemplates.Register();
-
-        var cameraObject = new SceneObject("GameCamera");
-        var camera = cameraObject.Add<Camera>();
-        camera.Orthographic = true;
-        camera.BackgroundColor = new Color(0.05f, 0.05f, 0.08f);
-        camera.CullingLayers = new HashSet<string> { "Default" };
-        var fit = cameraObject.Add<GameCameraAdaption>();
+        ModuleScenes.CreateGameCamera();
         Desktop.Frame();
-        var (ratio, position) = GameCameraAdaption.MatchFit(Device.ScreenWidth, Device.ScreenHeight);
-        fit.SetRatio(ratio);
-        cameraObject.Transform.Position = position;
-        var entity = GameController.GetEntity<GameEntity>()!;
-        entity.Init();
-        entity.InitControl();
-        BallComponent.Random = new Random(42);
-        entity.GetControl<BallComponent>()!.CreateBall();
-
         Session.User.userId = 100;
         var players = PlayerDataController.Instance;
         players.AddPlayerData(new PlayerData { Uid = 100, PlayerId = 100, NickName = "Alice", Pos = 0 });
         players.AddPlayerData(new PlayerData { Uid = 200, PlayerId = 200, NickName = "Bob the Breaker", Pos = 1 });
         players.CurPlayerId = 100;
-        var template = ResourcesMgr.Instance!.LoadRes<Template>("P_UIGame")!;
-        _screen = template.Instantiate(QuorEntry.UI!.GetLayer(UILayerType.Bottom)!.SceneObject);
-        _screen.Find("PlayerContainer")!.Add<PlayerComponent>();
-        _screen.Find("GameTips")!.Add<GameTipsComponent>();
-        _screen.Find("CountDown")!.Add<CountDownComponent>();
-        _screen.Find("VS")!.Add<VsComponent>();
+        GameController.Instance.Init();
+        GameController.OpenUI();
+        BallComponent.Random = new Random(42);
+        GameController.Instance.Ball!.CreateBall();
+        _screen = QuorEntry.UI!.GetUIObj<UIGame>()!.SceneObject;
     }
 
-    protected override void TearDown() => QuorTips.Dispose();
+    protected override void TearDown()
+    {
+        QuorMessageBox.Dispose();
+        QuorTips.Dispose();
+        ProcessState.ResetAll();
+    }
 
     private T Part<T>(string path) where T : class => _screen.Find(path)!.Get<T>()!;
 
@@ -109,7 +93,6 @@ public sealed class BilliardsPlayersWindowTests : WindowTest
             new MGameResult { UserId = 100, Rank = aliceWins ? 1 : 2, NickName = "Alice", Score = aliceWins ? 120 : 35 },
             new MGameResult { UserId = 200, Rank = aliceWins ? 2 : 1, NickName = "Bob the Breaker", Score = aliceWins ? 35 : 120 },
         ];
-        GameController.Instance.isLaunchGame = true;
         ResultController.Instance.OpenUI();
         Run(0.2f);
         var window = QuorEntry.UI!.GetUIObj<UIGameOver>()!;
