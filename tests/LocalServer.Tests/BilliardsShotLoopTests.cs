@@ -13,6 +13,7 @@ namespace LocalServer.Tests;
 /// its table; its aim reaches the other connection, its power release goes to the stand-in server, and the
 /// echo plays the stroke once on the module's table, whose balls then come to rest.
 /// </summary>
+[Collection(ModuleScene.Collection)]
 public sealed class BilliardsShotLoopTests : ModuleScene
 {
     [Fact]

@@ -76,4 +76,22 @@ public sealed class RoomSeatItemTests : EntryScene
         Assert.Equal(takes, tcp.PendingCalls((uint)PbBase.Command.BilliardRespTakeSeat));
         Assert.Equal(leaves, tcp.PendingCalls((uint)PbBase.Command.BilliardRespLeaveSeat));
     }
+
+    [Fact]
+    public void InsideAHostAppTheReadyRoomTellsWhereTheChatAndBothHeadsAre()
+    {
+        Open(RunModeType.Orvane);
+        Host.Step(0.4f);
+        Assert.Empty(Sent("SyncPlayerPos"));
+        Host.Step(0.2f);
+        Host.Step(0);
+        var seats = Sent("SyncPlayerPos").Single()!["playerPosList"]!.AsArray();
+        Assert.Equal(new[] { 0, 1 }, seats.Select(p => (int)p!["pos"]!));
+        float size = (float)seats[0]!["size"]!;
+        Assert.True(size > 0);
+        Assert.Equal(size, (float)seats[1]!["size"]!);
+        Assert.True((float)seats[0]!["posX"]! < (float)seats[1]!["posX"]!);
+        var chat = Sent("SyncMessageListPos").Single()!;
+        Assert.True((double)chat["top"]! > (double)chat["bottom"]!);
+    }
 }

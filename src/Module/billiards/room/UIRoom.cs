@@ -190,13 +190,11 @@ public sealed class UIRoom : UIBase
         if (QuorEntry.IsFlutter || QuorEntry.MainCamera == null) yield return null;
         yield return Wait.Seconds(0.5f);
         var area = Room.CurChatType == EnumChatType.One ? _oneChatPos : _chatPos;
-        var camera = QuorEntry.MainCamera ?? throw new InvalidOperationException("UIRoom: no main camera to place the chat area with");
+        var camera = ScreenPlace.RequireCamera(nameof(UIRoom));
         if (area?.Transform is not RectTransform rect) yield break;
         var corners = rect.GetWorldCorners();
         QuorLog.Log($"UIRoom chat area {rect.Rect.Width} x {rect.Rect.Height} at {rect.Position.X}, {rect.Position.Y}; corners {corners[0]} {corners[2]}");
-        var (bottomLeft, topRight) = (camera.WorldToScreenPoint(corners[0]), camera.WorldToScreenPoint(corners[2]));
-        double Scaled(float v) => Math.Round(v * AdapterUtils.Iphone678PScale, 2);
-        double start = Scaled(bottomLeft.X), end = Scaled(topRight.X), top = Scaled(topRight.Y), bottom = Scaled(bottomLeft.Y);
+        var (start, end, top, bottom) = ScreenPlace.Edges(camera, rect);
         if (HidesOneLineChat(Room.CurChatType, Room.RoomOpenType, Device.ScreenWidth, Device.ScreenHeight))
         {
             QuorLog.LogBlue("游戏中高度比小于2不显示公屏");

@@ -17,6 +17,7 @@ public sealed class UIRoomReady : UIBase
     public readonly List<SceneObject> seatList = new();
 
     private SceneObject? _seatLayout;
+    private RectTransform? _chatPos;
     private SceneObject? _seatTemplate;
     private Button? _guideBtn;
     private SceneObject? _guideFX;
@@ -28,6 +29,7 @@ public sealed class UIRoomReady : UIBase
     {
         _seatLayout = WindowParts.Part(this, "Root/Bg/SeatLayout");
         _seatTemplate = WindowParts.Part(this, "Root/Bg/RoomSeatItem");
+        _chatPos = WindowParts.Part(this, "Root/Bg/ChatPos")?.Transform as RectTransform;
         _guideBtn = WindowParts.Part<Button>(this, "Root/Bg/RuleBg/guideBtn");
         _guideFX = WindowParts.Part(this, "Root/Bg/RuleBg/guideBtn/guideFX");
         _labScore = WindowParts.Part<Label>(this, "Root/TopInfo/Gold/LabScore");
@@ -70,6 +72,7 @@ public sealed class UIRoomReady : UIBase
     protected override void OnStart()
     {
         ZerarToFlutterManager.SendGameState(0);
+        StartRoutine(SendPosListToFlutter());
         SocketController.Instance.ReqUserInfo().Forget();
         refreshScore();
         refreshGuideState();
@@ -87,6 +90,33 @@ public sealed class UIRoomReady : UIBase
         bus.Off<FlutterEvent, List<int>>(FlutterEvent.SyncSpeakerList, SyncSpeakerListHandler);
         // The seats are the window's children and go with it.
         seatList.Clear();
+    }
+
+    /// <summary>Tells the host where the chat area and each seat's head are, so it can draw over them.</summary>
+    private System.Collections.IEnumerator SendPosListToFlutter()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (QuorEntry.IsFlutter || QuorEntry.MainCamera == null) yield return null;
+        var camera = ScreenPlace.RequireCamera(nameof(UIRoomReady));
+        if (_chatPos != null)
+        {
+            var (start, end, top, bottom) = ScreenPlace.Edges(camera, _chatPos);
+            ZerarToFlutterManager.SendMessageListPos(start, end, top, bottom);
+        }
+        float size = 0;
+        var places = new List<FlutterPlayerPos>();
+        for (int i = 0; i < seatList.Count; i++)
+        {
+            var seat = seatList[i];
+            var point = ScreenPlace.ToScreen(camera, seat.Transform.Position);
+            if (size == 0)
+            {
+                var head = seat.Get<RoomSeatItem>()!.GetHeadCorners();
+                size = (float)Math.Round(ScreenPlace.ToScreen(camera, head[2]).X - ScreenPlace.ToScreen(camera, head[1]).X, 2);
+            }
+            places.Add(new FlutterPlayerPos { pos = i, posX = (float)ScreenPlace.Round(point.X), posY = (float)ScreenPlace.Round(point.Y), size = size });
+        }
+        ZerarToFlutterManager.SendPlayerPosList(places);
     }
 
     public void OnRoomInfoRefresh()
