@@ -75,19 +75,13 @@ public sealed class PlayerComponent : BaseGameComponent
         {
             var head = _listPlayer[i];
             if (Camera.Main is not { } camera || !head.IsAlive || head.HeadImage is not { } avatar) continue;
-            var p = camera.WorldToScreenPoint(avatar.Transform.Position);
+            var p = ScreenPlace.ToScreen(camera, avatar.Transform.Position);
             if (size == null)
             {
                 var corners = Engine.UI.RectTransform.Of(avatar.SceneObject).GetWorldCorners();
-                size = MathF.Round(camera.WorldToScreenPoint(corners[2]).X - camera.WorldToScreenPoint(corners[1]).X, 2);
+                size = MathF.Round(ScreenPlace.ToScreen(camera, corners[2]).X - ScreenPlace.ToScreen(camera, corners[1]).X, 2);
             }
-            list.Add(new FlutterPlayerPos
-            {
-                pos = i,
-                posX = MathF.Round(p.X * AdapterUtils.Iphone678PScale, 2),
-                posY = MathF.Round(p.Y * AdapterUtils.Iphone678PScale, 2),
-                size = size.Value,
-            });
+            list.Add(new FlutterPlayerPos { pos = i, posX = (float)ScreenPlace.Round(p.X), posY = (float)ScreenPlace.Round(p.Y), size = size.Value });
             ZerarToFlutterManager.SendPlayerPosList(list);
         }
     }
