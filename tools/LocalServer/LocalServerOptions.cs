@@ -79,6 +79,9 @@ public sealed class LocalServerOptions
     /// <summary>A server people play on: Ludo matches get props from a fresh seed unless one is set.</summary>
     public void ForPlay() => LudoPropSeed ??= Environment.TickCount;
 
+    /// <summary>How long the spectators' betting window of a Billiards match stays open, in seconds.</summary>
+    public int BilliardsBetSeconds { get; set; } = 120;
+
     public static string DefaultDataFolder() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
         "TableGames", "LocalServer");

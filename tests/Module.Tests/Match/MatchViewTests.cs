@@ -1,5 +1,7 @@
 using System.Numerics;
 using Billiards;
+using Module.Tests.Net.Loopback;
+using PbBase;
 using QuorFrame;
 
 namespace Module.Tests.Match;
@@ -67,6 +69,9 @@ public sealed class MatchViewTests() : MatchScene(openView: false)
     [Fact]
     public void A_seated_player_and_a_spectator_without_bet_info_get_no_bet_button()
     {
+        Peer.Reply = frame => frame.Command == (uint)Command.BilliardReqBetInfo
+            ? [PeerFrame.Reply(frame.Command + 1, Google.Protobuf.MessageExtensions.ToByteArray(new Pb.Billiards.BilliardsRespBetInfo { ErrCode = ErrorCode.ServerError }), frame.Index)]
+            : null;
         GameController.OpenUI();
         var screen = Game.GetUIGame()!;
         Assert.True(screen.BetEntry.IsCompleted);
@@ -75,8 +80,7 @@ public sealed class MatchViewTests() : MatchScene(openView: false)
         GameController.CloseUI();
         Players.ClearPlayerData();
         GameController.OpenUI();
-        Host.Step(0);
-        Assert.True(Game.GetUIGame()!.BetEntry.IsCompleted);
+        StepUntil(() => Game.GetUIGame()!.BetEntry.IsCompleted);
         Assert.False(Game.GetUIGame()!.BtnBet!.SceneObject.ActiveSelf);
     }
 

@@ -217,7 +217,7 @@ public sealed class ScreenTemplateTests : IDisposable
             }
         },
         {
-            "Prefabs/P_UIBet", new[]
+            "Prefabs/Ludo/P_UIBet", new[]
             {
                 "Widget/CountDown/LabCountDown:Label", "Widget/PlayerScrollView", "Widget/PlayerScrollView/Mask/Content:ToggleGroup",
                 "Widget/PlayerScrollView/PlayerItem:Toggle", "Widget/PlayerScrollView/PlayerItem/LabName:Label", "Widget/PlayerScrollView/PlayerItem/Head:Image",

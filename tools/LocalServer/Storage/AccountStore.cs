@@ -71,6 +71,14 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
             : null;
     }
 
+    /// <summary>The nickname of a user; empty for an unknown id.</summary>
+    public string NickNameOf(uint userId)
+    {
+        using var connection = database.Open();
+        using var select = Prepare(connection, "SELECT nickname FROM accounts WHERE user_id = $user;", ("$user", (long)userId));
+        return select.ExecuteScalar() as string ?? "";
+    }
+
     /// <summary>Makes a new login token for the user, valid for the configured lifetime, and forgets expired ones.</summary>
     public string IssueToken(uint userId)
     {
@@ -114,13 +122,6 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
             """,
             ("$user", (long)userId), ("$url", avatarUrl), ("$sex", sex), ("$age", (long)age));
         return command.ExecuteNonQuery() == 1;
-    }
-
-    public string? NickNameOf(uint userId)
-    {
-        using var connection = database.Open();
-        using var select = Prepare(connection, "SELECT nickname FROM accounts WHERE user_id = $user;", ("$user", (long)userId));
-        return select.ExecuteScalar() as string;
     }
 
     public Wallet? GetWallet(uint userId)

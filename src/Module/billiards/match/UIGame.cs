@@ -192,8 +192,8 @@ public sealed class UIGame : UIBase
         _btnBet?.SceneObject.SetActive(false);
         if (!PlayerDataController.Instance.IsAudience) return;
         var bet = BetCtl.Instance;
-        var code = await bet.GetBetInfo(Session.User.userId, null);
-        if (!SceneObject.IsAlive || code != ErrorCode.Ok || bet.IsLimit) return;
+        var reply = await bet.GetBetInfo(unchecked((int)Session.User.userId), null);
+        if (!SceneObject.IsAlive || reply.ErrCode != ErrorCode.Ok || bet.IsLimit) return;
         _btnBet?.SceneObject.SetActive(true);
         StartTime();
     }
@@ -201,8 +201,8 @@ public sealed class UIGame : UIBase
     /// <summary>The betting window's countdown on the named timer; at its end the window counts as closed.</summary>
     private void StartTime()
     {
-        int remain = BetCtl.Instance.GetRemainTime();
-        TimerMgr.Instance?.StartTime(_timeKey, remain, () =>
+        double remain = BetCtl.Instance.GetRemainTime();
+        TimerMgr.Instance?.StartTime(_timeKey, (float)remain, () =>
         {
             if (_labBetTime != null) _labBetTime.Text = BetCtl.GetRemainTimeStr(0);
             if (BetCtl.Instance.BetInfo is { } info) info.BetStatus = Pb.Billiards.BilliardsEnumBetStatus.BilliardsEnd;

@@ -1,43 +1,90 @@
+using Engine;
+using Pb.Billiards;
 using PbBase;
 using QuorFrame;
 
 namespace Billiards;
 
 /// <summary>
-/// The spectators' betting. Until betting is built it knows no bet info: every request answers without OK,
-/// so no spectator is offered the bet button and nobody has bet.
+/// The spectator's bet state as the server last reported it, and the questions the in-game screen and the
+/// bet dialog ask about it. It lives as long as the process: every screen that shows bet state asks for fresh
+/// bet info first. Time left is counted on the server clock, never on the device's.
 /// </summary>
 public sealed class BetCtl : Singleton<BetCtl>
 {
-    /// <summary>The current betting window's info; none until the first good reply.</summary>
+    /// <summary>The last bet info answered with OK; null until the first.</summary>
     public MBetInfo? BetInfo;
 
-    /// <summary>The spectator's bet info, asked for <paramref name="userId"/>; the reply's code.</summary>
-    public Task<ErrorCode> GetBetInfo(long userId, Action? cb) => Task.FromResult(ErrorCode.Defalut);
-
-    /// <summary>The spectator has used up his bets in this window.</summary>
-    public bool IsLimit => BetInfo is not { } info || info.BetTimes >= info.BetLimitTimes;
-
-    /// <summary>The spectator has bet in the current window.</summary>
-    public bool IsMeBeted => BetInfo is { SelectPlayerId: > 0 };
-
-    /// <summary>Seconds left in the betting window by the server clock; 0 once it has passed.</summary>
-    public int GetRemainTime()
+    /// <summary>Asks for <paramref name="playerId"/>'s bet info; an OK answer replaces <see cref="BetInfo"/> and runs <paramref name="cb"/>.</summary>
+    public async Task<BilliardsRespBetInfo> GetBetInfo(int playerId, Action? cb)
     {
-        if (BetInfo is not { } info || TimerMgr.Instance is not { } timers) return 0;
-        long left = (long)info.StartTime + info.Duration - (long)timers.GetCurTime();
-        return left > 0 ? (int)left : 0;
+        var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+        var reply = await tcp.Call<BilliardsReqBetInfo, BilliardsRespBetInfo>((uint)Command.BilliardReqBetInfo,
+            (uint)Command.BilliardRespBetInfo, new BilliardsReqBetInfo { PlayerId = unchecked((uint)playerId) }, "", 0);
+        if (reply.ErrCode != ErrorCode.Ok) return reply;
+        BetInfo = MBetInfo.FromPb(reply);
+        cb?.Invoke();
+        return reply;
     }
 
-    /// <summary>"hh:mm:ss"; "00:00:00" for negative values.</summary>
-    public static string GetRemainTimeStr(float seconds)
+    /// <summary>Fetches the local user's bet info, then opens the bet dialog or says why not.</summary>
+    public void OpenUI() => Open().Forget();
+
+    private async Task Open()
     {
-        int s = seconds > 0 ? (int)seconds : 0;
-        return $"{s / 3600:00}:{s / 60 % 60:00}:{s % 60:00}";
+        var reply = await GetBetInfo(unchecked((int)Session.User.userId), null);
+        if (reply.ErrCode != ErrorCode.Ok) return;
+        if (!PlayerDataController.Instance.IsAudience)
+        {
+            QuorLog.LogCyan("座位上的人不能下注哦");
+            return;
+        }
+        if (GetRemainTime() > 0 || IsMeBeted)
+        {
+            QuorEntry.UI?.OpenUI<UIBet>(UILayerType.Center, false, false, "");
+            return;
+        }
+        QuorLog.LogCyan("下注倒计时到了并且你没有下注，不能打开下注界面");
+        QuorTips.Show(QuorEntry.Lang?.GetCommon("BetEndTip") ?? "");
     }
 
-    /// <summary>Fetches the bet info and opens the bet dialog; nothing while betting is not built.</summary>
-    public void OpenUI()
+    public void CloseUI() => QuorEntry.UI?.CloseUI<UIBet>("");
+
+    /// <summary>Whole seconds left in the betting window on the server clock, never below 0.</summary>
+    public double GetRemainTime()
     {
+        var info = BetInfo ?? throw new InvalidOperationException("no bet info has been answered yet");
+        uint end = unchecked(info.StartTime + info.Duration);
+        long now = (int)(TimerMgr.Instance?.GetCurTime() ?? 0);
+        long remaining = end - now;
+        return remaining > 0 ? remaining : 0;
     }
+
+    public bool IsTimeOut => GetRemainTime() <= 0;
+
+    public bool IsMeBeted => BetInfo != null && BetInfo.BetID != BilliardsEnumBetID.BilliardsBet0;
+
+    public bool IsLimit => BetInfo is { } info && info.BetTimes >= info.BetLimitTimes;
+
+    /// <summary>"hh:mm:ss" for <paramref name="remainTime"/> seconds; the hours may take more than two digits.</summary>
+    public static string GetRemainTimeStr(double remainTime)
+    {
+        if (remainTime < 0) return "00:00:00";
+        long s = (long)remainTime;
+        return Two(s / 3600) + ":" + Two(s / 60 % 60) + ":" + Two(s % 60);
+    }
+
+    private static string Two(long n) => n > 9 ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0" + n;
+
+    /// <summary>The option the spectator bet on; all zero without a bet or when no offered option matches.</summary>
+    public BilliardsBetListInfo GetMyBetInfo()
+    {
+        if (BetInfo == null || BetInfo.BetID == BilliardsEnumBetID.BilliardsBet0) return new BilliardsBetListInfo();
+        return BetInfo.BetList.FirstOrDefault(o => o.BetID == BetInfo.BetID) ?? new BilliardsBetListInfo();
+    }
+
+    public int GetMyBetGold() => BetInfo == null ? 0 : (int)GetMyBetInfo().BetNum;
+
+    /// <summary>The device clock in Unix seconds.</summary>
+    public static long GetCurTime() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 }

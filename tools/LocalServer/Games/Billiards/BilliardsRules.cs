@@ -13,7 +13,7 @@ namespace Tools.LocalServer.Games.Billiards;
 /// After every change the room's members get the room push listing the seated players. One lock guards
 /// every room.
 /// </summary>
-internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
+internal sealed partial class BilliardsRules(ServerContext context) : GameRules(context)
 {
     /// <summary>Rooms created without an id take numbers from here up.</summary>
     public const uint FirstCreatedRoomId = 100_000;
@@ -30,6 +30,8 @@ internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
 
     public override void Register(CommandRouter router)
     {
+        RegisterBets(router);
+        router.Input<InputHitResult>(Command.BilliardInputHitResult, Report);
         router.Request<ReqCreateRoom>(Command.BilliardReqCreateRoom, Command.BilliardRespCreateRoom, needsSignIn: true, CreateRoom);
         router.Request<ReqEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, needsSignIn: true, EnterRoom);
         router.Request<ReqTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, needsSignIn: true, TakeSeat);
@@ -158,6 +160,7 @@ internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
             room.Table = null;
             var tip = new SyncTipInit { Ring = 0, MasterId = room.Breaker };
             foreach (var member in room.Members) Push(member, Command.BilliardSyncTipInit, tip);
+            OpenBets(room);
             return new RespGameStart { ErrCode = ErrorCode.Ok };
         }
     }

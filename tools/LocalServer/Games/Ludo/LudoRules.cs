@@ -62,7 +62,7 @@ internal sealed partial class LudoRules(ServerContext context) : GameRules(conte
             if (room.Find(user) == null)
             {
                 if (room.Members.Count >= MaxMembers) return new Answer(new LudoRespEnterRoom { ErrCode = ErrorCode.RoomPlayerIsFull }, leftOther);
-                room.Members.Add(new LudoRoom.Member(user, Context.Accounts.NickNameOf(user) ?? ""));
+                room.Members.Add(new LudoRoom.Member(user, Context.Accounts.NickNameOf(user)));
                 _roomOfUser[user] = room;
                 // Stand-alone the first to enter owns the room; inside a host app the host names the owner.
                 if (room.OwnerId == 0 && !room.HostSeats && request.OwnerID == 0) room.OwnerId = user;

@@ -1,0 +1,22 @@
+using System.Globalization;
+using Engine.UI;
+using Pb.Billiards;
+
+namespace Billiards;
+
+/// <summary>One bet option in the bet dialog: its stake, and a toggle that picks it.</summary>
+public sealed class UIBetTypeToggleItem : BetToggleItem<BilliardsBetListInfo>
+{
+    private Label? _labBetNum;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _labBetNum = SceneObject.Find("LabBetNum")?.Get<Label>();
+    }
+
+    public override void InitData()
+    {
+        if (GetData() is { } option && _labBetNum != null) _labBetNum.Text = option.BetNum.ToString(CultureInfo.InvariantCulture);
+    }
+}
