@@ -18,7 +18,7 @@ public sealed class GameScreenTests : LinkScene
     private int _myRank = 57;
     private UIGame _screen = null!;
 
-    public GameScreenTests()
+    public GameScreenTests() : base(product: "Ludo")
     {
         Peer.Reply = f => f.Command switch
         {

@@ -12,9 +12,9 @@ public abstract class LinkScene : EntryScene
     /// <summary>Connection notices raised so far.</summary>
     protected int Notices;
 
-    protected LinkScene(RunModeType mode = RunModeType.Local, bool withFramework = true)
+    protected LinkScene(RunModeType mode = RunModeType.Local, bool withFramework = true, string product = "Billiards")
     {
-        if (withFramework) MakeFramework(mode);
+        if (withFramework) MakeFramework(mode, product);
         QuorEntry.Event.On(FrameMsg.TcpConnectSuccess, CountNotice);
     }
 

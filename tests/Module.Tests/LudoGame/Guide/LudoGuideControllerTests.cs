@@ -22,6 +22,10 @@ public sealed class LudoGuideControllerTests : LudoStartScene
             _ => _guideAnswer(cmd),
         });
         StepUntil(() => RoomController.IsInRoom, "the room entry");
+        // The room overlay that the entry opens shows its room on its first frame, which closes any
+        // tutorial: the tutorial is opened after that, as a player's tap would.
+        Host.Step(0.016f);
+        Host.Step(0.016f);
     }
 
     private void Await(Task task, string what) => StepUntil(() => task.IsCompleted, what);
