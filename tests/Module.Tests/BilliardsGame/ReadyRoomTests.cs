@@ -63,4 +63,22 @@ public sealed class ReadyRoomTests : LinkScene
         Host.Step(0);
         Assert.Equal(2, Sent("SwitchGesture").Count);
     }
+
+    [Fact]
+    public void TheTutorialEffectPulsesInALoopWithBothItsPictures()
+    {
+        var window = Open();
+        var fx = window.SceneObject.Find("Root/Bg/RuleBg/guideBtn/guideFX")!;
+        fx.SetActive(true);
+        var state = fx.Get<Engine.Animation.UiSkeleton>()!.State;
+        Assert.Equal((UIRoomReady.GuideFXAnimation, true), (state.Animation, state.Loop));
+        Assert.All(Enumerable.Range(0, 2), i => Assert.NotNull(state.SpriteOf(state.PoseOf(i))));
+
+        float Glow() => state.PoseOf(0).Scale.X;
+        float start = Glow();
+        Step(6, 0.1f);
+        Assert.True(Glow() > start + 0.1f, $"the glow grows: {start} → {Glow()}");
+        Step(6, 0.1f);
+        Assert.Equal(start, Glow(), 0.02f);
+    }
 }

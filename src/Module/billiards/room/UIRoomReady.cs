@@ -36,6 +36,7 @@ public sealed class UIRoomReady : UIBase
         _chatPos = WindowParts.Part(this, "Root/Bg/ChatPos")?.Transform as RectTransform;
         _guideBtn = WindowParts.Part<Button>(this, "Root/Bg/RuleBg/guideBtn");
         _guideFX = WindowParts.Part(this, "Root/Bg/RuleBg/guideBtn/guideFX");
+        StartGuideFX();
         _labScore = WindowParts.Part<Label>(this, "Root/TopInfo/Gold/LabScore");
         _rankBtn = WindowParts.Part<Button>(this, "Root/TopInfo/Rank");
         _labRank = WindowParts.Part<Label>(this, "Root/TopInfo/Rank/Rank/LabRank");
@@ -46,6 +47,23 @@ public sealed class UIRoomReady : UIBase
     }
 
     public const string TemplatePath = "Prefabs/P_UIRoomReady";
+    public const string GuideFXPath = "Animations/Billiards/GuideFX";
+    public const string GuideFXAnimation = "animation";
+
+    /// <summary>The tutorial button's attention glow pulses for as long as it is shown.</summary>
+    private void StartGuideFX()
+    {
+        if (_guideFX?.Get<Engine.Animation.UiSkeleton>() is not { } skeleton) return;
+        var text = Engine.Resources.Load<TextAsset>(GuideFXPath);
+        if (text == null)
+        {
+            QuorLog.Error("UIRoomReady: the tutorial effect " + GuideFXPath + " is missing");
+            return;
+        }
+        skeleton.Data = Engine.Animation.SkeletonData.TryParse(text.Text, static name => Engine.Resources.Load<Sprite>(name), GuideFXPath);
+        skeleton.State.SetAnimation(GuideFXAnimation, true);
+    }
+
     public const string SeatTemplatePath = "Root/Bg/RoomSeatItem";
 
     /// <summary>One copy of the window's seat node per seat, under the seat layout.</summary>
