@@ -11,6 +11,7 @@ namespace Module.Tests.BilliardsGame;
 public sealed class ReadyRoomTests : LinkScene
 {
     private RankItem? _mine;
+    private int _rankReplies;
 
     public ReadyRoomTests() : base(RunModeType.Orvane)
     {
@@ -18,7 +19,10 @@ public sealed class ReadyRoomTests : LinkScene
             ? [PeerFrame.Reply((uint)Command.RespQueryRank, new RespQueryRank { ErrCode = ErrorCode.Ok, CurPage = 1, PageSize = 100, TotalPage = 1, MyRankData = _mine }.ToByteArray(), frame.Index)]
             : null;
         ConnectToPeer();
+        QuorEntry.Event.On(EnumEventNet.RankRefresh, CountRankReply);
     }
+
+    private void CountRankReply() => _rankReplies++;
 
     private UIRoomReady Open()
     {
@@ -39,8 +43,7 @@ public sealed class ReadyRoomTests : LinkScene
     {
         _mine = rank is { } r ? new RankItem { Rank = r, Nickname = "Me", UID = 7 } : null;
         var window = Open();
-        StepUntil(() => RankRequests().Count == 1);
-        Step(3);
+        StepUntil(() => _rankReplies == 1);
         Assert.False(RankRequests()[0].IsClickBtn);
         Assert.Equal(1u, RankRequests()[0].CurPage);
         Assert.Equal(label, window.SceneObject.Find("Root/TopInfo/Rank/Rank/LabRank")!.Get<Engine.UI.Label>()!.Text);
