@@ -147,4 +147,30 @@ public sealed class RoomOverlayTests : EntryScene
             Device.ScreenHeight = oldHeight;
         }
     }
+
+    [Theory]
+    // bottom-bar button, inside a host app → host message (none outside)
+    [InlineData("BtnShowChat/BtnChat", true, "OpenChatPanel")]
+    [InlineData("BtnShowChat/BtnEmoji", true, "OpenEmojiPanel")]
+    [InlineData("BtnGift", true, "OpenGiftPanel")]
+    [InlineData("BtnMessage", true, "OpenMessagePanel")]
+    [InlineData("BtnInvite", true, "OpenInvitePanel")]
+    [InlineData("BtnMore", true, "OpenMorePanel")]
+    [InlineData("BtnGift", false, "OpenGiftPanel")]
+    [InlineData("BtnMore", false, "OpenMorePanel")]
+    public void TheBottomBarOpensTheHostsPanelsOnlyInsideAHostApp(string path, bool inHost, string message)
+    {
+        var room = Open(inHost ? RunModeType.Orvane : RunModeType.Local);
+        Assert.Equal((true, true, false), (Shown(room, "Widget/BottomPanel/BtnMessage"), Shown(room, "Widget/BottomPanel/BtnInvite"), Shown(room, "Widget/BottomPanel/BtnMore")));
+        var button = room.SceneObject.Find("Widget/BottomPanel/" + path)!;
+        button.SetActive(true); // the more button starts hidden; shown here to reach its handler
+        button.Get<Engine.UI.Button>()!.Press();
+        if (!inHost)
+        {
+            Assert.Empty(Sent(message));
+            return;
+        }
+        var sent = Assert.Single(Sent(message));
+        if (message == "OpenMorePanel") Assert.Equal(new[] { "invite" }, sent!["btns"]!.AsArray().Select(b => (string)b!));
+    }
 }

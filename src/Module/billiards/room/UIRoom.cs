@@ -44,6 +44,9 @@ public sealed class UIRoom : UIBase
     private SceneObject? _oneChatPos;
     private Button? _btnCloseChatMsg;
 
+    /// <summary>The host's more panel offers only the invitation.</summary>
+    public static readonly IReadOnlyList<string> MoreButtons = new[] { "invite" };
+
     /// <summary>The chat-mode button's picture per mode.</summary>
     public static string ChatSprite(EnumChatType mode) => mode switch
     {
@@ -79,6 +82,7 @@ public sealed class UIRoom : UIBase
         _chatPos = WindowParts.Part(this, "Widget/ChatPos");
         _oneChatPos = WindowParts.Part(this, "Widget/OneChatPos");
         _btnCloseChatMsg = WindowParts.Part<Button>(this, "Widget/BtnCloseChatMsg");
+        BindHostPanels();
         Bind(_btnChatMsg, OnChatMsgClick);
         Bind(_btnCloseChatMsg, OnBtnCloseChatMsg);
         Bind(_btnStart, OnStartClick);
@@ -95,6 +99,32 @@ public sealed class UIRoom : UIBase
         Caption(_centerReady, lang.GetCommon(CommonLanConst.Ready));
         Caption(_centerWait, lang.GetCommon(CommonLanConst.waitGameStart));
     }
+
+    /// <summary>The bottom bar's buttons that open the host app's panels; outside a host app they do nothing.</summary>
+    private void BindHostPanels()
+    {
+        Bind(WindowParts.Part<Button>(this, Bottom + "BtnShowChat/BtnChat"), OnClickBtnShowChat);
+        Bind(WindowParts.Part<Button>(this, Bottom + "BtnShowChat/BtnEmoji"), OnClickBtnEmoji);
+        Bind(WindowParts.Part<Button>(this, Bottom + "BtnGift"), OnClickBtnGift);
+        Bind(WindowParts.Part<Button>(this, Bottom + "BtnMessage"), OnMessageClick);
+        Bind(WindowParts.Part<Button>(this, Bottom + "BtnInvite"), OnInviteClick);
+        Bind(WindowParts.Part<Button>(this, Bottom + "BtnMore"), OnMoreClick);
+        WindowParts.Part(this, Bottom + "BtnMessage")?.SetActive(true);
+        WindowParts.Part(this, Bottom + "BtnInvite")?.SetActive(true);
+        WindowParts.Part(this, Bottom + "BtnMore")?.SetActive(false);
+    }
+
+    public void OnClickBtnShowChat() => ZerarToFlutterManager.OpenChatPanel();
+
+    public void OnClickBtnEmoji() => ZerarToFlutterManager.OpenEmojiPanel();
+
+    public void OnClickBtnGift() => ZerarToFlutterManager.OpenGiftPanel();
+
+    public void OnMessageClick() => ZerarToFlutterManager.OpenMessagePanel();
+
+    public void OnInviteClick() => ZerarToFlutterManager.OpenInvitePanel();
+
+    public void OnMoreClick() => ZerarToFlutterManager.OpenMorePanel(MoreButtons);
 
     private static void Bind(Button? button, Action handler) => button?.OnClick.AddListener(handler);
 

@@ -1,13 +1,15 @@
 using Engine;
 using Engine.UI;
 using Flutter;
+using Main;
 using QuorFrame;
+using QuorFrame.AssetBundlesTool;
 
 namespace Billiards;
 
 /// <summary>
 /// The room before a match: the table's two seats, the rule panel with the tutorial button and the local
-/// user's score (the rank button waits for the rank list). Seats redraw on every room change, from the server or the host app, and ring
+/// user's rank and score. Seats redraw on every room change, from the server or the host app, and ring
 /// while their user speaks.
 /// </summary>
 public sealed class UIRoomReady : UIBase
@@ -22,6 +24,8 @@ public sealed class UIRoomReady : UIBase
     private Button? _guideBtn;
     private SceneObject? _guideFX;
     private Label? _labScore;
+    private Button? _rankBtn;
+    private Label? _labRank;
 
     public IEnumerable<RoomSeatItem> Seats => seatList.Select(s => s.Get<RoomSeatItem>()!);
 
@@ -32,7 +36,10 @@ public sealed class UIRoomReady : UIBase
         _chatPos = WindowParts.Part(this, "Root/Bg/ChatPos")?.Transform as RectTransform;
         _guideBtn = WindowParts.Part<Button>(this, "Root/Bg/RuleBg/guideBtn");
         _guideFX = WindowParts.Part(this, "Root/Bg/RuleBg/guideBtn/guideFX");
+        StartGuideFX();
         _labScore = WindowParts.Part<Label>(this, "Root/TopInfo/Gold/LabScore");
+        _rankBtn = WindowParts.Part<Button>(this, "Root/TopInfo/Rank");
+        _labRank = WindowParts.Part<Label>(this, "Root/TopInfo/Rank/Rank/LabRank");
         _seatTemplate?.SetActive(false);
         InitSeatView();
         InitEvent();
@@ -40,6 +47,23 @@ public sealed class UIRoomReady : UIBase
     }
 
     public const string TemplatePath = "Prefabs/P_UIRoomReady";
+    public const string GuideFXPath = "Animations/Billiards/GuideFX";
+    public const string GuideFXAnimation = "animation";
+
+    /// <summary>The tutorial button's attention glow pulses for as long as it is shown.</summary>
+    private void StartGuideFX()
+    {
+        if (_guideFX?.Get<Engine.Animation.UiSkeleton>() is not { } skeleton) return;
+        var text = Engine.Resources.Load<TextAsset>(GuideFXPath);
+        if (text == null)
+        {
+            QuorLog.Error("UIRoomReady: the tutorial effect " + GuideFXPath + " is missing");
+            return;
+        }
+        skeleton.Data = Engine.Animation.SkeletonData.TryParse(text.Text, static name => Engine.Resources.Load<Sprite>(name), GuideFXPath);
+        skeleton.State.SetAnimation(GuideFXAnimation, true);
+    }
+
     public const string SeatTemplatePath = "Root/Bg/RoomSeatItem";
 
     /// <summary>One copy of the window's seat node per seat, under the seat layout.</summary>
@@ -61,7 +85,9 @@ public sealed class UIRoomReady : UIBase
     private void InitEvent()
     {
         _guideBtn?.OnClick.AddListener(OnBtnGuideClick);
+        _rankBtn?.OnClick.AddListener(OnBtnRankClick);
         var bus = QuorEntry.Event;
+        bus.On(EnumEventNet.RankRefresh, refreshRank);
         bus.On(EnumEventUI.RefreshUserInfo, refreshScore);
         bus.On(EnumEventNet.RefreshRoomInfo, OnRoomInfoRefresh);
         bus.On(FlutterEvent.UpdateRoomInfo, OnRoomInfoRefresh);
@@ -71,18 +97,25 @@ public sealed class UIRoomReady : UIBase
 
     protected override void OnStart()
     {
+        UICheckUtils.SwitchGesture();
         ZerarToFlutterManager.SendGameState(0);
         StartRoutine(SendPosListToFlutter());
+        RankController.Instance.ReqRankData(false, 1, null).Forget();
         SocketController.Instance.ReqUserInfo().Forget();
         refreshScore();
+        refreshRank();
         refreshGuideState();
         SocketController.Instance.GetGuideState().Forget();
     }
 
     protected override void OnDestroy()
     {
+        // The gesture rule sees the windows still open at this moment.
+        UICheckUtils.SwitchGesture();
         _guideBtn?.OnClick.RemoveListener(OnBtnGuideClick);
+        _rankBtn?.OnClick.RemoveListener(OnBtnRankClick);
         var bus = QuorEntry.Event;
+        bus.Off(EnumEventNet.RankRefresh, refreshRank);
         bus.Off(EnumEventUI.RefreshUserInfo, refreshScore);
         bus.Off(EnumEventNet.RefreshRoomInfo, OnRoomInfoRefresh);
         bus.Off(FlutterEvent.UpdateRoomInfo, OnRoomInfoRefresh);
@@ -133,6 +166,15 @@ public sealed class UIRoomReady : UIBase
     {
         if (_labScore != null) _labScore.Text = Session.User.score.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The user's own rank row; without one (or unranked, rank 0) the label keeps its text.</summary>
+    public void refreshRank()
+    {
+        if (RankController.Instance.GetMyRankData() is { rank: > 0 } mine && _labRank != null)
+            _labRank.Text = UIGame.RankText(mine.rank, AssetBundleConfig.Language);
+    }
+
+    public void OnBtnRankClick() => RankController.Instance.OpenUI().Forget();
 
     public void refreshGuideState() => _guideFX?.SetActive(BilliardsGuideCtrl.IsShowGuideFX);
 
