@@ -18,6 +18,7 @@ public static class Catalog
         new ChatArt(),
         new BilliardsTableArt(),
         new BilliardsMatchArt(),
+        new BilliardsControlsArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),
