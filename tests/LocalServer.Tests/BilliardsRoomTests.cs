@@ -81,6 +81,35 @@ public sealed class BilliardsRoomTests
     }
 
     [Fact]
+    public async Task The_room_push_names_the_starters_reminder_once_the_table_is_ready_and_drops_it_when_not()
+    {
+        var time = new ManualTime(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var server = await ServerFixture.StartAsync(o => o.Time = time);
+        var (a, aId) = await Player(server, "alice");
+        var (b, _) = await Player(server, "bob");
+        using var _ = a;
+        using var __ = b;
+        Assert.Equal(ErrorCode.Ok, await Enter(a, 5));
+        Assert.Equal(ErrorCode.Ok, await Enter(b, 5));
+        Assert.Equal(ErrorCode.Ok, await Sit(a, 0));
+        Assert.Equal(ErrorCode.Ok, await Sit(b, 1));
+        Assert.Null((await LastRoomPush(a)).StartTimeOut);
+
+        uint due = (uint)time.Now.ToUnixTimeSeconds() + 10;
+        Assert.Equal(ErrorCode.Ok, await Ready(b));
+        time.Now = time.Now.AddSeconds(3);
+        // A later change keeps the first deadline.
+        Assert.Equal(ErrorCode.Ok, await Enter(a, 5));
+        var push = await LastRoomPush(a);
+        Assert.Equal(due, push.StartTimeOut.Second);
+        Assert.Equal(due, push.Infos.Single(p => p.Id == aId).ShowTipsTime.Second);
+        Assert.Null(push.Infos.Single(p => p.Id != aId).ShowTipsTime);
+
+        Assert.Equal(ErrorCode.Ok, await Ready(b));
+        Assert.Null((await LastRoomPush(a)).StartTimeOut);
+    }
+
+    [Fact]
     public async Task Leaving_a_seat_and_the_room_are_refused_where_the_user_is_not()
     {
         await using var server = await ServerFixture.StartAsync();

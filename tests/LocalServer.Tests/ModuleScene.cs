@@ -22,8 +22,8 @@ public abstract class ModuleScene : IDisposable
     protected readonly ServerFixture Server;
     private readonly string _settingsPath = Settings.FilePath;
 
-    /// <summary>Starts the server with the entry phrase the module sends and the clock the test sets.</summary>
-    protected ModuleScene()
+    /// <summary>Starts the server with the entry phrase the module sends and the clock the test sets, and the product's framework entry.</summary>
+    protected ModuleScene(string product = "Ludo")
     {
         // A settings file of nobody's: the developer's own entry settings must not reach the test.
         Settings.FilePath = Path.Combine(Path.GetTempPath(), "module-scene-" + Guid.NewGuid().ToString("N") + ".json");
@@ -38,7 +38,7 @@ public abstract class ModuleScene : IDisposable
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
         ModuleScenes.CreateFramework(entry =>
         {
-            entry.productName = "Ludo";
+            entry.productName = product;
             entry.runType = RunModeType.Local;
         });
     }

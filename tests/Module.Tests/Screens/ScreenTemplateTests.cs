@@ -32,8 +32,33 @@ public sealed class ScreenTemplateTests : IDisposable
         "Root/GuideRowTipCenter/Bg:HorizontalLayoutGroup", "Root/GuideRowTipCenter/Bg/Text:ContentSizeFitter",
     };
 
+    private static readonly string[] AccountWindowParts =
+        ["InputName:InputField", "InputPassword:InputField", "BtnLogin:Button", "BtnRegister:Button"];
+
     public static TheoryData<string, string[]> Parts => new()
     {
+        { "Prefabs/P_UILogin", [.. AccountWindowParts, "BtnSingle:Button"] },
+        { "Prefabs/P_UIRegister", AccountWindowParts },
+        {
+            "Prefabs/P_UIRoomReady", new[]
+            {
+                "Root/Bg/SeatLayout", "Root/Bg/ChatPos", "Root/Bg/RuleBg", "Root/Bg/RuleBg/guideBtn:Button", "Root/Bg/RuleBg/guideBtn/guideFX",
+                "Root/TopInfo/Rank:Button", "Root/TopInfo/Rank/Rank/LabRank:Label", "Root/TopInfo/Gold:Button", "Root/TopInfo/Gold/LabScore:Label",
+                "Root/Bg/RoomSeatItem", "Root/Bg/RoomSeatItem/Icon:Image", "Root/Bg/RoomSeatItem/HeadFrame:Image", "Root/Bg/RoomSeatItem/Name:Label",
+                "Root/Bg/RoomSeatItem/SeatBtn:Button", "Root/Bg/RoomSeatItem/micForbidden", "Root/Bg/RoomSeatItem/Lock:Image",
+                "Root/Bg/RoomSeatItem/Add", "Root/Bg/RoomSeatItem/SpeakAnim:Image", "Root/Bg/RoomSeatItem/SpeakAnim:CanvasGroup",
+                "Root/Bg/RoomSeatItem/isReady/Text:Label", "Root/Bg/RoomSeatItem/notReady/Text:Label",
+                "Root/Bg/RoomSeatItem/SeatFlagFirst", "Root/Bg/RoomSeatItem/SeatFlagSecond",
+            }
+        },
+        {
+            "Prefabs/P_UICreatOrJoinRoom", new[]
+            {
+                "Root", "Root/Bg/btnCreatRoom:Button", "Root/Bg/btnJoinRoom:Button", "Root/Bg/InputRoomName:InputField",
+                "Root/Bg/InputRoomPassword:InputField", "Root/Bg/InputJoinRoomId:InputField", "Root/Bg/InputJoinRoomPassword:InputField",
+                "Root/Bg/user/name:Label",
+            }
+        },
         {
             "Prefabs/P_UIRank", new[]
             {

@@ -8,6 +8,7 @@ public static class Catalog
     public static IReadOnlyList<IArtFamily> Families { get; } =
     [
         new LoadingArt(),
+        new RoomArt(),
         new LogoArt(),
         new ButtonArt(),
         new RankArt(),

@@ -9,4 +9,7 @@ public static class BilliardsGuideCtrl
     public static readonly List<GuideState> guideStates = new();
 
     static BilliardsGuideCtrl() => Engine.ProcessState.Register(guideStates.Clear);
+
+    /// <summary>The tutorial button draws attention; off until the tutorial itself is built.</summary>
+    public static bool IsShowGuideFX => false;
 }

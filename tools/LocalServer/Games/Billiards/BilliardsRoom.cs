@@ -39,6 +39,12 @@ internal sealed class BilliardsRoom(uint id, string name, uint ownerId)
     /// <summary>The last seat list a host sent for this room.</summary>
     public List<FestUserInfo> HostSeats { get; } = [];
 
+    /// <summary>Server seconds at which the starter is reminded to start; 0 while the table is not ready.</summary>
+    public uint StartTipAt { get; set; }
+
+    /// <summary>Both seats taken and everyone but the starter ready, before a match.</summary>
+    public bool CanStart => !IsPlaying && Seats.All(s => s != 0) && Seats.All(s => s == Starter || Ready.Contains(s));
+
     public int SeatOf(uint user) => Array.IndexOf(Seats, user);
 
     public bool IsPlaying => Step is not (EnumBilliardsGameStep.GameStepDefalut or EnumBilliardsGameStep.GameStepEnd);

@@ -273,9 +273,16 @@ internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
         if (!room.Members.Contains(user)) room.Members.Add(user);
     }
 
+    /// <summary>Seconds from the table becoming ready to the starter's reminder.</summary>
+    public const uint StartTipDelaySeconds = 10;
+
+    /// <summary>The room push to every member; the starter's reminder time is set when the table becomes ready, cleared when it is not.</summary>
     private void PushRoom(BilliardsRoom room)
     {
+        if (!room.CanStart) room.StartTipAt = 0;
+        else if (room.StartTipAt == 0) room.StartTipAt = (uint)Context.NowSeconds + StartTipDelaySeconds;
         var sync = new SyncRoomInfo { RoomId = room.Id, RoomName = room.Name, GameSate = room.Step, OwnerId = room.OwnerId };
+        if (room.StartTipAt != 0) sync.StartTimeOut = new MillTimeStamp { Second = room.StartTipAt };
         for (int seat = 0; seat < room.Seats.Length; seat++)
         {
             var user = room.Seats[seat];
@@ -286,6 +293,7 @@ internal sealed class BilliardsRules(ServerContext context) : GameRules(context)
                 Pos = (uint)seat,
                 IsReady = room.Ready.Contains(user),
                 IsStarter = room.Starter == user,
+                ShowTipsTime = room.Starter == user && room.StartTipAt != 0 ? new MillTimeStamp { Second = room.StartTipAt } : null,
             });
         }
         foreach (var member in room.Members) Push(member, Command.BilliardSyncRoomInfo, sync);
