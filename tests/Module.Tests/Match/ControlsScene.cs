@@ -19,7 +19,7 @@ public abstract class ControlsScene : MatchScene
     protected readonly List<float> Powers = new();
     protected readonly List<float> AngleDeltas = new();
 
-    protected ControlsScene()
+    protected ControlsScene(bool openView = true) : base(openView)
     {
         var bus = QuorEntry.Event;
         foreach (var key in new[] { EnumEventUI.TablePointDown, EnumEventUI.TablePointUp, EnumEventUI.TableTouchStart, EnumEventUI.TableTouchMove, EnumEventUI.TableTouchEnd })
@@ -40,8 +40,8 @@ public abstract class ControlsScene : MatchScene
     }
 
     protected static UIGame GameScreen => Game.GetUIGame()!;
-    protected PowerComponent Power => GameScreen.GetControl<PowerComponent>()!;
-    protected AngleComponent Wheel => GameScreen.GetControl<AngleComponent>()!;
+    protected virtual PowerComponent Power => GameScreen.GetControl<PowerComponent>()!;
+    protected virtual AngleComponent Wheel => GameScreen.GetControl<AngleComponent>()!;
     protected TableComponent Table => GameScreen.GetControl<TableComponent>()!;
 
     /// <summary>Where a table point shows on the screen (origin bottom-left).</summary>
@@ -79,6 +79,14 @@ public abstract class ControlsScene : MatchScene
         Inject(InputEvent.Move(start.X, Flip(start.Y)));
         for (int i = 1; i <= 4; i++) Inject(InputEvent.Move(start.X, Flip(start.Y - pixels * i / 4)));
         if (release) Inject(InputEvent.Up(start.X, Flip(start.Y - pixels)));
+    }
+
+    /// <summary>The wheel's strip put at height <paramref name="y"/>, as a drag would, and one frame run.</summary>
+    protected void MoveWheelTo(float y)
+    {
+        var content = Wheel.Content!;
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
+        Host.Step(1f / 60);
     }
 
     private void Inject(InputEvent e)

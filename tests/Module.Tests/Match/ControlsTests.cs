@@ -93,13 +93,6 @@ public sealed class ControlsTests : ControlsScene
         Assert.Equal(0, Power.PowerValue!.FillAmount);
     }
 
-    private void MoveWheelTo(float y)
-    {
-        var content = Wheel.Content!;
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
-        Host.Step(1f / 60);
-    }
-
     [Fact]
     public void The_wheel_turns_the_cue_a_tenth_of_its_delta_and_keeps_dropped_moves_for_the_next_accepted_one()
     {

@@ -22,6 +22,7 @@ public static class TableTemplates
         TemplateTypes.Register<SpriteRenderer>();
         TemplateTypes.Register<MeshRenderer>();
         TemplateTypes.Register<Skeleton>();
+        TemplateTypes.Register<UiSkeleton>();
         TemplateTypes.Register<ClipPlayer>();
         TemplateValues.Register(static node => Text(node) == "Sphere"
             ? Mesh.CreateSphere()
