@@ -238,14 +238,15 @@ public sealed class UIGame : UIBase
     /// <summary>
     /// Lays a power bar and a wheel of a screen (<paramref name="screen"/>) out by the table's tray markers:
     /// both take the layout's scale, and the two swap their depths. Nothing moves without both cameras, the
-    /// table or its markers.
+    /// table or its markers. The screen's camera is null for an overlay canvas, whose points are screen points.
     /// </summary>
     public static void LayOutBesideTray(RectTransform screen, Transform power, Transform angle, float powerLift, float angleLift)
     {
         var game = GameController.Instance;
         var entity = game.GetGameEntity();
-        if (game.GameCamera is not { } tableCamera || game.uiCamera is not { } screenCamera || entity == null) return;
+        if (game.GameCamera is not { } tableCamera || entity == null) return;
         if (entity.GuanziLeft == null || entity.GuanziRight == null) return;
+        var screenCamera = game.uiCamera;
         var left = ToScreenLocal(screen, tableCamera, screenCamera, entity.GuanziLeft.Transform.Position);
         var right = ToScreenLocal(screen, tableCamera, screenCamera, entity.GuanziRight.Transform.Position);
         float height = RectTransform.Of(power.SceneObject).Rect.Height;
@@ -277,7 +278,7 @@ public sealed class UIGame : UIBase
     }
 
     /// <summary>A world point of the table as a local point of <paramref name="rect"/>.</summary>
-    public static Vector2 ToScreenLocal(RectTransform rect, Camera tableCamera, Camera screenCamera, Vector3 world)
+    public static Vector2 ToScreenLocal(RectTransform rect, Camera tableCamera, Camera? screenCamera, Vector3 world)
     {
         var screen = tableCamera.WorldToScreenPoint(world);
         RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, new Vector2(screen.X, screen.Y), screenCamera, out var local);

@@ -87,7 +87,8 @@ public sealed class UIBilliardsGuideBehaviour : UIGuideBase
     {
         foreach (var component in _dictGameComponent.Values) component.Init();
         var game = Game;
-        if (game.GameCamera is not { } tableCamera || game.uiCamera is not { } screenCamera) return;
+        if (game.GameCamera is not { } tableCamera) return;
+        var screenCamera = game.uiCamera;
         if (game.GetGameEntity() is not { BottomPoint: { } bottom } || _powerComponent == null || _angleComponent == null) return;
         UIGame.LayOutBesideTray(RectTransform.Of(SceneObject), _powerComponent.Transform, _angleComponent.Transform, PowerLift, AngleLift);
         var b = UIGame.ToScreenLocal(RectTransform.Of(SceneObject), tableCamera, screenCamera, bottom.Transform.Position);
@@ -182,7 +183,8 @@ public sealed class UIBilliardsGuideBehaviour : UIGuideBase
     public void ShowXiXian(Vector3 whitePos, Vector3 hitBallPos)
     {
         var game = Game;
-        if (game.GameCamera is not { } tableCamera || game.uiCamera is not { } screenCamera || _xuxianImage == null) return;
+        if (game.GameCamera is not { } tableCamera || _xuxianImage == null) return;
+        var screenCamera = game.uiCamera;
         var parent = _xuxianImage.Transform.Parent as RectTransform ?? RectTransform.Of(SceneObject);
         var w = UIGame.ToScreenLocal(parent, tableCamera, screenCamera, whitePos);
         var h = UIGame.ToScreenLocal(parent, tableCamera, screenCamera, hitBallPos);
