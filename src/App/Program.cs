@@ -63,10 +63,22 @@ public static class Program
         AddPhysicsOverlay();
         desktop.Engine.Scenes.LoadNow(arguments.Scene);
 
-        for (int frame = 1; ; frame++)
+        var drive = LoadDrive(arguments.Drive);
+        if (arguments.Drive != null && drive == null) return 1;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        drive?.Attach();
+        try
         {
-            if (arguments.Screenshot != null && frame == arguments.Frames) desktop.CaptureNextFrame = true;
-            if (!desktop.Frame() || frame == arguments.Frames) break;
+            for (int frame = 1; ; frame++)
+            {
+                if (drive?.Advance(clock.Elapsed.TotalSeconds) is { } code) return code;
+                if (arguments.Screenshot != null && frame == arguments.Frames) desktop.CaptureNextFrame = true;
+                if (!desktop.Frame() || frame == arguments.Frames) break;
+            }
+        }
+        finally
+        {
+            drive?.Detach();
         }
 
         if (arguments.Screenshot != null && desktop.Captured is { } picture)
@@ -83,6 +95,23 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    /// <summary>The drive script of the file; null, with a logged error, when it cannot be read.</summary>
+    private static DriveScript? LoadDrive(string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            var (script, error) = DriveScript.Parse(File.ReadAllLines(path));
+            if (error != null) Log.Error(error);
+            return script;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"the drive script {path} could not be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>F3 shows the physics world's colliders and contacts over every scene, for tuning.</summary>

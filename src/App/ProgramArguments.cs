@@ -13,7 +13,7 @@ public sealed record ProgramArguments
 
     public const string Usage = """
         usage: TableGames [--scene ludo|billiards|rocket|rocketPlay] [--mode Local|Festora|Orvane]
-                          [--lang CODE] [--res Resource|AssetBundle] [--frames N] [--screenshot FILE.png] [--headless] [--host-pipe]
+                          [--lang CODE] [--res Resource|AssetBundle] [--frames N] [--screenshot FILE.png] [--headless] [--host-pipe] [--drive FILE]
                           [--server-only] [--http-port N] [--tcp-port N] [--data DIR] [--log LEVEL]
           --scene       the scene to show first (ludo)
           --mode        run mode (Local)
@@ -23,6 +23,8 @@ public sealed record ProgramArguments
           --screenshot  save the last frame as a PNG file
           --headless    run without a window
           --host-pipe   talk to a host app over standard input and output, one JSON message a line
+          --drive       play the steps of a script as a user would (click, type, wait-window, wait-log, wait, quit);
+                        a wait that runs out ends the program with exit code 2
           --server-only run only the stand-in server, until Ctrl+C or SIGTERM
           --http-port, --tcp-port, --data, --log
                         the stand-in server's ports (8080, 8081; 0 takes a free one), data folder and log level;
@@ -39,6 +41,9 @@ public sealed record ProgramArguments
     public bool Headless { get; init; }
     /// <summary>Host messages travel as JSON lines on standard input and output.</summary>
     public bool HostPipe { get; init; }
+
+    /// <summary>The drive script's file, or none.</summary>
+    public string? Drive { get; init; }
     public bool Help { get; init; }
     /// <summary>Only the stand-in server runs.</summary>
     public bool ServerOnly { get; init; }
@@ -67,7 +72,7 @@ public sealed record ProgramArguments
             }
             if (arg is "--host-pipe") { result = result with { HostPipe = true }; continue; }
             if (arg is "--help" or "-h") { result = result with { Help = true }; continue; }
-            if (arg is not ("--scene" or "--mode" or "--lang" or "--res" or "--frames" or "--screenshot"))
+            if (arg is not ("--scene" or "--mode" or "--lang" or "--res" or "--frames" or "--screenshot" or "--drive"))
                 return (null, $"unknown argument '{arg}'");
             if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 return (null, $"{arg} needs a value");
@@ -97,6 +102,9 @@ public sealed record ProgramArguments
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                         return (null, $"--frames needs a whole number of at least 1, not '{value}'");
                     result = result with { Frames = frames };
+                    break;
+                case "--drive":
+                    result = result with { Drive = value };
                     break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)

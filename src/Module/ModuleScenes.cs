@@ -21,11 +21,7 @@ public static class ModuleScenes
     public static void Register(SceneManager scenes, RunModeType runType, ResLoadType resLoad = ResLoadType.Resource)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(Billiards, _ =>
-        {
-            CreateEntry("Billiards", runType, resLoad);
-            CreateGameCamera();
-        });
+        scenes.Register(Billiards, _ => CreateEntry("Billiards", runType, resLoad, withTableCamera: true));
         scenes.Register(Ludo, _ => CreateEntry("Ludo", runType, resLoad));
     }
 
@@ -81,9 +77,11 @@ public static class ModuleScenes
         return canvas;
     }
 
-    private static void CreateEntry(string productName, RunModeType runType, ResLoadType resLoad)
+    /// <summary>The cameras (with the table's, before any controller looks for it), the game's entry and the framework.</summary>
+    private static void CreateEntry(string productName, RunModeType runType, ResLoadType resLoad, bool withTableCamera = false)
     {
         CreateCanvas(CreateMainCamera());
+        if (withTableCamera) CreateGameCamera();
         new SceneObject("GameSceneEntry").Add<GameEntry>();
         CreateFramework(entry =>
         {

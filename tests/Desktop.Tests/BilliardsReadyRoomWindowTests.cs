@@ -46,4 +46,24 @@ public sealed class BilliardsReadyRoomWindowTests : WindowTest
         Assert.True(seats[1].SceneObject.Find("isReady")!.ActiveSelf);
         Assert.True(seats[1].SceneObject.Find("micForbidden")!.ActiveSelf);
     });
+
+    [Fact]
+    public void The_starter_sees_start_and_the_start_tip_over_the_ready_room() => OnWindow(() =>
+    {
+        Session.User.userId = 7;
+        var room = RoomController.Instance.RoomData;
+        room.RoomId = 100000;
+        room.AddUserData(new RoomUserData { UserId = 7, SeatPos = 0, NickName = "Alice", MicStatus = 1 });
+        room.AddUserData(new RoomUserData { UserId = 8, SeatPos = 1, NickName = "Bob" });
+        room.ExtraUserDic[8] = new RoomUserData { UserId = 8, IsReady = true };
+        room.LocalOwnerId = 7;
+        TimerMgr.Instance!.SyncServerTime(1_700_000_000);
+        room.OwnerShowTipTime = 1_699_999_990;
+        RoomReadyController.Instance.OpenUI();
+        var picture = Draw(4);
+        Save(picture, "billiards-room-overlay-start");
+        var overlay = QuorEntry.UI!.GetUIObj<UIRoom>()!;
+        Assert.True(overlay.SceneObject.Find("Widget/CenterBtns/BtnStart")!.ActiveSelf);
+        Assert.True(overlay.SceneObject.Find("Widget/CenterBtns/TipTime")!.ActiveSelf);
+    });
 }

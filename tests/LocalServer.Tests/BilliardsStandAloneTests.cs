@@ -10,6 +10,7 @@ namespace LocalServer.Tests;
 /// The module's stand-alone road against the stand-in server: register, log in and create a room through the
 /// windows, then meet a raw-protocol second player at the table and start the match.
 /// </summary>
+[Collection(ModuleScene.Collection)]
 public sealed class BilliardsStandAloneTests() : ModuleScene("Billiards")
 {
     private static T Window<T>() where T : UIBase => QuorEntry.UI!.GetUIObj<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not open");

@@ -5,6 +5,7 @@ using QuorFrame.Http;
 namespace LocalServer.Tests;
 
 /// <summary>The module's real TCP client and HTTP manager against the stand-in server over loopback.</summary>
+[Collection(ModuleScene.Collection)]
 public sealed class ModuleClientTests : ModuleScene
 {
     [Fact]

@@ -13,6 +13,9 @@ namespace LocalServer.Tests;
 /// </summary>
 public abstract class ModuleScene : IDisposable
 {
+    /// <summary>The module is one client per process: every class of module scenes runs in this one collection, one test at a time.</summary>
+    public const string Collection = "module scene";
+
     protected static readonly DateTimeOffset Noon = new(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
 
     /// <summary>The server's clock.</summary>

@@ -76,10 +76,12 @@ public sealed class Promise<T>
 
 public static class TaskExtensions
 {
-    /// <summary>Runs a task without awaiting it; a failure is logged instead of lost.</summary>
-    public static async void Forget(this Task task)
-    {
-        try { await task.ConfigureAwait(false); }
-        catch (Exception e) { Log.Exception(e); }
-    }
+    /// <summary>
+    /// Runs a task without awaiting it; a failure is logged instead of lost. No async void: nothing is
+    /// registered with the caller's synchronisation context, so a task that never ends (a reply that never
+    /// comes) holds nobody who waits for that context's operations.
+    /// </summary>
+    public static void Forget(this Task task) =>
+        task.ContinueWith(static t => Log.Exception(t.Exception!.InnerExceptions.Count == 1 ? t.Exception.InnerException! : t.Exception),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 }

@@ -67,6 +67,9 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <summary>The event bus of the process.</summary>
     public static EventMgr Event => EventMgr.Instance;
 
+    /// <summary>The scene's main camera, through which the interface canvas is drawn; none before a scene has one.</summary>
+    public static Camera? MainCamera => Camera.Main;
+
     /// <summary>True inside a host app.</summary>
     public static bool IsFlutter => GlobalData.RunType is RunModeType.Festora or RunModeType.Orvane;
 

@@ -40,6 +40,18 @@ public sealed class ScreenTemplateTests : IDisposable
         { "Prefabs/P_UILogin", [.. AccountWindowParts, "BtnSingle:Button"] },
         { "Prefabs/P_UIRegister", AccountWindowParts },
         {
+            "Prefabs/P_UIRoom", new[]
+            {
+                "Widget/BottomPanel/BtnStart:Button", "Widget/BottomPanel/BtnPrepare:Button", "Widget/BottomPanel/BtnJoin:Button",
+                "Widget/BottomPanel/BtnMute:Button", "Widget/BottomPanel/BtnUnMute:Button", "Widget/CenterBtns/BtnJoin/Text:Label",
+                "Widget/CenterBtns/BtnReady/Text:Label", "Widget/CenterBtns/BtnStart/Text:Label", "Widget/CenterBtns/BtnWait/Text:Label",
+                "Widget/CenterBtns/BtnJoin:Button", "Widget/CenterBtns/BtnReady:Button", "Widget/CenterBtns/BtnStart:Button",
+                "Widget/CenterBtns/BtnWait:Button", "Widget/CenterBtns/TipTime", "Widget/BottomPanel/BtnChatMsg:Button",
+                "Widget/BottomPanel/BtnChatMsg:Image", "Widget/BottomPanel/BtnChatMsg/redPoint", "Widget/ChatPos", "Widget/OneChatPos",
+                "Widget/BtnCloseChatMsg:Button",
+            }
+        },
+        {
             "Prefabs/P_UIRoomReady", new[]
             {
                 "Root/Bg/SeatLayout", "Root/Bg/ChatPos", "Root/Bg/RuleBg", "Root/Bg/RuleBg/guideBtn:Button", "Root/Bg/RuleBg/guideBtn/guideFX",

@@ -96,12 +96,14 @@ public sealed class TargetRowTests : IDisposable
         Assert.Equal(new[] { 9, 10, 11, 12, 13, 14, 15 }, Shown(Stripes));
         Assert.Equal(7, Data.GetRemainBall(0));
 
-        _rows.SyncNetInfo([6, 12, 8]);
+        List<int> server = [6, 12, 8];
+        _rows.SyncNetInfo(server);
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 7 }, Shown(Solids));
         Assert.Equal(new[] { 9, 10, 11, 13, 14, 15 }, Shown(Stripes));
         Assert.Equal(7, Data.GetRemainBall(0)); // counts follow at the next check
         Pocket(1);
         Assert.Equal(6, Data.GetRemainBall(0));
+        Assert.Equal(3, server.Count); // the server's list is the rows' start, not appended to
         Assert.Equal(new[] { 2, 3, 4, 5, 7 }, Shown(Solids));
 
         Solids.Reset();

@@ -33,6 +33,7 @@ public sealed class BilliardsMatchArt : IArtFamily
         yield return InfoPanel("T_Game_ScoreBg", Coin);
         yield return InfoPanel("T_Game_RankBg", Trophy);
         yield return BetButton();
+        yield return RowBack();
     }
 
     // The cue stands upright, tip at the bottom (toward the ball), butt at the top.
@@ -113,8 +114,8 @@ public sealed class BilliardsMatchArt : IArtFamily
     {
         var centre = new SKPoint(42, 42);
         using var disc = Shapes.Circle(centre, 37);
-        Ink.Fill(c, disc, color.WithAlpha(50));
-        using var ring = Shapes.StrokeOutline(disc, 5);
+        Ink.Fill(c, disc, color.WithAlpha(70));
+        using var ring = Shapes.StrokeOutline(disc, 7);
         Ink.Glow(c, ring, 3, new SKColor(0, 0, 0, 110));
         Ink.Fill(c, ring, color.WithAlpha(245));
     })
@@ -122,15 +123,16 @@ public sealed class BilliardsMatchArt : IArtFamily
         PixelsPerUnit = 84 / 0.35f,
     };
 
-    /// <summary>A short line pointing up from its foot (0.8 long), fading out, the object ball's with an arrowhead.</summary>
-    private static SpriteArt PathLine(string name, SKColor color, bool arrow) => new(Folder + name, 24, 200, c =>
+    /// <summary>A short line pointing up from its foot (1 long), fading out, the object ball's with an arrowhead.</summary>
+    private static SpriteArt PathLine(string name, SKColor color, bool arrow) => new(Folder + name, 28, 250, c =>
     {
-        var r = new SKRect(9, arrow ? 20 : 4, 15, 200);
-        using var shaft = Shapes.RoundRect(r, 3);
-        Ink.Fill(c, shaft, Fills.Vertical(r, color.WithAlpha(40), color.WithAlpha(235)));
+        var r = new SKRect(9, arrow ? 24 : 4, 19, 250);
+        using var shaft = Shapes.RoundRect(r, 5);
+        Ink.Glow(c, shaft, 2, new SKColor(0, 0, 0, 90));
+        Ink.Fill(c, shaft, Fills.Vertical(r, color.WithAlpha(70), color.WithAlpha(250)));
         if (!arrow) return;
-        using var head = Shapes.Polygon([new(12, 2), new(22, 24), new(2, 24)], 2);
-        Ink.Fill(c, head, color.WithAlpha(120));
+        using var head = Shapes.Polygon([new(14, 2), new(26, 28), new(2, 28)], 2);
+        Ink.Fill(c, head, color.WithAlpha(150));
     })
     {
         Pivot = new SKPoint(0.5f, 0),
@@ -180,6 +182,19 @@ public sealed class BilliardsMatchArt : IArtFamily
         Ink.Fill(c, cup, gold);
         Ink.Stroke(c, cup, 1.2f, new SKColor(140, 80, 0, 200));
     }
+
+    /// <summary>The recessed strip a player's row of balls to pot sits in, nine-sliced.</summary>
+    private static SpriteArt RowBack() => new(Folder + "T_Game_RowBg", 96, 48, c =>
+    {
+        var r = new SKRect(3, 3, 93, 45);
+        using var pill = Shapes.Pill(r);
+        Ink.Fill(c, pill, Fills.Vertical(r, new SKColor(6, 10, 20, 200), new SKColor(20, 28, 46, 200)));
+        Ink.InnerShadow(c, pill, 0, 3, 4, new SKColor(0, 0, 0, 160));
+        Ink.Stroke(c, pill, 1.5f, new SKColor(255, 255, 255, 50));
+    })
+    {
+        Border = SliceBorder.All(23),
+    };
 
     /// <summary>An orange raised button for the spectators' bet.</summary>
     private static SpriteArt BetButton() => new(Folder + "T_Game_BetBtn", 160, 76, c =>

@@ -29,6 +29,56 @@ public sealed class RoomArt : IArtFamily
         yield return Flag("T_Room_SeatFlag_Second", Palette.Red);
         yield return Muted();
         yield return SpeakRing();
+        yield return ChatMode("T_Room_Btn_ChatMsgLow", lines: 1, struck: false);
+        yield return ChatMode("T_Room_Btn_ChatMsgHeight", lines: 3, struck: false);
+        yield return ChatMode("T_Room_Btn_ChatMsg_Forbidden", lines: 0, struck: true);
+        yield return RedPoint();
+    }
+
+    /// <summary>The chat-mode button: a speech bubble on a round button, with one line (one-line area), three (tall area) or struck through (no chat).</summary>
+    private static SpriteArt ChatMode(string name, int lines, bool struck)
+    {
+        const int size = 96;
+        return new SpriteArt(Folder + name, size, size, c =>
+        {
+            var centre = new SKPoint(size / 2f, size / 2f - 3);
+            using var face = Shapes.Circle(centre, 40);
+            Candy.Paint(c, face, struck ? Palette.Grey : Palette.Blue, 5, 36);
+            using var bubble = Shapes.RoundRect(new SKRect(centre.X - 22, centre.Y - 17, centre.X + 22, centre.Y + 13), 9);
+            using var tail = Shapes.Polygon([new(centre.X - 10, centre.Y + 10), new(centre.X - 16, centre.Y + 22), new(centre.X + 2, centre.Y + 12)]);
+            using var shape = Shapes.Union(bubble, tail);
+            Ink.Fill(c, shape, SKColors.White);
+            for (int i = 0; i < lines; i++)
+            {
+                float y = lines == 1 ? centre.Y - 2 : centre.Y - 9 + i * 7;
+                using var line = Shapes.RoundRect(new SKRect(centre.X - 13, y - 2, centre.X + 13, y + 2), 2);
+                Ink.Fill(c, line, Palette.Blue.Dark);
+            }
+            if (!struck) return;
+            using var slash = new SKPath();
+            slash.MoveTo(centre.X - 24, centre.Y - 22); slash.LineTo(centre.X + 24, centre.Y + 22);
+            using var mark = Shapes.StrokeOutline(slash, 6);
+            Ink.Fill(c, mark, Palette.Red.Base);
+        });
+    }
+
+    /// <summary>The unread-chat mark.</summary>
+    private static SpriteArt RedPoint()
+    {
+        const int size = 32;
+        return new SpriteArt(Folder + "T_Room_RedPoint", size, size, c =>
+        {
+            using var dot = RedDisc(c, new SKPoint(size / 2f, size / 2f), size / 2f - 3);
+            Ink.Stroke(c, dot, 2, SKColors.White);
+        });
+    }
+
+    /// <summary>A red disc with a top light, the ground of the warning marks; the caller owns the path.</summary>
+    private static SKPath RedDisc(SKCanvas c, SKPoint centre, float radius)
+    {
+        var disc = Shapes.Circle(centre, radius);
+        Ink.Fill(c, disc, Fills.Vertical(disc.Bounds, Palette.Red.Light, Palette.Red.Dark));
+        return disc;
     }
 
     /// <summary>A dark green felt under a soft spotlight, with a faint wooden rail at the top and bottom.</summary>
@@ -148,8 +198,7 @@ public sealed class RoomArt : IArtFamily
         return new SpriteArt(Folder + "T_Room_MicForbidden", size, size, c =>
         {
             var centre = new SKPoint(size / 2f, size / 2f);
-            using var disc = Shapes.Circle(centre, size / 2f - 2);
-            Ink.Fill(c, disc, Fills.Vertical(disc.Bounds, Palette.Red.Light, Palette.Red.Dark));
+            using var disc = RedDisc(c, centre, size / 2f - 2);
             using var mic = Shapes.RoundRect(new SKRect(centre.X - 7, centre.Y - 17, centre.X + 7, centre.Y + 5), 7);
             Ink.Fill(c, mic, SKColors.White);
             using var stand = new SKPath();

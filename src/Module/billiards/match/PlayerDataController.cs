@@ -43,10 +43,13 @@ public sealed class PlayerDataController : Singleton<PlayerDataController>
 
     public void Shutdown() => ClearPlayerData();
 
+    /// <summary>The player on turn; a plain scan, since the guide line asks on every redraw.</summary>
     public PlayerData? GetCurPlayerData()
     {
         if (IsEmpty()) return null;
-        return PlayerDatas.Find(p => p.PlayerId == CurPlayerId);
+        foreach (var p in PlayerDatas)
+            if (p.PlayerId == m_CurPlayerId) return p;
+        return null;
     }
 
     /// <summary>The other seat of a two-player list: the record at (current seat + 1) mod 2.</summary>

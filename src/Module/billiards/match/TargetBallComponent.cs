@@ -10,7 +10,7 @@ namespace Billiards;
 public sealed class TargetBallComponent : BaseGameComponent
 {
     private readonly List<TargetBall> _listTargetBall = new();
-    private List<int> _listBallInHoleNum = new();
+    private readonly List<int> _listBallInHoleNum = new();
     private bool _bConfirmBallColorType;
 
     public IReadOnlyList<TargetBall> Rows => _listTargetBall;
@@ -55,12 +55,15 @@ public sealed class TargetBallComponent : BaseGameComponent
         CheckAll(true);
     }
 
-    /// <summary>After a server table: the rows from its pocketed balls, which later local pocketings extend. The counts follow at the next check.</summary>
+    /// <summary>
+    /// After a server table: the rows from its pocketed balls, which later local pocketings extend (a copy, so the
+    /// caller's list is never appended to). The counts follow at the next check.
+    /// </summary>
     public void SyncNetInfo(List<int> listHoldBall)
     {
         _listBallInHoleNum.Clear();
         foreach (var row in _listTargetBall) row.SyncNetInfo(listHoldBall);
-        _listBallInHoleNum = listHoldBall;
+        _listBallInHoleNum.AddRange(listHoldBall);
     }
 
     public void CheckBallInHole(List<int> listBallInHoleNum)

@@ -168,10 +168,10 @@ public sealed class UIGame : UIBase
         if (_labScore != null) _labScore.Text = Session.User.score.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The user's own rank row; without one the label keeps its text.</summary>
+    /// <summary>The user's own rank row; without one (or unranked, rank 0) the label keeps its text.</summary>
     private void refreshRank()
     {
-        if (RankController.Instance.GetMyRankData() is not { } mine || _labRank == null) return;
+        if (RankController.Instance.GetMyRankData() is not { rank: > 0 } mine || _labRank == null) return;
         _labRank.Text = RankText(mine.rank, AssetBundleConfig.Language);
     }
 

@@ -2,29 +2,25 @@ using Engine;
 using Engine.UI;
 using Flutter;
 using QuorFrame;
-using QuorFrame.AssetBundlesTool;
 
 namespace Billiards;
 
 /// <summary>
 /// The room before a match: the table's two seats, the rule panel with the tutorial button and the local
-/// user's rank and score. Seats redraw on every room change, from the server or the host app, and ring
+/// user's score (the rank button waits for the rank list). Seats redraw on every room change, from the server or the host app, and ring
 /// while their user speaks.
 /// </summary>
 public sealed class UIRoomReady : UIBase
 {
     public const int SeatCount = 2;
 
-    /// <summary>Ranks from here on show with a plus.</summary>
-    public const int RankCap = 9999;
-
     public readonly List<SceneObject> seatList = new();
 
     private SceneObject? _seatLayout;
+    private RectTransform? _chatPos;
     private SceneObject? _seatTemplate;
     private Button? _guideBtn;
     private SceneObject? _guideFX;
-    private Label? _labRank;
     private Label? _labScore;
 
     public IEnumerable<RoomSeatItem> Seats => seatList.Select(s => s.Get<RoomSeatItem>()!);
@@ -33,9 +29,9 @@ public sealed class UIRoomReady : UIBase
     {
         _seatLayout = WindowParts.Part(this, "Root/Bg/SeatLayout");
         _seatTemplate = WindowParts.Part(this, "Root/Bg/RoomSeatItem");
+        _chatPos = WindowParts.Part(this, "Root/Bg/ChatPos")?.Transform as RectTransform;
         _guideBtn = WindowParts.Part<Button>(this, "Root/Bg/RuleBg/guideBtn");
         _guideFX = WindowParts.Part(this, "Root/Bg/RuleBg/guideBtn/guideFX");
-        _labRank = WindowParts.Part<Label>(this, "Root/TopInfo/Rank/Rank/LabRank");
         _labScore = WindowParts.Part<Label>(this, "Root/TopInfo/Gold/LabScore");
         _seatTemplate?.SetActive(false);
         InitSeatView();
@@ -76,6 +72,7 @@ public sealed class UIRoomReady : UIBase
     protected override void OnStart()
     {
         ZerarToFlutterManager.SendGameState(0);
+        StartRoutine(SendPosListToFlutter());
         SocketController.Instance.ReqUserInfo().Forget();
         refreshScore();
         refreshGuideState();
@@ -91,8 +88,35 @@ public sealed class UIRoomReady : UIBase
         bus.Off(FlutterEvent.UpdateRoomInfo, OnRoomInfoRefresh);
         bus.Off(EnumEventUI.RefreshGuideState, refreshGuideState);
         bus.Off<FlutterEvent, List<int>>(FlutterEvent.SyncSpeakerList, SyncSpeakerListHandler);
-        foreach (var seat in seatList) seat.Destroy();
+        // The seats are the window's children and go with it.
         seatList.Clear();
+    }
+
+    /// <summary>Tells the host where the chat area and each seat's head are, so it can draw over them.</summary>
+    private System.Collections.IEnumerator SendPosListToFlutter()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (QuorEntry.IsFlutter || QuorEntry.MainCamera == null) yield return null;
+        var camera = ScreenPlace.RequireCamera(nameof(UIRoomReady));
+        if (_chatPos != null)
+        {
+            var (start, end, top, bottom) = ScreenPlace.Edges(camera, _chatPos);
+            ZerarToFlutterManager.SendMessageListPos(start, end, top, bottom);
+        }
+        float size = 0;
+        var places = new List<FlutterPlayerPos>();
+        for (int i = 0; i < seatList.Count; i++)
+        {
+            var seat = seatList[i];
+            var point = ScreenPlace.ToScreen(camera, seat.Transform.Position);
+            if (size == 0)
+            {
+                var head = seat.Get<RoomSeatItem>()!.GetHeadCorners();
+                size = (float)Math.Round(ScreenPlace.ToScreen(camera, head[2]).X - ScreenPlace.ToScreen(camera, head[1]).X, 2);
+            }
+            places.Add(new FlutterPlayerPos { pos = i, posX = (float)ScreenPlace.Round(point.X), posY = (float)ScreenPlace.Round(point.Y), size = size });
+        }
+        ZerarToFlutterManager.SendPlayerPosList(places);
     }
 
     public void OnRoomInfoRefresh()
@@ -108,19 +132,6 @@ public sealed class UIRoomReady : UIBase
     public void refreshScore()
     {
         if (_labScore != null) _labScore.Text = Session.User.score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Shows a rank; from <see cref="RankCap"/> on with a plus, before the number in Arabic.</summary>
-    public void ShowRank(int rank)
-    {
-        if (_labRank != null) _labRank.Text = RankText(rank, AssetBundleConfig.Language);
-    }
-
-    public static string RankText(int rank, LanguageType language)
-    {
-        string number = rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (rank < RankCap) return number;
-        return language == LanguageType.Arab ? "+" + number : number + "+";
     }
 
     public void refreshGuideState() => _guideFX?.SetActive(BilliardsGuideCtrl.IsShowGuideFX);

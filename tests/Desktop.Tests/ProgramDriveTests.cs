@@ -1,0 +1,79 @@
+namespace Desktop.Tests;
+
+/// <summary>The program driven by scripts as new users would drive it: two of them meet at one table and start a match.</summary>
+public sealed class ProgramDriveTests
+{
+    private static string SignUp(string account) => $"""
+        wait-window UILogin 60
+        click BtnRegister
+        wait-window UIRegister
+        type InputName {account}
+        type InputPassword secret1
+        click P_UIRegister/BtnRegister
+        wait-window UILogin
+        type InputName {account}
+        type InputPassword secret1
+        click BtnLogin
+        wait-window UICreatOrJoinRoom
+        """;
+
+    private static readonly string Creator = SignUp("alice") + """
+
+        type Root/Bg/InputRoomName friday
+        click Root/Bg/btnCreatRoom
+        wait-window UIRoomReady
+        wait 1
+        click Seat0/SeatBtn
+        wait-log "IsReady": true 60
+        click Widget/CenterBtns/BtnStart
+        wait-log GameController.OpenUI
+        quit
+        """;
+
+    // The stand-in's first created room is 100000.
+    private static readonly string Joiner = SignUp("bob") + """
+
+        type Root/Bg/InputJoinRoomId 100000
+        click Root/Bg/btnJoinRoom
+        wait-window UIRoomReady
+        wait 2
+        click Seat1/SeatBtn
+        wait-log Zerar TakeSeat Ok
+        click Widget/CenterBtns/BtnReady
+        wait-log GameController.OpenUI 60
+        quit
+        """;
+
+    [Fact]
+    public void Two_driven_programs_log_in_meet_in_one_room_sit_ready_and_both_start_the_match()
+    {
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+        string port = ProgramServerTests.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(first.Path, "drive.txt"), Creator);
+        File.WriteAllText(Path.Combine(second.Path, "drive.txt"), Joiner);
+
+        using var creator = new ProgramProcess("--scene", "billiards", "--headless", "--http-port", port, "--tcp-port", "0",
+            "--data", first.Path, "--drive", Path.Combine(first.Path, "drive.txt"));
+        Assert.True(creator.WaitForLine("stand-in server started", TimeSpan.FromSeconds(30)), creator.Output);
+        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(90),
+            "--scene", "billiards", "--headless", "--http-port", port, "--tcp-port", "0", "--data", second.Path, "--drive", Path.Combine(second.Path, "drive.txt"));
+
+        Assert.True(code == 0, $"the joiner's exit code {code}:\n{output}");
+        Assert.Equal(0, creator.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("\"MasterId\"", output);
+        Assert.Contains("\"MasterId\"", creator.Output);
+    }
+
+    [Theory]
+    [InlineData("wait-window NoSuchWindow 0.5\nquit\n", 2)]
+    [InlineData("jump Root\n", 1)]
+    [InlineData("wait 0.1\nquit\n", 0)]
+    public void A_missed_wait_or_an_unreadable_script_ends_the_program_with_its_code(string script, int expected)
+    {
+        using var data = new TempFolder();
+        string file = Path.Combine(data.Path, "drive.txt");
+        File.WriteAllText(file, script);
+        Assert.Equal(expected, ProgramProcess.RunHere(["--scene", "ludo", "--headless", "--drive", file, .. data.OwnServer]));
+    }
+}
