@@ -15,6 +15,7 @@ public sealed class BilliardsControlsWindowTests : WindowTest
     {
         ModuleScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
         Desktop.Engine.Scenes.LoadNow(ModuleScenes.Billiards);
+        Desktop.Frame(); // the camera's first fit, which the match's and the tutorial's fits then replace
         QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
         Session.User.userId = 7;
         var players = PlayerDataController.Instance;
