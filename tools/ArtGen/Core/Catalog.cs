@@ -33,6 +33,7 @@ public static class Catalog
         new BilliardsPlayersArt(),
         new BilliardsTipsArt(),
         new BilliardsResultArt(),
+        new BilliardsControlsArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),

@@ -31,6 +31,14 @@ public sealed partial class GameController
     {
     }
 
+    /// <summary>The cue ball taken into the hand: the table's cue ball, the cue and the guide line go out of sight.</summary>
+    public void EnableFreeBall()
+    {
+        _ballComponent?.EnableWhiteBall(false);
+        _cueComponent?.Hide();
+        _guideLineComponent?.Hide();
+    }
+
     private void OnGameStart(bool isGameStart)
     {
     }

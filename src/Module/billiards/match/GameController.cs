@@ -201,9 +201,14 @@ public sealed partial class GameController : BaseController<GameController>
         Instance.Init();
     }
 
+    /// <summary>The tutorial's page, while the tutorial is open.</summary>
+    public UIBilliardsGuideBehaviour? GuidePage => _guidePage;
+
+    private UIBilliardsGuideBehaviour? _guidePage;
+
     /// <summary>
-    /// Opens the tutorial table ("P_GameEntityGuide") with its camera fit; the tutorial's own screen and its
-    /// three components come with the tutorial.
+    /// Opens the tutorial: its table ("P_GameEntityGuide") with the tutorial's camera fit, then the tutorial
+    /// window with the Billiards page, whose three controls count with the table's eight.
     /// </summary>
     public static void OpenGuide()
     {
@@ -219,7 +224,14 @@ public sealed partial class GameController : BaseController<GameController>
         if (game._gameEntity == null) return;
         game._gameEntity.Init();
         game._gameEntity.InitControl();
+        var window = GuideController.Instance.OpenView(GuidePageTemplate);
+        if (window?.GuideBase is not UIBilliardsGuideBehaviour page) return;
+        game._guidePage = page;
+        page.Init();
+        page.InitControl();
     }
+
+    public const string GuidePageTemplate = "P_UIBilliardsGuideBehaviour";
 
     /// <summary>Leaves the tutorial: its table and window go, a fresh controller takes over.</summary>
     public static void QuitGuide()
@@ -249,6 +261,11 @@ public sealed partial class GameController : BaseController<GameController>
             _holeComponent = entity.GetControl<HoleComponent>();
             _effectComponent = entity.GetControl<EffectComponent>();
         }
+        if (_guidePage is { } page)
+        {
+            _angleComponent = page.GetControl<AngleComponent>();
+            _powerComponent = page.GetControl<PowerComponent>();
+        }
         if (_uiGame is not { } screen) return;
         _angleComponent = screen.GetControl<AngleComponent>();
         _powerComponent = screen.GetControl<PowerComponent>();
@@ -276,6 +293,7 @@ public sealed partial class GameController : BaseController<GameController>
         _targetBallComponent = null;
         _countDownComponent = null;
         _vsComponent = null;
+        _guidePage = null;
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public static class TableTemplates
         TemplateTypes.Register<SpriteRenderer>();
         TemplateTypes.Register<MeshRenderer>();
         TemplateTypes.Register<Skeleton>();
+        TemplateTypes.Register<UiSkeleton>();
         TemplateTypes.Register<ClipPlayer>();
         TemplateValues.Register(static node => SkeletonData.Parse(Json(node), static name => Resources.Load<Sprite>(name), Text(node)));
         TemplateValues.Register(static node => AnimationClip.Parse(Json(node), Text(node)));

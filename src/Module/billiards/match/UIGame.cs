@@ -227,18 +227,30 @@ public sealed class UIGame : UIBase
     /// <summary>Places the power bar and the aim wheel by the tray's two markers, seen through the table and screen cameras.</summary>
     private void LayoutPowerAndAngle()
     {
+        if (_powerComponent == null || _angleComponent == null) return;
+        LayOutBesideTray(RectTransform.Of(SceneObject), _powerComponent.Transform, _angleComponent.Transform, PowerLift, AngleLift);
+    }
+
+    /// <summary>Share of the power bar's height by which the in-game screen lowers the bar and the wheel.</summary>
+    public const float PowerLift = 0.3f;
+    public const float AngleLift = 0.4f;
+
+    /// <summary>
+    /// Lays a power bar and a wheel of a screen (<paramref name="screen"/>) out by the table's tray markers:
+    /// both take the layout's scale, and the two swap their depths. Nothing moves without both cameras, the
+    /// table or its markers. The screen's camera is null for an overlay canvas, whose points are screen points.
+    /// </summary>
+    public static void LayOutBesideTray(RectTransform screen, Transform power, Transform angle, float powerLift, float angleLift)
+    {
         var game = GameController.Instance;
         var entity = game.GetGameEntity();
-        if (game.GameCamera is not { } tableCamera || game.uiCamera is not { } screenCamera || entity == null) return;
+        if (game.GameCamera is not { } tableCamera || entity == null) return;
         if (entity.GuanziLeft == null || entity.GuanziRight == null) return;
-        var rect = RectTransform.Of(SceneObject);
-        var left = ToScreenLocal(rect, tableCamera, screenCamera, entity.GuanziLeft.Transform.Position);
-        var right = ToScreenLocal(rect, tableCamera, screenCamera, entity.GuanziRight.Transform.Position);
-        if (_powerComponent == null || _angleComponent == null) return;
-        var power = _powerComponent.Transform;
-        var angle = _angleComponent.Transform;
-        float height = RectTransform.Of(_powerComponent.SceneObject).Rect.Height;
-        var layout = PowerAndAngleLayout(left, right, (float)Device.ScreenWidth / Device.ScreenHeight, height);
+        var screenCamera = game.uiCamera;
+        var left = ToScreenLocal(screen, tableCamera, screenCamera, entity.GuanziLeft.Transform.Position);
+        var right = ToScreenLocal(screen, tableCamera, screenCamera, entity.GuanziRight.Transform.Position);
+        float height = RectTransform.Of(power.SceneObject).Rect.Height;
+        var layout = PowerAndAngleLayout(left, right, (float)Device.ScreenWidth / Device.ScreenHeight, height, powerLift, angleLift);
         float powerZ = power.LocalPosition.Z;
         power.LocalScale = new Vector3(layout.Scale);
         angle.LocalScale = power.LocalScale;
@@ -250,9 +262,10 @@ public sealed class UIGame : UIBase
     /// The layout from the markers' points in the window (<paramref name="left"/>, <paramref name="right"/>):
     /// on screens at least <see cref="WideAspect"/> wide both move <see cref="WideShift"/> left; the scale runs
     /// from 0.9 at a gap of 40 to 1 at 80; the power bar stands right of the middle, the wheel on it, lowered
-    /// by 0.3 and 0.4 of the power bar's height.
+    /// by <paramref name="powerLift"/> and <paramref name="angleLift"/> of the power bar's height.
     /// </summary>
-    public static (float Scale, Vector2 Power, Vector2 Angle) PowerAndAngleLayout(Vector2 left, Vector2 right, float aspect, float powerHeight)
+    public static (float Scale, Vector2 Power, Vector2 Angle) PowerAndAngleLayout(Vector2 left, Vector2 right, float aspect, float powerHeight,
+        float powerLift = PowerLift, float angleLift = AngleLift)
     {
         if (aspect >= WideAspect)
         {
@@ -261,10 +274,11 @@ public sealed class UIGame : UIBase
         }
         var mid = (left + right) / 2;
         float s = float.Lerp(0.9f, 1.0f, Math.Clamp((MathF.Abs(right.X - left.X) - 40) / 40, 0, 1));
-        return (s, new Vector2(MathF.Abs(mid.X) + 6, (mid.Y - 0.3f * powerHeight) * s), new Vector2(mid.X, (mid.Y - 0.4f * powerHeight) * s));
+        return (s, new Vector2(MathF.Abs(mid.X) + 6, (mid.Y - powerLift * powerHeight) * s), new Vector2(mid.X, (mid.Y - angleLift * powerHeight) * s));
     }
 
-    private static Vector2 ToScreenLocal(RectTransform rect, Camera tableCamera, Camera screenCamera, Vector3 world)
+    /// <summary>A world point of the table as a local point of <paramref name="rect"/>.</summary>
+    public static Vector2 ToScreenLocal(RectTransform rect, Camera tableCamera, Camera? screenCamera, Vector3 world)
     {
         var screen = tableCamera.WorldToScreenPoint(world);
         RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, new Vector2(screen.X, screen.Y), screenCamera, out var local);

@@ -1,8 +1,13 @@
+using Pb.Billiards;
 using PbBase;
 
 namespace Billiards;
 
-/// <summary>The Billiards tutorial's controller: the server's finished flags of its steps.</summary>
+/// <summary>
+/// The Billiards tutorial's progress as the server keeps it: one finished flag per guide id (0 the ready
+/// room's button was pressed, 1 page 0 done, 2 page 1 done). Each flag reads the last listed state of its id;
+/// an id not listed reads as not finished.
+/// </summary>
 public static class BilliardsGuideCtrl
 {
     /// <summary>The tutorial steps' states as the server last listed them, in its order.</summary>
@@ -10,6 +15,12 @@ public static class BilliardsGuideCtrl
 
     static BilliardsGuideCtrl() => Engine.ProcessState.Register(guideStates.Clear);
 
-    /// <summary>The tutorial button draws attention; off until the tutorial itself is built.</summary>
-    public static bool IsShowGuideFX => false;
+    /// <summary>The ready room's tutorial button draws attention until it has been pressed once.</summary>
+    public static bool IsShowGuideFX => Last(BilliardsEnumGuide.ClickBilliardsGuideBtn) is { } s && !s.Finished;
+
+    public static bool IsStep1Finish => Last(BilliardsEnumGuide.MoveToHitBall)?.Finished ?? false;
+
+    public static bool IsStep2Finish => Last(BilliardsEnumGuide.SlideFineAdjustment)?.Finished ?? false;
+
+    private static GuideState? Last(BilliardsEnumGuide id) => guideStates.FindLast(s => s.GuideId == (uint)id);
 }
