@@ -86,7 +86,7 @@ public sealed class LudoModuleMatchTests() : LudoModuleScene(o =>
         Assert.True(first.chessList.All(c => c.IsInEnd), "the winner has every piece home");
         // The room push after the match: the seated are no longer ready.
         StepUntil(() => Info.userDic.Count == 4 && Info.userDic.Values.All(u => !u.isReady), "the room after the match");
-        Assert.Empty(Logs.Errors);
+        Assert.False(Logs.Errors.Any(), string.Join("\n", Logs.Errors));
         foreach (var bot in bots) bot.Dispose();
     }
 }

@@ -107,6 +107,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         // The emoji pictures shipped with the server, behind any the data folder holds under oss/emoji/.
         if (Directory.Exists(BuiltInEmojiFolder)) Serve(app, BuiltInEmojiFolder, EntryEndpoints.EmojiPath);
         if (Directory.Exists(BuiltInRocketFolder)) Serve(app, BuiltInRocketFolder, EntryEndpoints.RocketPath);
+        if (Directory.Exists(BuiltInHeadFolder)) Serve(app, BuiltInHeadFolder, EntryEndpoints.HeadPath);
 
         try
         {
@@ -154,6 +155,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     /// <summary>The rocket gift's bundle and sample user icon (tools/ArtGen writes them), served under "/oss/rocket/".</summary>
     public static string BuiltInRocketFolder => Path.Combine(AppContext.BaseDirectory, "Pictures", "rocket");
+
+    /// <summary>The default head picture of players without one ("default.png"), served under "/oss/head/".</summary>
+    public static string BuiltInHeadFolder => Path.Combine(AppContext.BaseDirectory, "Pictures", "head");
 
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
     private const int JoinAttempts = 5;

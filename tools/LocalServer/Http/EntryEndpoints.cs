@@ -23,6 +23,7 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
     public const string PicturePath = "/oss";
     public const string EmojiPath = PicturePath + "/emoji";
     public const string RocketPath = PicturePath + "/rocket";
+    public const string HeadPath = PicturePath + "/head";
 
     /// <summary>The simulated host's user list for the Ludo test start: one test account per seat.</summary>
     public const string MockUserListPath = "/mock/80/game.flutter.test";
