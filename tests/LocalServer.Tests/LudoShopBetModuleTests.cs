@@ -63,7 +63,9 @@ public sealed class LudoShopBetModuleTests() : LudoModuleScene(o =>
         Assert.True(result.IsNormalSettle);
         Assert.Contains(result.WinnerId, bots.Select(b => (int)b.UserId));
 
-        Assert.True(BetResultCtrl.HandOverAfterRanking());
+        StepUntil(() => QuorEntry.UI.GetUIObj<UIGameRank>() != null, "the ranking");
+        QuorEntry.UI.GetUIObj<UIGameRank>()!.SceneObject.Find("Mask")!.Get<Button>()!.Press();
+        StepUntil(() => QuorEntry.UI.GetUIObj<UIBetResult>() != null, "the bet result after the ranking");
         var shown = QuorEntry.UI.GetUIObj<UIBetResult>()!;
         Assert.Equal(won ? "+190" : "-100", shown.SceneObject.Find("Widget/BtnBet/LabBet")!.Get<Label>()!.Text);
         Assert.Equal(1000 - 100 + (won ? 190 : 0), Server.Context.Accounts.GetWallet(Account.UserId)!.GoldBean);
