@@ -18,8 +18,9 @@ public sealed class GameScreenTests : LinkScene
     private int _myRank = 57;
     private UIGame _screen = null!;
 
-    public GameScreenTests()
+    public GameScreenTests() : base(withFramework: false)
     {
+        MakeFramework(RunModeType.Local, "Ludo");
         Peer.Reply = f => f.Command switch
         {
             (uint)Command.ReqQueryRank => [PeerFrame.Reply((uint)Command.RespQueryRank, new RespQueryRank
