@@ -47,7 +47,8 @@ public sealed class LudoShopBetModuleTests() : LudoModuleScene(o =>
         StepUntil(() => Game.IsGamePlaying() && Game.playerList.Count == 2, "the match, as the spectator sees it");
         Session.User.goldBean = 1000;
 
-        BetCtl.Instance.OpenUI();
+        StepUntil(() => UIGame.Instance?.BetButton?.SceneObject.ActiveSelf == true, "the game screen's bet entry");
+        UIGame.Instance!.BetButton!.Press();
         StepUntil(() => QuorEntry.UI!.GetUIObj<UIBet>() != null, "the bet window");
         var window = QuorEntry.UI!.GetUIObj<UIBet>()!;
         window.betPlayerItems.First(i => i.GetData()!.userId == bots[0].UserId).SetSelected(true);
