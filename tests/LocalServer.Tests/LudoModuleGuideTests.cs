@@ -20,7 +20,6 @@ public sealed class LudoModuleGuideTests : LudoModuleScene
 
     private void Until(Func<bool> condition, string what) => StepUntil(condition, what, Dt);
 
-
     private static void Roll() => Page.SceneObject.Find("Widget/GuidePlayer/Widget/Roll/RollBtn")!.Get<Button>()!.OnClick.Invoke();
 
     private static void Tap(string piece) => Page.chessArea!.chessDic[piece].SceneObject.Find("ChessIcon")!.Get<Button>()!.OnClick.Invoke();
