@@ -258,8 +258,9 @@ public sealed class RoomOverlayTests : LudoStartScene
         Host.Step(0.016f);
         int hidden = Sent("SwitchFlutterLayer").Count(m => !(bool)m!["visible"]!), wallets = Sent("GetUserInfo").Count;
 
+        UIToast.tipContent = "";
         room.SceneObject.Find("Widget/Bottom/LeftLayout/ShopBtn")!.Get<Button>()!.Press();
-        StepUntil(() => Server.ReceivedUnder((uint)Command.LudoReqSkinsInfo).Count == 1, "the catalogue request");
+        StepUntil(() => loads ? QuorEntry.UI!.GetUIObj<UIGameShop>() != null : UIToast.tipContent.Length > 0, "the catalogue reply");
         for (float t = 0; t < UIGameShop.OpenDelay + 0.2f; t += 0.016f) Host.Step(0.016f);
 
         Assert.Equal(loads, QuorEntry.UI!.GetUIObj<UIGameShop>() != null);

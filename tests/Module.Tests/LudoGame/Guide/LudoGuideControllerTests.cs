@@ -22,6 +22,9 @@ public sealed class LudoGuideControllerTests : LudoStartScene
             _ => _guideAnswer(cmd),
         });
         StepUntil(() => RoomController.IsInRoom, "the room entry");
+        // The waiting room asks for the states as it opens; its answer is in before the test's own requests.
+        StepUntil(() => UIWait.Instance != null && ServerGot<ReqGuideState>(Command.ReqGuideState).Count == 1, "the waiting room's state request");
+        for (int i = 0; i < 3; i++) Host.Step(0.016f);
     }
 
     private void Await(Task task, string what) => StepUntil(() => task.IsCompleted, what);
@@ -55,7 +58,7 @@ public sealed class LudoGuideControllerTests : LudoStartScene
 
         Await(LudoGuideController.Instance.ReqGuideState(), "the state reply");
 
-        var sent = ServerGot<ReqGuideState>(Command.ReqGuideState).Single();
+        var sent = ServerGot<ReqGuideState>(Command.ReqGuideState).Last();
         Assert.Equal(EnumPackageType.Ludo, sent.PackageType);
         Assert.Equal(LudoGuideController.GuideIdList(), sent.GuideIdList);
         Assert.Equal([true, false, false, false, true, false, false], Model.stateList.Select(s => s.finished));
