@@ -20,8 +20,6 @@ public sealed class LudoModuleGuideTests : LudoModuleScene
 
     private void Until(Func<bool> condition, string what) => StepUntil(condition, what, Dt);
 
-    private void Done(Task task, string what) => Until(() => task.IsCompleted, what);
-
     private static void Roll() => Page.SceneObject.Find("Widget/GuidePlayer/Widget/Roll/RollBtn")!.Get<Button>()!.OnClick.Invoke();
 
     private static void Tap(string piece) => Page.chessArea!.chessDic[piece].SceneObject.Find("ChessIcon")!.Get<Button>()!.OnClick.Invoke();
@@ -44,16 +42,19 @@ public sealed class LudoModuleGuideTests : LudoModuleScene
     {
         EnterRoom();
         LudoGuideController.Instance.Init();
-        var controller = LudoGuideController.Instance;
-        // The waiting room asks when it opens; a new user has nothing finished.
-        Done(controller.ReqGuideState(), "the state reply");
+        // The waiting room asks when it opens; a new user has nothing finished and sees the attention mark.
+        Until(() => UIWait.Instance != null, "the waiting room");
+        var wait = UIWait.Instance!;
+        var mark = wait.SceneObject.Find("Widget/Rule/Guide/GuideAnim")!;
+        Until(() => Logs.Texts.Any(l => l.Contains("[RespGuideState]")), "the state reply");
+        Host.Step(Dt);
         Assert.All(Model.stateList, s => Assert.False(s.finished));
         Assert.False(Model.guildBtnState);
+        Assert.True(mark.ActiveSelf);
 
-        // The tutorial button.
-        controller.OpenGuild();
-        Done(controller.ReqChangeGuideState(0, true), "the button's state reply");
-        Model.guildBtnState = true;
+        wait.SceneObject.Find("Widget/Rule/Guide")!.Get<Button>()!.OnClick.Invoke();
+        Assert.False(mark.ActiveSelf);
+        Until(() => UIGuideView.Instance != null, "the tutorial page");
 
         var lessons = new (string Key, Action Act)[][]
         {

@@ -47,7 +47,8 @@ public sealed class LudoShopBetModuleTests() : LudoModuleScene(o =>
         StepUntil(() => Game.IsGamePlaying() && Game.playerList.Count == 2, "the match, as the spectator sees it");
         Session.User.goldBean = 1000;
 
-        BetCtl.Instance.OpenUI();
+        StepUntil(() => UIGame.Instance?.BetButton?.SceneObject.ActiveSelf == true, "the game screen's bet entry");
+        UIGame.Instance!.BetButton!.Press();
         StepUntil(() => QuorEntry.UI!.GetUIObj<UIBet>() != null, "the bet window");
         var window = QuorEntry.UI!.GetUIObj<UIBet>()!;
         window.betPlayerItems.First(i => i.GetData()!.userId == bots[0].UserId).SetSelected(true);
@@ -63,7 +64,9 @@ public sealed class LudoShopBetModuleTests() : LudoModuleScene(o =>
         Assert.True(result.IsNormalSettle);
         Assert.Contains(result.WinnerId, bots.Select(b => (int)b.UserId));
 
-        Assert.True(BetResultCtrl.HandOverAfterRanking());
+        StepUntil(() => QuorEntry.UI.GetUIObj<UIGameRank>() != null, "the ranking");
+        QuorEntry.UI.GetUIObj<UIGameRank>()!.SceneObject.Find("Mask")!.Get<Button>()!.Press();
+        StepUntil(() => QuorEntry.UI.GetUIObj<UIBetResult>() != null, "the bet result after the ranking");
         var shown = QuorEntry.UI.GetUIObj<UIBetResult>()!;
         Assert.Equal(won ? "+190" : "-100", shown.SceneObject.Find("Widget/BtnBet/LabBet")!.Get<Label>()!.Text);
         Assert.Equal(1000 - 100 + (won ? 190 : 0), Server.Context.Accounts.GetWallet(Account.UserId)!.GoldBean);

@@ -1,7 +1,9 @@
 using Engine;
+using Engine.UI;
 using Flutter;
 using Ludo;
 using Module.Tests.Net;
+using Pb.Ludo;
 using QuorFrame;
 using LudoPlayerInfo = Ludo.LudoPlayerInfo;
 
@@ -92,5 +94,33 @@ public sealed class GameRankTests : LinkScene
         QuorEntry.UI!.CloseUI<UIGameRank>();
         Host.Step(0);
         Assert.Empty(Game.rankList);
+    }
+    public static TheoryData<string, uint, LudoEnumBetID, bool, string?> HandOvers => new()
+    {
+        // case, viewer, option bet on, settled normally, the window that follows
+        { "a player, whatever is stored", 101u, LudoEnumBetID.LudoBet1, true, null },
+        { "a spectator who bet, settled", 900u, LudoEnumBetID.LudoBet2, true, nameof(UIBetResult) },
+        { "a spectator who bet, not settled", 900u, LudoEnumBetID.LudoBet1, false, nameof(UIBetTip) },
+        { "a spectator who did not bet", 900u, LudoEnumBetID.LudoBet0, true, null },
+    };
+
+    [Theory, MemberData(nameof(HandOvers))]
+    public void ClosingTheRankingByItsMaskHandsABettorOverToTheBetWindow(string situation, uint viewer, LudoEnumBetID bet, bool settled, string? follows)
+    {
+        Ranked(2, viewer);
+        BetCtl.Instance.BetInfo = new MBetInfo { BetID = bet, SelectPlayerId = bet == LudoEnumBetID.LudoBet0 ? 0u : 102u };
+        BetResultCtrl.Instance.betResultData = new BetResultData { WinnerId = 101, IsNormalSettle = settled, Reward = 190, BetNum = 100 };
+        var window = Open();
+
+        window.SceneObject.Find("Mask")!.Get<Button>()!.Press();
+        Host.Step(0);
+        Host.Step(0);
+
+        var ui = QuorEntry.UI!;
+        Assert.Null(ui.GetUIObj<UIGameRank>());
+        Assert.Empty(Game.rankList);
+        var opened = new[] { ui.GetUIObj<UIBetResult>() != null ? nameof(UIBetResult) : null, ui.GetUIObj<UIBetTip>() != null ? nameof(UIBetTip) : null }
+            .Where(n => n != null).ToList();
+        Assert.True(opened.SequenceEqual(follows == null ? [] : new[] { follows }), situation + ": " + string.Join(",", opened));
     }
 }

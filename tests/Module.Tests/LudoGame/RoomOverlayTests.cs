@@ -241,4 +241,31 @@ public sealed class RoomOverlayTests : LudoStartScene
         Assert.Equal(UILayerType.Bottom, UIWait.Instance!.layer);
         Assert.Null(UIGame.Instance);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheShopButtonOpensTheShopOnceItsCatalogueArrived(bool loads)
+    {
+        EnterInHost(cmd => cmd switch
+        {
+            (uint)Command.ReqAuth => new RespAuth { ErrCode = ErrorCode.Ok },
+            (uint)Command.LudoReqEnterRoom => new LudoRespEnterRoom { ErrCode = ErrorCode.Ok },
+            (uint)Command.LudoReqSkinsInfo => new LudoRespSkinsInfo { ErrCode = loads ? ErrorCode.Ok : ErrorCode.ServerError },
+            _ => null,
+        });
+        StepUntil(() => QuorEntry.UI!.GetUIObj<UIRoom>() != null, "the room overlay");
+        var room = QuorEntry.UI!.GetUIObj<UIRoom>()!;
+        Host.Step(0.016f);
+        int hidden = Sent("SwitchFlutterLayer").Count(m => !(bool)m!["visible"]!), wallets = Sent("GetUserInfo").Count;
+
+        UIToast.tipContent = "";
+        room.SceneObject.Find("Widget/Bottom/LeftLayout/ShopBtn")!.Get<Button>()!.Press();
+        StepUntil(() => loads ? QuorEntry.UI!.GetUIObj<UIGameShop>() != null : UIToast.tipContent.Length > 0, "the catalogue reply");
+        for (float t = 0; t < UIGameShop.OpenDelay + 0.2f; t += 0.016f) Host.Step(0.016f);
+
+        Assert.Equal(loads, QuorEntry.UI!.GetUIObj<UIGameShop>() != null);
+        Assert.Equal(loads ? 1 : 0, Sent("SwitchFlutterLayer").Count(m => !(bool)m!["visible"]!) - hidden);
+        Assert.Equal(loads ? 1 : 0, Sent("GetUserInfo").Count - wallets);
+        Assert.Single(Server.ReceivedUnder((uint)Command.LudoReqSkinsInfo));
+    }
 }

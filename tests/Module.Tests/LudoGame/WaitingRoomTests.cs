@@ -131,4 +131,55 @@ public sealed class WaitingRoomTests : LudoStartScene
         Assert.True(size > 0, "the head size is measured");
         Assert.All(seats, s => Assert.Equal(size, (float)s!["size"]!));
     }
+    private UIWait OpenWaitWithGuide(bool buttonPressed, ErrorCode changeReply = ErrorCode.Ok)
+    {
+        ServerAnswers(cmd => cmd switch
+        {
+            (uint)Command.ReqAuth => new RespAuth { ErrCode = ErrorCode.Ok },
+            (uint)Command.ReqGuideState => new RespGuideState { ErrCode = ErrorCode.Ok, GuideStateList = { new GuideState { GuideId = 0, Finished = buttonPressed } } },
+            (uint)Command.ReqChangeGuideState => new RespChangeGuideState { ErrCode = changeReply, GuideState = new GuideState { GuideId = 0, Finished = true } },
+            _ => null,
+        });
+        StartLudo(RunModeType.Local);
+        StepUntil(() => QuorEntry.UI!.GetUIObj<UILogin>() != null, "the login window");
+        Session.User.userId = Self;
+        var wait = QuorEntry.UI!.OpenUI<UIWait>(UILayerType.Bottom)!;
+        StepUntil(() => ServerGot<ReqGuideState>(Command.ReqGuideState).Count == 1, "the guide-state request");
+        Host.Step(0.016f);
+        Host.Step(0.016f);
+        return wait;
+    }
+
+    private static bool MarkShown(UIWait wait) => wait.SceneObject.Find("Widget/Rule/Guide/GuideAnim")!.ActiveSelf;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OpeningAsksForTheGuideStatesAndTheMarkStaysUntilTheButtonWasPressed(bool pressed)
+    {
+        var wait = OpenWaitWithGuide(pressed);
+        Assert.Equal(LudoGuideController.GuideIdList(), ServerGot<ReqGuideState>(Command.ReqGuideState).Single().GuideIdList);
+        Assert.Equal(pressed, LudoGuideController.Instance.model.guildBtnState);
+        Assert.Equal(!pressed, MarkShown(wait));
+    }
+
+    [Theory]
+    [InlineData(ErrorCode.Ok)]
+    [InlineData(ErrorCode.ServerError)]
+    public void TheTutorialButtonOpensTheTutorialTellsTheServerAndDropsTheMarkAtOnce(ErrorCode reply)
+    {
+        var wait = OpenWaitWithGuide(false, reply);
+        Assert.True(MarkShown(wait));
+
+        wait.SceneObject.Find("Widget/Rule/Guide")!.Get<Button>()!.Press();
+        Assert.False(MarkShown(wait));
+        StepUntil(() => ServerGot<ReqChangeGuideState>(Command.ReqChangeGuideState).Count == 1, "the button's state change");
+        Host.Step(0.016f);
+
+        var change = ServerGot<ReqChangeGuideState>(Command.ReqChangeGuideState).Single().GuideState;
+        Assert.Equal((0u, true), (change.GuideId, change.Finished));
+        Assert.True(UIGuideView.Instance != null, "the tutorial page did not open: " + string.Join("; ", Logs.Errors));
+        QuorEntry.Event.Emit(EnumUIEvent.RefreshGuideBtnState);
+        Assert.False(MarkShown(wait));
+    }
 }

@@ -8,7 +8,7 @@ namespace Ludo;
 /// <summary>
 /// The game screen of a running match, on the bottom layer. It builds the board views inside its template,
 /// turns the board so that the viewer's colour sits bottom left (a spectator sees it unturned), dresses board
-/// and backdrop in the board skin, fills the info bar (score, rank; the bet entry stays hidden), hands every
+/// and backdrop in the board skin, fills the info bar (score, rank; the bet entry for spectators), hands every
 /// move and prop push to the animation queue (UIGame.Playback.cs) and lets a player on auto play ask for it
 /// back with a tap anywhere, at most once per 3 s of the local clock. Creation, the first frame and the
 /// per-frame tap each catch and log their own failures. Destroying the screen empties the queue and resets the
@@ -86,10 +86,11 @@ public sealed partial class UIGame : UIBase
         _labScore = SceneObject.Find(info + "Gold/LabScore")?.Get<Label>();
         _labRank = SceneObject.Find(info + "Rank/Rank/LabRank")?.Get<Label>();
         _btnBet = SceneObject.Find(info + "Bet")?.Get<Button>();
+        _labBetTime = SceneObject.Find(info + "Bet/Bet/LabBetCountDown")?.Get<Label>();
         _btnRank = SceneObject.Find(info + "Rank")?.Get<Button>();
         if (SceneObject.Find(info + "Bet/Bet/layout/LabBetT")?.Get<Label>() is { } betTitle && QuorEntry.Lang != null)
             betTitle.Text = QuorEntry.Lang.GetCommon("Bet");
-        // Tapping the score does nothing. Nothing in a match offers the bet entry; the bet windows open from the room.
+        // Tapping the score does nothing. The bet entry waits for a spectator's betting period (UIGame.Bet.cs).
         _btnBet?.SceneObject.SetActive(false);
     }
 
@@ -120,6 +121,7 @@ public sealed partial class UIGame : UIBase
     private void Subscribe()
     {
         Listen(_btnRank, OnBtnClickRank);
+        SubscribeBet();
         On(EnumSocketEvent.SyncGameInfo, (Action)OnGameInfoRefresh);
         On(EnumSocketEvent.SyncAutoState, (Action)OnAutoStateRefresh);
         On(EnumUIEvent.PlayTickComboEffect, (Action)OnComboEffectHandler);
@@ -165,6 +167,7 @@ public sealed partial class UIGame : UIBase
             InitProp();
             refreshUserInfo();
             UICheckUtils.SwitchGesture();
+            InitBet().Forget();
         }
         catch (Exception e)
         {
@@ -304,6 +307,7 @@ public sealed partial class UIGame : UIBase
     protected override void OnDestroy()
     {
         UICheckUtils.SwitchGesture();
+        StopBetTime();
         foreach (var (_, off) in _subscriptions) off();
         _subscriptions.Clear();
         GameController.CleanGameData(false);

@@ -9,7 +9,8 @@ namespace Ludo;
 /// The end-of-game ranking on the centre layer, over the game screen: one row per player of the match in
 /// place order, a win or lose banner for the viewer (for a spectator: player 1), and follow buttons once the
 /// host has said whom the user follows. A relation reply before the rows exist changes nothing. Closing
-/// it by the mask empties the ranking and gives the host its overlay layer back.
+/// it by the mask empties the ranking and leads a spectator who bet to the bet result or bet tip window;
+/// otherwise the host gets its overlay layer back.
 /// </summary>
 public sealed class UIGameRank : UIBase
 {
@@ -63,7 +64,12 @@ public sealed class UIGameRank : UIBase
         foreach (var row in _rows) row.RefreshRelation(list);
     }
 
-    private void OnCloseClick() => QuorEntry.UI?.CloseUI<UIGameRank>();
+    /// <summary>Closing by the mask hands a spectator who bet over to the bet result or bet tip window.</summary>
+    private void OnCloseClick()
+    {
+        QuorEntry.UI?.CloseUI<UIGameRank>();
+        BetResultCtrl.HandOverAfterRanking();
+    }
 
     protected override void OnDestroy()
     {
@@ -71,6 +77,7 @@ public sealed class UIGameRank : UIBase
         _maskBtn?.OnClick.RemoveListener(OnCloseClick);
         QuorEntry.Event.Off(FlutterEvent.RespUserRelation, _onRelation);
         GameController.gameInfo.rankList.Clear();
-        ZerarToFlutterManager.SwitchFlutterLayer(true);
+        // A bet window that follows hides the host's layer while it is on and gives it back as it closes.
+        if (!BetResultCtrl.PopupFollowsRanking) ZerarToFlutterManager.SwitchFlutterLayer(true);
     }
 }

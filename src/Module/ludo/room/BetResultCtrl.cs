@@ -29,9 +29,12 @@ public sealed class BetResultCtrl : Singleton<BetResultCtrl>
     /// </summary>
     public static bool HandOverAfterRanking()
     {
+        if (!PopupFollowsRanking) return false;
         if (Instance.IsShow) Instance.OpenUI();
-        else if (BetTipCtrl.Instance.IsShow) BetTipCtrl.Instance.OpenUI();
-        else return false;
+        else BetTipCtrl.Instance.OpenUI();
         return true;
     }
+
+    /// <summary>Whether closing the ranking leads to the result or the bet tip window.</summary>
+    public static bool PopupFollowsRanking => Instance.IsShow || BetTipCtrl.Instance.IsShow;
 }

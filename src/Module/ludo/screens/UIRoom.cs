@@ -98,6 +98,7 @@ public sealed class UIRoom : UIBase
         _moreBtn?.OnClick.AddListener(MoreClickHandler);
         _endGame?.OnClick.AddListener(EndGameClickHandler);
         _chatMsgBtn?.OnClick.AddListener(btnChatMsgClick);
+        _shopBtn?.OnClick.AddListener(ShopClickHandler);
 
         var bus = QuorEntry.Event;
         bus.On(EnumSocketEvent.SyncGameState, OnRoomStateRefresh);
@@ -270,6 +271,9 @@ public sealed class UIRoom : UIBase
         }
         UIToast.Show(QuorEntry.Lang?.GetErrorCode(ErrorCodeLanConst.LudoTableIsFull) ?? "", 1f);
     }
+
+    /// <summary>The shop opens once its catalogue has arrived; the overlay steps the short wait before it shows.</summary>
+    public void ShopClickHandler() => UIGameShop.OpenFromRoom(this).Forget();
 
     public void ReadyClickHandler() => LobbyRequests.Run(RoomController.ReqReady(), "ready");
 

@@ -33,7 +33,7 @@ public sealed class UIWait : UIBase
 
     private RectTransform? _seatLayout, _chatPos, _layout2, _layout3;
     private Label? _labScore, _labRank;
-    private Button? _rankBtn;
+    private Button? _rankBtn, _guideBtn;
     private SceneObject? _guideAnim;
 
     private T? Find<T>(string path) where T : class => SceneObject.Find(path)?.Get<T>();
@@ -56,6 +56,7 @@ public sealed class UIWait : UIBase
         _labRank = Find<Label>("Widget/Info/Rank/Rank/LabRank");
         _layout2 = SceneObject.Find("Widget/Rule/RuleLayout/Layout2")?.Transform as RectTransform;
         _layout3 = SceneObject.Find("Widget/Rule/RuleLayout/Layout3")?.Transform as RectTransform;
+        _guideBtn = Find<Button>("Widget/Rule/Guide");
         _guideAnim = SceneObject.Find("Widget/Rule/Guide/GuideAnim");
         var lang = QuorEntry.Lang;
         if (Find<Label>("Widget/Rule/Guide/Text") is { } guide) guide.Text = lang?.GetCommon(CommonLanConst.GuideTotorial) ?? "";
@@ -88,6 +89,7 @@ public sealed class UIWait : UIBase
     private void InitEvent()
     {
         _rankBtn?.OnClick.AddListener(OnRankClick);
+        _guideBtn?.OnClick.AddListener(OnBtnClickGuide);
         var bus = QuorEntry.Event;
         bus.On(EnumSocketEvent.SyncRoomInfo, OnRoomInfoRefresh);
         bus.On(FlutterEvent.UpdateRoomInfo, OnRoomInfoRefresh);
@@ -130,6 +132,7 @@ public sealed class UIWait : UIBase
         StartRoutine(RefreshLayout());
         RefreshUserInfo();
         RefreshGuideState();
+        LudoGuideController.Instance.ReqGuideState().Forget();
     }
 
     protected override void OnDestroy()
@@ -163,7 +166,17 @@ public sealed class UIWait : UIBase
     }
 
     /// <summary>The tutorial button's attention mark; it stays on until the tutorial model says the button was pressed.</summary>
-    public void RefreshGuideState() => _guideAnim?.SetActive(true);
+    public void RefreshGuideState() => _guideAnim?.SetActive(!LudoGuideController.Instance.model.guildBtnState);
+
+    /// <summary>Opens the tutorial and tells the server the button was pressed; the mark goes at once, not on the reply.</summary>
+    public void OnBtnClickGuide()
+    {
+        var guide = LudoGuideController.Instance;
+        guide.OpenGuild();
+        guide.ReqChangeGuideState(0, true).Forget();
+        guide.model.guildBtnState = true;
+        RefreshGuideState();
+    }
 
     private static void OnRankClick() => QuorLog.Log("UIWait: the rank list opens with the rank window");
 

@@ -22,10 +22,10 @@ public sealed class LudoGuideControllerTests : LudoStartScene
             _ => _guideAnswer(cmd),
         });
         StepUntil(() => RoomController.IsInRoom, "the room entry");
-        // The room overlay that the entry opens shows its room on its first frame, which closes any
-        // tutorial: the tutorial is opened after that, as a player's tap would.
-        Host.Step(0.016f);
-        Host.Step(0.016f);
+        // The waiting room asks for the states as it opens, and the overlay shows its room on its first frame,
+        // which closes any tutorial: the tutorial is opened after both, as a player's tap would.
+        StepUntil(() => UIWait.Instance != null && ServerGot<ReqGuideState>(Command.ReqGuideState).Count == 1, "the waiting room's state request");
+        for (int i = 0; i < 3; i++) Host.Step(0.016f);
     }
 
     private void Await(Task task, string what) => StepUntil(() => task.IsCompleted, what);
@@ -59,7 +59,7 @@ public sealed class LudoGuideControllerTests : LudoStartScene
 
         Await(LudoGuideController.Instance.ReqGuideState(), "the state reply");
 
-        var sent = ServerGot<ReqGuideState>(Command.ReqGuideState).Single();
+        var sent = ServerGot<ReqGuideState>(Command.ReqGuideState).Last();
         Assert.Equal(EnumPackageType.Ludo, sent.PackageType);
         Assert.Equal(LudoGuideController.GuideIdList(), sent.GuideIdList);
         Assert.Equal([true, false, false, false, true, false, false], Model.stateList.Select(s => s.finished));
