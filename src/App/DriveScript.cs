@@ -10,8 +10,8 @@ namespace App;
 /// "drag PATH DX DY", "drag-table X1 Y1 X2 Y2", "stroke X Y SHARE", "wait-window TYPE [SECONDS]",
 /// "wait-log TEXT [SECONDS]", "wait SECONDS", "quit". PATH names an active object by the end of its path
 /// ("Root/Bg/btnJoinRoom"); a drag moves the pointer DX, DY window pixels (y down) from the object's centre.
-/// Table points are Billiards table world points seen through the game camera; a stroke drags on the felt
-/// from the cue ball to (X, Y) and then pulls the power bar down by SHARE of its height. Clicks, drags and
+/// Table points are Billiards table world points seen through the game camera; a stroke aims by a drag on the felt
+/// that ends on (X, Y) and then pulls the power bar down by SHARE of its height. Clicks, drags and
 /// typing go in as pointer and key events. A wait that runs out fails the script. Blank lines and lines
 /// starting with "#" are skipped.
 /// </summary>
@@ -23,6 +23,9 @@ public sealed class DriveScript
 
     /// <summary>Pointer moves a drag is made of, so that it reads as a drag and not a jump.</summary>
     private const int DragMoves = 8;
+
+    /// <summary>Table units the stroke's aiming drag runs before it reaches its point.</summary>
+    private const float AimRunUp = 0.5f;
 
     private readonly List<Step> _steps;
     private readonly List<string> _log = new();
@@ -182,13 +185,20 @@ public sealed class DriveScript
         return true;
     }
 
-    /// <summary>Aims from the cue ball toward the point, then pulls the power bar's fill ("PowerValue") down by the share.</summary>
+    /// <summary>
+    /// Aims by a drag that ends on the point, then pulls the power bar's fill ("PowerValue") down by the share.
+    /// The aiming drag starts beyond the point, away from the cue ball, so that its press never picks up a
+    /// cue ball in hand.
+    /// </summary>
     private static bool Stroke(float[] stroke)
     {
-        if (Billiards.GameController.Instance.Ball is not { } balls || TableToWindow(balls.GetWhiteBallPos()) is not { } white
-            || TableToWindow(new Vector2(stroke[0], stroke[1])) is not { } aim
+        var point = new Vector2(stroke[0], stroke[1]);
+        if (Billiards.GameController.Instance.Ball is not { } balls) return false;
+        var away = point - balls.GetWhiteBallPos();
+        away = away.LengthSquared() > 0 ? Vector2.Normalize(away) : Vector2.UnitY;
+        if (TableToWindow(point + AimRunUp * away) is not { } from || TableToWindow(point) is not { } aim
             || WindowRect("Power/PowerValue") is not var (barCentre, barHeight)) return false;
-        Drag(white, aim);
+        Drag(from, aim);
         // The fill counts from where the drag begins, one threshold below the press.
         float threshold = EventSystem.Current?.DragThreshold ?? 0;
         Input.Inject(InputEvent.Down(barCentre.X, barCentre.Y));
