@@ -23,7 +23,8 @@ public sealed record ProgramArguments
           --screenshot  save the last frame as a PNG file
           --headless    run without a window
           --host-pipe   talk to a host app over standard input and output, one JSON message a line
-          --drive       play the steps of a script as a user would (click, type, wait-window, wait-log, wait, quit);
+          --drive       play the steps of a script as a user would (click, type, drag, drag-table, stroke,
+                        wait-window, wait-log, wait, quit);
                         a wait that runs out ends the program with exit code 2
           --server-only run only the stand-in server, until Ctrl+C or SIGTERM
           --http-port, --tcp-port, --data, --log

@@ -10,11 +10,54 @@ public sealed class ProgramDriveTests
         type InputName {account}
         type InputPassword secret1
         click P_UIRegister/BtnRegister
-        wait-window UILogin
+
+        """ + LogIn(account);
+
+    private static string LogIn(string account) => $"""
+        wait-window UILogin 60
         type InputName {account}
         type InputPassword secret1
         click BtnLogin
         wait-window UICreatOrJoinRoom
+        """;
+
+    private const string ToReadyRoom = """
+
+        type Root/Bg/InputRoomName lesson
+        click Root/Bg/btnCreatRoom
+        wait-window UIRoomReady
+        wait 1
+
+        """;
+
+    // The scripted table: the cue ball at (0, -2.19), ball 1 at (-1.35, 2.08). Page 0 aims by a drag on the
+    // felt; page 1 starts the cue 140° round and the wheel turns it onto the line (90 pixels down).
+    private static readonly string Tutorial = SignUp("carol") + ToReadyRoom + """
+        click Root/Bg/RuleBg/guideBtn
+        wait-window UIBilliardsGuideBehaviour
+        wait 1
+        drag-table 0 -2.19 -1.35 2.08
+        wait 0.5
+        stroke -1.35 2.08 1
+        wait-log "GuideId": 1, "Finished": true
+        wait 0.5
+        click BtnContinue
+        wait 0.5
+        drag Angle/ScrollView 0 90
+        wait 0.5
+        stroke -1.35 2.08 1
+        wait-log "GuideId": 2, "Finished": true
+        wait 0.5
+        click BtnComplete
+        wait-window UIRoomReady
+        quit
+        """;
+
+    // Opening the tutorial asks the server for the progress again.
+    private static readonly string Returning = LogIn("carol") + ToReadyRoom + """
+        click Root/Bg/RuleBg/guideBtn
+        wait-log "GuideId": 1, "Finished": true }, { "GuideId": 2, "Finished": true }
+        quit
         """;
 
     private static readonly string Creator = SignUp("alice") + """
@@ -65,8 +108,27 @@ public sealed class ProgramDriveTests
         Assert.Contains("\"MasterId\"", creator.Output);
     }
 
+    [Fact]
+    public void A_new_player_drives_both_tutorial_pages_and_finds_them_finished_after_a_restart()
+    {
+        using var data = new TempFolder();
+        string script = Path.Combine(data.Path, "drive.txt");
+        string[] args = ["--scene", "billiards", "--headless", "--drive", script, .. data.OwnServer];
+
+        File.WriteAllText(script, Tutorial);
+        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(120), args);
+        Assert.True(code == 0, $"the tutorial run's exit code {code}:\n{output}");
+
+        File.WriteAllText(script, Returning);
+        (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(90), args);
+        Assert.True(code == 0, $"the restarted run's exit code {code}:\n{output}");
+    }
+
     [Theory]
     [InlineData("wait-window NoSuchWindow 0.5\nquit\n", 2)]
+    [InlineData("stroke 0 0 1.5\n", 1)]
+    [InlineData("drag-table 0 0 1\n", 1)]
+    [InlineData("drag-table 0 0 1 1 0.5\nquit\n", 1)]
     [InlineData("jump Root\n", 1)]
     [InlineData("wait 0.1\nquit\n", 0)]
     public void A_missed_wait_or_an_unreadable_script_ends_the_program_with_its_code(string script, int expected)

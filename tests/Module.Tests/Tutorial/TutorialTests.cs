@@ -98,7 +98,7 @@ public sealed class TutorialTests : TutorialScene
 
     [Theory]
     [MemberData(nameof(States))]
-    public void Closing_from_any_state_destroys_the_table_and_leaves_the_tutorial(string state)
+    public void Closing_from_any_state_destroys_the_table_and_opens_the_ready_room(string state)
     {
         if (state != "0_0" && state[0] != '1') DragOntoLine();
         if (state is "wait" or "0_2") PullPower(Power.PowerValue!.RectTransform.Rect.Height * 0.5f);
@@ -106,7 +106,7 @@ public sealed class TutorialTests : TutorialScene
         if (state[0] == '1') Window.TopButtons[1].onClick!.Invoke();
         if (state == "1_1") WheelOntoLine();
         var table = Game.GetGameEntity()!.SceneObject;
-        RoomController.Instance.RoomData.RoomId = 0; // no room to go back to: the ready room's own requests stay out of this test
+        Assert.Null(QuorEntry.UI!.GetUIObj<UIRoomReady>());
 
         Window.CloseButton!.OnClick.Invoke();
         Settle();
@@ -114,6 +114,7 @@ public sealed class TutorialTests : TutorialScene
         Assert.False(table.IsAlive);
         Assert.False(Game.IsGuiding);
         Assert.Null(QuorEntry.UI!.GetUIObj<UIGuideContainer>());
+        Assert.NotNull(QuorEntry.UI!.GetUIObj<UIRoomReady>());
     }
 }
 
