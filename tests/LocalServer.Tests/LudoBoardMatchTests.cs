@@ -119,8 +119,12 @@ public sealed class LudoBoardMatchTests() : LudoModuleScene(o =>
         AssertPlayed(play);
         Assert.Equal(1u, Game.GetPlayerByPlayerId(2)!.hypnoticCount);
         Assert.Equal(18u, Game.GetPlayerByPlayerId(1)!.GetChessInfo(1)!.cell!.id);
-        // The clock's glow takes a second before the sleep marks show.
-        for (int i = 0; i < 90; i++) Host.Step(1f / 60);
+        // The clock's glow takes a second before the sleep marks show. The game screen, open beneath the room
+        // overlay, plays the same pushes through the same queue, so this board's clock may wait behind the
+        // screen's: the marks are checked once the queue has reached a task queued behind both.
+        bool played = false;
+        LudoBoardPlayback.Do(() => played = true);
+        StepUntil(() => played, "the clock's glow", 1f / 60);
         Assert.True(scene.Piece(2, 2).IsSleeping);
         Assert.False(scene.Piece(1, 1).IsSleeping);
         green.Dispose();
