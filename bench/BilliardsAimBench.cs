@@ -21,10 +21,7 @@ public sealed class BilliardsAimBench : IBenchmark
     {
         Log.Sink = null;
         using var host = new EngineHost();
-        new SceneObject("managers").Add<ResourcesMgr>().Type = ResLoadType.Resource;
-        var entity = GameController.GetEntity<GameEntity>() ?? throw new InvalidOperationException("P_GameEntity is missing");
-        entity.Init();
-        entity.InitControl();
+        var entity = ShippedTable.Open();
         Session.User.userId = 7;
         var players = PlayerDataController.Instance;
         players.AddPlayerData(new PlayerData { Uid = 7, PlayerId = 7, Pos = 0, BallType = EnumBallType.Solid });

@@ -24,10 +24,7 @@ public sealed class BilliardsPhysicsBench : IBenchmark
     {
         Log.Sink = null;
         using var host = new EngineHost();
-        new SceneObject("managers").Add<ResourcesMgr>().Type = ResLoadType.Resource;
-        var entity = GameController.GetEntity<GameEntity>() ?? throw new InvalidOperationException("P_GameEntity is missing");
-        entity.Init();
-        entity.InitControl();
+        var entity = ShippedTable.Open();
         GameController.Instance.GameData.IsGameStart = true; // contacts report as in a match (no audio manager: no sound)
         BallComponent.Random = new Random(39);
         var balls = entity.GetControl<BallComponent>()!;
