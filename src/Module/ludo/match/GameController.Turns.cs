@@ -42,16 +42,22 @@ public static partial class GameController
     {
         if (msg.GameInfo is not { } info) return;
         QuorLog.LogLawnGreen("LudoSyncToRoll Received");
-        gameInfo.masterPId = info.MasterPId;
-        gameInfo.GameState = info.State;
-        gameInfo.operationType = info.Operation;
-        ApplyClock(info, withTimeOut: true);
-        ReplacePoints(info);
+        ApplyTurn(info);
         gameInfo.GetPlayerByPlayerId(gameInfo.masterPId)?.revokeInfo.ResolveMsg(msg.RevokeInfo);
         QuorLog.Log("收到LudoSyncToRoll,当前PointList = " + PointText(gameInfo.pointList));
         QuorEntry.Event.Emit(EnumSocketEvent.SyncPlayerRoll);
         bool own = gameInfo.SelfPlayer is { } self && self.playerId == gameInfo.masterPId;
         QuorEntry.Audio?.PlaySound(own ? CAudio.SelfTurn : CAudio.OtherTurn, false, 1f);
+    }
+
+    /// <summary>A turn push (roll or choose): whose turn, the state, the operation, its deadline and the unused points.</summary>
+    private static void ApplyTurn(LudoGameInfo info)
+    {
+        gameInfo.masterPId = info.MasterPId;
+        gameInfo.GameState = info.State;
+        gameInfo.operationType = info.Operation;
+        ApplyClock(info, withTimeOut: true);
+        ReplacePoints(info);
     }
 
     /// <summary>The die: the state and the deadline stay as the turn push set them.</summary>
@@ -72,11 +78,7 @@ public static partial class GameController
     {
         if (msg.GameInfo is not { } info) return;
         QuorLog.LogLawnGreen("LudoSyncToSelectChess Received");
-        gameInfo.masterPId = info.MasterPId;
-        gameInfo.GameState = info.State;
-        gameInfo.operationType = info.Operation;
-        ApplyClock(info, withTimeOut: true);
-        ReplacePoints(info);
+        ApplyTurn(info);
         QuorLog.Log("收到LudoSyncToSelectChess,当前PointList = " + PointText(gameInfo.pointList));
         QuorEntry.Event.Emit(EnumSocketEvent.SyncPlayerSelectChess);
     }
