@@ -32,15 +32,7 @@ public abstract class BilliardsPushScene : LinkScene
         bus.On<EnumEventUI, int>(EnumEventUI.NextTurn, _ => Raised.Add("NextTurn"));
     }
 
-    /// <summary>Pushes the messages, then a marker push, and steps until the marker's trace shows all were handled.</summary>
-    protected void Push(params (Command Command, IMessage Message)[] pushes)
-    {
-        foreach (var (command, message) in pushes) Peer.Push((uint)command, message);
-        var marker = new SyncReady { PlayerId = 4242 };
-        Peer.Push((uint)Command.BilliardSyncReady, marker);
-        StepUntil(() => Logs.Texts.Any(t => t.Contains("\"PlayerId\": 4242", StringComparison.Ordinal)));
-        Logs.Clear();
-    }
+    protected void Push(params (Command Command, IMessage Message)[] pushes) => PushBilliards(pushes);
 
     protected static PlayerInfo Player(uint id, uint pos, bool ready = false, BallType group = BallType.None) =>
         new() { Id = id, Pos = pos, NiceName = "p" + id, IsReady = ready, BallColorType = group };

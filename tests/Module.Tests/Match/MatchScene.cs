@@ -38,8 +38,9 @@ public abstract class MatchScene : LinkScene
         GameController.Instance.Init();
         if (!openView) return;
         GameController.OpenUI();
-        Balls.CreateBall();
+        // Started before the rack exists, so the start's own cue pose (and its aim count) stays out of the tests.
         Data.IsGameStart = true;
+        Balls.CreateBall();
         Data.GameState = EnumGameState.ReadyToHit;
     }
 

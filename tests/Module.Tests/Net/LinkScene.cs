@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Module.Tests.Loading;
 using Module.Tests.Net.Loopback;
 using QuorFrame;
@@ -46,6 +47,18 @@ public abstract class LinkScene : EntryScene
 
     /// <summary>Steps frames of <paramref name="deltaSeconds"/> until the condition holds; fails the test after 5 s of real time.</summary>
     protected void StepUntil(Func<bool> condition, float deltaSeconds = 0) => Stepping.Until(Host, condition, "the link", deltaSeconds);
+
+    /// <summary>
+    /// Pushes the Billiards messages, then a marker push, and steps until the marker's trace shows all were
+    /// handled (pushes are handled in order); the log is cleared afterwards.
+    /// </summary>
+    protected void PushBilliards(params (PbBase.Command Command, IMessage Message)[] pushes)
+    {
+        foreach (var (command, message) in pushes) Peer.Push((uint)command, message);
+        Peer.Push((uint)PbBase.Command.BilliardSyncReady, new Pb.Billiards.SyncReady { PlayerId = 4242 });
+        StepUntil(() => Logs.Texts.Any(t => t.Contains("\"PlayerId\": 4242", StringComparison.Ordinal)));
+        Logs.Clear();
+    }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/>.</summary>
     protected void Step(int frames, float deltaSeconds = 0)

@@ -5,6 +5,22 @@ namespace Billiards;
 /// <summary>Ball in hand; until it is built it only reports ready and takes no touches.</summary>
 public sealed class FreeBallComponent : BaseGameComponent
 {
+    public void ShowFreeBall(Vector2 whiteBallPos, List<Vector2> listAllBallPos)
+    {
+    }
+
+    public void SyncPosition(MBall cueBall)
+    {
+    }
+
+    public void PutFreeBall()
+    {
+    }
+
+    public void ResetBallPos()
+    {
+    }
+
     public void MoveStart(Vector2 point)
     {
     }

@@ -1,111 +1,283 @@
-using System.Numerics;
+using Engine;
 using Pb.Billiards;
 using QuorFrame;
 
 namespace Billiards;
 
 /// <summary>
-/// The turn side of the match: the start, the server's turns, ball in hand, the server's tables and the
-/// shot rules. For now the handlers are bound and do nothing, the rules report nothing, and a server table
-/// that comes before the components are ready is held for them.
+/// The turn side of the match: the start (only the breaker racks, whichever of the start push and the
+/// components' readiness comes last; everyone else builds the server's copy; the versus banner; the first
+/// turn), the server's turn pushes with their countdowns, tips and guide line, the server's result table,
+/// groups and restored table, the turn's time running out, and a relink resuming the running match. The
+/// server is authoritative: each client plays the shot, one reports it, and the pushes fix what all show.
 /// </summary>
 public sealed partial class GameController
 {
+    /// <summary>Seconds of the first turn after the versus banner and of a shooter who continues.</summary>
+    public const int TurnTime = 30;
+
+    private static PlayerDataController Players => PlayerDataController.Instance;
+
+    /// <summary>The server's start push: groups cleared, the rack built here if this client breaks, the cue put away.</summary>
     private void OnGameStart()
     {
+        _isReceiveGameStartMsg = true;
+        Players.ResetPlayerBallType();
+        CheckCanGameStart();
+        _cueComponent?.Hide();
     }
 
+    /// <summary>
+    /// The breaker racks and sends the rack, once the start push has come and every component is ready, and
+    /// only while no table is known and no cue ball exists.
+    /// </summary>
     private void CheckCanGameStart()
     {
+        if (_ballComponent == null || !_isReceiveGameStartMsg || _curInitCount != ControlCount || !IsMyRound) return;
+        if (GameData.Balls.Count != 0 || _ballComponent.GetWhiteBall() != null) return;
+        _ballComponent.CreateBallNet(_cueComponent?.GetAngle() ?? 0, _cueComponent?.GetPower() ?? 0);
     }
 
-    /// <summary>The server's rack; before the versus banner and the ball set exist it is held (a later one replaces it).</summary>
+    /// <summary>
+    /// The server's rack. Before the versus banner and the ball set exist it is held (a later one replaces it);
+    /// then the breaker snaps its own rack to it and everyone else builds it, and the versus banner plays.
+    /// </summary>
     private void OnGameInit(List<MBall> balls, MBall whiteBall)
     {
-        if (_vsComponent != null && _ballComponent != null) return;
-        initBalls = balls;
-        initWhiteBall = whiteBall;
+        if (_vsComponent == null || _ballComponent == null)
+        {
+            initBalls = balls;
+            initWhiteBall = whiteBall;
+            return;
+        }
+        if (IsMyRound) _ballComponent.RefreshBall(whiteBall, balls, new List<MHoledBall>());
+        else _ballComponent.CreateBallWithInfo(whiteBall, balls, new List<MHoledBall>());
+        _vsComponent.Show();
+        for (int i = 1; i <= 4; i++) RepeatDrawGuideLine(0.1f * i);
     }
 
-    private void OnVsAnimFinish()
+    private void OnVsAnimFinish() => StartGame();
+
+    /// <summary>The match begins: the single-player table draws its first shooter; the first turn starts.</summary>
+    public void StartGame()
     {
+        if (CGameData.IsSingle) Players.CurPlayerId = SingleTurnIds[Random.Shared.Next(2)];
+        GameData.IsGameStart = true;
+        StartTurn();
     }
 
-    /// <summary>The cue ball taken into the hand: the table's cue ball, the cue and the guide line go out of sight.</summary>
-    public void EnableFreeBall()
-    {
-        _ballComponent?.EnableWhiteBall(false);
-        _cueComponent?.Hide();
-        _guideLineComponent?.Hide();
-    }
-
+    /// <summary>The match has started: the cue on the cue ball pointing up the table, with its line.</summary>
     private void OnGameStart(bool isGameStart)
     {
+        if (_ballComponent?.GetWhiteBall() is not { } white || _cueComponent == null || _guideLineComponent == null) return;
+        _cueComponent.Show(_ballComponent.GetWhiteBallPos(), EnumCueType.Cue1, false);
+        _cueComponent.SetRotation(-180, false);
+        _guideLineComponent.DrawGuideLine(-180, white, _ballComponent.GetAllActiveBall());
     }
 
+    public static void StartTurn() => QuorEntry.Event.Emit(EnumEventUI.StartTurn, TurnTime);
+
+    /// <summary>The first turn: its countdown and the banner for whoever is to move.</summary>
     private void OnStartTurn(int time)
     {
+        if (!GameData.IsGameStart || _countDownComponent == null || _gameTipsComponent == null || Players.GetCurPlayerData() == null) return;
+        StartCountDown(TurnTime);
+        if (IsMyRound)
+        {
+            _gameTipsComponent.ShowTipRound();
+            GameData.GameState = EnumGameState.ReadyToHit;
+        }
+        else _gameTipsComponent.ShowTipOtherRound();
+        if (Players.IsAudience) _gameTipsComponent.ShowTipOtherRound();
     }
 
-    private void OnNextTurn(int time)
-    {
-    }
-
+    /// <summary>
+    /// The server's turn push. Before the break it offers ball in hand; naming the player who just shot it
+    /// continues that turn (a combo); naming another it starts that player's turn with the push's time.
+    /// </summary>
     private void OnSyncTipHit(SyncTipHit pb)
     {
+        if (pb == null || _freeBallComponent == null || _ballComponent == null || _powerComponent == null || _countDownComponent == null
+            || _angleComponent == null || _gameTipsComponent == null || Players.GetCurPlayerData() == null) return;
+        if (GameData.Ring <= 0)
+        {
+            OnTipFreeBall(GameData.TipTime);
+            return;
+        }
+        _isFreeRound = false;
+        ResetGameOnceState();
+        _freeBallComponent.HideFreeBall(true);
+        _ballComponent.EnableWhiteBall(true);
+        _ballComponent.DisableWhiteBallArrow();
+        _powerComponent.Reset();
+        if ((int)pb.PlayerId == Players.CurPlayerId && GameData.IsGameStart)
+        {
+            LinkCue();
+            StartCountDown(TurnTime);
+            DrawGuideLine(true, true, 0.05f);
+            GameData.GameState = EnumGameState.ReadyToHit;
+            WakeForTurn();
+            _gameTipsComponent.StartShowHitBallTip();
+            _gameTipsComponent.ShowTipRound();
+            return;
+        }
+        Players.CurPlayerId = (int)pb.PlayerId;
+        NextTurn((int)pb.TimeOut);
+        WakeForTurn();
+        _gameTipsComponent.StartShowHitBallTip();
     }
 
-    private void OnTipFreeBall(int timeOut)
+    /// <summary>On the local turn the device vibrates and the fine-angle wheel works; off it the wheel is off.</summary>
+    private void WakeForTurn()
     {
+        if (IsMyRound)
+        {
+            Device.Vibrate();
+            _angleComponent?.EnableScrollView();
+        }
+        else _angleComponent?.DisableScrollView();
     }
-
-    private void OnSyncCueBallMove(Vector2 pos, int playerId)
-    {
-    }
-
-    private void OnSyncCueBallOver(Vector2 pos, int playerId)
-    {
-    }
-
-    private void OnFreeBallPut(Vector2 whiteBallPos)
-    {
-    }
-
-    private void OnHitResult()
-    {
-    }
-
-    private void OnConfirmBallColorType()
-    {
-    }
-
-    private void OnTipRestore()
-    {
-    }
-
-    private void OnRefreshGameInfo(List<MBall> balls, MBall whiteBall, List<MHoledBall> holedBalls, MCue cue)
-    {
-    }
-
-    private void OnPlayerCountDownComplete(EnumPosType type)
-    {
-    }
-
-    /// <summary>Classifies the finished shot and reports it when this client reports; for now nothing is reported.</summary>
-    public bool CheckRule() => false;
 
     /// <summary>The next turn with its time; the single-player table plays both sides in turn.</summary>
     public static void NextTurn(int seconds)
     {
         if (CGameData.IsSingle)
-        {
-            var players = PlayerDataController.Instance;
-            players.CurPlayerId = players.CurPlayerId == SingleTurnIds[0] ? SingleTurnIds[1] : SingleTurnIds[0];
-        }
+            Players.CurPlayerId = Players.CurPlayerId == SingleTurnIds[0] ? SingleTurnIds[1] : SingleTurnIds[0];
         QuorEntry.Event.Emit(EnumEventUI.NextTurn, seconds);
     }
 
-    /// <summary>After a relink the turn shows again as the restored state says.</summary>
-    public static void RestoreGameState(int seconds) =>
-        QuorLog.Log($"RestoreGameState {Instance.GameData.GameState} ring {Instance.GameData.Ring}, {seconds} s");
+    /// <summary>
+    /// A new turn: the combo count ends, the countdown starts, the shooter's group is hinted and, unless ball
+    /// in hand draws its own, the cue and line come back with the banner for whoever is to move.
+    /// </summary>
+    private void OnNextTurn(int time)
+    {
+        if (_countDownComponent == null || _gameTipsComponent == null || _ballComponent == null) return;
+        _linkNum = 0;
+        if (!GameData.IsGameStart) return;
+        if (Players.IsAudience)
+        {
+            if (Players.GetCurPlayerData() == null) return;
+            StartCountDown(time);
+            if (_curRule == EnumRuleType.FreeBall) return;
+            DrawGuideLine(true, false, 0.05f);
+            _gameTipsComponent.ShowTipOtherRound();
+            return;
+        }
+        var me = Players.MyPlayerData;
+        var opponent = Players.GetOpponentPlayerData();
+        if (me == null || opponent == null)
+        {
+            QuorLog.LogBlue("myPlayerData or opponentPlayerData == null");
+            return;
+        }
+        StartCountDown(time);
+        var shooter = CGameData.IsSingle ? (IsMyRound ? me : opponent) : IsMyRound ? me : null;
+        if (shooter is { BallType: not (EnumBallType.None or EnumBallType.Black) }) _ballComponent.ShowMyBallTips(shooter.BallType);
+        if (_curRule == EnumRuleType.FreeBall) return;
+        DrawGuideLine(true, true, 0.05f);
+        if (!CGameData.IsSingle && IsMyRound)
+        {
+            _gameTipsComponent.ShowTipRound();
+            GameData.GameState = EnumGameState.ReadyToHit;
+        }
+        else _gameTipsComponent.ShowTipOtherRound();
+    }
+
+    /// <summary>The turn countdown on the side of the player to move.</summary>
+    private void StartCountDown(int seconds) =>
+        _countDownComponent?.StartCountDown(Players.GetCurPlayerData()?.PosType ?? EnumPosType.Pos1, seconds);
+
+    /// <summary>The server's result table: every ball snaps to it, the rows and the tray follow, and it is the snapshot an undo returns to.</summary>
+    private void OnHitResult()
+    {
+        if (_ballComponent == null || _targetBallComponent == null || _endBallComponent == null) return;
+        _ballComponent.RefreshBall(GameData.CueBall, GameData.Balls, GameData.HoledBalls);
+        ShowPocketed(_targetBallComponent, _endBallComponent);
+        _canHit = true;
+        _ballComponent.SaveLastRoundValue();
+    }
+
+    /// <summary>The server's pocketed balls, in its order, to the target rows and the tray.</summary>
+    private void ShowPocketed(TargetBallComponent? rows, EndBallComponent? tray)
+    {
+        var numbers = GameData.HoledBalls.ConvertAll(static b => b.Id);
+        rows?.SyncNetInfo(numbers);
+        tray?.RefreshEndBallWithNetData(numbers);
+    }
+
+    /// <summary>The server's groups: the tip for the group shown here (a spectator's is the left seat's), then the rows switch.</summary>
+    private void OnConfirmBallColorType()
+    {
+        if (_gameTipsComponent == null) return;
+        var shown = Players.IsAudience ? Players.AudiencePlayer : Players.MyPlayerData;
+        if (shown == null) return;
+        _gameTipsComponent.ShowGameTip(shown.BallType == EnumBallType.Solid ? EnumGameTipsType.HitFullBall : EnumGameTipsType.HitHalfBall, static () => { });
+        _curRule = EnumRuleType.Continue;
+        QuorEntry.Event.Emit(EnumEventUI.ConfirmBallColorType);
+    }
+
+    /// <summary>The server's restored table (the 8 back on its spot after it fell on the break).</summary>
+    private void OnTipRestore()
+    {
+        if (_ballComponent == null || _targetBallComponent == null || _endBallComponent == null) return;
+        _ballComponent.RefreshBall(GameData.CueBall, GameData.Balls, GameData.HoledBalls);
+        _ballComponent.ResetEightBall();
+        ShowPocketed(_targetBallComponent, _endBallComponent);
+        _canHit = true;
+    }
+
+    /// <summary>
+    /// A relink's table: snapped onto a running view, or built on a fresh one (which then counts as started);
+    /// the rows, the cue's last aim and the tray follow.
+    /// </summary>
+    private void OnRefreshGameInfo(List<MBall> balls, MBall whiteBall, List<MHoledBall> holedBalls, MCue cue)
+    {
+        if (_ballComponent == null || _targetBallComponent == null || _cueComponent == null || _endBallComponent == null) return;
+        if (GameData.IsGameStart) _ballComponent.RefreshBall(whiteBall, balls, holedBalls);
+        else
+        {
+            _ballComponent.CreateBallWithInfo(whiteBall, balls, holedBalls);
+            _dictBallInHole[0] = false;
+            _dictBallInHole[1] = false;
+            GameData.IsGameStart = true;
+        }
+        var numbers = holedBalls.ConvertAll(static b => b.Id);
+        _targetBallComponent.SyncNetInfo(numbers);
+        _cueComponent.SetAngle(cue?.Angle ?? 0);
+        _cueComponent.SetPower(cue?.Power ?? 0);
+        _endBallComponent.RefreshEndBallWithNetData(numbers);
+    }
+
+    /// <summary>
+    /// After a relink the turn shows again as the restored state says: a cue ball being dragged is in hand
+    /// again, ball in hand (or the break) is offered with the remaining time, any other state redraws the aim.
+    /// </summary>
+    public static void RestoreGameState(int seconds)
+    {
+        var game = Instance;
+        var state = game.GameData.GameState;
+        QuorLog.Log($"RestoreGameState {state} ring {game.GameData.Ring}, {seconds} s");
+        if (game.GameData.Ring > 0 && state is not (EnumGameState.FreeBallIdle or EnumGameState.FreeBallPut))
+        {
+            if (state == EnumGameState.FreeBallMove) game.EnableFreeBall();
+            else game.DrawGuideLine(true, false, 0.05f);
+            return;
+        }
+        game.ShowFreeBall(seconds);
+    }
+
+    /// <summary>The turn's time ran out: the aim goes away; the single-player table gives the other player ball in hand, a server sends the next turn.</summary>
+    private void OnPlayerCountDownComplete(EnumPosType type)
+    {
+        _guideLineComponent?.Hide();
+        _ballComponent?.EnableWhiteBall(true);
+        _freeBallComponent?.HideFreeBall(true);
+        _cueComponent?.Hide();
+        ResetGameOnceState();
+        if (!CGameData.IsSingle) return;
+        _hitBallResultType = EnumHitResult.NoShoot;
+        ProcessRule(EnumHitResult.NoShoot);
+        CurRoundLastStep();
+    }
 }

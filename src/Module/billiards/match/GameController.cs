@@ -69,6 +69,9 @@ public sealed partial class GameController : BaseController<GameController>
     public bool IsGuiding;
 
     private bool _isFreeRound;
+    private bool _isReceiveGameStartMsg;
+    private int _linkNum;
+    private EnumHitResult _hitBallResultType = EnumHitResult.UnHoled;
 
     /// <summary>Makes the keys of the repeated redraw timers unique for the controller's life.</summary>
     public int ReapeatDrawGuideLineCount;
@@ -83,6 +86,12 @@ public sealed partial class GameController : BaseController<GameController>
 
     /// <summary>What follows the current shot; ball in hand while <see cref="EnumRuleType.FreeBall"/>.</summary>
     public EnumRuleType CurRule => _curRule;
+
+    /// <summary>The last shot's classification.</summary>
+    public EnumHitResult HitBallResultType => _hitBallResultType;
+
+    /// <summary>Consecutive pocketing turns of the shooter; 0 at every next turn.</summary>
+    public int LinkNum => _linkNum;
 
     /// <summary>The next stroke may strike the cue ball.</summary>
     public bool CanHit => _canHit;

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine;
+using QuorFrame;
+
+namespace Billiards;
+
+/// <summary>
+/// Ball in hand on the match's side: offered by the server (or at the opening turn, or by a single-player
+/// foul), taken into the hand when the local player presses the cue ball, mirrored while the other player
+/// drags it, and put back on the table where it was let go.
+/// </summary>
+public sealed partial class GameController
+{
+    /// <summary>Ball in hand offered to the player now on turn, with <paramref name="timeOut"/> seconds.</summary>
+    private void OnTipFreeBall(int timeOut)
+    {
+        if (_powerComponent == null || _gameTipsComponent == null || _angleComponent == null) return;
+        _powerComponent.Reset();
+        _isFreeRound = true;
+        ShowFreeBall(timeOut);
+        ResetGameOnceState();
+        if (IsMyRound)
+        {
+            Device.Vibrate();
+            GameData.GameState = EnumGameState.ReadyToHit;
+        }
+        _gameTipsComponent.StartShowHitBallTip();
+        if (IsMyRound)
+        {
+            _gameTipsComponent.ShowTipRound();
+            _angleComponent.EnableScrollView();
+        }
+        else
+        {
+            _gameTipsComponent.ShowTipOtherRound();
+            _angleComponent.DisableScrollView();
+        }
+    }
+
+    /// <summary>
+    /// Starts a ball-in-hand turn: the foul tip (not at the opening), the cue ball marked, and the next turn
+    /// with <paramref name="timeOut"/> seconds. The cue and line come back 0.05 s later, so the player may shoot
+    /// from where the cue ball lies or pick it up. Without the other seat's player or a complete ball set only
+    /// the flags are set.
+    /// </summary>
+    public void ShowFreeBall(int timeOut)
+    {
+        TimerMgr.Instance?.CancelTime(DrawGuideLineTimer);
+        _isFreeRound = true;
+        _curRule = EnumRuleType.FreeBall;
+        if (Players.GetNoCurPlayerData() == null || _ballComponent?.IsInitComplete() != true) return;
+        if (GameData.Ring > 0 || GameData.CurRound > 1)
+        {
+            bool mine = Players.IsAudience ? Players.AudiencePlayer?.PlayerId == Players.CurPlayerId : IsMyRound;
+            _gameTipsComponent?.ShowGameTipOther(mine ? EnumGameTipsType.MyFreeBall : EnumGameTipsType.Foul);
+        }
+        _freeBallComponent?.ResetBallPos();
+        _ballComponent.EnableWhiteBallArrow();
+        DrawGuideLine(true, true, 0.05f);
+        _ballComponent.EnableWhiteBall(true);
+        NextTurn(timeOut);
+    }
+
+    /// <summary>The local player takes the cue ball into the hand: the hand shows up holding it half a unit above it.</summary>
+    public void EnableFreeBall()
+    {
+        TimerMgr.Instance?.CancelTime(DrawGuideLineTimer);
+        GameData.GameState = EnumGameState.FreeBallIdle;
+        _isFreeRound = true;
+        _curRule = EnumRuleType.FreeBall;
+        if (_ballComponent == null) return;
+        _freeBallComponent?.ShowFreeBall(_ballComponent.GetWhiteBallPos() + new Vector2(0, CGameData.FreeBallMoveOffsetY),
+            _ballComponent.GetAllActiveBallPos());
+        _ballComponent.EnableWhiteBall(false);
+        _guideLineComponent?.Hide();
+        _cueComponent?.Hide();
+    }
+
+    /// <summary>The other player drags the cue ball in hand: this table shows it in the hand there.</summary>
+    private void OnSyncCueBallMove(Vector2 pos, int playerId)
+    {
+        if (IsMyRound) return;
+        GameData.GameState = EnumGameState.FreeBallMove;
+        _ballComponent?.EnableWhiteBall(false);
+        _guideLineComponent?.Hide();
+        _cueComponent?.Hide();
+        _freeBallComponent?.SyncPosition(new MBall { Pos = pos });
+    }
+
+    /// <summary>The other player put the cue ball down: the hand lets go there and the cue ball goes on the table.</summary>
+    private void OnSyncCueBallOver(Vector2 pos, int playerId)
+    {
+        if (_freeBallComponent == null) return;
+        _freeBallComponent.PutFreeBall();
+        _freeBallComponent.SyncPosition(new MBall { Pos = pos });
+        GameData.GameState = EnumGameState.FreeBallPut;
+        QuorEntry.Event.Emit(EnumEventUI.FreeBallPut, pos);
+    }
+
+    /// <summary>A cue ball put down (here or by the other player): it stands there and the aim is drawn from it.</summary>
+    private void OnFreeBallPut(Vector2 whiteBallPos)
+    {
+        GameData.GameState = EnumGameState.ReadyToHit;
+        _canHit = true;
+        _curRule = EnumRuleType.Continue;
+        _ballComponent?.SetWhiteBallLocalPos(whiteBallPos);
+        DrawGuideLine(true, false, 0.05f);
+    }
+}
