@@ -8,11 +8,12 @@ namespace App;
 /// <summary>
 /// A script that drives the program as a new user would, one step a line: "click PATH", "type PATH TEXT",
 /// "drag PATH DX DY", "drag-table X1 Y1 X2 Y2", "stroke X Y SHARE", "wait-window TYPE [SECONDS]",
-/// "wait-log TEXT [SECONDS]", "wait SECONDS", "quit". PATH names an active object by the end of its path
+/// "wait-log TEXT [SECONDS]", "wait SECONDS", "drop-link", "quit". PATH names an active object by the end of its path
 /// ("Root/Bg/btnJoinRoom"); a drag moves the pointer DX, DY window pixels (y down) from the object's centre.
 /// Table points are Billiards table world points seen through the game camera; a stroke aims by a drag on the felt
 /// that ends on (X, Y) and then pulls the power bar down by SHARE of its height. Clicks, drags and
-/// typing go in as pointer and key events. A wait that runs out fails the script. Blank lines and lines
+/// typing go in as pointer and key events. "drop-link" cuts the game server link as a lost network would and
+/// starts the reconnection, as the player's OK on the link-lost box does. A wait that runs out fails the script. Blank lines and lines
 /// starting with "#" are skipped.
 /// </summary>
 public sealed class DriveScript
@@ -71,7 +72,7 @@ public sealed class DriveScript
                 case "wait" when float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out float wait) && wait >= 0:
                     steps.Add(new Step(verb, "", "", wait, number));
                     break;
-                case "quit":
+                case "quit" or "drop-link":
                     steps.Add(new Step(verb, "", "", 0, number));
                     break;
                 default:
@@ -127,6 +128,7 @@ public sealed class DriveScript
                 "wait-window" => FindWithComponent(step.Argument) != null,
                 "wait-log" => LoggedSinceStep(step.Argument),
                 "wait" => now - _stepStarted >= step.Seconds,
+                "drop-link" => DropLink(),
                 _ => true,
             };
             if (step.Verb == "quit") return 0;
@@ -244,6 +246,16 @@ public sealed class DriveScript
         var top = camera?.WorldToScreenPoint(corners[2]) ?? corners[2];
         var centre = (bottom + top) / 2;
         return (new Vector2(centre.X, Device.ScreenHeight - centre.Y), MathF.Abs(top.Y - bottom.Y));
+    }
+
+    /// <summary>The game server link cut and the reconnection started; waits while there is no link to cut.</summary>
+    private static bool DropLink()
+    {
+        if (QuorFrame.QuorEntry.Tcp is not { } tcp || !tcp.IsConnect()) return false;
+        if (QuorFrame.QuorEntry.Relink is not { } relink) return false;
+        tcp.Close();
+        relink.StartRelink();
+        return true;
     }
 
     private static bool TypeText(string text)
