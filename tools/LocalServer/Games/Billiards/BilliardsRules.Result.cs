@@ -29,6 +29,8 @@ internal sealed partial class BilliardsRules
                 return;
             }
             uint shooter = room.Current, other = room.OtherPlayer(shooter);
+            // A player who quit the room mid-match leaves no one to pass the turn to: the shooter plays on.
+            uint next = other != 0 ? other : shooter;
             if (Context.Options.BilliardsScenario == "endgame" && room.Ring == 0)
             {
                 Endgame(room, match, shooter, other);
@@ -61,8 +63,8 @@ internal sealed partial class BilliardsRules
             switch (shot.Next)
             {
                 case ShotNext.Continue: TipHit(room, match, shooter); break;
-                case ShotNext.Pass: TipHit(room, match, other); break;
-                case ShotNext.BallInHand: TipFreeHit(room, match, other); break;
+                case ShotNext.Pass: TipHit(room, match, next); break;
+                case ShotNext.BallInHand: TipFreeHit(room, match, next); break;
                 case ShotNext.Win: EndMatch(room, shooter); break;
                 case ShotNext.Lose: EndMatch(room, other); break;
             }
