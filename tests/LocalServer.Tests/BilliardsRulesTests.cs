@@ -127,6 +127,27 @@ public sealed class BilliardsRulesTests
     }
 
     [Fact]
+    public async Task The_8_respotted_on_the_break_goes_to_the_nearest_free_point_up_the_table()
+    {
+        await using var table = await OpenAsync();
+        await table.StartAsync();
+        var spot = Rack().Balls.Single(b => b.Id == 8).Pos.ToVector2();
+        var report = Report(0, EnumHitResult.NoDecorEightHoled, [8]);
+        report.Balls.Single(b => b.Id == 3).Pos = BilliardsFixedPoint.ToPostion(spot);
+        report.CueBall.Pos = BilliardsFixedPoint.ToPostion(spot + new System.Numerics.Vector2(0, 0.3f));
+        table.Shoot(table.Breaker, report);
+        var restore = Parse<SyncRestore>((await Sequence(table.Other))[1]);
+
+        var eight = restore.Balls.Single(b => b.Id == 8).Pos.ToVector2();
+        Assert.Equal(spot.X, eight.X, 1e-3f);
+        Assert.True(eight.Y > spot.Y + 0.3f, $"the 8 at {eight} did not go up past the cue ball");
+        var others = restore.Balls.Where(b => b.Id != 8).Select(b => b.Pos.ToVector2()).Append(restore.CueBall.Pos.ToVector2()).ToList();
+        Assert.All(others, p => Assert.True(System.Numerics.Vector2.Distance(p, eight) >= 0.35f - 1e-4f, $"the 8 at {eight} overlaps a ball at {p}"));
+        var nearer = eight - new System.Numerics.Vector2(0, 0.05f);
+        Assert.Contains(others, p => System.Numerics.Vector2.Distance(p, nearer) < 0.35f);
+    }
+
+    [Fact]
     public async Task A_report_that_disagrees_with_the_servers_pocketed_balls_loses_none()
     {
         await using var table = await OpenAsync();

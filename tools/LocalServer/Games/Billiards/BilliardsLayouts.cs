@@ -27,7 +27,8 @@ internal static class BilliardsLayouts
 
     /// <summary>
     /// The 8 back on the table: on its place in the rack the breaker sent (the foot spot when that rack has no
-    /// 8), or the nearest free point straight up the table from there, then straight down.
+    /// 8), or the nearest point straight up or down the table from there that no ball of <paramref name="table"/>
+    /// (the cue ball included) covers, up first.
     /// </summary>
     public static Ball Respot(SyncInit? rack, IReadOnlyList<Ball> table)
     {

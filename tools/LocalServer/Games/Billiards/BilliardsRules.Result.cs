@@ -54,7 +54,7 @@ internal sealed partial class BilliardsRules
             }
             if (respot)
             {
-                match.Balls.Add(BilliardsLayouts.Respot(room.Table, match.Balls));
+                match.Balls.Add(BilliardsLayouts.Respot(room.Table, match.CueBall is { } cue ? [.. match.Balls, cue] : match.Balls));
                 PushAll(room, Command.BilliardSyncRestore, new SyncRestore
                 {
                     Balls = { match.Balls }, CueBall = match.CueBall, HoledInfo = { match.Holed }, CueInfo = match.LastCue,
