@@ -14,7 +14,7 @@ public sealed record ProgramArguments
     public const string Usage = """
         usage: TableGames [--scene ludo|billiards|rocket|rocketPlay] [--mode Local|Festora|Orvane]
                           [--lang CODE] [--res Resource|AssetBundle] [--frames N] [--screenshot FILE.png] [--headless] [--host-pipe] [--drive FILE]
-                          [--server-only] [--http-port N] [--tcp-port N] [--data DIR] [--log LEVEL]
+                          [--server-only] [--http-port N] [--tcp-port N] [--data DIR] [--log LEVEL] [--billiards-scenario endgame]
           --scene       the scene to show first (ludo)
           --mode        run mode (Local)
           --lang        host language code such as en, ar, zh_CN
@@ -30,9 +30,11 @@ public sealed record ProgramArguments
           --http-port, --tcp-port, --data, --log
                         the stand-in server's ports (8080, 8081; 0 takes a free one), data folder and log level;
                         in the Local mode the program starts that server, or joins the one answering there
+          --billiards-scenario endgame
+                        the stand-in server answers every Billiards break with a near-finished table
         """;
 
-    private static readonly string[] ServerOptions = { "--http-port", "--tcp-port", "--data", "--log" };
+    private static readonly string[] ServerOptions = { "--http-port", "--tcp-port", "--data", "--log", "--billiards-scenario" };
 
     public string Scene { get; init; } = "ludo";
     public LaunchOptions Launch { get; init; } = new();

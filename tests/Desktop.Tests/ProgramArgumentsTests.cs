@@ -32,11 +32,21 @@ public sealed class ProgramArgumentsTests
     [InlineData("at least 1", "--frames", "-3")]
     [InlineData("at least 1", "--frames", "ten")]
     [InlineData("ending in .png", "--screenshot", "out.jpg")]
+    [InlineData("unknown scenario 'midgame'", "--billiards-scenario", "midgame")]
+    [InlineData("--billiards-scenario needs a value", "--billiards-scenario")]
     public void Bad_arguments_are_named(string message, params string[] args)
     {
         var (parsed, error) = ProgramArguments.Parse(args);
         Assert.Null(parsed);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void The_billiards_scenario_goes_to_the_embedded_servers_options()
+    {
+        var (parsed, error) = ProgramArguments.Parse(["--scene", "billiards", "--billiards-scenario", "endgame", "--http-port", "0"]);
+        Assert.Null(error);
+        Assert.Equal(("endgame", 0), (parsed!.Server.BilliardsScenario, parsed.Server.HttpPort));
     }
 
     [Fact]

@@ -60,10 +60,11 @@ public sealed class BilliardsBetTests
 
     [Theory]
     [InlineData(EnumHitResult.EightHoled, true)]
-    [InlineData(EnumHitResult.ShootOpponentEightHoled, false)]
+    [InlineData(EnumHitResult.EightAndCueBallHoled, false)]
     public async Task Potting_the_8_ends_the_match_for_everyone_and_settles_the_bets(EnumHitResult report, bool shooterWins)
     {
-        await using var server = await ServerFixture.StartAsync();
+        // The break is answered with the solids down, so alice's next shot is at the 8.
+        await using var server = await ServerFixture.StartAsync(o => o.BilliardsScenario = "endgame");
         var (alice, aliceId) = await Enter(server, "alice", 0);
         var (bob, bobId) = await Enter(server, "bob", 1);
         var (carol, _) = await Enter(server, "carol", null);
@@ -71,8 +72,12 @@ public sealed class BilliardsBetTests
         {
             await Start(alice, bob);
             Ok((await Bet(carol, aliceId, BilliardsEnumBetID.BilliardsBet3)).ErrCode);
-            alice.Send(Command.BilliardInputHitResult, MessageType.Input, new InputHitResult { Result = EnumHitResult.Holed });
-            alice.Send(Command.BilliardInputHitResult, MessageType.Input, new InputHitResult { Result = report });
+            alice.Send(Command.BilliardInputInit, MessageType.Input, BilliardsTwoPlayers.Rack());
+            foreach (var (ring, result) in new[] { (0u, EnumHitResult.Holed), (1u, report) })
+            {
+                alice.Send(Command.BilliardInputHit, MessageType.Input, new InputHit { Ring = ring });
+                alice.Send(Command.BilliardInputHitResult, MessageType.Input, new InputHitResult { Ring = ring, Result = result });
+            }
 
             uint winner = shooterWins ? aliceId : bobId;
             foreach (var client in new[] { alice, bob, carol })

@@ -98,6 +98,7 @@ public sealed partial class LifetimeTests
     [InlineData("--log", "Loud")]
     [InlineData("--bogus", "1")]
     [InlineData("--data")]
+    [InlineData("--billiards-scenario", "midgame")]
     public void Options_refuse_bad_values_naming_the_option(params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => LocalServerOptions.Parse(args));
@@ -105,13 +106,14 @@ public sealed partial class LifetimeTests
     }
 
     [Fact]
-    public void Options_read_the_four_settings_and_skip_the_names_the_caller_handles()
+    public void Options_read_the_settings_and_skip_the_names_the_caller_handles()
     {
-        var options = LocalServerOptions.Parse(["--server-only", "--http-port", "0", "--tcp-port", "9000", "--data", "d", "--log", "debug"], "--server-only");
-        Assert.Equal((0, 9000, Path.GetFullPath("d"), Microsoft.Extensions.Logging.LogLevel.Debug),
-            (options.HttpPort, options.TcpPort, options.DataFolder, options.LogLevel));
+        var options = LocalServerOptions.Parse(["--server-only", "--http-port", "0", "--tcp-port", "9000", "--data", "d", "--log", "debug",
+            "--billiards-scenario", "endgame"], "--server-only");
+        Assert.Equal((0, 9000, Path.GetFullPath("d"), Microsoft.Extensions.Logging.LogLevel.Debug, "endgame"),
+            (options.HttpPort, options.TcpPort, options.DataFolder, options.LogLevel, options.BilliardsScenario));
         var defaults = LocalServerOptions.Parse([]);
-        Assert.Equal((8080, 8081), (defaults.HttpPort, defaults.TcpPort));
+        Assert.Equal((8080, 8081, null), (defaults.HttpPort, defaults.TcpPort, defaults.BilliardsScenario));
     }
 
     [Fact]

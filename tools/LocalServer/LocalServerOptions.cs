@@ -19,7 +19,7 @@ public sealed class LocalServerOptions
     public const uint SimulatorUserId = 1;
     public const string DevelopmentPassPhrase = "本地开发用";
     public const string Usage =
-        "options: --http-port N (8080)  --tcp-port N (8081)  --data DIR  --log Trace|Debug|Information|Warning|Error|None";
+        "options: --http-port N (8080)  --tcp-port N (8081)  --data DIR  --log Trace|Debug|Information|Warning|Error|None  --billiards-scenario endgame";
 
     public int HttpPort { get; set; } = DefaultHttpPort;
     public int TcpPort { get; set; } = DefaultTcpPort;
@@ -82,12 +82,24 @@ public sealed class LocalServerOptions
     /// <summary>How long the spectators' betting window of a Billiards match stays open, in seconds.</summary>
     public int BilliardsBetSeconds { get; set; } = 120;
 
+    /// <summary>How long a Billiards turn waits for a stroke; tests shorten it.</summary>
+    public Games.Billiards.BilliardsTimings BilliardsTimings { get; set; } = Games.Billiards.BilliardsTimings.Normal;
+
+    /// <summary>The names <see cref="BilliardsScenario"/> takes.</summary>
+    public static readonly IReadOnlyList<string> BilliardsScenarios = ["endgame"];
+
+    /// <summary>
+    /// A set-up situation the Billiards matches play: "endgame" answers the break with a near-finished table
+    /// (see docs/localserver.md); none plays normal matches.
+    /// </summary>
+    public string? BilliardsScenario { get; set; }
+
     public static string DefaultDataFolder() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
         "TableGames", "LocalServer");
 
     /// <summary>
-    /// Reads the command-line options into a new set of settings. Names other than the four options are
+    /// Reads the command-line options into a new set of settings. Names other than the options are
     /// refused unless <paramref name="ignored"/> lists them; an error is an <see cref="ArgumentException"/>
     /// whose message names the option.
     /// </summary>
@@ -111,6 +123,11 @@ public sealed class LocalServerOptions
                     options.LogLevel = Enum.TryParse<LogLevel>(value, ignoreCase: true, out var level) && Enum.IsDefined(level)
                         ? level
                         : throw new ArgumentException($"--log: unknown level '{value}'");
+                    break;
+                case "--billiards-scenario":
+                    options.BilliardsScenario = BilliardsScenarios.Contains(value)
+                        ? value
+                        : throw new ArgumentException($"--billiards-scenario: unknown scenario '{value}' (known: {string.Join(", ", BilliardsScenarios)})");
                     break;
                 default: throw new ArgumentException($"unknown option '{name}'");
             }

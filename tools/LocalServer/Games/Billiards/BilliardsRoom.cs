@@ -36,6 +36,9 @@ internal sealed class BilliardsRoom(uint id, string name, uint ownerId)
     /// <summary>The table as the breaker racked it; null until then.</summary>
     public SyncInit? Table { get; set; }
 
+    /// <summary>The running match's table, groups and turn; null before the first start.</summary>
+    public BilliardsMatch? Match { get; set; }
+
     /// <summary>The last seat list a host sent for this room.</summary>
     public List<FestUserInfo> HostSeats { get; } = [];
 
@@ -46,6 +49,9 @@ internal sealed class BilliardsRoom(uint id, string name, uint ownerId)
     public bool CanStart => !IsPlaying && Seats.All(s => s != 0) && Seats.All(s => s == Starter || Ready.Contains(s));
 
     public int SeatOf(uint user) => Array.IndexOf(Seats, user);
+
+    /// <summary>The seated player who is not <paramref name="user"/>; 0 when that seat is empty.</summary>
+    public uint OtherPlayer(uint user) => Seats.FirstOrDefault(s => s != 0 && s != user);
 
     public bool IsPlaying => Step is not (EnumBilliardsGameStep.GameStepDefalut or EnumBilliardsGameStep.GameStepEnd);
 

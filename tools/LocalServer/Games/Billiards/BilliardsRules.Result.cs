@@ -6,10 +6,12 @@ using Tools.LocalServer.Tcp;
 namespace Tools.LocalServer.Games.Billiards;
 
 /// <summary>
-/// The end of a match, until the server judges whole shots: a seated player's shot report that pots the 8
-/// legally (EightHoled) makes him the winner, one that pots it illegally (the three foul kinds after it) makes
-/// him the loser. Everyone in the room gets the ranked result, bettors their settlement, and the room goes
-/// back to its ready state.
+/// The shot reports and the end of a match. A report counts only from the client that owes it (the shooter,
+/// or the player asked after the shooter left) at the room's shot number; the server judges it
+/// (<see cref="BilliardsShot"/>) and answers every member, in this order: the settled table with the
+/// shooter's id and the next shot number; the groups when this shot set them; the re-spotted table when the
+/// break pocketed the 8; then the next turn, the other player's ball in hand, or the match's end (the ranked
+/// result to everyone, bettors their settlement, the room back to its ready state).
 /// </summary>
 internal sealed partial class BilliardsRules
 {
@@ -20,19 +22,80 @@ internal sealed partial class BilliardsRules
     {
         lock (_gate)
         {
-            if (RoomOfLocked(connection.UserId) is not { IsPlaying: true } room || room.SeatOf(connection.UserId) < 0) return;
-            bool? shooterWins = input.Result switch
+            if (RoomOfLocked(connection.UserId) is not { IsPlaying: true, Match: { } match } room
+                || match.Reporter == 0 || match.Reporter != connection.UserId || input.Ring != room.Ring)
             {
-                EnumHitResult.EightHoled => true,
-                EnumHitResult.NoDecorEightHoled or EnumHitResult.ShootOpponentEightHoled or EnumHitResult.EightAndCueBallHoled => false,
-                _ => null,
-            };
-            if (shooterWins is not { } wins) return;
-            uint other = room.Seats.FirstOrDefault(s => s != 0 && s != connection.UserId);
-            uint winner = wins ? connection.UserId : other;
-            _log.LogInformation("room {Room}: {Shooter} reported {Result}; {Winner} wins", room.Id, connection.UserId, input.Result, winner);
-            EndMatch(room, winner);
+                _log.LogInformation("connection {Id}: a shot report that is not owed (ring {Ring}); ignored", connection.Id, input.Ring);
+                return;
+            }
+            uint shooter = room.Current, other = room.OtherPlayer(shooter);
+            // A player who quit the room mid-match leaves no one to pass the turn to: the shooter plays on.
+            uint next = other != 0 ? other : shooter;
+            if (Context.Options.BilliardsScenario == "endgame" && room.Ring == 0)
+            {
+                Endgame(room, match, shooter, other);
+                return;
+            }
+            var shot = BilliardsShot.Judge(match, room.Ring, shooter, input);
+            _log.LogInformation("room {Room}: {Shooter} reported {Result} at ring {Ring}: {Next}", room.Id, shooter, input.Result, room.Ring, shot.Next);
+            bool respot = shot.RespotEight;
+            if (respot) shot.Pocketed.RemoveAll(h => h.Id == BilliardsShot.Eight);
+            match.Holed.AddRange(shot.Pocketed);
+            match.Balls.Clear();
+            match.Balls.AddRange(shot.Table);
+            if (input.CueBall != null) match.CueBall = input.CueBall.Clone();
+            match.LastCue = input.CueInfo ?? match.LastCue;
+            room.Ring++;
+            PushAll(room, Command.BilliardSyncHitResult, HitResult(room, match, shooter));
+            if (shot.ShooterGroup is { } group)
+            {
+                match.SetGroups(shooter, other, group);
+                PushAll(room, Command.BilliardSyncPlayerBallType, match.GroupsPush());
+            }
+            if (respot)
+            {
+                match.Balls.Add(BilliardsLayouts.Respot(room.Table, match.CueBall is { } cue ? [.. match.Balls, cue] : match.Balls));
+                PushAll(room, Command.BilliardSyncRestore, new SyncRestore
+                {
+                    Balls = { match.Balls }, CueBall = match.CueBall, HoledInfo = { match.Holed }, CueInfo = match.LastCue,
+                });
+            }
+            switch (shot.Next)
+            {
+                case ShotNext.Continue: TipHit(room, match, shooter); break;
+                case ShotNext.Pass: TipHit(room, match, next); break;
+                case ShotNext.BallInHand: TipFreeHit(room, match, next); break;
+                case ShotNext.Win: EndMatch(room, shooter); break;
+                case ShotNext.Lose: EndMatch(room, other); break;
+            }
         }
+    }
+
+    private static SyncHitResult HitResult(BilliardsRoom room, BilliardsMatch match, uint shooter) => new()
+    {
+        PlayerId = shooter, Ring = room.Ring, Balls = { match.Balls }, CueBall = match.CueBall, HoledInfo = { match.Holed }, CueInfo = match.LastCue,
+    };
+
+    /// <summary>
+    /// The "endgame" scenario's answer to the break: the breaker holds the solids, all of them and all stripes
+    /// but the 15 are down, and the cue ball and the 8 lie on the diagonal into the top right corner pocket.
+    /// </summary>
+    private void Endgame(BilliardsRoom room, BilliardsMatch match, uint breaker, uint other)
+    {
+        _log.LogInformation("room {Room}: the break answered with the endgame table", room.Id);
+        uint time = (uint)Context.Options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        match.Holed.Clear();
+        foreach (var id in Enumerable.Range(1, 14).Select(i => (uint)i).Where(i => i != BilliardsShot.Eight))
+            match.Holed.Add(new HoledBallInfo { Id = id, Type = BilliardsMatch.TypeOf(id), Hole = 1, Time = time });
+        match.Balls.Clear();
+        match.Balls.Add(BilliardsLayouts.At(BilliardsShot.Eight, BilliardsLayouts.EndgameEight));
+        match.Balls.Add(BilliardsLayouts.At(15, BilliardsLayouts.EndgameLastBall));
+        match.CueBall = BilliardsLayouts.At(0, BilliardsLayouts.EndgameCueBall);
+        room.Ring++;
+        PushAll(room, Command.BilliardSyncHitResult, HitResult(room, match, breaker));
+        match.SetGroups(breaker, other, BallType.Solid);
+        PushAll(room, Command.BilliardSyncPlayerBallType, match.GroupsPush());
+        TipHit(room, match, breaker);
     }
 
     /// <summary>The ranked rows to everyone, the bets settled, the room back before a match; under the lock.</summary>
@@ -50,6 +113,8 @@ internal sealed partial class BilliardsRules
         }
         foreach (var member in room.Members) Push(member, Command.BilliardSyncGameResult, result);
         SettleBets(room, winner);
+        room.Match?.StopTimer();
+        room.Match = null;
         room.Step = EnumBilliardsGameStep.GameStepDefalut;
         room.Ready.Clear();
         room.Table = null;

@@ -31,9 +31,10 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
     public override void Register(CommandRouter router)
     {
         RegisterBets(router);
+        RegisterTurns(router);
         router.Input<InputHitResult>(Command.BilliardInputHitResult, Report);
         router.Request<ReqCreateRoom>(Command.BilliardReqCreateRoom, Command.BilliardRespCreateRoom, needsSignIn: true, CreateRoom);
-        router.Request<ReqEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, needsSignIn: true, EnterRoom);
+        router.RequestThen<ReqEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, EnterRoom);
         router.Request<ReqTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, needsSignIn: true, TakeSeat);
         router.Request<ReqLeaveSeat>(Command.BilliardReqLeaveSeat, Command.BilliardRespLeaveSeat, needsSignIn: true, LeaveSeat);
         router.Request<ReqQuitRoom>(Command.BilliardReqQuitRoom, Command.BilliardRespQuitRoom, needsSignIn: true, QuitRoom);
@@ -81,7 +82,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         }
     }
 
-    private IMessage EnterRoom(GameConnection connection, ReqEnterRoom request)
+    /// <summary>Entering while a match runs brings the match as it stands, after the reply.</summary>
+    private Answer EnterRoom(GameConnection connection, ReqEnterRoom request)
     {
         lock (_gate)
         {
@@ -91,11 +93,14 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
                 _rooms.Add(room.Id, room);
                 _log.LogInformation("room {Room} made on first entry, owner {Owner}", room.Id, room.OwnerId);
             }
-            if (room.Closed) return new RespEnterRoom { ErrCode = ErrorCode.RoomUnExistent };
+            if (room.Closed) return new Answer(new RespEnterRoom { ErrCode = ErrorCode.RoomUnExistent });
             bool first = !room.Members.Contains(connection.UserId);
             Join(room, connection.UserId);
             PushRoom(room);
-            return new RespEnterRoom { ErrCode = ErrorCode.Ok, GameSate = room.Step, IsFirstEnter = first };
+            var reply = new RespEnterRoom { ErrCode = ErrorCode.Ok, GameSate = room.Step, IsFirstEnter = first };
+            if (GameInfo(room) is not { } info) return new Answer(reply);
+            uint user = connection.UserId;
+            return new Answer(reply, () => Push(user, Command.BilliardSyncGameInfo, info));
         }
     }
 
@@ -158,6 +163,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             room.Current = room.Breaker;
             room.Ring = 0;
             room.Table = null;
+            room.Match?.StopTimer();
+            room.Match = new BilliardsMatch();
             var tip = new SyncTipInit { Ring = 0, MasterId = room.Breaker };
             foreach (var member in room.Members) Push(member, Command.BilliardSyncTipInit, tip);
             OpenBets(room);
@@ -195,8 +202,9 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
     }
 
     /// <summary>
-    /// The breaker's rack: kept as the room's table and sent to every member as the table to play on. Only the
-    /// breaker of a started match racks, once; other racks are logged and dropped.
+    /// The breaker's rack: kept as the room's table and sent to every member as the table to play on, then the
+    /// breaker's turn with the cue ball in hand behind the line. Only the breaker of a started match racks,
+    /// once; other racks are logged and dropped.
     /// </summary>
     private void Rack(GameConnection connection, InputInit input)
     {
@@ -209,6 +217,12 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             }
             room.Table = new SyncInit { Balls = { input.Balls }, CueBall = input.CueBall, CueInfo = input.CueInfo };
             foreach (var member in room.Members) Push(member, Command.BilliardSyncInit, room.Table);
+            if (room.Match is not { } match) return;
+            match.Balls.Clear();
+            match.Balls.AddRange(input.Balls.Where(b => b.Id is >= 1 and <= 15).Select(b => b.Clone()));
+            match.CueBall = input.CueBall?.Clone();
+            match.LastCue = input.CueInfo?.Clone();
+            TipHit(room, match, room.Breaker);
         }
     }
 
@@ -218,6 +232,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         lock (_gate)
         {
             if (RoomOfLocked(connection.UserId) is not { IsPlaying: true } room) return;
+            if (room.Match is { } match && room.Current == connection.UserId) match.LastCue = input.CueInfo;
             var sync = new SyncSelect { PlayerId = connection.UserId, CueInfo = input.CueInfo };
             foreach (var member in room.Members)
                 if (member != connection.UserId) Push(member, Command.BilliardSyncSelect, sync);
@@ -226,17 +241,19 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
 
     /// <summary>
     /// A stroke of the player whose shot it is: echoed to every member, the shooter included, with the room's
-    /// shot number, so every table plays it from the same values. Strokes of anyone else are logged and dropped.
+    /// shot number, so every table plays it from the same values; its report is owed from then on. Strokes of
+    /// anyone else, and a second stroke before the first one's report, are logged and dropped.
     /// </summary>
     private void Stroke(GameConnection connection, InputHit input)
     {
         lock (_gate)
         {
-            if (RoomOfLocked(connection.UserId) is not { IsPlaying: true } room || room.Current != connection.UserId)
+            if (RoomOfLocked(connection.UserId) is not { IsPlaying: true } room || room.Current != connection.UserId || room.Match?.Reporter is not 0)
             {
                 _log.LogInformation("connection {Id}: a stroke from a user whose shot it is not; ignored", connection.Id);
                 return;
             }
+            StrokeTaken(room, room.Match, input.CueInfo);
             var sync = new SyncHit { PlayerId = connection.UserId, Ring = room.Ring, CueInfo = input.CueInfo };
             foreach (var member in room.Members) Push(member, Command.BilliardSyncHit, sync);
         }
@@ -249,6 +266,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         {
             if (RoomOfLocked(connection.UserId) is not { } room) return;
             room.Closed = true;
+            room.Match?.StopTimer();
+            room.Match = null;
             foreach (var member in room.Members)
             {
                 _roomOfUser.Remove(member);

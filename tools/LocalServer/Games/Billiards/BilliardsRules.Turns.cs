@@ -1,0 +1,137 @@
+using Google.Protobuf;
+using Microsoft.Extensions.Logging;
+using Pb.Billiards;
+using PbBase;
+using Tools.LocalServer.Tcp;
+
+namespace Tools.LocalServer.Games.Billiards;
+
+/// <summary>
+/// Turns of a running match: the turn push (with the cue ball in hand before the break), the ball-in-hand push
+/// after a foul or a time-out, each with its timer; the ball-in-hand player's cue ball relayed to the others; a
+/// shooter whose link ends while his stroke rolls handing the report to the other player; and the whole match
+/// state for whoever enters the room while it runs.
+/// </summary>
+internal sealed partial class BilliardsRules
+{
+    /// <summary>Seconds the clients count for a turn, and for a turn with the cue ball in hand.</summary>
+    public const uint TurnSeconds = 30, BallInHandSeconds = 45;
+
+    private BilliardsTimings Timings => Context.Options.BilliardsTimings;
+
+    private void RegisterTurns(CommandRouter router)
+    {
+        router.Input<InputCueBallMove>(Command.BilliardInputCueBallMove, (c, input) =>
+            RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallMove, Command.BilliardSyncCueBallMove, new SyncCueBallMove { PlayerId = c.UserId, Pos = input.Pos }));
+        router.Input<InputCueBallOver>(Command.BilliardInputCueBallOver, (c, input) =>
+            RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallPut, Command.BilliardSyncCueBallOver, new SyncCueBallOver { PlayerId = c.UserId, Pos = input.Pos }));
+    }
+
+    /// <summary>
+    /// <paramref name="player"/>'s turn, told to every member; before the break it comes with the cue ball in
+    /// hand (the clients offer it themselves at shot number 0). Under the lock.
+    /// </summary>
+    private void TipHit(BilliardsRoom room, BilliardsMatch match, uint player)
+    {
+        bool opening = room.Ring == 0;
+        BeginTurn(room, match, player, opening, Timings.Turn);
+        PushAll(room, Command.BilliardSyncTipHit, new SyncTipHit { PlayerId = player, TimeOut = TurnSeconds, Ring = room.Ring });
+    }
+
+    /// <summary><paramref name="player"/>'s turn with the cue ball in hand, told to every member; under the lock.</summary>
+    private void TipFreeHit(BilliardsRoom room, BilliardsMatch match, uint player)
+    {
+        BeginTurn(room, match, player, ballInHand: true, Timings.BallInHand);
+        PushAll(room, Command.BilliardSyncTipFreeHit, new SyncTipFreeHit { PlayerId = player, Ring = room.Ring, TimeOut = BallInHandSeconds });
+    }
+
+    private void BeginTurn(BilliardsRoom room, BilliardsMatch match, uint player, bool ballInHand, TimeSpan length)
+    {
+        room.Current = player;
+        room.Step = ballInHand ? EnumBilliardsGameStep.GameStepFreeBallIdle : EnumBilliardsGameStep.GameStepReadyToHit;
+        match.BallInHand = ballInHand ? player : 0;
+        match.Reporter = 0;
+        match.StopTimer();
+        int turn = ++match.Turn;
+        match.TurnEnds = Context.Options.Time.GetTimestamp() + (long)(length.TotalSeconds * Context.Options.Time.TimestampFrequency);
+        match.TurnTimer = Context.Options.Time.CreateTimer(_ => TimedOut(room, match, turn), null, length, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>No stroke within the turn's time: the other player gets the cue ball in hand.</summary>
+    private void TimedOut(BilliardsRoom room, BilliardsMatch match, int turn)
+    {
+        lock (_gate)
+        {
+            if (room.Match != match || match.Turn != turn || match.Reporter != 0) return;
+            uint other = room.OtherPlayer(room.Current);
+            _log.LogInformation("room {Room}: {Player} did not shoot in time; ball in hand to {Other}", room.Id, room.Current, other);
+            if (other == 0) match.StopTimer();
+            else TipFreeHit(room, match, other);
+        }
+    }
+
+    /// <summary>The stroke leaves the turn: no timer while the balls roll, and the shooter owes the report; under the lock.</summary>
+    private static void StrokeTaken(BilliardsRoom room, BilliardsMatch match, Cue? cue)
+    {
+        match.StopTimer();
+        match.Reporter = room.Current;
+        match.BallInHand = 0;
+        match.LastCue = cue;
+        room.Step = EnumBilliardsGameStep.GameStepHitBall;
+    }
+
+    /// <summary>The cue ball in hand moved or put down: relayed to the other members when its holder sent it, else dropped.</summary>
+    private void RelayCueBall(GameConnection connection, EnumBilliardsGameStep step, Command command, IMessage sync)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(connection.UserId) is not { Match: { } match } room || match.BallInHand != connection.UserId || match.Reporter != 0)
+            {
+                _log.LogInformation("connection {Id}: a cue ball move from a user without the ball in hand; ignored", connection.Id);
+                return;
+            }
+            room.Step = step;
+            if (sync is SyncCueBallOver over && over.Pos != null && match.CueBall != null) match.CueBall.Pos = over.Pos.Clone();
+            foreach (var member in room.Members)
+                if (member != connection.UserId) Push(member, command, sync);
+        }
+    }
+
+    /// <summary>A shooter's link ended while his stroke rolls: the other seated player is asked for the report.</summary>
+    public override void SignedOut(uint userId)
+    {
+        lock (_gate)
+        {
+            if (RoomOfLocked(userId) is not { Match: { } match } room || match.Reporter != userId) return;
+            uint other = room.OtherPlayer(userId);
+            if (other == 0 || Context.Sessions.Find(other) == null) return;
+            match.Reporter = other;
+            _log.LogInformation("room {Room}: the shooter {Shooter} left during the stroke; {Other} reports it", room.Id, userId, other);
+            Push(other, Command.BilliardSyncTipReport, new SyncTipReport { PlayerId = userId });
+        }
+    }
+
+    /// <summary>The running match as it stands, for a member who (re-)entered the room; null before the rack.</summary>
+    private SyncGameInfo? GameInfo(BilliardsRoom room)
+    {
+        if (!room.IsPlaying || room.Match is not { } match || room.Table == null) return null;
+        long remaining = match.TurnEnds is { } ends
+            ? Math.Max(0, (long)Context.Options.Time.GetElapsedTime(Context.Options.Time.GetTimestamp(), ends).TotalMilliseconds)
+            : 0;
+        var info = new SyncGameInfo
+        {
+            RoomId = room.Id, RoomName = room.Name, MasterId = room.Current, Ring = room.Ring, GameStep = room.Step,
+            Balls = { match.Balls.Select(b => b.Clone()) }, CueBall = match.CueBall?.Clone(), HoledInfo = { match.Holed.Select(h => h.Clone()) },
+            RemainingTime = (uint)remaining, CueInfo = match.LastCue?.Clone(),
+        };
+        for (int seat = 0; seat < room.Seats.Length; seat++)
+            if (room.Seats[seat] is var user and not 0)
+                info.Infos.Add(new PlayerInfo { Id = user, Pos = (uint)seat, NiceName = Context.Accounts.NickNameOf(user), BallColorType = match.GroupOf(user) });
+        return info;
+    }
+
+    private void PushAll(BilliardsRoom room, Command command, IMessage message)
+    {
+        foreach (var member in room.Members) Push(member, command, message);
+    }
+}
