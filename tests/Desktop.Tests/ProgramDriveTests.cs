@@ -3,7 +3,7 @@ namespace Desktop.Tests;
 /// <summary>The program driven by scripts as new users would drive it: two of them meet at one table and start a match.</summary>
 public sealed class ProgramDriveTests
 {
-    private static string SignUp(string account) => $"""
+    internal static string SignUp(string account) => $"""
         wait-window UILogin 60
         click BtnRegister
         wait-window UIRegister
@@ -13,7 +13,7 @@ public sealed class ProgramDriveTests
 
         """ + LogIn(account);
 
-    private static string LogIn(string account) => $"""
+    internal static string LogIn(string account) => $"""
         wait-window UILogin 60
         type InputName {account}
         type InputPassword secret1

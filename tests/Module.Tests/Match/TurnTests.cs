@@ -138,6 +138,20 @@ public sealed class TurnTests : MatchScene
         Assert.Equal(3, Data.Ring);
     }
 
+    [Fact]
+    public void Balls_that_a_snapped_table_sets_rolling_are_no_shot_and_nothing_is_reported()
+    {
+        // Two balls snapped into each other part again and stop: no stroke was played.
+        PushBilliards((Command.BilliardSyncHitResult, new SyncHitResult
+        {
+            PlayerId = Me, Ring = 3, Balls = { At(3, 0, 0), At(4, 0.3f, 0) }, CueBall = At(0, 0, -2),
+            HoledInfo = { Enumerable.Range(1, 15).Where(n => n is not (3 or 4)).Select(n => new HoledBallInfo { Id = (uint)n }) },
+        }));
+        StepSeconds(2);
+        Assert.NotEqual(0.3f, Number(4).Transform.LocalPosition.X, 0.01f);
+        Assert.Empty(Sent<InputHitResult>(Command.BilliardInputHitResult));
+    }
+
     public static TheoryData<EnumBilliardsGameStep, uint, EnumGameState, bool> Relinks => new()
     {
         // the server's step and shot → the state after the relink, ball in hand offered

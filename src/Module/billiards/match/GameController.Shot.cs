@@ -184,6 +184,7 @@ public sealed partial class GameController
         }
         if (_canHit)
         {
+            _isShotRolling = true;
             _ballComponent?.HitWhiteBall(power, angle);
             _countDownComponent?.StopCountDown();
         }
@@ -230,7 +231,14 @@ public sealed partial class GameController
     {
     }
 
-    private void OnBallMoveEnd() => CheckAllBallMoveEnd();
+    /// <summary>
+    /// A ball came to rest. Only a struck shot ends this way: balls snapped onto a server's or a restored
+    /// table may lose a resting contact and stop again, which is no shot and must not be judged.
+    /// </summary>
+    private void OnBallMoveEnd()
+    {
+        if (_isShotRolling) CheckAllBallMoveEnd();
+    }
 
     /// <summary>
     /// Once every ball rests or is pocketed: the next stroke may strike again, and the reporting client hands

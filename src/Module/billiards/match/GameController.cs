@@ -42,6 +42,7 @@ public sealed partial class GameController : BaseController<GameController>
     private bool _isBallEightInHole;
     private readonly Dictionary<int, bool> _dictBallInHole = new();
     private bool _isWhiteBallInHole;
+    private bool _isShotRolling;
     private int _firstInHoleBallNum = -1;
 
     /// <summary>Which shots this client reports.</summary>
@@ -365,6 +366,7 @@ public sealed partial class GameController : BaseController<GameController>
         game._dictBallInHole[1] = false;
         game._firstInHoleBallNum = -1;
         game._isWhiteBallInHole = false;
+        game._isShotRolling = false;
         game._curRule = EnumRuleType.Continue;
         game._canHit = true;
         QuorLog.Log("ResetGameOnceState");

@@ -1,0 +1,77 @@
+namespace Desktop.Tests;
+
+/// <summary>
+/// Two driven programs play a whole Billiards match against one stand-in server: the breaker breaks, the
+/// stand-in answers the break with its endgame table (the breaker on solids, one stripe and the 8 left), the
+/// other player's link drops and comes back onto the same table, the breaker pots the 8, and both see the
+/// game-over screen and return to the ready room.
+/// </summary>
+public sealed class BilliardsMatchDriveTests
+{
+    private const string Room = """
+
+        type Root/Bg/InputRoomName final
+        click Root/Bg/btnCreatRoom
+        wait-window UIRoomReady
+        wait 1
+        click Seat0/SeatBtn
+        wait-log "IsReady": true 60
+        click Widget/CenterBtns/BtnStart
+
+        """;
+
+    // The opening turn offers ball in hand; the breaker shoots from the cue spot at the rack's apex. After the
+    // endgame table the breaker keeps the turn (the second turn push) and waits for the other to be back.
+    private static readonly string Breaker = ProgramDriveTests.SignUp("dora") + Room + """
+        wait-log OnTipHit 60
+        wait 2.5
+        stroke 0 1.513 1
+        wait-log "TimeOut": 30, "Ring": 1 } 60
+        wait 8
+        stroke 1.8007 4.2257 0.5
+        wait-window UIGameOver 60
+        wait-window UIRoomReady 30
+        quit
+        """;
+
+    // The stand-in's first created room is 100000.
+    private static readonly string Other = ProgramDriveTests.SignUp("eric") + """
+
+        type Root/Bg/InputJoinRoomId 100000
+        click Root/Bg/btnJoinRoom
+        wait-window UIRoomReady
+        wait 2
+        click Seat1/SeatBtn
+        wait-log Zerar TakeSeat Ok
+        click Widget/CenterBtns/BtnReady
+        wait-log GameController.OpenUI 60
+        wait-log OnSyncHitResult 90
+        drop-link
+        wait-log RestoreGameState 60
+        wait-window UIGameOver 60
+        wait-window UIRoomReady 30
+        quit
+        """;
+
+    [Fact]
+    public void Two_programs_play_a_match_to_the_eight_through_a_dropped_link_and_both_return_to_the_ready_room()
+    {
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+        string port = ProgramServerTests.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(first.Path, "drive.txt"), Breaker);
+        File.WriteAllText(Path.Combine(second.Path, "drive.txt"), Other);
+
+        using var breaker = new ProgramProcess("--scene", "billiards", "--headless", "--http-port", port, "--tcp-port", "0",
+            "--data", first.Path, "--billiards-scenario", "endgame", "--drive", Path.Combine(first.Path, "drive.txt"));
+        Assert.True(breaker.WaitForLine("stand-in server started", TimeSpan.FromSeconds(30)), breaker.Output);
+        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(180),
+            "--scene", "billiards", "--headless", "--http-port", port, "--tcp-port", "0", "--data", second.Path, "--drive", Path.Combine(second.Path, "drive.txt"));
+
+        Assert.True(code == 0, $"the other player's exit code {code}:\n{output}\n--- the breaker:\n{breaker.Output}");
+        Assert.True(breaker.WaitForExit(TimeSpan.FromSeconds(60)) == 0, breaker.Output);
+        // The relink's snapshot brought the endgame table back: the 8 and the 15 on it, the breaker to shoot.
+        Assert.Contains("GameStep", output);
+        Assert.Contains("\"IsWin\": true", breaker.Output);
+    }
+}
