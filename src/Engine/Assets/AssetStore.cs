@@ -13,6 +13,11 @@ public abstract class AssetStore : IAssetSource
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Shared results by the name and type asked for: a sound or sprite loaded again (a click on every ball
+    /// contact) neither resolves its name against the files nor builds a cache key again.
+    /// </summary>
+    private readonly Dictionary<(string Name, Type Type), object> _loaded = new();
 
     /// <summary>Shown in log lines ("built-in resources", "bundle common.dat").</summary>
     public abstract string DisplayName { get; }
@@ -30,6 +35,8 @@ public abstract class AssetStore : IAssetSource
     {
         ArgumentNullException.ThrowIfNull(type);
         if (string.IsNullOrEmpty(name)) { Log.Warning($"{DisplayName}: empty asset name"); return null; }
+        lock (_gate)
+            if (_loaded.TryGetValue((name, type), out var loaded)) return loaded;
         string? file;
         try { file = Resolve(name, type); }
         catch (ArgumentException e) { Log.Error($"{DisplayName}: bad asset name '{name}': {e.Message}"); return null; }
@@ -38,63 +45,71 @@ public abstract class AssetStore : IAssetSource
             Log.Warning($"{DisplayName}: no asset '{name}' of type {type.Name}");
             return null;
         }
-        return LoadFile(file, type);
+        lock (_gate)
+        {
+            var (result, shared) = LoadFile(file, type);
+            if (shared) _loaded[(name, type)] = result!;
+            return result;
+        }
     }
 
     public T? Load<T>(string name) where T : class => Load(name, typeof(T)) as T;
 
-    /// <summary>Reads one stored file as <paramref name="type"/>; null (logged) when it is missing or damaged.</summary>
-    protected object? LoadFile(string file, Type type)
+    /// <summary>
+    /// Reads one stored file as <paramref name="type"/>; null (logged) when it is missing or damaged. Shared: the
+    /// result is the store's own decoded asset, handed to every caller alike.
+    /// </summary>
+    protected (object? Result, bool Shared) LoadFile(string file, Type type)
     {
         lock (_gate)
         {
             try
             {
-                var result = Decode(file, type);
-                if (result == null) Log.Warning($"{DisplayName}: '{file}' cannot be read as {type.Name}");
-                return result;
+                var decoded = Decode(file, type);
+                if (decoded.Result == null) Log.Warning($"{DisplayName}: '{file}' cannot be read as {type.Name}");
+                return decoded;
             }
             catch (Exception e) when (e is InvalidDataException or JsonException or NotSupportedException or IOException
                                           or UnauthorizedAccessException or TemplateException or FormatException)
             {
                 Log.Error($"{DisplayName}: '{file}' as {type.Name}: {e.Message}");
-                return null;
+                return (null, false);
             }
         }
     }
 
-    private object? Decode(string file, Type type)
+    private (object? Result, bool Shared) Decode(string file, Type type)
     {
         var kind = AssetFormats.KindOf(file);
-        if (!AssetFormats.Serves(kind, type)) return null;
+        if (!AssetFormats.Serves(kind, type)) return (null, false);
         var name = AssetFormats.StripExtension(file);
         switch (kind)
         {
             case AssetKind.Image:
                 var texture = Cached(file + "#texture", () => ImageDecoder.Decode(Bytes(file), name)
                     ?? throw new InvalidDataException($"'{name}' is not a PNG, JPEG or GIF image"));
-                if (type == typeof(Texture)) return texture;
-                return Cached(file + "#sprite", () => MakeSprite(texture, file, name));
+                if (type == typeof(Texture)) return (texture, true);
+                return (Cached(file + "#sprite", () => MakeSprite(texture, file, name)), true);
             case AssetKind.Audio:
-                return Cached(file, () => AudioClipReader.Read(Bytes(file), file, name));
+                return (Cached(file, () => AudioClipReader.Read(Bytes(file), file, name)), true);
             case AssetKind.Template when type == typeof(Template) || type == typeof(object):
-                return Cached(file, () => Template.Parse(TextAsset.DecodeUtf8(Bytes(file)), name, TemplateSource));
+                return (Cached(file, () => Template.Parse(TextAsset.DecodeUtf8(Bytes(file)), name, TemplateSource)), true);
             case AssetKind.Mesh when type == typeof(Mesh) || type == typeof(object):
-                return Cached(file, () => MeshJson.Parse(TextAsset.DecodeUtf8(Bytes(file)), Path.GetFileName(name)));
+                return (Cached(file, () => MeshJson.Parse(TextAsset.DecodeUtf8(Bytes(file)), Path.GetFileName(name))), true);
             case AssetKind.Controller when type == typeof(Animation.AnimatorController) || type == typeof(object):
-                return Cached(file, () => Animation.AnimatorController.Parse(TextAsset.DecodeUtf8(Bytes(file)), Path.GetFileName(name)));
+                return (Cached(file, () => Animation.AnimatorController.Parse(TextAsset.DecodeUtf8(Bytes(file)), Path.GetFileName(name))), true);
         }
         var text = Cached(file + "#text", () => new TextAsset(name, Bytes(file)));
-        if (type == typeof(TextAsset) || type == typeof(object)) return text;
-        if (type == typeof(string)) return text.Text;
+        if (type == typeof(TextAsset) || type == typeof(object)) return (text, true);
+        if (type == typeof(string)) return (text.Text, true);
         if (typeof(JsonNode).IsAssignableFrom(type))
         {
             var node = JsonNode.Parse(text.Text, documentOptions: AssetJson.DocumentOptions);
-            return type.IsInstanceOfType(node) ? node
+            return type.IsInstanceOfType(node) ? (node, false)
                 : throw new InvalidDataException($"the JSON holds {node?.GetValueKind().ToString() ?? "null"}, not {type.Name}");
         }
-        return JsonSerializer.Deserialize(text.Text, type, AssetJson.SerializerOptions)
-            ?? throw new InvalidDataException("the JSON is null");
+        return (JsonSerializer.Deserialize(text.Text, type, AssetJson.SerializerOptions)
+            ?? throw new InvalidDataException("the JSON is null"), false);
     }
 
     private Sprite MakeSprite(Texture texture, string file, string name)
@@ -118,7 +133,11 @@ public abstract class AssetStore : IAssetSource
     /// <summary>Forgets every decoded asset; objects handed out stay usable.</summary>
     public void ClearCache()
     {
-        lock (_gate) _cache.Clear();
+        lock (_gate)
+        {
+            _cache.Clear();
+            _loaded.Clear();
+        }
     }
 
     /// <summary>Disposes every texture this store decoded and forgets everything.</summary>
@@ -130,6 +149,7 @@ public abstract class AssetStore : IAssetSource
                 if (o is Texture t) t.Dispose();
                 else if (o is Mesh m) m.Dispose();
             _cache.Clear();
+            _loaded.Clear();
         }
     }
 }

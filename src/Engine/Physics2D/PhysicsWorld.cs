@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -51,6 +52,13 @@ internal sealed class PhysicsWorld
     /// <summary>Enabled colliders in the order they were enabled.</summary>
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
+    /// <summary>
+    /// Stopwatch ticks and main-thread bytes spent so far in the solving part of fixed steps (teleports, sub-steps,
+    /// write-back), contact delivery left out: what a frame costs beside the physics is told apart by them.
+    /// </summary>
+    public long SolveTicks { get; private set; }
+    public long SolveBytes { get; private set; }
+
     /// <summary>The world of the running engine host, made on first use.</summary>
     public static PhysicsWorld Current => EngineHost.Require().Physics;
 
@@ -68,6 +76,7 @@ internal sealed class PhysicsWorld
     /// <summary>One fixed step of <paramref name="dt"/> seconds, then its contacts.</summary>
     public void Step(float dt)
     {
+        long ticks = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
         SyncMovedTransforms();
         for (int i = 0; i < _links.Count; i++) _links[i].BeginStep();
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = AnyBullet();
@@ -75,6 +84,8 @@ internal sealed class PhysicsWorld
         for (int i = 0; i < SubSteps; i++) Aether.Step(h, ref _iterations);
         Aether.ClearForces();
         for (int i = 0; i < _links.Count; i++) _links[i].WriteBack();
+        SolveTicks += Stopwatch.GetTimestamp() - ticks;
+        SolveBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         DeliverContacts();
     }
 

@@ -27,6 +27,12 @@ public static class QuorLog
         Engine.Log.Info(GetMsg(message, color));
     }
 
+    /// <summary>An interpolated line, formatted only while the log is on.</summary>
+    public static void Log(ref QuorLogLine message, string color = "")
+    {
+        if (message.Finish() is { } text && EnableLog) Engine.Log.Info(GetMsg(text, color));
+    }
+
     public static void LogCyan(object? message) => Log(message, "#00FFFF");
     public static void LogLawnGreen(object? message) => Log(message, "#7CFC00");
     public static void LogOrange(object? message) => Log(message, "#FFA500");

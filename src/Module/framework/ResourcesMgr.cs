@@ -24,6 +24,8 @@ public sealed class ResourcesMgr : BaseFrameComponent
     static ResourcesMgr() => ProcessState.Register(static () => _instance = null);
 
     private JsonObject? _jdPath;
+    private readonly Dictionary<string, string?> _urls = new(StringComparer.Ordinal);
+    private (ResLoadType, string?) _urlsFor;
 
     /// <summary>Where resources come from; the framework entry sets it from its setting.</summary>
     public ResLoadType Type = ResLoadType.AssetBundle;
@@ -50,19 +52,34 @@ public sealed class ResourcesMgr : BaseFrameComponent
     /// </summary>
     public string? GetUrlByName(string name)
     {
+        // The table never changes once read, so each answer is kept for the mode and product it was given in.
+        var product = GlobalData.ProductName;
+        if (_urlsFor != (Type, product))
+        {
+            _urls.Clear();
+            _urlsFor = (Type, product);
+        }
+        if (_urls.TryGetValue(name, out var known)) return known;
+        var url = LookUp(name, product);
+        _urls[name] = url;
+        return url;
+    }
+
+    private string? LookUp(string name, string product)
+    {
         if (Type == ResLoadType.AssetBundle)
         {
             _jdPath ??= ParseTable(
                 Assets.LoadAsset(AssetBundleConfig.ResLoadPathConfigPath, typeof(TextAsset))?.asset as TextAsset,
                 AssetBundleConfig.ResLoadPathConfigPath);
-            name = GlobalData.ProductName + "_" + name;
+            name = product + "_" + name;
         }
         else
         {
             _jdPath ??= ParseTable(Resources.Load<TextAsset>(ResourcesPathTable), ResourcesPathTable);
             // Both games share the built-in table: a game's own resource of a shared name ("P_UILogin") is
             // listed under the name prefixed with the product, and wins over the bare name.
-            if (_jdPath.TryGetPropertyValue(GlobalData.ProductName + "_" + name, out var own)) return Text(own);
+            if (_jdPath.TryGetPropertyValue(product + "_" + name, out var own)) return Text(own);
         }
         return _jdPath.TryGetPropertyValue(name, out var value) ? Text(value) : null;
     }

@@ -96,6 +96,22 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void ALoadedAssetIsKeptUntilUnloadedAndAMissIsLookedUpAgain()
+    {
+        Assert.Null(Resources.Load<Sprite>("Atlas/T_Late"));
+        var file = _assets.Write("Atlas/T_Late.png", Media.Png(2, 2));
+        var sprite = Resources.Load<Sprite>("Atlas/T_Late");
+        Assert.Same(sprite!.Texture, Resources.Load<Texture>("Atlas/T_Late"));
+
+        File.Delete(file);
+        Assert.Same(sprite, Resources.Load<Sprite>("Atlas/T_Late"));
+        Assert.Same(sprite.Texture, Resources.Load<Texture>("Atlas/T_Late"));
+
+        Resources.UnloadUnused();
+        Assert.Null(Resources.Load<Sprite>("Atlas/T_Late"));
+    }
+
+    [Fact]
     public void Config_that_does_not_fit_its_type_is_a_logged_null()
     {
         _assets.Write("Config/Bad.json", """{ "FuiConfig": { "RemainTime": "soon" } }""");

@@ -36,6 +36,31 @@ public sealed class QuorLogTests : IDisposable
         Assert.Equal(new[] { LogType.Warning, LogType.Error }, _lines.Select(l => l.Type));
     }
 
+    [Fact]
+    public void AnInterpolatedLineIsFormattedOnlyWhileTheLogIsOn()
+    {
+        var probe = new FormatProbe();
+        QuorLog.EnableLog = false;
+        QuorLog.Log($"ball {probe} hit");
+        Assert.Equal(0, probe.Formatted);
+        Assert.Empty(_lines);
+
+        QuorLog.EnableLog = true;
+        QuorLog.Log($"ball {probe} hit {7,3}", "#00FFFF");
+        Assert.Equal(1, probe.Formatted);
+        Assert.Equal("<color=#00FFFF>0987/03/04 05:06:07:008 --- ball probe hit   7</color>", _lines.Single().Text);
+    }
+
+    private sealed class FormatProbe
+    {
+        public int Formatted;
+        public override string ToString()
+        {
+            Formatted++;
+            return "probe";
+        }
+    }
+
     [Theory]
     [InlineData("", "0987/03/04 05:06:07:008 --- hello")]
     [InlineData("#00FFFF", "<color=#00FFFF>0987/03/04 05:06:07:008 --- hello</color>")]

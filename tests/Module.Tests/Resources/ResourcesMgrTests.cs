@@ -137,6 +137,19 @@ public sealed class ResourcesMgrTests : ModuleState
     }
 
     [Fact]
+    public void AnswersKeptForOneProductDoNotLeakIntoAnotherProductsLookUps()
+    {
+        _res.Type = ResLoadType.Resource;
+        Assert.Equal("Atlas/T_Star", _res.GetUrlByName("T_Shared"));
+        GlobalData.ProductName = "Billiards";
+        Assert.Equal("Atlas/T_Gone", _res.GetUrlByName("T_Shared"));
+        Assert.Equal("Atlas/T_Gone", _res.GetUrlByName("T_Star"));
+        GlobalData.ProductName = "Ludo";
+        Assert.Equal("Atlas/T_Star", _res.GetUrlByName("T_Shared"));
+        Assert.Equal("Atlas/T_Star", _res.GetUrlByName("T_Star"));
+    }
+
+    [Fact]
     public void Destroying_the_manager_releases_every_bundle_and_forgets_the_instance()
     {
         UseBundles();

@@ -161,7 +161,7 @@ public sealed class AssetBundle : AssetStore
         && path.EndsWith(name, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Finds an asset without logging a miss; used when several places are tried in turn.</summary>
-    internal object? TryLoad(string name, Type type) => FindFile(name, type) is { } file ? LoadFile(file, type) : null;
+    internal object? TryLoad(string name, Type type) => FindFile(name, type) is { } file ? LoadFile(file, type).Result : null;
 
     public override string ToString() => Name;
 }

@@ -250,7 +250,14 @@ public sealed class BallComponent : BaseGameComponent
 
     public List<EnumBallState> GetAllBallState() => _listBall.ConvertAll(static b => b.GetBallState());
 
-    public List<Ball> GetAllActiveBall() => _listBall.FindAll(static b => b.GetBallState() != EnumBallState.InHole);
+    public List<Ball> GetAllActiveBall()
+    {
+        // Sized for the whole set at once: the list is made on every redraw of the guide line.
+        var active = new List<Ball>(_listBall.Count);
+        foreach (var ball in _listBall)
+            if (ball.GetBallState() != EnumBallState.InHole) active.Add(ball);
+        return active;
+    }
 
     public List<Vector2> GetAllActiveBallPos() => GetAllActiveBall().ConvertAll(static b => Plane(b.Transform.LocalPosition));
 
