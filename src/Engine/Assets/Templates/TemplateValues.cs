@@ -200,14 +200,20 @@ internal sealed class AssetValue : TemplateValue
 {
     private readonly string _path;
     private readonly Type _type;
-    // A mesh named by a built-in shape ("Sphere") when no asset has that path; one per template, shared by its copies.
+    // A mesh named by a built-in shape ("Sphere") when no asset has that path; one per template, shared by its
+    // copies. Once the store has said it has no such asset, later copies take the shape without asking again.
     private Mesh? _shape;
     public AssetValue(string path, Type type) { _path = path; _type = type; }
 
     public override bool TryResolve(ITemplateBuild build, out object? value)
     {
+        if (_shape != null)
+        {
+            value = _shape;
+            return true;
+        }
         value = _path.Length == 0 ? null : build.Assets.Load(_path, _type);
-        if (value == null && _type == typeof(Mesh)) value = _shape ??= Mesh.CreateShape(_path);
+        if (value == null && _type == typeof(Mesh)) value = _shape = Mesh.CreateShape(_path);
         if (value != null || _path.Length == 0) return true;
         build.ReportMissingAsset(_path, _type);
         return false;
