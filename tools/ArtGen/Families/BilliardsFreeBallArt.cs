@@ -46,41 +46,55 @@ public sealed class BilliardsFreeBallArt : IArtFamily
         Ink.Fill(c, shine, new SKColor(255, 255, 255, 230));
     });
 
-    /// <summary>The glove holding the ball; the ball's own disc stays clear but for the fingertips on its rim.</summary>
+    /// <summary>
+    /// The glove holding the ball: the palm below it (its top cut round the ball), the thumb curled up its left
+    /// side and three fingers up its right, each fingertip resting a little over the rim, each part outlined
+    /// on its own so the fingers read apart.
+    /// </summary>
     private static SpriteArt Hand() => new(Folder + "T_FreeBall_Hand", HandWidth, HandHeight, c =>
     {
         var b = HandBall;
-        using var palm = Shapes.RoundRect(new SKRect(b.X - 62, b.Y + 52, b.X + 58, b.Y + 168), 40);
-        using var thumb = Finger(new SKPoint(b.X - 46, b.Y + 92), new SKPoint(b.X - 56, b.Y + 8), 30);
-        using var index = Finger(new SKPoint(b.X + 26, b.Y + 70), new SKPoint(b.X + 46, b.Y - 30), 27);
-        using var middle = Finger(new SKPoint(b.X + 40, b.Y + 84), new SKPoint(b.X + 60, b.Y + 6), 27);
-        using var ring = Finger(new SKPoint(b.X + 44, b.Y + 104), new SKPoint(b.X + 56, b.Y + 42), 25);
-        using var cuff = Shapes.RoundRect(new SKRect(b.X - 48, b.Y + 158, b.X + 46, b.Y + 204), 12);
-        // The ball shows through between thumb and fingers: cut its disc out, less the fingertips' overlap.
-        using var ballDisc = Shapes.Circle(b, BallRadius - 2);
-        using var grip = Shapes.Difference(palm, ballDisc);
-        using var glove = Shapes.Union(Shapes.Union(Shapes.Union(Shapes.Union(grip, thumb), index), middle), ring);
+        using var cuff = Shapes.RoundRect(new SKRect(b.X - 46, b.Y + 160, b.X + 46, b.Y + 204), 12);
         Ink.Shadow(c, cuff, 3, 4, 5, new SKColor(0, 0, 0, 120));
         Ink.Fill(c, cuff, Fills.Vertical(cuff.Bounds, new SKColor(80, 150, 230), new SKColor(36, 84, 170)));
         Ink.Stroke(c, cuff, 3, new SKColor(24, 40, 80));
-        Emblems.Glove(c, glove);
+        using var palmBox = Shapes.RoundRect(new SKRect(b.X - 58, b.Y + 46, b.X + 58, b.Y + 170), 40);
+        using var ballDisc = Shapes.Circle(b, BallRadius + 4);
+        using var palm = Shapes.Difference(palmBox, ballDisc);
+        Emblems.Glove(c, palm);
         using var crease = Emblems.GloveCrease();
         crease.StrokeCap = SKStrokeCap.Round;
-        c.DrawLine(b.X + 8, b.Y + 104, b.X + 30, b.Y + 92, crease);
-        c.DrawLine(b.X + 14, b.Y + 126, b.X + 38, b.Y + 116, crease);
-        c.DrawLine(b.X - 34, b.Y + 120, b.X - 16, b.Y + 138, crease);
+        c.DrawLine(b.X - 26, b.Y + 126, b.X - 8, b.Y + 142, crease);
+        c.DrawLine(b.X + 4, b.Y + 118, b.X + 22, b.Y + 104, crease);
+        // Ring, middle and index, the index on top; then the thumb.
+        foreach (var (root, tipDegrees, bow, width) in new[]
+                 {
+                     (new SKPoint(b.X + 34, b.Y + 106), 34f, 62f, 25f),
+                     (new SKPoint(b.X + 30, b.Y + 88), -4f, 34f, 27f),
+                     (new SKPoint(b.X + 20, b.Y + 72), -42f, 2f, 27f),
+                     (new SKPoint(b.X - 36, b.Y + 96), 204f, 168f, 30f),
+                 })
+        {
+            using var finger = Finger(b, root, tipDegrees, bow, width);
+            Emblems.Glove(c, finger);
+        }
     })
     {
         PixelsPerUnit = Ppu,
         Pivot = new SKPoint(HandBall.X / HandWidth, 1 - HandBall.Y / HandHeight),
     };
 
-    /// <summary>A finger from its root to its tip, as a capsule.</summary>
-    private static SKPath Finger(SKPoint root, SKPoint tip, float width)
+    /// <summary>
+    /// A finger from its root to a tip just inside the ball's rim at <paramref name="tipDegrees"/> (clockwise
+    /// from +x, the canvas' y pointing down), bowed out through a point beyond the rim at <paramref name="bowDegrees"/>.
+    /// </summary>
+    private static SKPath Finger(SKPoint ball, SKPoint root, float tipDegrees, float bowDegrees, float width)
     {
+        static SKPoint On(SKPoint o, float r, float degrees) =>
+            new(o.X + r * MathF.Cos(degrees * MathF.PI / 180), o.Y + r * MathF.Sin(degrees * MathF.PI / 180));
         using var line = new SKPath();
         line.MoveTo(root);
-        line.LineTo(tip);
+        line.QuadTo(On(ball, BallRadius + 34, bowDegrees), On(ball, BallRadius - 6, tipDegrees));
         return Shapes.StrokeOutline(line, width);
     }
 
