@@ -18,9 +18,9 @@ public sealed class BilliardsFreeBallArt : IArtFamily
     public const float Ppu = 400;
     public const float BallRadius = 70;
 
-    private const int HandWidth = 240;
-    private const int HandHeight = 300;
-    private static readonly SKPoint HandBall = new(120, 90);
+    private const int HandWidth = 360;
+    private const int HandHeight = 440;
+    private static readonly SKPoint HandBall = new(180, 100);
 
     public IEnumerable<SpriteArt> Sprites()
     {
@@ -54,25 +54,25 @@ public sealed class BilliardsFreeBallArt : IArtFamily
     private static SpriteArt Hand() => new(Folder + "T_FreeBall_Hand", HandWidth, HandHeight, c =>
     {
         var b = HandBall;
-        using var cuff = Shapes.RoundRect(new SKRect(b.X - 46, b.Y + 160, b.X + 46, b.Y + 204), 12);
+        using var cuff = Shapes.RoundRect(new SKRect(b.X - 70, b.Y + 250, b.X + 70, b.Y + 316), 16);
         Ink.Shadow(c, cuff, 3, 4, 5, new SKColor(0, 0, 0, 120));
         Ink.Fill(c, cuff, Fills.Vertical(cuff.Bounds, new SKColor(80, 150, 230), new SKColor(36, 84, 170)));
         Ink.Stroke(c, cuff, 3, new SKColor(24, 40, 80));
-        using var palmBox = Shapes.RoundRect(new SKRect(b.X - 58, b.Y + 46, b.X + 58, b.Y + 170), 40);
+        using var palmBox = Shapes.RoundRect(new SKRect(b.X - 90, b.Y + 50, b.X + 90, b.Y + 262), 60);
         using var ballDisc = Shapes.Circle(b, BallRadius + 4);
         using var palm = Shapes.Difference(palmBox, ballDisc);
         Emblems.Glove(c, palm);
         using var crease = Emblems.GloveCrease();
         crease.StrokeCap = SKStrokeCap.Round;
-        c.DrawLine(b.X - 26, b.Y + 126, b.X - 8, b.Y + 142, crease);
-        c.DrawLine(b.X + 4, b.Y + 118, b.X + 22, b.Y + 104, crease);
+        c.DrawLine(b.X - 40, b.Y + 190, b.X - 12, b.Y + 214, crease);
+        c.DrawLine(b.X + 6, b.Y + 180, b.X + 34, b.Y + 158, crease);
         // Ring, middle and index, the index on top; then the thumb.
         foreach (var (root, tipDegrees, bow, width) in new[]
                  {
-                     (new SKPoint(b.X + 34, b.Y + 106), 34f, 62f, 25f),
-                     (new SKPoint(b.X + 30, b.Y + 88), -4f, 34f, 27f),
-                     (new SKPoint(b.X + 20, b.Y + 72), -42f, 2f, 27f),
-                     (new SKPoint(b.X - 36, b.Y + 96), 204f, 168f, 30f),
+                     (new SKPoint(b.X + 58, b.Y + 156), 36f, 60f, 38f),
+                     (new SKPoint(b.X + 52, b.Y + 128), -4f, 32f, 40f),
+                     (new SKPoint(b.X + 38, b.Y + 100), -44f, 0f, 40f),
+                     (new SKPoint(b.X - 58, b.Y + 146), 206f, 166f, 44f),
                  })
         {
             using var finger = Finger(b, root, tipDegrees, bow, width);
@@ -94,7 +94,7 @@ public sealed class BilliardsFreeBallArt : IArtFamily
             new(o.X + r * MathF.Cos(degrees * MathF.PI / 180), o.Y + r * MathF.Sin(degrees * MathF.PI / 180));
         using var line = new SKPath();
         line.MoveTo(root);
-        line.QuadTo(On(ball, BallRadius + 34, bowDegrees), On(ball, BallRadius - 6, tipDegrees));
+        line.QuadTo(On(ball, BallRadius + 48, bowDegrees), On(ball, BallRadius + 2, tipDegrees));
         return Shapes.StrokeOutline(line, width);
     }
 
@@ -116,15 +116,15 @@ public sealed class BilliardsFreeBallArt : IArtFamily
     {
         const float outer = BallRadius + 42;
         using var inside = Shapes.Circle(o, outer);
-        Ink.Fill(c, inside, new SKColor(230, 30, 30, 70));
-        using var ring = Shapes.StrokeOutline(inside, 20);
+        Ink.Fill(c, inside, new SKColor(230, 30, 30, 45));
+        using var ring = Shapes.StrokeOutline(inside, 16);
         float d = outer * 0.7071f;
         using var slash = new SKPath();
         slash.MoveTo(o.X - d, o.Y - d);
         slash.LineTo(o.X + d, o.Y + d);
-        using var bar = Shapes.StrokeOutline(slash, 20, SKStrokeCap.Butt);
+        using var bar = Shapes.StrokeOutline(slash, 16, SKStrokeCap.Butt);
         using var sign = Shapes.Union(ring, bar);
-        Ink.Glow(c, sign, 8, new SKColor(0, 0, 0, 150));
+        Ink.Glow(c, sign, 5, new SKColor(0, 0, 0, 100));
         Ink.Stroke(c, sign, 4, new SKColor(255, 255, 255, 235));
         Ink.Fill(c, sign, Fills.Vertical(sign.Bounds, new SKColor(255, 70, 60), new SKColor(196, 16, 20)));
     });
