@@ -67,6 +67,9 @@ public abstract class ControlsScene : MatchScene
         Inject(InputEvent.Up(end.X, Flip(end.Y)));
     }
 
+    /// <summary>A press at <paramref name="at"/> held down.</summary>
+    protected void Press(Vector2 at) => Inject(InputEvent.Down(at.X, Flip(at.Y)));
+
     /// <summary>
     /// A drag on the power bar's cue: a small move starts it, then it goes straight down by
     /// <paramref name="pixels"/> screen pixels from there in four moves.

@@ -39,11 +39,11 @@ public sealed class ControlsTests : ControlsScene
     public void A_press_picks_up_the_cue_ball_in_hand_within_half_a_unit(float distance, bool raisesDown)
     {
         Game.IsFreeRound = true;
-        Data.GameState = EnumGameState.FreeBallIdle;
+        Data.GameState = EnumGameState.ReadyToHit; // offered, not yet picked up: a press elsewhere aims
         CueBall.SetPosition(new Vector2(0, -2));
         var at = Balls.GetWhiteBallPos() + new Vector2(0, distance);
         Assert.Equal(!raisesDown, Table.IsCLickFreeBall(at));
-        Gesture(ScreenOf(at + new Vector2(0, raisesDown ? 0.02f : -0.02f))); // a finger's width from the edge
+        Press(ScreenOf(at + new Vector2(0, raisesDown ? 0.02f : -0.02f))); // a finger's width from the edge
         Assert.Equal(raisesDown, Raised.Contains(E.TablePointDown));
         Assert.Equal(raisesDown, CueBall.SceneObject.ActiveSelf);
 

@@ -34,6 +34,7 @@ public static class Catalog
         new BilliardsTipsArt(),
         new BilliardsResultArt(),
         new BilliardsControlsArt(),
+        new BilliardsFreeBallArt(),
         new CommonSounds(),
         new BilliardsSounds(),
         new LudoSounds(),

@@ -150,10 +150,8 @@ public sealed class BilliardsControlsArt : IArtFamily
         using var palm = Shapes.RoundRect(new SKRect(22, 52, 96, 124), 24);
         using var thumb = Shapes.RoundRect(new SKRect(6, 60, 34, 100), 13);
         using var hand = Shapes.Union(Shapes.Union(finger, palm), thumb);
-        Ink.Shadow(c, hand, 3, 4, 5, new SKColor(0, 0, 0, 120));
-        Ink.Fill(c, hand, Fills.Vertical(hand.Bounds, new SKColor(255, 255, 255), new SKColor(222, 228, 238)));
-        Ink.Stroke(c, hand, 3, new SKColor(60, 70, 90));
-        using var knuckles = new SKPaint { IsAntialias = true, StrokeWidth = 2.5f, Style = SKPaintStyle.Stroke, Color = new SKColor(150, 160, 180) };
+        Emblems.Glove(c, hand);
+        using var knuckles = Emblems.GloveCrease();
         c.DrawLine(52, 58, 52, 78, knuckles);
         c.DrawLine(72, 58, 72, 78, knuckles);
     })

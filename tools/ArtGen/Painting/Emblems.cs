@@ -123,6 +123,18 @@ public static class Emblems
         Ink.Stroke(c, piece, 1.5f, tone.Lip.WithAlpha(200));
     }
 
+    /// <summary>The hints' white cartoon glove: a drop shadow, a cool white fill top to bottom and a dark outline.</summary>
+    public static void Glove(SKCanvas c, SKPath hand)
+    {
+        Ink.Shadow(c, hand, 3, 4, 5, new SKColor(0, 0, 0, 120));
+        Ink.Fill(c, hand, Fills.Vertical(hand.Bounds, new SKColor(255, 255, 255), new SKColor(222, 228, 238)));
+        Ink.Stroke(c, hand, 3, new SKColor(60, 70, 90));
+    }
+
+    /// <summary>The glove's crease lines, a little darker than its fill.</summary>
+    public static SKPaint GloveCrease() =>
+        new() { IsAntialias = true, StrokeWidth = 2.5f, Style = SKPaintStyle.Stroke, Color = new SKColor(150, 160, 180) };
+
     public static SKColor Darken(SKColor c, float amount) =>
         new((byte)(c.Red * (1 - amount)), (byte)(c.Green * (1 - amount)), (byte)(c.Blue * (1 - amount)), c.Alpha);
 }

@@ -315,9 +315,16 @@ public sealed class BallComponent : BaseGameComponent
     /// </summary>
     public Vector2 GetEmptyPosition(Ball checkBall)
     {
-        var p0 = Plane(checkBall.Transform.LocalPosition);
         var obstacles = GetAllActiveBall();
         obstacles.RemoveAll(b => b.BallNum == checkBall.BallNum);
+        return EmptyPositionFrom(Plane(checkBall.Transform.LocalPosition), obstacles, $"ball {checkBall.BallNum}");
+    }
+
+    /// <summary>The same search from a local point, every object ball on the table an obstacle: where the cue ball in hand may go down.</summary>
+    public Vector2 GetEmptyPosition(Vector2 start) => EmptyPositionFrom(start, GetAllActiveBall(), "the cue ball");
+
+    private static Vector2 EmptyPositionFrom(Vector2 p0, List<Ball> obstacles, string who)
+    {
         if (!IsTaken(p0, obstacles)) return p0;
         const float step = 2 * CGameData.BallRadius + 0.05f;
         var (left, right, bottom, top) = Margins();
@@ -331,7 +338,7 @@ public sealed class BallComponent : BaseGameComponent
             if (c.X < left || c.X > right || c.Y < bottom || c.Y > top || IsTaken(c, obstacles)) continue;
             return c;
         }
-        QuorLog.Error($"no free spot on the table for ball {checkBall.BallNum}");
+        QuorLog.Error($"no free spot on the table for {who}");
         return c;
     }
 
@@ -342,7 +349,8 @@ public sealed class BallComponent : BaseGameComponent
         return false;
     }
 
-    private static (float Left, float Right, float Bottom, float Top) Margins()
+    /// <summary>The cushion lines less the margin a ball keeps from them, in the container's local frame.</summary>
+    internal static (float Left, float Right, float Bottom, float Top) Margins()
     {
         var d = GameData;
         return (d.TableLeftBorder.X + CushionMargin, d.TableRightBorder.X - CushionMargin,
