@@ -27,20 +27,20 @@ public sealed class BilliardsBallInHandWindowTests : WindowTest
             entry.productName = "Billiards";
             entry.runType = RunModeType.Local;
         });
+        QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
         _tableCamera = ModuleScenes.CreateGameCamera();
         Desktop.Frame();
         Session.User.userId = Me;
         Session.User.score = 12580;
         var players = PlayerDataController.Instance;
-        players.AddPlayerData(new PlayerData { Uid = Me, PlayerId = Me, Pos = 0 });
-        players.AddPlayerData(new PlayerData { Uid = 8, PlayerId = 8, Pos = 1 });
+        players.AddPlayerData(new PlayerData { Uid = Me, PlayerId = Me, Pos = 0, NickName = "Alice" });
+        players.AddPlayerData(new PlayerData { Uid = 8, PlayerId = 8, Pos = 1, NickName = "Bob the Breaker" });
         players.CurPlayerId = Me;
         Game.Init();
         GameController.OpenUI();
         BallComponent.Random = new Random(40);
         Balls.CreateBall();
         Game.GameData.IsGameStart = true;
-        Game.IsFreeRound = true;
     }
 
     protected override void TearDown()
@@ -50,13 +50,11 @@ public sealed class BilliardsBallInHandWindowTests : WindowTest
         ProcessState.ResetAll();
     }
 
-    /// <summary>The cue ball picked up as the table's press does: the real one, the cue and the line hidden, the hand closed on it.</summary>
+    /// <summary>The server offers the local player ball in hand, and the player presses the cue ball to take it into the hand.</summary>
     private static void PickUp()
     {
-        Game.Cue!.Hide();
-        Game.GuideLine!.Hide();
-        Balls.EnableWhiteBall(false);
-        Hand.ShowFreeBall(Balls.GetWhiteBallPos() + new Vector2(0, CGameData.FreeBallMoveOffsetY), Balls.GetAllActiveBallPos());
+        QuorEntry.Event.Emit(EnumEventNet.TipFreeHit, 45);
+        Game.EnableFreeBall();
     }
 
     private void Frames(float seconds)

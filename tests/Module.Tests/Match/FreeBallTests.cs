@@ -115,7 +115,10 @@ public sealed class FreeBallTests : MatchScene
         var at = new Vector2(toX, toY);
         Assert.Equal(at.X, Held.X, 4);
         Assert.Equal(at.Y, Held.Y, 4);
-        Assert.Equal(EnumGameState.FreeBallPut, Data.GameState);
+        // The put hands over to the match: the cue ball stands there and the aim comes back.
+        Assert.Equal(EnumGameState.ReadyToHit, Data.GameState);
+        Assert.Equal(at.X, Balls.GetWhiteBallLocalPos().X, 4);
+        Assert.Equal(at.Y, Balls.GetWhiteBallLocalPos().Y, 4);
         var put = Assert.Single(_puts);
         Assert.Equal(at.X, put.X, 4);
         Assert.Equal(at.Y, put.Y, 4);

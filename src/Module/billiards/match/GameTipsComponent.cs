@@ -146,12 +146,19 @@ public sealed class GameTipsComponent : BaseGameComponent
 
     public void ShowTipOtherRound() => ShowBanner(_nextRoundOther);
 
-    /// <summary>The current player's name in the banner, then its clip; banners neither queue nor touch the tip groups.</summary>
+    /// <summary>
+    /// The current player's name in the banner, in the user's language ("{0}'s turn"), then its clip; banners
+    /// neither queue nor touch the tip groups. Without the text the banner shows the name alone.
+    /// </summary>
     private static void ShowBanner(SceneObject? banner)
     {
         if (banner == null || PlayerDataController.Instance.GetCurPlayerData() is not { } player) return;
         if (banner.Find("Text")?.Get<Label>() is { } text)
-            text.Text = "<color=#FFEB65>" + EM_EmojiHelper.ParseEmojiCharLimit(player.NickName, 10) + "</color>的回合";
+        {
+            string name = "<color=#FFEB65>" + EM_EmojiHelper.ParseEmojiCharLimit(player.NickName, 10) + "</color>";
+            string format = QuorEntry.Lang?.GetText(billiardsLanConst.WhoTurn) is { } f && f.Contains("{0}", StringComparison.Ordinal) ? f : "{0}";
+            text.Text = format.Replace("{0}", name, StringComparison.Ordinal);
+        }
         banner.Get<ClipPlayer>()?.Play();
     }
 
