@@ -70,8 +70,9 @@ public sealed class BilliardsMatchDriveTests
 
         Assert.True(code == 0, $"the other player's exit code {code}:\n{output}\n--- the breaker:\n{breaker.Output}");
         Assert.True(breaker.WaitForExit(TimeSpan.FromSeconds(60)) == 0, breaker.Output);
-        // The relink's snapshot brought the endgame table back: the 8 and the 15 on it, the breaker to shoot.
-        Assert.Contains("GameStep", output);
+        // The relink's snapshot brought the endgame table back: the 8 where the break's answer put it.
+        var snapshot = output.Split('\n').First(l => l.Contains("[SyncGameInfo]", StringComparison.Ordinal));
+        Assert.Contains("\"Id\": 8, \"Pos\": { \"X\": 180070, \"Y\": 422570 }", snapshot);
         Assert.Contains("\"IsWin\": true", breaker.Output);
     }
 }
