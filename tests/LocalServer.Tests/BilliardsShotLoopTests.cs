@@ -46,7 +46,7 @@ public sealed class BilliardsShotLoopTests() : ModuleScene(product: "Billiards")
 
             var game = GameController.Instance;
             var balls = game.Ball!;
-            balls.CreateBall();
+            Assert.NotNull(balls.GetWhiteBall()); // the breaker's client racked on the start push
             game.GameData.IsGameStart = true;
             game.GameData.GameState = EnumGameState.ReadyToHit;
 

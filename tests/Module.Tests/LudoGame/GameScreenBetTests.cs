@@ -67,6 +67,9 @@ public sealed class GameScreenBetTests : LinkScene
     {
         _period = Period(code);
         Open(selfPlayer);
+        // The request and the period's answer cross the loopback in their own time.
+        StepUntil(() => BetInfoRequests.Count == asked);
+        if (shown) StepUntil(() => EntryShown);
         Assert.Equal(asked, BetInfoRequests.Count);
         Assert.All(BetInfoRequests, r => Assert.False(r.IsClickBtn));
         Assert.Equal(shown, EntryShown);
