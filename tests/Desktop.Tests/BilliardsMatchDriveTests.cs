@@ -21,13 +21,15 @@ public sealed class BilliardsMatchDriveTests
         """;
 
     // The opening turn offers ball in hand; the breaker shoots from the cue spot at the rack's apex. After the
-    // endgame table the breaker keeps the turn (the second turn push) and waits for the other to be back.
+    // endgame table the breaker keeps the turn (the second turn push) and waits for the other to be back (the
+    // room push of his re-entry).
     private static readonly string Breaker = ProgramDriveTests.SignUp("dora") + Room + """
         wait-log OnTipHit 60
         wait 2.5
         stroke 0 1.513 1
         wait-log "TimeOut": 30, "Ring": 1 } 60
-        wait 8
+        wait-log "GameSate": "GameStepReadyToHit" 60
+        wait 1
         stroke 1.8007 4.2257 0.5
         wait-window UIGameOver 60
         wait-window UIRoomReady 30
