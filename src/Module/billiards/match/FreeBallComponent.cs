@@ -124,12 +124,7 @@ public sealed class FreeBallComponent : BaseGameComponent
     {
         if (!TakesTouches()) return;
         PlaceAtWorld(touchPos + new Vector2(0, CGameData.FreeBallMoveOffsetY));
-        if (!CanPut())
-        {
-            var local = SceneObject.Transform.LocalPosition;
-            var free = getEmptyPosition(new Vector2(local.X, local.Y));
-            SceneObject.Transform.LocalPosition = new Vector3(free.X, free.Y, _zPos);
-        }
+        if (!CanPut()) MoveToFreeSpot();
         Game.GameData.GameState = EnumGameState.FreeBallPut;
         var at = WorldXY();
         QuorEntry.Event.Emit(EnumEventUI.FreeBallPut, at);
@@ -155,7 +150,12 @@ public sealed class FreeBallComponent : BaseGameComponent
     /// <summary>At the start of a ball-in-hand turn: the held ball's spot clamped and, when taken, moved to the nearest free one.</summary>
     public void ResetBallPos()
     {
-        if (!Game.IsFreeRound || CanPut()) return;
+        if (Game.IsFreeRound && !CanPut()) MoveToFreeSpot();
+    }
+
+    /// <summary>The held ball to the nearest free spot from where it stands, used without a further test.</summary>
+    private void MoveToFreeSpot()
+    {
         var local = SceneObject.Transform.LocalPosition;
         var free = getEmptyPosition(new Vector2(local.X, local.Y));
         SceneObject.Transform.LocalPosition = new Vector3(free.X, free.Y, _zPos);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using QuorFrame;
 
 namespace Billiards;
@@ -19,22 +18,11 @@ public sealed partial class GameController
         _isFreeRound = true;
         ShowFreeBall(timeOut);
         ResetGameOnceState();
-        if (IsMyRound)
-        {
-            Device.Vibrate();
-            GameData.GameState = EnumGameState.ReadyToHit;
-        }
+        if (IsMyRound) GameData.GameState = EnumGameState.ReadyToHit;
+        WakeForTurn();
         _gameTipsComponent.StartShowHitBallTip();
-        if (IsMyRound)
-        {
-            _gameTipsComponent.ShowTipRound();
-            _angleComponent.EnableScrollView();
-        }
-        else
-        {
-            _gameTipsComponent.ShowTipOtherRound();
-            _angleComponent.DisableScrollView();
-        }
+        if (IsMyRound) _gameTipsComponent.ShowTipRound();
+        else _gameTipsComponent.ShowTipOtherRound();
     }
 
     /// <summary>

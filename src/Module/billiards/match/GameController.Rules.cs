@@ -76,11 +76,7 @@ public sealed partial class GameController
         _hitBallResultType = Classify(new Shot(_firstHitBallNum, _firstInHoleBallNum, _isWhiteBallInHole, _isBallEightInHole,
             current.BallType, IsSeatBallInHole(current.Pos), IsSeatBallInHole((current.Pos + 1) % 2),
             _targetBallComponent?.GetRemainBallNum(current.Pos) ?? 0));
-        if (ReportsShot)
-        {
-            SendReport();
-            return true;
-        }
+        if (ReportsShot && SendReport()) return true;
         if (!CGameData.IsSingle) return false;
         ProcessRule(_hitBallResultType);
         CurRoundLastStep();
@@ -101,12 +97,14 @@ public sealed partial class GameController
         _ => false,
     };
 
-    private void SendReport()
+    /// <summary>The report with the whole table; nothing without a cue ball on it.</summary>
+    private bool SendReport()
     {
-        if (_ballComponent?.GetWhiteBall() is not { } white) return;
+        if (_ballComponent?.GetWhiteBall() is not { } white) return false;
         SocketController.Instance.InputHitResult(_ballComponent.GetAllActiveBall(), white, _ballComponent.GetAllInHoleBall(),
             GameData.Ring, _hitBallResultType, _cueComponent?.GetAngle() ?? 0, _cueComponent?.GetPower() ?? 0);
         InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.Normal;
+        return true;
     }
 
     /// <summary>The single-player table applies a shot's result itself.</summary>
@@ -127,10 +125,7 @@ public sealed partial class GameController
                 ShowFreeBall(SingleFreeBallTime);
                 break;
             case EnumHitResult.NoShoot:
-                _guideLineComponent?.Hide();
-                _ballComponent?.EnableWhiteBall(true);
-                _freeBallComponent?.HideFreeBall(true);
-                _cueComponent?.Hide();
+                PutAimAway();
                 ShowFreeBall(SingleFreeBallTime);
                 break;
             case EnumHitResult.NoShotCueBalHoled:

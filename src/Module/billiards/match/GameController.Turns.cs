@@ -193,17 +193,17 @@ public sealed partial class GameController
     {
         if (_ballComponent == null || _targetBallComponent == null || _endBallComponent == null) return;
         _ballComponent.RefreshBall(GameData.CueBall, GameData.Balls, GameData.HoledBalls);
-        ShowPocketed(_targetBallComponent, _endBallComponent);
+        ShowPocketed(GameData.HoledBalls);
         _canHit = true;
         _ballComponent.SaveLastRoundValue();
     }
 
     /// <summary>The server's pocketed balls, in its order, to the target rows and the tray.</summary>
-    private void ShowPocketed(TargetBallComponent? rows, EndBallComponent? tray)
+    private void ShowPocketed(List<MHoledBall> holed)
     {
-        var numbers = GameData.HoledBalls.ConvertAll(static b => b.Id);
-        rows?.SyncNetInfo(numbers);
-        tray?.RefreshEndBallWithNetData(numbers);
+        var numbers = holed.ConvertAll(static b => b.Id);
+        _targetBallComponent?.SyncNetInfo(numbers);
+        _endBallComponent?.RefreshEndBallWithNetData(numbers);
     }
 
     /// <summary>The server's groups: the tip for the group shown here (a spectator's is the left seat's), then the rows switch.</summary>
@@ -223,7 +223,7 @@ public sealed partial class GameController
         if (_ballComponent == null || _targetBallComponent == null || _endBallComponent == null) return;
         _ballComponent.RefreshBall(GameData.CueBall, GameData.Balls, GameData.HoledBalls);
         _ballComponent.ResetEightBall();
-        ShowPocketed(_targetBallComponent, _endBallComponent);
+        ShowPocketed(GameData.HoledBalls);
         _canHit = true;
     }
 
@@ -242,11 +242,9 @@ public sealed partial class GameController
             _dictBallInHole[1] = false;
             GameData.IsGameStart = true;
         }
-        var numbers = holedBalls.ConvertAll(static b => b.Id);
-        _targetBallComponent.SyncNetInfo(numbers);
+        ShowPocketed(holedBalls);
         _cueComponent.SetAngle(cue?.Angle ?? 0);
         _cueComponent.SetPower(cue?.Power ?? 0);
-        _endBallComponent.RefreshEndBallWithNetData(numbers);
     }
 
     /// <summary>
@@ -270,14 +268,20 @@ public sealed partial class GameController
     /// <summary>The turn's time ran out: the aim goes away; the single-player table gives the other player ball in hand, a server sends the next turn.</summary>
     private void OnPlayerCountDownComplete(EnumPosType type)
     {
-        _guideLineComponent?.Hide();
-        _ballComponent?.EnableWhiteBall(true);
-        _freeBallComponent?.HideFreeBall(true);
-        _cueComponent?.Hide();
+        PutAimAway();
         ResetGameOnceState();
         if (!CGameData.IsSingle) return;
         _hitBallResultType = EnumHitResult.NoShoot;
         ProcessRule(EnumHitResult.NoShoot);
         CurRoundLastStep();
+    }
+
+    /// <summary>No aim while nobody may shoot: the line and the cue go, the cue ball is back on the table out of the hand.</summary>
+    private void PutAimAway()
+    {
+        _guideLineComponent?.Hide();
+        _ballComponent?.EnableWhiteBall(true);
+        _freeBallComponent?.HideFreeBall(true);
+        _cueComponent?.Hide();
     }
 }

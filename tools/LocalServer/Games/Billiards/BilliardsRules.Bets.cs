@@ -42,7 +42,7 @@ internal sealed partial class BilliardsRules
         if (!_bets.TryGetValue(room.Id, out var window) || window.Status != BilliardsEnumBetStatus.BilliardsStart) return;
         window.Status = BilliardsEnumBetStatus.BilliardsEnd;
         window.Closer?.Dispose();
-        if (push) foreach (var member in room.Members) Push(member, Command.BilliardSyncGameBetEnd, new BilliardsSyncBetEnd());
+        if (push) PushAll(room, Command.BilliardSyncGameBetEnd, new BilliardsSyncBetEnd());
     }
 
     private IMessage BetInfo(GameConnection connection, BilliardsReqBetInfo request)

@@ -111,7 +111,7 @@ internal sealed partial class BilliardsRules
                 NickName = Context.Accounts.NickNameOf(player), HeadAvatar = "",
             });
         }
-        foreach (var member in room.Members) Push(member, Command.BilliardSyncGameResult, result);
+        PushAll(room, Command.BilliardSyncGameResult, result);
         SettleBets(room, winner);
         room.Match?.StopTimer();
         room.Match = null;

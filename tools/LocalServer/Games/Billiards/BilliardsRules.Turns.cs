@@ -92,8 +92,7 @@ internal sealed partial class BilliardsRules
             }
             room.Step = step;
             if (sync is SyncCueBallOver over && over.Pos != null && match.CueBall != null) match.CueBall.Pos = over.Pos.Clone();
-            foreach (var member in room.Members)
-                if (member != connection.UserId) Push(member, command, sync);
+            PushAll(room, command, sync, except: connection.UserId);
         }
     }
 
@@ -128,10 +127,5 @@ internal sealed partial class BilliardsRules
             if (room.Seats[seat] is var user and not 0)
                 info.Infos.Add(new PlayerInfo { Id = user, Pos = (uint)seat, NiceName = Context.Accounts.NickNameOf(user), BallColorType = match.GroupOf(user) });
         return info;
-    }
-
-    private void PushAll(BilliardsRoom room, Command command, IMessage message)
-    {
-        foreach (var member in room.Members) Push(member, command, message);
     }
 }

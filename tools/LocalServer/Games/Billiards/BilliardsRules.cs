@@ -166,7 +166,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             room.Match?.StopTimer();
             room.Match = new BilliardsMatch();
             var tip = new SyncTipInit { Ring = 0, MasterId = room.Breaker };
-            foreach (var member in room.Members) Push(member, Command.BilliardSyncTipInit, tip);
+            PushAll(room, Command.BilliardSyncTipInit, tip);
             OpenBets(room);
             return new RespGameStart { ErrCode = ErrorCode.Ok };
         }
@@ -216,7 +216,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
                 return;
             }
             room.Table = new SyncInit { Balls = { input.Balls }, CueBall = input.CueBall, CueInfo = input.CueInfo };
-            foreach (var member in room.Members) Push(member, Command.BilliardSyncInit, room.Table);
+            PushAll(room, Command.BilliardSyncInit, room.Table);
             if (room.Match is not { } match) return;
             match.Balls.Clear();
             match.Balls.AddRange(input.Balls.Where(b => b.Id is >= 1 and <= 15).Select(b => b.Clone()));
@@ -234,8 +234,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             if (RoomOfLocked(connection.UserId) is not { IsPlaying: true } room) return;
             if (room.Match is { } match && room.Current == connection.UserId) match.LastCue = input.CueInfo;
             var sync = new SyncSelect { PlayerId = connection.UserId, CueInfo = input.CueInfo };
-            foreach (var member in room.Members)
-                if (member != connection.UserId) Push(member, Command.BilliardSyncSelect, sync);
+            PushAll(room, Command.BilliardSyncSelect, sync, except: connection.UserId);
         }
     }
 
@@ -255,7 +254,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             }
             StrokeTaken(room, room.Match, input.CueInfo);
             var sync = new SyncHit { PlayerId = connection.UserId, Ring = room.Ring, CueInfo = input.CueInfo };
-            foreach (var member in room.Members) Push(member, Command.BilliardSyncHit, sync);
+            PushAll(room, Command.BilliardSyncHit, sync);
         }
     }
 
@@ -318,7 +317,14 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
                 ShowTipsTime = room.Starter == user && room.StartTipAt != 0 ? new MillTimeStamp { Second = room.StartTipAt } : null,
             });
         }
-        foreach (var member in room.Members) Push(member, Command.BilliardSyncRoomInfo, sync);
+        PushAll(room, Command.BilliardSyncRoomInfo, sync);
+    }
+
+    /// <summary>The push to every member of the room but <paramref name="except"/> (0: to all).</summary>
+    private void PushAll(BilliardsRoom room, Command command, IMessage message, uint except = 0)
+    {
+        foreach (var member in room.Members)
+            if (member != except) Push(member, command, message);
     }
 
     private void Push(uint user, Command command, IMessage message) =>
