@@ -10,45 +10,13 @@ namespace Desktop.Tests;
 /// Ball in hand in the window: the glove holding the cue ball over the felt, and the red sign over a spot
 /// where it may not go down. The match view opens as in <see cref="BilliardsMatchWindowTests"/>.
 /// </summary>
-public sealed class BilliardsBallInHandWindowTests : WindowTest
+public sealed class BilliardsBallInHandWindowTests : BilliardsMatchWindowTest
 {
     private const int Me = 7;
-    private Camera _tableCamera = null!;
 
-    private static GameController Game => GameController.Instance;
-    private static BallComponent Balls => Game.Ball!;
     private static FreeBallComponent Hand => Game.GetGameEntity()!.GetControl<FreeBallComponent>()!;
 
-    protected override void SetUp()
-    {
-        ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
-        ModuleScenes.CreateFramework(entry =>
-        {
-            entry.productName = "Billiards";
-            entry.runType = RunModeType.Local;
-        });
-        QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
-        _tableCamera = ModuleScenes.CreateGameCamera();
-        Desktop.Frame();
-        Session.User.userId = Me;
-        Session.User.score = 12580;
-        var players = PlayerDataController.Instance;
-        players.AddPlayerData(new PlayerData { Uid = Me, PlayerId = Me, Pos = 0, NickName = "Alice" });
-        players.AddPlayerData(new PlayerData { Uid = 8, PlayerId = 8, Pos = 1, NickName = "Bob the Breaker" });
-        players.CurPlayerId = Me;
-        Game.Init();
-        GameController.OpenUI();
-        BallComponent.Random = new Random(40);
-        Balls.CreateBall();
-        Game.GameData.IsGameStart = true;
-    }
-
-    protected override void TearDown()
-    {
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
-        ProcessState.ResetAll();
-    }
+    protected override void SetUp() => OpenMatch((Me, "Alice"), (8, "Bob the Breaker"), rackSeed: 40, score: 12580);
 
     /// <summary>The server offers the local player ball in hand, and the player presses the cue ball to take it into the hand.</summary>
     private static void PickUp()
@@ -64,7 +32,7 @@ public sealed class BilliardsBallInHandWindowTests : WindowTest
 
     private Color Pixel(Texture picture, Vector2 world)
     {
-        var s = _tableCamera.WorldToScreenPoint(new Vector3(world, 0));
+        var s = TableCamera.WorldToScreenPoint(new Vector3(world, 0));
         return At(picture, (int)MathF.Round(s.X), picture.Height - 1 - (int)MathF.Round(s.Y));
     }
 

@@ -60,15 +60,8 @@ public sealed class BilliardsMatchDriveTests
     {
         using var first = new TempFolder();
         using var second = new TempFolder();
-        string port = ProgramServerTests.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        File.WriteAllText(Path.Combine(first.Path, "drive.txt"), Breaker);
-        File.WriteAllText(Path.Combine(second.Path, "drive.txt"), Other);
-
-        using var breaker = new ProgramProcess("--scene", "billiards", "--headless", "--http-port", port, "--tcp-port", "0",
-            "--data", first.Path, "--billiards-scenario", "endgame", "--drive", Path.Combine(first.Path, "drive.txt"));
-        Assert.True(breaker.WaitForLine("stand-in server started", TimeSpan.FromSeconds(30)), breaker.Output);
-        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(180),
-            "--scene", "billiards", "--headless", "--http-port", port, "--tcp-port", "0", "--data", second.Path, "--drive", Path.Combine(second.Path, "drive.txt"));
+        var (code, output, breaker) = DrivenPair.Run(first, second, Breaker, Other, TimeSpan.FromSeconds(180), "--billiards-scenario", "endgame");
+        using var _ = breaker;
 
         Assert.True(code == 0, $"the other player's exit code {code}:\n{output}\n--- the breaker:\n{breaker.Output}");
         Assert.True(breaker.WaitForExit(TimeSpan.FromSeconds(60)) == 0, breaker.Output);

@@ -12,37 +12,9 @@ namespace Desktop.Tests;
 /// A match as the server's pushes leave it: the groups settled mid-match (tip, rows, tray and the hinted
 /// balls), and the 8 pocketed on a cleared group with the game-over screen over the last table.
 /// </summary>
-public sealed class BilliardsMatchEndWindowTests : WindowTest
+public sealed class BilliardsMatchEndWindowTests : BilliardsMatchWindowTest
 {
-    protected override void SetUp()
-    {
-        ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
-        ModuleScenes.CreateFramework(entry =>
-        {
-            entry.productName = "Billiards";
-            entry.runType = RunModeType.Local;
-        });
-        QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
-        ModuleScenes.CreateGameCamera();
-        Desktop.Frame();
-        Session.User.userId = 100;
-        var players = PlayerDataController.Instance;
-        players.AddPlayerData(new PlayerData { Uid = 100, PlayerId = 100, NickName = "Alice", Pos = 0 });
-        players.AddPlayerData(new PlayerData { Uid = 200, PlayerId = 200, NickName = "Bob the Breaker", Pos = 1 });
-        players.CurPlayerId = 100;
-        GameController.Instance.Init();
-        GameController.OpenUI();
-        BallComponent.Random = new Random(42);
-        GameController.Instance.Ball!.CreateBall();
-        GameController.Instance.GameData.IsGameStart = true;
-    }
-
-    protected override void TearDown()
-    {
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
-        ProcessState.ResetAll();
-    }
+    protected override void SetUp() => OpenMatch((100, "Alice"), (200, "Bob the Breaker"), rackSeed: 42);
 
     private void Run(float seconds)
     {

@@ -11,44 +11,16 @@ namespace Desktop.Tests;
 /// it, the cue on the cue ball and the aiming line with its ghost ball, white for a legal first contact and
 /// red for the 8 on an open table.
 /// </summary>
-public sealed class BilliardsMatchWindowTests : WindowTest
+public sealed class BilliardsMatchWindowTests : BilliardsMatchWindowTest
 {
     private const int Me = 7;
-    private Camera _tableCamera = null!;
 
-    private static GameController Game => GameController.Instance;
-    private static BallComponent Balls => Game.Ball!;
     private static GuideLineComponent Line => Game.GuideLine!;
 
     protected override void SetUp()
     {
-        ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
-        ModuleScenes.CreateFramework(entry =>
-        {
-            entry.productName = "Billiards";
-            entry.runType = RunModeType.Local;
-        });
-        _tableCamera = ModuleScenes.CreateGameCamera();
-        Desktop.Frame();
-        Session.User.userId = Me;
-        Session.User.score = 12580;
-        var players = PlayerDataController.Instance;
-        players.AddPlayerData(new PlayerData { Uid = Me, PlayerId = Me, Pos = 0 });
-        players.AddPlayerData(new PlayerData { Uid = 8, PlayerId = 8, Pos = 1 });
-        players.CurPlayerId = Me;
-        Game.Init();
-        GameController.OpenUI();
-        BallComponent.Random = new Random(40);
-        Balls.CreateBall();
-        Game.GameData.IsGameStart = true;
+        OpenMatch((Me, null), (8, null), rackSeed: 40, english: false, score: 12580);
         Game.GameData.GameState = EnumGameState.ReadyToHit;
-    }
-
-    protected override void TearDown()
-    {
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
-        ProcessState.ResetAll();
     }
 
     /// <summary>The groups given out, the rows showing them.</summary>
@@ -84,7 +56,7 @@ public sealed class BilliardsMatchWindowTests : WindowTest
     {
         var g = Line.DrawCirclePos;
         var towardCue = Vector2.Normalize(Balls.GetWhiteBallPos() - g);
-        var s = _tableCamera.WorldToScreenPoint(new Vector3(g + 0.155f * towardCue, 0));
+        var s = TableCamera.WorldToScreenPoint(new Vector3(g + 0.155f * towardCue, 0));
         return At(picture, (int)MathF.Round(s.X), picture.Height - 1 - (int)MathF.Round(s.Y));
     }
 

@@ -11,38 +11,14 @@ namespace Desktop.Tests;
 /// The players on screen over the racked table: the heads with the turn light and ring, the versus intro, a
 /// foul tip, the game-over screen from both sides, and the spectator's bet dialog open and after a bet.
 /// </summary>
-public sealed class BilliardsPlayersWindowTests : WindowTest
+public sealed class BilliardsPlayersWindowTests : BilliardsMatchWindowTest
 {
     private SceneObject _screen = null!;
 
     protected override void SetUp()
     {
-        ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
-        ModuleScenes.CreateFramework(entry =>
-        {
-            entry.productName = "Billiards";
-            entry.runType = RunModeType.Local;
-        });
-        QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
-        ModuleScenes.CreateGameCamera();
-        Desktop.Frame();
-        Session.User.userId = 100;
-        var players = PlayerDataController.Instance;
-        players.AddPlayerData(new PlayerData { Uid = 100, PlayerId = 100, NickName = "Alice", Pos = 0 });
-        players.AddPlayerData(new PlayerData { Uid = 200, PlayerId = 200, NickName = "Bob the Breaker", Pos = 1 });
-        players.CurPlayerId = 100;
-        GameController.Instance.Init();
-        GameController.OpenUI();
-        BallComponent.Random = new Random(42);
-        GameController.Instance.Ball!.CreateBall();
+        OpenMatch((100, "Alice"), (200, "Bob the Breaker"), rackSeed: 42, started: false);
         _screen = QuorEntry.UI!.GetUIObj<UIGame>()!.SceneObject;
-    }
-
-    protected override void TearDown()
-    {
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
-        ProcessState.ResetAll();
     }
 
     private T Part<T>(string path) where T : class => _screen.Find(path)!.Get<T>()!;

@@ -92,20 +92,14 @@ public sealed class ProgramDriveTests
     {
         using var first = new TempFolder();
         using var second = new TempFolder();
-        string port = ProgramServerTests.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        File.WriteAllText(Path.Combine(first.Path, "drive.txt"), Creator);
-        File.WriteAllText(Path.Combine(second.Path, "drive.txt"), Joiner);
-
-        using var creator = new ProgramProcess("--scene", "billiards", "--headless", "--http-port", port, "--tcp-port", "0",
-            "--data", first.Path, "--drive", Path.Combine(first.Path, "drive.txt"));
-        Assert.True(creator.WaitForLine("stand-in server started", TimeSpan.FromSeconds(30)), creator.Output);
-        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(90),
-            "--scene", "billiards", "--headless", "--http-port", port, "--tcp-port", "0", "--data", second.Path, "--drive", Path.Combine(second.Path, "drive.txt"));
-
-        Assert.True(code == 0, $"the joiner's exit code {code}:\n{output}");
-        Assert.Equal(0, creator.WaitForExit(TimeSpan.FromSeconds(60)));
-        Assert.Contains("\"MasterId\"", output);
-        Assert.Contains("\"MasterId\"", creator.Output);
+        var (code, output, creator) = DrivenPair.Run(first, second, Creator, Joiner, TimeSpan.FromSeconds(90));
+        using (creator)
+        {
+            Assert.True(code == 0, $"the joiner's exit code {code}:\n{output}");
+            Assert.Equal(0, creator.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Contains("\"MasterId\"", output);
+            Assert.Contains("\"MasterId\"", creator.Output);
+        }
     }
 
     [Fact]

@@ -14,16 +14,7 @@ public sealed class LudoModuleRoomTests : LudoModuleScene
     public void TheModuleMirrorsTwoSeatedReadyBotsAndOneStandingBesideItself()
     {
         EnterRoom();
-        var bots = Wait(() => LudoBot.OpenAsync(Server, 3));
-        Wait(async () =>
-        {
-            foreach (var bot in bots) await bot.EnterAsync();
-            for (int i = 0; i < 2; i++)
-            {
-                Assert.Equal(ErrorCode.Ok, await bots[i].SitAsync((uint)i + 1));
-                Assert.Equal(ErrorCode.Ok, await bots[i].ReadyAsync());
-            }
-        });
+        var bots = SeatThreeBots(seated: 2);
 
         StepUntil(() => Info.standList.Count == 2 && bots.Take(2).All(b => Info.GetExtraInfo(b.UserId)?.isReady == true), "the bots' seats and readiness");
         Assert.Equal((bots[0].UserId, bots[1].UserId), (Info.GetUser(1)!.userId, Info.GetUser(2)!.userId));

@@ -42,18 +42,25 @@ public abstract class LudoModuleScene(Action<LocalServerOptions>? configure = nu
     protected LudoBot[] SeatFour()
     {
         EnterRoom();
+        var bots = SeatThreeBots();
+        RoomController.SendZerarTakeSeat(0).Forget();
+        StepUntil(() => Info.GetSelfOnSeat() && Info.SeatUserCount() == 4, "four seated");
+        return bots;
+    }
+
+    /// <summary>Three bots enter the room; the first <paramref name="seated"/> sit, ready, on seats 1 and up.</summary>
+    protected LudoBot[] SeatThreeBots(int seated = 3)
+    {
         var bots = Wait(() => LudoBot.OpenAsync(Server, 3));
         Wait(async () =>
         {
             foreach (var bot in bots) await bot.EnterAsync();
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < seated; i++)
             {
                 Assert.Equal(ErrorCode.Ok, await bots[i].SitAsync((uint)i + 1));
                 Assert.Equal(ErrorCode.Ok, await bots[i].ReadyAsync());
             }
         });
-        RoomController.SendZerarTakeSeat(0).Forget();
-        StepUntil(() => Info.GetSelfOnSeat() && Info.SeatUserCount() == 4, "four seated");
         return bots;
     }
 }

@@ -125,16 +125,7 @@ public sealed class LudoRoomScreensTests() : LudoModuleScene(o =>
         StepUntil(() => UIWait.Instance != null && Info.ownerId != 0, "the waiting room");
         var room = Open<UIRoom>();
 
-        var bots = Wait(() => LudoBot.OpenAsync(Server, 3));
-        Wait(async () =>
-        {
-            foreach (var bot in bots) await bot.EnterAsync();
-            for (int i = 0; i < 3; i++)
-            {
-                Assert.Equal(ErrorCode.Ok, await bots[i].SitAsync((uint)i + 1));
-                Assert.Equal(ErrorCode.Ok, await bots[i].ReadyAsync());
-            }
-        });
+        var bots = SeatThreeBots();
         StepUntil(() => Info.SeatUserCount() == 3, "three bots seated");
 
         // The owner stands: start and the bottom join show; a tap on the free seat sits down.

@@ -34,7 +34,7 @@ public abstract class BilliardsPushScene : LinkScene
 
     protected void Push(params (Command Command, IMessage Message)[] pushes) => PushBilliards(pushes);
 
-    protected static PlayerInfo Player(uint id, uint pos, bool ready = false, BallType group = BallType.None) =>
+    internal static PlayerInfo Player(uint id, uint pos, bool ready = false, BallType group = BallType.None) =>
         new() { Id = id, Pos = pos, NiceName = "p" + id, IsReady = ready, BallColorType = group };
 
     protected static Ball TableBall(uint id) => new() { Id = id, Pos = new Postion { X = 100000, Y = -50000 }, Rot = new Rotation() };

@@ -20,14 +20,12 @@ public sealed class TurnTests : MatchScene
         RoomController.Instance.RoomData.RoomId = 10;
     }
 
-    private static PlayerInfo Player(uint id, uint pos) => new() { Id = id, Pos = pos, NiceName = "p" + id };
-
     private static PbBall At(uint id, float x, float y) =>
         new() { Id = id, Pos = BilliardsFixedPoint.ToPostion(new Vector2(x, y)), Rot = new Rotation() };
 
     private static SyncGameInfo Snapshot(EnumBilliardsGameStep step, uint ring, uint master = Me) => new()
     {
-        RoomId = 10, Infos = { Player(Me, 0), Player(Other, 1) }, MasterId = master, Ring = ring, GameStep = step,
+        RoomId = 10, Infos = { BilliardsGame.BilliardsPushScene.Player(Me, 0), BilliardsGame.BilliardsPushScene.Player(Other, 1) }, MasterId = master, Ring = ring, GameStep = step,
         Balls = { At(3, 1, 1), At(9, -1, 2) }, CueBall = At(0, 0, -2), RemainingTime = 12_900,
         CueInfo = BilliardsFixedPoint.ToCue(90, 0),
     };
