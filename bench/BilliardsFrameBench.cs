@@ -26,17 +26,13 @@ public sealed class BilliardsFrameBench : IBenchmark
 
     public void Run()
     {
-        int oldW = Device.ScreenWidth, oldH = Device.ScreenHeight;
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
         Log.Sink = null;
         QuorLog.EnableLog = false;
-        using var host = new EngineHost();
-        var backend = new DiscardBackend();
-        var renderer = new SceneRenderer(host, backend);
-        try
+        HeadlessScreen.Run(540, 960, (host, _, backend) =>
         {
             var (balls, game) = OpenMatch(host);
+            // The turn ring runs on; a new turn (banner, hints, auto-aim) comes once a shot, not while balls roll.
+            var countDown = game.GetUIGame()!.GetControl<CountDownComponent>()!;
             var physics = host.Physics;
             long moving = 0, allMoving = 0, measured = 0;
             double cpu = 0, solveMs = 0, worstMs = 0;
@@ -48,7 +44,7 @@ public sealed class BilliardsFrameBench : IBenchmark
                 if (i % FramesPerBreak == 0)
                 {
                     Break(balls, i / FramesPerBreak);
-                    GameController.NextTurn(30);
+                    countDown.StartCountDown(EnumPosType.Pos1, 30);
                 }
                 long ticks = physics.SolveTicks, solved = physics.SolveBytes;
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -78,13 +74,7 @@ public sealed class BilliardsFrameBench : IBenchmark
                 + $"cue and guide line redrawn each frame, in-game screen ({backend.Items} draw items in {backend.Passes} passes): cpu {meanMs:F4} ms/frame (target < {TargetMs}, worst {worstMs:F3}), "
                 + $"allocated {meanBytes:F1} bytes/frame (target < {TargetBytes}) beside the physics solve {(pass ? "PASS" : "FAIL")}");
             Console.WriteLine($"physics adapter's solve alone: {solveMs / measured:F4} ms/frame, {solveBytes / (double)measured:F1} bytes/frame");
-        }
-        finally
-        {
-            renderer.Dispose();
-            Device.ScreenWidth = oldW;
-            Device.ScreenHeight = oldH;
-        }
+        });
     }
 
     /// <summary>

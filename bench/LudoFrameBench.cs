@@ -23,14 +23,9 @@ public abstract class LudoFrameBench : IBenchmark
 
     public void Run()
     {
-        int oldW = Device.ScreenWidth, oldH = Device.ScreenHeight;
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
         Log.Sink = null;
         QuorLog.EnableLog = false;
-        using var host = new EngineHost();
-        var renderer = new SceneRenderer(host, new DiscardBackend());
-        try
+        HeadlessScreen.Run(540, 960, (host, _, _) =>
         {
             ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
             ModuleScenes.CreateFramework(entry =>
@@ -45,13 +40,7 @@ public abstract class LudoFrameBench : IBenchmark
             bool pass = figures.CpuMs < TargetMs && figures.BytesPerFrame < TargetBytes;
             Console.WriteLine($"{describe()}: cpu {figures.CpuMs:F4} ms/frame (target < {TargetMs}), "
                 + $"wall {figures.WallMs:F4} ms/frame, allocated {figures.BytesPerFrame:F1} bytes/frame (target < {TargetBytes}) {(pass ? "PASS" : "FAIL")}");
-        }
-        finally
-        {
-            renderer.Dispose();
-            Device.ScreenWidth = oldW;
-            Device.ScreenHeight = oldH;
-        }
+        });
     }
 
     /// <summary>Walks one piece round six cells at a time and back to its start, for ever, as the queue would one move after another.</summary>

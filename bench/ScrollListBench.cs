@@ -30,12 +30,7 @@ public sealed class ScrollListBench : IBenchmark
 
     private static void Measure(string what, bool withLabels)
     {
-        int oldW = Device.ScreenWidth, oldH = Device.ScreenHeight;
-        Device.ScreenWidth = 750;
-        Device.ScreenHeight = 1334;
-        var host = new EngineHost();
-        var renderer = new SceneRenderer(host, new DiscardBackend());
-        try
+        HeadlessScreen.Run(750, 1334, (host, _, _) =>
         {
             var names = Enumerable.Range(0, Rows).Select(i => $"Player {i}").ToArray();
             var list = Build(withLabels, names);
@@ -58,15 +53,7 @@ public sealed class ScrollListBench : IBenchmark
             Console.WriteLine($"{what}: {Rows} rows, {list.VirtualItems.Count} views, flung {FlingFrames} frames to line {list.CurLine}: "
                 + $"wall {wall.TotalMilliseconds / FlingFrames:F4} ms/frame, cpu {cpuMs:F4} ms/frame (target < {TargetMs}), "
                 + $"allocated {perFrame:F1} bytes/frame (target 0) {(pass ? "PASS" : "FAIL")}");
-        }
-        finally
-        {
-            renderer.Dispose();
-            host.Dispose();
-            ProcessState.ResetAll();
-            Device.ScreenWidth = oldW;
-            Device.ScreenHeight = oldH;
-        }
+        });
     }
 
     private static void Restart(EngineHost host, ScrollView list)

@@ -19,12 +19,7 @@ public sealed class UiFrameBenchmark : IBenchmark
 
     public void Run()
     {
-        int oldW = Device.ScreenWidth, oldH = Device.ScreenHeight;
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-        using var host = new EngineHost();
-        var renderer = new SceneRenderer(host, new DiscardBackend());
-        try
+        HeadlessScreen.Run(540, 960, (host, renderer, _) =>
         {
             int graphics = Build();
             for (int i = 0; i < 200; i++) host.Step(1f / 60);
@@ -44,13 +39,7 @@ public sealed class UiFrameBenchmark : IBenchmark
             bool pass = p99 < TargetMs && allocated == 0;
             Console.WriteLine($"{graphics} unchanged graphics, {renderer.DrawList.Vertices.Length / 4} quads: {mean:F4} ms mean, {p99:F4} ms 99th percentile per frame (target < {TargetMs} ms)");
             Console.WriteLine($"allocated {allocated} bytes over {samples.Length} frames ({perFrame:F1} per frame; target 0) {(pass ? "PASS" : "FAIL")}");
-        }
-        finally
-        {
-            renderer.Dispose();
-            Device.ScreenWidth = oldW;
-            Device.ScreenHeight = oldH;
-        }
+        });
     }
 
     private static int Build()
