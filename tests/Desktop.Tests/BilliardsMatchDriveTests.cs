@@ -36,17 +36,7 @@ public sealed class BilliardsMatchDriveTests
         quit
         """;
 
-    // The stand-in's first created room is 100000.
-    private static readonly string Other = ProgramDriveTests.SignUp("eric") + """
-
-        type Root/Bg/InputJoinRoomId 100000
-        click Root/Bg/btnJoinRoom
-        wait-window UIRoomReady
-        wait 2
-        click Seat1/SeatBtn
-        wait-log Zerar TakeSeat Ok
-        click Widget/CenterBtns/BtnReady
-        wait-log GameController.OpenUI 60
+    private static readonly string Other = ProgramDriveTests.SignUp("eric") + ProgramDriveTests.JoinFirstRoom + """
         wait-log OnSyncHitResult 90
         drop-link
         wait-log RestoreGameState 60

@@ -73,8 +73,8 @@ public sealed class ProgramDriveTests
         quit
         """;
 
-    // The stand-in's first created room is 100000.
-    private static readonly string Joiner = SignUp("bob") + """
+    // The stand-in's first created room is 100000: the joiner takes seat 1, is ready, and the match opens.
+    internal const string JoinFirstRoom = """
 
         type Root/Bg/InputJoinRoomId 100000
         click Root/Bg/btnJoinRoom
@@ -84,8 +84,10 @@ public sealed class ProgramDriveTests
         wait-log Zerar TakeSeat Ok
         click Widget/CenterBtns/BtnReady
         wait-log GameController.OpenUI 60
-        quit
+
         """;
+
+    private static readonly string Joiner = SignUp("bob") + JoinFirstRoom + "quit\n";
 
     [Fact]
     public void Two_driven_programs_log_in_meet_in_one_room_sit_ready_and_both_start_the_match()
