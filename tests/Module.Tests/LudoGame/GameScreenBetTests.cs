@@ -49,6 +49,8 @@ public sealed class GameScreenBetTests : LinkScene
         _screen = GameScreenScene.Open();
         Host.Step(0);
         StepUntil(() => Peer.ReceivedUnder((uint)Command.ReqQueryRank).Count == 1);
+        // A spectator asks for the bet period: its answer crosses the loopback in its own time.
+        if (selfPlayer == 0 && _period != null) StepUntil(() => Logs.Texts.Any(t => t.Contains("[LudoRespBetInfo]", StringComparison.Ordinal)));
         Step(0.2f);
     }
 
@@ -67,9 +69,7 @@ public sealed class GameScreenBetTests : LinkScene
     {
         _period = Period(code);
         Open(selfPlayer);
-        // The request and the period's answer cross the loopback in their own time.
         StepUntil(() => BetInfoRequests.Count == asked);
-        if (shown) StepUntil(() => EntryShown);
         Assert.Equal(asked, BetInfoRequests.Count);
         Assert.All(BetInfoRequests, r => Assert.False(r.IsClickBtn));
         Assert.Equal(shown, EntryShown);
