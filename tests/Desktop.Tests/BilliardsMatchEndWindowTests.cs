@@ -77,4 +77,20 @@ public sealed class BilliardsMatchEndWindowTests : BilliardsMatchWindowTest
         Assert.Equal(2, QuorEntry.UI!.GetUIObj<UIGameOver>()!.items.Count);
         Assert.True(ResultController.Instance.IsMeWin);
     });
+
+    [Theory]
+    [InlineData(LanguageType.Eng, "'s turn")]
+    [InlineData(LanguageType.Arab, "دور")]
+    [InlineData(LanguageType.Korean, "차례")]
+    [InlineData(LanguageType.Thai, "ของ")]
+    public void The_turn_banner_names_the_player_in_the_users_language(LanguageType language, string words) => OnWindow(() =>
+    {
+        QuorEntry.Lang!.SwitchLanguage(language);
+        GameController.StartTurn();
+        Run(0.4f);
+        Save(Draw(2), "billiards-turn-banner-" + language.ToString().ToLowerInvariant());
+        var banner = QuorEntry.UI!.GetUIObj<UIGame>()!.SceneObject.Find("GameTips/YourRound/Text")!.Get<Engine.UI.Label>()!;
+        Assert.Contains("Alice", banner.Text);
+        Assert.Contains(words, banner.Text);
+    });
 }
