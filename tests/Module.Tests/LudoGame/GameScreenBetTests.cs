@@ -50,7 +50,7 @@ public sealed class GameScreenBetTests : LinkScene
         Host.Step(0);
         StepUntil(() => Peer.ReceivedUnder((uint)Command.ReqQueryRank).Count == 1);
         // A spectator asks for the bet period: its answer crosses the loopback in its own time.
-        if (selfPlayer == 0 && _period != null) StepUntil(() => Logs.Texts.Any(t => t.Contains("[LudoRespBetInfo]", StringComparison.Ordinal)));
+        if (selfPlayer == 0 && _period != null) StepUntil(() => Received(nameof(LudoRespBetInfo)));
         Step(0.2f);
     }
 

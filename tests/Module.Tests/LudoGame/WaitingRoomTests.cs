@@ -145,7 +145,7 @@ public sealed class WaitingRoomTests : LudoStartScene
         Session.User.userId = Self;
         var wait = QuorEntry.UI!.OpenUI<UIWait>(UILayerType.Bottom)!;
         StepUntil(() => ServerGot<ReqGuideState>(Command.ReqGuideState).Count == 1, "the guide-state request");
-        Host.Step(0.016f);
+        StepUntil(() => Received(nameof(RespGuideState)), "the guide states");
         Host.Step(0.016f);
         return wait;
     }
