@@ -21,10 +21,11 @@ public sealed class AssetBundle : AssetStore
     private readonly string[] _names;
     private bool _unloaded;
 
-    private AssetBundle(string path, BundleFiles opened)
+    private AssetBundle(string path, long offset, string name, BundleFiles opened)
     {
         FilePath = path;
-        Name = System.IO.Path.GetFileName(path);
+        Offset = offset;
+        Name = name;
         var files = opened.Files;
         _files = files;
         _memory = opened.Memory;
@@ -34,6 +35,8 @@ public sealed class AssetBundle : AssetStore
 
     /// <summary>Full path of the file the bundle was opened from.</summary>
     public string FilePath { get; }
+    /// <summary>Where the bundle starts in <see cref="FilePath"/>: 0 for a bundle file of its own, else its place inside a larger file.</summary>
+    public long Offset { get; }
     /// <summary>File name of the bundle ("common.dat").</summary>
     public string Name { get; }
     public bool IsUnloaded => _unloaded;
@@ -51,7 +54,7 @@ public sealed class AssetBundle : AssetStore
         try
         {
             var full = System.IO.Path.GetFullPath(path);
-            return Register(full, ReadFile(full));
+            return Register(full, 0, System.IO.Path.GetFileName(full), ReadFile(full, BundleSlice.Whole));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
@@ -60,27 +63,54 @@ public sealed class AssetBundle : AssetStore
         }
     }
 
-    /// <summary>Opens the bundle in the background; poll the operation or wait for its completion.</summary>
-    public static AssetBundleLoadOperation LoadFromFileAsync(string path) => AssetBundleLoadOperation.Start(path);
+    /// <summary>
+    /// Opens the bundle <paramref name="name"/> stored inside the file at <paramref name="path"/>: its
+    /// <paramref name="length"/> bytes from <paramref name="offset"/> on (a file that packs several bundles).
+    /// Null (logged) when the file is missing, the place lies outside it, or the bytes there are no bundle.
+    /// </summary>
+    public static AssetBundle? LoadFromFile(string path, string name, long offset, long length)
+    {
+        try
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            return Register(full, offset, name, ReadFile(full, new BundleSlice(name, offset, length)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"cannot open bundle '{name}' in '{path}': {e.Message}");
+            return null;
+        }
+    }
 
-    /// <summary>Unpacks the bundle file at <paramref name="fullPath"/>, streaming from it.</summary>
-    internal static BundleFiles ReadFile(string fullPath, Action<float>? progress = null)
+    /// <summary>Opens the bundle in the background; poll the operation or wait for its completion.</summary>
+    public static AssetBundleLoadOperation LoadFromFileAsync(string path) => AssetBundleLoadOperation.Start(path, BundleSlice.Whole);
+
+    /// <summary>The background form of <see cref="LoadFromFile(string, string, long, long)"/>.</summary>
+    public static AssetBundleLoadOperation LoadFromFileAsync(string path, string name, long offset, long length) =>
+        AssetBundleLoadOperation.Start(path, new BundleSlice(name, offset, length));
+
+    /// <summary>Unpacks the bundle at <paramref name="fullPath"/> (the whole file or the slice named), streaming from it.</summary>
+    internal static BundleFiles ReadFile(string fullPath, BundleSlice slice, Action<float>? progress = null)
     {
         using var file = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        return BundleArchive.Read(file, System.IO.Path.GetFileName(fullPath), progress);
+        if (slice.IsWhole) return BundleArchive.Read(file, System.IO.Path.GetFileName(fullPath), progress);
+        if (slice.Offset < 0 || slice.Length < 0 || slice.Offset > file.Length - slice.Length)
+            throw new InvalidDataException($"bytes {slice.Offset}..{slice.Offset + slice.Length} lie outside the file's {file.Length}");
+        using var window = new StreamWindow(file, slice.Offset, slice.Length);
+        return BundleArchive.Read(window, slice.Name, progress);
     }
 
     /// <summary>Makes the unpacked files an open bundle; when that fails, their share of the memory budget is given back.</summary>
-    internal static AssetBundle Register(string fullPath, BundleFiles files)
+    internal static AssetBundle Register(string fullPath, long offset, string name, BundleFiles files)
     {
         lock (OpenGate)
         {
-            if (Open.Any(b => b.FilePath == fullPath))
+            if (Open.Any(b => b.FilePath == fullPath && b.Offset == offset))
             {
                 files.Memory.Release();
-                throw new InvalidDataException($"bundle '{fullPath}' is already open; unload it first");
+                throw new InvalidDataException($"bundle '{name}' of '{fullPath}' is already open; unload it first");
             }
-            var bundle = new AssetBundle(fullPath, files);
+            var bundle = new AssetBundle(fullPath, offset, name, files);
             Open.Add(bundle);
             return bundle;
         }

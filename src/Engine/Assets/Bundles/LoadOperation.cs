@@ -77,18 +77,19 @@ public sealed class AssetBundleLoadOperation : LoadOperation
     /// <summary>The open bundle once done, or null when it could not be opened (see <see cref="LoadOperation.Error"/>).</summary>
     public AssetBundle? Bundle { get; private set; }
 
-    internal static AssetBundleLoadOperation Start(string path)
+    internal static AssetBundleLoadOperation Start(string path, BundleSlice slice)
     {
         var op = new AssetBundleLoadOperation(path);
         op.Completed += o => { if (o.Error != null) Log.Error($"cannot open bundle '{path}': {o.Error}"); };
-        op.Run(op.Read, r => op.Bundle = AssetBundle.Register(r.Path, r.Files));
+        op.Run(() => op.Read(slice), r => op.Bundle = AssetBundle.Register(r.Path, slice.Offset,
+            slice.IsWhole ? System.IO.Path.GetFileName(r.Path) : slice.Name, r.Files));
         return op;
     }
 
-    private (string Path, BundleFiles Files) Read()
+    private (string Path, BundleFiles Files) Read(BundleSlice slice)
     {
         var full = System.IO.Path.GetFullPath(Path);
-        return (full, AssetBundle.ReadFile(full, ReportProgress));
+        return (full, AssetBundle.ReadFile(full, slice, ReportProgress));
     }
 }
 

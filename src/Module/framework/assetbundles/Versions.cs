@@ -1,3 +1,5 @@
+using Engine;
+
 namespace QuorFrame.AssetBundlesTool;
 
 /// <summary>Whether a cached file of the listed length is also compared by its CRC-32.</summary>
@@ -109,6 +111,22 @@ public static class Versions
     private static bool SameHash(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
 
     public static bool LoadDisk(string filename) => Disk.Load(filename);
+
+    /// <summary>
+    /// Opens the bundle at <paramref name="url"/>: the loose file when there is one, else the bundle of that
+    /// file name inside the disk (its bytes at the entry's offset), else <paramref name="url"/> all the same,
+    /// which fails and logs as any missing bundle does.
+    /// </summary>
+    public static AssetBundle? LoadAssetBundleFromFile(string url) =>
+        InDisk(url) is { } file ? AssetBundle.LoadFromFile(Disk.Name, file.Name, file.Offset, file.Len) : AssetBundle.LoadFromFile(url);
+
+    /// <summary>The background form of <see cref="LoadAssetBundleFromFile"/>: the operation completes when the bundle is open.</summary>
+    public static AssetBundleLoadOperation LoadAssetBundleFromFileAsync(string url) =>
+        InDisk(url) is { } file ? AssetBundle.LoadFromFileAsync(Disk.Name, file.Name, file.Offset, file.Len) : AssetBundle.LoadFromFileAsync(url);
+
+    /// <summary>The disk's entry for a bundle that is not a loose file; null when the loose file exists or the disk has none.</summary>
+    private static VFile? InDisk(string url) =>
+        File.Exists(url) || !Disk.Exists() || Disk.GetFile(url, "") is not { Offset: >= 0 } file ? null : file;
 
     /// <summary>Merges downloaded files into the disk at <paramref name="savePath"/>, keeping the disk's files the published version still lists.</summary>
     public static void UpdateDisk(string savePath, List<VFile> newFiles)
