@@ -223,6 +223,15 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first <typeparamref name="T"/> of the running scene: depth first under its root objects, in root order; null when there is none.</summary>
+    public static T? FindInScene<T>(bool includeInactive = false) where T : class
+    {
+        if (EngineHost.Current is not { } host) return null;
+        foreach (var root in host.World.Roots)
+            if (root.IsAlive && root.GetInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
     /// <summary>Finds a descendant by a path of child names ("a/b/c"); null when any step is missing.</summary>
     public SceneObject? Find(string path)
     {

@@ -63,17 +63,7 @@ public sealed class UIMgr : BaseFrameComponent
     }
 
     /// <summary>The first root canvas of the scene, in the order of the scene's root objects, depth first.</summary>
-    private static Canvas? FindSceneCanvas()
-    {
-        var host = EngineHost.Current;
-        if (host == null) return null;
-        foreach (var root in host.Roots)
-        {
-            var canvas = root.GetInChildren<Canvas>();
-            if (canvas != null) return canvas.RootCanvas;
-        }
-        return null;
-    }
+    private static Canvas? FindSceneCanvas() => SceneObject.FindInScene<Canvas>()?.RootCanvas;
 
     private static RectTransform CreateLayerNode(string name, SceneObject parent)
     {

@@ -343,7 +343,105 @@ public sealed class UpdaterTests : EntryScene
         UntilStarted();
 
         // The version check begins a frame after the update object was made, so the observer hears all of it.
-        Assert.Equal(new[] { "正在获取版本信息...", "正在检查版本信息...", "progress 1", "更新完成", "version 1000001", "正在初始化" }, observer.Seen);
+        // Progress grows with every finished file, by its bytes, up to the whole.
+        var progress = observer.Seen.Where(s => s.StartsWith("progress ", StringComparison.Ordinal)).Select(s => float.Parse(s[9..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(new[] { 1f, 1f }, progress.TakeLast(2));
+        Assert.Equal(4, progress.Count); // three files, then the end
+        Assert.Equal(new[] { "正在获取版本信息...", "正在检查版本信息...", "更新完成", "version 1000001", "正在初始化" },
+            observer.Seen.Where(s => !s.StartsWith("progress ", StringComparison.Ordinal)));
         Assert.Contains(Logs.Texts, t => t.EndsWith("[Updater] --- 更新完成", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The update's questions that wipe the cache or switch the virtual file disk, seen through a plain update screen.</summary>
+public sealed class UpdaterQuestionTests : EntryScene
+{
+    private readonly BundleStore _store = new();
+
+    public UpdaterQuestionTests() => ModuleScenes.Register(Host.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _store.Dispose();
+    }
+
+    /// <summary>An update held at its version file, with a plain update screen listening to it.</summary>
+    private (Updater Updater, UpdateScreen Screen) HeldUpdate()
+    {
+        _store.Server.Hold("Billiards_ver");
+        Host.Scenes.LoadNow(ModuleScenes.Billiards);
+        AssetBundleConfig.UpdateBaseUrl = _store.BaseUrl;
+        MakeGame(e => e.StartLoadAB());
+        Host.StepUntil(() => _store.Server.Count("Billiards_ver") == 1, "the version file's request");
+        var screen = new SceneObject("update screen").Add<UpdateScreen>();
+        screen.version = new SceneObject("version", screen.SceneObject).Add<Engine.UI.Label>();
+        screen.progressText = new SceneObject("message", screen.SceneObject).Add<Engine.UI.Label>();
+        screen.buttonStart = new SceneObject("start", screen.SceneObject).Add<Engine.UI.Button>();
+        Host.StepFrames(1);
+        return (Host.Roots.Single(r => r.Name == "AssetBundleUpdater").Get<Updater>()!, screen);
+    }
+
+    private QuorMessageBox UntilBox()
+    {
+        Host.StepUntil(() => QuorMessageBox.ListShowed.Count > 0, "a message box");
+        return QuorMessageBox.ListShowed[^1];
+    }
+
+    [Fact]
+    public void A_plain_update_screen_shows_the_versions_and_the_message_and_hides_its_start_button_while_updating()
+    {
+        var (updater, screen) = HeldUpdate();
+        Assert.Same(screen, updater.Listener);
+        Assert.Equal("APP: 4.0\nRES：1", screen.version!.Text);
+
+        _store.Server.Release("Billiards_ver");
+        Host.StepUntil(() => EntryBase.Process == LoadingProcess.LoadAB, "the resources to be ready");
+        Assert.Equal("APP: 4.0\nRES: 1000001", screen.version.Text);
+        Assert.Equal("正在初始化", screen.progressText!.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Clearing_asks_first_and_on_yes_forgets_the_update_and_removes_the_cache(bool yes)
+    {
+        var (updater, screen) = HeldUpdate();
+        screen.buttonStart!.SceneObject.SetActive(false);
+        File.WriteAllText(Path.Combine(_store.Cache, "stale.dat"), "old");
+
+        updater.Clear();
+        var box = UntilBox();
+        Assert.Equal(QuorEntry.Lang!.GetCommon("CleanNeedReload"), box.GetComponent<Engine.UI.Label>("LabContent")!.Text);
+        if (yes) box.OnClickOk();
+        else box.OnClickNo();
+        Host.StepFrames(2);
+
+        Assert.Equal(!yes, Directory.Exists(_store.Cache));
+        Assert.Equal(yes, screen.buttonStart.SceneObject.ActiveSelf);
+        if (!yes) return;
+        Assert.Equal("数据清除完毕", screen.progressText!.Text);
+        Assert.Empty(Assets.GetAllAssetPaths());
+        // The update it forgot was waiting for its version file: that answer changes nothing now.
+        _store.Server.Release("Billiards_ver");
+        Host.StepFrames(20);
+        Assert.NotEqual(LoadingProcess.LoadAB, EntryBase.Process);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_disk_question_sets_the_disk_switch_to_the_answer(bool yes)
+    {
+        var (updater, _) = HeldUpdate();
+        AssetBundleConfig.EnableVfs = !yes;
+        updater.StartRoutine(updater.RequestVFS());
+        var box = UntilBox();
+        Assert.Equal(QuorEntry.Lang!.GetCommon("OpenVFSAlert"), box.GetComponent<Engine.UI.Label>("LabContent")!.Text);
+        if (yes) box.OnClickOk();
+        else box.OnClickNo();
+        Host.StepFrames(2);
+        Assert.Equal(yes, AssetBundleConfig.EnableVfs);
     }
 }

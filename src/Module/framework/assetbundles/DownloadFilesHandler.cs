@@ -21,9 +21,14 @@ public sealed class DownloadFilesHandler : QuorFrameComponent
     private readonly List<DownloadItem> _toStartList = new();
     private readonly List<DownloadItem> _downingList = new();
 
+    /// <summary>Hears, after every finished file, the bytes finished so far, the bytes queued and the finished share of them.</summary>
+    public Action<long, long, float>? onUpdate;
+
     public Action? onFinished;
 
     public long TotalDownLen { get; private set; }
+
+    private long _finishedLen;
     /// <summary>Position in the list from which the next file is handed out.</summary>
     public int DownIndex { get; private set; }
     /// <summary>Number of files in place.</summary>
@@ -88,6 +93,8 @@ public sealed class DownloadFilesHandler : QuorFrameComponent
         FinishIndex++;
         QuorLog.Log(string.Format("[Assets] --- OnFinished:{0}, {1}", FinishIndex, _allDownList.Count));
         QuorEntry.Event.Emit(FrameMsg.AssetBundleLoadProgress, FinishIndex, _allDownList.Count);
+        _finishedLen += item.Len;
+        onUpdate?.Invoke(_finishedLen, TotalDownLen, TotalDownLen > 0 ? (float)_finishedLen / TotalDownLen : 1f);
         if (FinishIndex != _allDownList.Count) return;
         onFinished?.Invoke();
         IsStarted = false;
@@ -113,7 +120,7 @@ public sealed class DownloadFilesHandler : QuorFrameComponent
 
     public void Clear()
     {
-        TotalDownLen = 0;
+        TotalDownLen = _finishedLen = 0;
         StopAllRoutines();
         DownIndex = FinishIndex = 0;
         IsStarted = false;

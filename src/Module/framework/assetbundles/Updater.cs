@@ -14,7 +14,7 @@ namespace QuorFrame.AssetBundlesTool;
 /// and a loader that cannot start each end in a box that offers to try again or to quit. It sits on the
 /// update object beside its <see cref="NetworkMonitor"/> and <see cref="DownloadFilesHandler"/>.
 /// </summary>
-public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListener
+public sealed partial class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListener
 {
     public enum Step
     {
@@ -46,7 +46,11 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
         try
         {
             _downloader = Get<DownloadFilesHandler>();
-            if (_downloader != null) _downloader.onFinished = OnComplete;
+            if (_downloader != null)
+            {
+                _downloader.onFinished = OnComplete;
+                _downloader.onUpdate = (_, _, share) => OnProgress(share);
+            }
             if (Get<NetworkMonitor>() is { } monitor) monitor.listener = this;
             _step = Step.Wait;
             Assets.UpdatePath = SavePath;
@@ -325,5 +329,4 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
 
     public void OnVersion(string ver) => Listener?.OnVersion(ver);
 
-    public void OnClear() => Listener?.OnClear();
 }
