@@ -131,6 +131,14 @@ public abstract class EntryBase : QuorFrameComponent
         if (QuorEntry.IsFlutter && quitType != ZerarQuitType.None) ZerarToFlutterManager.QuitRoom(quitType);
     }
 
+    /// <summary>Probes the link: one heartbeat while it is open, else a new connection to the server it last named.</summary>
+    public void CheckRelink()
+    {
+        if (QuorEntry.Tcp is not { } tcp) return;
+        if (tcp.IsConnect()) QuorEntry.HeartBeat?.SendHeartBeat();
+        else tcp.ReConnect();
+    }
+
     /// <summary>
     /// Starts the resource stage once the entry service has answered: the texts switch to the entry's
     /// language, then the bundles are brought up to date; with built-in resources they are ready at once.

@@ -69,3 +69,25 @@ public sealed class SingletonTests
         Assert.All(seen, s => Assert.Same(seen[0], s));
     }
 }
+
+public sealed class ComponentSingletonTests : ModuleState
+{
+    private sealed class Service : ComponentSingleton<Service> { }
+
+    [Fact]
+    public void The_one_component_lives_on_an_object_of_its_own_kept_across_scene_loads_and_comes_back_after_a_teardown()
+    {
+        using (var host = new Engine.EngineHost())
+        {
+            var first = Service.Instance;
+            Assert.Same(first, Service.Instance);
+            Assert.Equal("Service (singleton)", first.SceneObject.Name);
+            host.Scenes.Register("next", _ => { });
+            host.Scenes.LoadNow("next");
+            host.Step(0.02f);
+            Assert.True(first.IsAlive);
+        }
+        using var again = new Engine.EngineHost();
+        Assert.True(Service.Instance.IsAlive);
+    }
+}

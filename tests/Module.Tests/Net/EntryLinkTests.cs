@@ -39,6 +39,21 @@ public sealed class EntryLinkTests : LinkScene
     }
 
     [Fact]
+    public void CheckingTheLinkSendsAHeartbeatWhileItIsOpenAndConnectsAgainWhenItIsNot()
+    {
+        var game = Connected(RunModeType.Festora);
+        StepUntil(() => Peer.HeartBeatsReceived == 1);
+
+        game.CheckRelink();
+        StepUntil(() => Peer.HeartBeatsReceived == 2);
+        Assert.Equal(1, Peer.Accepted);
+
+        Tcp.Close();
+        game.CheckRelink();
+        StepUntil(() => Peer.Accepted == 2 && Tcp.IsConnect());
+    }
+
+    [Fact]
     public void APeerKilledAndBackMakesTheLinkAgainUnderTheSpinnerAndAuthenticatesAgain()
     {
         var game = Connected(RunModeType.Festora);
