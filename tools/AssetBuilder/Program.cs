@@ -7,8 +7,9 @@ namespace Tools.AssetBuilder;
 /// <summary>
 /// Packs asset folders into ".dat" bundles with their manifest, then writes the product's virtual file disk
 /// and version file beside them, so the folder can be published as it is:
-/// <c>AssetBuilder --config bundles.json --out DIR [--source DIR] [--version a.b.c.d] [project-NAME]</c>.
-/// The product is NAME ("test" without it). The same input always gives the same bytes. Exit code 0 on
+/// <c>AssetBuilder --config bundles.json [--out DIR] [--source DIR] [--version a.b.c.d] [project-NAME]</c>.
+/// The product is NAME ("test" without it); the output folder is the product's test set
+/// (<see cref="BuildAssetBundleConfig.TestAssetBundlesDirectory"/>) unless <c>--out</c> names one. The same input always gives the same bytes. Exit code 0 on
 /// success, 1 when the build fails, 2 for bad arguments.
 /// </summary>
 public static class Program
@@ -35,14 +36,15 @@ public static class Program
             }
             catch (ArgumentException e) { return Usage(errors, e.Message); }
         }
-        if (config == null || outDir == null) return Usage(errors, "--config and --out are required");
+        if (config == null) return Usage(errors, "--config is required");
 
         try
         {
             var settings = BuildConfig.Read(config);
             source ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(config))!, settings.Source);
-            var manifest = new BundleBuilder(settings, source, output).Build(outDir);
             GlobalData.ProductName = BuildFunction.ProjectName(args);
+            outDir ??= BuildAssetBundleConfig.TestAssetBundlesDirectory;
+            var manifest = new BundleBuilder(settings, source, output).Build(outDir);
             int code = BuildFunction.ParseAbVersionCode(version);
             var published = new[] { BundleManifest.BundleFileName }.Concat(manifest.Bundles.Select(b => b.Name)).ToArray();
             Versions.BuildVersions(outDir, published, code);
@@ -59,7 +61,7 @@ public static class Program
     private static int Usage(TextWriter errors, string message)
     {
         errors.WriteLine($"error: {message}");
-        errors.WriteLine("usage: AssetBuilder --config bundles.json --out DIR [--source DIR] [--version a.b.c.d] [project-NAME]");
+        errors.WriteLine("usage: AssetBuilder --config bundles.json [--out DIR] [--source DIR] [--version a.b.c.d] [project-NAME]");
         return 2;
     }
 }

@@ -2,8 +2,17 @@ using Tools.AssetBuilder;
 
 namespace Module.Tests.AssetBundles;
 
-public sealed class BuildFunctionTests
+public sealed class BuildFunctionTests : ModuleState
 {
+    [Fact]
+    public void The_build_writes_the_path_table_and_the_test_set_where_the_running_module_looks_for_them()
+    {
+        QuorFrame.GlobalData.ProductName = "Ludo";
+        Assert.Equal(QuorFrame.AssetBundlesTool.AssetBundleConfig.ResLoadPathConfigPath, BuildAssetBundleConfig.ResPathConfigPath);
+        Assert.Equal("AssetBundles/Ludo_Test", BuildAssetBundleConfig.TestAssetBundlesDirectory);
+        Assert.Contains("/Ludo_Test/", QuorFrame.AssetBundlesTool.AssetBundleConfig.UpdateUrlTest);
+    }
+
     [Theory]
     [InlineData("2.0.1.8", 2000108)]
     [InlineData("1.2", 102)]
