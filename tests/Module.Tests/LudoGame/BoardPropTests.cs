@@ -34,6 +34,10 @@ public sealed class BoardPropTests : BoardFixture
         Step(0.1f);
         Assert.Equal(idle, item.Animation);
         Assert.True(item.Loop);
+
+        // Its resting loop can be asked for again by kind, as it is.
+        item.PlayIdleAnim(type);
+        Assert.Equal((idle, true), (item.Animation, item.Loop));
     }
 
     [Fact]

@@ -86,6 +86,17 @@ public sealed class PoolTests : ModuleState
         Assert.Equal(3, Pool.unUsedGo.Count);
     }
 
+    [Fact]
+    public void AHolderTheSceneAlreadyHasIsTakenAsItIs()
+    {
+        var old = PoolManager.Inst.poolSpawn!;
+        PoolManager.Inst.poolSpawn = null; // the manager outlives the scene; it has forgotten the holder
+        PoolManager.Inst.Init();
+        Assert.Same(old, PoolManager.Inst.poolSpawn);
+        Assert.Single(_host.Roots, r => r.Name == PoolSpawn.ObjectName);
+        Assert.Equal(3, Pool.unUsedGo.Count);
+    }
+
     public static TheoryData<string, string> NameCases => new()
     {
         { CTexture.GetDicePoint(10003, 6), "DicePoint6_10003" },

@@ -29,3 +29,50 @@ public sealed class TextUtilsTests
     public void TheEmojiFilterKeepsLettersOfEveryScript() =>
         Assert.Equal("مرحبا 你好 สวัสดี", TextUtils.EmojiFliter("مرحبا 你好 สวัสดี\uE000→"));
 }
+
+/// <summary>Where a character or a word of a laid-out text stands in the world.</summary>
+public sealed class TextPositionTests : ModuleState
+{
+    private readonly Engine.EngineHost _host = new();
+
+    private static Engine.UI.Label Text(string text)
+    {
+        var o = Engine.UI.RectTransform.Create("text");
+        o.SizeDelta = new System.Numerics.Vector2(400, 200);
+        o.Position = new System.Numerics.Vector3(100, 50, 0);
+        var label = o.SceneObject.Add<Engine.UI.Label>();
+        label.FontSize = 30;
+        label.Text = text;
+        return label;
+    }
+
+    [Fact]
+    public void A_character_stands_in_its_cell_and_one_outside_the_text_at_the_element_origin()
+    {
+        var label = Text("ab\ncd");
+        var a = TextUtils.GetPosAtText(label, 1);
+        var b = TextUtils.GetPosAtText(label, 2);
+        var c = TextUtils.GetPosAtText(label, 4);
+
+        Assert.True(b.X > a.X, "b follows a on its line");
+        Assert.Equal(a.Y, b.Y, 3);
+        Assert.True(c.Y < a.Y, "c is on the next line, below");
+        Assert.InRange(MathF.Abs(a.X - c.X), 0, 5); // both start their lines
+        foreach (var outside in new[] { 0, -3, 6 }) Assert.Equal(new System.Numerics.Vector3(100, 50, 0), TextUtils.GetPosAtText(label, outside));
+    }
+
+    [Fact]
+    public void A_word_stands_midway_between_its_first_and_last_character()
+    {
+        var label = Text("roll a six");
+        var word = TextUtils.GetPosAtLabel(label, "six");
+        Assert.Equal((TextUtils.GetPosAtText(label, 8) + TextUtils.GetPosAtText(label, 10)) / 2, word);
+        Assert.Equal(new System.Numerics.Vector3(100, 50, 0), TextUtils.GetPosAtLabel(label, "seven"));
+    }
+
+    public override void Dispose()
+    {
+        _host.Dispose();
+        base.Dispose();
+    }
+}

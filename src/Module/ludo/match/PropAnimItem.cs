@@ -87,6 +87,19 @@ public sealed class PropAnimItem : Component
     public void HypnoticGlow() => Play("clockwatch_glow", false);
     public void HypnoticMove() => Play("clockwatch_move", true);
 
+    /// <summary>Loops the resting animation of the prop's kind as it is, without starting its animation state afresh.</summary>
+    public void PlayIdleAnim(LudoEnumPropType propType)
+    {
+        var idle = propType switch
+        {
+            LudoEnumPropType.LudoMagnetite => "magnet_idle",
+            LudoEnumPropType.LudoDemon => "demon_idle",
+            LudoEnumPropType.LudoHypnotic => "clockwatch_idle",
+            _ => null,
+        };
+        if (idle != null) _propSkeleton?.State.SetAnimation(idle, true);
+    }
+
     private void PlayAppear(string appear, string idle)
     {
         Play(appear, false);

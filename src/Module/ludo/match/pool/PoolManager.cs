@@ -19,6 +19,8 @@ public sealed class PoolManager
     public void Init()
     {
         if (poolSpawn is { IsAlive: true }) return;
+        poolSpawn = SceneObject.FindInScene<PoolSpawn>(includeInactive: true);
+        if (poolSpawn != null) return;
         poolSpawn = new SceneObject(PoolSpawn.ObjectName).Add<PoolSpawn>();
         poolSpawn.Init();
     }
