@@ -81,6 +81,21 @@ public sealed class SkeldaTests : EntryScene
     }
 
     [Fact]
+    public void ADieInTheSkinShopDrawsAboveTheShop()
+    {
+        var shop = new SceneObject("UIGameShop").Add<UIGameShop>();
+        shop.orderLayer.Value = 70;
+        var o = RectTransform.Create("Dice").SceneObject;
+        o.Add<Canvas>();
+        o.Add<DiceSkeldaComponent>();
+        o.SetActive(true);
+        Host.Step(0);
+        Assert.Equal(71, o.Get<Canvas>()!.SortingOrder);
+        shop.orderLayer.Value = 90;
+        Assert.Equal(91, o.Get<Canvas>()!.SortingOrder);
+    }
+
+    [Fact]
     public void ADiceRollShowsItsPointAfterSixTenthsAndEndsAfterTwoSecondsWithItsSkinsEffectOnly()
     {
         var o = RectTransform.Create("Dice").SceneObject;

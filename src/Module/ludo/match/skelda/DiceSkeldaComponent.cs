@@ -1,12 +1,13 @@
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using QuorFrame;
 
 namespace Ludo;
 
 /// <summary>
 /// A skinned die in an interface canvas: its roll and idle animations with the skin's particle effect, and its
-/// draw order in step with the window it is shown in. Nothing in the code calls it; the templates' bindings do.
+/// draw order in step with the window it is shown in (the tutorial, the game screen or the skin shop). Nothing in the code calls it; the templates' bindings do.
 /// The template holds a child "ParticleSystem/" + skin name for every skin of <see cref="diceList"/> that has one.
 /// </summary>
 public sealed class DiceSkeldaComponent : SkeldaComponent
@@ -20,6 +21,9 @@ public sealed class DiceSkeldaComponent : SkeldaComponent
     public readonly List<ParticleEmitter> allPsList = new();
 
     public SkeletonState? State => _diceAnim?.State;
+
+    /// <summary>A die is also shown in the skin shop, above it.</summary>
+    protected override IEnumerable<BindData?> OrderSources => base.OrderSources.Append(UIGameShop.Instance?.orderLayer);
 
     protected override void OnCreate()
     {

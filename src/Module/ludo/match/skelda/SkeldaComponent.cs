@@ -20,10 +20,13 @@ public abstract class SkeldaComponent : Component
 
     public abstract void RefreshOrderLayer(int value);
 
+    /// <summary>The draw orders of the windows this skeleton can be shown in, those that are open.</summary>
+    protected virtual IEnumerable<BindData?> OrderSources => [UIGuideContainer.Instance?.orderLayer, UIGame.Instance?.orderLayer];
+
     protected override void OnStart()
     {
         _onOrder ??= RefreshOrderLayer;
-        foreach (var order in new[] { UIGuideContainer.Instance?.orderLayer, UIGame.Instance?.orderLayer })
+        foreach (var order in OrderSources)
         {
             if (order == null) continue;
             _boundOrders.Add(order);
