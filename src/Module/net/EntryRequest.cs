@@ -6,7 +6,7 @@ namespace QuorFrame.Http;
 
 /// <summary>
 /// The entry stage of the start-up. The game's entry request goes to the entry service of the run mode;
-/// an accepted reply fills <see cref="CBaseHttp"/>, sets the log switch and the bundle language, moves the
+/// an accepted reply fills <see cref="CBaseHttp"/>, sets the log switch (and the log viewer with it) and the bundle language, moves the
 /// stage to <see cref="LoadingProcess.ReqEntry"/> and starts the resource stage. A refused reply (any code
 /// but OK, or no usable game server) shows the quit alert "EntryError" and changes nothing; a request that
 /// fails on the way shows the quit alert with the error-code text of "EntryError". The start-up goes no
@@ -57,11 +57,19 @@ public static class EntryRequest
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.RespEntry, false);
         EntryBase.Process = LoadingProcess.ReqEntry;
         QuorLog.EnableLog = client.IsDev || CBaseHttp.OpenLog;
+        SwitchReporter(QuorLog.EnableLog);
         client.OnGranted?.Invoke();
         AssetBundleConfig.Language = LanguageUtils.Parse(client.Lan);
         entry.StartLoadAB();
         return true;
     }
+
+    /// <summary>The in-game log viewer: the scene's root object of this name, if any.</summary>
+    public const string ReporterName = "Reporter";
+
+    /// <summary>The first root object named <see cref="ReporterName"/>, if any, follows the log switch; others of that name are left alone.</summary>
+    public static void SwitchReporter(bool on) =>
+        Engine.EngineHost.Current?.Roots.FirstOrDefault(o => o.Name == ReporterName)?.SetActive(on);
 
     private static void OnTransportError(string error)
     {

@@ -74,8 +74,8 @@ public sealed class BilliardsEntryTests : EntryScene
         RunModeType mode, string env, bool openLog, string path, string gameType, bool log, string emoji)
     {
         _peer.Answer(path, Granted(openLog));
-        var firstReporter = new SceneObject(Entry.ReporterName);
-        var secondReporter = new SceneObject(Entry.ReporterName);
+        var firstReporter = new SceneObject(QuorFrame.Http.EntryRequest.ReporterName);
+        var secondReporter = new SceneObject(QuorFrame.Http.EntryRequest.ReporterName);
         firstReporter.SetActive(!log);
         secondReporter.SetActive(!log);
         QuorLog.EnableLog = true;

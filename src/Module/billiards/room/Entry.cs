@@ -15,7 +15,6 @@ namespace Billiards;
 public sealed class Entry : EntryBase
 {
     /// <summary>The in-game log viewer among the scene's root objects, switched with the log.</summary>
-    public const string ReporterName = "Reporter";
 
     public static Entry? Instance { get; private set; }
 
@@ -123,23 +122,11 @@ public sealed class Entry : EntryBase
         if (await EntryRequest.Send(this, client) && QuorEntry.Audio is { } audio) audio.SoundVolume = 1;
     }
 
-    private static void OnEntryGranted()
-    {
-        EmojiBaseUrl = EmojiBase(CBaseHttp.OssHost, Session.Env, Session.App);
-        SwitchReporter(Session.IsDev || CBaseHttp.OpenLog);
-    }
+    private static void OnEntryGranted() => EmojiBaseUrl = EmojiBase(CBaseHttp.OssHost, Session.Env, Session.App);
 
     /// <summary>Development resources take the emoji pictures from the storage host's root; production ones from the host app's folder.</summary>
     public static string EmojiBase(string ossHost, string env, string app) =>
         env is "0" or "1" ? ossHost + "/game/zerar/" + app : ossHost;
-
-    /// <summary>The first root object named "Reporter", if any, follows the log switch; others of that name are left alone.</summary>
-    public static void SwitchReporter(bool on)
-    {
-        var roots = EngineHost.Current?.Roots;
-        var reporter = roots?.FirstOrDefault(o => o.Name == ReporterName);
-        reporter?.SetActive(on);
-    }
 
     protected override void OnTcpConnected()
     {
