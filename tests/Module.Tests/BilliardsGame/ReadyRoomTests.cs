@@ -55,6 +55,19 @@ public sealed class ReadyRoomTests : LinkScene
     }
 
     [Fact]
+    public void OnAPhoneWithANotchTheChatAreaSeatsAndRulesMoveInByTheInsets()
+    {
+        var window = Open();
+        var rect = (string path) => (Engine.UI.RectTransform)window.SceneObject.Find(path)!.Transform;
+        var (chatMin, chatMax, seatsMax, rulesMax) = (rect("Root/Bg/ChatPos").OffsetMin.Y, rect("Root/Bg/ChatPos").OffsetMax.Y,
+            rect("Root/Bg/SeatLayout").OffsetMax.Y, rect("Root/Bg/RuleBg").OffsetMax.Y);
+        window.ApplyNotchFix();
+        Assert.Equal((chatMin + 34, chatMax - 15, seatsMax - 15, rulesMax - 15), (rect("Root/Bg/ChatPos").OffsetMin.Y, rect("Root/Bg/ChatPos").OffsetMax.Y,
+            rect("Root/Bg/SeatLayout").OffsetMax.Y, rect("Root/Bg/RuleBg").OffsetMax.Y));
+        Assert.DoesNotContain(Logs.Texts, t => t.Contains("notch", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheHostHearsTheGestureSwitchFirstOnTheFirstFrameAndAgainWhenTheRoomCloses()
     {
         Open();

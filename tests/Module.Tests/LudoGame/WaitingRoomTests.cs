@@ -56,6 +56,18 @@ public sealed class WaitingRoomTests : LudoStartScene
     }
 
     [Fact]
+    public void OnAPhoneWithANotchTheChatAreaInfoSeatsAndRulesMoveInByTheInsets()
+    {
+        var wait = OpenWait(RunModeType.Local);
+        var rect = (string path) => (RectTransform)wait.SceneObject.Find(path)!.Transform;
+        var before = (rect("Widget/ChatPos").OffsetMin.Y, rect("Widget/ChatPos").OffsetMax.Y, rect("Widget/Info").OffsetMax.Y, rect("Widget/Rule").OffsetMax.Y);
+        wait.ApplyNotchFix();
+        Assert.Equal((before.Item1 + 34, before.Item2 - 15, before.Item3 - 15, before.Item4 - 15),
+            (rect("Widget/ChatPos").OffsetMin.Y, rect("Widget/ChatPos").OffsetMax.Y, rect("Widget/Info").OffsetMax.Y, rect("Widget/Rule").OffsetMax.Y));
+        Assert.DoesNotContain(Logs.Texts, t => t.Contains("notch", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ClosingTheMicrophoneStopsTheSpeakingRing()
     {
         var wait = OpenWait(RunModeType.Local);

@@ -93,12 +93,22 @@ public sealed class UIRoom : UIBase
         Bind(_centerJoin, OnJoinClick);
         Bind(_btnMute, OnMuteClick);
         Bind(_btnUnMute, OnUnmuteClick);
+        RefreshIPXFix();
         if (QuorEntry.Lang is not { } lang) return;
         Caption(_centerJoin, lang.GetCommon(CommonLanConst.JoinZerarGame));
         Caption(_centerStart, lang.GetCommon(CommonLanConst.StartZerarGame));
         Caption(_centerReady, lang.GetCommon(CommonLanConst.Ready));
         Caption(_centerWait, lang.GetCommon(CommonLanConst.waitGameStart));
     }
+
+    public void RefreshIPXFix()
+    {
+        if (AdapterUtils.IsIphoneX()) ApplyNotchFix();
+    }
+
+    /// <summary>The notch insets: the bottom bar and the chat areas rise above the home bar.</summary>
+    internal void ApplyNotchFix() => NotchFix.Apply(this, ("Widget/BottomPanel", NotchFix.Edge.Lift),
+        ("Widget/ChatPos", NotchFix.Edge.Bottom), ("Widget/OneChatPos", NotchFix.Edge.Bottom));
 
     /// <summary>The bottom bar's buttons that open the host app's panels; outside a host app they do nothing.</summary>
     private void BindHostPanels()

@@ -43,8 +43,18 @@ public sealed class UIRoomReady : UIBase
         _seatTemplate?.SetActive(false);
         InitSeatView();
         InitEvent();
+        RefreshIPXFix();
         AdapterUtils.RefreshCanvasScale();
     }
+
+    public void RefreshIPXFix()
+    {
+        if (AdapterUtils.IsIphoneX()) ApplyNotchFix();
+    }
+
+    /// <summary>The notch insets of the ready room's chat area, seats and rules.</summary>
+    internal void ApplyNotchFix() => NotchFix.Apply(this, ("Root/Bg/ChatPos", NotchFix.Edge.Bottom | NotchFix.Edge.Top),
+        ("Root/Bg/SeatLayout", NotchFix.Edge.Top), ("Root/Bg/RuleBg", NotchFix.Edge.Top));
 
     public const string TemplatePath = "Prefabs/P_UIRoomReady";
     public const string GuideFXPath = "Animations/Billiards/GuideFX";

@@ -27,7 +27,7 @@ public sealed class UIRoom : UIBase
     private Button? _startBtn, _joinMidBtn, _readyBtn, _joinBtn, _micBtn, _unMicBtn, _chatBtn, _emojiBtn, _shopBtn, _giftBtn,
         _endGame, _msgBtn, _inviteBtn, _moreBtn, _chatMsgBtn;
     private Image? _chatMsgIcon;
-    private RectTransform? _bottom, _chatMsgRect;
+    private RectTransform? _chatMsgRect;
     private bool _started;
 
     private T? Find<T>(string path) where T : class => SceneObject.Find(path)?.Get<T>();
@@ -47,7 +47,6 @@ public sealed class UIRoom : UIBase
         _readyBtn = Find<Button>("Widget/Middle/ReadyBtn");
         _hasReady = SceneObject.Find("Widget/Middle/HasReady");
         _tipSkelda = SceneObject.Find("Widget/Middle/TipSkelda");
-        _bottom = SceneObject.Find("Widget/Bottom")?.Transform as RectTransform;
         _joinBtn = Find<Button>(Left + "JoinBtn");
         _micBtn = Find<Button>(Left + "MicBtn");
         _unMicBtn = Find<Button>(Left + "UnMicBtn");
@@ -120,9 +119,11 @@ public sealed class UIRoom : UIBase
 
     private void RefreshIPXFix()
     {
-        if (!AdapterUtils.IsIphoneX() || _bottom == null) return;
-        _bottom.AnchoredPosition += new System.Numerics.Vector2(0, GameConfigData.IphoneXFixBottomOffset);
+        if (AdapterUtils.IsIphoneX()) ApplyNotchFix();
     }
+
+    /// <summary>The notch inset: the bottom bar rises above the home bar.</summary>
+    internal void ApplyNotchFix() => NotchFix.Apply(this, ("Widget/Bottom", NotchFix.Edge.Lift));
 
     protected override void OnStart()
     {

@@ -110,16 +110,12 @@ public sealed class UIWait : UIBase
 
     private void RefreshIPXFix()
     {
-        if (!AdapterUtils.IsIphoneX()) return;
-        var down = new System.Numerics.Vector2(0, -GameConfigData.IphoneXFixTopOffset);
-        if (_chatPos != null)
-        {
-            _chatPos.OffsetMin += new System.Numerics.Vector2(0, GameConfigData.IphoneXFixBottomOffset);
-            _chatPos.OffsetMax += down;
-        }
-        foreach (var path in new[] { "Widget/Info", "Widget/SeatLayout", "Widget/Rule" })
-            if (SceneObject.Find(path)?.Transform is RectTransform rect) rect.OffsetMax += down;
+        if (AdapterUtils.IsIphoneX()) ApplyNotchFix();
     }
+
+    /// <summary>The notch insets of the chat area, the info bar, the seats and the rules.</summary>
+    internal void ApplyNotchFix() => NotchFix.Apply(this, ("Widget/ChatPos", NotchFix.Edge.Bottom | NotchFix.Edge.Top),
+        ("Widget/Info", NotchFix.Edge.Top), ("Widget/SeatLayout", NotchFix.Edge.Top), ("Widget/Rule", NotchFix.Edge.Top));
 
     protected override void OnStart()
     {
