@@ -154,3 +154,29 @@ public sealed class TestEntryUserListTests : IDisposable
         Assert.Equal(9u, Assert.Single(test.testRoomInfo.userList).userId);
     }
 }
+
+/// <summary>The quick-login list of test users, which no flow opens: its rows, and a tap that signs in with the test account.</summary>
+public sealed class QuickLoginListTests : LudoStartScene
+{
+    [Fact]
+    public void EachTestUserHasARowAndATapSignsInWithTheTestAccountThenOpensTheRoomChoice()
+    {
+        ServerAnswers(cmd => cmd == (uint)Command.ReqAuth ? new RespAuth { ErrCode = ErrorCode.Ok } : null);
+        StartLudo(RunModeType.Local);
+        StepUntil(() => QuorEntry.UI!.GetUIObj<UILogin>() != null, "the login window");
+        Http.Answer("/Login", new RespLogin { ErrCode = ErrorCode.AuthFailed });
+        var list = QuorEntry.UI!.OpenUI<UILoginBK>(UILayerType.Bottom)!;
+        Host.Step(0.016f);
+
+        var rows = list.SceneObject.GetAllInChildren<UILoginItem>();
+        Assert.Equal(Main.DebugUserData.UserInfos.Select(u => u.NickName), rows.Select(r => r.SceneObject.Find("name")!.Get<Label>()!.Text));
+        Assert.False(list.SceneObject.Find("Root/Bg/content/item")!.ActiveSelf);
+
+        rows[3].SceneObject.Get<Button>()!.Press();
+        StepUntil(() => QuorEntry.UI!.GetUIObj<UICreateOrJoinRoom>() != null, "the room choice");
+        var sent = ReqLogin.Parser.ParseFrom(Http.Requests.Last(r => r.Path == "/Login").Body);
+        Assert.Equal((Main.QuickLoginSettings.Account, Main.QuickLoginSettings.Password), (sent.Account, sent.Password));
+        Assert.Null(QuorEntry.UI!.GetUIObj<UILoginBK>());
+        Assert.DoesNotContain(Logs.Texts, l => l.Contains(Main.QuickLoginSettings.Password, StringComparison.Ordinal));
+    }
+}

@@ -1,7 +1,7 @@
 using Engine;
 using QuorFrame;
 
-namespace Ludo;
+namespace Main;
 
 /// <summary>A test user of the quick-login list.</summary>
 public sealed record DebugUserInfo(int Id, string AvatarUrl, string City, string Country, string Language, string NickName, string Province, int Gender);

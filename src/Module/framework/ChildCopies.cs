@@ -1,7 +1,6 @@
 using Engine;
-using QuorFrame;
 
-namespace Ludo;
+namespace QuorFrame;
 
 /// <summary>
 /// Copies of a row template a window carries among its own children: the row is built again from the
