@@ -153,7 +153,7 @@ public sealed class GameTipsComponent : BaseGameComponent
     private static void ShowBanner(SceneObject? banner)
     {
         if (banner == null || PlayerDataController.Instance.GetCurPlayerData() is not { } player) return;
-        if (banner.Find("Text")?.Get<Label>() is { } text)
+        if (banner.Find("Text")?.Get<EM_EmojiText>() is { } text)
         {
             string name = "<color=#FFEB65>" + EM_EmojiHelper.ParseEmojiCharLimit(player.NickName, 10) + "</color>";
             string format = QuorEntry.Lang?.GetText(billiardsLanConst.WhoTurn) is { } f && f.Contains("{0}", StringComparison.Ordinal) ? f : "{0}";
