@@ -40,6 +40,9 @@ public abstract class RankServerWindowTest : ModuleWindowTest, IAsyncLifetime
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "rank-window-" + Guid.NewGuid().ToString("N"));
     private LocalServerHost? _server;
 
+    /// <summary>The stand-in server of the test, started before each test's window.</summary>
+    protected LocalServerHost Server => _server ?? throw new InvalidOperationException("the server starts with the test");
+
     public async Task InitializeAsync() => _server = await LocalServerHost.StartAsync(new LocalServerOptions
     {
         HttpPort = 0,

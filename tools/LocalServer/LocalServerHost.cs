@@ -103,6 +103,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         ServerAddresses? addresses = null;
         new EntryEndpoints(context, () => addresses!).Map(app);
         Serve(app, bundles, EntryEndpoints.BundlePath);
+        app.Use(ServeHostAppEmoji);
         Serve(app, pictures, EntryEndpoints.PicturePath);
         // The emoji pictures shipped with the server, behind any the data folder holds under oss/emoji/.
         if (Directory.Exists(BuiltInEmojiFolder)) Serve(app, BuiltInEmojiFolder, EntryEndpoints.EmojiPath);
@@ -158,6 +159,22 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     /// <summary>The default head picture of players without one ("default.png"), served under "/oss/head/".</summary>
     public static string BuiltInHeadFolder => Path.Combine(AppContext.BaseDirectory, "Pictures", "head");
+
+    /// <summary>
+    /// Production resources look for the emoji under the host app's folder of the storage host
+    /// ("/oss/game/zerar/{app}/emoji/…"); every host app gets the same pictures as "/oss/emoji/".
+    /// </summary>
+    private static Task ServeHostAppEmoji(HttpContext http, RequestDelegate next)
+    {
+        var path = http.Request.Path;
+        if (path.StartsWithSegments(EntryEndpoints.HostAppPicturePath, out var rest)
+            && rest.Value is { } tail && tail.IndexOf('/', 1) is var cut and > 1
+            && tail.AsSpan(cut).StartsWith("/emoji/", StringComparison.Ordinal))
+        {
+            http.Request.Path = EntryEndpoints.PicturePath + tail[cut..];
+        }
+        return next(http);
+    }
 
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
     private const int JoinAttempts = 5;

@@ -25,6 +25,9 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
     public const string RocketPath = PicturePath + "/rocket";
     public const string HeadPath = PicturePath + "/head";
 
+    /// <summary>The host apps' folders on the storage host, each followed by the app's name.</summary>
+    public const string HostAppPicturePath = PicturePath + "/game/zerar";
+
     /// <summary>The simulated host's user list for the Ludo test start: one test account per seat.</summary>
     public const string MockUserListPath = "/mock/80/game.flutter.test";
     public const int MockSeats = 4;

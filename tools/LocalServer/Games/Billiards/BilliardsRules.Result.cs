@@ -112,6 +112,8 @@ internal sealed partial class BilliardsRules
             });
         }
         PushAll(room, Command.BilliardSyncGameResult, result);
+        // The winner's points stay with the account: the user data and the rank pages show them.
+        Context.Progress.AddScore(winner, (int)EnumPackageType.Billiards, WinnerScore);
         SettleBets(room, winner);
         room.Match?.StopTimer();
         room.Match = null;

@@ -311,6 +311,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             sync.Infos.Add(new PlayerInfo
             {
                 Id = user,
+                // The seats, the table's heads and the turn banner of a first entry take the names from here.
+                NiceName = Context.Accounts.NickNameOf(user),
                 Pos = (uint)seat,
                 IsReady = room.Ready.Contains(user),
                 IsStarter = room.Starter == user,
