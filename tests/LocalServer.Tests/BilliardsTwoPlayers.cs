@@ -15,6 +15,8 @@ public sealed class BilliardsTwoPlayers : IAsyncDisposable
 
     private BilliardsTwoPlayers(ServerFixture server) => Server = server;
 
+    private int? _receiveBuffer;
+
     public ServerFixture Server { get; }
     public GameClient Breaker { get; private set; } = null!;
     public uint BreakerId { get; private set; }
@@ -25,9 +27,11 @@ public sealed class BilliardsTwoPlayers : IAsyncDisposable
     /// <summary>Billiards sync pushes that are not part of the turn sequence (room and bet pushes) are left out of <see cref="Sequence"/>.</summary>
     private static readonly Command[] Quiet = [Command.BilliardSyncRoomInfo, Command.BilliardSyncGameBetEnd, Command.BilliardSyncSelect];
 
-    public static async Task<BilliardsTwoPlayers> OpenAsync(Action<Tools.LocalServer.LocalServerOptions>? configure = null, bool spectator = false)
+    /// <param name="receiveBuffer">The clients' socket receive buffer; the system's default when none.</param>
+    public static async Task<BilliardsTwoPlayers> OpenAsync(Action<Tools.LocalServer.LocalServerOptions>? configure = null, bool spectator = false,
+        int? receiveBuffer = null)
     {
-        var table = new BilliardsTwoPlayers(await ServerFixture.StartAsync(configure));
+        var table = new BilliardsTwoPlayers(await ServerFixture.StartAsync(configure)) { _receiveBuffer = receiveBuffer };
         (table.Breaker, table.BreakerId) = await table.EnterAsync("breaker", 0);
         (table.Other, table.OtherId) = await table.EnterAsync("other", 1);
         if (spectator) table.Spectator = (await table.EnterAsync("watcher", null)).Client;
@@ -36,7 +40,7 @@ public sealed class BilliardsTwoPlayers : IAsyncDisposable
 
     public async Task<(GameClient Client, uint Id)> EnterAsync(string name, uint? seat)
     {
-        var (client, id) = await SignedInClient.OpenAsync(Server, name, EnumPackageType.Billiards);
+        var (client, id) = await SignedInClient.OpenAsync(Server, name, EnumPackageType.Billiards, _receiveBuffer);
         Ok((await client.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = Room })).ErrCode);
         if (seat is { } s)
             Ok((await client.CallAsync<RespTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, new ReqTakeSeat { SeatID = s })).ErrCode);

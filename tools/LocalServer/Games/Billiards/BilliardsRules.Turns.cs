@@ -80,7 +80,7 @@ internal sealed partial class BilliardsRules
         room.Step = EnumBilliardsGameStep.GameStepHitBall;
     }
 
-    /// <summary>The cue ball in hand moved or put down: relayed to the other members when its holder sent it, else dropped.</summary>
+    /// <summary>The cue ball in hand moved (only the latest to a member who falls behind) or put down: relayed to the other members when its holder sent it, else dropped.</summary>
     private void RelayCueBall(GameConnection connection, EnumBilliardsGameStep step, Command command, IMessage sync)
     {
         lock (_gate)
@@ -92,7 +92,13 @@ internal sealed partial class BilliardsRules
             }
             room.Step = step;
             if (sync is SyncCueBallOver over && over.Pos != null && match.CueBall != null) match.CueBall.Pos = over.Pos.Clone();
-            PushAll(room, command, sync, except: connection.UserId);
+            foreach (var member in room.Members)
+            {
+                if (member == connection.UserId) continue;
+                // A drag is superseded by the next one; the cue ball put down is not.
+                if (command == Command.BilliardSyncCueBallMove) Relay.Send(member, connection.UserId, command, sync);
+                else Push(member, command, sync);
+            }
         }
     }
 

@@ -23,6 +23,10 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
     private readonly Dictionary<uint, uint> _roomOfUser = new();
     private readonly ILogger _log = context.Logs.CreateLogger("LocalServer.Billiards");
     private uint _nextRoomId = FirstCreatedRoomId;
+    private LatestOnlyRelay? _relay;
+
+    /// <summary>Aims and cue ball drags, each superseding the last, for receivers that fall behind.</summary>
+    private LatestOnlyRelay Relay => _relay ??= new LatestOnlyRelay(_gate, Context.Sessions, Context.Options.Time);
 
     public override EnumPackageType Game => EnumPackageType.Billiards;
 
@@ -226,7 +230,10 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         }
     }
 
-    /// <summary>An aim: relayed to the room's other members as the sender's; outside a match it is dropped quietly.</summary>
+    /// <summary>
+    /// An aim: relayed to the room's other members as the sender's, only the latest to one who falls behind;
+    /// outside a match it is dropped quietly.
+    /// </summary>
     private void Aim(GameConnection connection, InputSelect input)
     {
         lock (_gate)
@@ -234,7 +241,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             if (RoomOfLocked(connection.UserId) is not { IsPlaying: true } room) return;
             if (room.Match is { } match && room.Current == connection.UserId) match.LastCue = input.CueInfo;
             var sync = new SyncSelect { PlayerId = connection.UserId, CueInfo = input.CueInfo };
-            PushAll(room, Command.BilliardSyncSelect, sync, except: connection.UserId);
+            foreach (var member in room.Members)
+                if (member != connection.UserId) Relay.Send(member, connection.UserId, Command.BilliardSyncSelect, sync);
         }
     }
 
@@ -327,6 +335,10 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             if (member != except) Push(member, command, message);
     }
 
-    private void Push(uint user, Command command, IMessage message) =>
+    /// <summary>A push to one member, after the aims held for him; under the lock.</summary>
+    private void Push(uint user, Command command, IMessage message)
+    {
+        Relay.Flush(user);
         Context.Sessions.Find(user)?.Send((uint)command, FrameType.Sync, 0, message);
+    }
 }
