@@ -87,6 +87,8 @@ public sealed class BilliardsBetTests
                 Assert.Equal(2, result.Result.Count);
                 Assert.Equal("alice", result.Result.Single(r => r.UserId == aliceId).NickName.ToLowerInvariant()[..5]);
             }
+            // The match ended inside the two minutes' window: the window ended with it, told before the result.
+            Assert.Contains(carol.Skipped, f => f.Command == (uint)Command.BilliardSyncGameBetEnd);
             var settled = BilliardsSyncBetResult.Parser.ParseFrom((await carol.NextAsync(Command.BilliardSyncBetResult)).RawData);
             Assert.Equal((winner, true, 500u, shooterWins ? 950u : 0u), (settled.WinnerId, settled.IsNormalSettle, settled.BetNum, settled.Reward));
             SyncRoomInfo room;

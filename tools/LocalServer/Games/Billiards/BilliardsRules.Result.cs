@@ -101,6 +101,8 @@ internal sealed partial class BilliardsRules
     /// <summary>The ranked rows to everyone, the bets settled, the room back before a match; under the lock.</summary>
     private void EndMatch(BilliardsRoom room, uint winner)
     {
+        // A match that ends inside the betting window ends the window too, told as when its time runs out.
+        CloseBets(room, push: true);
         var result = new SyncGameResult();
         foreach (var player in room.Seats.Where(s => s != 0).OrderBy(s => s == winner ? 0 : 1))
         {
