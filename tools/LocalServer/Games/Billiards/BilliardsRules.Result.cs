@@ -36,6 +36,20 @@ internal sealed partial class BilliardsRules
                 Endgame(room, match, shooter, other);
                 return;
             }
+            if (BilliardsTableCheck.Problem(input.Balls, null) is { } problem)
+            {
+                // The shot is still judged, so the match goes on: on the table the server last had.
+                _log.LogWarning("connection {Id}: a shot report whose table has {Problem}; its table is not taken", connection.Id, problem);
+                input = input.Clone();
+                input.Balls.Clear();
+                input.CueBall = null;
+            }
+            else if (input.CueBall != null && !BilliardsTableCheck.OnTable(input.CueBall.Pos))
+            {
+                _log.LogWarning("connection {Id}: a shot report with the cue ball off the table; its cue ball is not taken", connection.Id);
+                input = input.Clone();
+                input.CueBall = null;
+            }
             var shot = BilliardsShot.Judge(match, room.Ring, shooter, input);
             _log.LogInformation("room {Room}: {Shooter} reported {Result} at ring {Ring}: {Next}", room.Id, shooter, input.Result, room.Ring, shot.Next);
             bool respot = shot.RespotEight;

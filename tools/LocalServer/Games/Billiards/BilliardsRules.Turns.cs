@@ -90,6 +90,11 @@ internal sealed partial class BilliardsRules
                 _log.LogInformation("connection {Id}: a cue ball move from a user without the ball in hand; ignored", connection.Id);
                 return;
             }
+            if (!BilliardsTableCheck.OnTable(sync is SyncCueBallOver put ? put.Pos : ((SyncCueBallMove)sync).Pos))
+            {
+                _log.LogWarning("connection {Id}: a cue ball moved off the table; refused", connection.Id);
+                return;
+            }
             room.Step = step;
             if (sync is SyncCueBallOver over && over.Pos != null && match.CueBall != null) match.CueBall.Pos = over.Pos.Clone();
             foreach (var member in room.Members)

@@ -208,7 +208,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
     /// <summary>
     /// The breaker's rack: kept as the room's table and sent to every member as the table to play on, then the
     /// breaker's turn with the cue ball in hand behind the line. Only the breaker of a started match racks,
-    /// once; other racks are logged and dropped.
+    /// once; other racks, and one the game cannot have, are logged and dropped.
     /// </summary>
     private void Rack(GameConnection connection, InputInit input)
     {
@@ -217,6 +217,11 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             if (RoomOfLocked(connection.UserId) is not { } room || !room.IsPlaying || room.Breaker != connection.UserId || room.Table != null)
             {
                 _log.LogInformation("connection {Id}: a rack from a user who does not break now; ignored", connection.Id);
+                return;
+            }
+            if (BilliardsTableCheck.Problem(input.Balls, input.CueBall) is { } problem)
+            {
+                _log.LogWarning("connection {Id}: a rack with {Problem}; refused", connection.Id, problem);
                 return;
             }
             room.Table = new SyncInit { Balls = { input.Balls }, CueBall = input.CueBall, CueInfo = input.CueInfo };
