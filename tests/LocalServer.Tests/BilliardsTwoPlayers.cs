@@ -11,7 +11,8 @@ namespace LocalServer.Tests;
 /// </summary>
 public sealed class BilliardsTwoPlayers : IAsyncDisposable
 {
-    public const uint Room = 10043;
+    /// <summary>The room the breaker created.</summary>
+    public uint Room { get; private set; }
 
     private BilliardsTwoPlayers(ServerFixture server) => Server = server;
 
@@ -32,7 +33,9 @@ public sealed class BilliardsTwoPlayers : IAsyncDisposable
         int? receiveBuffer = null)
     {
         var table = new BilliardsTwoPlayers(await ServerFixture.StartAsync(configure)) { _receiveBuffer = receiveBuffer };
-        (table.Breaker, table.BreakerId) = await table.EnterAsync("breaker", 0);
+        (table.Breaker, table.BreakerId) = await SignedInClient.OpenAsync(table.Server, "breaker", EnumPackageType.Billiards, receiveBuffer);
+        table.Room = await CreateRoomAsync(table.Breaker);
+        Ok((await table.Breaker.CallAsync<RespTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, new ReqTakeSeat { SeatID = 0 })).ErrCode);
         (table.Other, table.OtherId) = await table.EnterAsync("other", 1);
         if (spectator) table.Spectator = (await table.EnterAsync("watcher", null)).Client;
         return table;
@@ -45,6 +48,14 @@ public sealed class BilliardsTwoPlayers : IAsyncDisposable
         if (seat is { } s)
             Ok((await client.CallAsync<RespTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, new ReqTakeSeat { SeatID = s })).ErrCode);
         return (client, id);
+    }
+
+    /// <summary>Creates a room as the stand-alone create window does and returns its number; the client is in it, as its owner.</summary>
+    public static async Task<uint> CreateRoomAsync(GameClient client, string name = "table")
+    {
+        var created = await client.CallAsync<RespCreateRoom>(Command.BilliardReqCreateRoom, Command.BilliardRespCreateRoom, new ReqCreateRoom { Name = name });
+        Ok(created.ErrCode);
+        return created.RoomId;
     }
 
     public GameClient ClientOf(uint id) => id == BreakerId ? Breaker : Other;

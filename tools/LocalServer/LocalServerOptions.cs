@@ -79,6 +79,9 @@ public sealed class LocalServerOptions
     /// <summary>A server people play on: Ludo matches get props from a fresh seed unless one is set.</summary>
     public void ForPlay() => LudoPropSeed ??= Environment.TickCount;
 
+    /// <summary>Room names and rooms per user (docs/limits.md).</summary>
+    public Games.RoomLimits RoomLimits { get; set; } = new();
+
     /// <summary>How long the spectators' betting window of a Billiards match stays open, in seconds.</summary>
     public int BilliardsBetSeconds { get; set; } = DefaultBilliardsBetSeconds;
 

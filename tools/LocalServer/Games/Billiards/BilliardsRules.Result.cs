@@ -112,13 +112,17 @@ internal sealed partial class BilliardsRules
         TipHit(room, match, breaker);
     }
 
-    /// <summary>The ranked rows to everyone, the bets settled, the room back before a match; under the lock.</summary>
+    /// <summary>
+    /// The ranked rows of the match's players to everyone (no winner, 0, when they all left), the bets settled,
+    /// the room back before a match; players whose link ended during it leave the room. Under the lock.
+    /// </summary>
     private void EndMatch(BilliardsRoom room, uint winner)
     {
         // A match that ends inside the betting window ends the window too, told as when its time runs out.
         CloseBets(room, push: true);
         var result = new SyncGameResult();
-        foreach (var player in room.Seats.Where(s => s != 0).OrderBy(s => s == winner ? 0 : 1))
+        var players = room.Match?.Players.Where(p => p != 0) ?? room.Seats.Where(s => s != 0);
+        foreach (var player in players.OrderBy(s => s == winner ? 0 : 1))
         {
             bool won = player == winner;
             result.Result.Add(new GameResult
@@ -129,11 +133,14 @@ internal sealed partial class BilliardsRules
         }
         PushAll(room, Command.BilliardSyncGameResult, result);
         SettleBets(room, winner);
+        var gone = room.Match?.Absent.Keys.ToList() ?? [];
         room.Match?.StopTimer();
         room.Match = null;
         room.Step = EnumBilliardsGameStep.GameStepDefalut;
         room.Ready.Clear();
         room.Table = null;
         PushRoom(room);
+        foreach (var user in gone)
+            if (room.Members.Contains(user) && Context.Sessions.Find(user) == null) Leave(room, user);
     }
 }
