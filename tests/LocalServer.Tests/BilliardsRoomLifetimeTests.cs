@@ -50,6 +50,27 @@ public sealed class BilliardsRoomLifetimeTests
     }
 
     [Fact]
+    public async Task A_created_rooms_owner_who_leaves_passes_it_to_the_next_member()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var (alice, _) = await SignedInClient.OpenAsync(server, "alice", EnumPackageType.Billiards);
+        var (bob, bobId) = await SignedInClient.OpenAsync(server, "bob", EnumPackageType.Billiards);
+        using (alice)
+        using (bob)
+        {
+            uint room = await CreateRoomAsync(alice);
+            Ok((await Enter(bob, room)).ErrCode);
+            alice.Dispose();
+            SyncRoomInfo push;
+            do push = await Next<SyncRoomInfo>(bob, Command.BilliardSyncRoomInfo);
+            while (push.OwnerId != bobId);
+            bob.Send(Command.BilliardInputCloseRoom, QuorFrame.MessageType.Input, new InputCloseRoom());
+            await bob.PingAsync();
+            Assert.Equal(ErrorCode.RoomUnExistent, (await Enter(bob, room)).ErrCode);
+        }
+    }
+
+    [Fact]
     public async Task A_room_name_is_cut_at_its_limit_and_a_user_makes_only_so_many_rooms()
     {
         await using var server = await ServerFixture.StartAsync(o => o.RoomLimits = new RoomLimits { MaxRoomNameLength = 8, MaxRoomsPerUser = 2 });

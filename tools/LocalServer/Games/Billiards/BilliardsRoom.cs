@@ -11,7 +11,10 @@ internal sealed class BilliardsRoom(uint id, string name, uint ownerId, uint cre
     public string Name { get; } = name;
 
     /// <summary>The user who may start the match and close the room; 0 when the lowest seat starts.</summary>
-    public uint OwnerId { get; } = ownerId;
+    public uint OwnerId { get; set; } = ownerId;
+
+    /// <summary>Made by a host app's entry: its owner is the host room's, whoever is in it.</summary>
+    public bool IsHostRoom { get; init; }
 
     /// <summary>The user whose request made the room, counted against his rooms.</summary>
     public uint CreatorId { get; } = creatorId;

@@ -63,6 +63,20 @@ internal sealed partial class BilliardsRules
     /// </summary>
     private void TimedOut(BilliardsRoom room, BilliardsMatch match, int turn)
     {
+        // A timer's callback runs on its own: a failure here (the store gone with a server shutting down) is
+        // logged, never left to end the process.
+        try
+        {
+            PassTurn(room, match, turn);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "room {Room}: the turn's time-out failed", room.Id);
+        }
+    }
+
+    private void PassTurn(BilliardsRoom room, BilliardsMatch match, int turn)
+    {
         lock (_gate)
         {
             if (room.Match != match || match.Turn != turn || match.Reporter != 0) return;

@@ -100,7 +100,10 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             {
                 if (request.RoomID == 0 || request.OwnerID == 0) return new Answer(new RespEnterRoom { ErrCode = ErrorCode.RoomUnExistent });
                 if (!MayMakeRoom(user)) return new Answer(new RespEnterRoom { ErrCode = ErrorCode.RoomServiceCurrentlyNotAvailable });
-                room = new BilliardsRoom(request.RoomID, request.RoomID.ToString(System.Globalization.CultureInfo.InvariantCulture), request.OwnerID, user);
+                room = new BilliardsRoom(request.RoomID, request.RoomID.ToString(System.Globalization.CultureInfo.InvariantCulture), request.OwnerID, user)
+                {
+                    IsHostRoom = true,
+                };
                 _rooms.Add(room.Id, room);
                 _log.LogInformation("room {Room} made on first entry, owner {Owner}", room.Id, room.OwnerId);
             }
@@ -112,7 +115,10 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             PushRoom(room);
             var reply = new RespEnterRoom { ErrCode = ErrorCode.Ok, GameSate = room.Step, IsFirstEnter = first };
             if (GameInfo(room) is not { } info) return new Answer(reply);
-            return new Answer(reply, () => Push(user, Command.BilliardSyncGameInfo, info));
+            return new Answer(reply, () =>
+            {
+                lock (_gate) Push(user, Command.BilliardSyncGameInfo, info);
+            });
         }
     }
 
@@ -285,6 +291,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         room.Unseat(user);
         room.Members.Remove(user);
         _roomOfUser.Remove(user);
+        // A stand-alone room's owner passes it on, so that someone may still start and close it; a host's room keeps the host's owner.
+        if (room.OwnerId == user && !room.IsHostRoom && room.Members.Count > 0) room.OwnerId = room.Members[0];
         if (room.Match is { } match && room.IsPlaying && match.Players.All(p => room.SeatOf(p) < 0))
         {
             _log.LogInformation("room {Room}: every player left the match; it ends", room.Id);
