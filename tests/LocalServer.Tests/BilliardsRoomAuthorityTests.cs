@@ -90,19 +90,27 @@ public sealed class BilliardsRoomAuthorityTests
         }
     }
 
-    [Fact]
-    public async Task A_match_whose_players_both_quit_ends_and_the_room_is_ready_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // one quits, the other's link ends
+    public async Task A_match_whose_players_both_left_ends_and_the_room_is_ready_again(bool oneLinkEnds)
     {
         await using var table = await OpenAsync(spectator: true);
         await table.StartAsync();
-        foreach (var player in table.Players)
+        if (oneLinkEnds)
+        {
+            table.Other.Dispose();
+            await Next<SyncPlayerIsOnline>(table.Spectator!, Command.BilliardSyncPlayerOffline);
+        }
+        foreach (var player in oneLinkEnds ? [table.Breaker] : table.Players)
             Ok((await player.CallAsync<RespQuitRoom>(Command.BilliardReqQuitRoom, Command.BilliardRespQuitRoom, new ReqQuitRoom())).ErrCode);
         var watcher = table.Spectator!;
         var result = await Next<SyncGameResult>(watcher, Command.BilliardSyncGameResult);
         Assert.DoesNotContain(result.Result, r => r.IsWin);
+        // Back before a match, with nobody seated: the player whose link ended leaves with the match.
         SyncRoomInfo room;
         do room = await Next<SyncRoomInfo>(watcher, Command.BilliardSyncRoomInfo);
-        while (room.GameSate != EnumBilliardsGameStep.GameStepDefalut);
-        Assert.Empty(room.Infos);
+        while (room.GameSate != EnumBilliardsGameStep.GameStepDefalut || room.Infos.Count > 0);
+        Assert.Equal(EnumBilliardsGameStep.GameStepDefalut, room.GameSate);
     }
 }

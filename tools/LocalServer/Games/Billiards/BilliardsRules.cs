@@ -283,8 +283,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
     }
 
     /// <summary>
-    /// Takes the user out of the room; the rest hear it. A running match whose players have all left ends
-    /// without a winner, and a room nobody is in is freed. Under the lock.
+    /// Takes the user out of the room; the rest hear it. A running match whose players have all left (quit, or
+    /// gone with their link) ends without a winner, and a room nobody is in is freed. Under the lock.
     /// </summary>
     private void Leave(BilliardsRoom room, uint user)
     {
@@ -292,9 +292,11 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         room.Members.Remove(user);
         _roomOfUser.Remove(user);
         // A stand-alone room's owner passes it on, so that someone may still start and close it; a host's room keeps the host's owner.
-        if (room.OwnerId == user && !room.IsHostRoom && room.Members.Count > 0) room.OwnerId = room.Members[0];
-        if (room.Match is { } match && room.IsPlaying && match.Players.All(p => room.SeatOf(p) < 0))
+        if (room.OwnerId == user && !room.IsHostRoom && room.Members.Count > 0)
+            room.OwnerId = room.Members.Find(m => Context.Sessions.Find(m) != null) is var present and not 0 ? present : room.Members[0];
+        if (room.Match is { } match && room.IsPlaying && match.Players.All(p => room.SeatOf(p) < 0 || match.Absent.ContainsKey(p)))
         {
+            // Nobody is left to play: the players quit, or quit and lost their link.
             _log.LogInformation("room {Room}: every player left the match; it ends", room.Id);
             EndMatch(room, 0);
         }
