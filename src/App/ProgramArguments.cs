@@ -14,7 +14,7 @@ public sealed record ProgramArguments
     public const string Usage = """
         usage: TableGames [--scene ludo|billiards|rocket|rocketPlay] [--mode Local|Festora|Orvane]
                           [--lang CODE] [--res Resource|AssetBundle] [--frames N] [--screenshot FILE.png] [--headless] [--host-pipe] [--drive FILE]
-                          [--server-only] [--http-port N] [--tcp-port N] [--data DIR] [--log LEVEL] [--billiards-scenario endgame]
+                          [--server-only] [--http-port N] [--tcp-port N] [--data DIR] [--log LEVEL] [--billiards-scenario endgame] [--timings normal|fast]
           --scene       the scene to show first (ludo)
           --mode        run mode (Local)
           --lang        host language code such as en, ar, zh_CN
@@ -32,9 +32,11 @@ public sealed record ProgramArguments
                         in the Local mode the program starts that server, or joins the one answering there
           --billiards-scenario endgame
                         the stand-in server answers every Billiards break with a near-finished table
+          --timings fast
+                        the stand-in server's pauses, turn times and betting windows cut short
         """;
 
-    private static readonly string[] ServerOptions = { "--http-port", "--tcp-port", "--data", "--log", "--billiards-scenario" };
+    private static readonly string[] ServerOptions = { "--http-port", "--tcp-port", "--data", "--log", "--billiards-scenario", "--timings" };
 
     public string Scene { get; init; } = "ludo";
     public LaunchOptions Launch { get; init; } = new();

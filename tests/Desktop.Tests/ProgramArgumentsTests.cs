@@ -34,6 +34,7 @@ public sealed class ProgramArgumentsTests
     [InlineData("ending in .png", "--screenshot", "out.jpg")]
     [InlineData("unknown scenario 'midgame'", "--billiards-scenario", "midgame")]
     [InlineData("--billiards-scenario needs a value", "--billiards-scenario")]
+    [InlineData("unknown set 'slow'", "--timings", "slow")]
     public void Bad_arguments_are_named(string message, params string[] args)
     {
         var (parsed, error) = ProgramArguments.Parse(args);
@@ -44,9 +45,10 @@ public sealed class ProgramArgumentsTests
     [Fact]
     public void The_billiards_scenario_goes_to_the_embedded_servers_options()
     {
-        var (parsed, error) = ProgramArguments.Parse(["--scene", "billiards", "--billiards-scenario", "endgame", "--http-port", "0"]);
+        var (parsed, error) = ProgramArguments.Parse(["--scene", "billiards", "--billiards-scenario", "endgame", "--http-port", "0", "--timings", "fast"]);
         Assert.Null(error);
         Assert.Equal(("endgame", 0), (parsed!.Server.BilliardsScenario, parsed.Server.HttpPort));
+        Assert.Equal((60, 5), (parsed.Server.LudoTimings.TurnTimeOut, parsed.Server.BilliardsBetSeconds));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class LocalServerOptions
     public const uint SimulatorUserId = 1;
     public const string DevelopmentPassPhrase = "本地开发用";
     public const string Usage =
-        "options: --http-port N (8080)  --tcp-port N (8081)  --data DIR  --log Trace|Debug|Information|Warning|Error|None  --billiards-scenario endgame";
+        "options: --http-port N (8080)  --tcp-port N (8081)  --data DIR  --log Trace|Debug|Information|Warning|Error|None  --billiards-scenario endgame  --timings normal|fast";
 
     public int HttpPort { get; set; } = DefaultHttpPort;
     public int TcpPort { get; set; } = DefaultTcpPort;
@@ -79,8 +79,13 @@ public sealed class LocalServerOptions
     /// <summary>A server people play on: Ludo matches get props from a fresh seed unless one is set.</summary>
     public void ForPlay() => LudoPropSeed ??= Environment.TickCount;
 
+    /// <summary>Room names and rooms per user (docs/limits.md).</summary>
+    public Games.RoomLimits RoomLimits { get; set; } = new();
+
     /// <summary>How long the spectators' betting window of a Billiards match stays open, in seconds.</summary>
-    public int BilliardsBetSeconds { get; set; } = 120;
+    public int BilliardsBetSeconds { get; set; } = DefaultBilliardsBetSeconds;
+
+    public const int DefaultBilliardsBetSeconds = 120;
 
     /// <summary>How long a Billiards turn waits for a stroke; tests shorten it.</summary>
     public Games.Billiards.BilliardsTimings BilliardsTimings { get; set; } = Games.Billiards.BilliardsTimings.Normal;
@@ -129,6 +134,7 @@ public sealed class LocalServerOptions
                         ? value
                         : throw new ArgumentException($"--billiards-scenario: unknown scenario '{value}' (known: {string.Join(", ", BilliardsScenarios)})");
                     break;
+                case "--timings": Games.GameTimings.Apply(options, value); break;
                 default: throw new ArgumentException($"unknown option '{name}'");
             }
         }

@@ -48,6 +48,9 @@ public sealed class GameConnection
 
     public bool IsClosing => _closing.IsCancellationRequested;
 
+    /// <summary>Frames queued for this client and not yet written out.</summary>
+    public int QueuedFrames => _outbox.Reader.Count;
+
     /// <summary>Queues a frame for this client. False when the connection is closing or its queue overflowed
     /// (which closes it).</summary>
     public bool Send(uint command, FrameType type, long index, IMessage message) =>
