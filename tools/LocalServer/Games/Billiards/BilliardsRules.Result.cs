@@ -132,8 +132,9 @@ internal sealed partial class BilliardsRules
             });
         }
         PushAll(room, Command.BilliardSyncGameResult, result);
-        // The winner's points stay with the account: the user data and the rank pages show them.
-        Context.Progress.AddScore(winner, (int)EnumPackageType.Billiards, WinnerScore);
+        // The winner's points stay with the account: the user data and the rank pages show them. A match that
+        // everybody left has no winner.
+        if (winner != 0) Context.Progress.AddScore(winner, (int)EnumPackageType.Billiards, WinnerScore);
         SettleBets(room, winner);
         var gone = room.Match?.Absent.Keys.ToList() ?? [];
         room.Match?.StopTimer();
