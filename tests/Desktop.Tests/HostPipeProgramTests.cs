@@ -112,4 +112,36 @@ public sealed class HostPipeProgramTests
         Assert.Contains(lines, l => l.Contains("GetBaseInfo"));
         Assert.All(lines, l => Assert.True(JsonNode.Parse(l) is JsonObject o && o["kind"] != null, $"not a protocol line: {l}"));
     }
+
+    [Fact]
+    public async Task A_host_that_stops_reading_neither_stops_the_frames_nor_the_log()
+    {
+        const int Flood = 4000;
+        using var program = new ProgramProcess(new[] { "--headless", "--host-pipe", "--frames", "600" }, null, readOutput: false);
+        var line = new JsonObject
+        {
+            ["object"] = "ZerarMessageManager",
+            ["method"] = "onFlutterMessage",
+            ["text"] = """{"id":1,"name":"SyncSwitchScene","data":{}}""",
+        }.ToJsonString();
+        // Written from another thread: the program reads only as fast as its frames handle the lines.
+        var writer = Task.Run(() =>
+        {
+            try { for (int i = 0; i < Flood; i++) program.WriteLine(line); }
+            catch (IOException) { /* the program ended first */ }
+        });
+
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(120)));
+        await writer.WaitAsync(Patience);
+        // Every message was handled and logged, and the closing lines came after the host stopped reading.
+        Assert.Equal(Flood, CountOf(program.Errors, "-----------onFlutterMessage---------------"));
+        Assert.Contains("messages were dropped while the host was not reading", program.Errors);
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        int n = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
 }

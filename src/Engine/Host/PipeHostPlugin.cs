@@ -58,10 +58,21 @@ public sealed class PipeHostPlugin : IHostPlugin
     {
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
         var input = new StreamReader(Console.OpenStandardInput(), utf8);
-        var output = new StreamWriter(Console.OpenStandardOutput(), utf8) { AutoFlush = false, NewLine = "\n" };
+        var output = new StreamWriter(OpenStandardOutput(), utf8) { AutoFlush = false, NewLine = "\n" };
         Console.SetOut(Console.Error);
         return new PipeHostPlugin(input, output);
     }
+
+    /// <summary>
+    /// Standard output as a plain file stream. The console's own stream on Unix holds the lock of
+    /// <see cref="Console.Out"/> around every write, and pipe mode makes that writer standard error's, which
+    /// the log writes through: a host that stops reading would block the writer inside that lock and with it
+    /// every log line of the main thread. The file stream shares no lock with the console.
+    /// </summary>
+    private static Stream OpenStandardOutput() =>
+        OperatingSystem.IsWindows()
+            ? Console.OpenStandardOutput()
+            : new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(1, ownsHandle: false), FileAccess.Write, bufferSize: 0);
 
     public void SendText(string text) =>
         WriteLine(new JsonObject { ["kind"] = "message", ["text"] = text });
