@@ -84,10 +84,16 @@ public static class Limits
     public static readonly Limit WebMemoryBodyBytes = new("TABLEGAMES_WEB_MAX_MEMORY_BYTES", 64 * MiB);
     public static readonly Limit WebFileBodyBytes = new("TABLEGAMES_WEB_MAX_FILE_BYTES", 1024 * MiB);
 
+    /// <summary>Decoded bytes (four a pixel) of one downloaded head or emoji picture; a larger one is refused from its header.</summary>
+    public static readonly Limit PictureDecodedBytes = new("TABLEGAMES_PICTURE_MAX_DECODED_BYTES", 16 * MiB);
+    /// <summary>Decoded bytes of the downloaded pictures kept for reuse; beyond it the least recently used leave.</summary>
+    public static readonly Limit PictureCacheBytes = new("TABLEGAMES_PICTURE_CACHE_BYTES", 128 * MiB);
+
     public static IReadOnlyList<Limit> All { get; } = new[]
     {
         HostPipeInLines, HostPipeInBytes, HostPipeOutLines, HostPipeOutBytes, BundleMemoryBytes, BundleMaxEntries,
         SettingsFileBytes, WebTimeoutSeconds, WebMemoryBodyBytes, WebFileBodyBytes,
+        PictureDecodedBytes, PictureCacheBytes,
     };
 
     static Limits() => ProcessState.Register(static () => { foreach (var l in All) l.Reset(); });
