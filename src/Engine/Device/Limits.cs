@@ -88,12 +88,16 @@ public static class Limits
     public static readonly Limit PictureDecodedBytes = new("TABLEGAMES_PICTURE_MAX_DECODED_BYTES", 16 * MiB);
     /// <summary>Decoded bytes of the downloaded pictures kept for reuse; beyond it the least recently used leave.</summary>
     public static readonly Limit PictureCacheBytes = new("TABLEGAMES_PICTURE_CACHE_BYTES", 128 * MiB);
+    /// <summary>Real milliseconds one frame may spend dispatching received game-server frames; the rest wait for the next frame.</summary>
+    public static readonly Limit TcpDispatchMilliseconds = new("TABLEGAMES_TCP_DISPATCH_MS", 4);
+    /// <summary>Seconds a game-server host name lookup may take before the attempt fails.</summary>
+    public static readonly Limit TcpLookupSeconds = new("TABLEGAMES_TCP_LOOKUP_SECONDS", 5);
 
     public static IReadOnlyList<Limit> All { get; } = new[]
     {
         HostPipeInLines, HostPipeInBytes, HostPipeOutLines, HostPipeOutBytes, BundleMemoryBytes, BundleMaxEntries,
         SettingsFileBytes, WebTimeoutSeconds, WebMemoryBodyBytes, WebFileBodyBytes,
-        PictureDecodedBytes, PictureCacheBytes,
+        PictureDecodedBytes, PictureCacheBytes, TcpDispatchMilliseconds, TcpLookupSeconds,
     };
 
     static Limits() => ProcessState.Register(static () => { foreach (var l in All) l.Reset(); });
