@@ -92,12 +92,14 @@ public static class Limits
     public static readonly Limit TcpDispatchMilliseconds = new("TABLEGAMES_TCP_DISPATCH_MS", 4);
     /// <summary>Seconds a game-server host name lookup may take before the attempt fails.</summary>
     public static readonly Limit TcpLookupSeconds = new("TABLEGAMES_TCP_LOOKUP_SECONDS", 5);
+    /// <summary>Characters of outside data (a server's message, a host's text) one log line shows; the rest is cut, the length noted.</summary>
+    public static readonly Limit LogTextChars = new("TABLEGAMES_LOG_TEXT_CHARS", 16 * 1024);
 
     public static IReadOnlyList<Limit> All { get; } = new[]
     {
         HostPipeInLines, HostPipeInBytes, HostPipeOutLines, HostPipeOutBytes, BundleMemoryBytes, BundleMaxEntries,
         SettingsFileBytes, WebTimeoutSeconds, WebMemoryBodyBytes, WebFileBodyBytes,
-        PictureDecodedBytes, PictureCacheBytes, TcpDispatchMilliseconds, TcpLookupSeconds,
+        PictureDecodedBytes, PictureCacheBytes, TcpDispatchMilliseconds, TcpLookupSeconds, LogTextChars,
     };
 
     static Limits() => ProcessState.Register(static () => { foreach (var l in All) l.Reset(); });

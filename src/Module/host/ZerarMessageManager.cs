@@ -91,7 +91,7 @@ public sealed class ZerarMessageManager : Component
         var text = FlutterJson.Envelope(id, "req", message.name, message.data);
         if (message.callBack != null) waitCallbackMessageMap[id] = message;
         QuorLog.Log("-----------onSendMessageToFlutterReq---------------" + message.name);
-        QuorLog.Log(text);
+        QuorLog.Log(MessageLogText.Cut(text));
         NativeAPI.SendMessageToFlutter(text);
     }
 
@@ -102,7 +102,7 @@ public sealed class ZerarMessageManager : Component
         int id = generateId();
         var text = FlutterJson.Envelope(id, null, message.name, message.data);
         QuorLog.Log("-----------onSendMessageToFlutterInput---------" + message.name);
-        QuorLog.Log(text);
+        QuorLog.Log(MessageLogText.Cut(text));
         NativeAPI.SendMessageToFlutter(text);
     }
 
@@ -126,7 +126,7 @@ public sealed class ZerarMessageManager : Component
             {
                 QuorLog.Log("-----------onFlutterMessage---------------");
                 // The base-info reply carries the user's login token.
-                if (QuorLog.EnableLog) QuorLog.Log(FlutterJson.MaskTokens(text));
+                if (QuorLog.EnableLog) QuorLog.Log(MessageLogText.Cut(FlutterJson.MaskTokens(text)));
             }
             if (message.name == "SyncSwitchScene")
                 ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.OnFlutterMsgSyncSwitchScene, true);
@@ -153,7 +153,7 @@ public sealed class ZerarMessageManager : Component
     [HostMessage]
     public void onMessage(string text)
     {
-        QuorLog.Log("-----------onMessage---------------" + text);
+        QuorLog.Log("-----------onMessage---------------" + MessageLogText.Cut(text));
         OnMessage?.Invoke(text);
     }
 }

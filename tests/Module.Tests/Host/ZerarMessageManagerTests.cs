@@ -208,6 +208,17 @@ public sealed class ZerarMessageManagerTests : HostFixture
         Assert.Equal("s3cret", (string)_handled[0].getData<JsonObject>()!["token"]!);
     }
 
+    [Fact]
+    public void AHugeHostMessageIsLoggedCutAtTheCapAndArrivesWhole()
+    {
+        var big = new string('m', 1_000_000);
+        RecordingHostPlugin.Send($"{{\"id\":1,\"name\":\"Ping\",\"data\":{{\"chat\":\"{big}\"}}}}");
+
+        Assert.Equal(big, (string)_handled.Single().getData<JsonObject>()!["chat"]!);
+        Assert.All(Logs.Texts, t => Assert.True(t.Length < Limits.LogTextChars.Value + 200, $"a line of {t.Length} characters"));
+        Assert.Contains(Logs.Texts, t => t.EndsWith("characters in all)"));
+    }
+
     [Theory]
     [InlineData("{\"id\":1,\"name\":\"Ping\",\"data\":{\"token\":\"s3cret\",\"token\":\"t2\"}}")]
     [InlineData("{\"id\":1,\"name\":\"Ping\",\"data\":{\"a\":[{\"TOKEN\":{\"x\":\"s3cret\"}},{\"token\":[\"t2\"],\"token\":1}]}}")]

@@ -304,6 +304,19 @@ public sealed class HttpMgrTests : HttpScene
     }
 
     [Fact]
+    public void AHugeReplyFieldMakesATrafficLineCutAtTheCap()
+    {
+        Peer.Answer("/Entry", new RespEntry { ErrCode = ErrorCode.Ok, LoginUrl = new string('u', 3_000_000) });
+        var reply = Mgr.Post<ReqEntry, RespEntry>(Peer.Url("/Entry"), new ReqEntry());
+        StepUntil(() => reply.IsCompleted, "the reply");
+
+        Assert.Equal(3_000_000, reply.Result.LoginUrl.Length);
+        var line = Assert.Single(Logs.Texts, t => t.Contains("--[HTTP 接收]--[RespEntry]--"));
+        Assert.True(line.Length < Limits.LogTextChars.Value + 200, $"a line of {line.Length} characters");
+        Assert.Contains("characters in all)", line);
+    }
+
+    [Fact]
     public void FormValuesAreEscapedInTheQueryAndInTheBody()
     {
         Peer.Answer("/form", "ok"u8.ToArray());
