@@ -102,6 +102,20 @@ public sealed class HostPipeProgramTests
     }
 
     [Fact]
+    public void At_quit_the_last_line_the_host_hears_is_the_quit()
+    {
+        using var program = new ProgramProcess("--host-pipe", "--headless", "--mode", "Festora", "--frames", "300");
+        var host = new Host(program);
+        host.AnswerBaseInfo();
+        var lines = new List<string>();
+        while (program.ReadLine(Patience) is { } line) lines.Add(line);
+
+        Assert.Equal(0, program.WaitForExit(Patience));
+        var last = (JsonObject)JsonNode.Parse((string)JsonNode.Parse(lines[^1])!["text"]!)!;
+        Assert.Equal(("QuitRoom", "ApplicationQuit"), (Name(last), (string)last["data"]!["type"]!));
+    }
+
+    [Fact]
     public void In_a_window_standard_output_carries_protocol_lines_only()
     {
         using var program = new ProgramProcess("--host-pipe", "--mode", "Festora", "--frames", "90");

@@ -6,7 +6,8 @@ namespace Engine;
 
 /// <summary>
 /// Talks to a host process over a pair of text streams, one JSON object per line.
-/// Out: {"kind":"message","text":T} and {"kind":"sceneLoaded","scene":S,"buildIndex":I,"isLoaded":B,"isValid":B}.
+/// Out: {"kind":"message","text":T}, {"kind":"sceneLoaded","scene":S,"buildIndex":I,"isLoaded":B,"isValid":B} and
+/// {"kind":"window","command":C}, C one of "ShowHostMainWindow", "UnloadMainWindow", "QuitZerarWindow".
 /// In: {"object":O,"method":M,"text":T}, delivered to the object's host-callable method on the main thread.
 /// Each direction has a thread and a bounded queue (<see cref="Limits"/>), so neither a flooding host nor
 /// one that stops reading can grow memory or hold up a frame: when the incoming queue is full the reader
@@ -86,6 +87,14 @@ public sealed class PipeHostPlugin : IHostPlugin
             ["isLoaded"] = isLoaded,
             ["isValid"] = isValid,
         });
+
+    public void ShowHostMainWindow() => SendWindowCommand(nameof(ShowHostMainWindow));
+
+    public void UnloadMainWindow() => SendWindowCommand(nameof(UnloadMainWindow));
+
+    public void QuitZerarWindow() => SendWindowCommand(nameof(QuitZerarWindow));
+
+    private void SendWindowCommand(string command) => WriteLine(new JsonObject { ["kind"] = "window", ["command"] = command });
 
     // Quotes and non-ASCII letters stay readable in the pipe; the escaped line still never holds a raw line break.
     private static readonly System.Text.Json.JsonSerializerOptions LineOptions =

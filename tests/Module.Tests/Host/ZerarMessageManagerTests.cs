@@ -278,4 +278,40 @@ public sealed class ZerarMessageManagerTests : HostFixture
         HostPlugin.Deliver("ZerarMessageManager", "onMessage", "plain words");
         Assert.Equal(new[] { "plain words" }, raw);
     }
+
+    [Fact]
+    public void AReplyGoesUnderTheMessagesOwnIdAndDrawsNone()
+    {
+        int before = SendRequest();
+        var reply = new ZerarMessage("Asked", new JsonObject { ["ok"] = true }, _replies.Add) { id = 77 };
+        _bridge.SendMsgToFlutterResp(reply);
+
+        Assert.Equal("{\n  \"id\": 77,\n  \"type\": \"res\",\n  \"name\": \"Asked\",\n  \"data\": {\n    \"ok\": true\n  }\n}", Plugin.Texts[^1]);
+        Assert.Null(reply.callBack);
+        Assert.Contains(Logs.Texts, t => t.EndsWith("-----------onSendMessageToFlutterResp---------------"));
+        // The reply is not waited for, and the next request goes on from the counter.
+        RecordingHostPlugin.Send("{\"id\":77,\"name\":\"Asked\"}");
+        Assert.Empty(_replies);
+        Assert.Equal(before + 1, SendRequest());
+    }
+
+    [Fact]
+    public void AReceivedMessageAnswersWithTheMarkerAndItsOwnIdAndName()
+    {
+        RecordingHostPlugin.Send("{\"id\":41,\"name\":\"Ping\",\"data\":{}}");
+        _handled.Single().send(new JsonObject { ["pong"] = 2.0 });
+
+        Assert.Equal("@ZerarMessage@{\n  \"id\": 41,\n  \"name\": \"Ping\",\n  \"data\": {\n    \"pong\": 2.0\n  }\n}", Plugin.Texts[^1]);
+    }
+
+    public static TheoryData<string> WindowCommands => new() { "ShowHostMainWindow", "UnloadMainWindow", "QuitZerarWindow" };
+
+    [Theory]
+    [MemberData(nameof(WindowCommands))]
+    public void AWindowCommandReachesThePlugInAndNoText(string command)
+    {
+        typeof(ZerarMessageManager).GetMethod(command)!.Invoke(_bridge, null);
+        Assert.Equal(new[] { command }, Plugin.WindowCommands);
+        Assert.Empty(Plugin.Texts);
+    }
 }
