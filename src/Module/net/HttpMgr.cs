@@ -32,7 +32,7 @@ public sealed class HttpMgr : BaseFrameComponent
     public void Post(string url, byte[] param, string tag, Action<HttpTaskBase, string>? onComplete,
         Action<string, string>? onError, Action<float, string>? onProgress = null)
     {
-        QuorLog.Log("--[HTTP 发送]--URL = " + url);
+        QuorLog.Log("--[HTTP 发送]--URL = " + MessageLogText.Cut(url));
         Submit(new HttpTaskByte { Url = url, Type = HttpType.Post, Param = param, Tag = tag, OnComplete = onComplete, OnError = onError, OnProgress = onProgress });
     }
 
@@ -40,7 +40,7 @@ public sealed class HttpMgr : BaseFrameComponent
     public void Post(string url, Dictionary<string, string> param, HttpType type, string tag, Action<HttpTaskBase, string>? onComplete,
         Action<string, string>? onError, Action<float, string>? onProgress = null)
     {
-        QuorLog.Log("--[HTTP 发送]--URL = " + url);
+        QuorLog.Log("--[HTTP 发送]--URL = " + MessageLogText.Cut(url));
         Submit(new HttpTaskForm { Url = url, Type = type, Param = param, Tag = tag, OnComplete = onComplete, OnError = onError, OnProgress = onProgress });
     }
 
@@ -76,7 +76,7 @@ public sealed class HttpMgr : BaseFrameComponent
             catch (InvalidProtocolBufferException e)
             {
                 string error = $"the reply is not a {respName}: {e.Message}";
-                QuorLog.Error($"--[HTTP 接收]--[{respName}]--URL = {webRequestUri}, {error}");
+                QuorLog.Error($"--[HTTP 接收]--[{respName}]--URL = {MessageLogText.Cut(webRequestUri)}, {error}");
                 Fail(error);
                 return;
             }
@@ -120,7 +120,7 @@ public sealed class HttpMgr : BaseFrameComponent
     private void SubmitTexture(string url, Image img, string tag, Action<HttpTaskBase?, string?>? onComplete,
         Action<string, string>? onError, Action<float, string>? onProgress)
     {
-        QuorLog.Log("--[HTTP 发送]--URL = " + url);
+        QuorLog.Log("--[HTTP 发送]--URL = " + MessageLogText.Cut(url));
         var task = new HttpTaskTexture { Url = url, Type = HttpType.Get, Param = img, Tag = tag, OnError = onError, OnProgress = onProgress };
         task.OnComplete = (done, doneTag) => OnTextureLoaded(task, onComplete, doneTag);
         Submit(task);

@@ -15,7 +15,7 @@ public sealed class HttpTaskTexture : HttpTask<Image?>
     protected override string EndedError(WebRequest request)
     {
         if (request.Result != WebResult.DataProcessingError) return base.EndedError(request);
-        QuorLog.Warn("--[HTTP 接收]--URL = " + request.Url + ", no picture: " + request.Error);
+        QuorLog.Warn("--[HTTP 接收]--URL = " + MessageLogText.Cut(request.Url) + ", no picture: " + MessageLogText.Cut(request.Error ?? ""));
         return "";
     }
 }

@@ -317,6 +317,18 @@ public sealed class HttpMgrTests : HttpScene
     }
 
     [Fact]
+    public void AHugePictureAddressIsCutInEveryLineThatNamesIt()
+    {
+        var img = NewImage();
+        Mgr.GetTexture(Peer.Url("/" + new string('p', 100_000) + ".png"), img);
+        StepUntil(() => Mgr.PolledCount + Mgr.QueuedCount == 0, "the download to end");
+
+        Assert.False(img.Enabled);
+        Assert.True(Logs.Texts.Count(t => t.Contains("--[HTTP ") && t.Contains("characters in all)")) >= 2);
+        Assert.All(Logs.Texts, t => Assert.True(t.Length < 3 * (Limits.LogTextChars.Value + 100), $"a line of {t.Length} characters"));
+    }
+
+    [Fact]
     public void FormValuesAreEscapedInTheQueryAndInTheBody()
     {
         Peer.Answer("/form", "ok"u8.ToArray());
