@@ -34,6 +34,7 @@ public sealed class ProgramArgumentsTests
     [InlineData("ending in .png", "--screenshot", "out.jpg")]
     [InlineData("unknown scenario 'midgame'", "--billiards-scenario", "midgame")]
     [InlineData("--billiards-scenario needs a value", "--billiards-scenario")]
+    [InlineData("neither on nor off", "--test-accounts", "yes")]
     public void Bad_arguments_are_named(string message, params string[] args)
     {
         var (parsed, error) = ProgramArguments.Parse(args);
@@ -47,6 +48,19 @@ public sealed class ProgramArgumentsTests
         var (parsed, error) = ProgramArguments.Parse(["--scene", "billiards", "--billiards-scenario", "endgame", "--http-port", "0"]);
         Assert.Null(error);
         Assert.Equal(("endgame", 0), (parsed!.Server.BilliardsScenario, parsed.Server.HttpPort));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--test-accounts", "on")]
+    [InlineData(false, "--test-accounts", "off")]
+    [InlineData(false, "--server-only")]
+    [InlineData(true, "--server-only", "--test-accounts", "on")]
+    public void The_embedded_server_hands_out_test_accounts_and_a_server_run_alone_only_when_told(bool expected, params string[] args)
+    {
+        var (parsed, error) = ProgramArguments.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(expected, parsed!.Server.TestAccounts);
     }
 
     [Fact]

@@ -67,6 +67,7 @@ public sealed class Database
             CREATE TABLE IF NOT EXISTS accounts (
                 user_id    INTEGER PRIMARY KEY AUTOINCREMENT,
                 account    TEXT    NOT NULL UNIQUE,
+                account_key TEXT,
                 nickname   TEXT    NOT NULL,
                 salt       BLOB    NOT NULL,
                 hash       BLOB    NOT NULL,
@@ -114,5 +115,36 @@ public sealed class Database
                 SELECT 'accounts', $floor WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts');
             """, ("$floor", FirstUserIdFloor));
         command.ExecuteNonQuery();
+        AddAccountKeys(connection);
+    }
+
+    /// <summary>
+    /// The look-alike key of every account (<see cref="AccountNames.Key"/>), added to a file made before it
+    /// existed. Not unique: accounts stored before the rule may share one and keep working; new ones may not.
+    /// </summary>
+    private static void AddAccountKeys(SqliteConnection connection)
+    {
+        using var columns = Prepare(connection, "SELECT 1 FROM pragma_table_info('accounts') WHERE name = 'account_key';");
+        if (columns.ExecuteScalar() == null)
+        {
+            using var add = Prepare(connection, "ALTER TABLE accounts ADD COLUMN account_key TEXT;");
+            add.ExecuteNonQuery();
+        }
+        using var index = Prepare(connection, "CREATE INDEX IF NOT EXISTS accounts_by_key ON accounts (account_key);");
+        index.ExecuteNonQuery();
+
+        var missing = new List<(long UserId, string Account)>();
+        using (var select = Prepare(connection, "SELECT user_id, account FROM accounts WHERE account_key IS NULL;"))
+        using (var row = select.ExecuteReader())
+            while (row.Read()) missing.Add((row.GetInt64(0), row.GetString(1)));
+        if (missing.Count == 0) return;
+        using var transaction = connection.BeginTransaction();
+        foreach (var (userId, account) in missing)
+        {
+            using var update = Prepare(connection, "UPDATE accounts SET account_key = $key WHERE user_id = $user;",
+                ("$key", AccountNames.Key(account)), ("$user", userId));
+            update.ExecuteNonQuery();
+        }
+        transaction.Commit();
     }
 }
