@@ -51,14 +51,17 @@ public sealed partial class LocalServerLoadBench : IBenchmark
         var floor = await MeasureAsync(EchoFloorServer.Banner + @"(\d+)", (_, _) => Task.FromResult(Enumerable.Repeat("echo", Clients).ToArray()), echo: true);
         var server = await MeasureAsync(ServerBanner, (process, http) => SignUpAsync(http, Clients, "load"), echo: false);
         var ratio = server.PerClient / floor.PerClient;
+        var fromStart = server.PerClientFromStart / floor.PerClientFromStart;
         Console.WriteLine($"memory per client at {Clients:N0} clients: server {server.PerClient / 1024:F1} KiB, echo floor {floor.PerClient / 1024:F1} KiB, "
-            + $"ratio {ratio:F2} (target ≤ {MemoryRatioTarget:F1}: {(ratio <= MemoryRatioTarget ? "met" : "MISSED")})");
+            + $"ratio {ratio:F2} (target ≤ {MemoryRatioTarget:F1}: {(ratio <= MemoryRatioTarget ? "met" : "MISSED")}); counted from the start of each process "
+            + $"(the server's sign-up of {Clients:N0} accounts included): {server.PerClientFromStart / 1024:F1} KiB against {floor.PerClientFromStart / 1024:F1} KiB, ratio {fromStart:F2}");
         await StormAsync();
     }
 
     private const string ServerBanner = @"entry http://127\.0\.0\.1:(\d+)/Entry, game port 127\.0\.0\.1:(\d+)";
 
-    private readonly record struct Figures(double PerClient);
+    /// <summary>Resident bytes per client: over the warmed-up idle process, and over the process as it started (sign-up and warm-up included).</summary>
+    private readonly record struct Figures(double PerClient, double PerClientFromStart);
 
     /// <summary>
     /// Starts the process, warms it up with a few clients, then measures its resident memory with no client
@@ -100,16 +103,17 @@ public sealed partial class LocalServerLoadBench : IBenchmark
             var last = memory.TakeLast(5).Order().ToArray();
             var loaded = last[last.Length / 2];
             var perClient = (double)(loaded - idle) / Clients;
+            var threads = Threads(process.Id);
 
             var latencies = clients.SelectMany(c => c.LatencyTicks).Order().ToArray();
             var lost = clients.Sum(c => c.Lost);
             var misrouted = clients.Sum(c => c.Misrouted);
             Console.WriteLine($"{(echo ? "echo floor" : "stand-in server")}: {Clients:N0} clients, {seconds:F1} s: {latencies.Length:N0} replies, "
                 + $"{latencies.Length / seconds:N0} replies/s, p50 {Percentile(latencies, 0.5):F3} ms, p99 {Percentile(latencies, 0.99):F3} ms; "
-                + $"resident {started / 1048576.0:F1} MiB at start, {idle / 1048576.0:F1} MiB idle after sign-up and warm-up, {loaded / 1048576.0:F1} MiB loaded ({string.Join(", ", memory.Select(m => $"{m / 1048576.0:F1}"))}); "
+                + $"resident {started / 1048576.0:F1} MiB at start, {idle / 1048576.0:F1} MiB idle after sign-up and warm-up, {loaded / 1048576.0:F1} MiB loaded ({string.Join(", ", memory.Select(m => $"{m / 1048576.0:F1}"))}), {threads} threads; "
                 + $"lost {lost}, misrouted {misrouted} (target 0 and 0: {(lost == 0 && misrouted == 0 ? "met" : "MISSED")})");
             foreach (var client in clients) client.Dispose();
-            return new Figures(perClient);
+            return new Figures(perClient, (double)(loaded - started) / Clients);
         }
         finally
         {
@@ -227,11 +231,15 @@ public sealed partial class LocalServerLoadBench : IBenchmark
         return tokens.ToArray();
     }
 
-    private static long ResidentBytes(int pid)
+    private static long ResidentBytes(int pid) => Status(pid, "VmRSS:") * 1024;
+
+    private static long Threads(int pid) => Status(pid, "Threads:");
+
+    private static long Status(int pid, string field)
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return long.Parse(line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries)[1]);
         return 0;
     }
 

@@ -52,6 +52,9 @@ public sealed class LocalServerOptions
 
     public int PasswordIterations { get; set; } = 100_000;
 
+    /// <summary>Connections to the data file open at once; more operations wait their turn.</summary>
+    public int DatabaseConnections { get; set; } = 8;
+
     /// <summary>Threads that hash passwords (sign-up and login); the request threads only wait for them.</summary>
     public int PasswordHashThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 

@@ -13,7 +13,7 @@ public sealed class ServerContext : IDisposable
     {
         Options = options;
         Logs = logs;
-        Database = new Database(options.DataFolder);
+        Database = new Database(options.DataFolder, options.DatabaseConnections);
         _hashing = new HashWorkers(options.PasswordHashThreads, options.PasswordHashQueueLength);
         Accounts = new AccountStore(Database, options, _hashing);
         Progress = new ProgressStore(Database);

@@ -5,7 +5,9 @@ namespace Tools.LocalServer.Storage;
 /// <summary>
 /// The server's SQLite file: accounts, profiles, wallets, login tokens, scores and tutorial states. Each operation
 /// opens a pooled connection of its own, so callers on different connections never share one; every
-/// statement takes its values as parameters.
+/// statement takes its values as parameters. At most <see cref="LocalServerOptions.DatabaseConnections"/> are
+/// open at once (the others wait their turn): each pooled SQLite connection keeps its own page and statement
+/// caches, so a burst of a thousand sign-ins would otherwise leave as many in the pool.
 /// </summary>
 public sealed class Database
 {
@@ -15,9 +17,11 @@ public sealed class Database
     public const long FirstUserIdFloor = 10000;
 
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _open;
 
-    public Database(string dataFolder)
+    public Database(string dataFolder, int maxOpen)
     {
+        _open = new SemaphoreSlim(maxOpen);
         Directory.CreateDirectory(dataFolder);
         Path = System.IO.Path.Combine(dataFolder, FileName);
         _connectionString = new SqliteConnectionStringBuilder
@@ -32,13 +36,28 @@ public sealed class Database
 
     public string Path { get; }
 
+    /// <summary>A connection of its own for one operation; disposing it gives its turn to the next.</summary>
     public SqliteConnection Open()
     {
+        _open.Wait();
         var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        // Writers from many connections wait for each other instead of failing at once.
-        using var pragma = Prepare(connection, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;");
-        pragma.ExecuteNonQuery();
+        var released = 0;
+        connection.Disposed += (_, _) =>
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0) _open.Release();
+        };
+        try
+        {
+            connection.Open();
+            // Writers from many connections wait for each other instead of failing at once.
+            using var pragma = Prepare(connection, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;");
+            pragma.ExecuteNonQuery();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
         return connection;
     }
 

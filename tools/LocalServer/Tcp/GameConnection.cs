@@ -117,12 +117,13 @@ public sealed class GameConnection
     {
         // The server asks its connections to close when it stops.
         var shutdown = _context.Features.Get<IConnectionLifetimeNotificationFeature>()?.ConnectionClosedRequested ?? CancellationToken.None;
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token, _context.ConnectionClosed, shutdown);
-        await using var registration = stop.Token.Register(Close);
+        // Either ends the connection through Close, which cancels the read; no linked source is kept per client.
+        await using var dropped = _context.ConnectionClosed.Register(Close);
+        await using var stopping = shutdown.Register(Close);
         var writing = WriteLoopAsync();
         try
         {
-            await ReadLoopAsync(_context.Transport.Input, stop.Token);
+            await ReadLoopAsync(_context.Transport.Input, _closing.Token);
         }
         catch (OperationCanceledException) { }
         catch (ConnectionResetException) { }
