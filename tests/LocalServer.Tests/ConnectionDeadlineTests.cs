@@ -20,7 +20,7 @@ public sealed class ConnectionDeadlineTests
         var idle = Enumerable.Range(0, 3).Select(_ => server.Connect()).ToList();
         try
         {
-            // The heartbeat is answered before sign-in, but keeps no connection open.
+            // The heartbeat is answered before sign-in; a connection that falls silent unsigned goes.
             Assert.Equal("pong", (await idle[0].PingAsync()).Msg);
             using var turnedAway = server.Connect();
             Assert.True(await turnedAway.ClosedAsync());
@@ -34,6 +34,29 @@ public sealed class ConnectionDeadlineTests
         {
             idle.ForEach(c => c.Dispose());
         }
+    }
+
+    [Fact]
+    public async Task A_client_on_its_login_screen_keeps_its_link_by_its_heartbeat_until_the_sign_in_deadline()
+    {
+        await using var server = await ServerFixture.StartAsync(o =>
+        {
+            o.SignInTimeout = TimeSpan.FromMilliseconds(300);
+            o.SignInDeadline = TimeSpan.FromSeconds(2);
+        });
+        using var waiting = server.Connect();
+        var opened = System.Diagnostics.Stopwatch.StartNew();
+
+        var closed = waiting.ClosedAsync();
+        while (!closed.IsCompleted)
+        {
+            try { await waiting.PingAsync(); }
+            catch (Exception e) when (e is OperationCanceledException or SocketException) { break; }
+            await Task.Delay(100);
+        }
+
+        Assert.True(await closed);
+        Assert.True(opened.Elapsed >= TimeSpan.FromSeconds(1.9), $"closed after {opened.Elapsed.TotalSeconds:F1} s");
     }
 
     [Fact]

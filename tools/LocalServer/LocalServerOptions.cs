@@ -92,8 +92,14 @@ public sealed class LocalServerOptions
     /// <summary>Game connections at once; more are closed as they arrive.</summary>
     public int MaxConnections { get; set; } = 1_000;
 
-    /// <summary>A game connection that has not signed in this long after it opened is closed.</summary>
+    /// <summary>
+    /// A game connection not signed in that sends nothing for this long is closed. The module connects before
+    /// its login screen and pings every 5 s from then on, so a player on that screen keeps his link.
+    /// </summary>
     public TimeSpan SignInTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>A game connection that has not signed in this long after it opened is closed, however often it pings.</summary>
+    public TimeSpan SignInDeadline { get; set; } = TimeSpan.FromMinutes(5);
 
     /// <summary>A signed-in game connection that sends nothing for this long (its heartbeat is overdue) is closed.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(30);

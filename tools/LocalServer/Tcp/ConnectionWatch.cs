@@ -21,7 +21,7 @@ internal sealed class ConnectionWatch
     {
         _options = options;
         _log = log;
-        var shortest = new[] { options.SignInTimeout, options.IdleTimeout, options.SlowReaderTimeout }.Min();
+        var shortest = new[] { options.SignInTimeout, options.SignInDeadline, options.IdleTimeout, options.SlowReaderTimeout }.Min();
         _period = TimeSpan.FromTicks(Math.Clamp(shortest.Ticks / 4, TimeSpan.FromMilliseconds(20).Ticks, TimeSpan.FromSeconds(1).Ticks));
         _timer = options.Time.CreateTimer(_ => Sweep(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
     }

@@ -86,7 +86,8 @@ public sealed class GameConnection
 
     /// <summary>
     /// Closes the connection when it has outlived what its state allows at <paramref name="now"/> (a timestamp
-    /// of the options' clock): not signed in after <see cref="LocalServerOptions.SignInTimeout"/>, silent for
+    /// of the options' clock): not signed in and silent for <see cref="LocalServerOptions.SignInTimeout"/> or
+    /// open for <see cref="LocalServerOptions.SignInDeadline"/>, silent for
     /// <see cref="LocalServerOptions.IdleTimeout"/> once signed in, or a write waiting on the client for
     /// <see cref="LocalServerOptions.SlowReaderTimeout"/>. The last one is cut at once, as its writes cannot finish.
     /// </summary>
@@ -101,9 +102,10 @@ public sealed class GameConnection
             Close();
             _context.Abort();
         }
-        else if (UserId == 0 && time.GetElapsedTime(_opened, now) >= _options.SignInTimeout)
+        else if (UserId == 0 && (time.GetElapsedTime(Volatile.Read(ref _lastReceived), now) >= _options.SignInTimeout
+                 || time.GetElapsedTime(_opened, now) >= _options.SignInDeadline))
         {
-            _log.LogInformation("connection {Id} ({Remote}): not signed in within {Seconds} s; closing", Id, Remote, _options.SignInTimeout.TotalSeconds);
+            _log.LogInformation("connection {Id} ({Remote}): not signed in, silent or too long; closing", Id, Remote);
             Close();
         }
         else if (UserId != 0 && time.GetElapsedTime(Volatile.Read(ref _lastReceived), now) >= _options.IdleTimeout)
