@@ -69,8 +69,8 @@ public abstract class RankServerWindowTest : ModuleWindowTest, IAsyncLifetime
         uint me = 0;
         for (int i = 0; i < names.Length; i++)
         {
-            Assert.Equal(RegisterOutcome.Created, context.Accounts.Register("player" + i, "secret" + i, names[i]));
-            var user = context.Accounts.Login("player" + i, "secret" + i)!.UserId;
+            Assert.Equal(RegisterOutcome.Created, context.Accounts.RegisterAsync("player" + i, "secret" + i, names[i]).GetAwaiter().GetResult());
+            var user = context.Accounts.LoginAsync("player" + i, "secret" + i).GetAwaiter().GetResult().Account!.UserId;
             context.Progress.AddScore(user, (int)Package, Scores[i]);
             // Two players keep the default head.
             string url = i % 5 == 4 ? "" : $"http://127.0.0.1:{_server.HttpPort}/oss/heads/{i}.png";

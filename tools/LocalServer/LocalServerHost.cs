@@ -66,10 +66,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         var pictures = Directory.CreateDirectory(Path.Combine(options.DataFolder, "oss")).FullName;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = options.DataFolder });
-        builder.Logging.ClearProviders();
-        builder.Logging.SetMinimumLevel(options.LogLevel);
-        if (options.ConfigureLogging != null) options.ConfigureLogging(builder.Logging);
-        else builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        Logging.ServerLogging.Configure(builder.Logging, options);
         // The owner of the process decides when to stop; the server never hooks Ctrl+C itself.
         builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
@@ -82,9 +79,12 @@ public sealed class LocalServerHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = options.MaxHttpBodyLength;
-            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
-            kestrel.Listen(IPAddress.Loopback, options.HttpPort, listen => httpListen = listen);
+            HttpLimits.Apply(kestrel.Limits, options);
+            kestrel.Listen(IPAddress.Loopback, options.HttpPort, listen =>
+            {
+                httpListen = listen;
+                HttpLimits.CapConnections(listen, options);
+            });
             kestrel.Listen(IPAddress.Loopback, options.TcpPort, listen =>
             {
                 tcpListen = listen;
@@ -117,7 +117,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
-            context.Database.ReleaseConnections();
+            context.Dispose();
             throw;
         }
         var httpPort = ((IPEndPoint)httpListen!.EndPoint).Port;
@@ -196,7 +196,7 @@ public sealed class LocalServerHost : IAsyncDisposable
     {
         await StopAsync();
         await _app.DisposeAsync();
-        Context.Database.ReleaseConnections();
+        Context.Dispose();
     }
 
     private sealed class OwnerLifetime : IHostLifetime
