@@ -21,14 +21,26 @@ public sealed class EmbeddedServer : IAsyncDisposable
     private readonly Task<(LocalServerHost? Host, bool Answers)> _start;
     private readonly int _defaultPort;
     private readonly string _variable;
+    private readonly ManualResetEventSlim _prepared = new();
     private bool _pointed;
     private bool _closed;
 
-    private EmbeddedServer(LocalServerOptions options, RunModeType mode)
+    private EmbeddedServer(LocalServerOptions options, bool quiet, RunModeType mode)
     {
         _variable = EntryVariable(mode);
         _defaultPort = options.HttpPort;
-        _start = Task.Run(() => StartOrJoinAsync(options));
+        _start = Task.Run(() =>
+        {
+            try
+            {
+                Prepare(options, quiet);
+            }
+            finally
+            {
+                _prepared.Set();
+            }
+            return StartOrJoinAsync(options);
+        });
     }
 
     /// <summary>The entry setting the run mode reads in development.</summary>
@@ -41,12 +53,22 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     /// <summary>
     /// Starts or joins the server to play against, in the background, and holds the entry request until it
-    /// answers. Call it on the main thread before the first scene. A start that fails is a logged error, and
-    /// the entry request then goes out to find no service.
+    /// answers. Call it on the main thread before the first scene, and <see cref="WaitUntilPrepared"/> before
+    /// the host simulator is made. A start that fails is a logged error, and the entry request then goes out
+    /// to find no service.
     /// </summary>
     public static EmbeddedServer Begin(LocalServerOptions options, bool quiet, RunModeType mode = RunModeType.Local)
     {
-        // Before the host simulator is made: it signs in with this token.
+        EntryServiceGate.Hold();
+        return new EmbeddedServer(options, quiet, mode);
+    }
+
+    /// <summary>Waits until the settings the module reads of this server (the simulator's token) are in place.</summary>
+    public void WaitUntilPrepared() => _prepared.Wait();
+
+    /// <summary>The simulator's token (made here, off the main thread: the first random bytes load the crypto library), the log and the play settings.</summary>
+    private static void Prepare(LocalServerOptions options, bool quiet)
+    {
         if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(LocalServerOptions.SimulatorTokenVariable)))
         {
             options.SimulatorToken = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
@@ -56,8 +78,6 @@ public sealed class EmbeddedServer : IAsyncDisposable
         options.ForPlay();
         options.ConfigureLogging = logging => logging.AddSimpleConsole(console => console.SingleLine = true)
             .AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
-        EntryServiceGate.Hold();
-        return new EmbeddedServer(options, mode);
     }
 
     /// <summary>The server this program started (none when it joins one), and whether one answers.</summary>
@@ -112,6 +132,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
     {
         var (host, _) = await _start;
         _closed = true;
+        _prepared.Dispose();
         if (host != null) await host.DisposeAsync();
         if (_pointed)
         {

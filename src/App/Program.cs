@@ -35,6 +35,8 @@ public static class Program
         // It and the text warm-up start while the window opens; the first text waits for the warm-up, and
         // only the entry request waits for the server.
         var textWarmUp = TextWarmUp.Start();
+        // The framework registers the module's template types when it starts; scanned now, it finds them done.
+        Task.Run(() => Log.Guard(() => TemplateTypes.RegisterAssembly(typeof(QuorEntry).Assembly)));
         var server = arguments.Launch.RunMode == RunModeType.Local || !arguments.HostPipe
             ? EmbeddedServer.Begin(arguments.Server, quiet: !arguments.ServerLogGiven, arguments.Launch.RunMode)
             : null;
@@ -51,6 +53,7 @@ public static class Program
     private static int Run(ProgramArguments arguments, EmbeddedServer? server, Task textWarmUp)
     {
         using var desktop = new DesktopHost(new DesktopOptions { Headless = arguments.Headless });
+        server?.WaitUntilPrepared();
         textWarmUp.GetAwaiter().GetResult();
         if (arguments.Screenshot != null && !desktop.HasWindow)
             Log.Warning($"no window, so no screenshot is written to {arguments.Screenshot}");
