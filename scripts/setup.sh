@@ -85,7 +85,7 @@ current() {
 if ! current; then
   # One build at a time in this checkout: ./run and ./test started together would write the same files.
   exec {build_lock}>"$stamps/build.lock"
-  flock "$build_lock"
+  if command -v flock >/dev/null 2>&1; then flock "$build_lock"; fi
   # The other build may have just made this one's output.
   if ! current; then
     rm -f "$build_stamp"
