@@ -24,6 +24,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
     private readonly ManualResetEventSlim _prepared = new();
     private bool _pointed;
     private bool _closed;
+    private Task? _stop;
 
     private EmbeddedServer(LocalServerOptions options, bool quiet, RunModeType mode)
     {
@@ -127,13 +128,23 @@ public sealed class EmbeddedServer : IAsyncDisposable
         EntryServiceGate.Open();
     }
 
-    /// <summary>Waits for the start to end, stops a server this program started and takes the entry back.</summary>
-    public async ValueTask DisposeAsync()
+    /// <summary>
+    /// Starts stopping a server this program started, on a pool thread, once the last frame has run: the
+    /// engine and the window close meanwhile. The start is waited for first.
+    /// </summary>
+    public void BeginStop() => _stop ??= Task.Run(async () =>
     {
         var (host, _) = await _start;
+        if (host != null) await host.DisposeAsync();
+    });
+
+    /// <summary>Stops a server this program started (waiting for its start) and takes the entry back.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        BeginStop();
+        await _stop!;
         _closed = true;
         _prepared.Dispose();
-        if (host != null) await host.DisposeAsync();
         if (_pointed)
         {
             Environment.SetEnvironmentVariable(_variable, null);

@@ -93,6 +93,7 @@ public static class Program
         finally
         {
             drive?.Detach();
+            server?.BeginStop();
         }
 
         if (arguments.Screenshot != null && desktop.Captured is { } picture)
