@@ -73,7 +73,6 @@ public static class Program
             Ludo.Entry.AddTo(scene);
         };
         GiftScenes.Register(desktop.Engine.Scenes);
-        AddPhysicsOverlay();
         desktop.Engine.Scenes.LoadNow(arguments.Scene);
 
         var drive = LoadDrive(arguments.Drive);
@@ -87,7 +86,12 @@ public static class Program
                 if (drive?.Advance(clock.Elapsed.TotalSeconds) is { } code) return code;
                 if (arguments.Screenshot != null && frame == arguments.Frames) desktop.CaptureNextFrame = true;
                 if (!desktop.Frame() || frame == arguments.Frames) break;
-                if (frame == 1) server?.OpenEntryWhenReady();
+                // What the first screen does not need waits until it is drawn.
+                if (frame == 1)
+                {
+                    server?.OpenEntryWhenReady();
+                    AddPhysicsOverlay();
+                }
             }
         }
         finally
