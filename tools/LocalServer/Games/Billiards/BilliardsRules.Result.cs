@@ -131,10 +131,10 @@ internal sealed partial class BilliardsRules
                 NickName = Context.Accounts.NickNameOf(player), HeadAvatar = "",
             });
         }
-        PushAll(room, Command.BilliardSyncGameResult, result);
-        // The winner's points stay with the account: the user data and the rank pages show them. A match that
-        // everybody left has no winner.
+        // The winner's points stay with the account: the user data and the rank pages show them, also to a
+        // client that asks the moment the result arrives. A match that everybody left has no winner.
         if (winner != 0) Context.Progress.AddScore(winner, (int)EnumPackageType.Billiards, WinnerScore);
+        PushAll(room, Command.BilliardSyncGameResult, result);
         SettleBets(room, winner);
         var gone = room.Match?.Absent.Keys.ToList() ?? [];
         room.Match?.StopTimer();
