@@ -10,112 +10,238 @@ using QuorFrame;
 namespace Bench;
 
 /// <summary>
-/// 200 clients sign in to the stand-in server (run as its own process) and heart-beat for 30 s over loopback,
-/// each with one ping in flight. Every reply must come back under the heartbeat reply id with the index of
-/// the ping it answers; any other frame is a misrouted reply. Targets: no lost or misrouted reply, the
-/// server's resident memory within 32 MiB of its level after the first 5 s; replies per second and the p99
-/// latency are printed.
+/// The stand-in server (run as its own process) under load over loopback, on free ports:
+/// <list type="bullet">
+/// <item>1,000 clients sign in and heart-beat for 20 s, each with one ping in flight; every reply must come
+/// back under the heartbeat reply id with the index of the ping it answers. The same clients then do the same
+/// against a bare echo server with the same framing (<see cref="EchoFloorServer"/>, started the same way in
+/// the same run). Targets: no lost or misrouted reply; the server's resident memory per client within 2× the
+/// echo floor's.</item>
+/// <item>20 signed-in clients heart-beat while 1,000 logins with wrong passwords arrive. Target: heartbeat
+/// p99 under 100 ms during the storm.</item>
+/// </list>
+/// The whole run has a time limit of five minutes.
 /// </summary>
 public sealed partial class LocalServerLoadBench : IBenchmark
 {
-    private const int Clients = 200;
-    private static readonly TimeSpan Duration = TimeSpan.FromSeconds(30);
-    private const long FlatMemoryBytes = 32L << 20;
+    private const int Clients = 1_000;
+    private const int StormClients = 20;
+    private const int BadLogins = 1_000;
+    private const double MemoryRatioTarget = 2.0;
+    private const double StormP99TargetMs = 100;
+    private static readonly TimeSpan BeatFor = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(5);
     private const string PassPhrase = "bench";
 
     public string Name => "LocalServerLoad";
 
-    public void Run() => RunAsync().GetAwaiter().GetResult();
+    public void Run()
+    {
+        if (Environment.GetEnvironmentVariable(EchoFloorServer.Variable) == "1")
+        {
+            EchoFloorServer.Serve();
+            return;
+        }
+        QuorLog.EnableLog = false;
+        if (!RunAsync().Wait(TimeLimit)) Console.WriteLine($"MISSED: the run did not end within {TimeLimit.TotalMinutes:F0} minutes");
+    }
 
     private static async Task RunAsync()
     {
-        QuorLog.EnableLog = false;
+        var floor = await MeasureAsync(EchoFloorServer.Banner + @"(\d+)", (_, _) => Task.FromResult(Enumerable.Repeat("echo", Clients).ToArray()), echo: true);
+        var server = await MeasureAsync(ServerBanner, (process, http) => SignUpAsync(http, Clients, "load"), echo: false);
+        var ratio = server.PerClient / floor.PerClient;
+        var fromStart = server.PerClientFromStart / floor.PerClientFromStart;
+        Console.WriteLine($"memory per client at {Clients:N0} clients: server {server.PerClient / 1024:F1} KiB, echo floor {floor.PerClient / 1024:F1} KiB, "
+            + $"ratio {ratio:F2} (target ≤ {MemoryRatioTarget:F1}: {(ratio <= MemoryRatioTarget ? "met" : "MISSED")}); counted from the start of each process "
+            + $"(the server's sign-up of {Clients:N0} accounts included): {server.PerClientFromStart / 1024:F1} KiB against {floor.PerClientFromStart / 1024:F1} KiB, ratio {fromStart:F2}");
+        await StormAsync();
+    }
+
+    private const string ServerBanner = @"entry http://127\.0\.0\.1:(\d+)/Entry, game port 127\.0\.0\.1:(\d+)";
+
+    /// <summary>Resident bytes per client: over the warmed-up idle process, and over the process as it started (sign-up and warm-up included).</summary>
+    private readonly record struct Figures(double PerClient, double PerClientFromStart);
+
+    /// <summary>
+    /// Starts the process, warms it up with a few clients, then measures its resident memory with no client
+    /// and with <see cref="Clients"/> signed-in clients heart-beating; prints the run and returns the growth per client.
+    /// </summary>
+    private static async Task<Figures> MeasureAsync(string banner, Func<Process, int, Task<string[]>> tokens, bool echo)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "localserver-load-" + Guid.NewGuid().ToString("N"));
-        using var server = Launch(folder);
+        using var process = echo ? LaunchEcho() : Launch(folder);
         try
         {
-            var banner = await server.StandardOutput.ReadLineAsync() ?? "";
-            var match = Banner().Match(banner);
-            if (!match.Success) throw new InvalidOperationException("the server did not start: " + banner + server.StandardError.ReadToEnd());
-            var (httpPort, tcpPort) = (int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value));
+            var (http, tcp) = await PortsAsync(process, banner);
+            var started = ResidentBytes(process.Id);
+            var all = await tokens(process, http);
 
-            var tokens = await SignUpAsync(httpPort);
-            var clients = await Task.WhenAll(tokens.Select(t => LoadClient.SignInAsync(tcpPort, t)));
+            // Warm-up: the first sign-ins and pings compile their code and fill the pools.
+            var warm = await Task.WhenAll(all.Take(20).Select(t => LoadClient.SignInAsync(tcp, t)));
+            using (var warmStop = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
+                await Task.WhenAll(warm.Select(c => Task.Run(() => c.BeatAsync(warmStop.Token))));
+            foreach (var client in warm) client.Dispose();
+            await Task.Delay(TimeSpan.FromSeconds(2));
+            var idle = ResidentBytes(process.Id);
 
-            using var stop = new CancellationTokenSource(Duration);
+            var clients = new List<LoadClient>();
+            foreach (var batch in all.Chunk(100))
+                clients.AddRange(await Task.WhenAll(batch.Select(t => LoadClient.SignInAsync(tcp, t))));
+            using var stop = new CancellationTokenSource(BeatFor);
             var watch = Stopwatch.StartNew();
             var loops = clients.Select(c => Task.Run(() => c.BeatAsync(stop.Token))).ToArray();
-            var memory = new List<(double At, long Bytes)>();
+            var memory = new List<long>();
             while (!stop.IsCancellationRequested)
             {
-                await Task.Delay(TimeSpan.FromSeconds(5));
-                memory.Add((watch.Elapsed.TotalSeconds, ResidentBytes(server.Id)));
+                await Task.Delay(TimeSpan.FromSeconds(2));
+                memory.Add(ResidentBytes(process.Id));
             }
             await Task.WhenAll(loops);
             var seconds = watch.Elapsed.TotalSeconds;
+            // The last samples, when every connection has been busy for a while; the median of them against the GC's swings.
+            var last = memory.TakeLast(5).Order().ToArray();
+            var loaded = last[last.Length / 2];
+            var perClient = (double)(loaded - idle) / Clients;
+            var threads = Threads(process.Id);
 
             var latencies = clients.SelectMany(c => c.LatencyTicks).Order().ToArray();
-            var replies = latencies.Length;
             var lost = clients.Sum(c => c.Lost);
             var misrouted = clients.Sum(c => c.Misrouted);
-            var p99 = latencies.Length == 0 ? 0 : latencies[(int)(latencies.Length * 0.99)] * 1000.0 / Stopwatch.Frequency;
-            var p50 = latencies.Length == 0 ? 0 : latencies[latencies.Length / 2] * 1000.0 / Stopwatch.Frequency;
-            var growth = memory[^1].Bytes - memory[0].Bytes;
-            Console.WriteLine($"{Clients} clients, {seconds:F1} s: {replies:N0} replies, {replies / seconds:N0} replies/s, p50 {p50:F3} ms, p99 {p99:F3} ms");
-            Console.WriteLine("server resident memory: " + string.Join(", ", memory.Select(m => $"{m.At:F0} s {m.Bytes / 1048576.0:F1} MiB")));
-            Console.WriteLine($"lost {lost}, misrouted {misrouted} (target 0 and 0: {(lost == 0 && misrouted == 0 ? "met" : "MISSED")}); "
-                + $"memory growth after 5 s {growth / 1048576.0:F1} MiB (target < {FlatMemoryBytes >> 20} MiB: {(growth < FlatMemoryBytes ? "met" : "MISSED")})");
+            Console.WriteLine($"{(echo ? "echo floor" : "stand-in server")}: {Clients:N0} clients, {seconds:F1} s: {latencies.Length:N0} replies, "
+                + $"{latencies.Length / seconds:N0} replies/s, p50 {Percentile(latencies, 0.5):F3} ms, p99 {Percentile(latencies, 0.99):F3} ms; "
+                + $"resident {started / 1048576.0:F1} MiB at start, {idle / 1048576.0:F1} MiB idle after sign-up and warm-up, {loaded / 1048576.0:F1} MiB loaded ({string.Join(", ", memory.Select(m => $"{m / 1048576.0:F1}"))}), {threads} threads; "
+                + $"lost {lost}, misrouted {misrouted} (target 0 and 0: {(lost == 0 && misrouted == 0 ? "met" : "MISSED")})");
+            foreach (var client in clients) client.Dispose();
+            return new Figures(perClient, (double)(loaded - started) / Clients);
+        }
+        finally
+        {
+            End(process, folder);
+        }
+    }
+
+    /// <summary>Heartbeats of signed-in clients while many logins with wrong passwords arrive at once.</summary>
+    private static async Task StormAsync()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "localserver-storm-" + Guid.NewGuid().ToString("N"));
+        using var process = Launch(folder);
+        try
+        {
+            var (httpPort, tcpPort) = await PortsAsync(process, ServerBanner);
+            var clients = await Task.WhenAll((await SignUpAsync(httpPort, StormClients, "storm")).Select(t => LoadClient.SignInAsync(tcpPort, t)));
+            using var stop = new CancellationTokenSource();
+            var loops = clients.Select(c => Task.Run(() => c.BeatAsync(stop.Token))).ToArray();
+
+            using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{httpPort}"), Timeout = TimeSpan.FromMinutes(1) };
+            var watch = Stopwatch.StartNew();
+            var codes = await Task.WhenAll(Enumerable.Range(0, BadLogins).Select(async i =>
+            {
+                var body = new ReqLogin { Account = "storm" + (i % StormClients), Password = "wrong" + i };
+                using var reply = await http.PostAsync("/Login", new ByteArrayContent(body.ToByteArray()));
+                return reply.IsSuccessStatusCode ? RespLogin.Parser.ParseFrom(await reply.Content.ReadAsByteArrayAsync()).ErrCode : ErrorCode.Defalut;
+            }));
+            var stormSeconds = watch.Elapsed.TotalSeconds;
+            stop.Cancel();
+            await Task.WhenAll(loops);
+
+            var latencies = clients.SelectMany(c => c.LatencyTicks).Order().ToArray();
+            var p99 = Percentile(latencies, 0.99);
+            var counts = string.Join(", ", codes.GroupBy(c => c).Select(g => $"{g.Count()} {g.Key}"));
+            var lost = clients.Sum(c => c.Lost) + clients.Sum(c => c.Misrouted);
+            Console.WriteLine($"wrong-password storm: {BadLogins:N0} logins in {stormSeconds:F1} s ({counts}); {StormClients} clients' heartbeats: "
+                + $"{latencies.Length:N0} replies, p50 {Percentile(latencies, 0.5):F3} ms, p99 {p99:F3} ms, lost {lost} "
+                + $"(target p99 < {StormP99TargetMs:F0} ms and none lost: {(p99 < StormP99TargetMs && lost == 0 ? "met" : "MISSED")})");
             foreach (var client in clients) client.Dispose();
         }
         finally
         {
-            if (!server.HasExited)
-            {
-                server.Kill();
-                server.WaitForExit();
-            }
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
+            End(process, folder);
         }
+    }
+
+    private static double Percentile(long[] sortedTicks, double at) =>
+        sortedTicks.Length == 0 ? 0 : sortedTicks[Math.Min(sortedTicks.Length - 1, (int)(sortedTicks.Length * at))] * 1000.0 / Stopwatch.Frequency;
+
+    private static async Task<(int Http, int Tcp)> PortsAsync(Process process, string banner)
+    {
+        var pattern = new Regex(banner);
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            var match = pattern.Match(line);
+            if (!match.Success) continue;
+            var http = int.Parse(match.Groups[1].Value);
+            return (http, match.Groups.Count > 2 ? int.Parse(match.Groups[2].Value) : http);
+        }
+        throw new InvalidOperationException("the server did not start");
     }
 
     private static Process Launch(string folder)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "LocalServer.dll"), "--http-port", "0", "--tcp-port", "0", "--data", folder, "--log", "Warning" })
-            start.ArgumentList.Add(arg);
+        var start = Start(Path.Combine(AppContext.BaseDirectory, "LocalServer.dll"), "--http-port", "0", "--tcp-port", "0", "--data", folder, "--log", "Warning");
         start.Environment["TABLEGAMES_ENTRY_PASS_PHRASE"] = PassPhrase;
         return Process.Start(start)!;
     }
 
-    private static async Task<string[]> SignUpAsync(int httpPort)
+    /// <summary>This benchmark program again, told to serve the echo floor.</summary>
+    private static Process LaunchEcho()
     {
-        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{httpPort}") };
+        var start = Start(Path.Combine(AppContext.BaseDirectory, "Bench.dll"), "LocalServerLoad");
+        start.Environment[EchoFloorServer.Variable] = "1";
+        return Process.Start(start)!;
+    }
+
+    private static ProcessStartInfo Start(params string[] args)
+    {
+        // Standard error is left to the console, so warnings show and a chatty server never blocks on a full pipe.
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        return start;
+    }
+
+    private static void End(Process process, string folder)
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static async Task<string[]> SignUpAsync(int httpPort, int count, string prefix)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{httpPort}"), Timeout = TimeSpan.FromMinutes(2) };
         async Task<byte[]> Post(string path, IMessage body)
         {
             using var reply = await http.PostAsync(path, new ByteArrayContent(body.ToByteArray()));
             reply.EnsureSuccessStatusCode();
             return await reply.Content.ReadAsByteArrayAsync();
         }
-        return await Task.WhenAll(Enumerable.Range(0, Clients).Select(async i =>
-        {
-            var account = $"load{i}";
-            await Post("/Register", new ReqRegister { Account = account, Password = "pw" + i, NickName = account });
-            var login = RespLogin.Parser.ParseFrom(await Post("/Login", new ReqLogin { Account = account, Password = "pw" + i }));
-            return login.ErrCode == ErrorCode.Ok ? login.Token : throw new InvalidOperationException($"{account}: login {login.ErrCode}");
-        }));
+        var tokens = new List<string>();
+        foreach (var batch in Enumerable.Range(0, count).Chunk(50))
+            tokens.AddRange(await Task.WhenAll(batch.Select(async i =>
+            {
+                var account = prefix + i;
+                await Post("/Register", new ReqRegister { Account = account, Password = "pw" + i, NickName = account });
+                var login = RespLogin.Parser.ParseFrom(await Post("/Login", new ReqLogin { Account = account, Password = "pw" + i }));
+                return login.ErrCode == ErrorCode.Ok ? login.Token : throw new InvalidOperationException($"{account}: login {login.ErrCode}");
+            })));
+        return tokens.ToArray();
     }
 
-    private static long ResidentBytes(int pid)
+    private static long ResidentBytes(int pid) => Status(pid, "VmRSS:") * 1024;
+
+    private static long Threads(int pid) => Status(pid, "Threads:");
+
+    private static long Status(int pid, string field)
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return long.Parse(line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries)[1]);
         return 0;
     }
-
-    [GeneratedRegex(@"entry http://127\.0\.0\.1:(\d+)/Entry, game port 127\.0\.0\.1:(\d+)")]
-    private static partial Regex Banner();
 
     /// <summary>One connection: signs in, then pings with one request in flight and checks each reply.</summary>
     private sealed class LoadClient : IDisposable
@@ -126,7 +252,7 @@ public sealed partial class LocalServerLoadBench : IBenchmark
 
         private LoadClient(Socket socket) => _socket = socket;
 
-        public List<long> LatencyTicks { get; } = new(capacity: 1 << 16);
+        public List<long> LatencyTicks { get; } = new(capacity: 1 << 12);
         public int Lost { get; private set; }
         public int Misrouted { get; private set; }
 
@@ -153,7 +279,7 @@ public sealed partial class LocalServerLoadBench : IBenchmark
                 {
                     reply = await CallAsync(Command.ReqHeartBeat, ping).WaitAsync(TimeSpan.FromSeconds(5));
                 }
-                catch (TimeoutException)
+                catch (Exception e) when (e is TimeoutException or IOException or SocketException)
                 {
                     Lost++;
                     return;

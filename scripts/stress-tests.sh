@@ -5,7 +5,7 @@
 #   scripts/stress-tests.sh [RUNS] [PARALLEL]
 RUNS="${1:-10}"
 PARALLEL="${2:-3}"
-source "$(dirname "$0")/setup.sh"
+BUILD=test source "$(dirname "$0")/setup.sh"
 set +e
 out="$(mktemp -d)"
 echo "stress: $RUNS runs, $PARALLEL at a time; logs in $out"

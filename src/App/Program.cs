@@ -31,11 +31,14 @@ public static class Program
         ProfileOptimization.StartProfile("startup.jitprofile");
         LaunchOptions.Current = arguments.Launch;
 
-        // The Local mode, and a host mode played against the simulated host app, need the stand-in server;
-        // it and the text warm-up start while the window opens, and the module waits for both.
+        // The Local mode, and a host mode played against the simulated host app, need the stand-in server.
+        // It and the text warm-up start while the window opens; the first text waits for the warm-up, and
+        // only the entry request waits for the server.
         var textWarmUp = TextWarmUp.Start();
+        // The framework registers the module's template types when it starts; scanned now, it finds them done.
+        Task.Run(() => Log.Guard(() => TemplateTypes.RegisterAssembly(typeof(QuorEntry).Assembly)));
         var server = arguments.Launch.RunMode == RunModeType.Local || !arguments.HostPipe
-            ? Task.Run(() => EmbeddedServer.StartOrJoin(arguments.Server, quiet: !arguments.ServerLogGiven, arguments.Launch.RunMode))
+            ? EmbeddedServer.Begin(arguments.Server, quiet: !arguments.ServerLogGiven, arguments.Launch.RunMode)
             : null;
         try
         {
@@ -43,22 +46,14 @@ public static class Program
         }
         finally
         {
-            if (server != null && Started(server) is { } running) running.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
-    /// <summary>The server once its start has finished; null (logged) when the start threw.</summary>
-    private static EmbeddedServer? Started(Task<EmbeddedServer> server)
-    {
-        try { return server.GetAwaiter().GetResult(); }
-        catch (Exception e) { Log.Exception(e); return null; }
-    }
-
-    private static int Run(ProgramArguments arguments, Task<EmbeddedServer>? server, Task textWarmUp)
+    private static int Run(ProgramArguments arguments, EmbeddedServer? server, Task textWarmUp)
     {
         using var desktop = new DesktopHost(new DesktopOptions { Headless = arguments.Headless });
-        // Before any module code: the server points the Local entry at itself.
-        server?.GetAwaiter().GetResult();
+        server?.WaitUntilPrepared();
         textWarmUp.GetAwaiter().GetResult();
         if (arguments.Screenshot != null && !desktop.HasWindow)
             Log.Warning($"no window, so no screenshot is written to {arguments.Screenshot}");
@@ -78,7 +73,6 @@ public static class Program
             Ludo.Entry.AddTo(scene);
         };
         GiftScenes.Register(desktop.Engine.Scenes);
-        AddPhysicsOverlay();
         desktop.Engine.Scenes.LoadNow(arguments.Scene);
 
         var drive = LoadDrive(arguments.Drive);
@@ -92,11 +86,18 @@ public static class Program
                 if (drive?.Advance(clock.Elapsed.TotalSeconds) is { } code) return code;
                 if (arguments.Screenshot != null && frame == arguments.Frames) desktop.CaptureNextFrame = true;
                 if (!desktop.Frame() || frame == arguments.Frames) break;
+                // What the first screen does not need waits until it is drawn.
+                if (frame == 1)
+                {
+                    server?.OpenEntryWhenReady();
+                    AddPhysicsOverlay();
+                }
             }
         }
         finally
         {
             drive?.Detach();
+            server?.BeginStop();
         }
 
         if (arguments.Screenshot != null && desktop.Captured is { } picture)

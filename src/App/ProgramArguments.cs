@@ -14,7 +14,8 @@ public sealed record ProgramArguments
     public const string Usage = """
         usage: TableGames [--scene ludo|billiards|rocket|rocketPlay] [--mode Local|Festora|Orvane]
                           [--lang CODE] [--res Resource|AssetBundle] [--frames N] [--screenshot FILE.png] [--headless] [--host-pipe] [--drive FILE]
-                          [--server-only] [--http-port N] [--tcp-port N] [--data DIR] [--log LEVEL] [--billiards-scenario endgame]
+                          [--server-only] [--http-port N] [--tcp-port N] [--data DIR] [--log LEVEL] [--billiards-scenario endgame] [--timings normal|fast]
+                          [--test-accounts on|off]
           --scene       the scene to show first (ludo)
           --mode        run mode (Local)
           --lang        host language code such as en, ar, zh_CN
@@ -32,9 +33,14 @@ public sealed record ProgramArguments
                         in the Local mode the program starts that server, or joins the one answering there
           --billiards-scenario endgame
                         the stand-in server answers every Billiards break with a near-finished table
+          --timings fast
+                        the stand-in server's pauses, turn times and betting windows cut short
+          --test-accounts on|off
+                        the stand-in server hands out the mock user list of four test accounts
+                        (on in the program, off with --server-only)
         """;
 
-    private static readonly string[] ServerOptions = { "--http-port", "--tcp-port", "--data", "--log", "--billiards-scenario" };
+    private static readonly string[] ServerOptions = { "--http-port", "--tcp-port", "--data", "--log", "--billiards-scenario", "--timings", "--test-accounts" };
 
     public string Scene { get; init; } = "ludo";
     public LaunchOptions Launch { get; init; } = new();
@@ -119,6 +125,8 @@ public sealed record ProgramArguments
         try
         {
             result = result with { Server = LocalServerOptions.Parse(server), ServerLogGiven = server.Contains("--log") };
+            // The program's own server feeds the host simulator's test start; a server run alone serves no test accounts unless told to.
+            if (!server.Contains("--test-accounts")) result.Server.TestAccounts = !result.ServerOnly;
         }
         catch (ArgumentException e)
         {

@@ -59,5 +59,11 @@ public sealed class BilliardsMatchDriveTests
         var snapshot = output.Split('\n').First(l => l.Contains("[SyncGameInfo]", StringComparison.Ordinal));
         Assert.Contains("\"Id\": 8, \"Pos\": { \"X\": 180070, \"Y\": 422570 }", snapshot);
         Assert.Contains("\"IsWin\": true", breaker.Output);
+        // The names came with the room pushes of the first entry, long before the relink's snapshot: the
+        // ready room, the heads and the turn banner of both programs draw them from there.
+        var lines = output.Split('\n').ToList();
+        int firstNamed = lines.FindIndex(l => l.Contains("[SyncRoomInfo]", StringComparison.Ordinal) && l.Contains("\"NiceName\": \"doraName\"", StringComparison.Ordinal));
+        Assert.InRange(firstNamed, 0, lines.FindIndex(l => l.Contains("OnTipHit", StringComparison.Ordinal)));
+        Assert.Contains(breaker.Output.Split('\n'), l => l.Contains("[SyncRoomInfo]", StringComparison.Ordinal) && l.Contains("\"NiceName\": \"ericName\"", StringComparison.Ordinal));
     }
 }

@@ -102,6 +102,20 @@ public sealed class HostPipeProgramTests
     }
 
     [Fact]
+    public void At_quit_the_last_line_the_host_hears_is_the_quit()
+    {
+        using var program = new ProgramProcess("--host-pipe", "--headless", "--mode", "Festora", "--frames", "300");
+        var host = new Host(program);
+        host.AnswerBaseInfo();
+        var lines = new List<string>();
+        while (program.ReadLine(Patience) is { } line) lines.Add(line);
+
+        Assert.Equal(0, program.WaitForExit(Patience));
+        var last = (JsonObject)JsonNode.Parse((string)JsonNode.Parse(lines[^1])!["text"]!)!;
+        Assert.Equal(("QuitRoom", "ApplicationQuit"), (Name(last), (string)last["data"]!["type"]!));
+    }
+
+    [Fact]
     public void In_a_window_standard_output_carries_protocol_lines_only()
     {
         using var program = new ProgramProcess("--host-pipe", "--mode", "Festora", "--frames", "90");
@@ -111,5 +125,37 @@ public sealed class HostPipeProgramTests
         Assert.Equal(0, program.WaitForExit(Patience));
         Assert.Contains(lines, l => l.Contains("GetBaseInfo"));
         Assert.All(lines, l => Assert.True(JsonNode.Parse(l) is JsonObject o && o["kind"] != null, $"not a protocol line: {l}"));
+    }
+
+    [Fact]
+    public async Task A_host_that_stops_reading_neither_stops_the_frames_nor_the_log()
+    {
+        const int Flood = 4000;
+        using var program = new ProgramProcess(new[] { "--headless", "--host-pipe", "--frames", "600" }, null, readOutput: false);
+        var line = new JsonObject
+        {
+            ["object"] = "ZerarMessageManager",
+            ["method"] = "onFlutterMessage",
+            ["text"] = """{"id":1,"name":"SyncSwitchScene","data":{}}""",
+        }.ToJsonString();
+        // Written from another thread: the program reads only as fast as its frames handle the lines.
+        var writer = Task.Run(() =>
+        {
+            try { for (int i = 0; i < Flood; i++) program.WriteLine(line); }
+            catch (IOException) { /* the program ended first */ }
+        });
+
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(120)));
+        await writer.WaitAsync(Patience);
+        // Every message was handled and logged, and the closing lines came after the host stopped reading.
+        Assert.Equal(Flood, CountOf(program.Errors, "-----------onFlutterMessage---------------"));
+        Assert.Contains("messages were dropped while the host was not reading", program.Errors);
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        int n = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal)) n++;
+        return n;
     }
 }

@@ -34,6 +34,8 @@ public sealed class ProgramArgumentsTests
     [InlineData("ending in .png", "--screenshot", "out.jpg")]
     [InlineData("unknown scenario 'midgame'", "--billiards-scenario", "midgame")]
     [InlineData("--billiards-scenario needs a value", "--billiards-scenario")]
+    [InlineData("unknown set 'slow'", "--timings", "slow")]
+    [InlineData("neither on nor off", "--test-accounts", "yes")]
     public void Bad_arguments_are_named(string message, params string[] args)
     {
         var (parsed, error) = ProgramArguments.Parse(args);
@@ -44,9 +46,23 @@ public sealed class ProgramArgumentsTests
     [Fact]
     public void The_billiards_scenario_goes_to_the_embedded_servers_options()
     {
-        var (parsed, error) = ProgramArguments.Parse(["--scene", "billiards", "--billiards-scenario", "endgame", "--http-port", "0"]);
+        var (parsed, error) = ProgramArguments.Parse(["--scene", "billiards", "--billiards-scenario", "endgame", "--http-port", "0", "--timings", "fast"]);
         Assert.Null(error);
         Assert.Equal(("endgame", 0), (parsed!.Server.BilliardsScenario, parsed.Server.HttpPort));
+        Assert.Equal((60, 5), (parsed.Server.LudoTimings.TurnTimeOut, parsed.Server.BilliardsBetSeconds));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--test-accounts", "on")]
+    [InlineData(false, "--test-accounts", "off")]
+    [InlineData(false, "--server-only")]
+    [InlineData(true, "--server-only", "--test-accounts", "on")]
+    public void The_embedded_server_hands_out_test_accounts_and_a_server_run_alone_only_when_told(bool expected, params string[] args)
+    {
+        var (parsed, error) = ProgramArguments.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(expected, parsed!.Server.TestAccounts);
     }
 
     [Fact]

@@ -21,8 +21,12 @@ internal sealed class ProgramProcess : IDisposable
 
     public ProgramProcess(params string[] args) : this(args, null) { }
 
-    /// <summary>Starts the program with <paramref name="args"/> and, besides the test's own, the <paramref name="environment"/> variables.</summary>
-    public ProgramProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
+    /// <summary>
+    /// Starts the program with <paramref name="args"/> and, besides the test's own, the <paramref name="environment"/>
+    /// variables. With <paramref name="readOutput"/> false nobody reads its standard output, as a host app that
+    /// has stopped reading: the pipe fills and the program's writes to it wait.
+    /// </summary>
+    public ProgramProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, bool readOutput = true)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -49,7 +53,7 @@ internal sealed class ProgramProcess : IDisposable
             lock (_errors) _errors.AppendLine(e.Data);
         };
         _process.Start();
-        _process.BeginOutputReadLine();
+        if (readOutput) _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
 

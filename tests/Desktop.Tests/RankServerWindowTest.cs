@@ -40,6 +40,9 @@ public abstract class RankServerWindowTest : ModuleWindowTest, IAsyncLifetime
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "rank-window-" + Guid.NewGuid().ToString("N"));
     private LocalServerHost? _server;
 
+    /// <summary>The stand-in server of the test, started before each test's window.</summary>
+    protected LocalServerHost Server => _server ?? throw new InvalidOperationException("the server starts with the test");
+
     public async Task InitializeAsync() => _server = await LocalServerHost.StartAsync(new LocalServerOptions
     {
         HttpPort = 0,
@@ -66,8 +69,8 @@ public abstract class RankServerWindowTest : ModuleWindowTest, IAsyncLifetime
         uint me = 0;
         for (int i = 0; i < names.Length; i++)
         {
-            Assert.Equal(RegisterOutcome.Created, context.Accounts.Register("player" + i, "secret" + i, names[i]));
-            var user = context.Accounts.Login("player" + i, "secret" + i)!.UserId;
+            Assert.Equal(RegisterOutcome.Created, context.Accounts.RegisterAsync("player" + i, "secret" + i, names[i]).GetAwaiter().GetResult());
+            var user = context.Accounts.LoginAsync("player" + i, "secret" + i).GetAwaiter().GetResult().Account!.UserId;
             context.Progress.AddScore(user, (int)Package, Scores[i]);
             // Two players keep the default head.
             string url = i % 5 == 4 ? "" : $"http://127.0.0.1:{_server.HttpPort}/oss/heads/{i}.png";

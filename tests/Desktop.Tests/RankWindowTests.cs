@@ -43,4 +43,23 @@ public sealed class RankWindowTests : RankServerWindowTest
         Assert.True(strip.R > 0.85f && strip.G > 0.55f && strip.B < 0.45f, $"the user's strip is {strip.ToHex()}");
     });
 
+    [Fact]
+    public void The_users_own_row_draws_the_emoji_of_the_name_as_pictures() => OnWindow(() =>
+    {
+        var names = English.ToArray();
+        names[Me] = "Ava\U0001F60D Brooks";
+        var token = Seed(names);
+        QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
+        StandInEntry.Apply(Server, "Billiards");
+        SignIn(token);
+
+        var open = RankController.Instance.OpenUI();
+        FramesUntil(() => open.IsCompleted && QuorEntry.UI!.GetUIObj<UIRank>() is { } w && w.ScrollView!.HasInit, "the rank window");
+        var window = QuorEntry.UI!.GetUIObj<UIRank>()!;
+        var name = window.MyRank!.LabName!;
+        FramesUntil(() => HeadsIn(window) && StandInEntry.PicturesIn([name]), "the heads and the emoji of the own row");
+        Save(Draw(4), "emoji-name-rank");
+        StandInEntry.AssertDrawnWithPictures(name);
+        Assert.Equal("Ava{1f60d} Brooks", name.SourceText);
+    });
 }

@@ -7,12 +7,14 @@ namespace LocalServer.Tests;
 /// <summary>A match on the stand-in server with a spectator: the betting window, its refusals and its end, and the result of a potted 8.</summary>
 public sealed class BilliardsBetTests
 {
-    private const uint Room = 10042;
+    private uint _room;
 
-    private static async Task<(GameClient Client, uint Id)> Enter(ServerFixture server, string name, uint? seat)
+    /// <summary>The first to come creates the room, the others enter it.</summary>
+    private async Task<(GameClient Client, uint Id)> Enter(ServerFixture server, string name, uint? seat)
     {
         var (client, id) = await SignedInClient.OpenAsync(server, name, EnumPackageType.Billiards);
-        Ok((await client.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = Room })).ErrCode);
+        if (_room == 0) _room = await BilliardsTwoPlayers.CreateRoomAsync(client);
+        else Ok((await client.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = _room })).ErrCode);
         if (seat is { } s)
             Ok((await client.CallAsync<RespTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, new ReqTakeSeat { SeatID = s })).ErrCode);
         return (client, id);
@@ -87,6 +89,8 @@ public sealed class BilliardsBetTests
                 Assert.Equal(2, result.Result.Count);
                 Assert.Equal("alice", result.Result.Single(r => r.UserId == aliceId).NickName.ToLowerInvariant()[..5]);
             }
+            // The match ended inside the two minutes' window: the window ended with it, told before the result.
+            Assert.Contains(carol.Skipped, f => f.Command == (uint)Command.BilliardSyncGameBetEnd);
             var settled = BilliardsSyncBetResult.Parser.ParseFrom((await carol.NextAsync(Command.BilliardSyncBetResult)).RawData);
             Assert.Equal((winner, true, 500u, shooterWins ? 950u : 0u), (settled.WinnerId, settled.IsNormalSettle, settled.BetNum, settled.Reward));
             SyncRoomInfo room;

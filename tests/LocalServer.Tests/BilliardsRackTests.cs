@@ -18,9 +18,10 @@ public sealed class BilliardsRackTests
         using (other)
         {
             uint seat = 0;
+            var room = await BilliardsTwoPlayers.CreateRoomAsync(breaker);
             foreach (var client in new[] { breaker, other })
             {
-                Ok((await client.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = 10039 })).ErrCode);
+                Ok((await client.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = room })).ErrCode);
                 Ok((await client.CallAsync<RespTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, new ReqTakeSeat { SeatID = seat++ })).ErrCode);
             }
             Ok((await other.CallAsync<RespReady>(Command.BilliardReqReady, Command.BilliardRespReady, new ReqReady())).ErrCode);

@@ -51,11 +51,11 @@ public sealed class BilliardsRoomTests
         using var __ = b;
 
         Assert.Equal(ErrorCode.PlayerNotInRoom, await Sit(a, 0));
-        var first = await a.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = 777 });
+        uint id = await BilliardsTwoPlayers.CreateRoomAsync(a);
+        var first = await b.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = id });
         Assert.Equal((ErrorCode.Ok, EnumBilliardsGameStep.GameStepDefalut, true), (first.ErrCode, first.GameSate, first.IsFirstEnter));
-        var again = await a.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = 777 });
+        var again = await b.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = id });
         Assert.False(again.IsFirstEnter);
-        Assert.Equal(ErrorCode.Ok, await Enter(b, 777));
 
         Assert.Equal(ErrorCode.BilliardsSeatIdinvalid, await Sit(a, 2));
         Assert.Equal(ErrorCode.Ok, await Sit(a, 0));
@@ -89,8 +89,8 @@ public sealed class BilliardsRoomTests
         var (b, _) = await Player(server, "bob");
         using var _ = a;
         using var __ = b;
-        Assert.Equal(ErrorCode.Ok, await Enter(a, 5));
-        Assert.Equal(ErrorCode.Ok, await Enter(b, 5));
+        uint room = await BilliardsTwoPlayers.CreateRoomAsync(a);
+        Assert.Equal(ErrorCode.Ok, await Enter(b, room));
         Assert.Equal(ErrorCode.Ok, await Sit(a, 0));
         Assert.Equal(ErrorCode.Ok, await Sit(b, 1));
         Assert.Null((await LastRoomPush(a)).StartTimeOut);
@@ -99,7 +99,7 @@ public sealed class BilliardsRoomTests
         Assert.Equal(ErrorCode.Ok, await Ready(b));
         time.Now = time.Now.AddSeconds(3);
         // A later change keeps the first deadline.
-        Assert.Equal(ErrorCode.Ok, await Enter(a, 5));
+        Assert.Equal(ErrorCode.Ok, await Enter(a, room));
         var push = await LastRoomPush(a);
         Assert.Equal(due, push.StartTimeOut.Second);
         Assert.Equal(due, push.Infos.Single(p => p.Id == aId).ShowTipsTime.Second);
@@ -117,8 +117,8 @@ public sealed class BilliardsRoomTests
         var (b, bId) = await Player(server, "bob");
         using var _ = a;
         using var __ = b;
-        Assert.Equal(ErrorCode.Ok, await Enter(a, 5));
-        Assert.Equal(ErrorCode.Ok, await Enter(b, 5));
+        uint room = await BilliardsTwoPlayers.CreateRoomAsync(a);
+        Assert.Equal(ErrorCode.Ok, await Enter(b, room));
         Assert.Equal(ErrorCode.Ok, await Sit(b, 1));
 
         var leave = await a.CallAsync<RespLeaveSeat>(Command.BilliardReqLeaveSeat, Command.BilliardRespLeaveSeat, new ReqLeaveSeat());

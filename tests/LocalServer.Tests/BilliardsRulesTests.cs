@@ -76,6 +76,28 @@ public sealed class BilliardsRulesTests
         }
     }
 
+    [Fact]
+    public async Task The_winners_points_stay_with_the_account_for_the_user_data_and_the_rank_list()
+    {
+        await using var table = await OpenAsync();
+        await table.StartAsync();
+        var pocketed = new List<uint>();
+        await Play(table, table.BreakerId, 0, "UnHoled", pocketed);
+        var end = await Play(table, table.OtherId, 1, "NoDecorEightHoled:8", pocketed);
+        Assert.Contains(end, p => p.Command == (uint)Command.BilliardSyncGameResult);
+
+        async Task<(uint Score, uint Rank)> Standing(GameClient client)
+        {
+            var data = await client.CallAsync<RespUserData>(Command.ReqUserData, Command.RespUserData, new ReqUserData { PackageType = EnumPackageType.Billiards });
+            var rank = await client.CallAsync<RespQueryRank>(Command.ReqQueryRank, Command.RespQueryRank,
+                new ReqQueryRank { PackageType = EnumPackageType.Billiards, CurPage = 1, PageSize = 20 });
+            Assert.Equal(data.GameScore, rank.MyRankData.Score);
+            return (data.GameScore, rank.MyRankData.Rank);
+        }
+        Assert.Equal((100u, 1u), await Standing(table.Breaker));
+        Assert.Equal((0u, 0u), await Standing(table.Other));
+    }
+
     private static async Task<List<QuorFrame.NanoMessage>> Play(BilliardsTwoPlayers table, uint shooter, uint ring, string shot, List<uint> pocketed)
     {
         var parts = shot.Split(':');

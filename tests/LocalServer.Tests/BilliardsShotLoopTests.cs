@@ -30,14 +30,15 @@ public sealed class BilliardsShotLoopTests() : ModuleScene(product: "Billiards")
         QuorEntry.Event.On<EnumEventUI, float, float>(EnumEventUI.CueHitComplete, (power, _) => strokes.Add(power));
 
         var sockets = SocketController.Instance;
-        Assert.Equal(ErrorCode.Ok, Await(sockets.CallEnterRoom(10041), "the room").ErrCode);
+        var created = Await(sockets.CallCreateRoom("loop", ""), "the room");
+        Assert.Equal(ErrorCode.Ok, created.ErrCode);
         Assert.Equal(ErrorCode.Ok, Await(sockets.CallTakeSeat(0), "the seat").ErrCode);
         var (other, _) = Wait(() => SignedInClient.OpenAsync(Server, "watcher", EnumPackageType.Billiards));
         using (other)
         {
             Wait(async () =>
             {
-                await other.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = 10041 });
+                await other.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = created.RoomId });
                 await other.CallAsync<RespTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, new ReqTakeSeat { SeatID = 1 });
                 await other.CallAsync<RespReady>(Command.BilliardReqReady, Command.BilliardRespReady, new ReqReady());
             });

@@ -17,8 +17,9 @@ public sealed class BilliardsShotTests
         using (breaker)
         using (other)
         {
+            var room = await BilliardsTwoPlayers.CreateRoomAsync(breaker);
             foreach (var client in new[] { breaker, other })
-                Ok((await client.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = 10040 })).ErrCode);
+                Ok((await client.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = room })).ErrCode);
             // Outside a match an aim is tolerated and goes nowhere.
             breaker.Send(Command.BilliardInputSelect, MessageType.Input, Aim(10));
             uint seat = 0;

@@ -1,4 +1,5 @@
 using Billiards;
+using EM_Emoji;
 using Engine.UI;
 using Pb.Billiards;
 using PbBase;
@@ -68,6 +69,10 @@ public sealed class BilliardsStandAloneTests() : ModuleScene(product: "Billiards
         });
         StepUntil(() => RoomController.Instance.RoomData.GetExtraInfo(bobId) is { IsReady: true }, "the other player's ready flag");
         Assert.True(RoomController.Instance.RoomData.IsStarter());
+        // Both names show on the seats of this first entry, not only after leaving and coming back.
+        var seatNames = Window<UIRoomReady>().SceneObject.GetAllInChildren<EM_EmojiText>()
+            .Where(l => l.SceneObject.Name == "Name" && l.SceneObject.ActiveInHierarchy).Select(l => l.SourceText);
+        Assert.Equal(new[] { "aliceName", "bobName" }, seatNames.Order());
 
         var start = Await(SocketController.Instance.CallGameStart(), "the start reply");
         Assert.Equal(ErrorCode.Ok, start.ErrCode);
@@ -76,5 +81,8 @@ public sealed class BilliardsStandAloneTests() : ModuleScene(product: "Billiards
         var tip = Wait(async () => SyncTipInit.Parser.ParseFrom((await bob.NextAsync(Command.BilliardSyncTipInit)).RawData));
         Assert.Equal(Session.User.userId, tip.MasterId);
         StepUntil(() => QuorEntry.UI.GetUIObj<UIRoomReady>() == null, "the ready room to close");
+        // The table's heads and the turn banner draw these players' names.
+        Assert.Equal(new[] { "aliceName", "bobName" }, PlayerDataController.Instance.PlayerDatas.Select(p => p.NickName).Order());
+        Assert.Equal("aliceName", PlayerDataController.Instance.GetCurPlayerData()?.NickName);
     }
 }

@@ -104,11 +104,11 @@ public sealed class BilliardsTurnTests
         var login = await http.LoginAsync("breaker", "secret1");
         using var back = table.Server.Connect();
         Ok((await back.SignInAsync(login.Token, EnumPackageType.Billiards)).ErrCode);
-        var entered = await back.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = Room });
+        var entered = await back.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = table.Room });
         Assert.Equal((ErrorCode.Ok, false, EnumBilliardsGameStep.GameStepReadyToHit), (entered.ErrCode, entered.IsFirstEnter, entered.GameSate));
         var info = await Next<SyncGameInfo>(back, Command.BilliardSyncGameInfo);
 
-        Assert.Equal((Room, table.BreakerId, 2u, EnumBilliardsGameStep.GameStepReadyToHit), (info.RoomId, info.MasterId, info.Ring, info.GameStep));
+        Assert.Equal((table.Room, table.BreakerId, 2u, EnumBilliardsGameStep.GameStepReadyToHit), (info.RoomId, info.MasterId, info.Ring, info.GameStep));
         Assert.Equal(new uint[] { 3, 9 }, info.HoledInfo.Select(h => h.Id));
         Assert.Equal(13, info.Balls.Count);
         Assert.NotNull(info.CueBall);

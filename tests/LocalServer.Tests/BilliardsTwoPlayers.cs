@@ -11,9 +11,12 @@ namespace LocalServer.Tests;
 /// </summary>
 public sealed class BilliardsTwoPlayers : IAsyncDisposable
 {
-    public const uint Room = 10043;
+    /// <summary>The room the breaker created.</summary>
+    public uint Room { get; private set; }
 
     private BilliardsTwoPlayers(ServerFixture server) => Server = server;
+
+    private int? _receiveBuffer;
 
     public ServerFixture Server { get; }
     public GameClient Breaker { get; private set; } = null!;
@@ -25,10 +28,14 @@ public sealed class BilliardsTwoPlayers : IAsyncDisposable
     /// <summary>Billiards sync pushes that are not part of the turn sequence (room and bet pushes) are left out of <see cref="Sequence"/>.</summary>
     private static readonly Command[] Quiet = [Command.BilliardSyncRoomInfo, Command.BilliardSyncGameBetEnd, Command.BilliardSyncSelect];
 
-    public static async Task<BilliardsTwoPlayers> OpenAsync(Action<Tools.LocalServer.LocalServerOptions>? configure = null, bool spectator = false)
+    /// <param name="receiveBuffer">The clients' socket receive buffer; the system's default when none.</param>
+    public static async Task<BilliardsTwoPlayers> OpenAsync(Action<Tools.LocalServer.LocalServerOptions>? configure = null, bool spectator = false,
+        int? receiveBuffer = null)
     {
-        var table = new BilliardsTwoPlayers(await ServerFixture.StartAsync(configure));
-        (table.Breaker, table.BreakerId) = await table.EnterAsync("breaker", 0);
+        var table = new BilliardsTwoPlayers(await ServerFixture.StartAsync(configure)) { _receiveBuffer = receiveBuffer };
+        (table.Breaker, table.BreakerId) = await SignedInClient.OpenAsync(table.Server, "breaker", EnumPackageType.Billiards, receiveBuffer);
+        table.Room = await CreateRoomAsync(table.Breaker);
+        Ok((await table.Breaker.CallAsync<RespTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, new ReqTakeSeat { SeatID = 0 })).ErrCode);
         (table.Other, table.OtherId) = await table.EnterAsync("other", 1);
         if (spectator) table.Spectator = (await table.EnterAsync("watcher", null)).Client;
         return table;
@@ -36,11 +43,19 @@ public sealed class BilliardsTwoPlayers : IAsyncDisposable
 
     public async Task<(GameClient Client, uint Id)> EnterAsync(string name, uint? seat)
     {
-        var (client, id) = await SignedInClient.OpenAsync(Server, name, EnumPackageType.Billiards);
+        var (client, id) = await SignedInClient.OpenAsync(Server, name, EnumPackageType.Billiards, _receiveBuffer);
         Ok((await client.CallAsync<RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, new ReqEnterRoom { RoomID = Room })).ErrCode);
         if (seat is { } s)
             Ok((await client.CallAsync<RespTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, new ReqTakeSeat { SeatID = s })).ErrCode);
         return (client, id);
+    }
+
+    /// <summary>Creates a room as the stand-alone create window does and returns its number; the client is in it, as its owner.</summary>
+    public static async Task<uint> CreateRoomAsync(GameClient client, string name = "table")
+    {
+        var created = await client.CallAsync<RespCreateRoom>(Command.BilliardReqCreateRoom, Command.BilliardRespCreateRoom, new ReqCreateRoom { Name = name });
+        Ok(created.ErrCode);
+        return created.RoomId;
     }
 
     public GameClient ClientOf(uint id) => id == BreakerId ? Breaker : Other;

@@ -18,6 +18,7 @@ public sealed class GameClient : IDisposable
     private readonly Channel<NanoMessage> _received = Channel.CreateUnbounded<NanoMessage>();
     private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _index;
+    private volatile TaskCompletionSource? _paused;
 
     // The module's traffic lines would bury the server's own log in the test output.
     static GameClient() => QuorLog.EnableLog = false;
@@ -43,6 +44,16 @@ public sealed class GameClient : IDisposable
     }
 
     public void StartReading() => _ = ReceiveLoopAsync();
+
+    /// <summary>Stops reading after the chunk being read, so what the server sends piles up in its buffers and queue.</summary>
+    public void Pause() => _paused = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void Resume()
+    {
+        var gate = _paused;
+        _paused = null;
+        gate?.TrySetResult();
+    }
 
     /// <summary>Frames that arrived while a call waited for another command.</summary>
     public List<NanoMessage> Skipped { get; } = [];
@@ -112,6 +123,7 @@ public sealed class GameClient : IDisposable
         {
             while (true)
             {
+                if (_paused is { } gate) await gate.Task;
                 var read = await _socket.ReceiveAsync(chunk, SocketFlags.None);
                 if (read == 0) break;
                 buffer.Append(chunk.AsSpan(0, read));

@@ -149,7 +149,7 @@ public sealed class MockUserListTests
     [Fact]
     public async Task The_mock_user_list_seats_four_test_accounts_whose_fresh_tokens_sign_in()
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(o => o.TestAccounts = true);
         using var http = server.Http();
         // The address the test start asks by default, on the stand-in's own port.
         const string path = "/mock/80/game.flutter.test";
@@ -161,5 +161,17 @@ public sealed class MockUserListTests
         Assert.Equal(4, first.Select(u => (uint)u!["userId"]!).Distinct().Count());
         using var client = server.Connect();
         Assert.Equal(ErrorCode.Ok, (await client.SignInAsync((string)second[2]!["token"]!)).ErrCode);
+    }
+
+    [Fact]
+    public async Task Without_test_accounts_switched_on_the_mock_user_list_is_not_served_and_no_account_is_made()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var http = server.Http();
+
+        using var reply = await http.Raw.GetAsync("/mock/80/game.flutter.test");
+
+        Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
+        Assert.Null(server.Context.Accounts.UserIdOf("mock_seat0"));
     }
 }

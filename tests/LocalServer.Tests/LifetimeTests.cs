@@ -5,6 +5,8 @@ using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using PbBase;
 using Tools.LocalServer;
+using Tools.LocalServer.Games.Billiards;
+using Tools.LocalServer.Games.Ludo;
 
 namespace LocalServer.Tests;
 
@@ -99,6 +101,7 @@ public sealed partial class LifetimeTests
     [InlineData("--bogus", "1")]
     [InlineData("--data")]
     [InlineData("--billiards-scenario", "midgame")]
+    [InlineData("--timings", "slow")]
     public void Options_refuse_bad_values_naming_the_option(params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => LocalServerOptions.Parse(args));
@@ -114,6 +117,19 @@ public sealed partial class LifetimeTests
             (options.HttpPort, options.TcpPort, options.DataFolder, options.LogLevel, options.BilliardsScenario));
         var defaults = LocalServerOptions.Parse([]);
         Assert.Equal((8080, 8081, null), (defaults.HttpPort, defaults.TcpPort, defaults.BilliardsScenario));
+        Assert.Equal((LudoTimings.Normal, BilliardsTimings.Normal, 120), (defaults.LudoTimings, defaults.BilliardsTimings, defaults.BilliardsBetSeconds));
+    }
+
+    [Fact]
+    public void The_fast_timings_cut_every_wait_of_both_games()
+    {
+        var fast = LocalServerOptions.Parse(["--timings", "fast"]);
+        Assert.Equal(LudoTimings.Fast, fast.LudoTimings);
+        Assert.True(fast.BilliardsTimings.Turn < BilliardsTimings.Normal.Turn && fast.BilliardsTimings.BallInHand < BilliardsTimings.Normal.BallInHand);
+        Assert.True(fast.BilliardsTimings.BallInHand <= TimeSpan.FromSeconds(5));
+        Assert.InRange(fast.BilliardsBetSeconds, 1, 10);
+        var normal = LocalServerOptions.Parse(["--timings", "fast", "--timings", "normal"]);
+        Assert.Equal((LudoTimings.Normal, BilliardsTimings.Normal, 120), (normal.LudoTimings, normal.BilliardsTimings, normal.BilliardsBetSeconds));
     }
 
     [Fact]

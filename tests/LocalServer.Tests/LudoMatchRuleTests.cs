@@ -137,6 +137,28 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         }
     }
 
+    [Theory]
+    [InlineData(16u)] // sent home by the 6, the turn's first move
+    [InlineData(19u)] // sent home by the 3, its last
+    public async Task AHitWithAnyOfTheTurnsPointsEarnsOneMoreRollAfterItsLastMove(uint victimCell)
+    {
+        await BeginAsync((1, 1, LudoEnumCellType.Normal, 10), (2, 1, LudoEnumCellType.Normal, victimCell));
+        await RollAsync(_bots[0], 6);
+        Assert.Equal(Command.LudoSyncToRoll, (await NextTurnAsync()).Command);
+        await RollAsync(_bots[0], 3);
+        Assert.Equal(Command.LudoSyncToSelectChess, (await NextTurnAsync()).Command);
+        Assert.Equal(ErrorCode.Ok, (await SelectAsync(_bots[0], 1, 6)).ErrCode);
+        var (command, info) = await NextTurnAsync();
+        Assert.Equal(Command.LudoSyncToSelectChess, command);
+        Assert.Equal(new uint[] { 3 }, info.PointList);
+        Assert.Equal(ErrorCode.Ok, (await SelectAsync(_bots[0], 1, 3)).ErrCode);
+        (command, info) = await NextTurnAsync();
+        Assert.Equal((Command.LudoSyncToRoll, 1u), (command, info.MasterPId));
+        Assert.Empty(info.PointList);
+        Assert.Contains(_bots[0].Client.Skipped, f => f.Command == (uint)Command.LudoSyncChessMoveResult
+            && LudoSyncChessMoveResult.Parser.ParseFrom(f.RawData).GoBackInfo?.PlayerId == 2);
+    }
+
     [Fact]
     public async Task AHomePieceFinishesOnlyExactlyAndARefusedMoveChangesNothing()
     {

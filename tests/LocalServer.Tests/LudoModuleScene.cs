@@ -27,8 +27,6 @@ public abstract class LudoModuleScene(Action<LocalServerOptions>? configure = nu
         Account = SignUp("me");
         Session.Token = Account.Token;
         Session.User.userId = Account.UserId;
-        // Players without a head picture show the default one, which this server serves.
-        Session.DefaultHeadIconPath = new Uri(Server.Host.EntryUrl).GetLeftPart(UriPartial.Authority) + "/oss/head/default.png";
         RoomController.Init();
         GameController.Init();
         QuorEntry.Event.On<FrameMsg, string>(FrameMsg.EntryDispose, Disposes.Add);

@@ -22,6 +22,8 @@ using Entry = Ludo.Entry;
 public sealed class LudoRoomScreensTests() : LudoModuleScene(o =>
 {
     var dice = new Random(34);
+    // The test start inside the simulated host asks for the mock user list.
+    o.TestAccounts = true;
     o.LudoTimings = LudoTimings.Fast;
     o.LudoDice = () => dice.Next(1, 7);
 })

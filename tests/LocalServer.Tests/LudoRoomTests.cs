@@ -114,33 +114,61 @@ public sealed class LudoRoomTests
     }
 
     [Fact]
-    public async Task TheHostsRelayedSeatsRuleTheRoomAndItsCloseReachesEveryMember()
+    public async Task TheOwnersRelayedSeatsRuleTheRoomAnotherMembersOnlyHisOwnSeatAndOnlyTheOwnerCloses()
     {
         await using var server = await ServerFixture.StartAsync();
         var bots = await BotsAsync(server, 3);
-        foreach (var bot in bots) await bot.EnterAsync(owner: 77);
-        var input = new LudoInputRoomInfo { RoomID = Room, OwnerID = 77 };
+        uint owner = bots[0].UserId;
+        foreach (var bot in bots) await bot.EnterAsync(owner: owner);
+
+        // A member who is not the owner names himself owner and puts another on a seat: only his own seat counts.
+        var grab = new LudoInputRoomInfo { RoomID = Room, OwnerID = bots[1].UserId };
+        grab.UserList.Add(new FestUserInfo { UID = bots[1].UserId, SeatPos = 0 });
+        grab.UserList.Add(new FestUserInfo { UID = bots[2].UserId, SeatPos = 3 });
+        bots[1].Client.Send(Command.LudoInputRoomInfo, MessageType.Input, grab);
+        var room = await bots[0].RoomWhereAsync(r => r.UserInfo.Any(u => u.UserId == bots[1].UserId && u.Seat == 0));
+        Assert.Equal((owner, Standing), (room.OwnerID, Member(room, bots[2]).Seat));
+
+        var input = new LudoInputRoomInfo { RoomID = Room, OwnerID = owner };
         input.UserList.Add(new FestUserInfo { UID = bots[0].UserId, SeatPos = 1 });
         input.UserList.Add(new FestUserInfo { UID = bots[2].UserId, SeatPos = 3 });
         bots[0].Client.Send(Command.LudoInputRoomInfo, MessageType.Input, input);
-
-        var room = await bots[1].RoomWhereAsync(r => Member(r, bots[0]).Seat == 1);
-        Assert.Equal(77u, room.OwnerID);
+        room = await bots[1].RoomWhereAsync(r => r.UserInfo.Any(u => u.UserId == owner && u.Seat == 1));
+        Assert.Equal(owner, room.OwnerID);
         Assert.Equal((Standing, 3u), (Member(room, bots[1]).Seat, Member(room, bots[2]).Seat));
         // Seats now belong to the host; readiness is still the server's.
         Assert.Equal(ErrorCode.LudoSeatIdinvalid, await bots[1].SitAsync(0));
         Assert.Equal(ErrorCode.Ok, await bots[2].ReadyAsync());
         await bots[1].RoomWhereAsync(r => Member(r, bots[2]).IsReady);
 
-        // A relay for a room the sender is not in changes nothing.
+        // A relay for a room the sender is not in changes nothing, nor does a close by anyone but the owner.
         var (outsider, _) = await SignedInClient.OpenAsync(server, "outsider");
         outsider.Send(Command.LudoInputRoomInfo, MessageType.Input, new LudoInputRoomInfo { RoomID = Room, OwnerID = 1 });
         outsider.Send(Command.LudoInputCloseRoom, MessageType.Input, new LudoInputCloseRoom());
-
         bots[1].Client.Send(Command.LudoInputCloseRoom, MessageType.Input, new LudoInputCloseRoom());
+        await bots[1].Client.PingAsync();
+        Assert.DoesNotContain(bots[1].Client.Skipped, f => f.Command == (uint)Command.LudoSyncCloseRoom);
+
+        bots[0].Client.Send(Command.LudoInputCloseRoom, MessageType.Input, new LudoInputCloseRoom());
         foreach (var bot in bots) await bot.Client.NextAsync(Command.LudoSyncCloseRoom);
         Assert.Equal(ErrorCode.LudoPlayerNotInRoom, await bots[0].SitAsync(0));
         outsider.Dispose();
+        foreach (var bot in bots) bot.Dispose();
+    }
+
+    [Fact]
+    public async Task InAStandAloneRoomOnlyTheOwnerRelaysSeats()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var bots = await BotsAsync(server, 2);
+        foreach (var bot in bots) await bot.EnterAsync();
+        var freeze = new LudoInputRoomInfo { RoomID = Room, OwnerID = bots[1].UserId };
+        freeze.UserList.Add(new FestUserInfo { UID = bots[1].UserId, SeatPos = 2 });
+        bots[1].Client.Send(Command.LudoInputRoomInfo, MessageType.Input, freeze);
+        // The seats stay the players' own: a seat request still works, and the owner is unchanged.
+        Assert.Equal(ErrorCode.Ok, await bots[0].SitAsync(0));
+        var room = await bots[1].RoomWhereAsync(r => r.UserInfo.Any(u => u.UserId == bots[0].UserId && u.Seat == 0));
+        Assert.Equal((bots[0].UserId, Standing), (room.OwnerID, Member(room, bots[1]).Seat));
         foreach (var bot in bots) bot.Dispose();
     }
 

@@ -90,6 +90,21 @@ public sealed class LudoShopBetRuleTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AMatchEndingInsideTheBettingPeriodEndsThePeriodForTheRoom()
+    {
+        await StartAsync();
+        Assert.Equal(ErrorCode.Ok, (await Bet(Spectator, _bots[1].UserId, LudoEnumBetID.LudoBet1)).ErrCode);
+        var end = await _bots[0].Client.CallAsync<LudoRespGMEndGame>(Command.LudoReqGmEndGame, Command.LudoRespGmEndGame, new LudoReqGMEndGame());
+        Assert.Equal(ErrorCode.Ok, end.ErrCode);
+        foreach (var bot in _bots)
+        {
+            await bot.Client.NextAsync(Command.LudoSyncGameEnd);
+            Assert.Contains(bot.Client.Skipped, f => f.Command == (uint)Command.LudoSyncGameBetEnd);
+        }
+        Assert.Equal(LudoEnumBetStatus.LudoResult, (await Info(Spectator)).BetStatus);
+    }
+
+    [Fact]
     public async Task ABuyPaysOnceFromTheRightBalancePushesTheOwnedSkinsAndOnlyOwnedSkinsGoToUse()
     {
         var bot = Spectator;

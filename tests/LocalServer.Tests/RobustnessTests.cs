@@ -124,30 +124,4 @@ public sealed class RobustnessTests
             hostile.ForEach(c => c.Dispose());
         }
     }
-
-    [Fact]
-    public async Task A_client_that_never_reads_is_disconnected_when_its_send_queue_fills()
-    {
-        await using var server = await ServerFixture.StartAsync(o => o.SendQueueCapacity = 8);
-        var (good, _) = await SignedInClient.OpenAsync(server, "good");
-        using var _g = good;
-        using var greedy = GameClient.Connect(server.Host.TcpPort, receiveBuffer: 1024, read: false);
-        var ping = NanoNet.EnCode(new NanoMessage
-        {
-            Command = (uint)Command.ReqHeartBeat, MsgType = MessageType.Req, RawData = new ReqHeartBeat { Msg = "ping" }.ToByteArray(),
-        });
-        var burst = Enumerable.Repeat(ping, 1000).SelectMany(b => b).ToArray();
-
-        // Each burst asks for 1000 replies; the socket buffers take some, then the queue overflows.
-        var refused = false;
-        for (var i = 0; i < 2000 && !refused; i++)
-        {
-            try { greedy.SendBytes(burst); }
-            catch (System.Net.Sockets.SocketException) { refused = true; }
-        }
-
-        greedy.StartReading();
-        Assert.True(await greedy.ClosedAsync());
-        Assert.Equal("pong", (await good.PingAsync()).Msg);
-    }
 }

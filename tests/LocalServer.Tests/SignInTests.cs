@@ -139,4 +139,26 @@ public sealed class SignInTests
         for (var i = 0; i < 200 && server.Context.Sessions.Count > 0; i++) await probe.PingAsync();
         Assert.Equal(0, server.Context.Sessions.Count);
     }
+
+    [Fact]
+    public async Task Signing_in_as_another_user_on_the_same_connection_signs_the_first_out_of_his_room()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var bots = await LudoBot.OpenAsync(server, 2);
+        foreach (var bot in bots) await bot.EnterAsync();
+        await bots[1].RoomWhereAsync(r => r.UserInfo.Count == 2);
+        using var http = server.Http();
+        var other = await http.SignUpAsync("other");
+
+        Assert.Equal(ErrorCode.Ok, (await bots[0].Client.SignInAsync(other.Token)).ErrCode);
+
+        // The others see him leave, as when his link drops, and his next sign-in names no room.
+        var room = await bots[1].RoomWhereAsync(r => r.UserInfo.All(u => u.UserId != bots[0].UserId));
+        Assert.Single(room.UserInfo);
+        using var again = server.Connect();
+        var auth = await again.SignInAsync((await http.LoginAsync("bot0", "secret1")).Token);
+        Assert.Equal(ErrorCode.Ok, auth.ErrCode);
+        Assert.Null(auth.LudoRoomId);
+        foreach (var bot in bots) bot.Dispose();
+    }
 }

@@ -6,11 +6,11 @@ namespace LocalServer.Tests;
 public static class SignedInClient
 {
     public static async Task<(GameClient Client, uint UserId)> OpenAsync(ServerFixture server, string account,
-        EnumPackageType game = EnumPackageType.Ludo)
+        EnumPackageType game = EnumPackageType.Ludo, int? receiveBuffer = null)
     {
         using var http = server.Http();
         var login = await http.SignUpAsync(account);
-        var client = server.Connect();
+        var client = GameClient.Connect(server.Host.TcpPort, receiveBuffer);
         Assert.Equal(ErrorCode.Ok, (await client.SignInAsync(login.Token, game)).ErrCode);
         return (client, login.UserId);
     }

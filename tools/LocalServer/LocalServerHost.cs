@@ -66,10 +66,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         var pictures = Directory.CreateDirectory(Path.Combine(options.DataFolder, "oss")).FullName;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = options.DataFolder });
-        builder.Logging.ClearProviders();
-        builder.Logging.SetMinimumLevel(options.LogLevel);
-        if (options.ConfigureLogging != null) options.ConfigureLogging(builder.Logging);
-        else builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        Logging.ServerLogging.Configure(builder.Logging, options);
         // The owner of the process decides when to stop; the server never hooks Ctrl+C itself.
         builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
@@ -82,9 +79,12 @@ public sealed class LocalServerHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = options.MaxHttpBodyLength;
-            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
-            kestrel.Listen(IPAddress.Loopback, options.HttpPort, listen => httpListen = listen);
+            HttpLimits.Apply(kestrel.Limits, options);
+            kestrel.Listen(IPAddress.Loopback, options.HttpPort, listen =>
+            {
+                httpListen = listen;
+                HttpLimits.CapConnections(listen, options);
+            });
             kestrel.Listen(IPAddress.Loopback, options.TcpPort, listen =>
             {
                 tcpListen = listen;
@@ -103,6 +103,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         ServerAddresses? addresses = null;
         new EntryEndpoints(context, () => addresses!).Map(app);
         Serve(app, bundles, EntryEndpoints.BundlePath);
+        app.Use(ServeHostAppEmoji);
         Serve(app, pictures, EntryEndpoints.PicturePath);
         // The emoji pictures shipped with the server, behind any the data folder holds under oss/emoji/.
         if (Directory.Exists(BuiltInEmojiFolder)) Serve(app, BuiltInEmojiFolder, EntryEndpoints.EmojiPath);
@@ -116,7 +117,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
-            context.Database.ReleaseConnections();
+            context.Dispose();
             throw;
         }
         var httpPort = ((IPEndPoint)httpListen!.EndPoint).Port;
@@ -159,6 +160,22 @@ public sealed class LocalServerHost : IAsyncDisposable
     /// <summary>The default head picture of players without one ("default.png"), served under "/oss/head/".</summary>
     public static string BuiltInHeadFolder => Path.Combine(AppContext.BaseDirectory, "Pictures", "head");
 
+    /// <summary>
+    /// Production resources look for the emoji under the host app's folder of the storage host
+    /// ("/oss/game/zerar/{app}/emoji/…"); every host app gets the same pictures as "/oss/emoji/".
+    /// </summary>
+    private static Task ServeHostAppEmoji(HttpContext http, RequestDelegate next)
+    {
+        var path = http.Request.Path;
+        if (path.StartsWithSegments(EntryEndpoints.HostAppPicturePath, out var rest)
+            && rest.Value is { } tail && tail.IndexOf('/', 1) is var cut and > 1
+            && tail.AsSpan(cut).StartsWith("/emoji/", StringComparison.Ordinal))
+        {
+            http.Request.Path = EntryEndpoints.PicturePath + tail[cut..];
+        }
+        return next(http);
+    }
+
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
     private const int JoinAttempts = 5;
 
@@ -179,7 +196,7 @@ public sealed class LocalServerHost : IAsyncDisposable
     {
         await StopAsync();
         await _app.DisposeAsync();
-        Context.Database.ReleaseConnections();
+        Context.Dispose();
     }
 
     private sealed class OwnerLifetime : IHostLifetime

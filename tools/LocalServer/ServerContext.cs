@@ -5,14 +5,17 @@ using Tools.LocalServer.Tcp;
 namespace Tools.LocalServer;
 
 /// <summary>What the handlers and the games' rules share: settings, storage, the signed-in users, the clock.</summary>
-public sealed class ServerContext
+public sealed class ServerContext : IDisposable
 {
+    private readonly HashWorkers _hashing;
+
     internal ServerContext(LocalServerOptions options, ILoggerFactory logs)
     {
         Options = options;
         Logs = logs;
-        Database = new Database(options.DataFolder);
-        Accounts = new AccountStore(Database, options);
+        Database = new Database(options.DataFolder, options.DatabaseConnections);
+        _hashing = new HashWorkers(options.PasswordHashThreads, options.PasswordHashQueueLength);
+        Accounts = new AccountStore(Database, options, _hashing);
         Progress = new ProgressStore(Database);
         Skins = new SkinStore(Database);
     }
@@ -47,4 +50,11 @@ public sealed class ServerContext
     public bool PlaceLudoProp(uint roomId, uint cellId, Games.Ludo.PropKind kind) => LudoPropPlacer?.Invoke(roomId, cellId, kind) == true;
 
     public int NowSeconds => (int)Options.Time.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>Ends the hashing threads and releases the data file's pooled connections.</summary>
+    public void Dispose()
+    {
+        _hashing.Dispose();
+        Database.ReleaseConnections();
+    }
 }

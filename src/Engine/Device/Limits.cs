@@ -84,10 +84,22 @@ public static class Limits
     public static readonly Limit WebMemoryBodyBytes = new("TABLEGAMES_WEB_MAX_MEMORY_BYTES", 64 * MiB);
     public static readonly Limit WebFileBodyBytes = new("TABLEGAMES_WEB_MAX_FILE_BYTES", 1024 * MiB);
 
+    /// <summary>Decoded bytes (four a pixel) of one downloaded head or emoji picture; a larger one is refused from its header.</summary>
+    public static readonly Limit PictureDecodedBytes = new("TABLEGAMES_PICTURE_MAX_DECODED_BYTES", 16 * MiB);
+    /// <summary>Decoded bytes of the downloaded pictures kept for reuse; beyond it the least recently used leave.</summary>
+    public static readonly Limit PictureCacheBytes = new("TABLEGAMES_PICTURE_CACHE_BYTES", 128 * MiB);
+    /// <summary>Real milliseconds one frame may spend dispatching received game-server frames; the rest wait for the next frame.</summary>
+    public static readonly Limit TcpDispatchMilliseconds = new("TABLEGAMES_TCP_DISPATCH_MS", 4);
+    /// <summary>Seconds a game-server host name lookup may take before the attempt fails.</summary>
+    public static readonly Limit TcpLookupSeconds = new("TABLEGAMES_TCP_LOOKUP_SECONDS", 5);
+    /// <summary>Characters of outside data (a server's message, a host's text) one log line shows; the rest is cut, the length noted.</summary>
+    public static readonly Limit LogTextChars = new("TABLEGAMES_LOG_TEXT_CHARS", 16 * 1024);
+
     public static IReadOnlyList<Limit> All { get; } = new[]
     {
         HostPipeInLines, HostPipeInBytes, HostPipeOutLines, HostPipeOutBytes, BundleMemoryBytes, BundleMaxEntries,
         SettingsFileBytes, WebTimeoutSeconds, WebMemoryBodyBytes, WebFileBodyBytes,
+        PictureDecodedBytes, PictureCacheBytes, TcpDispatchMilliseconds, TcpLookupSeconds, LogTextChars,
     };
 
     static Limits() => ProcessState.Register(static () => { foreach (var l in All) l.Reset(); });

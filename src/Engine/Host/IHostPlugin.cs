@@ -12,4 +12,13 @@ public interface IHostPlugin : IDisposable
 
     /// <summary>Tells the host app that a scene was loaded.</summary>
     void SendSceneLoaded(string sceneName, int buildIndex, bool isLoaded, bool isValid);
+
+    /// <summary>Asks the host app to show its own main window.</summary>
+    void ShowHostMainWindow();
+
+    /// <summary>Asks the host app to unload the embedded module's view.</summary>
+    void UnloadMainWindow();
+
+    /// <summary>Asks the host app to quit the embedded module's view.</summary>
+    void QuitZerarWindow();
 }

@@ -6,7 +6,8 @@ namespace Engine;
 
 /// <summary>
 /// Talks to a host process over a pair of text streams, one JSON object per line.
-/// Out: {"kind":"message","text":T} and {"kind":"sceneLoaded","scene":S,"buildIndex":I,"isLoaded":B,"isValid":B}.
+/// Out: {"kind":"message","text":T}, {"kind":"sceneLoaded","scene":S,"buildIndex":I,"isLoaded":B,"isValid":B} and
+/// {"kind":"window","command":C}, C one of "ShowHostMainWindow", "UnloadMainWindow", "QuitZerarWindow".
 /// In: {"object":O,"method":M,"text":T}, delivered to the object's host-callable method on the main thread.
 /// Each direction has a thread and a bounded queue (<see cref="Limits"/>), so neither a flooding host nor
 /// one that stops reading can grow memory or hold up a frame: when the incoming queue is full the reader
@@ -58,10 +59,21 @@ public sealed class PipeHostPlugin : IHostPlugin
     {
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
         var input = new StreamReader(Console.OpenStandardInput(), utf8);
-        var output = new StreamWriter(Console.OpenStandardOutput(), utf8) { AutoFlush = false, NewLine = "\n" };
+        var output = new StreamWriter(OpenStandardOutput(), utf8) { AutoFlush = false, NewLine = "\n" };
         Console.SetOut(Console.Error);
         return new PipeHostPlugin(input, output);
     }
+
+    /// <summary>
+    /// Standard output as a plain file stream. The console's own stream on Unix holds the lock of
+    /// <see cref="Console.Out"/> around every write, and pipe mode makes that writer standard error's, which
+    /// the log writes through: a host that stops reading would block the writer inside that lock and with it
+    /// every log line of the main thread. The file stream shares no lock with the console.
+    /// </summary>
+    private static Stream OpenStandardOutput() =>
+        OperatingSystem.IsWindows()
+            ? Console.OpenStandardOutput()
+            : new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(1, ownsHandle: false), FileAccess.Write, bufferSize: 0);
 
     public void SendText(string text) =>
         WriteLine(new JsonObject { ["kind"] = "message", ["text"] = text });
@@ -75,6 +87,14 @@ public sealed class PipeHostPlugin : IHostPlugin
             ["isLoaded"] = isLoaded,
             ["isValid"] = isValid,
         });
+
+    public void ShowHostMainWindow() => SendWindowCommand(nameof(ShowHostMainWindow));
+
+    public void UnloadMainWindow() => SendWindowCommand(nameof(UnloadMainWindow));
+
+    public void QuitZerarWindow() => SendWindowCommand(nameof(QuitZerarWindow));
+
+    private void SendWindowCommand(string command) => WriteLine(new JsonObject { ["kind"] = "window", ["command"] = command });
 
     // Quotes and non-ASCII letters stay readable in the pipe; the escaped line still never holds a raw line break.
     private static readonly System.Text.Json.JsonSerializerOptions LineOptions =

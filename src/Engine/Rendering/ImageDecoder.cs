@@ -9,14 +9,32 @@ public static class ImageDecoder
     public const int MaxSide = 8192;
 
     /// <summary>The decoded picture, or null when the bytes are not an image this can read.</summary>
-    public static Texture? Decode(byte[] data, string name = "")
+    public static Texture? Decode(byte[] data, string name = "") => Decode(data, name, long.MaxValue, out _);
+
+    /// <summary>
+    /// The decoded picture, or null with the reason in <paramref name="refusal"/>: the bytes are not an image
+    /// this can read, or its header names a size whose pixels (four bytes each) exceed
+    /// <paramref name="maxDecodedBytes"/>. The size is read from the header, before any pixel memory is taken.
+    /// </summary>
+    public static Texture? Decode(byte[] data, string name, long maxDecodedBytes, out string? refusal)
     {
+        refusal = "is not a PNG, JPEG or GIF image";
         if (data == null || data.Length == 0) return null;
         using var stream = new SKMemoryStream(data);
         using var codec = SKCodec.Create(stream);
         if (codec == null) return null;
         var size = codec.Info;
-        if (size.Width <= 0 || size.Height <= 0 || size.Width > MaxSide || size.Height > MaxSide) return null;
+        if (size.Width <= 0 || size.Height <= 0) return null;
+        if (size.Width > MaxSide || size.Height > MaxSide)
+        {
+            refusal = $"is {size.Width}x{size.Height}, a side longer than {MaxSide}";
+            return null;
+        }
+        if (4L * size.Width * size.Height > maxDecodedBytes)
+        {
+            refusal = $"is {size.Width}x{size.Height}, larger than the limit of {maxDecodedBytes} decoded bytes";
+            return null;
+        }
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pixels = new byte[info.BytesSize];
         unsafe
@@ -28,6 +46,7 @@ public static class ImageDecoder
                 if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return null;
             }
         }
+        refusal = null;
         return new Texture(info.Width, info.Height, pixels, name);
     }
 }

@@ -22,6 +22,7 @@ public sealed class WebRequest : IWait, IDisposable
     private enum Target { Memory, File, Texture }
 
     private readonly Target _target;
+    private long _maxDecodedBytes = long.MaxValue;
     private readonly HttpContent? _body;
     private CancellationTokenSource? _cancel;
     private long _downloaded;
@@ -50,6 +51,13 @@ public sealed class WebRequest : IWait, IDisposable
 
     /// <summary>GET of a PNG or JPEG picture, decoded into <see cref="Texture"/>.</summary>
     public static WebRequest GetTexture(string url) => new(url, HttpMethod.Get, Target.Texture);
+
+    /// <summary>
+    /// The same for a picture whose decoded pixels (four bytes each) may take at most <paramref name="maxDecodedBytes"/>:
+    /// a larger one is refused from its header, as a data error.
+    /// </summary>
+    public static WebRequest GetTexture(string url, long maxDecodedBytes) =>
+        new(url, HttpMethod.Get, Target.Texture) { _maxDecodedBytes = maxDecodedBytes };
 
     /// <summary>POST of <paramref name="body"/> as it is, with the given content type.</summary>
     public static WebRequest Post(string url, byte[] body, string contentType = "application/octet-stream")
@@ -218,8 +226,8 @@ public sealed class WebRequest : IWait, IDisposable
             }
             if (_target == Target.Texture)
             {
-                outcome.Texture = ImageDecoder.Decode(outcome.Data!, uri.AbsolutePath)
-                    ?? throw new InvalidDataException($"'{uri.AbsolutePath}' is not a PNG, JPEG or GIF image");
+                outcome.Texture = ImageDecoder.Decode(outcome.Data!, uri.AbsolutePath, _maxDecodedBytes, out var refusal)
+                    ?? throw new InvalidDataException($"'{uri.AbsolutePath}' {refusal}");
                 outcome.Data = null;
             }
             outcome.Result = WebResult.Success;

@@ -216,6 +216,7 @@ public sealed class QuorEntry : QuorFrameComponent
         Tcp?.Shutdown();
         Res?.Shutdown();
         Audio?.Shutdown();
+        Http?.Shutdown();
         Timer?.Shutdown();
         EventMgr.Shutdown();
         HeartBeat?.Shutdown();

@@ -91,9 +91,11 @@ internal static class FlutterJson
         return obj;
     }
 
-    private static JsonNode? Node(object? value) => value switch
+    /// <summary>A value as JSON: texts, flags, numbers, lists, JSON nodes as they are, anything else as a record.</summary>
+    public static JsonNode? Node(object? value) => value switch
     {
         null => null,
+        JsonNode node => node,
         string s => s,
         bool b => b,
         int i => i,

@@ -89,12 +89,23 @@ public sealed class FlutterMsgTestController
 
     public void RemoveMap(string name) => flutterMsgMap.Remove(name);
 
-    /// <summary>One text the module sent to the host; names without a handler are ignored.</summary>
+    /// <summary>
+    /// One text the module sent to the host; names without a handler are ignored. A reply (a "res" envelope,
+    /// or one marked "@ZerarMessage@") answers one of the simulator's pushes, which wait for nothing: it is
+    /// noted and never answered in turn.
+    /// </summary>
     public void onFlutterMessage(string text)
     {
         try
         {
+            bool marked = text.StartsWith(ZerarMessageManager.MessagePrefix, StringComparison.Ordinal);
+            if (marked) text = text[ZerarMessageManager.MessagePrefix.Length..];
             var message = MessageHandler.Deserialize(text);
+            if (marked || JsonNode.Parse(text)?["type"]?.GetValue<string>() == "res")
+            {
+                QuorLog.Log($"host simulator: the reply \"{message.name}\" to {message.id} taken");
+                return;
+            }
             if (flutterMsgMap.TryGetValue(message.name, out var handler)) handler(message);
         }
         catch (Exception e)

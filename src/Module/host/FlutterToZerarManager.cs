@@ -58,7 +58,7 @@ public static class FlutterToZerarManager
     {
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.SyncSwitchScene, true);
         var data = Payload(message);
-        QuorLog.Log("SyncSwitchScene data:" + data.ToJsonString());
+        QuorLog.Log("SyncSwitchScene data:" + MessageLogText.Cut(data.ToJsonString()));
         var gameName = JsonRead.Text(data, "gameName");
         if (gameName == null || !FlutterData.GameNameAry.Contains(gameName, StringComparer.Ordinal))
         {
@@ -100,7 +100,7 @@ public static class FlutterToZerarManager
             QuorLog.Log("SyncUserInfoHandler data = null");
             return;
         }
-        QuorLog.Log("SyncUserInfoHandler data:" + data.ToJsonString());
+        QuorLog.Log("SyncUserInfoHandler data:" + MessageLogText.Cut(data.ToJsonString()));
         QuorEntry.Event.Emit(FlutterEvent.SyncUserInfo, FlutterUserInfo.Read(data));
     }
 
@@ -120,7 +120,7 @@ public static class FlutterToZerarManager
     public static void RefreshChatContent(MessageHandler message)
     {
         var data = Payload(message);
-        QuorLog.Log("Flutter RefreshChatContent " + data.ToJsonString());
+        QuorLog.Log("Flutter RefreshChatContent " + MessageLogText.Cut(data.ToJsonString()));
         QuorEntry.Event.Emit(FlutterEvent.RefreshChatContent, JsonRead.Bool(data, "self", absent: false));
     }
 
@@ -131,7 +131,7 @@ public static class FlutterToZerarManager
     private static void Rocket(MessageHandler message, string logPrefix, FlutterEvent raised)
     {
         var data = Payload(message);
-        QuorLog.Log(logPrefix + data.ToJsonString());
+        QuorLog.Log(logPrefix + MessageLogText.Cut(data.ToJsonString()));
         FlutterData.RocketInfo.Read(data);
         QuorEntry.Event.Emit(raised, FlutterData.RocketInfo);
     }

@@ -40,6 +40,13 @@ public sealed class MessageHandler
         return new MessageHandler(id, name, data);
     }
 
+    /// <summary>
+    /// Answers this message with <paramref name="data"/>: "@ZerarMessage@" and the envelope {"id", "name", "data"}
+    /// of this message's id and name, sent through the bridge.
+    /// </summary>
+    public void send(object? data) =>
+        ZerarMessageManager.Instance.SendMessageToFlutter(ZerarMessageManager.MessagePrefix + FlutterJson.Envelope(id, null, name, FlutterJson.Node(data)));
+
     /// <summary>The payload as a JSON object or array; null for a JSON null; a payload of the other kind fails.</summary>
     public T? getData<T>() where T : JsonNode => data switch
     {

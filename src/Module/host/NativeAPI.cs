@@ -12,6 +12,18 @@ public static class NativeAPI
         catch (Exception e) { Log.Warning(e.Message); }
     }
 
+    public static void ShowHostMainWindow() => Call(static p => p.ShowHostMainWindow());
+
+    public static void UnloadMainWindow() => Call(static p => p.UnloadMainWindow());
+
+    public static void QuitZerarWindow() => Call(static p => p.QuitZerarWindow());
+
+    private static void Call(Action<IHostPlugin> command)
+    {
+        try { command(HostPlugin.Current); }
+        catch (Exception e) { Log.Warning(e.Message); }
+    }
+
     public static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         try

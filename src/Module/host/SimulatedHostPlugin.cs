@@ -16,5 +16,12 @@ public sealed class SimulatedHostPlugin : IHostPlugin
         // The simulated host does nothing with scene notices.
     }
 
+    // The simulated host has no window of its own to show, unload or close: it notes the order.
+    public void ShowHostMainWindow() => QuorFrame.QuorLog.Log("host simulator: ShowHostMainWindow");
+
+    public void UnloadMainWindow() => QuorFrame.QuorLog.Log("host simulator: UnloadMainWindow");
+
+    public void QuitZerarWindow() => QuorFrame.QuorLog.Log("host simulator: QuitZerarWindow");
+
     public void Dispose() { }
 }

@@ -14,6 +14,11 @@ public delegate void MessageDelegate(string text);
 /// <see cref="onFlutterMessage"/> on the object named "ZerarMessageManager": a message whose id matches a
 /// waiting request is that request's reply; any other goes to the handler registered under its name.
 /// Main thread only. The object survives scene loads.
+/// <para>
+/// When the program quits, the host hears nothing after the quit's "QuitRoom" request: it is leaving the
+/// room and unloading the module. A bridge destroyed while the program quits stays the instance, closed, so
+/// what screens send from their own teardown is dropped instead of making a new bridge.
+/// </para>
 /// </summary>
 public sealed class ZerarMessageManager : Component
 {
@@ -22,11 +27,13 @@ public sealed class ZerarMessageManager : Component
 
     private static int ID;
     private static ZerarMessageManager? _instance;
+    private static bool _quitSent;
 
     static ZerarMessageManager() => ProcessState.Register(static () =>
     {
         ID = 0;
         _instance = null;
+        _quitSent = false;
     });
 
     private readonly Dictionary<int, ZerarMessage> waitCallbackMessageMap = new();
@@ -44,7 +51,7 @@ public sealed class ZerarMessageManager : Component
     {
         get
         {
-            if (_instance != null && _instance.IsAlive) return _instance;
+            if (_instance != null && (_instance.IsAlive || Application.IsQuitting)) return _instance;
             QuorLog.Log("ZerarMessageManager instance");
             _instance = new SceneObject(ObjectName).Add<ZerarMessageManager>();
             FlutterToZerarManager.Init();
@@ -81,33 +88,64 @@ public sealed class ZerarMessageManager : Component
         _scenes = null;
         flutterMsgMap.Clear();
         waitCallbackMessageMap.Clear();
-        if (_instance == this) _instance = null;
+        if (_instance == this && !Application.IsQuitting) _instance = null;
     }
 
     /// <summary>Sends a request; its callback, if any, runs when a host message with its id arrives.</summary>
     public void SendMsgToFlutterReq(ZerarMessage message)
     {
+        if (Closed(message.name)) return;
         int id = generateId();
         var text = FlutterJson.Envelope(id, "req", message.name, message.data);
         if (message.callBack != null) waitCallbackMessageMap[id] = message;
         QuorLog.Log("-----------onSendMessageToFlutterReq---------------" + message.name);
-        QuorLog.Log(text);
+        QuorLog.Log(MessageLogText.Cut(text));
         NativeAPI.SendMessageToFlutter(text);
+        if (Application.IsQuitting && message.name == ZerarToFlutter.QuitRoom) _quitSent = true;
     }
 
     /// <summary>Sends a one-way message; it never waits for a reply.</summary>
     public void SendMsgToFlutterInput(ZerarMessage message)
     {
+        if (Closed(message.name)) return;
         message.callBack = null;
         int id = generateId();
         var text = FlutterJson.Envelope(id, null, message.name, message.data);
         QuorLog.Log("-----------onSendMessageToFlutterInput---------" + message.name);
-        QuorLog.Log(text);
+        QuorLog.Log(MessageLogText.Cut(text));
+        NativeAPI.SendMessageToFlutter(text);
+    }
+
+    /// <summary>Answers a host message under the message's own id; no id is drawn and no reply is awaited.</summary>
+    public void SendMsgToFlutterResp(ZerarMessage message)
+    {
+        if (Closed(message.name)) return;
+        message.callBack = null;
+        var text = FlutterJson.Envelope(message.id, "res", message.name, message.data);
+        QuorLog.Log("-----------onSendMessageToFlutterResp---------------");
+        QuorLog.Log(MessageLogText.Cut(text));
         NativeAPI.SendMessageToFlutter(text);
     }
 
     /// <summary>Hands a raw text to the host unchanged.</summary>
-    public void SendMessageToFlutter(string text) => NativeAPI.SendMessageToFlutter(text);
+    public void SendMessageToFlutter(string text)
+    {
+        if (!Closed("a raw text")) NativeAPI.SendMessageToFlutter(text);
+    }
+
+    public void ShowHostMainWindow() => NativeAPI.ShowHostMainWindow();
+
+    public void UnloadMainWindow() => NativeAPI.UnloadMainWindow();
+
+    public void QuitZerarWindow() => NativeAPI.QuitZerarWindow();
+
+    /// <summary>True, with a log line, once the quit's "QuitRoom" went out or this bridge was destroyed by the quit.</summary>
+    private bool Closed(string what)
+    {
+        if (IsAlive && !_quitSent) return false;
+        QuorLog.Log($"ZerarMessageManager: {what} not sent, the module has quit");
+        return true;
+    }
 
     /// <summary>Registers the handler of a host message name; the first registration of a name wins.</summary>
     public void OnFlutterMsg(string name, Action<MessageHandler> handler) => flutterMsgMap.TryAdd(name, handler);
@@ -126,7 +164,7 @@ public sealed class ZerarMessageManager : Component
             {
                 QuorLog.Log("-----------onFlutterMessage---------------");
                 // The base-info reply carries the user's login token.
-                if (QuorLog.EnableLog) QuorLog.Log(FlutterJson.MaskTokens(text));
+                if (QuorLog.EnableLog) QuorLog.Log(MessageLogText.Cut(FlutterJson.MaskTokens(text)));
             }
             if (message.name == "SyncSwitchScene")
                 ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.OnFlutterMsgSyncSwitchScene, true);
@@ -153,7 +191,7 @@ public sealed class ZerarMessageManager : Component
     [HostMessage]
     public void onMessage(string text)
     {
-        QuorLog.Log("-----------onMessage---------------" + text);
+        QuorLog.Log("-----------onMessage---------------" + MessageLogText.Cut(text));
         OnMessage?.Invoke(text);
     }
 }

@@ -33,7 +33,7 @@ public static partial class ZerarToFlutterManager
     private static void OnOpenMicReply(MessageHandler reply)
     {
         if (ReplyData(reply, ZerarToFlutter.OpenMic) is not { } data) return;
-        QuorLog.LogOrange("Flutter OpenMic data = " + data.ToJsonString());
+        QuorLog.LogOrange("Flutter OpenMic data = " + MessageLogText.Cut(data.ToJsonString()));
         int errcode = JsonRead.Int(data, "errcode");
         int value = JsonRead.Int(data, "value");
         if (errcode == 0) QuorEntry.Event.Emit(FlutterEvent.RespMicStatus, value);
@@ -42,14 +42,14 @@ public static partial class ZerarToFlutterManager
     private static void OnUserRelationReply(MessageHandler reply)
     {
         if (ReplyData(reply, ZerarToFlutter.GetUserRelation) is not { } data) return;
-        QuorLog.LogOrange("Flutter GetUserRelation data = " + data.ToJsonString());
+        QuorLog.LogOrange("Flutter GetUserRelation data = " + MessageLogText.Cut(data.ToJsonString()));
         QuorEntry.Event.Emit(FlutterEvent.RespUserRelation, JsonRead.Records<FlutterUserRelation>(data, "userIds"));
     }
 
     private static void OnFollowClickReply(MessageHandler reply, Action<string?> cb)
     {
         if (ReplyData(reply, ZerarToFlutter.FollowClick) is not { } data) return;
-        QuorLog.LogOrange("Flutter FollowClick data = " + data.ToJsonString());
+        QuorLog.LogOrange("Flutter FollowClick data = " + MessageLogText.Cut(data.ToJsonString()));
         string? result = JsonRead.Bool(data, "success") ? "success" : JsonRead.Text(data, "msg");
         QuorEntry.Event.Emit(FlutterEvent.RespFollowClick, result);
         cb(result);
@@ -58,7 +58,7 @@ public static partial class ZerarToFlutterManager
     private static void OnQuitRoomReply(MessageHandler reply)
     {
         if (ReplyData(reply, ZerarToFlutter.QuitRoom) is not { } data) return;
-        QuorLog.Log("Flutter QuitRoom Resp data:" + data.ToJsonString());
+        QuorLog.Log("Flutter QuitRoom Resp data:" + MessageLogText.Cut(data.ToJsonString()));
         if (JsonRead.Int(data, "errcode") == 0) QuorEntry.Event.Emit(FlutterEvent.RespQuitRoom);
     }
 
@@ -66,7 +66,7 @@ public static partial class ZerarToFlutterManager
     private static void OnRoomInfoReply(MessageHandler reply)
     {
         if (ReplyData(reply, ZerarToFlutter.GetRoomInfo) is not { } data) return;
-        QuorLog.Log("Flutter GetRoomInfo Resp data:" + data.ToJsonString());
+        QuorLog.Log("Flutter GetRoomInfo Resp data:" + MessageLogText.Cut(data.ToJsonString()));
         var room = new FlutterRoomInfo();
         room.Read(data);
         QuorEntry.Event.Emit(FlutterEvent.SyncRoomInfo, room);
@@ -74,14 +74,14 @@ public static partial class ZerarToFlutterManager
 
     private static void OnLeaveSeatReply(MessageHandler reply)
     {
-        if (ReplyData(reply, ZerarToFlutter.LeaveSeat) is { } data) QuorLog.Log("Flutter LeaveSeat data = " + data.ToJsonString());
+        if (ReplyData(reply, ZerarToFlutter.LeaveSeat) is { } data) QuorLog.Log("Flutter LeaveSeat data = " + MessageLogText.Cut(data.ToJsonString()));
     }
 
     /// <summary>The rocket to launch as a new record; its change type is not part of this reply.</summary>
     private static void OnLaunchRocketReply(MessageHandler reply)
     {
         if (ReplyData(reply, ZerarToFlutter.LaunchRocket) is not { } data) return;
-        QuorLog.Log("Flutter LaunchRocket data = " + data.ToJsonString());
+        QuorLog.Log("Flutter LaunchRocket data = " + MessageLogText.Cut(data.ToJsonString()));
         var rocket = new FlutterRocketInfo
         {
             url = JsonRead.Text(data, "url"),
@@ -96,13 +96,13 @@ public static partial class ZerarToFlutterManager
     private static void OnRocketPlayStartReply(MessageHandler reply)
     {
         if (ReplyData(reply, ZerarToFlutter.RocketPlayStart) is not { } data) return;
-        QuorLog.Log("Flutter RocketPlayStart data = " + data.ToJsonString());
+        QuorLog.Log("Flutter RocketPlayStart data = " + MessageLogText.Cut(data.ToJsonString()));
         if (JsonRead.Bool(data, "url")) QuorEntry.Event.Emit(FlutterEvent.RocketPlayStart);
     }
 
     private static void OnRocketPlayFinishReply(MessageHandler reply)
     {
-        if (ReplyData(reply, ZerarToFlutter.RocketPlayFinish) is { } data) QuorLog.Log("Flutter RocketPlayFinish data = " + data.ToJsonString());
+        if (ReplyData(reply, ZerarToFlutter.RocketPlayFinish) is { } data) QuorLog.Log("Flutter RocketPlayFinish data = " + MessageLogText.Cut(data.ToJsonString()));
     }
 
     /// <summary>The reply's payload, or null (logged) when the host answered "data": null.</summary>

@@ -10,7 +10,7 @@ namespace QuorFrame.Http;
 /// stage to <see cref="LoadingProcess.ReqEntry"/> and starts the resource stage. A refused reply (any code
 /// but OK, or no usable game server) shows the quit alert "EntryError" and changes nothing; a request that
 /// fails on the way shows the quit alert with the error-code text of "EntryError". The start-up goes no
-/// further in either case.
+/// further in either case. The request waits while <see cref="EntryServiceGate"/> is held.
 /// </summary>
 public static class EntryRequest
 {
@@ -29,6 +29,13 @@ public static class EntryRequest
     /// <summary>Runs the stage for <paramref name="entry"/>; true when the entry was granted and the resource stage started.</summary>
     public static async Task<bool> Send(EntryBase entry, EntryClient client)
     {
+        var gate = EntryServiceGate.WhenOpen();
+        if (!gate.IsCompleted)
+        {
+            await gate;
+            // The game left while the service was being readied: nobody waits for this entry any more.
+            if (!entry.IsAlive) return false;
+        }
         var http = QuorEntry.Http ?? throw new InvalidOperationException("no HTTP manager: the framework entry has not started");
         string url = CBaseHttp.EntryUrl(GlobalData.RunType, client.Env);
         RespEntry resp;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.UI;
 using Google.Protobuf;
@@ -7,7 +6,8 @@ namespace QuorFrame.Http;
 
 /// <summary>
 /// The module's HTTP client: protobuf bodies to the entry, login and register services, and pictures
-/// straight into images with a cache of their sprites by address. Every request starts when it is
+/// straight into images with a cache of their sprites by address, bounded by decoded bytes
+/// (<see cref="SpriteCache"/>); a picture larger than <see cref="Limits.PictureDecodedBytes"/> is refused. Every request starts when it is
 /// submitted and is polled on the main thread: submitted agents wait in a queue, at most one of them joins
 /// the polled set per frame, that set holds at most <see cref="MaxTask"/>, and it is walked from the most
 /// recently admitted to the oldest, so of requests finishing in the same frame the newest reports first.
@@ -19,7 +19,7 @@ public sealed class HttpMgr : BaseFrameComponent
 
     private readonly Queue<HttpTaskAgent<HttpTaskBase>> _taskAgents = new();
     private readonly List<HttpTaskAgent<HttpTaskBase>> _curTask = new(MaxTask);
-    private readonly Dictionary<string, Sprite> _dictCacheSprites = new(StringComparer.Ordinal);
+    private readonly SpriteCache _dictCacheSprites = new();
     private bool _tornDown;
 
     /// <summary>Agents submitted and not yet polled.</summary>
@@ -32,7 +32,7 @@ public sealed class HttpMgr : BaseFrameComponent
     public void Post(string url, byte[] param, string tag, Action<HttpTaskBase, string>? onComplete,
         Action<string, string>? onError, Action<float, string>? onProgress = null)
     {
-        QuorLog.Log("--[HTTP 发送]--URL = " + url);
+        QuorLog.Log("--[HTTP 发送]--URL = " + MessageLogText.Cut(url));
         Submit(new HttpTaskByte { Url = url, Type = HttpType.Post, Param = param, Tag = tag, OnComplete = onComplete, OnError = onError, OnProgress = onProgress });
     }
 
@@ -40,7 +40,7 @@ public sealed class HttpMgr : BaseFrameComponent
     public void Post(string url, Dictionary<string, string> param, HttpType type, string tag, Action<HttpTaskBase, string>? onComplete,
         Action<string, string>? onError, Action<float, string>? onProgress = null)
     {
-        QuorLog.Log("--[HTTP 发送]--URL = " + url);
+        QuorLog.Log("--[HTTP 发送]--URL = " + MessageLogText.Cut(url));
         Submit(new HttpTaskForm { Url = url, Type = type, Param = param, Tag = tag, OnComplete = onComplete, OnError = onError, OnProgress = onProgress });
     }
 
@@ -76,7 +76,7 @@ public sealed class HttpMgr : BaseFrameComponent
             catch (InvalidProtocolBufferException e)
             {
                 string error = $"the reply is not a {respName}: {e.Message}";
-                QuorLog.Error($"--[HTTP 接收]--[{respName}]--URL = {webRequestUri}, {error}");
+                QuorLog.Error($"--[HTTP 接收]--[{respName}]--URL = {MessageLogText.Cut(webRequestUri)}, {error}");
                 Fail(error);
                 return;
             }
@@ -101,10 +101,8 @@ public sealed class HttpMgr : BaseFrameComponent
             QuorLog.Error("--[HTTP 发送]--a picture was asked for without an address");
             return;
         }
-        if (_dictCacheSprites.TryGetValue(url, out var cached))
+        if (_dictCacheSprites.TryShow(url, img))
         {
-            img.Sprite = cached;
-            img.Enabled = true;
             onComplete?.Invoke(null, null);
             return;
         }
@@ -122,7 +120,7 @@ public sealed class HttpMgr : BaseFrameComponent
     private void SubmitTexture(string url, Image img, string tag, Action<HttpTaskBase?, string?>? onComplete,
         Action<string, string>? onError, Action<float, string>? onProgress)
     {
-        QuorLog.Log("--[HTTP 发送]--URL = " + url);
+        QuorLog.Log("--[HTTP 发送]--URL = " + MessageLogText.Cut(url));
         var task = new HttpTaskTexture { Url = url, Type = HttpType.Get, Param = img, Tag = tag, OnError = onError, OnProgress = onProgress };
         task.OnComplete = (done, doneTag) => OnTextureLoaded(task, onComplete, doneTag);
         Submit(task);
@@ -132,14 +130,7 @@ public sealed class HttpMgr : BaseFrameComponent
     {
         var texture = task.Texture;
         if (texture == null) return;
-        var sprite = new Sprite(texture, pivot: new Vector2(0.5f, 0.5f));
-        _dictCacheSprites[task.Url] = sprite;
-        var img = task.Param;
-        if (Component.Alive(img))
-        {
-            img!.Enabled = true;
-            img.Sprite = sprite;
-        }
+        _dictCacheSprites.Add(task.Url, texture, task.Param);
         onComplete?.Invoke(task, tag);
     }
 

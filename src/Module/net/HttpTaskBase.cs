@@ -89,7 +89,7 @@ public abstract class HttpTaskBase
 
     private bool Fail(string error)
     {
-        QuorLog.Error("--[HTTP 接收]--URL = " + Url + ", ERROR = " + error);
+        QuorLog.Error("--[HTTP 接收]--URL = " + MessageLogText.Cut(Url) + ", ERROR = " + MessageLogText.Cut(error));
         OnError?.Invoke(error, Tag);
         return true;
     }

@@ -6,7 +6,7 @@ namespace QuorFrame.Http;
 /// <summary>A GET of a picture for the image in <see cref="HttpTask{TParam}.Param"/>, decoded into a texture.</summary>
 public sealed class HttpTaskTexture : HttpTask<Image?>
 {
-    protected override WebRequest Create() => WebRequest.GetTexture(Url);
+    protected override WebRequest Create() => WebRequest.GetTexture(Url, Limits.PictureDecodedBytes.Value);
 
     /// <summary>The decoded picture; none when the answer was not a picture.</summary>
     public Texture? Texture => GetWebRequest()?.Texture;
@@ -15,7 +15,7 @@ public sealed class HttpTaskTexture : HttpTask<Image?>
     protected override string EndedError(WebRequest request)
     {
         if (request.Result != WebResult.DataProcessingError) return base.EndedError(request);
-        QuorLog.Warn("--[HTTP 接收]--URL = " + request.Url + ", no picture: " + request.Error);
+        QuorLog.Warn("--[HTTP 接收]--URL = " + MessageLogText.Cut(request.Url) + ", no picture: " + MessageLogText.Cut(request.Error ?? ""));
         return "";
     }
 }

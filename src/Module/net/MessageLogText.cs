@@ -1,12 +1,16 @@
+using Engine;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 
 namespace QuorFrame;
 
 /// <summary>
-/// The text a traffic log line shows for a message: protobuf's JSON form, with the value of every text
-/// field named "Password", "Secret" or "Token" replaced by <see cref="Mask"/> at any depth (nested
-/// messages, lists and maps of them), so no credential reaches a log. The message itself is left alone.
+/// The text a log line shows for data from outside (a server's message, a host's text). A message reads as
+/// protobuf's JSON form, with the value of every text field named "Password", "Secret" or "Token" replaced
+/// by <see cref="Mask"/> at any depth (nested messages, lists and maps of them), so no credential reaches a
+/// log; the message itself is left alone. Either is cut after <see cref="Limits.LogTextChars"/> characters,
+/// the full length noted, so a huge field cannot make a huge log line (a message is never written out whole
+/// to be cut: only what is kept is held).
 /// </summary>
 public static class MessageLogText
 {
@@ -19,7 +23,50 @@ public static class MessageLogText
     public static string Of(IMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        return Formatter.Format(NeedsMask(message) ? MaskedCopy(message) : message);
+        using var text = new CappedText((int)Math.Min(int.MaxValue, Limits.LogTextChars.Value));
+        Formatter.Format(NeedsMask(message) ? MaskedCopy(message) : message, text);
+        return text.ToString();
+    }
+
+    /// <summary><paramref name="text"/> as it is when short enough, else its start and its full length.</summary>
+    public static string Cut(string text)
+    {
+        long cap = Limits.LogTextChars.Value;
+        return text.Length <= cap ? text : Shortened(text.AsSpan(0, (int)cap), text.Length);
+    }
+
+    private static string Shortened(ReadOnlySpan<char> kept, long length)
+    {
+        // Never half a surrogate pair at the cut.
+        if (kept.Length > 0 && char.IsHighSurrogate(kept[^1])) kept = kept[..^1];
+        return string.Concat(kept, $"… (cut; {length} characters in all)");
+    }
+
+    /// <summary>Keeps the first characters written to it and counts the rest.</summary>
+    private sealed class CappedText : TextWriter
+    {
+        private readonly System.Text.StringBuilder _kept = new();
+        private readonly int _cap;
+        private long _length;
+
+        public CappedText(int cap) => _cap = cap;
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.Unicode;
+
+        public override void Write(char value) => Write(new ReadOnlySpan<char>(in value));
+
+        public override void Write(string? value) => Write(value.AsSpan());
+
+        public override void Write(char[] buffer, int index, int count) => Write(buffer.AsSpan(index, count));
+
+        public override void Write(ReadOnlySpan<char> buffer)
+        {
+            _length += buffer.Length;
+            int room = _cap - _kept.Length;
+            if (room > 0) _kept.Append(buffer[..Math.Min(room, buffer.Length)]);
+        }
+
+        public override string ToString() => _length <= _cap ? _kept.ToString() : Shortened(_kept.ToString(), _length);
     }
 
     private static bool NeedsMask(IMessage message)

@@ -16,7 +16,13 @@ namespace QuorFrame;
 /// call; then each frame queued so far, in arrival order: every call pending under its command when its
 /// turn began completes, in call order, each awaiting caller resumed inline before the next, and only then
 /// do the command's push handlers run, in registration order. A call made by resumed code waits for a
-/// later frame. Frame type and index are never looked at.
+/// later frame. Frame type and index are never looked at. The frames of one dispatch take at most
+/// <see cref="Limits.TcpDispatchMilliseconds"/> of real time (at least one frame is dispatched); the rest
+/// wait, in order, for the next frame, and the socket stays unread while <see cref="MaxQueuedFrames"/> wait.
+/// </para>
+/// <para>
+/// A host name is looked up off the main thread (<see cref="Resolver"/>); a lookup that has not answered
+/// within <see cref="Limits.TcpLookupSeconds"/> fails the attempt, and a later connect or a close drops it.
 /// </para>
 /// </summary>
 public sealed class NanoTcp : BaseFrameComponent
@@ -35,6 +41,8 @@ public sealed class NanoTcp : BaseFrameComponent
     private readonly Lock _queueGate = new();
     private List<NanoMessage> _listMsg = new();
     private List<NanoMessage> _dispatching = new();
+    // Frames of _dispatching before this one have been dispatched; written under _queueGate.
+    private int _dispatched;
     private readonly SemaphoreSlim _drained = new(0, 1);
 
     private readonly Lock _callGate = new();
@@ -47,6 +55,15 @@ public sealed class NanoTcp : BaseFrameComponent
     private TcpLink? _client;
     private int _isSendConnentSuccessMsg;
     private int _hasClosed;
+    // The connect attempt whose host lookup is awaited, its cancellation and the real time it gives up at.
+    private int _attempt;
+    private CancellationTokenSource? _lookup;
+    private double _lookupDeadline;
+
+    /// <summary>Looks up the addresses of a host name; runs on a pool thread. Tests put in one that never answers.</summary>
+    internal static Func<string, CancellationToken, Task<IPAddress[]>> Resolver = DefaultResolver;
+
+    private static Task<IPAddress[]> DefaultResolver(string host, CancellationToken token) => Dns.GetHostAddressesAsync(host, token);
 
     /// <summary>Set when a connection has been made; cleared when its notice has been raised.</summary>
     public bool IsSendConnentSuccessMsg => Volatile.Read(ref _isSendConnentSuccessMsg) != 0;
@@ -59,7 +76,7 @@ public sealed class NanoTcp : BaseFrameComponent
     {
         get
         {
-            lock (_queueGate) return _listMsg.Count;
+            lock (_queueGate) return _listMsg.Count + _dispatching.Count - _dispatched;
         }
     }
 
@@ -70,6 +87,7 @@ public sealed class NanoTcp : BaseFrameComponent
     {
         _index = 0;
         MaxQueuedFrames = DefaultMaxQueuedFrames;
+        Resolver = DefaultResolver;
     }
 
     protected override void OnCreate()
@@ -97,38 +115,88 @@ public sealed class NanoTcp : BaseFrameComponent
 
     // Connection.
 
-    /// <summary>Remembers the address, drops any current socket and starts connecting; the result shows
-    /// later as the connection notice or as a closed link.</summary>
+    /// <summary>Remembers the address, drops any current socket or host lookup and starts connecting; the
+    /// result shows later as the connection notice or as a closed link. A host name is looked up first, off
+    /// the main thread.</summary>
     public void Connect(int port, string ip)
     {
         _ip = ip ?? "";
         _port = port;
         Interlocked.Exchange(ref _client, null)?.Dispose();
+        DropLookup();
         try
         {
             if (string.IsNullOrWhiteSpace(_ip)) throw new ArgumentException("no game server host is known (the address is empty)");
             if (port is < IPEndPoint.MinPort + 1 or > IPEndPoint.MaxPort)
                 throw new ArgumentOutOfRangeException(nameof(port), port, $"not a TCP port of the game server {_ip}");
-            var addresses = Dns.GetHostAddresses(_ip);
-            if (addresses.Length == 0) throw new SocketException((int)SocketError.HostNotFound);
-            var address = addresses[0];
-            if (address.AddressFamily is not (AddressFamily.InterNetwork or AddressFamily.InterNetworkV6))
-            {
-                var text = "Not supported address family '" + address.AddressFamily + "'.";
-                QuorMessageBox.Show("error", text, "确定", "取消", null, true);
-                QuorLog.Error(text);
-                Close();
-                return;
-            }
-            var link = new TcpLink(address.AddressFamily);
-            Volatile.Write(ref _client, link);
-            _ = ConnectLink(link, address, port);
+            if (IPAddress.TryParse(_ip, out var literal)) Open(literal, port);
+            else StartLookup(_ip, port);
         }
         catch (Exception e)
         {
             QuorLog.Error(e.ToString());
             Close();
         }
+    }
+
+    private void StartLookup(string host, int port)
+    {
+        var cancel = new CancellationTokenSource();
+        int attempt = Interlocked.Increment(ref _attempt);
+        Volatile.Write(ref _lookup, cancel);
+        _lookupDeadline = Time.RealtimeSinceStartup + Limits.TcpLookupSeconds.Value;
+        Task.Run(() => Resolver(host, cancel.Token), cancel.Token)
+            .ContinueWith(done => MainThread.Post(() => OnLookedUp(attempt, host, port, done)), TaskScheduler.Default);
+    }
+
+    /// <summary>The lookup's answer, on the main thread; dropped when the attempt was replaced, closed or timed out meanwhile.</summary>
+    private void OnLookedUp(int attempt, string host, int port, Task<IPAddress[]> done)
+    {
+        if (!IsAlive || attempt != Volatile.Read(ref _attempt) || Volatile.Read(ref _lookup) == null) return;
+        Volatile.Write(ref _lookup, null);
+        try
+        {
+            var addresses = done.GetAwaiter().GetResult();
+            if (addresses.Length == 0) throw new SocketException((int)SocketError.HostNotFound);
+            Open(addresses[0], port);
+        }
+        catch (Exception e)
+        {
+            QuorLog.Error($"TCP: the game server host {host} was not found: {e}");
+            Close();
+        }
+    }
+
+    /// <summary>Gives up a lookup that has passed its time limit (main thread, each frame).</summary>
+    private void StepLookup()
+    {
+        if (Volatile.Read(ref _lookup) == null || Time.RealtimeSinceStartup < _lookupDeadline) return;
+        DropLookup();
+        QuorLog.Error($"TCP: the game server host {_ip} did not answer a name lookup within {Limits.TcpLookupSeconds.Value} s");
+        Close();
+    }
+
+    /// <summary>Cancels the lookup in progress, if any; its answer, should one still come, is dropped.</summary>
+    private void DropLookup()
+    {
+        if (Interlocked.Exchange(ref _lookup, null) is not { } cancel) return;
+        Interlocked.Increment(ref _attempt);
+        cancel.Cancel();
+    }
+
+    private void Open(IPAddress address, int port)
+    {
+        if (address.AddressFamily is not (AddressFamily.InterNetwork or AddressFamily.InterNetworkV6))
+        {
+            var text = "Not supported address family '" + address.AddressFamily + "'.";
+            QuorMessageBox.Show("error", text, "确定", "取消", null, true);
+            QuorLog.Error(text);
+            Close();
+            return;
+        }
+        var link = new TcpLink(address.AddressFamily);
+        Volatile.Write(ref _client, link);
+        _ = ConnectLink(link, address, port);
     }
 
     private async Task ConnectLink(TcpLink link, IPAddress address, int port)
@@ -180,8 +248,12 @@ public sealed class NanoTcp : BaseFrameComponent
 
     /// <summary>Closes the link, once per connection; every call pending now is finished without a result.
     /// Frames already queued still reach the handlers. After the first close it only drops an attempt still
-    /// connecting, without a word. Safe from any thread.</summary>
-    public void Close() => Close(null);
+    /// connecting or looking its host up, without a word. Safe from any thread.</summary>
+    public void Close()
+    {
+        DropLookup();
+        Close(null);
+    }
 
     /// <summary>Closes the link when it is still <paramref name="expected"/> (any link when null).</summary>
     private void Close(TcpLink? expected)
@@ -324,6 +396,7 @@ public sealed class NanoTcp : BaseFrameComponent
             }
             if (Interlocked.Exchange(ref _isSendConnentSuccessMsg, 0) != 0) QuorEntry.Event.Emit(FrameMsg.TcpConnectSuccess);
             StepTimeOuts(deltaTime);
+            StepLookup();
         }
         catch (Exception e)
         {
@@ -333,23 +406,31 @@ public sealed class NanoTcp : BaseFrameComponent
         List<NanoMessage> batch;
         lock (_queueGate)
         {
-            batch = _listMsg;
-            _listMsg = _dispatching;
-            _dispatching = batch;
+            // A batch left unfinished by the last frame's budget goes on before the frames queued since.
+            if (_dispatched == _dispatching.Count)
+            {
+                _dispatching.Clear();
+                _dispatched = 0;
+                (_listMsg, _dispatching) = (_dispatching, _listMsg);
+            }
+            batch = _dispatching;
         }
-        if (batch.Count >= MaxQueuedFrames && _drained.CurrentCount == 0) _drained.Release();
-        foreach (var frame in batch)
+        double until = Time.RealtimeSinceStartup + Limits.TcpDispatchMilliseconds.Value / 1000.0;
+        for (int i = _dispatched; i < batch.Count;)
         {
             try
             {
-                DispatchFrame(frame);
+                DispatchFrame(batch[i]);
             }
             catch (Exception e)
             {
                 QuorLog.Error(e.ToString());
             }
+            i++;
+            lock (_queueGate) _dispatched = i;
+            if (Time.RealtimeSinceStartup >= until) break;
         }
-        batch.Clear();
+        if (QueuedFrames < MaxQueuedFrames && _drained.CurrentCount == 0) _drained.Release();
     }
 
     private void StepTimeOuts(float deltaTime)

@@ -161,6 +161,9 @@ public sealed class FailurePolicyTests : EngineTest
     {
         public void SendText(string text) { }
         public void SendSceneLoaded(string sceneName, int buildIndex, bool isLoaded, bool isValid) { }
+        public void ShowHostMainWindow() { }
+        public void UnloadMainWindow() { }
+        public void QuitZerarWindow() { }
         public void Dispose() { }
     }
 }

@@ -42,6 +42,21 @@ public sealed class PipeHostPluginTests : IDisposable
     }
 
     [Fact]
+    public void WindowCommandsAreLinesOfTheirOwnKind()
+    {
+        var output = new StringWriter();
+        var pipe = new PipeHostPlugin(new StringReader(""), output);
+        pipe.ShowHostMainWindow();
+        pipe.UnloadMainWindow();
+        pipe.QuitZerarWindow();
+        pipe.Dispose();
+
+        Assert.Equal(
+            new[] { "ShowHostMainWindow", "UnloadMainWindow", "QuitZerarWindow" }.Select(c => $"{{\"kind\":\"window\",\"command\":\"{c}\"}}"),
+            output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void IncomingLinesAreDeliveredOnTheMainThreadAndBadOnesSkipped()
     {
         using var host = new EngineHost();

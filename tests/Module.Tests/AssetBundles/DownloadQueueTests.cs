@@ -165,11 +165,13 @@ public sealed class DownloadQueueTests : EntryScene
     [InlineData(1023L, "1023.00B")]
     [InlineData(2047L, "1.00KB")]
     [InlineData(-5L, "-5.00B")]
-    public void Sizes_read_in_bytes_kilobytes_or_megabytes(long size, string text) => Assert.Equal(text, Downloader.GetDisplaySize(size));
+    public void Sizes_read_in_bytes_kilobytes_or_megabytes(long size, string text) =>
+        Assert.Equal((text, text), (DownloadUtility.GetDisplaySize(size), Downloader.GetDisplaySize(size)));
 
     [Theory]
     [InlineData(2048f, "2.00KB/s")]
     [InlineData(512f, "512.00B/s")]
     [InlineData(3145728f, "3.00MB/s")]
-    public void Speeds_read_per_second(float speed, string text) => Assert.Equal(text, Downloader.GetDisplaySpeed(speed));
+    public void Speeds_read_per_second(float speed, string text) =>
+        Assert.Equal((text, text), (DownloadUtility.GetDisplaySpeed(speed), Downloader.GetDisplaySpeed(speed)));
 }

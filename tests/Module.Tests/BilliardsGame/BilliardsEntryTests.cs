@@ -94,7 +94,7 @@ public sealed class BilliardsEntryTests : EntryScene
         Assert.Equal((gameType, "Android", "orvane", env, "2.0.1.8"), (sent.GameType, sent.Platform, sent.App, sent.Env, sent.ResVersion));
         Assert.Equal(mode == RunModeType.Local ? 0u : 42u, sent.UserId);
         Assert.Equal(log, QuorLog.EnableLog);
-        Assert.Equal(emoji, Entry.EmojiBaseUrl);
+        Assert.Equal(emoji, EM_Emoji.EM_EmojiManager.Instance.m_BaseUrl);
         Assert.Equal(log, firstReporter.ActiveSelf);
         Assert.Equal(!log, secondReporter.ActiveSelf);
         Assert.Equal(1f, QuorEntry.Audio!.SoundVolume);

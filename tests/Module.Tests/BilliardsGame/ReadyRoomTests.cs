@@ -1,3 +1,4 @@
+using Engine;
 using Billiards;
 using Google.Protobuf;
 using Module.Tests.Net;
@@ -78,6 +79,23 @@ public sealed class ReadyRoomTests : LinkScene
         QuorEntry.UI!.CloseUI<UIRoomReady>();
         Host.Step(0);
         Assert.Equal(2, Sent("SwitchGesture").Count);
+    }
+
+    [Fact]
+    public void AtQuitTheQuitIsTheLastMessageAndTheBridgeIsNotMadeAgainDuringTeardown()
+    {
+        MakeGame();
+        Open();
+        int inited = Traces.Count(t => t == "ZerarMessageInited");
+
+        Application.Quit();
+        Host.Step(0);
+        Host.Dispose();
+
+        var names = Plugin.Names.ToList();
+        Assert.Equal("QuitRoom", names[^1]);
+        Assert.Equal(new[] { "ApplicationQuit" }, QuitReasons);
+        Assert.Equal(inited, Traces.Count(t => t == "ZerarMessageInited"));
     }
 
     [Fact]

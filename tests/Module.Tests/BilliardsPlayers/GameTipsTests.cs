@@ -94,6 +94,22 @@ public sealed class GameTipsTests : MatchScreenScene
     }
 
     [Theory]
+    [InlineData("Bob", "", "<color=#FFEB65>Bob</color>的回合")]
+    [InlineData("", "Bobby", "<color=#FFEB65>Bobby</color>的回合")]
+    [InlineData("", "", null)]
+    public void ABannerWithoutANameTakesTheRoomsOrStaysHidden(string recordName, string roomName, string? banner)
+    {
+        Seat(Me, (Me, "Alice"), (Opponent, recordName));
+        RoomController.Instance.RoomData.AddUserData(new RoomUserData { UserId = Opponent, SeatPos = 1, NickName = roomName });
+        PlayerDataController.Instance.CurPlayerId = Opponent;
+        var text = _tips.Find("OtherYourRound/Text")!.Get<EM_Emoji.EM_EmojiText>()!;
+        text.Text = "";
+        _component.ShowTipOtherRound();
+        Assert.Equal(banner ?? "", text.SourceText);
+        Assert.Equal(banner != null, _tips.Find("OtherYourRound")!.Get<Engine.Animation.ClipPlayer>()!.IsPlaying);
+    }
+
+    [Theory]
     [InlineData(true, EnumBallType.Solid, false, false)]
     [InlineData(false, EnumBallType.Solid, true, true)]
     [InlineData(false, EnumBallType.None, false, false)]

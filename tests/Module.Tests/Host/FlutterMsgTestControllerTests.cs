@@ -182,4 +182,19 @@ public sealed class FlutterMsgTestControllerTests : ModuleState
         Simulator.onFlutterMessage("""{"id":1,"name":"Unknown","data":{}}""");
         Assert.Equal(2, Logs.Errors.Count());
     }
+
+    [Fact]
+    public void TheSimulatorTakesRepliesWithoutAnsweringThem()
+    {
+        var bases = Raised<FlutterBaseInfo>(FlutterEvent.RespBaseInfo);
+        ZerarMessageManager.Instance.SendMsgToFlutterResp(new ZerarMessage(ZerarToFlutter.GetBaseInfo) { id = 5 });
+        RecordingHostPlugin.Send("{\"id\":6,\"name\":\"Ping\"}");
+        _pushes.Single().send(null);
+        Frame();
+        Frame();
+
+        Assert.Empty(bases);
+        Assert.Equal(2, Logs.Texts.Count(t => t.Contains("host simulator: the reply")));
+        Assert.Empty(Logs.Errors);
+    }
 }

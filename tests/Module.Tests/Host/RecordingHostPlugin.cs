@@ -18,6 +18,15 @@ public sealed class RecordingHostPlugin : IHostPlugin
 
     public void SendSceneLoaded(string sceneName, int buildIndex, bool isLoaded, bool isValid) => LoadedScenes.Add(sceneName);
 
+    /// <summary>The window commands asked for, by name.</summary>
+    public List<string> WindowCommands { get; } = new();
+
+    public void ShowHostMainWindow() => WindowCommands.Add(nameof(ShowHostMainWindow));
+
+    public void UnloadMainWindow() => WindowCommands.Add(nameof(UnloadMainWindow));
+
+    public void QuitZerarWindow() => WindowCommands.Add(nameof(QuitZerarWindow));
+
     /// <summary>Delivers a host text to the bridge, as the embedding does.</summary>
     public static void Send(string text) => HostPlugin.Deliver("ZerarMessageManager", "onFlutterMessage", text);
 

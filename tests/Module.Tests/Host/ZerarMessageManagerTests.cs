@@ -208,6 +208,17 @@ public sealed class ZerarMessageManagerTests : HostFixture
         Assert.Equal("s3cret", (string)_handled[0].getData<JsonObject>()!["token"]!);
     }
 
+    [Fact]
+    public void AHugeHostMessageIsLoggedCutAtTheCapAndArrivesWhole()
+    {
+        var big = new string('m', 1_000_000);
+        RecordingHostPlugin.Send($"{{\"id\":1,\"name\":\"Ping\",\"data\":{{\"chat\":\"{big}\"}}}}");
+
+        Assert.Equal(big, (string)_handled.Single().getData<JsonObject>()!["chat"]!);
+        Assert.All(Logs.Texts, t => Assert.True(t.Length < Limits.LogTextChars.Value + 200, $"a line of {t.Length} characters"));
+        Assert.Contains(Logs.Texts, t => t.EndsWith("characters in all)"));
+    }
+
     [Theory]
     [InlineData("{\"id\":1,\"name\":\"Ping\",\"data\":{\"token\":\"s3cret\",\"token\":\"t2\"}}")]
     [InlineData("{\"id\":1,\"name\":\"Ping\",\"data\":{\"a\":[{\"TOKEN\":{\"x\":\"s3cret\"}},{\"token\":[\"t2\"],\"token\":1}]}}")]
@@ -266,5 +277,41 @@ public sealed class ZerarMessageManagerTests : HostFixture
         _bridge.OnMessage += raw.Add;
         HostPlugin.Deliver("ZerarMessageManager", "onMessage", "plain words");
         Assert.Equal(new[] { "plain words" }, raw);
+    }
+
+    [Fact]
+    public void AReplyGoesUnderTheMessagesOwnIdAndDrawsNone()
+    {
+        int before = SendRequest();
+        var reply = new ZerarMessage("Asked", new JsonObject { ["ok"] = true }, _replies.Add) { id = 77 };
+        _bridge.SendMsgToFlutterResp(reply);
+
+        Assert.Equal("{\n  \"id\": 77,\n  \"type\": \"res\",\n  \"name\": \"Asked\",\n  \"data\": {\n    \"ok\": true\n  }\n}", Plugin.Texts[^1]);
+        Assert.Null(reply.callBack);
+        Assert.Contains(Logs.Texts, t => t.EndsWith("-----------onSendMessageToFlutterResp---------------"));
+        // The reply is not waited for, and the next request goes on from the counter.
+        RecordingHostPlugin.Send("{\"id\":77,\"name\":\"Asked\"}");
+        Assert.Empty(_replies);
+        Assert.Equal(before + 1, SendRequest());
+    }
+
+    [Fact]
+    public void AReceivedMessageAnswersWithTheMarkerAndItsOwnIdAndName()
+    {
+        RecordingHostPlugin.Send("{\"id\":41,\"name\":\"Ping\",\"data\":{}}");
+        _handled.Single().send(new JsonObject { ["pong"] = 2.0 });
+
+        Assert.Equal("@ZerarMessage@{\n  \"id\": 41,\n  \"name\": \"Ping\",\n  \"data\": {\n    \"pong\": 2.0\n  }\n}", Plugin.Texts[^1]);
+    }
+
+    public static TheoryData<string> WindowCommands => new() { "ShowHostMainWindow", "UnloadMainWindow", "QuitZerarWindow" };
+
+    [Theory]
+    [MemberData(nameof(WindowCommands))]
+    public void AWindowCommandReachesThePlugInAndNoText(string command)
+    {
+        typeof(ZerarMessageManager).GetMethod(command)!.Invoke(_bridge, null);
+        Assert.Equal(new[] { command }, Plugin.WindowCommands);
+        Assert.Empty(Plugin.Texts);
     }
 }

@@ -110,6 +110,37 @@ public sealed class EntryRequestTests : EntryScene
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHeldGateKeepsTheEntryRequestUntilItOpensAndAGameThatLeftMeanwhileSendsNone(bool leaves)
+    {
+        _peer.Answer("/local/Entry", Granted());
+        EntryServiceGate.Hold();
+        var game = StartWithEntry(RunModeType.Local, Billiards());
+        for (int i = 0; i < 10; i++) Host.Step(0.016f);
+
+        Assert.Null(game.EntryGranted);
+        Assert.DoesNotContain(Logs.Texts, t => t.Contains("[HTTP 发送]"));
+        Assert.Equal("1%", Screen.ProgressText);
+
+        if (leaves) game.SceneObject.DestroyNow();
+        EntryServiceGate.Open();
+
+        if (leaves)
+        {
+            Assert.False(game.EntryGranted);
+            Assert.Empty(_peer.Requests);
+            Assert.DoesNotContain(Logs.Texts, t => t.Contains("[HTTP 发送]"));
+        }
+        else
+        {
+            WaitForOutcome(game);
+            Assert.True(game.EntryGranted);
+            Assert.Single(_peer.Requests);
+        }
+    }
+
+    [Theory]
     [InlineData(RunModeType.Local, new[] { "1%", "20%", "99%", "100%" })]
     [InlineData(RunModeType.Festora, new[] { "1%", "20%", "80%", "90%" })]
     public void TheGrantedEntryLeadsToTheGameServerItNames(RunModeType mode, string[] labels)

@@ -162,6 +162,39 @@ public sealed class WaitingRoomTests : LudoStartScene
         return wait;
     }
 
+    [Theory]
+    [InlineData(37u, 120u, "37", "120")]
+    [InlineData(12000u, 20u, "12000+", "20")]
+    public void OpeningAsksQuietlyForTheFirstRankPageAndShowsTheOwnRankAndScore(uint rank, uint score, string rankText, string scoreText)
+    {
+        ServerAnswers(cmd => cmd switch
+        {
+            (uint)Command.ReqAuth => new RespAuth { ErrCode = ErrorCode.Ok },
+            (uint)Command.ReqQueryRank => new RespQueryRank
+            {
+                ErrCode = ErrorCode.Ok, CurPage = 1, PageSize = 20, TotalPage = 1,
+                MyRankData = new RankItem { Rank = rank, Score = score, UID = Self, Nickname = "me" },
+            },
+            _ => null,
+        });
+        StartLudo(RunModeType.Local);
+        StepUntil(() => QuorEntry.UI!.GetUIObj<UILogin>() != null, "the login window");
+        Session.User.userId = Self;
+        var wait = QuorEntry.UI!.OpenUI<UIWait>(UILayerType.Bottom)!;
+        var rankLabel = wait.SceneObject.Find("Widget/Info/Rank/Rank/LabRank")!.Get<Label>()!;
+        StepUntil(() => Received(nameof(RespQueryRank)), "the rank page");
+        Host.Step(0.016f);
+
+        var asked = ServerGot<ReqQueryRank>(Command.ReqQueryRank).Single();
+        Assert.Equal((EnumPackageType.Ludo, 1u, false), (asked.PackageType, asked.CurPage, asked.IsClickBtn));
+        Assert.Equal(rankText, rankLabel.Text);
+        Assert.Equal(scoreText, wait.SceneObject.Find("Widget/Info/Gold/LabScore")!.Get<Label>()!.Text);
+
+        wait.SceneObject.Find("Widget/Info/Rank")!.Get<Button>()!.Press();
+        StepUntil(() => QuorEntry.UI.GetUIObj<Ludo.UIRank>() != null, "the rank list from the rank button");
+        Assert.True(ServerGot<ReqQueryRank>(Command.ReqQueryRank).Last().IsClickBtn);
+    }
+
     private static bool MarkShown(UIWait wait) => wait.SceneObject.Find("Widget/Rule/Guide/GuideAnim")!.ActiveSelf;
 
     [Theory]

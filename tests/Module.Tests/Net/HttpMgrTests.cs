@@ -15,6 +15,8 @@ public sealed class HttpMgrTests : HttpScene
     public override void Dispose()
     {
         Limits.WebMemoryBodyBytes.Value = Limits.WebMemoryBodyBytes.Default;
+        Limits.PictureDecodedBytes.Value = Limits.PictureDecodedBytes.Default;
+        Limits.PictureCacheBytes.Value = Limits.PictureCacheBytes.Default;
         _gate.TrySetResult();
         base.Dispose();
     }
@@ -302,6 +304,31 @@ public sealed class HttpMgrTests : HttpScene
     }
 
     [Fact]
+    public void AHugeReplyFieldMakesATrafficLineCutAtTheCap()
+    {
+        Peer.Answer("/Entry", new RespEntry { ErrCode = ErrorCode.Ok, LoginUrl = new string('u', 3_000_000) });
+        var reply = Mgr.Post<ReqEntry, RespEntry>(Peer.Url("/Entry"), new ReqEntry());
+        StepUntil(() => reply.IsCompleted, "the reply");
+
+        Assert.Equal(3_000_000, reply.Result.LoginUrl.Length);
+        var line = Assert.Single(Logs.Texts, t => t.Contains("--[HTTP 接收]--[RespEntry]--"));
+        Assert.True(line.Length < Limits.LogTextChars.Value + 200, $"a line of {line.Length} characters");
+        Assert.Contains("characters in all)", line);
+    }
+
+    [Fact]
+    public void AHugePictureAddressIsCutInEveryLineThatNamesIt()
+    {
+        var img = NewImage();
+        Mgr.GetTexture(Peer.Url("/" + new string('p', 100_000) + ".png"), img);
+        StepUntil(() => Mgr.PolledCount + Mgr.QueuedCount == 0, "the download to end");
+
+        Assert.False(img.Enabled);
+        Assert.True(Logs.Texts.Count(t => t.Contains("--[HTTP ") && t.Contains("characters in all)")) >= 2);
+        Assert.All(Logs.Texts, t => Assert.True(t.Length < 3 * (Limits.LogTextChars.Value + 100), $"a line of {t.Length} characters"));
+    }
+
+    [Fact]
     public void FormValuesAreEscapedInTheQueryAndInTheBody()
     {
         Peer.Answer("/form", "ok"u8.ToArray());
@@ -356,5 +383,77 @@ public sealed class HttpMgrTests : HttpScene
         Assert.False(reply.IsCompleted);
         Assert.False(img.Enabled);
         Assert.Equal(0, Mgr.PolledCount + Mgr.QueuedCount);
+    }
+
+    private Image Fetch(string path, Image img)
+    {
+        int before = _events.Count;
+        Mgr.GetTexture(Peer.Url(path), img, "", (_, _) => _events.Add(path), (e, _) => _events.Add("error " + e));
+        StepUntil(() => _events.Count > before, path);
+        return img;
+    }
+
+    [Fact]
+    public void TheCacheKeepsItsDecodedBytesBoundLettingGoOfTheLeastRecentlyUsedPictureNothingShows()
+    {
+        // Three 4x2 pictures of 32 decoded bytes each; the cache holds two.
+        Limits.PictureCacheBytes.Value = 64;
+        foreach (var p in new[] { "/a.png", "/b.png", "/c.png" }) Peer.Picture(p);
+        var a = Fetch("/a.png", NewImage("A"));
+        var b = Fetch("/b.png", NewImage("B"));
+        var bTexture = b.Sprite!.Texture;
+        b.SceneObject.Destroy();
+        Step();
+        var c = Fetch("/c.png", NewImage("C"));
+
+        // The least recently used, a, is still on screen: it stays valid and b leaves instead.
+        Assert.False(a.Sprite!.Texture.IsDisposed);
+        Assert.True(bTexture.IsDisposed);
+        Assert.False(c.Sprite!.Texture.IsDisposed);
+
+        Fetch("/a.png", NewImage("A again"));
+        Assert.Equal(1, Peer.Count("/a.png"));
+        var bAgain = Fetch("/b.png", NewImage("B again"));
+        Assert.Equal(2, Peer.Count("/b.png"));
+        Assert.True(bAgain.Enabled);
+        Assert.False(bAgain.Sprite!.Texture.IsDisposed);
+    }
+
+    [Fact]
+    public void APictureNothingShowsAnyMoreLeavesOnceTheBoundIsPassedEvenIfItWasShownBefore()
+    {
+        Limits.PictureCacheBytes.Value = 32;
+        Peer.Picture("/first.png");
+        Peer.Picture("/second.png");
+        var head = Fetch("/first.png", NewImage());
+        var first = head.Sprite!.Texture;
+        Fetch("/second.png", head); // the same image now shows another picture
+
+        Assert.True(first.IsDisposed);
+        Assert.False(head.Sprite!.Texture.IsDisposed);
+    }
+
+    public static TheoryData<int, int, bool> PictureSizes => new()
+    {
+        { 8, 8, true },    // exactly the limit of 256 decoded bytes
+        { 9, 8, false },
+        { 1, 64, true },
+        { 64, 64, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PictureSizes))]
+    public void APictureLargerThanTheDecodedLimitIsRefusedFromItsHeader(int width, int height, bool shown)
+    {
+        Limits.PictureDecodedBytes.Value = 256;
+        Peer.Picture("/head.png", width, height);
+        var img = NewImage();
+        Mgr.GetTexture(Peer.Url("/head.png"), img, "", (_, _) => _events.Add("done"), (e, _) => _events.Add("error"));
+        StepUntil(() => Mgr.PolledCount + Mgr.QueuedCount == 0, "the download to end");
+
+        Assert.Equal(shown, img.Enabled);
+        Assert.Equal(shown ? new[] { "done" } : Array.Empty<string>(), _events);
+        Assert.Equal(1, Peer.Count("/head.png"));
+        if (!shown) Assert.Contains(Logs.Lines, l => l.Type == LogType.Warning && l.Text.Contains($"is {width}x{height}, larger than the limit of 256 decoded bytes"));
     }
 }

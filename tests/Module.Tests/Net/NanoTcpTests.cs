@@ -328,4 +328,93 @@ public sealed class NanoTcpTests : LinkScene
         StepUntil(() => _events.Count == 2);
         Assert.Equal("handler:2", _events[^1]);
     }
+
+    [Fact]
+    public void AFloodIsDispatchedWithinTheFrameBudgetAndTheRestFollowsInOrderInTheNextFrames()
+    {
+        Limits.TcpDispatchMilliseconds.Value = 4;
+        ConnectToPeer();
+        // Each push takes 1.1 ms of real time: four fit in a frame's budget.
+        var clock = (ManualClock)Host.Clock;
+        Tcp.OnSync<RespQueryRank>(RankResp, m =>
+        {
+            _events.Add($"handler:{m.CurPage}");
+            clock.Advance(0.0011);
+        });
+        Peer.Send(Enumerable.Range(1, 10).Select(Rank).ToArray());
+        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 10, TimeSpan.FromSeconds(5)));
+
+        Host.Step(0);
+        Assert.Equal(4, _events.Count);
+        Assert.Equal(6, Tcp.QueuedFrames);
+        // Frames arriving meanwhile wait behind the rest of the flood.
+        Peer.Send(Rank(11), Rank(12));
+        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 8, TimeSpan.FromSeconds(5)));
+        var perFrame = new List<int>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            int before = _events.Count;
+            Host.Step(0);
+            perFrame.Add(_events.Count - before);
+        }
+        Assert.Equal(new[] { 4, 2, 2, 0 }, perFrame);
+        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"handler:{i}"), _events);
+    }
+
+    [Fact]
+    public void AHostNameIsLookedUpOffTheMainThreadAndALookupThatNeverAnswersFailsAtItsTimeLimit()
+    {
+        Limits.TcpLookupSeconds.Value = 5;
+        var asked = new System.Collections.Concurrent.ConcurrentQueue<(string Host, bool OnMainThread)>();
+        using var never = new ManualResetEventSlim();
+        // A resolver that holds its thread, as a name server that never answers does.
+        NanoTcp.Resolver = (host, token) =>
+        {
+            asked.Enqueue((host, MainThread.IsCurrent));
+            never.Wait(TimeSpan.FromSeconds(30));
+            return Task.FromException<IPAddress[]>(new SocketException((int)SocketError.TimedOut));
+        };
+        Tcp.Connect(6100, "game.example.invalid");
+        Assert.True(LoopbackPeer.WaitUntil(() => asked.Count == 1, TimeSpan.FromSeconds(5)));
+        Assert.Equal(("game.example.invalid", false), asked.Single());
+
+        Step(4, 1f);
+        Assert.Empty(Logs.Errors);
+        Step(1, 1.1f);
+        Assert.Single(Logs.Errors, e => e.Contains("game.example.invalid did not answer a name lookup within 5 s"));
+        Assert.False(Tcp.IsConnect());
+        never.Set();
+        Step(3);
+        Assert.Single(Logs.Errors);
+        Assert.Equal(0, Notices);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALookupsAnswerConnectsUnlessTheAttemptWasClosedMeanwhile(bool closedFirst)
+    {
+        var answer = new TaskCompletionSource<IPAddress[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        NanoTcp.Resolver = (_, _) => answer.Task;
+        Tcp.Connect(Peer.Port, "game.test");
+        Step(2);
+        if (closedFirst) Tcp.Close();
+        answer.SetResult(new[] { IPAddress.Loopback });
+
+        if (closedFirst)
+        {
+            Assert.False(LoopbackPeer.WaitUntil(() =>
+            {
+                Host.Step(0);
+                return Peer.Accepted > 0;
+            }, TimeSpan.FromMilliseconds(300)));
+            Assert.False(Tcp.IsConnect());
+        }
+        else
+        {
+            StepUntil(() => Notices == 1 && Peer.Accepted == 1);
+            Assert.True(Tcp.IsConnect());
+        }
+        Assert.Empty(Logs.Errors);
+    }
 }

@@ -24,10 +24,42 @@ public sealed class SocketMgrTests : LinkScene
     public void UnPackFindsOnlyAWholeFrameWithAPayload(byte[] bytes, bool found, int position)
     {
         var buffer = new ByteBuffer(bytes);
-        var message = PacketParser.UnPack(buffer);
-        Assert.Equal(found, message != null);
-        Assert.Equal(position, buffer.stream!.Position);
-        if (message != null) Assert.Equal("[Cmd = 9, Length = 2]", message.ToString());
+        var stream = new MemoryStream(bytes);
+        foreach (var (message, at) in new[] { (PacketParser.UnPack(buffer), buffer.stream!.Position), (PacketParser.UnPack(stream), stream.Position) })
+        {
+            Assert.Equal(found, message != null);
+            Assert.Equal(position, at);
+            if (message == null) continue;
+            Assert.Equal("[Cmd = 9, Length = 2]", message.ToString());
+            Assert.Equal(new byte[] { 1, 2 }, message.Bytes);
+        }
+    }
+
+    [Fact]
+    public async Task OnAConnectionUnPackWaitsForTheWholeFrame()
+    {
+        using var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        using var client = new TcpClient();
+        client.Connect(IPAddress.Loopback, ((IPEndPoint)server.LocalEndpoint).Port);
+        using var peer = server.AcceptSocket();
+        using var stream = client.GetStream();
+
+        var frame = PacketParser.Pack(9, [1, 2, 3]);
+        var reading = Task.Run(() => PacketParser.UnPack(stream));
+        peer.Send(frame.AsSpan(0, 5));
+        Assert.False(Loopback.LoopbackPeer.WaitUntil(() => reading.IsCompleted, TimeSpan.FromMilliseconds(100)));
+        peer.Send(frame.AsSpan(5));
+        var message = await reading.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal("[Cmd = 9, Length = 3]", message!.ToString());
+        Assert.Equal(new byte[] { 1, 2, 3 }, message.Bytes);
+
+        // An empty header is no frame; a connection ending inside a frame is an error.
+        peer.Send(new byte[8]);
+        Assert.Null(PacketParser.UnPack(stream));
+        peer.Send(frame.AsSpan(0, 10));
+        peer.Shutdown(SocketShutdown.Send);
+        Assert.Throws<EndOfStreamException>(() => PacketParser.UnPack(stream));
     }
 
     [Theory]

@@ -56,7 +56,7 @@ public sealed class ScreenTemplateTests : IDisposable
             {
                 "Root/Bg/SeatLayout", "Root/Bg/ChatPos", "Root/Bg/RuleBg", "Root/Bg/RuleBg/guideBtn:Button", "Root/Bg/RuleBg/guideBtn/guideFX",
                 "Root/TopInfo/Rank:Button", "Root/TopInfo/Rank/Rank/LabRank:Label", "Root/TopInfo/Gold:Button", "Root/TopInfo/Gold/LabScore:Label",
-                "Root/Bg/RoomSeatItem", "Root/Bg/RoomSeatItem/Icon:Image", "Root/Bg/RoomSeatItem/HeadFrame:Image", "Root/Bg/RoomSeatItem/Name:Label",
+                "Root/Bg/RoomSeatItem", "Root/Bg/RoomSeatItem/Icon:Image", "Root/Bg/RoomSeatItem/HeadFrame:Image", "Root/Bg/RoomSeatItem/Name:EM_EmojiText",
                 "Root/Bg/RoomSeatItem/SeatBtn:Button", "Root/Bg/RoomSeatItem/micForbidden", "Root/Bg/RoomSeatItem/Lock:Image",
                 "Root/Bg/RoomSeatItem/Add", "Root/Bg/RoomSeatItem/SpeakAnim:Image", "Root/Bg/RoomSeatItem/SpeakAnim:CanvasGroup",
                 "Root/Bg/RoomSeatItem/isReady/Text:Label", "Root/Bg/RoomSeatItem/notReady/Text:Label",
@@ -77,7 +77,7 @@ public sealed class ScreenTemplateTests : IDisposable
                 "Widget/ScrollView:ScrollView", "Widget/ScrollView/Viewport:RectMask",
                 "Widget/ScrollView/Scrollbar:Scrollbar", "Widget/BtnClose:Button", "Widget/MyRank:UIRankItem", "Widget/Title/LabTitle:Label",
                 "Widget/MyRank/Head:Image", "Widget/MyRank/RankIcon:Image", "Widget/MyRank/Sex:Image", "Widget/MyRank/LabRank:Label",
-                "Widget/MyRank/LabAge:Label", "Widget/MyRank/LabName:Label", "Widget/MyRank/LabScore:Label",
+                "Widget/MyRank/LabAge:Label", "Widget/MyRank/LabName:EM_EmojiText", "Widget/MyRank/LabScore:Label",
             }
         },
         {
@@ -106,8 +106,10 @@ public sealed class ScreenTemplateTests : IDisposable
             {
                 "Widget/ScrollView:ScrollView", "Widget/BtnClose:Button", "Widget/MyRank:Ludo.UIRankItem", "Widget/Title/LabTitle:Label",
                 "Widget/MyRank/Head:Image", "Widget/MyRank/RankIcon:Image", "Widget/MyRank/Sex:Image", "Widget/MyRank/LabRank:Label",
+                "Widget/MyRank/LabName:EM_EmojiText",
             }
         },
+        { "Prefabs/P_UIGameOver", new[] { "Root/Bg/Center/ScrollView/view/Content/item/left/user/nameBg/name:EM_EmojiText" } },
         { "Prefabs/P_LudoRankItem", new[] { ".:Ludo.UIRankItem", "Head:Image", "RankIcon:Image", "Sex:Image", "LabRank:Label", "LabName:EM_EmojiText", "LabScore:Label" } },
         {
             "Prefabs/Ludo/P_UIGame", new[]
@@ -172,7 +174,7 @@ public sealed class ScreenTemplateTests : IDisposable
         {
             "Prefabs/P_Room_UserItem", new[]
             {
-                "Icon:Image", "HeadFrame:Image", "Name:Label", "SeatBtn:Button", "micForbidden", "Lock:Image", "Add",
+                "Icon:Image", "HeadFrame:Image", "Name:EM_EmojiText", "SeatBtn:Button", "micForbidden", "Lock:Image", "Add",
                 "SpeakAnim:Image", "SpeakAnim:CanvasGroup", "Ready/Text:Label", "NoReady/Text:Label",
             }
         },
@@ -220,7 +222,7 @@ public sealed class ScreenTemplateTests : IDisposable
             "Prefabs/Ludo/P_UIBet", new[]
             {
                 "Widget/CountDown/LabCountDown:Label", "Widget/PlayerScrollView", "Widget/PlayerScrollView/Mask/Content:ToggleGroup",
-                "Widget/PlayerScrollView/PlayerItem:Toggle", "Widget/PlayerScrollView/PlayerItem/LabName:Label", "Widget/PlayerScrollView/PlayerItem/Head:Image",
+                "Widget/PlayerScrollView/PlayerItem:Toggle", "Widget/PlayerScrollView/PlayerItem/LabName:EM_EmojiText", "Widget/PlayerScrollView/PlayerItem/Head:Image",
                 "Widget/PlayerScrollView/PlayerItem/Selected", "Widget/PlayerScrollView/PlayerItem/Selected/SelectedTips/Text:Label",
                 "Widget/LabelGoldLayout", "Widget/LabelGoldLayout/LabGoldBean:Label", "Widget/LabelGoldLayout/LabGoldBeanT:Label",
                 "Widget/GetGoldBean/LabGetGoldBean:Label", "Widget/BottomBorder/Layout/Toggle1:Toggle", "Widget/BottomBorder/Layout/Toggle1/LabBetNum:Label",
@@ -232,7 +234,7 @@ public sealed class ScreenTemplateTests : IDisposable
         {
             "Prefabs/P_UIBetResult", new[]
             {
-                "Widget/BtnClose:Button", "Widget/PlayerScrollView/Mask/Content", "Widget/PlayerScrollView/Mask/Content/PlayerItem/LabName:Label",
+                "Widget/BtnClose:Button", "Widget/PlayerScrollView/Mask/Content", "Widget/PlayerScrollView/Mask/Content/PlayerItem/LabName:EM_EmojiText",
                 "Widget/PlayerScrollView/Mask/Content/PlayerItem/Head:Image", "Widget/PlayerScrollView/Mask/Content/PlayerItem/Layout/Selected",
                 "Widget/PlayerScrollView/Mask/Content/PlayerItem/Layout/Winner", "Widget/PlayerScrollView/Mask/Content/PlayerItem/Layout/Winner/SelectedTips/Text:Label",
                 "Widget/PlayerScrollView/Mask/Content/PlayerItem/Layout/Selected/SelectedTips/Text:Label", "Widget/TitleBg:Image", "Widget/TitleBg/Text:Label",

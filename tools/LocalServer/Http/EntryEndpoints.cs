@@ -25,41 +25,46 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
     public const string RocketPath = PicturePath + "/rocket";
     public const string HeadPath = PicturePath + "/head";
 
-    /// <summary>The simulated host's user list for the Ludo test start: one test account per seat.</summary>
+    /// <summary>The host apps' folders on the storage host, each followed by the app's name.</summary>
+    public const string HostAppPicturePath = PicturePath + "/game/zerar";
+
+    /// <summary>The simulated host's user list for the Ludo test start: one test account per seat; served only
+    /// with <see cref="LocalServerOptions.TestAccounts"/> on.</summary>
     public const string MockUserListPath = "/mock/80/game.flutter.test";
     public const int MockSeats = 4;
 
     private readonly ILogger _log = context.Logs.CreateLogger("LocalServer.Http");
+    private readonly LoginLimiter _limiter = new(context.Options);
     private readonly byte[] _secret = Encoding.ASCII.GetBytes(
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(context.Options.EntryPassPhrase))));
 
     public void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapPost(EntryPath, http => Answer(http, ReqEntry.Parser, Entry));
-        routes.MapPost(LoginPath, http => Answer(http, ReqLogin.Parser, Login));
-        routes.MapPost(RegisterPath, http => Answer(http, ReqRegister.Parser, Register));
-        routes.MapGet(MockUserListPath, MockUserList);
+        routes.MapPost(EntryPath, http => Answer(http, ReqEntry.Parser, EntryAsync));
+        routes.MapPost(LoginPath, http => Answer(http, ReqLogin.Parser, LoginAsync));
+        routes.MapPost(RegisterPath, http => Answer(http, ReqRegister.Parser, RegisterAsync));
+        if (context.Options.TestAccounts) routes.MapGet(MockUserListPath, MockUserList);
     }
 
     /// <summary>
     /// {"userList":[{userId, seatPos, token}]}: seats 0 to 3 held by the accounts "mock_seat0" to "mock_seat3"
     /// (made on first use with a random password nobody needs), each with a fresh login token.
     /// </summary>
-    private IResult MockUserList()
+    private async Task<IResult> MockUserList()
     {
         var users = new System.Text.Json.Nodes.JsonArray();
         for (int seat = 0; seat < MockSeats; seat++)
         {
             string account = "mock_seat" + seat;
             if (context.Accounts.UserIdOf(account) == null)
-                context.Accounts.Register(account, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), "Mock " + (seat + 1));
+                await context.Accounts.RegisterAsync(account, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), "Mock " + (seat + 1));
             if (context.Accounts.UserIdOf(account) is not { } userId) return Results.StatusCode(StatusCodes.Status500InternalServerError);
             users.Add(new System.Text.Json.Nodes.JsonObject { ["userId"] = userId, ["seatPos"] = seat, ["token"] = context.Accounts.IssueToken(userId) });
         }
         return Results.Text(new System.Text.Json.Nodes.JsonObject { ["userList"] = users }.ToJsonString(), "application/json");
     }
 
-    private async Task Answer<TReq>(HttpContext http, MessageParser<TReq> parser, Func<TReq, IMessage> handle)
+    private async Task Answer<TReq>(HttpContext http, MessageParser<TReq> parser, Func<TReq, HttpContext, Task<IMessage>> handle)
         where TReq : IMessage<TReq>
     {
         TReq request;
@@ -75,10 +80,19 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
             http.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
-        var reply = handle(request);
+        catch (BadHttpRequestException e)
+        {
+            // Kestrel's own refusals of the body: over the size limit (413), sent too slowly or cut off.
+            _log.LogWarning("{Path}: request refused ({Status}): {Error}", http.Request.Path, e.StatusCode, e.Message);
+            http.Response.StatusCode = e.StatusCode;
+            return;
+        }
+        var reply = await handle(request, http);
         http.Response.ContentType = "application/x-protobuf";
         await http.Response.Body.WriteAsync(reply.ToByteArray(), http.RequestAborted);
     }
+
+    private Task<IMessage> EntryAsync(ReqEntry request, HttpContext http) => Task.FromResult(Entry(request));
 
     private IMessage Entry(ReqEntry request)
     {
@@ -111,13 +125,27 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
         _ => "",
     };
 
-    private IMessage Login(ReqLogin request)
+    private async Task<IMessage> LoginAsync(ReqLogin request, HttpContext http)
     {
-        if (context.Accounts.Login(request.Account, request.Password) is not { } account)
+        var address = http.Connection.RemoteIpAddress?.ToString() ?? "?";
+        if (_limiter.IsLimited(request.Account, address))
         {
+            _log.LogInformation("login refused for account {Account} from {Address}: too many failed logins", request.Account, address);
+            return new RespLogin { ErrCode = ErrorCode.RejectedLogin };
+        }
+        var outcome = await context.Accounts.LoginAsync(request.Account, request.Password);
+        if (outcome.Busy)
+        {
+            _log.LogWarning("login refused for account {Account}: the password checks are all busy", request.Account);
+            return new RespLogin { ErrCode = ErrorCode.ServerError };
+        }
+        if (outcome.Account is not { } account)
+        {
+            _limiter.Failed(request.Account, address);
             _log.LogInformation("login refused for account {Account}", request.Account);
             return new RespLogin { ErrCode = ErrorCode.LoginAccountOrPasswordError };
         }
+        _limiter.Succeeded(request.Account);
         _log.LogInformation("user {User} logged in", account.UserId);
         return new RespLogin
         {
@@ -128,16 +156,17 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
         };
     }
 
-    private IMessage Register(ReqRegister request)
+    private async Task<IMessage> RegisterAsync(ReqRegister request, HttpContext http)
     {
-        var outcome = context.Accounts.Register(request.Account, request.Password, request.NickName);
-        _log.LogInformation("register: {Outcome}", outcome);
+        var outcome = await context.Accounts.RegisterAsync(request.Account, request.Password, request.NickName);
+        _log.LogInformation("register {Account}: {Outcome}", request.Account, outcome);
         return new RespRegister
         {
             ErrCode = outcome switch
             {
                 RegisterOutcome.Created => ErrorCode.Ok,
                 RegisterOutcome.AccountExists => ErrorCode.RegisterAccountExit,
+                RegisterOutcome.Busy => ErrorCode.ServerError,
                 _ => ErrorCode.LoginAccountOrPasswordError,
             },
         };

@@ -7,42 +7,57 @@ namespace Tools.LocalServer.Storage;
 public enum RegisterOutcome
 {
     Created,
+    /// <summary>The name, or one that differs from it only in case or form, is taken.</summary>
     AccountExists,
-    /// <summary>Empty or over-long account, password or nickname.</summary>
+    /// <summary>Empty or over-long account, password or nickname, or a name with characters names may not hold.</summary>
     Invalid,
+    /// <summary>The password hashing queue is full; nothing was stored.</summary>
+    Busy,
 }
 
 public sealed record Account(uint UserId, string Name, string NickName);
+
+/// <summary>A login's result: the account when name and password match; <see cref="Busy"/> when the hashing queue was full.</summary>
+public readonly record struct LoginOutcome(Account? Account, bool Busy = false);
 
 public sealed record Wallet(long Diamond, long GoldBean);
 
 /// <summary>
 /// Accounts with their wallets and login tokens. Passwords are kept only as salted hashes and tokens only
-/// as SHA-256 digests, so the file gives away neither.
+/// as SHA-256 digests, so the file gives away neither. Hashing runs on <see cref="HashWorkers"/>, never on
+/// the caller's thread.
 /// </summary>
-public sealed class AccountStore(Database database, LocalServerOptions options)
+public sealed class AccountStore(Database database, LocalServerOptions options, HashWorkers hashing)
 {
     public const int MaxAccountLength = 64;
     public const int MaxPasswordLength = 128;
     public const int MaxNickNameLength = 64;
 
-    // A hash to verify against when the account does not exist, so a wrong name costs as long as a wrong password.
-    private readonly (byte[] Salt, byte[] Hash) _decoy = PasswordHasher.Hash("decoy", options.PasswordIterations);
+    // A hash to verify against when the account does not exist, so a wrong name costs as long as a wrong
+    // password. Made on first need, on the hashing threads.
+    private readonly Lazy<(byte[] Salt, byte[] Hash)> _decoy = new(() => PasswordHasher.Hash("decoy", options.PasswordIterations));
 
-    public RegisterOutcome Register(string account, string password, string nickName)
+    public async Task<RegisterOutcome> RegisterAsync(string account, string password, string nickName)
     {
-        if (!IsValid(account, MaxAccountLength) || !IsValid(password, MaxPasswordLength) || nickName.Length > MaxNickNameLength)
+        // Names are checked here only: accounts stored before the rule still log in.
+        if (!IsValid(account, MaxAccountLength) || !IsValid(password, MaxPasswordLength) || nickName.Length > MaxNickNameLength
+            || !AccountNames.IsAllowed(account) || !AccountNames.IsAllowed(nickName))
             return RegisterOutcome.Invalid;
-        var (salt, hash) = PasswordHasher.Hash(password, options.PasswordIterations);
+        if (hashing.TryRun(() => PasswordHasher.Hash(password, options.PasswordIterations)) is not { } hashed) return RegisterOutcome.Busy;
+        var (salt, hash) = await hashed;
         using var connection = database.Open();
+        // An immediate transaction: the look-alike check and the insert are one step among concurrent registrations.
         using var transaction = connection.BeginTransaction();
+        var key = AccountNames.Key(account);
+        using var taken = Prepare(connection, "SELECT 1 FROM accounts WHERE account_key = $key OR account = $account LIMIT 1;",
+            ("$key", key), ("$account", account));
+        if (taken.ExecuteScalar() != null) return RegisterOutcome.AccountExists;
         using var insert = Prepare(connection, """
-            INSERT INTO accounts (account, nickname, salt, hash, iterations, created)
-                VALUES ($account, $nickname, $salt, $hash, $iterations, $created)
-                ON CONFLICT (account) DO NOTHING
+            INSERT INTO accounts (account, account_key, nickname, salt, hash, iterations, created)
+                VALUES ($account, $key, $nickname, $salt, $hash, $iterations, $created)
                 RETURNING user_id;
             """,
-            ("$account", account), ("$nickname", nickName.Length == 0 ? account : nickName), ("$salt", salt), ("$hash", hash),
+            ("$account", account), ("$key", key), ("$nickname", nickName.Length == 0 ? account : nickName), ("$salt", salt), ("$hash", hash),
             ("$iterations", options.PasswordIterations), ("$created", options.Time.GetUtcNow().ToUnixTimeSeconds()));
         if (insert.ExecuteScalar() is not long userId) return RegisterOutcome.AccountExists;
 
@@ -54,20 +69,31 @@ public sealed class AccountStore(Database database, LocalServerOptions options)
     }
 
     /// <summary>The account when the name and password match, else none.</summary>
-    public Account? Login(string account, string password)
+    public async Task<LoginOutcome> LoginAsync(string account, string password)
     {
-        if (!IsValid(account, MaxAccountLength) || password.Length > MaxPasswordLength) return null;
+        if (!IsValid(account, MaxAccountLength) || password.Length > MaxPasswordLength) return default;
+        var stored = Find(account);
+        var check = hashing.TryRun(() => stored is { } found
+            ? PasswordHasher.Verify(password, found.Salt, found.Hash, found.Iterations)
+            : VerifyDecoy(password));
+        if (check == null) return new LoginOutcome(null, Busy: true);
+        return await check && stored is { } match ? new LoginOutcome(match.Account) : default;
+    }
+
+    private bool VerifyDecoy(string password)
+    {
+        PasswordHasher.Verify(password, _decoy.Value.Salt, _decoy.Value.Hash, options.PasswordIterations);
+        return false;
+    }
+
+    private (Account Account, byte[] Salt, byte[] Hash, int Iterations)? Find(string account)
+    {
         using var connection = database.Open();
         using var select = Prepare(connection, "SELECT user_id, nickname, salt, hash, iterations FROM accounts WHERE account = $account;",
             ("$account", account));
         using var row = select.ExecuteReader();
-        if (!row.Read())
-        {
-            PasswordHasher.Verify(password, _decoy.Salt, _decoy.Hash, options.PasswordIterations);
-            return null;
-        }
-        return PasswordHasher.Verify(password, (byte[])row["salt"], (byte[])row["hash"], row.GetInt32(4))
-            ? new Account((uint)row.GetInt64(0), account, row.GetString(1))
+        return row.Read()
+            ? (new Account((uint)row.GetInt64(0), account, row.GetString(1)), (byte[])row["salt"], (byte[])row["hash"], row.GetInt32(4))
             : null;
     }
 

@@ -5,7 +5,9 @@ namespace Tools.LocalServer.Storage;
 /// <summary>
 /// The server's SQLite file: accounts, profiles, wallets, login tokens, scores and tutorial states. Each operation
 /// opens a pooled connection of its own, so callers on different connections never share one; every
-/// statement takes its values as parameters.
+/// statement takes its values as parameters. At most <see cref="LocalServerOptions.DatabaseConnections"/> are
+/// open at once (the others wait their turn): each pooled SQLite connection keeps its own page and statement
+/// caches, so a burst of a thousand sign-ins would otherwise leave as many in the pool.
 /// </summary>
 public sealed class Database
 {
@@ -15,9 +17,11 @@ public sealed class Database
     public const long FirstUserIdFloor = 10000;
 
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _open;
 
-    public Database(string dataFolder)
+    public Database(string dataFolder, int maxOpen)
     {
+        _open = new SemaphoreSlim(maxOpen);
         Directory.CreateDirectory(dataFolder);
         Path = System.IO.Path.Combine(dataFolder, FileName);
         _connectionString = new SqliteConnectionStringBuilder
@@ -32,13 +36,28 @@ public sealed class Database
 
     public string Path { get; }
 
+    /// <summary>A connection of its own for one operation; disposing it gives its turn to the next.</summary>
     public SqliteConnection Open()
     {
+        _open.Wait();
         var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        // Writers from many connections wait for each other instead of failing at once.
-        using var pragma = Prepare(connection, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;");
-        pragma.ExecuteNonQuery();
+        var released = 0;
+        connection.Disposed += (_, _) =>
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0) _open.Release();
+        };
+        try
+        {
+            connection.Open();
+            // Writers from many connections wait for each other instead of failing at once.
+            using var pragma = Prepare(connection, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;");
+            pragma.ExecuteNonQuery();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
         return connection;
     }
 
@@ -67,6 +86,7 @@ public sealed class Database
             CREATE TABLE IF NOT EXISTS accounts (
                 user_id    INTEGER PRIMARY KEY AUTOINCREMENT,
                 account    TEXT    NOT NULL UNIQUE,
+                account_key TEXT,
                 nickname   TEXT    NOT NULL,
                 salt       BLOB    NOT NULL,
                 hash       BLOB    NOT NULL,
@@ -114,5 +134,36 @@ public sealed class Database
                 SELECT 'accounts', $floor WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts');
             """, ("$floor", FirstUserIdFloor));
         command.ExecuteNonQuery();
+        AddAccountKeys(connection);
+    }
+
+    /// <summary>
+    /// The look-alike key of every account (<see cref="AccountNames.Key"/>), added to a file made before it
+    /// existed. Not unique: accounts stored before the rule may share one and keep working; new ones may not.
+    /// </summary>
+    private static void AddAccountKeys(SqliteConnection connection)
+    {
+        using var columns = Prepare(connection, "SELECT 1 FROM pragma_table_info('accounts') WHERE name = 'account_key';");
+        if (columns.ExecuteScalar() == null)
+        {
+            using var add = Prepare(connection, "ALTER TABLE accounts ADD COLUMN account_key TEXT;");
+            add.ExecuteNonQuery();
+        }
+        using var index = Prepare(connection, "CREATE INDEX IF NOT EXISTS accounts_by_key ON accounts (account_key);");
+        index.ExecuteNonQuery();
+
+        var missing = new List<(long UserId, string Account)>();
+        using (var select = Prepare(connection, "SELECT user_id, account FROM accounts WHERE account_key IS NULL;"))
+        using (var row = select.ExecuteReader())
+            while (row.Read()) missing.Add((row.GetInt64(0), row.GetString(1)));
+        if (missing.Count == 0) return;
+        using var transaction = connection.BeginTransaction();
+        foreach (var (userId, account) in missing)
+        {
+            using var update = Prepare(connection, "UPDATE accounts SET account_key = $key WHERE user_id = $user;",
+                ("$key", AccountNames.Key(account)), ("$user", userId));
+            update.ExecuteNonQuery();
+        }
+        transaction.Commit();
     }
 }

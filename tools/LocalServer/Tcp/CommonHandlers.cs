@@ -46,7 +46,9 @@ internal sealed class CommonHandlers(ServerContext context, IReadOnlyList<GameRu
             connection.Send((uint)Command.SyncReject, FrameType.Sync, 0, new SyncReject { Code = ErrorCode.TokenInvalid });
             return new RespAuth { ErrCode = ErrorCode.TokenInvalid };
         }
-        context.Sessions.SignIn(connection, user);
+        // The user this connection carried before leaves his rooms as if his link had dropped.
+        if (context.Sessions.SignIn(connection, user) is not 0 and var replaced)
+            foreach (var game in games) game.SignedOut(replaced);
         _log.LogInformation("connection {Id}: user {User} signed in for {Game}", connection.Id, user, request.PackageType);
         var reply = new RespAuth { ErrCode = ErrorCode.Ok };
         foreach (var game in games)

@@ -19,24 +19,32 @@ public sealed class SessionRegistry
     }
 
     /// <summary>Signs <paramref name="userId"/> in on <paramref name="connection"/>. The connection's earlier
-    /// user, if another, is signed out; an older connection of the same user is sent a kick and closed.</summary>
-    internal void SignIn(GameConnection connection, uint userId)
+    /// user, if another, is signed out and returned (0 when none), so the caller can end his presence as a
+    /// dropped link would; an older connection of the same user is sent a kick and closed.</summary>
+    internal uint SignIn(GameConnection connection, uint userId)
     {
         GameConnection? older;
+        uint replaced = 0;
         lock (_gate)
         {
             if (connection.UserId != 0 && connection.UserId != userId
                 && _byUser.TryGetValue(connection.UserId, out var own) && own == connection)
+            {
                 _byUser.Remove(connection.UserId);
+                replaced = connection.UserId;
+            }
             _byUser.TryGetValue(userId, out older);
             if (older == connection) older = null;
             if (older != null) older.UserId = 0;
             _byUser[userId] = connection;
             connection.UserId = userId;
         }
-        if (older == null) return;
-        older.Send((uint)Command.SyncKick, FrameType.Sync, 0, new SyncKick { Code = ErrorCode.RemoteLogin });
-        older.Close();
+        if (older != null)
+        {
+            older.Send((uint)Command.SyncKick, FrameType.Sync, 0, new SyncKick { Code = ErrorCode.RemoteLogin });
+            older.Close();
+        }
+        return replaced;
     }
 
     /// <summary>Forgets the connection's user unless the user has since signed in elsewhere.</summary>

@@ -16,6 +16,8 @@ public static class TemplateTypes
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Type> Components = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, (Type Type, Func<SceneObject, Transform> Make)> Transforms = new(StringComparer.Ordinal);
+    private static readonly object ScanGate = new();
+    private static readonly HashSet<Assembly> Scanned = new();
 
     static TemplateTypes() => RegisterAssembly(typeof(TemplateTypes).Assembly);
 
@@ -46,13 +48,22 @@ public static class TemplateTypes
         lock (Gate) Transforms[key] = (type, make);
     }
 
-    /// <summary>Registers every type of <paramref name="assembly"/> that carries one of the template attributes.</summary>
+    /// <summary>
+    /// Registers every type of <paramref name="assembly"/> that carries one of the template attributes. An
+    /// assembly is scanned once: a program may scan one ahead on another thread, and a later call (during
+    /// that scan, it waits for it) finds the work done.
+    /// </summary>
     public static void RegisterAssembly(Assembly assembly)
     {
-        foreach (var type in assembly.GetTypes())
+        lock (ScanGate)
         {
-            if (type.GetCustomAttribute<TemplateComponentAttribute>() is { } c) Register(c.Name, type);
-            if (type.GetCustomAttribute<TemplateTransformAttribute>() is { } t) RegisterTransformType(t.Key, type);
+            if (Scanned.Contains(assembly)) return;
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.GetCustomAttribute<TemplateComponentAttribute>() is { } c) Register(c.Name, type);
+                if (type.GetCustomAttribute<TemplateTransformAttribute>() is { } t) RegisterTransformType(t.Key, type);
+            }
+            Scanned.Add(assembly);
         }
     }
 

@@ -148,14 +148,21 @@ public sealed class GameTipsComponent : BaseGameComponent
 
     /// <summary>
     /// The current player's name in the banner, in the user's language ("{0}'s turn"), then its clip; banners
-    /// neither queue nor touch the tip groups. Without the text the banner shows the name alone.
+    /// neither queue nor touch the tip groups. Without the text the banner shows the name alone. A player
+    /// whose record carries no name takes the room's; with no name at all the banner stays hidden rather
+    /// than announce nobody's turn.
     /// </summary>
     private static void ShowBanner(SceneObject? banner)
     {
         if (banner == null || PlayerDataController.Instance.GetCurPlayerData() is not { } player) return;
-        if (banner.Find("Text")?.Get<Label>() is { } text)
+        string nickName = string.IsNullOrEmpty(player.NickName)
+            ? RoomController.Instance.RoomData.GetUserById(unchecked((uint)player.Uid))?.NickName ?? ""
+            : player.NickName;
+        string shown = EM_EmojiHelper.ParseEmojiCharLimit(nickName, 10);
+        if (shown.Length == 0) return;
+        if (banner.Find("Text")?.Get<EM_EmojiText>() is { } text)
         {
-            string name = "<color=#FFEB65>" + EM_EmojiHelper.ParseEmojiCharLimit(player.NickName, 10) + "</color>";
+            string name = "<color=#FFEB65>" + shown + "</color>";
             string format = QuorEntry.Lang?.GetText(billiardsLanConst.WhoTurn) is { } f && f.Contains("{0}", StringComparison.Ordinal) ? f : "{0}";
             text.Text = format.Replace("{0}", name, StringComparison.Ordinal);
         }

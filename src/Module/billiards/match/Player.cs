@@ -21,7 +21,7 @@ public sealed class Player : Component
     private Image? _headFrame;
     private SceneObject? _speakAnim;
     private CanvasGroup? _speakAlpha;
-    private Label? _labNickName;
+    private EM_EmojiText? _labNickName;
     private SceneObject? _light;
     private PlayerData? _playerData;
     public bool m_IsShowHighlight;
@@ -46,7 +46,7 @@ public sealed class Player : Component
         _headFrame = o.Find("HeadFrame")?.Get<Image>();
         _speakAnim = o.Find("SpeakAnim");
         _speakAlpha = _speakAnim?.Get<CanvasGroup>();
-        _labNickName = o.Find("LabNickName")?.Get<Label>();
+        _labNickName = o.Find("LabNickName")?.Get<EM_EmojiText>();
         _light = o.Find("Light");
         _headFrame?.SceneObject.SetActive(false);
         _speakAnim?.SetActive(false);

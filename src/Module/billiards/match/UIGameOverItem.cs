@@ -26,7 +26,7 @@ public sealed class UIGameOverItem : Component
     private Image? _firstIcon;
     private Image? _imgAvatar;
     private Image? _imgNameBg;
-    private Label? _textName;
+    private EM_EmojiText? _textName;
     private Label? _textScore;
     private Button? _btnFocus;
     private Image? _imgFocus;
@@ -47,7 +47,7 @@ public sealed class UIGameOverItem : Component
         _firstIcon = o.Find("left/firstIcon")?.Get<Image>();
         _imgAvatar = o.Find("left/user/icon")?.Get<Image>();
         _imgNameBg = o.Find("left/user/nameBg")?.Get<Image>();
-        _textName = o.Find("left/user/nameBg/name")?.Get<Label>();
+        _textName = o.Find("left/user/nameBg/name")?.Get<EM_EmojiText>();
         _textScore = o.Find("left/user/textScore")?.Get<Label>();
         _btnFocus = o.Find("right/btnFocus")?.Get<Button>();
         _imgFocus = o.Find("right/btnFocus/img")?.Get<Image>();

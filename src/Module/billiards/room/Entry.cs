@@ -1,3 +1,4 @@
+using EM_Emoji;
 using Engine;
 using Flutter;
 using QuorFrame;
@@ -18,14 +19,7 @@ public sealed class Entry : EntryBase
 
     public static Entry? Instance { get; private set; }
 
-    /// <summary>Where the emoji pictures of names are fetched from, as the last granted entry set it.</summary>
-    public static string EmojiBaseUrl { get; private set; } = "";
-
-    static Entry() => ProcessState.Register(static () =>
-    {
-        Instance = null;
-        EmojiBaseUrl = "";
-    });
+    static Entry() => ProcessState.Register(static () => Instance = null);
 
     /// <summary>Adds the entry to the "billiards" scene just built; other scenes are left alone.</summary>
     public static void AddTo(Scene scene)
@@ -122,11 +116,8 @@ public sealed class Entry : EntryBase
         if (await EntryRequest.Send(this, client) && QuorEntry.Audio is { } audio) audio.SoundVolume = 1;
     }
 
-    private static void OnEntryGranted() => EmojiBaseUrl = EmojiBase(CBaseHttp.OssHost, Session.Env, Session.App);
-
-    /// <summary>Development resources take the emoji pictures from the storage host's root; production ones from the host app's folder.</summary>
-    public static string EmojiBase(string ossHost, string env, string app) =>
-        env is "0" or "1" ? ossHost + "/game/zerar/" + app : ossHost;
+    private static void OnEntryGranted() =>
+        EM_EmojiManager.Instance.SetDownloadImageUrl(EM_EmojiManager.EntryBaseUrl(CBaseHttp.OssHost, Session.IsDevRes, Session.App));
 
     protected override void OnTcpConnected()
     {

@@ -21,7 +21,7 @@ public sealed class RoomSeatItem : Component
     private int _seatPos;
     private Image? _headIcon;
     private Image? _headFrame;
-    private Label? _name;
+    private EM_EmojiText? _name;
     private Button? _seatBtn;
     private SceneObject? _micForbidden;
     private Image? _lockImage;
@@ -77,7 +77,7 @@ public sealed class RoomSeatItem : Component
     {
         _headIcon = WindowParts.Part<Image>(this, "Icon");
         _headFrame = WindowParts.Part<Image>(this, "HeadFrame");
-        _name = WindowParts.Part<Label>(this, "Name");
+        _name = WindowParts.Part<EM_EmojiText>(this, "Name");
         _seatBtn = WindowParts.Part<Button>(this, "SeatBtn");
         _micForbidden = WindowParts.Part(this, "micForbidden");
         _lockImage = WindowParts.Part<Image>(this, "Lock");

@@ -9,8 +9,6 @@ namespace Billiards;
 /// </summary>
 public static class Session
 {
-    public const string DefaultHeadIconVariable = "TABLEGAMES_DEFAULT_HEAD_ICON_URL";
-
     public static string GameName = "";
     public static uint RoomId;
     public static string RoomName = "";
@@ -25,8 +23,8 @@ public static class Session
     public static bool IsOrvane;
     public static string ABVersion = "";
 
-    /// <summary>A default avatar picture on the storage host; a deployment setting.</summary>
-    public static string DefaultHeadIconPath = "";
+    /// <summary>The default avatar picture on the storage host (the setting both games share).</summary>
+    public static string DefaultHeadIconPath => Main.DefaultHeadPicture.Url;
 
     /// <summary>Created with the class and never replaced.</summary>
     public static readonly QuorUserInfo User = new();
@@ -49,7 +47,6 @@ public static class Session
         ApiVersion = "1.6.2.1";
         IsOrvane = true;
         ABVersion = "2.0.1.8";
-        DefaultHeadIconPath = DeploymentSettings.Read(DefaultHeadIconVariable, "http://127.0.0.1:8080/oss/default_head.png");
         User.userId = 0;
         User.token = User.nickName = User.headAvatar = null;
         User.diamond = User.goldBean = 0;

@@ -75,6 +75,13 @@ public sealed partial class EM_EmojiManager
     public void SetDownloadImageUrl(string baseUrl) => m_BaseUrl = baseUrl;
 
     /// <summary>
+    /// The pictures' base address a granted entry implies: development resources take them from the storage
+    /// host's root, production ones from the host app's folder on it.
+    /// </summary>
+    public static string EntryBaseUrl(string ossHost, bool isDevRes, string app) =>
+        isDevRes ? ossHost : ossHost + "/game/zerar/" + app;
+
+    /// <summary>
     /// Shows the picture named <paramref name="unicode"/> in <paramref name="image"/>: hidden until it has
     /// arrived, at once from the HTTP manager's cache when fetched before, hidden for good when it fails.
     /// The name is escaped in the address, so no name reaches another path or host.

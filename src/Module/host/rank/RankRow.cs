@@ -23,7 +23,8 @@ public abstract class RankRow : Component
     static RankRow() => ProcessState.Register(static () => m_RankSprites.Clear());
 
     private Image? _head, _rankIcon, _sex;
-    private Label? _labRank, _labAge, _labName, _labScore;
+    private Label? _labRank, _labAge, _labScore;
+    private EM_EmojiText? _labName;
     private bool _found;
     private string _wantedHead = "";
     private Action<QuorFrame.Http.HttpTaskBase?, string?>? _onHead;
@@ -33,7 +34,7 @@ public abstract class RankRow : Component
     public Image? Sex => _sex;
     public Label? LabRank => _labRank;
     public Label? LabAge => _labAge;
-    public Label? LabName => _labName;
+    public EM_EmojiText? LabName => _labName;
     public Label? LabScore => _labScore;
 
     protected override void OnCreate() => FindParts();
@@ -47,7 +48,7 @@ public abstract class RankRow : Component
         _sex = Part<Image>("Sex");
         _labRank = Part<Label>("LabRank");
         _labAge = Part<Label>("LabAge");
-        _labName = Part<Label>("LabName");
+        _labName = Part<EM_EmojiText>("LabName");
         _labScore = Part<Label>("LabScore");
     }
 

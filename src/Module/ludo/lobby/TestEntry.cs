@@ -49,7 +49,7 @@ public sealed class TestEntry : Component
             QuorLog.Error("TestEntry: the mock user list failed: " + request.Error);
             yield break;
         }
-        QuorLog.Log("TestEntry: " + request.Text);
+        QuorLog.Log("TestEntry: " + MessageLogText.Cut(request.Text ?? ""));
         if (!ApplyUserList(request.Text ?? "")) yield break;
         FlutterMsgTestController.Instance.TestEntry();
     }

@@ -19,7 +19,8 @@ public sealed class GameRankItem : Component
     public static readonly Color LastNameColor = new Color32(164, 164, 164, 170).ToColor();
 
     private Image? _rankIcon, _headIcon, _nameBg;
-    private Label? _rankText, _nameText, _rewardText, _hasFollowText, _followText;
+    private Label? _rankText, _rewardText, _hasFollowText, _followText;
+    private EM_EmojiText? _nameText;
     private Button? _followBtn;
     private SceneObject? _hasFollow;
 
@@ -31,7 +32,7 @@ public sealed class GameRankItem : Component
     public Image? RankIcon => _rankIcon;
     public Label? RankText => _rankText;
     public Image? NameBg => _nameBg;
-    public Label? NameText => _nameText;
+    public EM_EmojiText? NameText => _nameText;
     public Label? RewardText => _rewardText;
     public Button? FollowButton => _followBtn;
     public SceneObject? HasFollow => _hasFollow;
@@ -42,7 +43,7 @@ public sealed class GameRankItem : Component
         _rankText = SceneObject.Find("Widget/RankText")?.Get<Label>();
         _headIcon = SceneObject.Find("Widget/Head/Icon")?.Get<Image>();
         _nameBg = SceneObject.Find("Widget/NameBg")?.Get<Image>();
-        _nameText = SceneObject.Find("Widget/NameBg/Name")?.Get<Label>();
+        _nameText = SceneObject.Find("Widget/NameBg/Name")?.Get<EM_EmojiText>();
         _rewardText = SceneObject.Find("Widget/RewardText")?.Get<Label>();
         _followBtn = SceneObject.Find("Widget/FollowBtn")?.Get<Button>();
         _hasFollow = SceneObject.Find("Widget/HasFollow");

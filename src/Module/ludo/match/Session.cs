@@ -6,10 +6,9 @@ namespace Ludo;
 /// <summary>What the Ludo module is handed at start: the host's base info (or the stand-alone defaults) and the signed-in user.</summary>
 public static class Session
 {
-    /// <summary>Setting naming the picture shown for a player without one.</summary>
-    public const string DefaultHeadIconVariable = "TABLEGAMES_DEFAULT_HEAD_URL";
+    /// <summary>The picture shown for a player without one (the setting both games share).</summary>
+    public static string DefaultHeadIconPath => Main.DefaultHeadPicture.Url;
 
-    public static string DefaultHeadIconPath = "";
     public static string ABVersion = "";
     public static string? GameName;
     public static uint RoomId;
@@ -39,7 +38,6 @@ public static class Session
     /// <summary>The stand-alone defaults.</summary>
     private static void Reset()
     {
-        DefaultHeadIconPath = DeploymentSettings.Read(DefaultHeadIconVariable, "http://127.0.0.1:8080/oss/head/default.png");
         ABVersion = "2.0.1.6";
         GameName = null;
         RoomId = 0;

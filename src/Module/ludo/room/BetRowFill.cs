@@ -11,7 +11,7 @@ public static class BetRowFill
     /// <summary>Names are cut to this width.</summary>
     public const int NameWidth = 8;
 
-    public static void NameAndHead(Label? name, Image? head, string? nickName, string headAvatar)
+    public static void NameAndHead(EM_EmojiText? name, Image? head, string? nickName, string headAvatar)
     {
         if (name != null) name.Text = EM_EmojiHelper.ParseEmojiCharLimit(nickName ?? "", NameWidth);
         if (head != null && headAvatar.Length > 0) QuorEntry.Http?.GetTexture(headAvatar, head);

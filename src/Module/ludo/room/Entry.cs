@@ -1,3 +1,4 @@
+using EM_Emoji;
 using Engine;
 using Flutter;
 using QuorFrame;
@@ -80,8 +81,13 @@ public sealed class Entry : EntryBase
             UserId = Session.User.userId,
             ResVersion = Session.ABVersion,
             Lan = Session.Lan,
+            OnGranted = OnEntryGranted,
         }).Forget();
     }
+
+    /// <summary>The emoji pictures' address follows the reply's storage host and the host app's own name.</summary>
+    private static void OnEntryGranted() =>
+        EM_EmojiManager.Instance.SetDownloadImageUrl(EM_EmojiManager.EntryBaseUrl(CBaseHttp.OssHost, Session.IsDevRes, Session.App));
 
     protected override void OnTcpConnected()
     {

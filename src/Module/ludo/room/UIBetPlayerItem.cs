@@ -1,3 +1,4 @@
+using EM_Emoji;
 using Engine;
 using Engine.UI;
 
@@ -6,14 +7,14 @@ namespace Ludo;
 /// <summary>One seated player of the bet window; "Selected" shows while its toggle is on.</summary>
 public sealed class UIBetPlayerItem : BetRowToggle<LudoPlayerInfo>
 {
-    private Label? _labName;
+    private EM_EmojiText? _labName;
     private Image? _imgHead;
     private SceneObject? _goSelected;
     private Label? _labSelect;
 
     protected override void FindChildren()
     {
-        _labName = SceneObject.Find("LabName")?.Get<Label>();
+        _labName = SceneObject.Find("LabName")?.Get<EM_EmojiText>();
         _imgHead = SceneObject.Find("Head")?.Get<Image>();
         _goSelected = SceneObject.Find("Selected");
         _labSelect = SceneObject.Find("Selected/SelectedTips/Text")?.Get<Label>();

@@ -1,3 +1,4 @@
+using EM_Emoji;
 using Engine;
 using Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Ludo;
 public sealed class UIBetResultItem : Component
 {
     public RoomUserInfo? data;
-    private Label? _labName;
+    private EM_EmojiText? _labName;
     private Image? _imgHead;
     private SceneObject? _goSelected;
     private SceneObject? _goWinner;
@@ -17,7 +18,7 @@ public sealed class UIBetResultItem : Component
     public void Init(RoomUserInfo info)
     {
         data = info;
-        _labName = SceneObject.Find("LabName")?.Get<Label>();
+        _labName = SceneObject.Find("LabName")?.Get<EM_EmojiText>();
         _imgHead = SceneObject.Find("Head")?.Get<Image>();
         _goSelected = SceneObject.Find("Layout/Selected");
         _goWinner = SceneObject.Find("Layout/Winner");

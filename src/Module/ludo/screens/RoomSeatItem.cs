@@ -24,7 +24,7 @@ public sealed class RoomSeatItem : Component
     private Tween? _animQuence;
 
     private Image? _icon, _headFrame, _lock, _speakAnim;
-    private Label? _name;
+    private EM_EmojiText? _name;
     private Button? _seatBtn;
     private SceneObject? _micForbidden, _add, _ready, _noReady;
     private CanvasGroup? _speakGroup;
@@ -43,7 +43,7 @@ public sealed class RoomSeatItem : Component
     {
         _icon = Find<Image>("Icon");
         _headFrame = Find<Image>("HeadFrame");
-        _name = Find<Label>("Name");
+        _name = Find<EM_EmojiText>("Name");
         _seatBtn = Find<Button>("SeatBtn");
         _micForbidden = SceneObject.Find("micForbidden");
         _lock = Find<Image>("Lock");

@@ -126,7 +126,10 @@ public sealed class UIWait : UIBase
         UICheckUtils.SwitchGesture();
         StartRoutine(SendPosListToFlutter());
         StartRoutine(RefreshLayout());
-        RefreshUserInfo();
+        RefreshScore();
+        RefreshRank();
+        // The quiet page-1 request brings the user's own row: its score and rank replace the shown ones.
+        RankCtl.Instance.ReqRankData(false, 1, null).Forget();
         RefreshGuideState();
         LudoGuideController.Instance.ReqGuideState().Forget();
     }
@@ -158,8 +161,24 @@ public sealed class UIWait : UIBase
 
     public void RefreshUserInfo()
     {
-        if (_labScore != null) _labScore.Text = Session.User.score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RefreshScore();
+        RefreshRank();
     }
+
+    public void RefreshScore()
+    {
+        if (_labScore != null) _labScore.Text = DecimalTexts.Of(Session.User.score);
+    }
+
+    /// <summary>The user's rank as the rank list shows it; the label keeps its text until the own row has arrived.</summary>
+    public void RefreshRank()
+    {
+        var rank = RankCtl.Instance;
+        if (_labRank != null && rank.HasMyRankData) _labRank.Text = RankCtl.RankText(rank.GetMyRankData().rank);
+    }
+
+    /// <summary>The chat area's four world corners (bottom left, top left, top right, bottom right).</summary>
+    public System.Numerics.Vector3[] getMsgCorners() => _chatPos?.GetWorldCorners() ?? new System.Numerics.Vector3[4];
 
     /// <summary>The tutorial button's attention mark; it stays on until the tutorial model says the button was pressed.</summary>
     public void RefreshGuideState() => _guideAnim?.SetActive(!LudoGuideController.Instance.model.guildBtnState);
@@ -174,7 +193,7 @@ public sealed class UIWait : UIBase
         RefreshGuideState();
     }
 
-    private static void OnRankClick() => QuorLog.Log("UIWait: the rank list opens with the rank window");
+    private static void OnRankClick() => RankCtl.Instance.OpenUI().Forget();
 
     /// <summary>Tells the host where the chat area and the four seats are; a chat area under 80 high (or upside down) goes to the overlay's switch.</summary>
     public IEnumerator SendPosListToFlutter()

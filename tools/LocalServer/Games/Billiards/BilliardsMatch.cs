@@ -5,12 +5,23 @@ namespace Tools.LocalServer.Games.Billiards;
 /// <summary>
 /// What the server keeps of a running match: the table as last settled, every object ball pocketed so far in
 /// pocketing order, the groups, who owes the report of the rolling stroke, who holds the cue ball in hand,
-/// the last aim and the current turn's timer.
+/// the last aim, the current turn's timer and the players who are gone.
 /// </summary>
 internal sealed class BilliardsMatch
 {
     /// <summary>Object balls in a group.</summary>
     public const int GroupSize = 7;
+
+    /// <summary>Misses in a row after which an absent player's match is lost.</summary>
+    public const int AbsentMissesToLose = 2;
+
+    public BilliardsMatch(IEnumerable<uint> players) => Players = players.ToArray();
+
+    /// <summary>The seated players when the match started, seat by seat.</summary>
+    public uint[] Players { get; }
+
+    /// <summary>Players whose link ended during the match and who have not come back, with the turns they missed in a row since.</summary>
+    public Dictionary<uint, int> Absent { get; } = new();
 
     public List<Ball> Balls { get; } = [];
     public Ball? CueBall { get; set; }

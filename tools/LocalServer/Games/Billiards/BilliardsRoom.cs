@@ -3,17 +3,22 @@ using Pb.Billiards;
 namespace Tools.LocalServer.Games.Billiards;
 
 /// <summary>One Billiards room in memory: its members, the table's two seats, ready flags and the game step.</summary>
-internal sealed class BilliardsRoom(uint id, string name, uint ownerId)
+internal sealed class BilliardsRoom(uint id, string name, uint ownerId, uint creatorId)
 {
     public const int SeatCount = 2;
 
     public uint Id { get; } = id;
     public string Name { get; } = name;
 
-    /// <summary>The user who may start the match; 0 when the lowest seat starts.</summary>
-    public uint OwnerId { get; } = ownerId;
+    /// <summary>The user who may start the match and close the room; 0 when the lowest seat starts.</summary>
+    public uint OwnerId { get; set; } = ownerId;
 
-    public bool Closed { get; set; }
+    /// <summary>Made by a host app's entry: its owner is the host room's, whoever is in it.</summary>
+    public bool IsHostRoom { get; init; }
+
+    /// <summary>The user whose request made the room, counted against his rooms.</summary>
+    public uint CreatorId { get; } = creatorId;
+
     public EnumBilliardsGameStep Step { get; set; } = EnumBilliardsGameStep.GameStepDefalut;
 
     /// <summary>Users in the room, seated or watching, in the order they came.</summary>
@@ -39,7 +44,7 @@ internal sealed class BilliardsRoom(uint id, string name, uint ownerId)
     /// <summary>The running match's table, groups and turn; null before the first start.</summary>
     public BilliardsMatch? Match { get; set; }
 
-    /// <summary>The last seat list a host sent for this room.</summary>
+    /// <summary>The last seat list a host sent for this room (the owner's, or a member's own entry).</summary>
     public List<FestUserInfo> HostSeats { get; } = [];
 
     /// <summary>Server seconds at which the starter is reminded to start; 0 while the table is not ready.</summary>

@@ -8,7 +8,7 @@ namespace Tools.LocalServer.Games.Billiards;
 
 /// <summary>
 /// The spectators' bets: a window opens when a match starts and closes after the configured time (with the
-/// bet-end push to the room) or with the match. Only a room member off the table may bet, once, on one of the
+/// bet-end push to the room) or with the match (the same push, before the result). Only a room member off the table may bet, once, on one of the
 /// two seated players; the match's end settles every bet with the bet-result push.
 /// </summary>
 internal sealed partial class BilliardsRules

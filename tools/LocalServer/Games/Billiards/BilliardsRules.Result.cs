@@ -36,6 +36,20 @@ internal sealed partial class BilliardsRules
                 Endgame(room, match, shooter, other);
                 return;
             }
+            if (BilliardsTableCheck.Problem(input.Balls, null) is { } problem)
+            {
+                // The shot is still judged, so the match goes on: on the table the server last had.
+                _log.LogWarning("connection {Id}: a shot report whose table has {Problem}; its table is not taken", connection.Id, problem);
+                input = input.Clone();
+                input.Balls.Clear();
+                input.CueBall = null;
+            }
+            else if (input.CueBall != null && !BilliardsTableCheck.OnTable(input.CueBall.Pos))
+            {
+                _log.LogWarning("connection {Id}: a shot report with the cue ball off the table; its cue ball is not taken", connection.Id);
+                input = input.Clone();
+                input.CueBall = null;
+            }
             var shot = BilliardsShot.Judge(match, room.Ring, shooter, input);
             _log.LogInformation("room {Room}: {Shooter} reported {Result} at ring {Ring}: {Next}", room.Id, shooter, input.Result, room.Ring, shot.Next);
             bool respot = shot.RespotEight;
@@ -98,11 +112,17 @@ internal sealed partial class BilliardsRules
         TipHit(room, match, breaker);
     }
 
-    /// <summary>The ranked rows to everyone, the bets settled, the room back before a match; under the lock.</summary>
+    /// <summary>
+    /// The ranked rows of the match's players to everyone (no winner, 0, when they all left), the bets settled,
+    /// the room back before a match; players whose link ended during it leave the room. Under the lock.
+    /// </summary>
     private void EndMatch(BilliardsRoom room, uint winner)
     {
+        // A match that ends inside the betting window ends the window too, told as when its time runs out.
+        CloseBets(room, push: true);
         var result = new SyncGameResult();
-        foreach (var player in room.Seats.Where(s => s != 0).OrderBy(s => s == winner ? 0 : 1))
+        var players = room.Match?.Players.Where(p => p != 0) ?? room.Seats.Where(s => s != 0);
+        foreach (var player in players.OrderBy(s => s == winner ? 0 : 1))
         {
             bool won = player == winner;
             result.Result.Add(new GameResult
@@ -111,13 +131,19 @@ internal sealed partial class BilliardsRules
                 NickName = Context.Accounts.NickNameOf(player), HeadAvatar = "",
             });
         }
+        // The winner's points stay with the account: the user data and the rank pages show them, also to a
+        // client that asks the moment the result arrives. A match that everybody left has no winner.
+        if (winner != 0) Context.Progress.AddScore(winner, (int)EnumPackageType.Billiards, WinnerScore);
         PushAll(room, Command.BilliardSyncGameResult, result);
         SettleBets(room, winner);
+        var gone = room.Match?.Absent.Keys.ToList() ?? [];
         room.Match?.StopTimer();
         room.Match = null;
         room.Step = EnumBilliardsGameStep.GameStepDefalut;
         room.Ready.Clear();
         room.Table = null;
         PushRoom(room);
+        foreach (var user in gone)
+            if (room.Members.Contains(user) && Context.Sessions.Find(user) == null) Leave(room, user);
     }
 }

@@ -9,8 +9,8 @@ namespace Tools.LocalServer.Games.Billiards;
 /// <summary>
 /// Turns of a running match: the turn push (with the cue ball in hand before the break), the ball-in-hand push
 /// after a foul or a time-out, each with its timer; the ball-in-hand player's cue ball relayed to the others; a
-/// shooter whose link ends while his stroke rolls handing the report to the other player; and the whole match
-/// state for whoever enters the room while it runs.
+/// player whose link ends (his report handed to the other player, his missed turns counted); and the whole
+/// match state for whoever enters the room while it runs.
 /// </summary>
 internal sealed partial class BilliardsRules
 {
@@ -57,14 +57,41 @@ internal sealed partial class BilliardsRules
         match.TurnTimer = Context.Options.Time.CreateTimer(_ => TimedOut(room, match, turn), null, length, Timeout.InfiniteTimeSpan);
     }
 
-    /// <summary>No stroke within the turn's time: the other player gets the cue ball in hand.</summary>
+    /// <summary>
+    /// No stroke within the turn's time: the other player gets the cue ball in hand. A player who is gone and
+    /// misses his second turn in a row loses the match.
+    /// </summary>
     private void TimedOut(BilliardsRoom room, BilliardsMatch match, int turn)
+    {
+        // A timer's callback runs on its own: a failure here (the store gone with a server shutting down) is
+        // logged, never left to end the process.
+        try
+        {
+            PassTurn(room, match, turn);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "room {Room}: the turn's time-out failed", room.Id);
+        }
+    }
+
+    private void PassTurn(BilliardsRoom room, BilliardsMatch match, int turn)
     {
         lock (_gate)
         {
             if (room.Match != match || match.Turn != turn || match.Reporter != 0) return;
-            uint other = room.OtherPlayer(room.Current);
-            _log.LogInformation("room {Room}: {Player} did not shoot in time; ball in hand to {Other}", room.Id, room.Current, other);
+            uint absent = room.Current, other = room.OtherPlayer(absent);
+            _log.LogInformation("room {Room}: {Player} did not shoot in time; ball in hand to {Other}", room.Id, absent, other);
+            if (match.Absent.TryGetValue(absent, out int missed) && other != 0)
+            {
+                match.Absent[absent] = ++missed;
+                if (missed >= BilliardsMatch.AbsentMissesToLose)
+                {
+                    _log.LogInformation("room {Room}: {Player} is gone and missed {Missed} turns; {Other} wins", room.Id, absent, missed, other);
+                    EndMatch(room, other);
+                    return;
+                }
+            }
             if (other == 0) match.StopTimer();
             else TipFreeHit(room, match, other);
         }
@@ -80,7 +107,7 @@ internal sealed partial class BilliardsRules
         room.Step = EnumBilliardsGameStep.GameStepHitBall;
     }
 
-    /// <summary>The cue ball in hand moved or put down: relayed to the other members when its holder sent it, else dropped.</summary>
+    /// <summary>The cue ball in hand moved (only the latest to a member who falls behind) or put down: relayed to the other members when its holder sent it, else dropped.</summary>
     private void RelayCueBall(GameConnection connection, EnumBilliardsGameStep step, Command command, IMessage sync)
     {
         lock (_gate)
@@ -90,18 +117,42 @@ internal sealed partial class BilliardsRules
                 _log.LogInformation("connection {Id}: a cue ball move from a user without the ball in hand; ignored", connection.Id);
                 return;
             }
+            if (!BilliardsTableCheck.OnTable(sync is SyncCueBallOver put ? put.Pos : ((SyncCueBallMove)sync).Pos))
+            {
+                _log.LogWarning("connection {Id}: a cue ball moved off the table; refused", connection.Id);
+                return;
+            }
             room.Step = step;
             if (sync is SyncCueBallOver over && over.Pos != null && match.CueBall != null) match.CueBall.Pos = over.Pos.Clone();
-            PushAll(room, command, sync, except: connection.UserId);
+            foreach (var member in room.Members)
+            {
+                if (member == connection.UserId) continue;
+                // A drag is superseded by the next one; the cue ball put down is not.
+                if (command == Command.BilliardSyncCueBallMove) Relay.Send(member, connection.UserId, command, sync);
+                else Push(member, command, sync);
+            }
         }
     }
 
-    /// <summary>A shooter's link ended while his stroke rolls: the other seated player is asked for the report.</summary>
+    /// <summary>
+    /// A user's link ended. Outside a match, or not one of its players, he leaves the room. A player of the
+    /// running match stays on his seat, gone: the others are told (3043 with <c>IsOnline</c> 0), his turns run
+    /// out (two in a row lose the match), and when his stroke is rolling the other seated player is asked for
+    /// its report. Entering the room again brings him back.
+    /// </summary>
     public override void SignedOut(uint userId)
     {
         lock (_gate)
         {
-            if (RoomOfLocked(userId) is not { Match: { } match } room || match.Reporter != userId) return;
+            if (RoomOfLocked(userId) is not { } room) return;
+            if (room.Match is not { } match || !room.IsPlaying || room.SeatOf(userId) < 0)
+            {
+                Leave(room, userId);
+                return;
+            }
+            match.Absent[userId] = 0;
+            PushAll(room, Command.BilliardSyncPlayerOffline, new SyncPlayerIsOnline { PlayerId = userId, IsOnline = 0 }, except: userId);
+            if (match.Reporter != userId) return;
             uint other = room.OtherPlayer(userId);
             if (other == 0 || Context.Sessions.Find(other) == null) return;
             match.Reporter = other;

@@ -7,11 +7,11 @@ using Tools.LocalServer.Tcp;
 namespace Tools.LocalServer.Games.Billiards;
 
 /// <summary>
-/// Eight-ball pool rooms on the server: create and enter (an unknown room id is made on first entry, a
-/// closed one is refused), seats, quit, ready, start by the starter once both seats are taken and the other
-/// player is ready, the breaker's rack relayed to all as the table, the host app's seat list, and close.
-/// After every change the room's members get the room push listing the seated players. One lock guards
-/// every room.
+/// Eight-ball pool rooms on the server: create (named, a few per user) and enter (a stand-alone join needs a
+/// room that exists; a host's room is made on its first entry), seats, quit, ready, start by the starter once
+/// both seats are taken and the other player is ready, the breaker's rack relayed to all as the table, the host
+/// app's seat list, and close. After every change the room's members get the room push listing the seated
+/// players; a room nobody is in is freed. One lock guards every room.
 /// </summary>
 internal sealed partial class BilliardsRules(ServerContext context) : GameRules(context)
 {
@@ -23,6 +23,10 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
     private readonly Dictionary<uint, uint> _roomOfUser = new();
     private readonly ILogger _log = context.Logs.CreateLogger("LocalServer.Billiards");
     private uint _nextRoomId = FirstCreatedRoomId;
+    private LatestOnlyRelay? _relay;
+
+    /// <summary>Aims and cue ball drags, each superseding the last, for receivers that fall behind.</summary>
+    private LatestOnlyRelay Relay => _relay ??= new LatestOnlyRelay(_gate, Context.Sessions, Context.Options.Time);
 
     public override EnumPackageType Game => EnumPackageType.Billiards;
 
@@ -39,8 +43,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         router.Request<ReqLeaveSeat>(Command.BilliardReqLeaveSeat, Command.BilliardRespLeaveSeat, needsSignIn: true, LeaveSeat);
         router.Request<ReqQuitRoom>(Command.BilliardReqQuitRoom, Command.BilliardRespQuitRoom, needsSignIn: true, QuitRoom);
         router.Request<ReqGameStart>(Command.BilliardReqGameStart, Command.BilliardRespGameStart, needsSignIn: true, GameStart);
-        router.Input<InputRoomInfo>(Command.BilliardInputRoomInfo, RoomInfo);
-        router.Input<InputCloseRoom>(Command.BilliardInputCloseRoom, CloseRoom);
+        RegisterHost(router);
         router.Input<InputInit>(Command.BilliardInputInit, Rack);
         router.Input<InputSelect>(Command.BilliardInputSelect, Aim);
         router.Input<InputHit>(Command.BilliardInputHit, Stroke);
@@ -73,8 +76,9 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
     {
         lock (_gate)
         {
+            if (!MayMakeRoom(connection.UserId)) return new RespCreateRoom { ErrCode = ErrorCode.RoomServiceCurrentlyNotAvailable };
             while (_rooms.ContainsKey(_nextRoomId)) _nextRoomId++;
-            var room = new BilliardsRoom(_nextRoomId++, request.Name, connection.UserId);
+            var room = new BilliardsRoom(_nextRoomId++, CutName(request.Name), connection.UserId, connection.UserId);
             _rooms.Add(room.Id, room);
             Join(room, connection.UserId);
             PushRoom(room);
@@ -82,26 +86,58 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         }
     }
 
-    /// <summary>Entering while a match runs brings the match as it stands, after the reply.</summary>
+    /// <summary>
+    /// Entering while a match runs brings the match as it stands, after the reply; a player who was gone is back.
+    /// A room that does not exist is made only for a host app's entry (one naming the host room's owner): a
+    /// stand-alone join (no owner) of an unknown number is refused.
+    /// </summary>
     private Answer EnterRoom(GameConnection connection, ReqEnterRoom request)
     {
+        uint user = connection.UserId;
         lock (_gate)
         {
             if (!_rooms.TryGetValue(request.RoomID, out var room))
             {
-                room = new BilliardsRoom(request.RoomID, request.RoomID.ToString(System.Globalization.CultureInfo.InvariantCulture), request.OwnerID);
+                if (request.RoomID == 0 || request.OwnerID == 0) return new Answer(new RespEnterRoom { ErrCode = ErrorCode.RoomUnExistent });
+                if (!MayMakeRoom(user)) return new Answer(new RespEnterRoom { ErrCode = ErrorCode.RoomServiceCurrentlyNotAvailable });
+                room = new BilliardsRoom(request.RoomID, request.RoomID.ToString(System.Globalization.CultureInfo.InvariantCulture), request.OwnerID, user)
+                {
+                    IsHostRoom = true,
+                };
                 _rooms.Add(room.Id, room);
                 _log.LogInformation("room {Room} made on first entry, owner {Owner}", room.Id, room.OwnerId);
             }
-            if (room.Closed) return new Answer(new RespEnterRoom { ErrCode = ErrorCode.RoomUnExistent });
-            bool first = !room.Members.Contains(connection.UserId);
-            Join(room, connection.UserId);
+            bool first = !room.Members.Contains(user);
+            Join(room, user);
+            SeatFromHostList(room, user);
+            if (room.Match is { } match && match.Absent.Remove(user))
+                PushAll(room, Command.BilliardSyncPlayerOffline, new SyncPlayerIsOnline { PlayerId = user, IsOnline = 1 }, except: user);
             PushRoom(room);
             var reply = new RespEnterRoom { ErrCode = ErrorCode.Ok, GameSate = room.Step, IsFirstEnter = first };
             if (GameInfo(room) is not { } info) return new Answer(reply);
-            uint user = connection.UserId;
-            return new Answer(reply, () => Push(user, Command.BilliardSyncGameInfo, info));
+            return new Answer(reply, () =>
+            {
+                lock (_gate) Push(user, Command.BilliardSyncGameInfo, info);
+            });
         }
+    }
+
+    /// <summary>Whether the user may make one more room; under the lock.</summary>
+    private bool MayMakeRoom(uint user)
+    {
+        if (_rooms.Values.Count(r => r.CreatorId == user) < Context.Options.RoomLimits.MaxRoomsPerUser) return true;
+        _log.LogWarning("user {User} already made {Count} rooms; no more", user, Context.Options.RoomLimits.MaxRoomsPerUser);
+        return false;
+    }
+
+    /// <summary>The name cut at the limit, never inside a character.</summary>
+    private string CutName(string name)
+    {
+        int limit = Context.Options.RoomLimits.MaxRoomNameLength;
+        var elements = new System.Globalization.StringInfo(name);
+        if (elements.LengthInTextElements <= limit) return name;
+        _log.LogInformation("a room name of {Length} characters cut to {Limit}", name.Length, limit);
+        return elements.SubstringByTextElements(0, limit);
     }
 
     private IMessage TakeSeat(GameConnection connection, ReqTakeSeat request)
@@ -139,10 +175,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         lock (_gate)
         {
             if (RoomOfLocked(connection.UserId) is not { } room) return new RespQuitRoom { ErrCode = ErrorCode.PlayerNotInRoom };
-            room.Unseat(connection.UserId);
-            room.Members.Remove(connection.UserId);
-            _roomOfUser.Remove(connection.UserId);
-            PushRoom(room);
+            Leave(room, connection.UserId);
             return new RespQuitRoom { ErrCode = ErrorCode.Ok };
         }
     }
@@ -164,7 +197,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             room.Ring = 0;
             room.Table = null;
             room.Match?.StopTimer();
-            room.Match = new BilliardsMatch();
+            room.Match = new BilliardsMatch(room.Seats);
             var tip = new SyncTipInit { Ring = 0, MasterId = room.Breaker };
             PushAll(room, Command.BilliardSyncTipInit, tip);
             OpenBets(room);
@@ -172,39 +205,10 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         }
     }
 
-    /// <summary>The host app's seat list: a member of the room sends it; its seats 0 and 1 become the table's seats.</summary>
-    private void RoomInfo(GameConnection connection, InputRoomInfo input)
-    {
-        lock (_gate)
-        {
-            if (RoomOfLocked(connection.UserId) is not { } room || room.Id != input.RoomID)
-            {
-                _log.LogInformation("connection {Id}: a seat list for room {Room} from a user not in it; ignored", connection.Id, input.RoomID);
-                return;
-            }
-            room.HostSeats.Clear();
-            room.HostSeats.AddRange(input.UserList.Select(u => u.Clone()));
-            if (room.IsPlaying) return;
-            var seats = new uint[BilliardsRoom.SeatCount];
-            foreach (var user in input.UserList)
-            {
-                int seat = unchecked((int)user.SeatPos);
-                if (seat is >= 0 and < BilliardsRoom.SeatCount && user.UID != 0) seats[seat] = user.UID;
-            }
-            for (int seat = 0; seat < seats.Length; seat++)
-            {
-                if (room.Seats[seat] != seats[seat]) room.Ready.Remove(room.Seats[seat]);
-                room.Seats[seat] = seats[seat];
-            }
-            foreach (var user in seats) if (user != 0) Join(room, user);
-            PushRoom(room);
-        }
-    }
-
     /// <summary>
     /// The breaker's rack: kept as the room's table and sent to every member as the table to play on, then the
     /// breaker's turn with the cue ball in hand behind the line. Only the breaker of a started match racks,
-    /// once; other racks are logged and dropped.
+    /// once; other racks, and one the game cannot have, are logged and dropped.
     /// </summary>
     private void Rack(GameConnection connection, InputInit input)
     {
@@ -213,6 +217,11 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             if (RoomOfLocked(connection.UserId) is not { } room || !room.IsPlaying || room.Breaker != connection.UserId || room.Table != null)
             {
                 _log.LogInformation("connection {Id}: a rack from a user who does not break now; ignored", connection.Id);
+                return;
+            }
+            if (BilliardsTableCheck.Problem(input.Balls, input.CueBall) is { } problem)
+            {
+                _log.LogWarning("connection {Id}: a rack with {Problem}; refused", connection.Id, problem);
                 return;
             }
             room.Table = new SyncInit { Balls = { input.Balls }, CueBall = input.CueBall, CueInfo = input.CueInfo };
@@ -226,7 +235,10 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         }
     }
 
-    /// <summary>An aim: relayed to the room's other members as the sender's; outside a match it is dropped quietly.</summary>
+    /// <summary>
+    /// An aim: relayed to the room's other members as the sender's, only the latest to one who falls behind;
+    /// outside a match it is dropped quietly.
+    /// </summary>
     private void Aim(GameConnection connection, InputSelect input)
     {
         lock (_gate)
@@ -234,7 +246,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             if (RoomOfLocked(connection.UserId) is not { IsPlaying: true } room) return;
             if (room.Match is { } match && room.Current == connection.UserId) match.LastCue = input.CueInfo;
             var sync = new SyncSelect { PlayerId = connection.UserId, CueInfo = input.CueInfo };
-            PushAll(room, Command.BilliardSyncSelect, sync, except: connection.UserId);
+            foreach (var member in room.Members)
+                if (member != connection.UserId) Relay.Send(member, connection.UserId, Command.BilliardSyncSelect, sync);
         }
     }
 
@@ -258,40 +271,52 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
         }
     }
 
-    /// <summary>The host closed its room: the room is shut for good and its other members are told.</summary>
-    private void CloseRoom(GameConnection connection, InputCloseRoom input)
-    {
-        lock (_gate)
-        {
-            if (RoomOfLocked(connection.UserId) is not { } room) return;
-            room.Closed = true;
-            room.Match?.StopTimer();
-            room.Match = null;
-            foreach (var member in room.Members)
-            {
-                _roomOfUser.Remove(member);
-                if (member != connection.UserId) Push(member, Command.BilliardSyncCloseRoom, new SyncCloseRoom());
-            }
-            room.Members.Clear();
-            Array.Clear(room.Seats);
-            room.Ready.Clear();
-        }
-    }
-
     private BilliardsRoom? RoomOfLocked(uint user) =>
-        _roomOfUser.TryGetValue(user, out var id) && _rooms.TryGetValue(id, out var room) && !room.Closed ? room : null;
+        _roomOfUser.TryGetValue(user, out var id) && _rooms.TryGetValue(id, out var room) ? room : null;
 
     /// <summary>Moves the user into <paramref name="room"/>, out of any other room.</summary>
     private void Join(BilliardsRoom room, uint user)
     {
-        if (_roomOfUser.TryGetValue(user, out var earlier) && earlier != room.Id && _rooms.TryGetValue(earlier, out var old))
-        {
-            old.Unseat(user);
-            old.Members.Remove(user);
-            PushRoom(old);
-        }
+        if (_roomOfUser.TryGetValue(user, out var earlier) && earlier != room.Id && _rooms.TryGetValue(earlier, out var old)) Leave(old, user);
         _roomOfUser[user] = room.Id;
         if (!room.Members.Contains(user)) room.Members.Add(user);
+    }
+
+    /// <summary>
+    /// Takes the user out of the room; the rest hear it. A running match whose players have all left (quit, or
+    /// gone with their link) ends without a winner, and a room nobody is in is freed. Under the lock.
+    /// </summary>
+    private void Leave(BilliardsRoom room, uint user)
+    {
+        room.Unseat(user);
+        room.Members.Remove(user);
+        _roomOfUser.Remove(user);
+        // A stand-alone room's owner passes it on, so that someone may still start and close it; a host's room keeps the host's owner.
+        if (room.OwnerId == user && !room.IsHostRoom && room.Members.Count > 0)
+            room.OwnerId = room.Members.Find(m => Context.Sessions.Find(m) != null) is var present and not 0 ? present : room.Members[0];
+        if (room.Match is { } match && room.IsPlaying && match.Players.All(p => room.SeatOf(p) < 0 || match.Absent.ContainsKey(p)))
+        {
+            // Nobody is left to play: the players quit, or quit and lost their link.
+            _log.LogInformation("room {Room}: every player left the match; it ends", room.Id);
+            EndMatch(room, 0);
+        }
+        if (room.Members.Count > 0)
+        {
+            PushRoom(room);
+            return;
+        }
+        Free(room);
+        _log.LogInformation("room {Room} is empty and freed", room.Id);
+    }
+
+    /// <summary>Forgets the room, its match and its bets; under the lock.</summary>
+    private void Free(BilliardsRoom room)
+    {
+        room.Match?.StopTimer();
+        room.Match = null;
+        CloseBets(room, push: false);
+        _bets.Remove(room.Id);
+        _rooms.Remove(room.Id);
     }
 
     /// <summary>Seconds from the table becoming ready to the starter's reminder.</summary>
@@ -311,6 +336,8 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             sync.Infos.Add(new PlayerInfo
             {
                 Id = user,
+                // The seats, the table's heads and the turn banner of a first entry take the names from here.
+                NiceName = Context.Accounts.NickNameOf(user),
                 Pos = (uint)seat,
                 IsReady = room.Ready.Contains(user),
                 IsStarter = room.Starter == user,
@@ -327,6 +354,10 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             if (member != except) Push(member, command, message);
     }
 
-    private void Push(uint user, Command command, IMessage message) =>
+    /// <summary>A push to one member, after the aims held for him; under the lock.</summary>
+    private void Push(uint user, Command command, IMessage message)
+    {
+        Relay.Flush(user);
         Context.Sessions.Find(user)?.Send((uint)command, FrameType.Sync, 0, message);
+    }
 }

@@ -7,4 +7,7 @@ namespace Tools.LocalServer.Games.Billiards;
 public sealed record BilliardsTimings(TimeSpan Turn, TimeSpan BallInHand)
 {
     public static BilliardsTimings Normal { get; } = new(TimeSpan.FromSeconds(30), TimeSpan.FromSeconds(45));
+
+    /// <summary>For scripted clients: an idle turn passes within seconds.</summary>
+    public static BilliardsTimings Fast { get; } = new(TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(3));
 }

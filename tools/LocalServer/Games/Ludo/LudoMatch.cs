@@ -61,6 +61,9 @@ internal sealed class LudoMatch
     private Phase _phase;
     private int _current;
     private int _sixes;
+
+    /// <summary>A piece of another player was sent home by one of this turn's points: one more roll once they are used.</summary>
+    private bool _captured;
     private uint _round = 1;
     private uint _lastRoll;
     private long _deadline;
@@ -357,14 +360,16 @@ internal sealed class LudoMatch
             NextPlayer(outs, now);
             return;
         }
+        _captured |= hits.Count > 0;
         if (_points.Count > 0 && FirstMove() != null)
         {
             BeginSelect(outs, now);
             return;
         }
-        if (hits.Count > 0)
+        if (_captured)
         {
-            // A hit earns one more roll.
+            // A hit with any of the turn's points earns one more roll, after the turn's last move.
+            _captured = false;
             _points.Clear();
             _sixes = 0;
             BeginTurn(outs, now);
@@ -479,6 +484,7 @@ internal sealed class LudoMatch
     {
         _points.Clear();
         _sixes = 0;
+        _captured = false;
         while (true)
         {
             do

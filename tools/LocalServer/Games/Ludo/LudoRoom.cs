@@ -32,6 +32,9 @@ internal sealed class LudoRoom(uint id)
     /// <summary>Stand-alone: the first member to enter; inside a host app: the host room's owner.</summary>
     public uint OwnerId { get; set; }
 
+    /// <summary>Made by a host app's entry (one naming the host room's owner): its members relay their own seats.</summary>
+    public bool IsHostRoom { get; init; }
+
     /// <summary>The host relays the seats: seat requests are refused and the relayed list decides.</summary>
     public bool HostSeats { get; set; }
 

@@ -7,8 +7,8 @@ namespace Tools.LocalServer.Games.Ludo;
 
 /// <summary>
 /// Spectators' bets on the room's match: the period's state for a user, one bet per user while the period
-/// is open, the period's end pushed to the room, and at the match's end every bettor's outcome, pushed
-/// before the end of the match.
+/// is open, the period's end pushed to the room (when its time is up, or with the match's end), and at the
+/// match's end every bettor's outcome, pushed before the end of the match.
 /// </summary>
 internal sealed partial class LudoRules
 {
@@ -68,14 +68,16 @@ internal sealed partial class LudoRules
         return Address(room, [new LudoOut(Command.LudoSyncGameBetEnd, new LudoSyncBetEnd())]);
     }
 
-    /// <summary>At the match's end, pays every bet and puts its outcome just before the end push.</summary>
+    /// <summary>At the match's end, closes a period still open, pays every bet and puts its outcome just before the end push.</summary>
     private void SettleBets(LudoRoom room, List<LudoOut> outs)
     {
         int end = outs.FindIndex(o => o.Command == Command.LudoSyncGameEnd);
         if (end < 0 || room.Bets is not { } bets || bets.Status == LudoEnumBetStatus.LudoResult || bets.Match != room.Match) return;
+        var results = new List<LudoOut>();
+        // A match that ends inside the period ends the period too: the room hears it as when its time runs out.
+        if (bets.Status == LudoEnumBetStatus.LudoStart) results.Add(new LudoOut(Command.LudoSyncGameBetEnd, new LudoSyncBetEnd()));
         bets.Status = LudoEnumBetStatus.LudoResult;
         uint winner = bets.Match.Players.FirstOrDefault(p => p.Rank == 1)?.UserId ?? 0;
-        var results = new List<LudoOut>();
         foreach (var (user, bet) in bets.Bets)
         {
             uint reward = !bets.Interrupted && bet.Pick == winner ? LudoBets.Options[(int)bet.Option - 1].Reward : 0;

@@ -178,7 +178,6 @@ internal sealed partial class LudoRules
         lock (_gate) return _rooms.TryGetValue(roomId, out var room) && room.Match?.PlaceProp(cell, kind) == true;
     }
 
-    /// <summary>The pushes, each to its user or to every member as the room is now, to be sent once the reply has gone.</summary>
     /// <summary>
     /// The pushes of a step, to their users or to the whole room. A match end also adds each player's reward to
     /// their Ludo score, so the user data and the rank pages show it.

@@ -54,7 +54,7 @@ internal sealed partial class LudoRules(ServerContext context) : GameRules(conte
         {
             if (!_rooms.TryGetValue(request.RoomID, out var room))
             {
-                room = new LudoRoom(request.RoomID) { OwnerId = request.OwnerID };
+                room = new LudoRoom(request.RoomID) { OwnerId = request.OwnerID, IsHostRoom = request.OwnerID != 0 };
                 _rooms[room.Id] = room;
             }
             Action? leftOther = null;
@@ -128,27 +128,39 @@ internal sealed partial class LudoRules(ServerContext context) : GameRules(conte
         }
     }
 
-    /// <summary>A member relays the host room's seats: the room takes them, and its owner, from now on.</summary>
+    /// <summary>
+    /// A member relays the host room's seats. The owner's list gives every member's seat and the owner from
+    /// then on; another member's list counts for his own seat only, and only in a host app's room. From the
+    /// first list on, seats come from the host and seat requests are refused.
+    /// </summary>
     private void HostRoomInfo(GameConnection connection, LudoInputRoomInfo input)
     {
+        uint sender = connection.UserId;
         Action? push;
         lock (_gate)
         {
-            if (!_roomOfUser.TryGetValue(connection.UserId, out var room) || room.Id != input.RoomID)
+            if (!_roomOfUser.TryGetValue(sender, out var room) || room.Id != input.RoomID)
             {
-                _log.LogWarning("user {User} relayed room {Room} without being in it; ignored", connection.UserId, input.RoomID);
+                _log.LogWarning("user {User} relayed room {Room} without being in it; ignored", sender, input.RoomID);
+                return;
+            }
+            bool owner = sender == room.OwnerId;
+            if (!owner && !room.IsHostRoom)
+            {
+                _log.LogWarning("user {User} relayed seats of room {Room}, which he does not own; ignored", sender, room.Id);
                 return;
             }
             room.HostSeats = true;
-            room.OwnerId = input.OwnerID;
+            if (owner && input.OwnerID != 0) room.OwnerId = input.OwnerID;
             var seats = new Dictionary<uint, uint>();
             foreach (var user in input.UserList)
                 if (user.SeatPos < LudoRoom.SeatCount && !seats.ContainsValue(user.SeatPos)) seats[user.UID] = user.SeatPos;
             foreach (var member in room.Members)
             {
+                if (!owner && member.UserId != sender) continue;
                 uint seat = seats.GetValueOrDefault(member.UserId, LudoRoom.Standing);
                 if (seat == member.Seat) continue;
-                if (seat == LudoRoom.Standing) Unseat(member);
+                if (seat == LudoRoom.Standing || (!owner && room.AtSeat(seat) is not null)) Unseat(member);
                 else
                 {
                     member.Seat = seat;
@@ -161,18 +173,23 @@ internal sealed partial class LudoRules(ServerContext context) : GameRules(conte
         push?.Invoke();
     }
 
-    /// <summary>The host closed its room: every member hears it, and the room is gone.</summary>
+    /// <summary>The owner closed the room: every member hears it, and the room is gone.</summary>
     private void CloseRoom(GameConnection connection, LudoInputCloseRoom input)
     {
         List<uint> members;
         lock (_gate)
         {
             if (!_roomOfUser.TryGetValue(connection.UserId, out var room)) return;
+            if (room.OwnerId != connection.UserId)
+            {
+                _log.LogWarning("user {User} asked to close Ludo room {Room}, which is not his; refused", connection.UserId, room.Id);
+                return;
+            }
             members = room.Members.Select(m => m.UserId).ToList();
             foreach (var user in members) _roomOfUser.Remove(user);
             _rooms.Remove(room.Id);
             room.Match = null;
-            _log.LogInformation("Ludo room {Room} closed by user {User}", room.Id, connection.UserId);
+            _log.LogInformation("Ludo room {Room} closed by its owner {User}", room.Id, connection.UserId);
         }
         foreach (var user in members) Push(user, Command.LudoSyncCloseRoom, new LudoSyncCloseRoom());
     }
