@@ -113,7 +113,7 @@ public sealed class BilliardsFrameBench : IBenchmark
             entry.runType = RunModeType.Local;
         });
         host.Step(0);
-        ModuleScenes.CreateGameCamera();
+        Billiards.GameCameraAdaption.CreateTableCamera();
         Session.User.userId = 7;
         var players = PlayerDataController.Instance;
         players.AddPlayerData(new PlayerData { Uid = 7, PlayerId = 7, NickName = "Alice", Pos = 0, BallType = EnumBallType.Solid });

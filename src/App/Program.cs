@@ -66,12 +66,7 @@ public static class Program
 
         // Without a host app on the pipe, the host simulator answers the module's host requests.
         HostPlugin.Use(arguments.HostPipe ? PipeHostPlugin.OverConsole() : new SimulatedHostPlugin());
-        ModuleScenes.Register(desktop.Engine.Scenes, arguments.Launch.RunMode, arguments.Launch.ResLoad);
-        desktop.Engine.Scenes.SceneLoaded += (scene, _) =>
-        {
-            Billiards.Entry.AddTo(scene);
-            Ludo.Entry.AddTo(scene);
-        };
+        GameScenes.Register(desktop.Engine.Scenes, arguments.Launch.RunMode, arguments.Launch.ResLoad, withEntries: true);
         GiftScenes.Register(desktop.Engine.Scenes);
         desktop.Engine.Scenes.LoadNow(arguments.Scene);
 

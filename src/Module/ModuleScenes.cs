@@ -6,8 +6,9 @@ using zerar2flutter;
 namespace QuorFrame;
 
 /// <summary>
-/// The module's game scenes, each holding the game-scene entry that starts the host bridge and a framework
-/// entry set up for its product and the run mode.
+/// The module's game scenes, each holding the game-scene entry that starts the host bridge, a framework
+/// entry set up for its product and the run mode, and (when asked) the game's own entry. What is a game's
+/// own comes from its <see cref="GameScene"/>; the games' list is <see cref="GameScenes"/>.
 /// </summary>
 public static class ModuleScenes
 {
@@ -17,12 +18,22 @@ public static class ModuleScenes
     /// <summary>Colour behind everything the scene draws.</summary>
     public static readonly Color Background = new(0.11f, 0.16f, 0.22f);
 
-    /// <summary>Registers the "billiards" and "ludo" scenes for the given run mode and resource mode.</summary>
-    public static void Register(SceneManager scenes, RunModeType runType, ResLoadType resLoad = ResLoadType.Resource)
+    /// <summary>
+    /// A game's scene: its name, the product whose resources it loads, the cameras it adds beside the main one
+    /// (before anything looks for them), and its entry, added after the framework's.
+    /// </summary>
+    public sealed record GameScene(string Name, string ProductName, Action? AddCameras, Func<EntryBase> AddEntry);
+
+    /// <summary>Registers a scene per game for the given run mode and resource mode, with the games' entries or (for a caller that brings its own) without.</summary>
+    public static void Register(SceneManager scenes, RunModeType runType, ResLoadType resLoad, IEnumerable<GameScene> games, bool withEntries)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(Billiards, _ => CreateEntry("Billiards", runType, resLoad, withTableCamera: true));
-        scenes.Register(Ludo, _ => CreateEntry("Ludo", runType, resLoad));
+        foreach (var game in games)
+            scenes.Register(game.Name, _ =>
+            {
+                CreateEntry(game, runType, resLoad);
+                if (withEntries) game.AddEntry();
+            });
     }
 
     /// <summary>The scene's main camera: orthographic, one world unit per 100 reference pixels, over the plain background.</summary>
@@ -38,8 +49,8 @@ public static class ModuleScenes
     }
 
     /// <summary>
-    /// The pool table's camera "GameCamera" with its fit: drawn first, it sees the table (layer "Default")
-    /// over the background, and the main camera then draws only the interface over it.
+    /// A table camera "GameCamera": drawn first, it sees the table (layer "Default") over the background, and
+    /// the main camera then draws only the interface over it.
     /// </summary>
     public static Camera CreateGameCamera()
     {
@@ -50,7 +61,6 @@ public static class ModuleScenes
         camera.Depth = -1;
         camera.CullingLayers = new HashSet<string> { RenderLayers.Default };
         camera.BackgroundColor = Background;
-        cameraObject.Add<Billiards.GameCameraAdaption>();
         if (Camera.Main is { } main && main != camera)
         {
             main.CullingLayers = new HashSet<string> { RenderLayers.UI };
@@ -77,15 +87,15 @@ public static class ModuleScenes
         return canvas;
     }
 
-    /// <summary>The cameras (with the table's, before any controller looks for it), the game's entry and the framework.</summary>
-    private static void CreateEntry(string productName, RunModeType runType, ResLoadType resLoad, bool withTableCamera = false)
+    /// <summary>The cameras (the game's own before any controller looks for them), the game-scene entry and the framework.</summary>
+    private static void CreateEntry(GameScene game, RunModeType runType, ResLoadType resLoad)
     {
         CreateCanvas(CreateMainCamera());
-        if (withTableCamera) CreateGameCamera();
+        game.AddCameras?.Invoke();
         new SceneObject("GameSceneEntry").Add<GameEntry>();
         CreateFramework(entry =>
         {
-            entry.productName = productName;
+            entry.productName = game.ProductName;
             entry.runType = runType;
             entry.resLoadType = resLoad;
         });

@@ -13,7 +13,7 @@ public sealed class BilliardsControlsWindowTests : WindowTest
 {
     protected override void SetUp()
     {
-        ModuleScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
+        GameScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
         Desktop.Engine.Scenes.LoadNow(ModuleScenes.Billiards);
         Desktop.Frame(); // the camera's first fit, which the match's and the tutorial's fits then replace
         QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);

@@ -18,7 +18,7 @@ public sealed class BilliardsEntryWindowTests : WindowTest
         // Nothing listens on the discard port: the entry request fails on the way.
         Environment.SetEnvironmentVariable(DeploymentSettings.LocalEntryVariable, "http://127.0.0.1:9/Entry");
         CBaseHttp.Reset();
-        ModuleScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
+        GameScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
         Desktop.Engine.Scenes.LoadNow(ModuleScenes.Billiards);
         QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
     }
@@ -33,7 +33,7 @@ public sealed class BilliardsEntryWindowTests : WindowTest
     [Fact]
     public void A_failed_entry_request_ends_in_the_entry_error_box() => OnWindow(() =>
     {
-        new SceneObject("BilliardsEntry").Add<Entry>();
+        Entry.Scene.AddEntry();
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (QuorMessageBox.ListShowed.Count == 0 && DateTime.UtcNow < deadline) Desktop.Frame();
         var box = Assert.Single(QuorMessageBox.ListShowed);

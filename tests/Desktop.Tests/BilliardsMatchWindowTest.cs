@@ -28,7 +28,7 @@ public abstract class BilliardsMatchWindowTest : WindowTest
             entry.runType = RunModeType.Local;
         });
         if (english) QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
-        TableCamera = ModuleScenes.CreateGameCamera();
+        TableCamera = Billiards.GameCameraAdaption.CreateTableCamera();
         Desktop.Frame();
         Session.User.userId = (uint)me.Id;
         Session.User.score = score;

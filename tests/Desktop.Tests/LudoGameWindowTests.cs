@@ -18,7 +18,7 @@ public sealed class LudoGameWindowTests : WindowTest
 
     protected override void SetUp()
     {
-        ModuleScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
+        GameScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
         Desktop.Engine.Scenes.LoadNow(ModuleScenes.Ludo);
         QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
         Desktop.Engine.Step(1);

@@ -11,7 +11,7 @@ public sealed class LudoNoticeWindowTests : WindowTest
 {
     protected override void SetUp()
     {
-        ModuleScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
+        GameScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
         Desktop.Engine.Scenes.LoadNow(ModuleScenes.Ludo);
     }
 

@@ -12,7 +12,7 @@ public sealed class LudoRoomWindowTests : WindowTest
 
     protected override void SetUp()
     {
-        ModuleScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
+        GameScenes.Register(Desktop.Engine.Scenes, RunModeType.Local);
         Desktop.Engine.Scenes.LoadNow(ModuleScenes.Ludo);
     }
 

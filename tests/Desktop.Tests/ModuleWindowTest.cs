@@ -10,7 +10,7 @@ public abstract class ModuleWindowTest : WindowTest
 
     protected override void SetUp()
     {
-        ModuleScenes.Register(Desktop.Engine.Scenes, Mode);
+        GameScenes.Register(Desktop.Engine.Scenes, Mode);
         Desktop.Engine.Scenes.LoadNow(Scene);
     }
 

@@ -16,7 +16,7 @@ public sealed class UpdateScreenTests : WindowTest
     protected override void SetUp()
     {
         _store = new BundleStore("Eng");
-        ModuleScenes.Register(Desktop.Engine.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
+        GameScenes.Register(Desktop.Engine.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
         Desktop.Engine.Scenes.LoadNow(ModuleScenes.Billiards);
         AssetBundleConfig.UpdateBaseUrl = Store.BaseUrl;
         AssetBundleConfig.Language = LanguageType.Eng;

@@ -19,7 +19,7 @@ public sealed class BilliardsShotLoopTests() : ModuleScene(product: "Billiards")
     [Fact]
     public void A_power_release_goes_out_comes_back_as_the_echo_and_strikes_once_until_the_balls_rest()
     {
-        ModuleScenes.CreateGameCamera();
+        Billiards.GameCameraAdaption.CreateTableCamera();
         EnterAndConnect();
         var login = SignUp("shooter");
         Assert.Equal(ErrorCode.Ok, SignIn(login.Token).ErrCode);

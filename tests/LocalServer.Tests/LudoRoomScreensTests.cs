@@ -68,7 +68,7 @@ public sealed class LudoRoomScreensTests() : LudoModuleScene(o =>
         try
         {
             CBaseHttp.Reset();
-            new SceneObject("LudoEntry").Add<Entry>();
+            Entry.Scene.AddEntry();
             Host.Step(0.016f);
         }
         finally

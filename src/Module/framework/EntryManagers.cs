@@ -53,7 +53,5 @@ internal static class EntryManagers
 
     private static NanoTcp Tcp => QuorEntry.Tcp ?? throw NotStarted("TCP client (NanoTcp)");
 
-    private static InvalidOperationException Missing(string what) => new("this build has no " + what);
-
     private static InvalidOperationException NotStarted(string what) => new("there is no " + what + ": the framework entry did not create it");
 }

@@ -15,7 +15,7 @@ public sealed class UpdaterTests : EntryScene
     private readonly List<(int Done, int All)> _progress = new();
     private ProbeEntry? _game;
 
-    public UpdaterTests() => ModuleScenes.Register(Host.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
+    public UpdaterTests() => GameScenes.Register(Host.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
 
     public override void Dispose()
     {
@@ -359,7 +359,7 @@ public sealed class UpdaterQuestionTests : EntryScene
 {
     private readonly BundleStore _store = new();
 
-    public UpdaterQuestionTests() => ModuleScenes.Register(Host.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
+    public UpdaterQuestionTests() => GameScenes.Register(Host.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
 
     public override void Dispose()
     {

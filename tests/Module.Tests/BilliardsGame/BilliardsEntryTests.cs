@@ -54,7 +54,7 @@ public sealed class BilliardsEntryTests : EntryScene
     private static Entry StartBilliards(RunModeType mode)
     {
         MakeFramework(mode);
-        return new SceneObject("BilliardsEntry").Add<Entry>();
+        return (Entry)Entry.Scene.AddEntry();
     }
 
     private void WaitForEntryReply(int count) =>

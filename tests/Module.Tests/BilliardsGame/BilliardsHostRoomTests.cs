@@ -62,7 +62,7 @@ public sealed class BilliardsHostRoomTests : ModuleState
             entry.productName = "Billiards";
             entry.runType = RunModeType.Orvane;
         });
-        new SceneObject("BilliardsEntry").Add<Entry>();
+        Entry.Scene.AddEntry();
 
         Assert.True(_host.StepUntil(() => RoomController.Instance.IsInRoom, dt: 0.02f), "timed out waiting for the room entry");
         Assert.Equal(LoadingProcess.None, EntryBase.Process);

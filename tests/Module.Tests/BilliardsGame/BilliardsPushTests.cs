@@ -17,7 +17,7 @@ public abstract class BilliardsPushScene : LinkScene
 
     protected BilliardsPushScene(RunModeType mode) : base(mode)
     {
-        ModuleScenes.CreateGameCamera();
+        Billiards.GameCameraAdaption.CreateTableCamera();
         ConnectToPeer();
         SocketController.Instance.Init();
         RoomController.Instance.Init();

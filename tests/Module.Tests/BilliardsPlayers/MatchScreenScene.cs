@@ -59,7 +59,7 @@ public abstract class MatchScreenScene : LinkScene
     protected void OpenMatchView()
     {
         if (QuorEntry.Tcp?.IsConnect() != true) ConnectToPeer();
-        ModuleScenes.CreateGameCamera();
+        Billiards.GameCameraAdaption.CreateTableCamera();
         GameController.Instance.Init();
         GameController.OpenUI();
         Assert.True(GameController.IsUIOpen());

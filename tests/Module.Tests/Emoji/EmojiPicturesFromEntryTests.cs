@@ -53,12 +53,12 @@ public sealed class EmojiPicturesFromEntryTests : EntryScene
         if (game == "Billiards")
         {
             (Billiards.Session.Env, Billiards.Session.App) = (env, "orvane");
-            new SceneObject("BilliardsEntry").Add<Billiards.Entry>();
+            Billiards.Entry.Scene.AddEntry();
         }
         else
         {
             (Ludo.Session.Env, Ludo.Session.App) = (env, "orvane");
-            new SceneObject("LudoEntry").Add<Ludo.Entry>();
+            Ludo.Entry.Scene.AddEntry();
         }
         Stepping.Until(Host, () => EntryBase.Process >= LoadingProcess.ReqEntry, "the entry reply");
 

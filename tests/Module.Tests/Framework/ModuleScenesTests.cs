@@ -11,7 +11,7 @@ public sealed class ModuleScenesTests : ModuleState
     public void EachGameSceneHoldsAnEntryForItsProduct(string scene, string product, RunModeType mode)
     {
         using var host = new EngineHost();
-        ModuleScenes.Register(host.Scenes, mode);
+        GameScenes.Register(host.Scenes, mode);
         Assert.True(host.Scenes.LoadNow(scene));
 
         Assert.Equal(product, GlobalData.ProductName);
@@ -26,7 +26,7 @@ public sealed class ModuleScenesTests : ModuleState
     public void TheResourceModeReachesTheResourceManager(ResLoadType resLoad)
     {
         using var host = new EngineHost();
-        ModuleScenes.Register(host.Scenes, RunModeType.Local, resLoad);
+        GameScenes.Register(host.Scenes, RunModeType.Local, resLoad);
         host.Scenes.LoadNow("billiards");
         Assert.Equal(resLoad, QuorEntry.Res!.Type);
     }
@@ -35,9 +35,24 @@ public sealed class ModuleScenesTests : ModuleState
     public void TheEntryReplacesARunModeStoredBeforeTheSceneLoaded()
     {
         using var host = new EngineHost();
-        ModuleScenes.Register(host.Scenes, RunModeType.Local);
+        GameScenes.Register(host.Scenes, RunModeType.Local);
         GlobalData.RunType = RunModeType.Orvane;
         host.Scenes.LoadNow("ludo");
         Assert.Equal(RunModeType.Local, GlobalData.RunType);
+    }
+
+    [Theory]
+    [InlineData("billiards", "BilliardsEntry", true)]
+    [InlineData("ludo", "LudoEntry", false)]
+    public void AsTheProgramRunsThemEachSceneGetsItsOwnGameEntryAfterTheFramework(string scene, string entry, bool tableCamera)
+    {
+        using var host = new EngineHost();
+        GameScenes.Register(host.Scenes, RunModeType.Local, withEntries: true);
+        host.Scenes.LoadNow(scene);
+
+        var names = host.Roots.Select(r => r.Name).ToList();
+        Assert.Equal(new[] { entry }, names.Where(n => n is "BilliardsEntry" or "LudoEntry"));
+        Assert.True(names.IndexOf(nameof(QuorEntry)) < names.IndexOf(entry), "the framework comes first");
+        Assert.Equal(tableCamera, SceneObject.FindInScene<Billiards.GameCameraAdaption>() != null);
     }
 }

@@ -32,7 +32,7 @@ public sealed class EntryStartTests : EntryScene
     [InlineData(RunModeType.Festora, "80%")]
     public void WithBuiltInResourcesTheStartReachesTheConnectionInOneGo(RunModeType mode, string loaded)
     {
-        ModuleScenes.Register(Host.Scenes, mode);
+        GameScenes.Register(Host.Scenes, mode);
         Host.Scenes.LoadNow(ModuleScenes.Billiards);
         var game = MakeGame(e => e.StartLoadAB());
 

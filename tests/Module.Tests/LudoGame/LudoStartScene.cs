@@ -73,8 +73,7 @@ public abstract class LudoStartScene : EntryScene
     {
         ZerarMessageManager.Instance.Init();
         MakeFramework(mode, "Ludo");
-        var root = new SceneObject("LudoEntry");
-        return root.Add<Entry>();
+        return (Entry)Entry.Scene.AddEntry();
     }
 
     /// <summary>A start inside a host app up to the room, the game server granting sign-in and entry.</summary>

@@ -26,7 +26,7 @@ public abstract class MatchScene : LinkScene
 
     protected MatchScene(bool openView = true)
     {
-        ModuleScenes.CreateGameCamera();
+        Billiards.GameCameraAdaption.CreateTableCamera();
         ConnectToPeer();
         SocketController.Instance.Init();
         Session.User.userId = Me;

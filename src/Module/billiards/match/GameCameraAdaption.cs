@@ -20,6 +20,14 @@ public sealed class GameCameraAdaption : Component
 
     public Camera? Camera => Get<Camera>();
 
+    /// <summary>The pool table's camera "GameCamera" with its fit, which the match and the tutorial find it by.</summary>
+    public static Camera CreateTableCamera()
+    {
+        var camera = QuorFrame.ModuleScenes.CreateGameCamera();
+        camera.SceneObject.Add<GameCameraAdaption>();
+        return camera;
+    }
+
     protected override void OnStart()
     {
         if (Camera is { } camera) camera.OrthographicSize = FirstFitSize(Device.ScreenWidth, Device.ScreenHeight);

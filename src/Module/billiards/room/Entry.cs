@@ -21,12 +21,10 @@ public sealed class Entry : EntryBase
 
     static Entry() => ProcessState.Register(static () => Instance = null);
 
-    /// <summary>Adds the entry to the "billiards" scene just built; other scenes are left alone.</summary>
-    public static void AddTo(Scene scene)
-    {
-        if (scene.Name != ModuleScenes.Billiards) return;
-        new SceneObject("BilliardsEntry").Add<Entry>();
-    }
+    /// <summary>The "billiards" scene: the table's camera with its fit beside the main one, and this entry.</summary>
+    public static readonly ModuleScenes.GameScene Scene = new(ModuleScenes.Billiards, "Billiards",
+        AddCameras: () => GameCameraAdaption.CreateTableCamera(),
+        AddEntry: static () => new SceneObject("BilliardsEntry").Add<Entry>());
 
     protected override void OnInit()
     {

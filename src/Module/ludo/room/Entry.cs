@@ -21,12 +21,9 @@ public sealed class Entry : EntryBase
 
     static Entry() => ProcessState.Register(static () => Instance = null);
 
-    /// <summary>Puts the entry into a "ludo" scene just built; other scenes are left alone.</summary>
-    public static void AddTo(Scene scene)
-    {
-        if (scene.Name != ModuleScenes.Ludo) return;
-        new SceneObject("LudoEntry").Add<Entry>();
-    }
+    /// <summary>The "ludo" scene: the main camera alone, and this entry.</summary>
+    public static readonly ModuleScenes.GameScene Scene = new(ModuleScenes.Ludo, "Ludo", AddCameras: null,
+        AddEntry: static () => new SceneObject("LudoEntry").Add<Entry>());
 
     protected override void OnInit()
     {
