@@ -10,10 +10,6 @@ namespace Module.Tests.Resources;
 /// </summary>
 public sealed class ResourceFolders : IDisposable
 {
-    private readonly string _assetsPath = Device.AssetsPath;
-    private readonly string _packagedPath = Device.PackagedDataPath;
-    private readonly string _persistentPath = Device.PersistentDataPath;
-
     public ResourceFolders()
     {
         Root = Directory.CreateTempSubdirectory("resources-test").FullName;
@@ -78,9 +74,6 @@ public sealed class ResourceFolders : IDisposable
     public void Dispose()
     {
         ProcessState.ResetAll();
-        Device.AssetsPath = _assetsPath;
-        Device.PackagedDataPath = _packagedPath;
-        Device.PersistentDataPath = _persistentPath;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }
