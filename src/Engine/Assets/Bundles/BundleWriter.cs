@@ -15,6 +15,8 @@ public static class BundleWriter
     /// <summary>The timestamp every entry carries.</summary>
     private static readonly DateTimeOffset Timestamp = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
+    private static readonly JsonSerializerOptions ManifestJson = new() { WriteIndented = true };
+
     /// <summary>One bundle of a set: its file name, the indexes of the bundles it needs and its entries in stored order.</summary>
     public sealed record Bundle(string Name, IReadOnlyList<int> Deps, IEnumerable<(string Name, byte[] Data)> Entries);
 
@@ -47,7 +49,7 @@ public static class BundleWriter
             }
         }
 
-        var json = JsonSerializer.SerializeToUtf8Bytes(manifest, new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.SerializeToUtf8Bytes(manifest, ManifestJson);
         WriteArchive(Path.Combine(outDir, BundleManifest.BundleFileName), new[] { (BundleManifest.AssetPath, json) });
         return manifest;
     }
