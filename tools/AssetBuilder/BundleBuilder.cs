@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
-using QuorFrame.AssetBundlesTool;
 
 namespace Tools.AssetBuilder;
 
@@ -52,35 +51,12 @@ public sealed class BundleBuilder
             }
         foreach (var a in contents.SelectMany(c => c)) Check(a);
 
-        Directory.CreateDirectory(outDir);
-        var manifest = new BundleManifest { ActiveVariants = _config.ActiveVariants.ToList() };
         var direct = Enumerable.Range(0, bundles.Count).Select(i => Dependencies(i, contents[i], owner)).ToList();
-        var dirIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        var manifest = BundleWriter.WriteSet(outDir, Enumerable.Range(0, bundles.Count).Select(i => new BundleWriter.Bundle(
+                bundles[i].Name, AllDependencies(i, direct), contents[i].Select(a => (a.Stored, File.ReadAllBytes(a.FullPath))))).ToList(),
+            _config.ActiveVariants);
         for (int i = 0; i < bundles.Count; i++)
-        {
-            var path = Path.Combine(outDir, bundles[i].Name);
-            DeterministicZip.Write(path, contents[i].Select(a => (a.Stored, File.ReadAllBytes(a.FullPath))));
-            var bytes = File.ReadAllBytes(path);
-            manifest.Bundles.Add(new BundleManifest.BundleRef
-            {
-                Name = bundles[i].Name,
-                Id = i,
-                Deps = AllDependencies(i, direct),
-                Len = bytes.Length,
-                Hash = AssetBundleUtility.GetCRC32Hash(bytes),
-            });
-            foreach (var a in contents[i].Where(a => AssetFormats.KindOf(a.Stored) != AssetKind.SpriteSettings))
-            {
-                int slash = a.Stored.LastIndexOf('/');
-                var dir = slash < 0 ? "" : a.Stored[..slash];
-                if (!dirIndex.TryGetValue(dir, out var d)) { d = manifest.Dirs.Count; manifest.Dirs.Add(dir); dirIndex[dir] = d; }
-                manifest.Assets.Add(new BundleManifest.AssetRef { Name = a.Stored[(slash + 1)..], Bundle = i, Dir = d });
-            }
-            _log.WriteLine($"{bundles[i].Name}: {contents[i].Count} files, {bytes.Length} bytes");
-        }
-
-        var json = JsonSerializer.SerializeToUtf8Bytes(manifest, new JsonSerializerOptions { WriteIndented = true });
-        DeterministicZip.Write(Path.Combine(outDir, BundleManifest.BundleFileName), new[] { (BundleManifest.AssetPath, json) });
+            _log.WriteLine($"{bundles[i].Name}: {contents[i].Count} files, {manifest.Bundles[i].Len} bytes");
         _log.WriteLine($"{BundleManifest.BundleFileName}: {manifest.Bundles.Count} bundles, {manifest.Assets.Count} assets");
         return manifest;
     }

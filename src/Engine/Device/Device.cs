@@ -7,8 +7,7 @@ public static class Device
 {
     private static string? _persistentDataPath;
 
-    // Only the seams are reset: the folders are the program's configuration, set before any host runs.
-    static Device() => ProcessState.Register(ResetSeams);
+    static Device() => ProcessState.Register(Reset);
 
     /// <summary>Screen (window) size in pixels; the backend sets it, headless hosts use the default.</summary>
     public static int ScreenWidth { get; set; } = DefaultScreenWidth;
@@ -16,7 +15,9 @@ public static class Device
     public const int DefaultScreenWidth = 540, DefaultScreenHeight = 960;
 
     /// <summary>Name of the platform, as the module reports it.</summary>
-    public static string PlatformName { get; set; } = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "OSX";
+    public static string PlatformName { get; set; } = DefaultPlatformName;
+
+    private static string DefaultPlatformName => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "OSX";
 
     /// <summary>
     /// Folder for data the program keeps between runs: the setting TABLEGAMES_DATA when given,
@@ -36,10 +37,14 @@ public static class Device
     }
 
     /// <summary>Read-only data shipped next to the program.</summary>
-    public static string PackagedDataPath { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "packaged");
+    public static string PackagedDataPath { get; set; } = DefaultPackagedDataPath;
+
+    private static string DefaultPackagedDataPath => System.IO.Path.Combine(AppContext.BaseDirectory, "packaged");
 
     /// <summary>Built-in resources shipped next to the program.</summary>
-    public static string AssetsPath { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string AssetsPath { get; set; } = DefaultAssetsPath;
+
+    private static string DefaultAssetsPath => System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static Reachability Reachability { get; set; } = Reachability.ViaLocalAreaNetwork;
 
@@ -58,8 +63,13 @@ public static class Device
     public static int VibrateCount { get; private set; }
     public static void Vibrate() => VibrateCount++;
 
-    internal static void ResetSeams()
+    internal static void Reset()
     {
+        // The program never moves its folders; a test that pointed them at a scratch place must not leave them there.
+        _persistentDataPath = null;
+        PackagedDataPath = DefaultPackagedDataPath;
+        AssetsPath = DefaultAssetsPath;
+        PlatformName = DefaultPlatformName;
         LowMemory = null;
         Reachability = Reachability.ViaLocalAreaNetwork;
         VibrateCount = 0;

@@ -22,6 +22,9 @@ public static class Settings
     private static Dictionary<string, JsonNode?>? _values;
     private static string? _path;
 
+    // A fresh process reads the file again, from the persistent data folder it has then.
+    static Settings() => ProcessState.Register(static () => { lock (Gate) { _path = null; _values = null; } });
+
     /// <summary>Path of the settings file; defaults to the persistent data folder.</summary>
     public static string FilePath
     {

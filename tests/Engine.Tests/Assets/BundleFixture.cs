@@ -1,10 +1,11 @@
-using Tools.AssetBuilder;
-
 namespace Engine.Tests.Assets;
 
-/// <summary>A source folder of assets for two bundles, and a way to pack it with the asset builder.</summary>
+/// <summary>A source folder of assets for two bundles, and a way to pack it with the engine's bundle writer.</summary>
 public sealed class BundleSource : IDisposable
 {
+    /// <summary>Where the default set stores its assets.</summary>
+    public const string Prefix = "Assets/GameAssets";
+
     public BundleSource()
     {
         Root = Path.Combine(Path.GetTempPath(), "bundle-test-" + Guid.NewGuid().ToString("N"));
@@ -16,17 +17,9 @@ public sealed class BundleSource : IDisposable
             { "components": [ { "$type": "Probe", "icon": "Common/Atlas/T_Star", "count": 5 } ],
               "children": [ { "name": "Rail", "children": [ { "name": "Pocket" } ] } ] }
             """);
-        Write("src/Billiards/.hidden", "not packed");
-        WriteConfig("""
-            { "source": "src", "prefix": "Assets/GameAssets",
-              "bundles": [
-                { "name": "common.dat", "folders": ["Common"] },
-                { "name": "billiards.dat", "folders": ["Billiards"] } ] }
-            """);
     }
 
     public string Root { get; }
-    public string Config => Path.Combine(Root, "bundles.json");
 
     public void Write(string relative, string text) => Write(relative, System.Text.Encoding.UTF8.GetBytes(text));
 
@@ -37,15 +30,24 @@ public sealed class BundleSource : IDisposable
         File.WriteAllBytes(full, bytes);
     }
 
-    public void WriteConfig(string json) => Write("bundles.json", json);
+    /// <summary>Packs "common.dat" (the folder Common) and "billiards.dat" (Billiards, needing common.dat) into <paramref name="outName"/> under the root.</summary>
+    public string Pack(string outName = "out") => Pack(outName, Prefix, ("common.dat", "Common", []), ("billiards.dat", "Billiards", [0]));
 
-    /// <summary>Runs the asset builder into <paramref name="outName"/> under the root; its exit code and error text.</summary>
-    public (int Code, string Errors, string Out) Build(string outName = "out")
+    /// <summary>Packs each bundle from its folder under "src", files in ordinal order stored under <paramref name="prefix"/>; returns the output folder.</summary>
+    public string Pack(string outName, string prefix, params (string Name, string Folder, int[] Deps)[] bundles)
     {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = Program.Run(new[] { "--config", Config, "--out", Path.Combine(Root, outName) }, output, errors);
-        return (code, errors.ToString(), Path.Combine(Root, outName));
+        var outDir = Path.Combine(Root, outName);
+        BundleWriter.WriteSet(outDir, bundles.Select(b => new BundleWriter.Bundle(b.Name, b.Deps, Entries(prefix, b.Folder))).ToList(), []);
+        return outDir;
+    }
+
+    private IEnumerable<(string, byte[])> Entries(string prefix, string folder)
+    {
+        var source = Path.Combine(Root, "src");
+        return Directory.EnumerateFiles(Path.Combine(source, folder), "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(source, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .Select(r => ($"{prefix}/{r}", File.ReadAllBytes(Path.Combine(source, r))));
     }
 
     public void Dispose()

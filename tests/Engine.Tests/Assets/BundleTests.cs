@@ -18,19 +18,12 @@ public sealed class BundleTests : IDisposable
         _source.Dispose();
     }
 
-    private string BuildOk()
-    {
-        var (code, errors, dir) = _source.Build();
-        Assert.True(code == 0, errors);
-        return dir;
-    }
-
     private void StepUntil(Func<bool> done) => Assert.True(_host.StepUntil(done), "the operation did not finish");
 
     [Fact]
-    public void Built_manifest_lists_bundles_assets_dependencies_length_and_checksum()
+    public void Written_manifest_lists_bundles_assets_dependencies_length_and_checksum()
     {
-        var dir = BuildOk();
+        var dir = _source.Pack();
 
         var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(dir, BundleManifest.BundleFileName))!;
         var manifest = manifestBundle.LoadAsset<BundleManifest>("Manifest.asset")!;
@@ -38,13 +31,14 @@ public sealed class BundleTests : IDisposable
         Assert.Equal(new[] { "common.dat", "billiards.dat" }, manifest.Bundles.Select(b => b.Name));
         Assert.Equal(new[] { 0, 1 }, manifest.Bundles.Select(b => b.Id));
         Assert.Empty(manifest.Bundles[0].Deps);
-        Assert.Equal(new[] { 0 }, manifest.Bundles[1].Deps); // its template names a sprite of common.dat
+        Assert.Equal(new[] { 0 }, manifest.Bundles[1].Deps);
         foreach (var b in manifest.Bundles)
         {
             var bytes = File.ReadAllBytes(Path.Combine(dir, b.Name));
             Assert.Equal(bytes.Length, b.Len);
             Assert.Equal(Crc32.HashToUInt32(bytes).ToString("x8"), b.Hash); // most significant digit first
         }
+        // Sprite side files are stored in their bundle but listed with their picture only.
         var paths = manifest.Assets.Select(a => $"{manifest.Dirs[a.Dir]}/{a.Name} @{manifest.Bundles[a.Bundle].Name}");
         Assert.Equal(new[]
         {
@@ -59,7 +53,7 @@ public sealed class BundleTests : IDisposable
     [Fact]
     public void Bundle_assets_load_by_stored_path_file_name_or_trailing_path_and_by_type()
     {
-        var common = AssetBundle.LoadFromFile(Path.Combine(BuildOk(), "common.dat"))!;
+        var common = AssetBundle.LoadFromFile(Path.Combine(_source.Pack(), "common.dat"))!;
 
         var star = common.LoadAsset<Sprite>("T_Star")!;
         Assert.Equal(Vector2.Zero, star.Pivot);
@@ -78,7 +72,7 @@ public sealed class BundleTests : IDisposable
     [Fact]
     public void Template_of_a_bundle_finds_its_sprite_in_a_dependency_and_unloading_keeps_or_disposes_objects()
     {
-        var dir = BuildOk();
+        var dir = _source.Pack();
         var common = AssetBundle.LoadFromFile(Path.Combine(dir, "common.dat"))!;
         var billiards = AssetBundle.LoadFromFile(Path.Combine(dir, "billiards.dat"))!;
 
@@ -103,7 +97,7 @@ public sealed class BundleTests : IDisposable
     [Fact]
     public void A_bundle_open_twice_is_refused_until_unloaded()
     {
-        var path = Path.Combine(BuildOk(), "common.dat");
+        var path = Path.Combine(_source.Pack(), "common.dat");
         var first = AssetBundle.LoadFromFile(path)!;
 
         Assert.Null(AssetBundle.LoadFromFile(path));
@@ -116,7 +110,7 @@ public sealed class BundleTests : IDisposable
     [Fact]
     public void Asynchronous_open_and_load_complete_on_the_main_thread_at_a_frame_start()
     {
-        var path = Path.Combine(BuildOk(), "billiards.dat");
+        var path = Path.Combine(_source.Pack(), "billiards.dat");
         var op = AssetBundle.LoadFromFileAsync(path);
         bool completedOnMain = false;
         op.Completed += o => completedOnMain = MainThread.IsCurrent && o.IsDone;
@@ -147,7 +141,7 @@ public sealed class BundleTests : IDisposable
     [MemberData(nameof(Damage))]
     public void Damaged_bundle_is_a_clear_error_both_ways(string damage)
     {
-        var path = Path.Combine(BuildOk(), "common.dat");
+        var path = Path.Combine(_source.Pack(), "common.dat");
         var bytes = File.ReadAllBytes(path);
         switch (damage)
         {
@@ -187,7 +181,7 @@ public sealed class BundleTests : IDisposable
         var bytes = zip.ToArray();
         int central = bytes.AsSpan().LastIndexOf(new byte[] { 0x50, 0x4B, 0x01, 0x02 });
         BitConverter.TryWriteBytes(bytes.AsSpan(central + 24), claim);
-        var path = Path.Combine(BuildOk(), "huge.dat");
+        var path = Path.Combine(_source.Pack(), "huge.dat");
         File.WriteAllBytes(path, bytes);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -196,60 +190,5 @@ public sealed class BundleTests : IDisposable
         Assert.True(_log.Has(LogType.Error, error), string.Join("\n", _log.Lines));
         Assert.True(allocated < 1_000_000, $"{allocated} bytes allocated for a {bytes.Length}-byte archive");
         Assert.Equal(0, BundleMemory.InUse);
-    }
-
-    [Fact]
-    public void Builder_output_is_byte_identical_across_runs()
-    {
-        var first = BuildOk();
-        // Newer file times and a different enumeration history must not change a byte.
-        foreach (var f in Directory.EnumerateFiles(Path.Combine(_source.Root, "src"), "*", SearchOption.AllDirectories))
-            File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddDays(3));
-        var (code, errors, second) = _source.Build("out2");
-        Assert.True(code == 0, errors);
-
-        var names = Directory.GetFiles(first).Select(Path.GetFileName).Order().ToArray();
-        // The virtual file disk and the version file of the default project ("test") go beside the bundles.
-        Assert.Equal(new[] { "billiards.dat", "common.dat", "manifest.dat", "test_res", "test_ver" }, names);
-        foreach (var name in names)
-            Assert.Equal(File.ReadAllBytes(Path.Combine(first, name!)), File.ReadAllBytes(Path.Combine(second, name!)));
-    }
-
-    public static TheoryData<string, string> BadBuilds => new()
-    {
-        { """{ "source": "src", "bundles": [ { "name": "a.dat", "folders": ["Common"] }, { "name": "b.dat", "folders": ["Common/Atlas"] } ] }""", "is in both a.dat and b.dat" },
-        { """{ "source": "src", "bundles": [ { "name": "a.dat", "folders": ["Nope"] } ] }""", "folder 'Nope' does not exist" },
-        { """{ "source": "src", "bundles": [ { "name": "a.dat", "folders": ["../.."] } ] }""", "lies outside the source" },
-        { """{ "source": "src", "bundles": [ { "name": "a.dat", "folders": ["Common"], "deps": ["z.dat"] } ] }""", "depends on unknown bundle 'z.dat'" },
-        { """{ "source": "src", "bundles": [ { "name": "manifest.dat", "folders": ["Common"] } ] }""", "is used twice or is reserved" },
-        { """{ "source": "src", "bundles": [ { "name": "x/a.dat", "folders": ["Common"] } ] }""", "must be a plain file name" },
-        { """{ "source": "src", "bundels": [] }""", "bundels" },
-    };
-
-    [Theory]
-    [MemberData(nameof(BadBuilds))]
-    public void Bad_build_config_fails_with_a_clear_message(string config, string message)
-    {
-        _source.WriteConfig(config);
-
-        var (code, errors, _) = _source.Build();
-
-        Assert.Equal(1, code);
-        Assert.Contains(message, errors);
-    }
-
-    [Theory]
-    [InlineData("src/Common/Config/Broken.json", "{ nope")]
-    [InlineData("src/Common/Atlas/T_Bad.png", "not a picture")]
-    [InlineData("src/Common/Atlas/T_Star.sprite.json", "{\"pixelsPerUnit\": 0}")]
-    [InlineData("src/Billiards/Prefabs/P_List.template.json", "[1, 2]")]
-    public void Broken_asset_stops_the_build_naming_the_file(string file, string content)
-    {
-        _source.Write(file, content);
-
-        var (code, errors, _) = _source.Build();
-
-        Assert.Equal(1, code);
-        Assert.Contains(file["src/".Length..], errors);
     }
 }

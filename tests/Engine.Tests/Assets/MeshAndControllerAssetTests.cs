@@ -29,9 +29,7 @@ public sealed class MeshAndControllerAssetTests : IDisposable
                   "material": { "shading": "Unlit", "tintProperty": "_color2",
                                 "colors": [ { "name": "_color1", "color": "#ff0000" }, { "name": "_color2", "color": "#00ff00" } ] } } ] } ] }
             """);
-        _source.WriteConfig("""{ "source": "src", "prefix": "Assets", "bundles": [ { "name": "rocket.dat", "folders": ["Rocket"] } ] }""");
-        var (code, errors, dir) = _source.Build();
-        Assert.True(code == 0, errors);
+        var dir = _source.Pack("out", "Assets", ("rocket.dat", "Rocket", []));
 
         var bundle = AssetBundle.LoadFromFile(Path.Combine(dir, "rocket.dat"))!;
         var copy = bundle.LoadAsset<Template>("Launch")!.Instantiate(null);
@@ -61,9 +59,7 @@ public sealed class MeshAndControllerAssetTests : IDisposable
         _source.Write("src/Rocket/Bad.template.json", """
             { "components": [ { "$type": "MeshRenderer", "mesh": "Teapot" } ] }
             """);
-        _source.WriteConfig("""{ "source": "src", "prefix": "Assets", "bundles": [ { "name": "rocket.dat", "folders": ["Rocket"] } ] }""");
-        var (code, errors, dir) = _source.Build();
-        Assert.True(code == 0, errors);
+        var dir = _source.Pack("out", "Assets", ("rocket.dat", "Rocket", []));
         var bundle = AssetBundle.LoadFromFile(Path.Combine(dir, "rocket.dat"))!;
 
         var template = bundle.LoadAsset<Template>("Balls")!;

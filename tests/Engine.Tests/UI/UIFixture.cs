@@ -9,7 +9,6 @@ namespace Engine.Tests.UI;
 /// </summary>
 public abstract class UIFixture : IDisposable
 {
-    private readonly int _oldWidth = Device.ScreenWidth, _oldHeight = Device.ScreenHeight;
     protected readonly EngineHost Host;
     protected readonly RecordingBackend Backend = new();
     protected readonly SceneRenderer Renderer;
@@ -28,8 +27,6 @@ public abstract class UIFixture : IDisposable
     {
         Renderer.Dispose();
         Host.Dispose();
-        Device.ScreenWidth = _oldWidth;
-        Device.ScreenHeight = _oldHeight;
     }
 
     protected SceneObject Root => Canvas.SceneObject;

@@ -6,11 +6,9 @@ namespace Module.Tests.AssetBundles;
 
 public sealed class AssetBundleConfigTests : ModuleState
 {
-    private readonly string _platform = Device.PlatformName;
 
     public override void Dispose()
     {
-        Device.PlatformName = _platform;
         Environment.SetEnvironmentVariable(DeploymentSettings.BundleBaseUrlVariable, null);
         base.Dispose();
     }

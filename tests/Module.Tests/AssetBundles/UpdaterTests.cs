@@ -11,11 +11,16 @@ namespace Module.Tests.AssetBundles;
 /// </summary>
 public sealed class UpdaterTests : EntryScene
 {
-    private readonly BundleStore _store = new();
+    // Made after the reset of the base class, which puts the folders back.
+    private readonly BundleStore _store;
     private readonly List<(int Done, int All)> _progress = new();
     private ProbeEntry? _game;
 
-    public UpdaterTests() => GameScenes.Register(Host.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
+    public UpdaterTests()
+    {
+        _store = new BundleStore();
+        GameScenes.Register(Host.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
+    }
 
     public override void Dispose()
     {
@@ -357,9 +362,13 @@ public sealed class UpdaterTests : EntryScene
 /// <summary>The update's questions that wipe the cache or switch the virtual file disk, seen through a plain update screen.</summary>
 public sealed class UpdaterQuestionTests : EntryScene
 {
-    private readonly BundleStore _store = new();
+    private readonly BundleStore _store;
 
-    public UpdaterQuestionTests() => GameScenes.Register(Host.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
+    public UpdaterQuestionTests()
+    {
+        _store = new BundleStore();
+        GameScenes.Register(Host.Scenes, RunModeType.Local, ResLoadType.AssetBundle);
+    }
 
     public override void Dispose()
     {

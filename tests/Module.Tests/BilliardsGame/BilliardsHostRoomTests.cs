@@ -19,7 +19,6 @@ public sealed class BilliardsHostRoomTests : ModuleState
 {
     private const string SimulatorToken = "simulated-host-token-5f1c";
     private readonly string _folder = Directory.CreateTempSubdirectory("billiards-host").FullName;
-    private readonly string _settingsPath = Settings.FilePath;
     private readonly LocalServerHost _server;
     private readonly EngineHost _host;
 
@@ -49,7 +48,6 @@ public sealed class BilliardsHostRoomTests : ModuleState
         Environment.SetEnvironmentVariable(DeploymentSettings.QuorDevEntryVariable, null);
         Environment.SetEnvironmentVariable(FlutterMsgTestController.TokenVariable, null);
         CBaseHttp.Reset();
-        Settings.FilePath = _settingsPath;
         Directory.Delete(_folder, recursive: true);
     }
 

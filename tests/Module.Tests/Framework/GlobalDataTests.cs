@@ -6,13 +6,11 @@ namespace Module.Tests.Framework;
 public sealed class GlobalDataTests : ModuleState
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("globaldata").FullName;
-    private readonly string _oldPath = Settings.FilePath;
 
     public GlobalDataTests() => Settings.FilePath = Path.Combine(_dir, "settings.json");
 
     public override void Dispose()
     {
-        Settings.FilePath = _oldPath;
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }

@@ -44,4 +44,36 @@ public sealed class ProcessStateTests : ModuleState
         }
         Assert.True(isFresh(), what);
     }
+
+    /// <summary>Process-wide values that tests change: how to read each and how to change it.</summary>
+    public static TheoryData<string, Func<object?>, Action> ResetStatics => new()
+    {
+        { "screen size", () => (Device.ScreenWidth, Device.ScreenHeight), () => (Device.ScreenWidth, Device.ScreenHeight) = (750, 1334) },
+        { "platform name", () => Device.PlatformName, () => Device.PlatformName = "Android" },
+        { "built-in resources folder", () => Device.AssetsPath, () => Device.AssetsPath = "/elsewhere/assets" },
+        { "packaged folder", () => Device.PackagedDataPath, () => Device.PackagedDataPath = "/elsewhere/packaged" },
+        { "persistent folder", () => Device.PersistentDataPath, () => Device.PersistentDataPath = "/elsewhere/data" },
+        { "reachability", () => Device.Reachability, () => Device.Reachability = Reachability.NotReachable },
+        { "settings file", () => Settings.FilePath, () => Settings.FilePath = "/elsewhere/settings.json" },
+        { "time scale", () => Time.TimeScale, () => Time.TimeScale = 0.5f },
+        { "product name", () => GlobalData.ProductName, () => GlobalData.ProductName = "Ludo" },
+        { "bundle address", () => AssetBundleConfig.UpdateBaseUrl, () => AssetBundleConfig.UpdateBaseUrl = "https://storage.example/AssetBundles/" },
+        { "bundle folders", () => (Assets.BasePath, Assets.UpdatePath), () => (Assets.BasePath, Assets.UpdatePath) = ("/somewhere/", "/elsewhere/") },
+        { "loading stage", () => EntryBase.Process, () => EntryBase.Process = LoadingProcess.Auth },
+        { "frame limit", () => NanoNet.MaxPayloadLength, () => NanoNet.MaxPayloadLength = 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ResetStatics))]
+    public void ResettingTheProcessPutsEachChangedStaticBackAsAtStart(string what, Func<object?> read, Action change)
+    {
+        ProcessState.ResetAll();
+        var start = read();
+        change();
+        Assert.NotEqual(start, read());
+
+        ProcessState.ResetAll();
+
+        Assert.True(Equals(start, read()), $"{what}: {read()} after the reset, {start} at start");
+    }
 }

@@ -8,14 +8,12 @@ namespace Module.Tests.Host;
 
 public sealed class HostAlertTests : EntryScene
 {
-    private readonly string _persistent = Device.PersistentDataPath;
     private readonly string _data = Directory.CreateTempSubdirectory("alerts").FullName;
 
     public HostAlertTests() => Device.PersistentDataPath = _data;
 
     public override void Dispose()
     {
-        Device.PersistentDataPath = _persistent;
         Directory.Delete(_data, recursive: true);
         base.Dispose();
     }

@@ -7,8 +7,6 @@ public sealed class LanguageMgrTests : ModuleState
 {
     private readonly EngineHost _host = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("language").FullName;
-    private readonly string _settingsPath = Settings.FilePath;
-    private readonly string _assetsPath = Device.AssetsPath;
     private readonly LanguageMgr _lang;
 
     public LanguageMgrTests()
@@ -21,8 +19,6 @@ public sealed class LanguageMgrTests : ModuleState
     public override void Dispose()
     {
         _host.Dispose();
-        Device.AssetsPath = _assetsPath;
-        Settings.FilePath = _settingsPath;
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }

@@ -13,7 +13,6 @@ public abstract class EntryScene : ModuleState
     protected readonly EngineHost Host = new();
     protected readonly RecordingHostPlugin Plugin = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("entry").FullName;
-    private readonly string _settingsPath = Settings.FilePath;
 
     protected EntryScene()
     {
@@ -24,7 +23,6 @@ public abstract class EntryScene : ModuleState
     public override void Dispose()
     {
         Host.Dispose();
-        Settings.FilePath = _settingsPath;
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }

@@ -11,7 +11,6 @@ namespace Module.Tests.LudoGame;
 /// </summary>
 public sealed class PlayerLayoutTests : EntryScene
 {
-    private readonly int _width = Device.ScreenWidth, _height = Device.ScreenHeight;
     private LudoSeatStrip.Parts _strip = null!;
 
     public PlayerLayoutTests()
@@ -24,8 +23,6 @@ public sealed class PlayerLayoutTests : EntryScene
 
     public override void Dispose()
     {
-        Device.ScreenWidth = _width;
-        Device.ScreenHeight = _height;
         base.Dispose();
     }
 

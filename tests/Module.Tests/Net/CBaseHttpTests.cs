@@ -8,7 +8,6 @@ namespace Module.Tests.Net;
 public sealed class CBaseHttpTests : ModuleState
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("deployment").FullName;
-    private readonly string _settingsPath = Settings.FilePath;
 
     public CBaseHttpTests()
     {
@@ -22,7 +21,6 @@ public sealed class CBaseHttpTests : ModuleState
     {
         Environment.SetEnvironmentVariable(DeploymentSettings.LocalEntryVariable, null);
         Environment.SetEnvironmentVariable(DeploymentSettings.EntryPassPhraseVariable, null);
-        Settings.FilePath = _settingsPath;
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }

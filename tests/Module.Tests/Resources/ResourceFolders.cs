@@ -10,10 +10,6 @@ namespace Module.Tests.Resources;
 /// </summary>
 public sealed class ResourceFolders : IDisposable
 {
-    private readonly string _assetsPath = Device.AssetsPath;
-    private readonly string _packagedPath = Device.PackagedDataPath;
-    private readonly string _persistentPath = Device.PersistentDataPath;
-
     public ResourceFolders()
     {
         Root = Directory.CreateTempSubdirectory("resources-test").FullName;
@@ -40,12 +36,18 @@ public sealed class ResourceFolders : IDisposable
     /// <summary>Packs the source with the asset builder into <paramref name="outDir"/> (the packaged folder when null).</summary>
     public void Pack(string config, string? outDir = null)
     {
+        var (code, errors) = Build(config, outDir ?? Packaged);
+        Assert.True(code == 0, errors);
+    }
+
+    /// <summary>Runs the asset builder on the source into <paramref name="outDir"/>; its exit code and error text.</summary>
+    public (int Code, string Errors) Build(string config, string outDir)
+    {
         var configPath = Path.Combine(Root, "bundles.json");
         File.WriteAllText(configPath, config);
-        var output = new StringWriter();
         var errors = new StringWriter();
-        int code = Program.Run(new[] { "--config", configPath, "--out", outDir ?? Packaged, "--source", Source }, output, errors);
-        Assert.True(code == 0, errors.ToString());
+        int code = Program.Run(new[] { "--config", configPath, "--out", outDir, "--source", Source }, new StringWriter(), errors);
+        return (code, errors.ToString());
     }
 
     /// <summary>The bundle folders as the asset loader sees them.</summary>
@@ -72,9 +74,6 @@ public sealed class ResourceFolders : IDisposable
     public void Dispose()
     {
         ProcessState.ResetAll();
-        Device.AssetsPath = _assetsPath;
-        Device.PackagedDataPath = _packagedPath;
-        Device.PersistentDataPath = _persistentPath;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -6,12 +6,14 @@ namespace Module.Tests.Resources;
 
 public sealed class ResourcesMgrTests : ModuleState
 {
-    private readonly ResourceFolders _folders = new();
+    // Made after the reset of the base class, which puts the folders back.
+    private readonly ResourceFolders _folders;
     private readonly EngineHost _host = new();
     private readonly ResourcesMgr _res;
 
     public ResourcesMgrTests()
     {
+        _folders = new ResourceFolders();
         SampleBundles.Write(_folders);
         _folders.UseBundleFolders();
         GlobalData.ProductName = "Ludo";

@@ -16,7 +16,6 @@ public sealed class TableFuzzTests : ModuleState
 
     private readonly EngineHost _host = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("table-fuzz").FullName;
-    private readonly string _settingsPath = Settings.FilePath;
     private readonly string _assetsPath = Device.AssetsPath;
 
     public TableFuzzTests()
@@ -30,8 +29,6 @@ public sealed class TableFuzzTests : ModuleState
     public override void Dispose()
     {
         _host.Dispose();
-        Device.AssetsPath = _assetsPath;
-        Settings.FilePath = _settingsPath;
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }

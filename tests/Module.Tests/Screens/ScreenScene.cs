@@ -11,7 +11,6 @@ namespace Module.Tests.Screens;
 /// </summary>
 public abstract class ScreenScene : ModuleState
 {
-    private readonly int _oldWidth = Device.ScreenWidth, _oldHeight = Device.ScreenHeight;
     protected readonly EngineHost Host = new();
 
     protected ScreenScene()
@@ -27,8 +26,6 @@ public abstract class ScreenScene : ModuleState
         QuorMessageBox.Dispose();
         QuorTips.Dispose();
         Host.Dispose();
-        Device.ScreenWidth = _oldWidth;
-        Device.ScreenHeight = _oldHeight;
         base.Dispose();
     }
 

@@ -12,7 +12,6 @@ namespace Module.Tests.UI;
 /// </summary>
 public sealed class ScrollViewTests : ModuleState
 {
-    private readonly int _width = Device.ScreenWidth, _height = Device.ScreenHeight;
     private readonly EngineHost _host;
     private readonly Canvas _canvas;
     private readonly List<int> _rendered = new();
@@ -28,8 +27,6 @@ public sealed class ScrollViewTests : ModuleState
     public override void Dispose()
     {
         _host.Dispose();
-        Device.ScreenWidth = _width;
-        Device.ScreenHeight = _height;
         base.Dispose();
     }
 

@@ -8,13 +8,14 @@ namespace Module.Tests.UI;
 /// <summary>A headless scene of the design's size with the module's camera and canvas, a window manager and window templates.</summary>
 public abstract class UIScene : ModuleState
 {
-    private readonly int _width = Device.ScreenWidth, _height = Device.ScreenHeight;
-    protected readonly ResourceFolders Folders = new();
+    // Made after the reset of the base class, which puts the folders back.
+    protected readonly ResourceFolders Folders;
     protected readonly EngineHost Host;
     protected readonly UIMgr UI;
 
     protected UIScene(bool withCanvas = true)
     {
+        Folders = new ResourceFolders();
         Device.ScreenWidth = 750;
         Device.ScreenHeight = 1334;
         foreach (var name in new[] { "WinA", "WinB", "WinBottom", "WinTop", "WinAlert", "WinTip", "WinA_ar" })
@@ -34,8 +35,6 @@ public abstract class UIScene : ModuleState
     {
         Host.Dispose();
         Folders.Dispose();
-        Device.ScreenWidth = _width;
-        Device.ScreenHeight = _height;
         base.Dispose();
     }
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Engine;
-using Tools.AssetBuilder;
 
 namespace Tools.ArtGen.Rocket;
 
@@ -36,7 +35,7 @@ public static class RocketBundleWriter
         entries.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
         var bundle = Path.Combine(repository, "packaged", BundleFile);
         Directory.CreateDirectory(Path.GetDirectoryName(bundle)!);
-        DeterministicZip.Write(bundle, entries);
+        BundleWriter.WriteArchive(bundle, entries);
         yield return bundle;
 
         var builtIn = Path.Combine(repository, "assets", "Rocket");

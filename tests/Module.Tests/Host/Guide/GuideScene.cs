@@ -15,13 +15,15 @@ namespace Module.Tests.Host.Guide;
 public abstract class GuideScene : ScreenScene
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "assets");
-    private readonly ResourceFolders _folders = new();
+    // Made after the reset of the base class, which puts the folders back.
+    private readonly ResourceFolders _folders;
     protected readonly RecordingHostPlugin Plugin = new();
 
     static GuideScene() => TemplateTypes.Register<ProbeGuidePage>();
 
     protected GuideScene(RunModeType mode = RunModeType.Local, LanguageType language = LanguageType.Eng)
     {
+        _folders = new ResourceFolders();
         foreach (var folder in new[] { "Prefabs", "Common", "Atlas", "Animations", "Sounds", "Config" }) CopyFolder(folder);
         var table = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, "Config/ResourcesPath.json")))!;
         table["P_ProbeGuidePage"] = "Prefabs/P_ProbeGuidePage";
