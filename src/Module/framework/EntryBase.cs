@@ -84,6 +84,13 @@ public abstract class EntryBase : QuorFrameComponent
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.EntryBaseInit, false);
         Dispose(ZerarQuitType.None);
         AddEvent();
+        if (LaunchOptions.Current.LanguageCode is { } code)
+        {
+            // The program's language option holds from the first screen on; a host's base info may change it
+            // with the entry reply.
+            AssetBundleConfig.Language = LanguageUtils.Parse(code);
+            Lang.SwitchLanguage(AssetBundleConfig.Language);
+        }
         QuorEntry.UI?.OpenUI<QuorLoading>(UILayerType.Top, false, true, "");
         ShowProgress(QuorLoading.InitProgress);
         OnInit();

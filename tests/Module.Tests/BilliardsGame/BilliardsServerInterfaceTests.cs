@@ -177,7 +177,7 @@ public sealed class BilliardsServerInterfaceTests : LinkScene
         StepUntil(() => entering.IsCompleted);
 
         var box = Assert.Single(QuorMessageBox.ListShowed);
-        Assert.Equal(RoomController.EnterRoomFailedTitle, box.GetComponent<Engine.UI.Label>("TopBar/LabTitle")!.Text);
+        Assert.Equal(QuorEntry.Lang!.GetCommon(CommonLanConst.Tips), box.GetComponent<Engine.UI.Label>("TopBar/LabTitle")!.Text);
         Assert.Equal(QuorEntry.Lang!.GetErrorCode((int)ErrorCode.RoomUnExistent), box.GetComponent<Engine.UI.Label>("LabContent")!.Text);
         Assert.Equal(LoadingProcess.Auth, EntryBase.Process);
         Assert.False(RoomController.Instance.IsInRoom);

@@ -73,8 +73,11 @@ public sealed class LobbyTests : LudoStartScene
         Assert.Equal((account, nickName), (sent.Account, sent.NickName));
     }
 
-    [Fact]
-    public void TheLanguagePickerListsTenLanguagesAndOnlyStoresThePick()
+    [Theory]
+    [InlineData(LanguageType.Arab, "تسجيل الدخول")]
+    [InlineData(LanguageType.Eng, "Login")]
+    [InlineData(LanguageType.Korean, "로그인")]
+    public void TheLanguagePickerListsTenLanguagesAndAPickSwitchesTheShownCaptions(LanguageType picked, string loginCaption)
     {
         var login = OpenLogin();
         Press(login, "BtnLanguage");
@@ -83,10 +86,11 @@ public sealed class LobbyTests : LudoStartScene
         var items = picker.SceneObject.Find("Group")!.GetAllInChildren<UILanguageItem>();
         Assert.Equal(Enum.GetNames<LanguageType>(), items.Select(i => i.SceneObject.Find("Text")!.Get<Label>()!.Text));
         Assert.Equal(("Arab", "Turkish"), (items[0].languageType.ToString(), items[^1].languageType.ToString()));
-        var before = AssetBundleConfig.Language;
-        items.Single(i => i.languageType == LanguageType.Eng).SceneObject.Get<Button>()!.Press();
-        Assert.Equal("Eng", Settings.GetString(UILanguageItem.LAN_PREFS_KEY));
-        Assert.Equal(before, AssetBundleConfig.Language);
+        items.Single(i => i.languageType == picked).SceneObject.Get<Button>()!.Press();
+        Host.Step(0.016f);
+        Assert.Equal(picked.ToString(), Settings.GetString(UILanguageItem.LAN_PREFS_KEY));
+        Assert.Equal(picked, GlobalData.LangType);
+        Assert.Equal(loginCaption, login.SceneObject.Find("BtnLogin")!.GetInChildren<Label>()!.Text);
         Assert.NotNull(QuorEntry.UI.GetUIObj<UILanguage>());
         Assert.NotNull(QuorEntry.UI.GetUIObj<UILogin>());
     }

@@ -96,6 +96,11 @@ public sealed class Entry : EntryBase
             QuorCaughtExceptionUtility.userId = baseInfo.userId;
             RoomController.Instance.RoomData.FlutterOwnerId = baseInfo.ownerId;
         }
+        else if (LaunchOptions.Current.LanguageCode is { } lan)
+        {
+            // Stand-alone, the program's language option stands in for the host's language.
+            Session.Lan = lan;
+        }
         ReqEntry();
     }
 

@@ -245,7 +245,7 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
             yield break;
         }
         var box = QuorMessageBox.Show(Common(CommonLanConst.Tips), Common(CommonLanConst.InitError) + request.error + Common(CommonLanConst.ContactSupport),
-            "确定", "取消", null, true);
+            Common(CommonLanConst.Confirm), Common(CommonLanConst.Cancel), null, true);
         yield return box;
         request.Release();
         Quit();
