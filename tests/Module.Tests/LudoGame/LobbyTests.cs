@@ -73,6 +73,52 @@ public sealed class LobbyTests : LudoStartScene
         Assert.Equal((account, nickName), (sent.Account, sent.NickName));
     }
 
+    public static TheoryData<string, ErrorCode, LanguageType> Refusals => new()
+    {
+        { "/Login", ErrorCode.LoginAccountOrPasswordError, LanguageType.Eng },
+        { "/Login", ErrorCode.LoginAccountOrPasswordError, LanguageType.Arab },
+        { "/Register", ErrorCode.RegisterAccountExit, LanguageType.Eng },
+        { "/Register", ErrorCode.RegisterAccountExit, LanguageType.Thai },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void ARefusedLoginOrRegistrationShowsTheCodesTextInTheUsersLanguageAndTheWindowStays(string path, ErrorCode code, LanguageType language)
+    {
+        var login = OpenLogin();
+        QuorEntry.Lang!.SwitchLanguage(language);
+        UIBase window = login;
+        if (path == "/Register")
+        {
+            Press(login, "BtnRegister");
+            Host.Step(0.016f);
+            window = QuorEntry.UI!.GetUIObj<UIRegister>()!;
+        }
+        if (path == "/Login") Http.Answer(path, new RespLogin { ErrCode = code });
+        else Http.Answer(path, new RespRegister { ErrCode = code });
+        string expected = QuorEntry.Lang.GetErrorCode((int)code);
+
+        Press(window, path == "/Login" ? "BtnLogin" : "BtnRegister");
+        StepUntil(() => VisibleTexts.Of(Host).Contains(expected), "the refusal's tip");
+
+        Assert.True(window.SceneObject.ActiveInHierarchy);
+        Assert.Null(QuorEntry.UI!.GetUIObj<UICreateOrJoinRoom>());
+        Assert.Empty(ServerGot<ReqAuth>(Command.ReqAuth));
+    }
+
+    [Fact]
+    public void AnAcceptedRegistrationSaysSoOnTheWayBackToTheLogin()
+    {
+        var login = OpenLogin();
+        QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
+        Press(login, "BtnRegister");
+        Host.Step(0.016f);
+        Http.Answer("/Register", new RespRegister { ErrCode = ErrorCode.Ok });
+        Press(QuorEntry.UI!.GetUIObj<UIRegister>()!, "BtnRegister");
+        StepUntil(() => QuorEntry.UI.GetUIObj<UILogin>() != null, "back to the login");
+        Assert.Contains("Registration successful. Please log in.", VisibleTexts.Of(Host));
+    }
+
     [Theory]
     [InlineData(LanguageType.Arab, "تسجيل الدخول")]
     [InlineData(LanguageType.Eng, "Login")]
