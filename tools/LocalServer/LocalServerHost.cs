@@ -68,6 +68,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = options.DataFolder });
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(options.LogLevel);
+        // The web host names every listening port an "http://" address, the game port too; the server's own
+        // start line names both ports as what they are.
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
         if (options.ConfigureLogging != null) options.ConfigureLogging(builder.Logging);
         else builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
         // The owner of the process decides when to stop; the server never hooks Ctrl+C itself.

@@ -25,6 +25,10 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
     public const string RocketPath = PicturePath + "/rocket";
     public const string HeadPath = PicturePath + "/head";
 
+    /// <summary>Answered with <see cref="ProbeAnswer"/>, so that a program starting up can tell this server is already there.</summary>
+    public const string ProbePath = "/LocalServer";
+    public const string ProbeAnswer = "table-games stand-in server";
+
     /// <summary>The simulated host's user list for the Ludo test start: one test account per seat.</summary>
     public const string MockUserListPath = "/mock/80/game.flutter.test";
     public const int MockSeats = 4;
@@ -39,6 +43,7 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
         routes.MapPost(LoginPath, http => Answer(http, ReqLogin.Parser, Login));
         routes.MapPost(RegisterPath, http => Answer(http, ReqRegister.Parser, Register));
         routes.MapGet(MockUserListPath, MockUserList);
+        routes.MapGet(ProbePath, () => ProbeAnswer);
     }
 
     /// <summary>
