@@ -155,5 +155,4 @@ public static class CommonLanConst
     public const string LobbyRoomId = nameof(LobbyRoomId);
     public const string RegisterSucceeded = nameof(RegisterSucceeded);
     public const string MatchEnded = nameof(MatchEnded);
-    public const string UpdateServerError = nameof(UpdateServerError);
 }

@@ -140,7 +140,8 @@ public sealed class UpdaterTests : EntryScene
         Server.Fail("Billiards_ver", Fault.ServerError);
         StartUpdate();
         var box = UntilBox();
-        Assert.Equal(Common(CommonLanConst.ServerVersionError) + ":HTTP/1.1 500 Internal Server Error", Text(box));
+        Assert.Equal(Common(CommonLanConst.ServerVersionError), Text(box));
+        Assert.Contains(Logs.Errors, e => e.Contains("HTTP/1.1 500 Internal Server Error", StringComparison.Ordinal));
         Assert.Equal(new[] { "Billiards_ver" }, Fetched());
 
         if (tryAgain) box.OnClickOk();
@@ -149,8 +150,9 @@ public sealed class UpdaterTests : EntryScene
         {
             UntilStarted();
             AssertReady(V1);
-            // The only error is the missing game-server client of this build, met once the resources are ready.
-            Assert.All(Logs.Errors, e => Assert.Contains("NanoTcp", e));
+            // Besides the failed fetch, the only error is the missing game-server client of this build, met once
+            // the resources are ready.
+            Assert.All(Logs.Errors.Where(e => !e.Contains("[Updater]", StringComparison.Ordinal)), e => Assert.Contains("NanoTcp", e));
         }
         else
         {

@@ -118,7 +118,12 @@ public sealed class Updater : QuorFrameComponent, IUpdater, INetworkMonitorListe
         request.Dispose();
         _versionRequest = null;
         if (error == null) LoadVersions();
-        else RetryBox(Common(CommonLanConst.ServerVersionError) + ":" + error);
+        else
+        {
+            // The player reads the table's message; the server's own answer is for the log.
+            QuorLog.Error("[Updater] the version file could not be fetched: " + error);
+            RetryBox(Common(CommonLanConst.ServerVersionError));
+        }
     }
 
     /// <summary>Reads the fetched version file and plans the downloads; a damaged file offers to try again.</summary>
