@@ -121,6 +121,20 @@ public sealed class ProgramDriveTests
     }
 
     [Theory]
+    [InlineData("wait-window UILogin 60\nwait 0.5\nquit\n", 0)]
+    [InlineData("wait-window UILogin 60\nwait-window NoSuchWindow 0.5\n", 2)]
+    public void The_screenshot_is_written_when_the_script_ends_the_program(string script, int expected)
+    {
+        using var data = new TempFolder();
+        string file = Path.Combine(data.Path, "drive.txt");
+        File.WriteAllText(file, script);
+        string picture = Screenshots.PathFor("ludo-login-driven-" + expected);
+        File.Delete(picture);
+        Assert.Equal(expected, ProgramProcess.RunHere(["--scene", "ludo", "--lang", "en", "--drive", file, "--screenshot", picture, .. data.OwnServer]));
+        Assert.True(new FileInfo(picture).Length > 0, picture);
+    }
+
+    [Theory]
     [InlineData("wait-window NoSuchWindow 0.5\nquit\n", 2)]
     [InlineData("stroke 0 0 1.5\n", 1)]
     [InlineData("drag-table 0 0 1\n", 1)]
