@@ -1,7 +1,5 @@
-using System.Text.RegularExpressions;
 using Billiards;
 using Engine;
-using Engine.UI;
 using PbBase;
 using QuorFrame;
 using static Desktop.Tests.Screenshots;
@@ -13,22 +11,11 @@ namespace Desktop.Tests;
 /// choice, ready room, table, game over) and the boxes of a lost link and a refused room entry, in a language
 /// other than Chinese: no visible label may show a Chinese or Japanese character.
 /// </summary>
-public sealed partial class BilliardsLanguageWalkWindowTests : BilliardsMatchWindowTest
+public sealed class BilliardsLanguageWalkWindowTests : BilliardsMatchWindowTest
 {
-    [GeneratedRegex(@"[\u3040-\u30ff\u3400-\u4dbf\u4e00-\u9fff\uf900-\ufaff\uff00-\uffef]")]
-    private static partial Regex Cjk();
-
     protected override void SetUp() => OpenMatch((100, "Alice"), (200, "Bob"), rackSeed: 7, english: false);
 
-    private void AssertNoCjk(string screen)
-    {
-        var shown = Desktop.Engine.Roots.Where(r => r.ActiveInHierarchy)
-            .SelectMany(r => r.GetAllInChildren<Label>())
-            .Where(l => l.Enabled && l.SceneObject.ActiveInHierarchy && !string.IsNullOrEmpty(l.Text))
-            .Select(l => l.Text);
-        var chinese = shown.Where(t => Cjk().IsMatch(t)).ToList();
-        Assert.True(chinese.Count == 0, $"{screen}: {string.Join(" | ", chinese)}");
-    }
+    private void AssertNoCjk(string screen) => ShownTexts.AssertNoCjk(Desktop.Engine, screen);
 
     private static void Close<T>() where T : UIBase => QuorEntry.UI!.CloseUI<T>();
 
