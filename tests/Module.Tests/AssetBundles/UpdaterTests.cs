@@ -157,7 +157,9 @@ public sealed class UpdaterTests : EntryScene
         else
         {
             Host.StepFrames(5);
-            Assert.Equal(2, _game!.Calls.Count(c => c == "OnDispose"));
+            // Stand-alone the program ends with the module, and its quit disposes once more on the way out.
+            Assert.True(Host.QuitRequested);
+            Assert.Equal(3, _game!.Calls.Count(c => c == "OnDispose"));
             Assert.Single(Fetched());
         }
     }
@@ -260,7 +262,9 @@ public sealed class UpdaterTests : EntryScene
             Assert.EndsWith(Common(CommonLanConst.ContactSupport), Text(box));
             box.OnClickNo();
             Host.StepFrames(3);
-            Assert.Equal(2, _game!.Calls.Count(c => c == "OnDispose"));
+            // Stand-alone the program ends with the module, and its quit disposes once more on the way out.
+            Assert.True(Host.QuitRequested);
+            Assert.Equal(3, _game!.Calls.Count(c => c == "OnDispose"));
             Assert.Equal(LoadingProcess.None, EntryBase.Process);
         }
         Assert.Equal(new[] { "Billiards_ver" }, Fetched());

@@ -133,10 +133,7 @@ public static class RoomController
     private static void OnSyncKickHandler(SyncKick msg)
     {
         QuorLog.LogLawnGreen("OnSyncKickHandler Receive");
-        QuorMessageBox.Show(
-            Lang?.GetCommon(CommonLanConst.Tips) ?? "", Lang?.GetErrorCode(ErrorCodeLanConst.RemoteLogin) ?? "",
-            Lang?.GetCommon(CommonLanConst.Confirm) ?? "", Lang?.GetCommon(CommonLanConst.Cancel) ?? "",
-            _ => QuorEntry.Event.Emit(FrameMsg.EntryDispose, ZerarQuitType.RemoteLogin), true);
+        RemoteLoginNotice.Show();
     }
 
     private static void OnSyncRejectHandler(SyncReject msg)
