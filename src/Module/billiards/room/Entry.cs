@@ -158,6 +158,8 @@ public sealed class Entry : EntryBase
 
     protected override void OnRelinkConnect()
     {
+        var game = GameController.Instance.GameData;
+        RoomController.Instance.MatchBeforeRelink = game.IsGameStart || game.GameState != EnumGameState.None;
         AuthController.ProcessAuth(true);
         QuorEntry.UI?.CloseUI<UIGameOver>();
         QuorEntry.UI?.CloseUI<Main.UIRank>();

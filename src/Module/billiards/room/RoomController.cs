@@ -24,6 +24,9 @@ public sealed class RoomController : BaseController<RoomController>
 
     public EnumChatType CurChatType = EnumChatType.One;
 
+    /// <summary>A match was on when the link came back; the room entry that follows tells whether it still is.</summary>
+    public bool MatchBeforeRelink;
+
     public EnumRoomOpenType RoomOpenType = EnumRoomOpenType.UIRoomReady;
 
     public override void Init()
@@ -145,12 +148,15 @@ public sealed class RoomController : BaseController<RoomController>
                 GameController.CloseUI();
                 QuorEntry.UI?.OpenUI<UIRoomReady>(UILayerType.Bottom, false, true);
                 OpenUI(EnumRoomOpenType.UIRoomReady);
+                // The server came back without the match the player was in (it ended, or the server restarted).
+                if (MatchBeforeRelink) QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.MatchEnded) ?? "");
             }
         }
         else
         {
             RoomReadyController.Instance.OpenUI();
         }
+        MatchBeforeRelink = false;
         QuorEntry.UI?.CloseUI<UICreatOrJoinRoom>();
         if (!QuorEntry.IsFlutter) return;
         ZerarToFlutterManager.GetRoomInfo();
