@@ -151,6 +151,8 @@ public sealed class LobbyTests : LudoStartScene
         OpenLogin();
         Session.RoomId = 12345;
         var choice = QuorEntry.UI!.OpenUI<UICreateOrJoinRoom>(UILayerType.Bottom)!;
+        // The room an empty field enters is named in the field, for the player to pass on.
+        Assert.Equal("12345", ((Label)choice.SceneObject.Find("Root/Bg/InputJoinRoomId")!.Get<InputField>()!.Placeholder!).Text);
         if (typed != null) Type(choice, "Root/Bg/InputJoinRoomId", typed);
         Press(choice, "Root/Bg/btnJoinRoom");
         StepUntil(() => RoomController.IsInRoom, "the room entry");
