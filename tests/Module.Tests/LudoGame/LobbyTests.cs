@@ -136,7 +136,9 @@ public sealed class LobbyTests : LudoStartScene
         Host.Step(0.016f);
         Assert.Equal(picked.ToString(), Settings.GetString(UILanguageItem.LAN_PREFS_KEY));
         Assert.Equal(picked, GlobalData.LangType);
-        Assert.Equal(loginCaption, login.SceneObject.Find("BtnLogin")!.GetInChildren<Label>()!.Text);
+        var caption = login.SceneObject.Find("BtnLogin")!.GetInChildren<Label>()!;
+        Assert.Equal(loginCaption, caption.Text);
+        Assert.True(caption.PreferredWidth <= caption.RectTransform.Rect.Width, $"'{caption.Text}' leaves its button");
         Assert.NotNull(QuorEntry.UI.GetUIObj<UILanguage>());
         Assert.NotNull(QuorEntry.UI.GetUIObj<UILogin>());
     }
