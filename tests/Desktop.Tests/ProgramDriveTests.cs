@@ -175,8 +175,10 @@ public sealed class ProgramDriveTests
         File.WriteAllText(file, script);
         string picture = Screenshots.PathFor("ludo-login-driven-" + expected);
         File.Delete(picture);
-        Assert.Equal(expected, ProgramProcess.RunHere(["--scene", "ludo", "--lang", "en", "--drive", file, "--screenshot", picture, .. data.OwnServer]));
-        Assert.True(new FileInfo(picture).Length > 0, picture);
+        // A process of its own: its window must not be the one the window tests share.
+        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(120), ["--scene", "ludo", "--lang", "en", "--drive", file, "--screenshot", picture, .. data.OwnServer]);
+        Assert.True(code == expected, output);
+        Assert.True(File.Exists(picture) && new FileInfo(picture).Length > 0, output);
     }
 
     [Theory]
