@@ -74,11 +74,22 @@ public static class Program
         if (arguments.Drive != null && drive == null) return 1;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         drive?.Attach();
+        int? driveCode = null;
         try
         {
             for (int frame = 1; ; frame++)
             {
-                if (drive?.Advance(clock.Elapsed.TotalSeconds) is { } code) return code;
+                if (drive?.Advance(clock.Elapsed.TotalSeconds) is { } code)
+                {
+                    // The script's end is the program's end: its screen is drawn once more for the screenshot.
+                    driveCode = code;
+                    if (arguments.Screenshot != null)
+                    {
+                        desktop.CaptureNextFrame = true;
+                        desktop.Frame();
+                    }
+                    break;
+                }
                 if (arguments.Screenshot != null && frame == arguments.Frames) desktop.CaptureNextFrame = true;
                 if (!desktop.Frame() || frame == arguments.Frames) break;
                 // What the first screen does not need waits until it is drawn.
@@ -108,7 +119,7 @@ public static class Program
                 return 1;
             }
         }
-        return 0;
+        return driveCode ?? 0;
     }
 
     /// <summary>The drive script of the file; null, with a logged error, when it cannot be read.</summary>

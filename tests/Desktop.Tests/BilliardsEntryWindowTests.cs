@@ -47,7 +47,7 @@ public sealed class BilliardsEntryWindowTests : WindowTest
         QuorLoading.Instance!.Show(QuorLoading.AuthEnd);
         RoomController.ShowEnterRoomFailed(ErrorCode.RoomUnExistent);
         var box = Assert.Single(QuorMessageBox.ListShowed);
-        Assert.Equal(RoomController.EnterRoomFailedTitle, box.GetComponent<Engine.UI.Label>("TopBar/LabTitle")!.Text);
+        Assert.Equal(QuorEntry.Lang!.GetCommon(CommonLanConst.Tips), box.GetComponent<Engine.UI.Label>("TopBar/LabTitle")!.Text);
         var picture = Draw(4);
         Save(picture, "billiards-enter-room-failed");
         AssertTwoButtonBox(picture);

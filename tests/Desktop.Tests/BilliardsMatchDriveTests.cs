@@ -8,49 +8,15 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class BilliardsMatchDriveTests
 {
-    private const string Room = """
-
-        type Root/Bg/InputRoomName final
-        click Root/Bg/btnCreatRoom
-        wait-window UIRoomReady
-        wait 1
-        click Seat0/SeatBtn
-        wait-log "IsReady": true 60
-        click Widget/CenterBtns/BtnStart
-
-        """;
-
-    // The opening turn offers ball in hand; the breaker shoots from the cue spot at the rack's apex. After the
-    // endgame table the breaker keeps the turn (the second turn push) and waits for the other to be back (the
-    // room push of his re-entry).
-    private static readonly string Breaker = ProgramDriveTests.SignUp("dora") + Room + """
-        wait-log OnTipHit 60
-        wait 2.5
-        stroke 0 1.513 1
-        wait-log "TimeOut": 30, "Ring": 1 } 60
-        wait-log "GameSate": "GameStepReadyToHit" 60
-        wait 1
-        stroke 1.8007 4.2257 0.5
-        wait-window UIGameOver 60
-        wait-window UIRoomReady 30
-        quit
-        """;
-
-    private static readonly string Other = ProgramDriveTests.SignUp("eric") + ProgramDriveTests.JoinFirstRoom + """
-        wait-log OnSyncHitResult 90
-        drop-link
-        wait-log RestoreGameState 60
-        wait-window UIGameOver 60
-        wait-window UIRoomReady 30
-        quit
-        """;
+    /// <summary>A script of tests/Desktop.Tests/DriveScripts, as docs/drive-scripts.md shows it to players.</summary>
+    internal static string Script(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "DriveScripts", name + ".drive"));
 
     [Fact]
     public void Two_programs_play_a_match_to_the_eight_through_a_dropped_link_and_both_return_to_the_ready_room()
     {
         using var first = new TempFolder();
         using var second = new TempFolder();
-        var (code, output, breaker) = DrivenPair.Run(first, second, Breaker, Other, TimeSpan.FromSeconds(180), "--billiards-scenario", "endgame");
+        var (code, output, breaker) = DrivenPair.Run(first, second, Script("billiards-breaker"), Script("billiards-other"), TimeSpan.FromSeconds(180), "--billiards-scenario", "endgame");
         using var _ = breaker;
 
         Assert.True(code == 0, $"the other player's exit code {code}:\n{output}\n--- the breaker:\n{breaker.Output}");

@@ -134,5 +134,14 @@ public sealed class GuideWindowTests : WindowTest, IDisposable
         var inside = camera.WorldToScreenPoint((corners[0] + corners[1]) / 2 + (corners[3] - corners[0]) * 0.12f);
         var bubble = At(picture, (int)inside.X, (int)(Device.ScreenHeight - inside.Y));
         Assert.True(Brightness(bubble) > 0.85f, $"the tip's bubble is {bubble.ToHex()}");
+        // Every tab name stays on one line inside its tab, below the New mark.
+        foreach (var item in window.TopButtons)
+        {
+            var label = item.ButtonNameText!;
+            Assert.True(label.PreferredWidth <= label.RectTransform.Rect.Width, $"'{label.Text}' is wider than its tab");
+            var mark = RectTransform.Of(item.SceneObject.Find("New")!).GetWorldCorners();
+            var text = RectTransform.Of(label.SceneObject).GetWorldCorners();
+            Assert.True(mark[0].Y >= text[1].Y, $"the New mark over '{label.Text}'");
+        }
     });
 }

@@ -42,6 +42,24 @@ public sealed class LudoGameWindowTests : WindowTest
         for (float t = 0; t < seconds - 1e-4f; t += 0.02f) Desktop.Engine.Step(0.02f);
     }
 
+    [Fact]
+    public void Under_the_room_overlay_the_own_seats_name_and_reroll_caption_stay_above_the_bottom_bar() => OnWindow(() =>
+    {
+        Open(1);
+        QuorEntry.UI!.OpenUI<UIRoom>(UILayerType.Center);
+        var picture = Draw(6);
+        Save(picture, "ludo-game-own-seat");
+
+        var bar = Engine.UI.RectTransform.Of(QuorEntry.UI.GetUIObj<UIRoom>()!.SceneObject.Find("Widget/Bottom")!).GetWorldCorners();
+        var own = _screen.SceneObject.Find("Widget/PlayerLayout/Seat0/Widget")!;
+        foreach (var part in new[] { "Name", "Reroll/RerollPrice/Cancel" })
+        {
+            var corners = Engine.UI.RectTransform.Of(own.Find(part)!).GetWorldCorners();
+            Assert.True(corners[0].Y >= bar[1].Y, $"{part}: bottom {corners[0].Y} under the bar's top {bar[1].Y}");
+        }
+        Assert.True(own.Find("Name")!.ActiveInHierarchy);
+    });
+
     [Theory]
     [InlineData(1u, "ludo-game-p1")]
     [InlineData(2u, "ludo-game-p2")]

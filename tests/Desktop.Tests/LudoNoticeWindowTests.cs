@@ -65,7 +65,7 @@ public sealed class LudoNoticeWindowTests : WindowTest
         Save(picture, "ludo-enter-room-error");
 
         var box = Assert.Single(QuorMessageBox.ListShowed);
-        Assert.Equal(RoomController.EnterRoomErrorTitle, box.GetComponent<Engine.UI.Label>("TopBar/LabTitle")!.Text);
+        Assert.Equal(QuorEntry.Lang!.GetCommon(CommonLanConst.Tips), box.GetComponent<Engine.UI.Label>("TopBar/LabTitle")!.Text);
         Assert.Equal(lang.GetErrorCode((int)ErrorCode.RoomUnExistent), box.GetComponent<Engine.UI.Label>("LabContent")!.Text);
         var (nx, ny) = Px(375 - 142 - 100, 667 + 176);
         var (yx, yy) = Px(375 + 142 + 100, 667 + 176);

@@ -120,6 +120,67 @@ public sealed class ProgramDriveTests
         Assert.True(code == 0, $"the restarted run's exit code {code}:\n{output}");
     }
 
+    // A taken account name and a wrong password are refused with their codes' tips, and the window stays;
+    // the right password then goes on to the room choice.
+    [Theory]
+    [InlineData("billiards")]
+    [InlineData("ludo")]
+    public void A_taken_account_and_a_wrong_password_are_refused_with_a_tip_and_the_window_stays(string scene)
+    {
+        using var data = new TempFolder();
+        string file = Path.Combine(data.Path, "drive.txt");
+        string room = scene == "billiards" ? "wait-window UICreatOrJoinRoom" : "wait-window UICreateOrJoinRoom";
+        File.WriteAllText(file, $"""
+            wait-window UILogin 60
+            click BtnRegister
+            wait-window UIRegister
+            type InputName gwen
+            type InputPassword secret1
+            click P_UIRegister/BtnRegister
+            wait-window UILogin 60
+            click BtnRegister
+            wait-window UIRegister
+            type InputName gwen
+            type InputPassword secret1
+            click P_UIRegister/BtnRegister
+            wait-log refused with result code 4
+            click BtnLogin
+            wait-window UILogin
+            type InputName gwen
+            type InputPassword wrong-one
+            click BtnLogin
+            wait-log refused with result code 3
+            wait-window UILogin
+            click BtnRegister
+            wait-window UIRegister
+            click BtnLogin
+            wait-window UILogin
+            type InputName gwen
+            type InputPassword secret1
+            click BtnLogin
+            {room} 30
+            quit
+            """);
+        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(120), ["--scene", scene, "--headless", "--lang", "en", "--drive", file, .. data.OwnServer]);
+        Assert.True(code == 0, output);
+    }
+
+    [Theory]
+    [InlineData("wait-window UILogin 60\nwait 0.5\nquit\n", 0)]
+    [InlineData("wait-window UILogin 60\nwait-window NoSuchWindow 0.5\n", 2)]
+    public void The_screenshot_is_written_when_the_script_ends_the_program(string script, int expected)
+    {
+        using var data = new TempFolder();
+        string file = Path.Combine(data.Path, "drive.txt");
+        File.WriteAllText(file, script);
+        string picture = Screenshots.PathFor("ludo-login-driven-" + expected);
+        File.Delete(picture);
+        // A process of its own: its window must not be the one the window tests share.
+        var (code, output) = ProgramProcess.Run(TimeSpan.FromSeconds(120), ["--scene", "ludo", "--lang", "en", "--drive", file, "--screenshot", picture, .. data.OwnServer]);
+        Assert.True(code == expected, output);
+        Assert.True(File.Exists(picture) && new FileInfo(picture).Length > 0, output);
+    }
+
     [Theory]
     [InlineData("wait-window NoSuchWindow 0.5\nquit\n", 2)]
     [InlineData("stroke 0 0 1.5\n", 1)]

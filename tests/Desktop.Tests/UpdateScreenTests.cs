@@ -85,7 +85,7 @@ public sealed class UpdateScreenTests : WindowTest
         FramesUntil(() => QuorMessageBox.ListShowed.Count == 1, "the retry box");
         var box = QuorMessageBox.ListShowed[0];
         var lang = QuorEntry.Lang!;
-        Assert.Equal(lang.GetCommon(CommonLanConst.ServerVersionError) + ":HTTP/1.1 500 Internal Server Error", box.GetComponent<Engine.UI.Label>("LabContent")!.Text);
+        Assert.Equal(lang.GetCommon(CommonLanConst.ServerVersionError), box.GetComponent<Engine.UI.Label>("LabContent")!.Text);
         var picture = Draw(4);
         Save(picture, "update-retry");
 

@@ -29,6 +29,19 @@ public sealed partial class LifetimeTests
     }
 
     [Fact]
+    public async Task The_start_up_probe_finds_a_running_server_without_an_entry_request_and_no_port_is_logged_as_a_web_address()
+    {
+        var log = new ServerLogCapture();
+        await using var server = await ServerFixture.StartAsync(log.Attach);
+
+        for (int i = 0; i < 3; i++) Assert.True(await LocalServerProbe.AnswersAsync(server.Host.HttpPort, TimeSpan.FromSeconds(5)));
+
+        Assert.DoesNotContain(log.Lines, l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Warning);
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("http://127.0.0.1:" + server.Host.TcpPort, StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Text.Contains("game port 127.0.0.1:" + server.Host.TcpPort, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_second_server_cannot_take_the_ports_of_a_running_one_and_the_probe_finds_the_first()
     {
         await using var server = await ServerFixture.StartAsync();

@@ -1,15 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
-using Google.Protobuf;
-using PbBase;
-using Tools.LocalServer.Http;
 
 namespace Tools.LocalServer;
 
 /// <summary>
 /// Tells whether a stand-in server already answers on a port of this machine, so a second program joins it
-/// instead of starting its own. Only this server answers an entry request with no secret by a refusal
-/// that parses; anything else on the port (or nothing) reads as no server.
+/// instead of starting its own. The probe asks the server's own probe address, which no entry, login or
+/// game request is; anything else on the port (or nothing) reads as no server.
 /// </summary>
 public static class LocalServerProbe
 {
@@ -23,14 +20,10 @@ public static class LocalServerProbe
         using var http = new HttpClient { Timeout = timeout };
         try
         {
-            using var reply = await http.PostAsync(
-                $"http://{LocalServerHost.LoopbackHost}:{httpPort}{EntryEndpoints.EntryPath}",
-                new ByteArrayContent(new ReqEntry().ToByteArray()), deadline.Token);
-            if (!reply.IsSuccessStatusCode) return false;
-            var entry = RespEntry.Parser.ParseFrom(await reply.Content.ReadAsByteArrayAsync(deadline.Token));
-            return entry.ErrCode == ErrorCode.EntryError;
+            using var reply = await http.GetAsync($"http://{LocalServerHost.LoopbackHost}:{httpPort}{Http.EntryEndpoints.ProbePath}", deadline.Token);
+            return reply.IsSuccessStatusCode && await reply.Content.ReadAsStringAsync(cancel) == Http.EntryEndpoints.ProbeAnswer;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidProtocolBufferException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
             return false;
         }

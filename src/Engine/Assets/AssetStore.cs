@@ -42,7 +42,8 @@ public abstract class AssetStore : IAssetSource
         catch (ArgumentException e) { Log.Error($"{DisplayName}: bad asset name '{name}': {e.Message}"); return null; }
         if (file == null)
         {
-            Log.Warning($"{DisplayName}: no asset '{name}' of type {type.Name}");
+            // A template may name a built-in shape where no stored mesh has that name: nothing is missing then.
+            if (!(type == typeof(Mesh) && Mesh.IsShapeName(name))) Log.Warning($"{DisplayName}: no asset '{name}' of type {type.Name}");
             return null;
         }
         lock (_gate)

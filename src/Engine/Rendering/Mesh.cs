@@ -50,6 +50,9 @@ public sealed class Mesh : IDisposable
         d?.Invoke(this);
     }
 
+    /// <summary>The name is one of the built-in shapes <see cref="CreateShape"/> makes.</summary>
+    public static bool IsShapeName(string name) => name is "Sphere" or "Box" or "Cylinder";
+
     /// <summary>A fresh mesh of a built-in shape by its name ("Sphere", "Box", "Cylinder"); null for any other name.</summary>
     public static Mesh? CreateShape(string name) => name switch
     {

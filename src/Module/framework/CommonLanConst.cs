@@ -136,4 +136,23 @@ public static class CommonLanConst
     public const string JoinZerarGame = nameof(JoinZerarGame);
     public const string waitGameStart = nameof(waitGameStart);
     public const string LoadingResourceFail = nameof(LoadingResourceFail);
+    public const string LobbyLogin = nameof(LobbyLogin);
+    public const string LobbyRegister = nameof(LobbyRegister);
+    public const string LobbyAccount = nameof(LobbyAccount);
+    public const string LobbyPassword = nameof(LobbyPassword);
+    public const string LobbyYourAccount = nameof(LobbyYourAccount);
+    public const string LobbyYourPassword = nameof(LobbyYourPassword);
+    public const string LobbyLanguage = nameof(LobbyLanguage);
+    public const string LobbyBackToLogin = nameof(LobbyBackToLogin);
+    public const string LobbySinglePlayer = nameof(LobbySinglePlayer);
+    public const string LobbyCreateRoom = nameof(LobbyCreateRoom);
+    public const string LobbyCreate = nameof(LobbyCreate);
+    public const string LobbyRoomName = nameof(LobbyRoomName);
+    public const string LobbyRoomPassword = nameof(LobbyRoomPassword);
+    public const string LobbyJoinRoom = nameof(LobbyJoinRoom);
+    public const string LobbyRoomNumber = nameof(LobbyRoomNumber);
+    public const string LobbyCreateOrJoin = nameof(LobbyCreateOrJoin);
+    public const string LobbyRoomId = nameof(LobbyRoomId);
+    public const string RegisterSucceeded = nameof(RegisterSucceeded);
+    public const string MatchEnded = nameof(MatchEnded);
 }

@@ -84,6 +84,13 @@ public abstract class EntryBase : QuorFrameComponent
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.EntryBaseInit, false);
         Dispose(ZerarQuitType.None);
         AddEvent();
+        if (LaunchOptions.Current.LanguageCode is { } code)
+        {
+            // The program's language option holds from the first screen on; a host's base info may change it
+            // with the entry reply.
+            AssetBundleConfig.Language = LanguageUtils.Parse(code);
+            Lang.SwitchLanguage(AssetBundleConfig.Language);
+        }
         QuorEntry.UI?.OpenUI<QuorLoading>(UILayerType.Top, false, true, "");
         ShowProgress(QuorLoading.InitProgress);
         OnInit();
@@ -113,8 +120,8 @@ public abstract class EntryBase : QuorFrameComponent
 
     /// <summary>
     /// Tears the module down: back to no stage, the events, the game's controllers, the heartbeat, the link,
-    /// the sound and the windows. Any reason but "None" is passed to the host app, which leaves the room.
-    /// A running reconnection is left alone.
+    /// the sound and the windows. Any reason but "None" is passed to the host app, which leaves the room;
+    /// stand-alone, such a reason ends the program. A running reconnection is left alone.
     /// </summary>
     public void Dispose(string quitType)
     {
@@ -128,7 +135,16 @@ public abstract class EntryBase : QuorFrameComponent
         EntryManagers.CloseTcp();
         EntryManagers.DisposeAudio();
         EntryManagers.CloseAllWindows();
-        if (QuorEntry.IsFlutter && quitType != ZerarQuitType.None) ZerarToFlutterManager.QuitRoom(quitType);
+        RemoteLoginNotice.Reset();
+        if (quitType == ZerarQuitType.None) return;
+        if (QuorEntry.IsFlutter) ZerarToFlutterManager.QuitRoom(quitType);
+        else
+        {
+            // Stand-alone there is no host app to go back to: the program ends with the module, rather than
+            // leave an empty window behind.
+            QuorLog.Log("the module ended (" + quitType + "); the stand-alone program ends");
+            Application.Quit();
+        }
     }
 
     /// <summary>Probes the link: one heartbeat while it is open, else a new connection to the server it last named.</summary>
@@ -235,6 +251,7 @@ public abstract class EntryBase : QuorFrameComponent
         QuorLog.Log("游戏切回前台,切出时长:" + away.ToString(CultureInfo.InvariantCulture)
             + ";Tcp ConnectState:" + (EntryManagers.IsTcpConnected ? "True" : "False"));
         if (!hasTcpConnected && !needConnectTcp) return;
+        if (RemoteLoginNotice.Active) return;
         EntryManagers.StartRelink();
         OnShow();
     }

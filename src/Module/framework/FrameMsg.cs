@@ -14,4 +14,6 @@ public enum FrameMsg
     AuthSucceed = 6,
     /// <summary>Argument: the tutorial page index (int).</summary>
     ChangeGuide = 7,
+    /// <summary>The text tables now answer in another language (<see cref="LanguageMgr.SwitchLanguage"/>).</summary>
+    LanguageChanged = 8,
 }

@@ -64,14 +64,19 @@ public sealed class LanguageMgr : BaseFrameComponent
     /// <summary>The text of the numeric result code.</summary>
     public string GetErrorCode(int errorCode) => Find(_errorCodeIntDic, errorCode, ErrorCodeTablePath, ErrorCodeRoot, IdColumn);
 
-    /// <summary>Forgets every table and makes <paramref name="lan"/> the current language; each table is read again in it at its next lookup.</summary>
+    /// <summary>
+    /// Forgets every table and makes <paramref name="lan"/> the current language; each table is read again in
+    /// it at its next lookup. A change of language is announced, so that shown captions follow it.
+    /// </summary>
     public void SwitchLanguage(LanguageType lan)
     {
         _baseCommonDic.Clear();
         _errorCodeIntDic.Clear();
         _errorCodeDic.Clear();
         _gameLanDic.Clear();
+        bool changed = GlobalData.LangType != lan;
         GlobalData.LangType = lan;
+        if (changed) QuorEntry.Event.Emit(FrameMsg.LanguageChanged);
     }
 
     /// <summary>The display form of a found text.</summary>

@@ -97,6 +97,17 @@ public sealed class QuorMessageBox : IWait
         return box;
     }
 
+    /// <summary>
+    /// A notice in the user's language: the common "Tips" title over <paramref name="content"/>, with the
+    /// common confirm and cancel captions.
+    /// </summary>
+    public static QuorMessageBox ShowNotice(string content, Action<EventId>? onComplete = null)
+    {
+        var lang = QuorEntry.Lang;
+        return Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", content, lang?.GetCommon(CommonLanConst.Confirm) ?? "",
+            lang?.GetCommon(CommonLanConst.Cancel) ?? "", onComplete, true);
+    }
+
     private void Build(string title)
     {
         var template = _templateMessageBox ?? throw new InvalidOperationException("the message box has no template: QuorMessageBox.Init was not called");

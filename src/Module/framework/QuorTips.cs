@@ -56,6 +56,18 @@ public static class QuorTips
         return tip;
     }
 
+    /// <summary>
+    /// The tip for a refused request: the result code's text in the user's language, or the table's general
+    /// error text for a code it lacks. The code is logged, since the text alone does not name it.
+    /// </summary>
+    public static Tip ShowErrorCode(int code)
+    {
+        QuorLog.Warn("refused with result code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var lang = QuorEntry.Lang;
+        var text = lang?.GetErrorCode(code) ?? "";
+        return Show(text.Length > 0 ? text : lang?.GetErrorCode(ErrorCodeLanConst.Defalut) ?? "");
+    }
+
     /// <summary>Hides an expired tip and pools it.</summary>
     public static void PutTips(Tip tip)
     {

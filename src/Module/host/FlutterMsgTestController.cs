@@ -151,7 +151,7 @@ public sealed class FlutterMsgTestController
             ["roomId"] = TestRoomId,
             ["ownerId"] = LocalUserId,
             ["roomName"] = "10001",
-            ["lan"] = "zh_CN",
+            ["lan"] = LaunchOptions.Current.LanguageCode ?? "zh_CN",
             ["direction"] = "ltr",
             ["multiple"] = "1",
             ["env"] = "2",

@@ -189,7 +189,7 @@ public sealed class NanoTcp : BaseFrameComponent
         if (address.AddressFamily is not (AddressFamily.InterNetwork or AddressFamily.InterNetworkV6))
         {
             var text = "Not supported address family '" + address.AddressFamily + "'.";
-            QuorMessageBox.Show("error", text, "确定", "取消", null, true);
+            QuorMessageBox.ShowNotice(text);
             QuorLog.Error(text);
             Close();
             return;

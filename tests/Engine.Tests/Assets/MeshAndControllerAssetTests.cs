@@ -63,8 +63,10 @@ public sealed class MeshAndControllerAssetTests : IDisposable
         var bundle = AssetBundle.LoadFromFile(Path.Combine(dir, "rocket.dat"))!;
 
         var template = bundle.LoadAsset<Template>("Balls")!;
+        using var shapeLog = new LogCapture();
         var first = template.Instantiate(null);
         var second = template.Instantiate(null);
+        Assert.Empty(shapeLog.TextsOf(LogType.Warning));
         var ball = first.Find("ball")!.Get<MeshRenderer>()!.Mesh!;
         Assert.Equal(Mesh.CreateSphere().Positions.Length, ball.Positions.Length);
         Assert.Same(ball, second.Find("ball")!.Get<MeshRenderer>()!.Mesh);

@@ -145,7 +145,8 @@ public sealed class UpdaterTests : EntryScene
         Server.Fail("Billiards_ver", Fault.ServerError);
         StartUpdate();
         var box = UntilBox();
-        Assert.Equal(Common(CommonLanConst.ServerVersionError) + ":HTTP/1.1 500 Internal Server Error", Text(box));
+        Assert.Equal(Common(CommonLanConst.ServerVersionError), Text(box));
+        Assert.Contains(Logs.Errors, e => e.Contains("HTTP/1.1 500 Internal Server Error", StringComparison.Ordinal));
         Assert.Equal(new[] { "Billiards_ver" }, Fetched());
 
         if (tryAgain) box.OnClickOk();
@@ -154,13 +155,16 @@ public sealed class UpdaterTests : EntryScene
         {
             UntilStarted();
             AssertReady(V1);
-            // The only error is the missing game-server client of this build, met once the resources are ready.
-            Assert.All(Logs.Errors, e => Assert.Contains("NanoTcp", e));
+            // Besides the failed fetch, the only error is the missing game-server client of this build, met once
+            // the resources are ready.
+            Assert.All(Logs.Errors.Where(e => !e.Contains("[Updater]", StringComparison.Ordinal)), e => Assert.Contains("NanoTcp", e));
         }
         else
         {
             Host.StepFrames(5);
-            Assert.Equal(2, _game!.Calls.Count(c => c == "OnDispose"));
+            // Stand-alone the program ends with the module, and its quit disposes once more on the way out.
+            Assert.True(Host.QuitRequested);
+            Assert.Equal(3, _game!.Calls.Count(c => c == "OnDispose"));
             Assert.Single(Fetched());
         }
     }
@@ -263,7 +267,9 @@ public sealed class UpdaterTests : EntryScene
             Assert.EndsWith(Common(CommonLanConst.ContactSupport), Text(box));
             box.OnClickNo();
             Host.StepFrames(3);
-            Assert.Equal(2, _game!.Calls.Count(c => c == "OnDispose"));
+            // Stand-alone the program ends with the module, and its quit disposes once more on the way out.
+            Assert.True(Host.QuitRequested);
+            Assert.Equal(3, _game!.Calls.Count(c => c == "OnDispose"));
             Assert.Equal(LoadingProcess.None, EntryBase.Process);
         }
         Assert.Equal(new[] { "Billiards_ver" }, Fetched());

@@ -6,6 +6,7 @@ using Module.Tests.Loading;
 using Module.Tests.Net.Loopback;
 using PbBase;
 using QuorFrame;
+using QuorFrame.AssetBundlesTool;
 using QuorFrame.Http;
 
 namespace Module.Tests.BilliardsGame;
@@ -119,6 +120,29 @@ public sealed class BilliardsEntryTests : EntryScene
         // The entry request goes on; it must end before the test does.
         Stepping.Until(Host, () => EntryBase.Process >= LoadingProcess.ReqEntry, "the entry reply");
         Assert.Equal(1, _peer.Count("/quordev"));
+    }
+
+    [Theory]
+    [InlineData("ar", LanguageType.Arab)]
+    [InlineData("en", LanguageType.Eng)]
+    [InlineData(null, LanguageType.SimpleC)]
+    public void TheStandAloneStartSpeaksTheProgramsLanguageFromTheLoadingScreenOn(string? code, LanguageType expected)
+    {
+        var launch = LaunchOptions.Current;
+        LaunchOptions.Current = new LaunchOptions(LanguageCode: code);
+        try
+        {
+            StartBilliards(RunModeType.Local);
+            if (code != null) Assert.Equal(expected, GlobalData.LangType);
+            WaitForEntryReply(1);
+            Stepping.Until(Host, () => EntryBase.Process >= LoadingProcess.LoadAB, "the resource stage");
+            Assert.Equal(expected, GlobalData.LangType);
+            Assert.Equal(expected, AssetBundleConfig.Language);
+        }
+        finally
+        {
+            LaunchOptions.Current = launch;
+        }
     }
 
     [Fact]

@@ -168,6 +168,24 @@ public sealed class BilliardsServerInterfaceTests : LinkScene
         Assert.Equal(guiding || step != EnumBilliardsGameStep.GameStepDefalut && step != EnumBilliardsGameStep.GameStepEnd, ReferenceEquals(game, GameController.Instance));
     }
 
+    [Theory]
+    [InlineData(true, EnumBilliardsGameStep.GameStepDefalut, true)]
+    [InlineData(true, EnumBilliardsGameStep.GameStepEnd, true)]
+    [InlineData(true, EnumBilliardsGameStep.GameStepFreeBallIdle, false)]
+    [InlineData(false, EnumBilliardsGameStep.GameStepDefalut, false)]
+    public void ARelinkThatFindsTheMatchGoneSaysSoInTheReadyRoom(bool matchBefore, EnumBilliardsGameStep step, bool told)
+    {
+        QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
+        RoomController.Instance.MatchBeforeRelink = matchBefore;
+        Answer(Command.BilliardReqEnterRoom, new RespEnterRoom { ErrCode = ErrorCode.Ok, GameSate = step });
+
+        var entering = RoomController.Instance.SendEnterRoom(55);
+        StepUntil(() => entering.IsCompleted);
+
+        Assert.Equal(told, VisibleTexts.Of(Host).Contains("The match ended while you were away"));
+        Assert.False(RoomController.Instance.MatchBeforeRelink);
+    }
+
     [Fact]
     public void ARefusedEntryShowsItsReasonAndLeavesTheStartUpWhereItWas()
     {
@@ -177,7 +195,7 @@ public sealed class BilliardsServerInterfaceTests : LinkScene
         StepUntil(() => entering.IsCompleted);
 
         var box = Assert.Single(QuorMessageBox.ListShowed);
-        Assert.Equal(RoomController.EnterRoomFailedTitle, box.GetComponent<Engine.UI.Label>("TopBar/LabTitle")!.Text);
+        Assert.Equal(QuorEntry.Lang!.GetCommon(CommonLanConst.Tips), box.GetComponent<Engine.UI.Label>("TopBar/LabTitle")!.Text);
         Assert.Equal(QuorEntry.Lang!.GetErrorCode((int)ErrorCode.RoomUnExistent), box.GetComponent<Engine.UI.Label>("LabContent")!.Text);
         Assert.Equal(LoadingProcess.Auth, EntryBase.Process);
         Assert.False(RoomController.Instance.IsInRoom);

@@ -6,13 +6,15 @@ namespace Module.Tests.Loading;
 public sealed class EntryDisposeTests : EntryScene
 {
     [Theory]
-    [InlineData(RunModeType.Festora, "None", false)]
-    [InlineData(RunModeType.Festora, "ApplicationQuit", true)]
-    [InlineData(RunModeType.Orvane, "RemoteLogin", true)]
-    [InlineData(RunModeType.Orvane, "a reason nobody defined", true)]
-    [InlineData(RunModeType.Local, "RemoteLogin", false)]
-    [InlineData(RunModeType.Local, "None", false)]
-    public void DisposeResetsTheStageAndTellsTheHostEveryReasonButNone(RunModeType mode, string quitType, bool told)
+    [InlineData(RunModeType.Festora, "None", false, false)]
+    [InlineData(RunModeType.Festora, "ApplicationQuit", true, false)]
+    [InlineData(RunModeType.Orvane, "RemoteLogin", true, false)]
+    [InlineData(RunModeType.Orvane, "a reason nobody defined", true, false)]
+    [InlineData(RunModeType.Local, "RemoteLogin", false, true)]
+    [InlineData(RunModeType.Local, "FrameQuitEvent", false, true)]
+    [InlineData(RunModeType.Local, "None", false, false)]
+    public void DisposeResetsTheStageAndTellsTheHostEveryReasonButNoneOrEndsTheStandAloneProgram(RunModeType mode, string quitType, bool told,
+        bool programEnds)
     {
         var game = Start(mode, loadResources: true);
         game.Calls.Clear();
@@ -22,6 +24,7 @@ public sealed class EntryDisposeTests : EntryScene
         Assert.Equal(new[] { "OnDispose" }, game.Calls);
         Assert.Equal((LoadingProcess.None, false, false), game.DisposeStates[^1]);
         Assert.Equal(told ? new[] { quitType } : Array.Empty<string>(), QuitReasons);
+        Assert.Equal(programEnds, Host.QuitRequested);
 
         // The framework's events no longer reach the disposed entry.
         QuorEntry.Event.Emit(FrameMsg.FrameInitComplete);

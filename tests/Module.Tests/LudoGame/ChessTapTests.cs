@@ -42,6 +42,20 @@ public sealed class ChessTapTests : BoardFixture
     }
 
     [Fact]
+    public void EveryPieceHasAPathOfItsOwnForDriveScripts()
+    {
+        LudoBoardScene.AddPlayer(1, SelfUser, (Cell.BornArea, 0), (Cell.BornArea, 1), (Cell.Normal, 5), (Cell.BornArea, 3));
+        LudoBoardScene.AddPlayer(2, SelfUser + 1, (Cell.BornArea, 0), (Cell.BornArea, 1), (Cell.BornArea, 2), (Cell.BornArea, 3));
+        Build();
+
+        var names = Scene.Chess.SceneObject.GetAllInChildren<ChessItem>().Select(c => c.SceneObject.Name).ToList();
+
+        Assert.Equal(names.Distinct().Count(), names.Count);
+        Assert.Equal(8, names.Count);
+        Assert.Equal(ChessArea.PieceName(2, 3), Scene.Piece(2, 3).SceneObject.Name);
+    }
+
+    [Fact]
     public void SeveralPointsOpenThePickerAboveThePieceAndOnePointSendsAtOnce()
     {
         LudoBoardScene.AddPlayer(1, SelfUser, (Cell.Normal, 20), (Cell.Special, 1));

@@ -73,8 +73,57 @@ public sealed class LobbyTests : LudoStartScene
         Assert.Equal((account, nickName), (sent.Account, sent.NickName));
     }
 
+    public static TheoryData<string, ErrorCode, LanguageType> Refusals => new()
+    {
+        { "/Login", ErrorCode.LoginAccountOrPasswordError, LanguageType.Eng },
+        { "/Login", ErrorCode.LoginAccountOrPasswordError, LanguageType.Arab },
+        { "/Register", ErrorCode.RegisterAccountExit, LanguageType.Eng },
+        { "/Register", ErrorCode.RegisterAccountExit, LanguageType.Thai },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void ARefusedLoginOrRegistrationShowsTheCodesTextInTheUsersLanguageAndTheWindowStays(string path, ErrorCode code, LanguageType language)
+    {
+        var login = OpenLogin();
+        QuorEntry.Lang!.SwitchLanguage(language);
+        UIBase window = login;
+        if (path == "/Register")
+        {
+            Press(login, "BtnRegister");
+            Host.Step(0.016f);
+            window = QuorEntry.UI!.GetUIObj<UIRegister>()!;
+        }
+        if (path == "/Login") Http.Answer(path, new RespLogin { ErrCode = code });
+        else Http.Answer(path, new RespRegister { ErrCode = code });
+        string expected = QuorEntry.Lang.GetErrorCode((int)code);
+
+        Press(window, path == "/Login" ? "BtnLogin" : "BtnRegister");
+        StepUntil(() => VisibleTexts.Of(Host).Contains(expected), "the refusal's tip");
+
+        Assert.True(window.SceneObject.ActiveInHierarchy);
+        Assert.Null(QuorEntry.UI!.GetUIObj<UICreateOrJoinRoom>());
+        Assert.Empty(ServerGot<ReqAuth>(Command.ReqAuth));
+    }
+
     [Fact]
-    public void TheLanguagePickerListsTenLanguagesAndOnlyStoresThePick()
+    public void AnAcceptedRegistrationSaysSoOnTheWayBackToTheLogin()
+    {
+        var login = OpenLogin();
+        QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
+        Press(login, "BtnRegister");
+        Host.Step(0.016f);
+        Http.Answer("/Register", new RespRegister { ErrCode = ErrorCode.Ok });
+        Press(QuorEntry.UI!.GetUIObj<UIRegister>()!, "BtnRegister");
+        StepUntil(() => QuorEntry.UI.GetUIObj<UILogin>() != null, "back to the login");
+        Assert.Contains("Registration successful. Please log in.", VisibleTexts.Of(Host));
+    }
+
+    [Theory]
+    [InlineData(LanguageType.Arab, "تسجيل الدخول")]
+    [InlineData(LanguageType.Eng, "Login")]
+    [InlineData(LanguageType.Korean, "로그인")]
+    public void TheLanguagePickerListsTenLanguagesAndAPickSwitchesTheShownCaptions(LanguageType picked, string loginCaption)
     {
         var login = OpenLogin();
         Press(login, "BtnLanguage");
@@ -83,10 +132,13 @@ public sealed class LobbyTests : LudoStartScene
         var items = picker.SceneObject.Find("Group")!.GetAllInChildren<UILanguageItem>();
         Assert.Equal(Enum.GetNames<LanguageType>(), items.Select(i => i.SceneObject.Find("Text")!.Get<Label>()!.Text));
         Assert.Equal(("Arab", "Turkish"), (items[0].languageType.ToString(), items[^1].languageType.ToString()));
-        var before = AssetBundleConfig.Language;
-        items.Single(i => i.languageType == LanguageType.Eng).SceneObject.Get<Button>()!.Press();
-        Assert.Equal("Eng", Settings.GetString(UILanguageItem.LAN_PREFS_KEY));
-        Assert.Equal(before, AssetBundleConfig.Language);
+        items.Single(i => i.languageType == picked).SceneObject.Get<Button>()!.Press();
+        Host.Step(0.016f);
+        Assert.Equal(picked.ToString(), Settings.GetString(UILanguageItem.LAN_PREFS_KEY));
+        Assert.Equal(picked, GlobalData.LangType);
+        var caption = login.SceneObject.Find("BtnLogin")!.GetInChildren<Label>()!;
+        Assert.Equal(loginCaption, caption.Text);
+        Assert.True(caption.PreferredWidth <= caption.RectTransform.Rect.Width, $"'{caption.Text}' leaves its button");
         Assert.NotNull(QuorEntry.UI.GetUIObj<UILanguage>());
         Assert.NotNull(QuorEntry.UI.GetUIObj<UILogin>());
     }
@@ -101,6 +153,8 @@ public sealed class LobbyTests : LudoStartScene
         OpenLogin();
         Session.RoomId = 12345;
         var choice = QuorEntry.UI!.OpenUI<UICreateOrJoinRoom>(UILayerType.Bottom)!;
+        // The room an empty field enters is named in the field, for the player to pass on.
+        Assert.Equal("12345", ((Label)choice.SceneObject.Find("Root/Bg/InputJoinRoomId")!.Get<InputField>()!.Placeholder!).Text);
         if (typed != null) Type(choice, "Root/Bg/InputJoinRoomId", typed);
         Press(choice, "Root/Bg/btnJoinRoom");
         StepUntil(() => RoomController.IsInRoom, "the room entry");

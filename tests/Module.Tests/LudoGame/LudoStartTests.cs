@@ -137,7 +137,7 @@ public sealed class LudoStartTests : LudoStartScene
         });
         StepUntil(() => QuorMessageBox.ListShowed.Count == 1, "the entry error box");
         var box = QuorMessageBox.ListShowed[0];
-        Assert.Equal(RoomController.EnterRoomErrorTitle, box.GetComponent<Engine.UI.Label>("TopBar/LabTitle")!.Text);
+        Assert.Equal(QuorEntry.Lang!.GetCommon(CommonLanConst.Tips), box.GetComponent<Engine.UI.Label>("TopBar/LabTitle")!.Text);
         Assert.Equal(QuorEntry.Lang!.GetErrorCode(ErrorCodeLanConst.RoomUnExistent), box.GetComponent<Engine.UI.Label>("LabContent")!.Text);
         Assert.False(RoomController.IsInRoom);
         Assert.Equal(LoadingProcess.Auth, EntryBase.Process);

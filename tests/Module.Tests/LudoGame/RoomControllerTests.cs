@@ -105,12 +105,19 @@ public sealed class RoomControllerTests : LudoStartScene
     }
 
     [Fact]
-    public void AKickWaitsForTheBoxThenQuitsForRemoteLogin()
+    public void AKickWaitsForTheBoxWithoutSigningInAgainThenQuitsForRemoteLogin()
     {
         EnterRoom();
         Server.Push((uint)Command.SyncKick, new SyncKick());
         StepUntil(() => QuorMessageBox.ListShowed.Count == 1, "the kick box");
         Assert.Empty(QuitReasons);
+        // The server closes the link next: no link-lost box, and no reconnection on a return to the foreground.
+        Assert.False(QuorEntry.HeartBeat!.isStartHeartBeat);
+        Host.SetPaused(true);
+        Host.SetPaused(false);
+        Host.Step(0.1f);
+        Assert.False(QuorEntry.Relink!.isStartRelink);
+        Assert.Single(QuorMessageBox.ListShowed);
         Assert.Equal(QuorEntry.Lang!.GetErrorCode(ErrorCodeLanConst.RemoteLogin), QuorMessageBox.ListShowed[0].GetComponent<Engine.UI.Label>("LabContent")!.Text);
         QuorMessageBox.ListShowed[0].OnClickNo();
         Assert.Equal(new[] { ZerarQuitType.RemoteLogin }, QuitReasons);

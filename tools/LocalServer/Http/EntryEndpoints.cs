@@ -28,6 +28,10 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
     /// <summary>The host apps' folders on the storage host, each followed by the app's name.</summary>
     public const string HostAppPicturePath = PicturePath + "/game/zerar";
 
+    /// <summary>Answered with <see cref="ProbeAnswer"/>, so that a program starting up can tell this server is already there.</summary>
+    public const string ProbePath = "/LocalServer";
+    public const string ProbeAnswer = "table-games stand-in server";
+
     /// <summary>The simulated host's user list for the Ludo test start: one test account per seat; served only
     /// with <see cref="LocalServerOptions.TestAccounts"/> on.</summary>
     public const string MockUserListPath = "/mock/80/game.flutter.test";
@@ -44,6 +48,7 @@ internal sealed class EntryEndpoints(ServerContext context, Func<ServerAddresses
         routes.MapPost(LoginPath, http => Answer(http, ReqLogin.Parser, LoginAsync));
         routes.MapPost(RegisterPath, http => Answer(http, ReqRegister.Parser, RegisterAsync));
         if (context.Options.TestAccounts) routes.MapGet(MockUserListPath, MockUserList);
+        routes.MapGet(ProbePath, () => ProbeAnswer);
     }
 
     /// <summary>

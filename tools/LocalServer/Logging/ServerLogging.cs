@@ -10,6 +10,9 @@ internal static class ServerLogging
     {
         logging.ClearProviders();
         logging.SetMinimumLevel(options.LogLevel);
+        // The web host names every listening port an "http://" address, the game port too; the server's own
+        // start line names both ports as what they are.
+        logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
         if (options.ConfigureLogging != null) options.ConfigureLogging(logging);
         else logging.AddSimpleConsole(console => console.SingleLine = true);
 

@@ -223,10 +223,7 @@ public sealed partial class SocketController
     {
         Trace(message);
         QuorLog.LogLawnGreen("OnSyncKickHandler Receive");
-        var lang = QuorEntry.Lang;
-        QuorMessageBox.Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", lang?.GetErrorCode(ErrorCodeLanConst.RemoteLogin) ?? "",
-            lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "",
-            _ => QuorEntry.Event.Emit(FrameMsg.EntryDispose, ZerarQuitType.RemoteLogin), true);
+        RemoteLoginNotice.Show();
     }
 
     private void OnSyncRejectHandler(SyncReject message)

@@ -87,6 +87,11 @@ public sealed class Entry : EntryBase
             QuorCaughtExceptionUtility.userId = baseInfo.userId;
             RoomController.Instance.RoomData.FlutterOwnerId = baseInfo.ownerId;
         }
+        else if (LaunchOptions.Current.LanguageCode is { } lan)
+        {
+            // Stand-alone, the program's language option stands in for the host's language.
+            Session.Lan = lan;
+        }
         ReqEntry();
     }
 
@@ -129,6 +134,8 @@ public sealed class Entry : EntryBase
 
     protected override void OnRelinkConnect()
     {
+        var game = GameController.Instance.GameData;
+        RoomController.Instance.MatchBeforeRelink = game.IsGameStart || game.GameState != EnumGameState.None;
         AuthController.ProcessAuth(true);
         QuorEntry.UI?.CloseUI<UIGameOver>();
         QuorEntry.UI?.CloseUI<Main.UIRank>();

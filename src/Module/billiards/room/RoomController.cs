@@ -14,10 +14,6 @@ namespace Billiards;
 /// </summary>
 public sealed class RoomController : BaseController<RoomController>
 {
-    public const string EnterRoomFailedTitle = "进入房间失败";
-    public const string EnterRoomFailedOk = "确定";
-    public const string EnterRoomFailedCancel = "取消";
-
     public RoomData RoomData { get; } = new();
 
     /// <summary>The one "SendEnterRoomSuccess" report of this start has gone to the host.</summary>
@@ -27,6 +23,9 @@ public sealed class RoomController : BaseController<RoomController>
     public bool IsInRoom;
 
     public EnumChatType CurChatType = EnumChatType.One;
+
+    /// <summary>A match was on when the link came back; the room entry that follows tells whether it still is.</summary>
+    public bool MatchBeforeRelink;
 
     public EnumRoomOpenType RoomOpenType = EnumRoomOpenType.UIRoomReady;
 
@@ -149,12 +148,15 @@ public sealed class RoomController : BaseController<RoomController>
                 GameController.CloseUI();
                 QuorEntry.UI?.OpenUI<UIRoomReady>(UILayerType.Bottom, false, true);
                 OpenUI(EnumRoomOpenType.UIRoomReady);
+                // The server came back without the match the player was in (it ended, or the server restarted).
+                if (MatchBeforeRelink) QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.MatchEnded) ?? "");
             }
         }
         else
         {
             RoomReadyController.Instance.OpenUI();
         }
+        MatchBeforeRelink = false;
         QuorEntry.UI?.CloseUI<UICreatOrJoinRoom>();
         if (!QuorEntry.IsFlutter) return;
         ZerarToFlutterManager.GetRoomInfo();
@@ -165,7 +167,7 @@ public sealed class RoomController : BaseController<RoomController>
 
     /// <summary>The refused entry's box: its reason, and two buttons that only close it.</summary>
     public static void ShowEnterRoomFailed(ErrorCode code) =>
-        QuorMessageBox.Show(EnterRoomFailedTitle, QuorEntry.Lang?.GetErrorCode((int)code) ?? "", EnterRoomFailedOk, EnterRoomFailedCancel, null, true);
+        QuorMessageBox.ShowNotice(QuorEntry.Lang?.GetErrorCode((int)code) ?? "");
 
     /// <summary>Asks the server for a seat in the stand-alone mode; the seat map changes with the server's room push.</summary>
     public async Task SendZerarTakeSeat(int seatPos, Action? cb)

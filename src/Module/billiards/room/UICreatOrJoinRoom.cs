@@ -96,7 +96,11 @@ public sealed class UICreatOrJoinRoom : UIBase
     {
         var reply = await SocketController.Instance.CallCreateRoom(_roomName, _roomPassword);
         RoomController.Instance.RoomData.RoomId = reply.RoomId;
-        if (reply.ErrCode != ErrorCode.Ok) return;
+        if (reply.ErrCode != ErrorCode.Ok)
+        {
+            QuorTips.ShowErrorCode((int)reply.ErrCode);
+            return;
+        }
         Session.RoomId = reply.RoomId;
         if (IsAlive) QuorEntry.UI?.CloseUI<UICreatOrJoinRoom>();
         RoomReadyController.Instance.OpenUI();

@@ -8,8 +8,8 @@ namespace Billiards;
 
 /// <summary>
 /// The stand-alone login window: an HTTP login, the user's values into the session, the sign-in on the
-/// game server, then the create-or-join window. A refusal at either step leaves the window as it is. With
-/// the single-player switch on it offers only the local test match.
+/// game server, then the create-or-join window. A refusal at either step shows its reason as a tip and
+/// leaves the window as it is. With the single-player switch on it offers only the local test match.
 /// </summary>
 public sealed class UILogin : UIBase
 {
@@ -64,9 +64,19 @@ public sealed class UILogin : UIBase
         Session.Token = reply.Token;
         Session.User.userId = reply.UserId;
         Session.User.nickName = reply.NickName;
-        if (reply.ErrCode != ErrorCode.Ok || !IsAlive) return;
+        if (!IsAlive) return;
+        if (reply.ErrCode != ErrorCode.Ok)
+        {
+            QuorTips.ShowErrorCode((int)reply.ErrCode);
+            return;
+        }
         var auth = await SocketController.Instance.CallAuth(reply.Token);
-        if (auth.ErrCode != ErrorCode.Ok || !IsAlive) return;
+        if (!IsAlive) return;
+        if (auth.ErrCode != ErrorCode.Ok)
+        {
+            QuorTips.ShowErrorCode((int)auth.ErrCode);
+            return;
+        }
         CreateOrJoinRoomController.Instance.OpenUI();
         QuorEntry.UI?.CloseUI<UILogin>();
     }

@@ -45,7 +45,13 @@ public sealed class UIRegister : UIBase
         string account = _inputName?.Text ?? "";
         var request = new ReqRegister { Account = account, Password = _inputPassword?.Text ?? "", NickName = NickNameOf(account) };
         var reply = await http.Post<ReqRegister, RespRegister>(CBaseHttp.Register, request);
-        if (reply.ErrCode != ErrorCode.Ok || !IsAlive) return;
+        if (!IsAlive) return;
+        if (reply.ErrCode != ErrorCode.Ok)
+        {
+            QuorTips.ShowErrorCode((int)reply.ErrCode);
+            return;
+        }
+        QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.RegisterSucceeded) ?? "");
         OnClickBtnLogin();
     }
 

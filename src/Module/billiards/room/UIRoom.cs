@@ -94,6 +94,12 @@ public sealed class UIRoom : UIBase
         Bind(_btnMute, OnMuteClick);
         Bind(_btnUnMute, OnUnmuteClick);
         RefreshIPXFix();
+        Captions();
+    }
+
+    /// <summary>The centre buttons' captions in the current language; again whenever the language changes.</summary>
+    private void Captions()
+    {
         if (QuorEntry.Lang is not { } lang) return;
         Caption(_centerJoin, lang.GetCommon(CommonLanConst.JoinZerarGame));
         Caption(_centerStart, lang.GetCommon(CommonLanConst.StartZerarGame));
@@ -151,6 +157,7 @@ public sealed class UIRoom : UIBase
         bus.On(EnumEventUI.UIRoomRefresh, refreshChatMsgEnable);
         bus.On(EnumEventUI.UIChatMsgHeightRefresh, refreshChatMsgIconEx);
         bus.On<FlutterEvent, bool>(FlutterEvent.RefreshChatContent, RefreshChatContent);
+        bus.On(FrameMsg.LanguageChanged, Captions);
         OnRoomInfoRefresh();
     }
 
@@ -177,6 +184,7 @@ public sealed class UIRoom : UIBase
         bus.Off(EnumEventUI.UIRoomRefresh, refreshChatMsgEnable);
         bus.Off(EnumEventUI.UIChatMsgHeightRefresh, refreshChatMsgIconEx);
         bus.Off<FlutterEvent, bool>(FlutterEvent.RefreshChatContent, RefreshChatContent);
+        bus.Off(FrameMsg.LanguageChanged, Captions);
     }
 
     public void OnRoomInfoRefresh()

@@ -122,7 +122,12 @@ public sealed partial class Updater : QuorFrameComponent, IUpdater, INetworkMoni
         request.Dispose();
         _versionRequest = null;
         if (error == null) LoadVersions();
-        else RetryBox(Common(CommonLanConst.ServerVersionError) + ":" + error);
+        else
+        {
+            // The player reads the table's message; the server's own answer is for the log.
+            QuorLog.Error("[Updater] the version file could not be fetched: " + error);
+            RetryBox(Common(CommonLanConst.ServerVersionError));
+        }
     }
 
     /// <summary>Reads the fetched version file and plans the downloads; a damaged file offers to try again.</summary>
@@ -249,7 +254,7 @@ public sealed partial class Updater : QuorFrameComponent, IUpdater, INetworkMoni
             yield break;
         }
         var box = QuorMessageBox.Show(Common(CommonLanConst.Tips), Common(CommonLanConst.InitError) + request.error + Common(CommonLanConst.ContactSupport),
-            "确定", "取消", null, true);
+            Common(CommonLanConst.Confirm), Common(CommonLanConst.Cancel), null, true);
         yield return box;
         request.Release();
         Quit();

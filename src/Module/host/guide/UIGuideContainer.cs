@@ -179,7 +179,6 @@ public sealed partial class UIGuideContainer : UIBase
         {
             var tab = m_TopButtons[j];
             var label = tab.ButtonNameText;
-            if (label != null) label.FontSize = fontSize;
             var picture = tab.SceneObject.Get<Image>();
             if (j == stepIndex)
             {
@@ -196,6 +195,8 @@ public sealed partial class UIGuideContainer : UIBase
                 if (label != null) label.FontStyle = Engine.Text.FontStyle.Normal;
                 if (picture != null) picture.Color = Color.Clear;
             }
+            // After the style: a bold name is the wider one.
+            tab.FitText(fontSize);
         }
         _guideBase?.OnStartStep(_selectGuideIndex);
         RefreshView();

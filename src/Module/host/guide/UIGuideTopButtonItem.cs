@@ -7,6 +7,9 @@ namespace Main;
 /// <summary>One tab of the tutorial window: its label ("Text"), its New mark ("New") and the button on the tab itself.</summary>
 public sealed class UIGuideTopButtonItem : Component
 {
+    /// <summary>The smallest size a long tab name shrinks to.</summary>
+    public const int MinFontSize = 20;
+
     private Label? _buttonNameText;
     private Button? _button;
     private SceneObject? _new;
@@ -38,4 +41,14 @@ public sealed class UIGuideTopButtonItem : Component
     }
 
     public void SetNew(bool isShow) => _new?.SetActive(isShow);
+
+    /// <summary>The label on one line at <paramref name="fontSize"/>, or smaller (down to <see cref="MinFontSize"/>) where a long name would leave the tab.</summary>
+    public void FitText(int fontSize)
+    {
+        if (_buttonNameText is not { } label) return;
+        label.FontSize = fontSize;
+        float room = label.RectTransform.Rect.Width;
+        while (label.FontSize > MinFontSize && label.PreferredWidth > room)
+            label.FontSize = Math.Max(MinFontSize, label.FontSize - 2);
+    }
 }

@@ -39,6 +39,10 @@ public sealed class UICreateOrJoinRoom : UIBase
         _ipJoinRoomId = SceneObject.Find("Root/Bg/InputJoinRoomId")?.Get<InputField>();
         _labName = SceneObject.Find("Root/Bg/user/name")?.Get<Label>();
         _tfRoot = SceneObject.Find("Root")?.Transform as RectTransform;
+        // The room an empty field enters is the one drawn at login: its number is the field's hint, so that
+        // the player can tell it to the others.
+        if (Session.RoomId != 0 && _ipJoinRoomId?.Placeholder is Label hint)
+            hint.Text = Session.RoomId.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void AddEvent()

@@ -4,7 +4,7 @@ using QuorFrame;
 
 namespace Ludo;
 
-/// <summary>One language button: it shows the language's name and only stores it as the user's pick.</summary>
+/// <summary>One language button: it shows the language's name; a tap stores it as the user's pick and switches the texts to it.</summary>
 public sealed class UILanguageItem : Component
 {
     public const string LAN_PREFS_KEY = "local_language";
@@ -30,6 +30,10 @@ public sealed class UILanguageItem : Component
 
     public void RemoveEvent() => _btnLanguage?.OnClick.RemoveListener(OnBtnClicked);
 
-    /// <summary>The pick is stored; the window stays and the texts keep their language.</summary>
-    public void OnBtnClicked() => Settings.SetString(LAN_PREFS_KEY, languageType.ToString());
+    /// <summary>The pick is stored and becomes the language of the texts at once; the window stays.</summary>
+    public void OnBtnClicked()
+    {
+        Settings.SetString(LAN_PREFS_KEY, languageType.ToString());
+        QuorEntry.Lang?.SwitchLanguage(languageType);
+    }
 }

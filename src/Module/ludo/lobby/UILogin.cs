@@ -7,7 +7,8 @@ namespace Ludo;
 
 /// <summary>
 /// The stand-alone login: any reply fills the session's token, user and nickname and draws a new room id;
-/// an accepted login signs in on the game server, which then opens the room choice.
+/// an accepted login signs in on the game server, which then opens the room choice; a refused one shows its
+/// reason as a tip and the window stays.
 /// </summary>
 public sealed class UILogin : UIBase
 {
@@ -63,5 +64,6 @@ public sealed class UILogin : UIBase
         Session.User.nickName = resp.NickName;
         Session.RoomId = (uint)new Random().Next(RoomIdMin, RoomIdEnd);
         if (resp.ErrCode == ErrorCode.Ok) await AuthController.ProcessAuth(false);
+        else QuorTips.ShowErrorCode((int)resp.ErrCode);
     }
 }

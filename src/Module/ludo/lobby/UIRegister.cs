@@ -5,7 +5,10 @@ using QuorFrame.Http;
 
 namespace Ludo;
 
-/// <summary>The stand-alone register window: the nickname is the account followed by "Name"; success goes back to the login.</summary>
+/// <summary>
+/// The stand-alone register window: the nickname is the account followed by "Name"; success says so and goes
+/// back to the login, a refusal shows its reason as a tip and the window stays.
+/// </summary>
 public sealed class UIRegister : UIBase
 {
     public const string NickNameSuffix = "Name";
@@ -49,6 +52,12 @@ public sealed class UIRegister : UIBase
         string account = _inputName?.Text ?? "";
         var resp = await http.Post<ReqRegister, RespRegister>(CBaseHttp.Register,
             new ReqRegister { Account = account, Password = _inputPassword?.Text ?? "", NickName = account + NickNameSuffix });
-        if (resp.ErrCode == ErrorCode.Ok) BackToLogin();
+        if (resp.ErrCode != ErrorCode.Ok)
+        {
+            QuorTips.ShowErrorCode((int)resp.ErrCode);
+            return;
+        }
+        QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.RegisterSucceeded) ?? "");
+        BackToLogin();
     }
 }

@@ -34,6 +34,9 @@ public sealed class ChessArea : Component
         _onPlayerQuit = OnPlayerQuitHandler;
     }
 
+    /// <summary>The scene name of a player's piece: "Chess" + player id + "_" + the piece's number (1 to 4).</summary>
+    public static string PieceName(uint playerId, int piece) => "Chess" + playerId + "_" + piece;
+
     protected override void OnCreate()
     {
         var template = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.ChessItem);
@@ -45,6 +48,8 @@ public sealed class ChessArea : Component
             for (int k = 1; k <= player.chessList.Count; k++)
             {
                 var item = template.Instantiate(SceneObject).Add<ChessItem>();
+                // A name of its own, so that a drive script (or a test) can tap this one piece.
+                item.SceneObject.Name = PieceName(player.playerId, k);
                 item.InitData((uint)k, player);
                 allChessDic.TryAdd(player.playerId + "_" + (k - 1), item);
             }

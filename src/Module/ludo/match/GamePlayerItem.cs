@@ -334,7 +334,9 @@ public sealed class GamePlayerItem : Component
             SetSprite(item.Get<Image>() ?? item.GetInChildren<Image>(), CTexture.GetDicePoint(skin, points[i]));
         }
         bool empty = points.Count == 0;
-        _name?.SceneObject.SetActive(selfPlayer != null ? !selfPlayer.auto && empty : empty);
+        // The name stays while a turn's points show beside it: the row never reaches it, and hiding it at
+        // every roll made the names blink from turn to turn. The own auto play's tip still takes its place.
+        _name?.SceneObject.SetActive(selfPlayer is not { auto: true });
         if (!empty) _tipAuto?.HideTipAuto();
     }
 

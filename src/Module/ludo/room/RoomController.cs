@@ -25,8 +25,6 @@ public static class RoomController
 
     public static EnumBtnChatMsgState BtnChatMsgState = EnumBtnChatMsgState.Close;
 
-    public const string EnterRoomErrorTitle = "进入房间失败";
-
     static RoomController() => ProcessState.Register(Reset);
 
     private static void Reset()
@@ -135,10 +133,7 @@ public static class RoomController
     private static void OnSyncKickHandler(SyncKick msg)
     {
         QuorLog.LogLawnGreen("OnSyncKickHandler Receive");
-        QuorMessageBox.Show(
-            Lang?.GetCommon(CommonLanConst.Tips) ?? "", Lang?.GetErrorCode(ErrorCodeLanConst.RemoteLogin) ?? "",
-            Lang?.GetCommon(CommonLanConst.Confirm) ?? "", Lang?.GetCommon(CommonLanConst.Cancel) ?? "",
-            _ => QuorEntry.Event.Emit(FrameMsg.EntryDispose, ZerarQuitType.RemoteLogin), true);
+        RemoteLoginNotice.Show();
     }
 
     private static void OnSyncRejectHandler(SyncReject msg)
@@ -218,9 +213,9 @@ public static class RoomController
         ZerarToFlutterManager.SendEnterRoomSuccess(resp.IsFirstEnter);
     }
 
-    /// <summary>The refused entry's box: the code's text under a fixed title; the user stays outside the room.</summary>
+    /// <summary>The refused entry's box: the code's text as a notice in the user's language; the user stays outside the room.</summary>
     public static QuorMessageBox ShowEnterRoomError(ErrorCode code) =>
-        QuorMessageBox.Show(EnterRoomErrorTitle, Lang?.GetErrorCode((int)code) ?? "", "确定", "取消", null, true);
+        QuorMessageBox.ShowNotice(Lang?.GetErrorCode((int)code) ?? "");
 
     /// <summary>Stand-alone: asks the server for a seat; only its next room push changes the seats.</summary>
     public static async Task SendZerarTakeSeat(int seatPos)
