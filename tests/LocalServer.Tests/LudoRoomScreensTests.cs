@@ -12,6 +12,7 @@ namespace LocalServer.Tests;
 
 // The gift scenes' light entry is also named Entry, in the global namespace, which an outer using cannot hide.
 using Entry = Ludo.Entry;
+using Main;
 
 /// <summary>
 /// The stand-alone path a player clicks through, against the stand-in server with three bots: register,

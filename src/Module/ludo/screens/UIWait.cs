@@ -4,6 +4,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Flutter;
 using QuorFrame;
+using Main;
 
 namespace Ludo;
 
