@@ -1,6 +1,7 @@
 using EM_Emoji;
 using Engine;
 using Flutter;
+using Main;
 using QuorFrame;
 using QuorFrame.Http;
 
@@ -73,20 +74,9 @@ public sealed class Entry : EntryBase
         Process = LoadingProcess.GetBaseInfo;
         if (baseInfo != null)
         {
-            Session.GameName = baseInfo.gameName ?? "";
+            Session.CopyBaseInfo(baseInfo);
             Session.User.userId = baseInfo.userId;
-            Session.RoomId = baseInfo.roomId;
-            Session.RoomName = baseInfo.roomName ?? "";
-            Session.Token = baseInfo.token ?? "";
-            Session.Lan = baseInfo.lan ?? "";
-            Session.Direction = baseInfo.direction ?? "";
-            Session.Multiple = baseInfo.multiple;
-            Session.Env = baseInfo.env ?? "";
-            Session.App = baseInfo.app ?? "";
-            Session.AppVersion = baseInfo.appVersion ?? "";
-            Session.ApiVersion = baseInfo.apiVersion ?? "";
             Session.IsOrvane = baseInfo.IsOrvane;
-            QuorCaughtExceptionUtility.userId = baseInfo.userId;
             RoomController.Instance.RoomData.FlutterOwnerId = baseInfo.ownerId;
         }
         ReqEntry();
