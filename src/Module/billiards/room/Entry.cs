@@ -2,6 +2,7 @@ using EM_Emoji;
 using Engine;
 using Flutter;
 using Main;
+using PbBase;
 using QuorFrame;
 using QuorFrame.Http;
 
@@ -59,7 +60,15 @@ public sealed class Entry : EntryBase
     public void InitControl()
     {
         foreach (var step in Controllers(start: true)) step();
+        PlugRankList();
     }
+
+    /// <summary>
+    /// The shared rank list shows the Billiards leaderboard: its own row scores the session's user, a good
+    /// reply raises the rank refresh, and the Billiards gesture check decides.
+    /// </summary>
+    public static void PlugRankList() => RankController.Instance.Plug(new RankHooks(EnumPackageType.Billiards,
+        static score => Session.User.score = score, static () => QuorEntry.Event.Emit(EnumEventNet.RankRefresh), UICheckUtils.SwitchGesture));
 
     public void OffControl()
     {
