@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Ludo;
+using Main;
 using PbBase;
 using Pb.Ludo;
 using QuorFrame;
@@ -12,7 +13,6 @@ namespace LocalServer.Tests;
 
 // The gift scenes' light entry is also named Entry, in the global namespace, which an outer using cannot hide.
 using Entry = Ludo.Entry;
-using Main;
 
 /// <summary>
 /// The stand-alone path a player clicks through, against the stand-in server with three bots: register,

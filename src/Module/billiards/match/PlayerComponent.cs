@@ -1,8 +1,8 @@
 using System.Collections;
 using Engine;
 using Flutter;
-using QuorFrame;
 using Main;
+using QuorFrame;
 
 namespace Billiards;
 

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
-using QuorFrame;
 using Main;
+using QuorFrame;
 
 namespace Billiards;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.UI;
-using Pb.Billiards;
 using Main;
+using Pb.Billiards;
 
 namespace Billiards;
 

@@ -1,9 +1,9 @@
 using Engine;
 using Engine.UI;
 using Flutter;
+using Main;
 using PbBase;
 using QuorFrame;
-using Main;
 
 namespace Billiards;
 

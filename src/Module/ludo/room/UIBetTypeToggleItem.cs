@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.UI;
-using Pb.Ludo;
 using Main;
+using Pb.Ludo;
 
 namespace Ludo;
 

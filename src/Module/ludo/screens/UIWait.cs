@@ -3,8 +3,8 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Flutter;
-using QuorFrame;
 using Main;
+using QuorFrame;
 
 namespace Ludo;
 
