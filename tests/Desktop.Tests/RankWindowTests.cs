@@ -11,6 +11,12 @@ public sealed class RankWindowTests : RankServerWindowTest
     protected override EnumPackageType Package => EnumPackageType.Billiards;
     protected override string Scene => ModuleScenes.Billiards;
 
+    protected override void SetUp()
+    {
+        base.SetUp();
+        Billiards.Entry.PlugRankList();
+    }
+
     [Theory]
     [InlineData(LanguageType.Eng, "rank-en")]
     [InlineData(LanguageType.Arab, "rank-ar")]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Ludo;
+using Main;
 using PbBase;
 using Pb.Ludo;
 using QuorFrame;

@@ -21,6 +21,7 @@ public sealed class ReadyRoomTests : LinkScene
             : null;
         ConnectToPeer();
         QuorEntry.Event.On(EnumEventNet.RankRefresh, CountRankReply);
+        Billiards.Entry.PlugRankList();
     }
 
     private void CountRankReply() => _rankReplies++;

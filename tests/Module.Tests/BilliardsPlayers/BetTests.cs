@@ -69,11 +69,12 @@ public sealed class BetTests : MatchScreenScene
     public void TheCountdownTextIsHoursMinutesSeconds(double seconds, string text) => Assert.Equal(text, BetCtl.GetRemainTimeStr(seconds));
 
     [Theory]
-    [InlineData(60, 60)]
-    [InlineData(-5, 0)]
-    public void TimeLeftCountsOnTheServerClockAndNeverGoesBelowZero(int secondsLeft, double expected)
+    [InlineData(60, 60.0)]
+    [InlineData(-5, 0.0)]
+    [InlineData(null, 0.0)] // no bet info yet: the period counts as over
+    public void TimeLeftCountsOnTheServerClockAndNeverGoesBelowZero(int? secondsLeft, double expected)
     {
-        BetCtl.Instance.BetInfo = Info(secondsLeft);
+        BetCtl.Instance.BetInfo = secondsLeft is { } left ? Info(left) : null;
         Assert.Equal(expected, BetCtl.Instance.GetRemainTime());
         Assert.Equal(expected <= 0, BetCtl.Instance.IsTimeOut);
     }

@@ -11,8 +11,8 @@ using QuorFrame;
 namespace Module.Tests.Host;
 
 /// <summary>
-/// The rank list against a loopback game server that answers rank pages from a queue of replies: the
-/// controller's paging and rows, the window and its rows.
+/// The rank list as Billiards plugs it in, against a loopback game server that answers rank pages from a
+/// queue of replies: the controller's paging and rows, the window and its rows.
 /// </summary>
 public abstract class RankScene : LinkScene
 {
@@ -25,6 +25,7 @@ public abstract class RankScene : LinkScene
             ? [PeerFrame.Reply((uint)Command.RespQueryRank, reply.ToByteArray(), frame.Index)]
             : null;
         QuorEntry.Event.On(EnumEventNet.RankRefresh, CountRefresh);
+        Billiards.Entry.PlugRankList();
     }
 
     private void CountRefresh() => Refreshes++;

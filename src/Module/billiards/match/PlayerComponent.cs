@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Flutter;
+using Main;
 using QuorFrame;
 
 namespace Billiards;
@@ -75,13 +76,13 @@ public sealed class PlayerComponent : BaseGameComponent
         {
             var head = _listPlayer[i];
             if (Camera.Main is not { } camera || !head.IsAlive || head.HeadImage is not { } avatar) continue;
-            var p = ScreenPlace.ToScreen(camera, avatar.Transform.Position);
+            var p = ScreenRect.Scaled(ScreenRect.ScreenPoint(camera, avatar.Transform.Position));
             if (size == null)
             {
                 var corners = Engine.UI.RectTransform.Of(avatar.SceneObject).GetWorldCorners();
-                size = MathF.Round(ScreenPlace.ToScreen(camera, corners[2]).X - ScreenPlace.ToScreen(camera, corners[1]).X, 2);
+                size = (float)ScreenRect.Round(ScreenRect.ScreenPoint(camera, corners[2]).X - ScreenRect.ScreenPoint(camera, corners[1]).X);
             }
-            list.Add(new FlutterPlayerPos { pos = i, posX = (float)ScreenPlace.Round(p.X), posY = (float)ScreenPlace.Round(p.Y), size = size.Value });
+            list.Add(new FlutterPlayerPos { pos = i, posX = (float)ScreenRect.Round(p.X), posY = (float)ScreenRect.Round(p.Y), size = size.Value });
             ZerarToFlutterManager.SendPlayerPosList(list);
         }
     }

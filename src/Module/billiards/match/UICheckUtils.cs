@@ -1,24 +1,21 @@
-using Flutter;
 using Main;
 using QuorFrame;
 
 namespace Billiards;
 
+/// <summary>Whether the host app's swipe gesture may be on under the Billiards windows.</summary>
 public static class UICheckUtils
 {
+    /// <summary>Windows under which the host's gesture is always off: the tutorial, the game-over and the rank screens.</summary>
+    public static readonly string[] GestureBlockingWindows = [nameof(UIGuideContainer), nameof(UIGameOver), nameof(UIRank)];
+
+    /// <summary>The in-game screen: the gesture is off there for a seated player, on for a spectator.</summary>
+    public const string GameWindow = nameof(UIGame);
+
     /// <summary>
-    /// Tells the host whether its swipe gesture is on: off under the tutorial, the game-over and the rank
-    /// screens; else on unless the in-game screen is open for a seated player. Called when each of those
-    /// windows starts and when it is torn down.
+    /// Tells the host whether its swipe gesture is on. Called when each of the blocking windows, the in-game
+    /// screen and the ready room starts and when it is torn down.
     /// </summary>
-    public static void SwitchGesture()
-    {
-        var ui = UIMgr.Instance;
-        bool open;
-        if (ui != null && (ui.GetUIObj<UIGuideContainer>() != null || ui.GetUIObj<UIGameOver>() != null || ui.GetUIObj<UIRank>() != null))
-            open = false;
-        else
-            open = ui?.GetUIObj<UIGame>() == null || PlayerDataController.Instance.MyPlayerData == null;
-        ZerarToFlutterManager.SwitchGesture(open);
-    }
+    public static void SwitchGesture() =>
+        GestureRule.Send(UIMgr.Instance, GestureBlockingWindows, GameWindow, PlayerDataController.Instance.MyPlayerData != null);
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Main;
 using Pb.Billiards;
 using PbBase;
 using QuorFrame;
@@ -50,15 +51,8 @@ public sealed class BetCtl : Singleton<BetCtl>
 
     public void CloseUI() => QuorEntry.UI?.CloseUI<UIBet>("");
 
-    /// <summary>Whole seconds left in the betting window on the server clock, never below 0.</summary>
-    public double GetRemainTime()
-    {
-        var info = BetInfo ?? throw new InvalidOperationException("no bet info has been answered yet");
-        uint end = unchecked(info.StartTime + info.Duration);
-        long now = (int)(TimerMgr.Instance?.GetCurTime() ?? 0);
-        long remaining = end - now;
-        return remaining > 0 ? remaining : 0;
-    }
+    /// <summary>Whole seconds left in the betting window on the server clock, never below 0; 0 before any bet info.</summary>
+    public double GetRemainTime() => BetPeriod.Remaining(BetInfo?.StartTime, BetInfo?.Duration);
 
     public bool IsTimeOut => GetRemainTime() <= 0;
 
@@ -67,14 +61,7 @@ public sealed class BetCtl : Singleton<BetCtl>
     public bool IsLimit => BetInfo is { } info && info.BetTimes >= info.BetLimitTimes;
 
     /// <summary>"hh:mm:ss" for <paramref name="remainTime"/> seconds; the hours may take more than two digits.</summary>
-    public static string GetRemainTimeStr(double remainTime)
-    {
-        if (remainTime < 0) return "00:00:00";
-        long s = (long)remainTime;
-        return Two(s / 3600) + ":" + Two(s / 60 % 60) + ":" + Two(s % 60);
-    }
-
-    private static string Two(long n) => n > 9 ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0" + n;
+    public static string GetRemainTimeStr(double remainTime) => BetPeriod.Countdown(remainTime);
 
     /// <summary>The option the spectator bet on; all zero without a bet or when no offered option matches.</summary>
     public BilliardsBetListInfo GetMyBetInfo()

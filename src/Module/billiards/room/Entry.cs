@@ -1,6 +1,8 @@
 using EM_Emoji;
 using Engine;
 using Flutter;
+using Main;
+using PbBase;
 using QuorFrame;
 using QuorFrame.Http;
 
@@ -56,7 +58,15 @@ public sealed class Entry : EntryBase
     public void InitControl()
     {
         foreach (var step in Controllers(start: true)) step();
+        PlugRankList();
     }
+
+    /// <summary>
+    /// The shared rank list shows the Billiards leaderboard: its own row scores the session's user, a good
+    /// reply raises the rank refresh, and the Billiards gesture check decides.
+    /// </summary>
+    public static void PlugRankList() => RankController.Instance.Plug(new RankHooks(EnumPackageType.Billiards,
+        static score => Session.User.score = score, static () => QuorEntry.Event.Emit(EnumEventNet.RankRefresh), UICheckUtils.SwitchGesture));
 
     public void OffControl()
     {
@@ -71,20 +81,9 @@ public sealed class Entry : EntryBase
         Process = LoadingProcess.GetBaseInfo;
         if (baseInfo != null)
         {
-            Session.GameName = baseInfo.gameName ?? "";
+            Session.CopyBaseInfo(baseInfo);
             Session.User.userId = baseInfo.userId;
-            Session.RoomId = baseInfo.roomId;
-            Session.RoomName = baseInfo.roomName ?? "";
-            Session.Token = baseInfo.token ?? "";
-            Session.Lan = baseInfo.lan ?? "";
-            Session.Direction = baseInfo.direction ?? "";
-            Session.Multiple = baseInfo.multiple;
-            Session.Env = baseInfo.env ?? "";
-            Session.App = baseInfo.app ?? "";
-            Session.AppVersion = baseInfo.appVersion ?? "";
-            Session.ApiVersion = baseInfo.apiVersion ?? "";
             Session.IsOrvane = baseInfo.IsOrvane;
-            QuorCaughtExceptionUtility.userId = baseInfo.userId;
             RoomController.Instance.RoomData.FlutterOwnerId = baseInfo.ownerId;
         }
         else if (LaunchOptions.Current.LanguageCode is { } lan)

@@ -1,3 +1,4 @@
+using Main;
 using QuorFrame;
 using QuorFrame.Http;
 
@@ -7,19 +8,8 @@ namespace Billiards;
 /// The values handed over at start and the signed-in user, one set per process. A later start of the
 /// module overwrites what the new base info and login give; the rest keeps the earlier run's values.
 /// </summary>
-public static class Session
+public sealed class Session : HostSession<Session>
 {
-    public static string GameName = "";
-    public static uint RoomId;
-    public static string RoomName = "";
-    public static string Token = "";
-    public static string Lan = "";
-    public static string Direction = "";
-    public static double Multiple;
-    public static string Env = "";
-    public static string App = "";
-    public static string AppVersion = "";
-    public static string ApiVersion = "";
     public static bool IsOrvane;
     public static string ABVersion = "";
 
@@ -28,6 +18,10 @@ public static class Session
 
     /// <summary>Created with the class and never replaced.</summary>
     public static readonly QuorUserInfo User = new();
+
+    private Session()
+    {
+    }
 
     static Session()
     {

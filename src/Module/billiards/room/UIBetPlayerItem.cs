@@ -1,25 +1,25 @@
 using Engine;
 using Engine.UI;
+using Main;
 using QuorFrame;
 
 namespace Billiards;
 
 /// <summary>One seated player in the bet dialog; its toggle picks him and shows the selection mark.</summary>
-public sealed class UIBetPlayerItem : BetToggleItem<PlayerData>
+public sealed class UIBetPlayerItem : BetToggleRow<PlayerData>
 {
     private Label? _labName;
     private Image? _imgHead;
     private SceneObject? _goSelected;
 
-    protected override void OnCreate()
+    protected override void FindChildren()
     {
-        base.OnCreate();
         _labName = SceneObject.Find("LabName")?.Get<Label>();
         _imgHead = SceneObject.Find("Head")?.Get<Image>();
         _goSelected = SceneObject.Find("Selected");
     }
 
-    public override void InitData()
+    protected override void InitData()
     {
         if (GetData() is not { } player) return;
         if (_labName != null) _labName.Text = player.NickName ?? "";
@@ -31,9 +31,9 @@ public sealed class UIBetPlayerItem : BetToggleItem<PlayerData>
         if (_toggle != null) _toggle.Group = group;
     }
 
-    protected override void OnValueChanged(bool isOn)
+    protected override void OnToggleChanged(bool isOn)
     {
-        base.OnValueChanged(isOn);
+        base.OnToggleChanged(isOn);
         _goSelected?.SetActive(isOn);
     }
 }

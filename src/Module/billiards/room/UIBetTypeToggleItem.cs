@@ -1,21 +1,21 @@
 using System.Globalization;
 using Engine.UI;
+using Main;
 using Pb.Billiards;
 
 namespace Billiards;
 
 /// <summary>One bet option in the bet dialog: its stake, and a toggle that picks it.</summary>
-public sealed class UIBetTypeToggleItem : BetToggleItem<BilliardsBetListInfo>
+public sealed class UIBetTypeToggleItem : BetToggleRow<BilliardsBetListInfo>
 {
     private Label? _labBetNum;
 
-    protected override void OnCreate()
+    protected override void FindChildren()
     {
-        base.OnCreate();
         _labBetNum = SceneObject.Find("LabBetNum")?.Get<Label>();
     }
 
-    public override void InitData()
+    protected override void InitData()
     {
         if (GetData() is { } option && _labBetNum != null) _labBetNum.Text = option.BetNum.ToString(CultureInfo.InvariantCulture);
     }

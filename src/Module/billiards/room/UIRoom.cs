@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Flutter;
+using Main;
 using PbBase;
 using QuorFrame;
 
@@ -238,17 +239,17 @@ public sealed class UIRoom : UIBase
         if (QuorEntry.IsFlutter || QuorEntry.MainCamera == null) yield return null;
         yield return Wait.Seconds(0.5f);
         var area = Room.CurChatType == EnumChatType.One ? _oneChatPos : _chatPos;
-        var camera = ScreenPlace.RequireCamera(nameof(UIRoom));
+        var camera = ScreenRect.RequireMainCamera(nameof(UIRoom));
         if (area?.Transform is not RectTransform rect) yield break;
         var corners = rect.GetWorldCorners();
         QuorLog.Log($"UIRoom chat area {rect.Rect.Width} x {rect.Rect.Height} at {rect.Position.X}, {rect.Position.Y}; corners {corners[0]} {corners[2]}");
-        var (start, end, top, bottom) = ScreenPlace.Edges(camera, rect);
+        var place = ScreenRect.Of(camera, rect);
         if (HidesOneLineChat(Room.CurChatType, Room.RoomOpenType, Device.ScreenWidth, Device.ScreenHeight))
         {
             QuorLog.LogBlue("游戏中高度比小于2不显示公屏");
-            top = bottom;
+            place = place with { top = place.bottom };
         }
-        ZerarToFlutterManager.SendMessageListPos(start, end, top, bottom);
+        place.Send();
     }
 
     /// <summary>On a screen less than twice as high as wide the one-line chat would cover the table during a match: the host gets an empty area.</summary>

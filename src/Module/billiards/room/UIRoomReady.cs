@@ -140,24 +140,20 @@ public sealed class UIRoomReady : UIBase
     {
         yield return Wait.Seconds(0.5f);
         if (QuorEntry.IsFlutter || QuorEntry.MainCamera == null) yield return null;
-        var camera = ScreenPlace.RequireCamera(nameof(UIRoomReady));
-        if (_chatPos != null)
-        {
-            var (start, end, top, bottom) = ScreenPlace.Edges(camera, _chatPos);
-            ZerarToFlutterManager.SendMessageListPos(start, end, top, bottom);
-        }
+        var camera = ScreenRect.RequireMainCamera(nameof(UIRoomReady));
+        if (_chatPos != null) ScreenRect.Of(camera, _chatPos).Send();
         float size = 0;
         var places = new List<FlutterPlayerPos>();
         for (int i = 0; i < seatList.Count; i++)
         {
             var seat = seatList[i];
-            var point = ScreenPlace.ToScreen(camera, seat.Transform.Position);
+            var point = ScreenRect.Scaled(ScreenRect.ScreenPoint(camera, seat.Transform.Position));
             if (size == 0)
             {
                 var head = seat.Get<RoomSeatItem>()!.GetHeadCorners();
-                size = (float)Math.Round(ScreenPlace.ToScreen(camera, head[2]).X - ScreenPlace.ToScreen(camera, head[1]).X, 2);
+                size = (float)ScreenRect.Round(ScreenRect.ScreenPoint(camera, head[2]).X - ScreenRect.ScreenPoint(camera, head[1]).X);
             }
-            places.Add(new FlutterPlayerPos { pos = i, posX = (float)ScreenPlace.Round(point.X), posY = (float)ScreenPlace.Round(point.Y), size = size });
+            places.Add(new FlutterPlayerPos { pos = i, posX = (float)ScreenRect.Round(point.X), posY = (float)ScreenRect.Round(point.Y), size = size });
         }
         ZerarToFlutterManager.SendPlayerPosList(places);
     }

@@ -1,15 +1,24 @@
-using Billiards;
 using PbBase;
 using QuorFrame;
 
 namespace Main;
 
-/// <summary>The Billiards leaderboard; its replies go to the session's score and raise the rank refresh.</summary>
+/// <summary>
+/// The leaderboard behind the shared rank window <see cref="UIRank"/>. The game that shows it plugs in which
+/// leaderboard it is, where the user's own score goes, whom a good reply is announced to and its gesture check.
+/// </summary>
 public sealed class RankController : RankPages<RankController>
 {
-    protected override EnumPackageType Package => EnumPackageType.Billiards;
+    private RankHooks? _hooks;
 
-    /// <summary>The own row's score becomes the session's; a reply without the row gives an empty one and leaves the score.</summary>
+    /// <summary>Set by the game at its start; a fresh instance (after a process reset) waits for the next start.</summary>
+    public void Plug(RankHooks hooks) => _hooks = hooks;
+
+    private RankHooks Hooks => _hooks ?? throw new InvalidOperationException("RankController: no game has plugged in its rank hooks");
+
+    protected override EnumPackageType Package => Hooks.Package;
+
+    /// <summary>The own row's score goes to the game; a reply without the row gives an empty one and leaves the score.</summary>
     protected override void TakeMyRankData(RankItem? mine)
     {
         if (mine == null)
@@ -18,10 +27,13 @@ public sealed class RankController : RankPages<RankController>
             return;
         }
         _myRankData = RankData.FromPB(mine);
-        Session.User.score = _myRankData.score;
+        Hooks.TakeScore(_myRankData.score);
     }
 
-    protected override void Announce() => QuorEntry.Event.Emit(EnumEventNet.RankRefresh);
+    protected override void Announce() => Hooks.Announce();
+
+    /// <summary>Lets the game decide again whether the host's swipe gestures may be on.</summary>
+    public void SwitchGesture() => Hooks.SwitchGesture();
 
     /// <summary>Fetches page 1 as a button click and opens the list when the reply is good.</summary>
     public async Task OpenUI()

@@ -1,9 +1,9 @@
 namespace Main;
 
-/// <summary>The Billiards rank window.</summary>
+/// <summary>The shared rank window over <see cref="RankController"/>.</summary>
 public sealed class UIRank : RankWindow
 {
     protected override IRankBook Book => RankController.Instance;
 
-    protected override void SwitchGesture() => Billiards.UICheckUtils.SwitchGesture();
+    protected override void SwitchGesture() => RankController.Instance.SwitchGesture();
 }

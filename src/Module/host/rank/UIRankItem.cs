@@ -4,7 +4,7 @@ using QuorFrame;
 
 namespace Main;
 
-/// <summary>A row of the Billiards rank list: names cut to 12, ranks from 9999 on read with a plus sign.</summary>
+/// <summary>A row of the shared rank list: names cut to 12, ranks from 9999 on read with a plus sign.</summary>
 [TemplateComponent("UIRankItem")]
 public sealed class UIRankItem : RankRow
 {

@@ -1,27 +1,21 @@
 using Engine;
+using Main;
 using QuorFrame;
 
 namespace Ludo;
 
 /// <summary>What the Ludo module is handed at start: the host's base info (or the stand-alone defaults) and the signed-in user.</summary>
-public static class Session
+public sealed class Session : HostSession<Session>
 {
     /// <summary>The picture shown for a player without one (the setting both games share).</summary>
     public static string DefaultHeadIconPath => Main.DefaultHeadPicture.Url;
 
     public static string ABVersion = "";
-    public static string? GameName;
-    public static uint RoomId;
-    public static string? RoomName;
-    public static string Token = "";
-    public static string Lan = "";
-    public static string? Direction;
-    public static double Multiple;
-    public static string Env = "";
-    public static string App = "";
-    public static string AppVersion = "";
-    public static string ApiVersion = "";
     public static QuorUserInfo User = new();
+
+    private Session()
+    {
+    }
 
     static Session()
     {
@@ -39,12 +33,12 @@ public static class Session
     private static void Reset()
     {
         ABVersion = "2.0.1.6";
-        GameName = null;
+        GameName = "";
         RoomId = 0;
-        RoomName = null;
+        RoomName = "";
         Token = "";
         Lan = "zh_CN";
-        Direction = null;
+        Direction = "";
         Multiple = 1.0;
         Env = "2";
         App = "";

@@ -1,5 +1,6 @@
 using Engine;
 using Flutter;
+using Main;
 using PbBase;
 using Pb.Ludo;
 using QuorFrame;
@@ -66,14 +67,8 @@ public sealed class BetCtl : Singleton<BetCtl>
         return resp;
     }
 
-    /// <summary>Seconds left in the period on the server clock, never negative.</summary>
-    public double GetRemainTime()
-    {
-        if (BetInfo == null) return 0;
-        long end = unchecked(BetInfo.StartTime + BetInfo.Duration);
-        long now = unchecked((int)(QuorEntry.Timer?.GetCurTime() ?? 0));
-        return Math.Max(0, end - now);
-    }
+    /// <summary>Seconds left in the period on the server clock, never negative; 0 before any period.</summary>
+    public double GetRemainTime() => BetPeriod.Remaining(BetInfo?.StartTime, BetInfo?.Duration);
 
     public bool IsTimeOut => GetRemainTime() <= 0;
 
@@ -90,12 +85,7 @@ public sealed class BetCtl : Singleton<BetCtl>
     public int GetMyBetGold() => unchecked((int)GetMyBetInfo().BetNum);
 
     /// <summary>Hours, minutes and seconds, two digits each at least: 3725 is "01:02:05".</summary>
-    public static string GetRemainTimeStr(double remainTime)
-    {
-        if (remainTime < 0) return "00:00:00";
-        long s = (long)remainTime;
-        return $"{s / 3600:00}:{s / 60 % 60:00}:{s % 60:00}";
-    }
+    public static string GetRemainTimeStr(double remainTime) => BetPeriod.Countdown(remainTime);
 
     public static long GetCurTime() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 

@@ -1,6 +1,7 @@
 using EM_Emoji;
 using Engine;
 using Flutter;
+using Main;
 using QuorFrame;
 using QuorFrame.Http;
 
@@ -43,19 +44,8 @@ public sealed class Entry : EntryBase
         Process = LoadingProcess.GetBaseInfo;
         if (baseInfo != null)
         {
-            Session.GameName = baseInfo.gameName;
+            Session.CopyBaseInfo(baseInfo);
             Session.User.userId = baseInfo.userId;
-            Session.RoomId = baseInfo.roomId;
-            Session.RoomName = baseInfo.roomName;
-            Session.Token = baseInfo.token ?? "";
-            Session.Lan = baseInfo.lan ?? "";
-            Session.Direction = baseInfo.direction;
-            Session.Multiple = baseInfo.multiple;
-            Session.Env = baseInfo.env ?? "";
-            Session.App = baseInfo.app ?? "";
-            Session.AppVersion = baseInfo.appVersion ?? "";
-            Session.ApiVersion = baseInfo.apiVersion ?? "";
-            QuorCaughtExceptionUtility.userId = baseInfo.userId;
             RoomController.RoomInfo.flutterOwnerId = baseInfo.ownerId;
         }
         else if (LaunchOptions.Current.LanguageCode is { } lan)

@@ -1,11 +1,12 @@
 using EM_Emoji;
 using Engine;
 using Engine.UI;
+using Main;
 
 namespace Ludo;
 
 /// <summary>One seated player of the bet window; "Selected" shows while its toggle is on.</summary>
-public sealed class UIBetPlayerItem : BetRowToggle<LudoPlayerInfo>
+public sealed class UIBetPlayerItem : BetToggleRow<LudoPlayerInfo>
 {
     private EM_EmojiText? _labName;
     private Image? _imgHead;

@@ -1,11 +1,12 @@
 using System.Globalization;
 using Engine.UI;
+using Main;
 using Pb.Ludo;
 
 namespace Ludo;
 
 /// <summary>One stake option of the bet window.</summary>
-public sealed class UIBetTypeToggleItem : BetRowToggle<LudoBetListInfo>
+public sealed class UIBetTypeToggleItem : BetToggleRow<LudoBetListInfo>
 {
     private Label? _labBetNum;
 

@@ -1,4 +1,4 @@
-using Flutter;
+using Main;
 using QuorFrame;
 
 namespace Ludo;
@@ -13,15 +13,11 @@ public static class UICheckUtils
     public const string GameWindow = "UIGame";
 
     /// <summary>Tells the host the current answer, on every call.</summary>
-    public static void SwitchGesture() => ZerarToFlutterManager.SwitchGesture(GesturesOn());
+    public static void SwitchGesture() => GestureRule.Send(QuorEntry.UI, GestureBlockingWindows, GameWindow, IsPlayer);
 
-    public static bool GesturesOn()
-    {
-        var ui = QuorEntry.UI;
-        return ui == null || GesturesOn(ui.IsOpen, GameController.gameInfo.SelfPlayer != null);
-    }
-
-    /// <summary>The rule alone: <paramref name="isOpen"/> tells which windows are open, <paramref name="isPlayer"/> whether the user plays the match.</summary>
+    /// <summary>The rule over Ludo's windows: <paramref name="isOpen"/> tells which are open, <paramref name="isPlayer"/> whether the user plays the match.</summary>
     public static bool GesturesOn(Func<string, bool> isOpen, bool isPlayer) =>
-        !GestureBlockingWindows.Any(isOpen) && !(isOpen(GameWindow) && isPlayer);
+        GestureRule.GesturesOn(isOpen, GestureBlockingWindows, GameWindow, isPlayer);
+
+    private static bool IsPlayer => GameController.gameInfo.SelfPlayer != null;
 }

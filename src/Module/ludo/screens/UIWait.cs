@@ -3,6 +3,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Flutter;
+using Main;
 using QuorFrame;
 
 namespace Ludo;

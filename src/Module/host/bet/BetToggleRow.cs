@@ -1,13 +1,13 @@
 using Engine;
 using Engine.UI;
 
-namespace Ludo;
+namespace Main;
 
 /// <summary>
-/// A bet window row on a toggle of its own object: it holds one record and tells the window, through the
-/// callback, when its toggle turns on or off.
+/// A row of a bet window on a toggle of its own object: it holds one record of <typeparamref name="T"/>
+/// and tells the window, through the callback, when its toggle turns on or off.
 /// </summary>
-public abstract class BetRowToggle<T> : Component where T : class
+public abstract class BetToggleRow<T> : Component where T : class
 {
     protected Toggle? _toggle;
     private T? _data;
@@ -32,23 +32,28 @@ public abstract class BetRowToggle<T> : Component where T : class
 
     public T? GetData() => _data;
 
+    public bool IsOn => _toggle?.IsOn ?? false;
+
+    public bool Interactable => _toggle?.Interactable ?? false;
+
     public void SetSelected(bool on)
     {
         if (_toggle != null) _toggle.IsOn = on;
     }
 
-    public void EnableToggle()
+    public void EnableToggle() => SetInteractable(true);
+
+    public void DisableToggle() => SetInteractable(false);
+
+    private void SetInteractable(bool on)
     {
-        if (_toggle != null) _toggle.Interactable = true;
+        if (_toggle != null) _toggle.Interactable = on;
     }
 
-    public void DisableToggle()
-    {
-        if (_toggle != null) _toggle.Interactable = false;
-    }
-
+    /// <summary>Finds the row's own children, once the toggle is known.</summary>
     protected abstract void FindChildren();
 
+    /// <summary>Shows the record just set.</summary>
     protected abstract void InitData();
 
     protected virtual void OnToggleChanged(bool isOn)
