@@ -18,7 +18,7 @@ public sealed class BilliardsFrameBench : IBenchmark
 {
     private const int Frames = 3000;
     private const int WarmUpFrames = 600;
-    private const int FramesPerBreak = 60;
+    internal const int FramesPerBreak = 60;
     private const double TargetMs = 2.0;
     private const double TargetBytes = 1024;
 
@@ -96,7 +96,7 @@ public sealed class BilliardsFrameBench : IBenchmark
     }
 
     /// <summary>Turns the cue a little every frame, as another client's aim sync would, and redraws the cue and its line on the rolling cue ball.</summary>
-    private sealed class AimSweep : Component
+    internal sealed class AimSweep : Component
     {
         private float _angle;
 
@@ -110,7 +110,7 @@ public sealed class BilliardsFrameBench : IBenchmark
     }
 
     /// <summary>The match view opened on the billiards scene's cameras: the local user 7 in seat 0 against 8, 7 to move, the rack on the table.</summary>
-    private static (BallComponent Balls, GameController Game) OpenMatch(EngineHost host)
+    internal static (BallComponent Balls, GameController Game) OpenMatch(EngineHost host)
     {
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
         ModuleScenes.CreateFramework(entry =>
