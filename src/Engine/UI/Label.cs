@@ -8,8 +8,9 @@ namespace Engine.UI;
 /// A text in its rectangle: laid out and shaped by <see cref="TextLayout"/>, painted into a bitmap at the
 /// canvas's pixel density and drawn as one textured quad. The bitmap is painted again only when the text,
 /// a setting, the rectangle or the canvas scale changes; the colour's alpha (and canvas groups) fade it
-/// without repainting. Bitmap and texture are kept while the text fits them (the quad shows the part
-/// painted), and only the painted part is converted and uploaded. A number that changes every frame is
+/// without repainting. A text laid out and painted lately in the same way, by this label or another, is
+/// copied from <see cref="TextCache"/> instead. Bitmap and texture are kept while the text fits them (the
+/// quad shows the part painted), and only the painted part is converted and uploaded. A number that changes every frame is
 /// cheaper as a <see cref="NumberLabel"/>. Subclasses may convert the text in <see cref="Text"/>'s setter and read the
 /// per-character cells in <see cref="OnPopulateMesh"/>.
 /// </summary>
@@ -141,30 +142,75 @@ public class Label : Graphic, ILayoutElement
     }
 
     /// <summary>
-    /// Paints the text into the top-left <paramref name="w"/> × <paramref name="h"/> pixels of the label's
-    /// bitmap and copies them into the texture. Both are made again only when the text outgrows them, with
-    /// room to grow, or takes under a quarter of them. The last paint's part is cleared too, so nothing of a
+    /// Puts the text into the top-left <paramref name="w"/> × <paramref name="h"/> pixels of the label's texture:
+    /// the pixels the cache keeps for this layout at this scale when it has them, else painted into the label's
+    /// bitmap and converted (and then kept). Texture and bitmap are made again only when the text outgrows them,
+    /// with room to grow, or takes under a quarter of them. The last text's part is cleared too, so nothing of a
     /// longer text is left where filtering could reach it.
     /// </summary>
     private void Paint(int w, int h, float scale)
     {
         if (_texture == null || _texture.Width < w || _texture.Height < h || w * h * 4 < _texture.Width * _texture.Height)
         {
-            int capacityW = Room(w), capacityH = Room(h);
             DisposeBitmap();
-            _texture = new Texture(capacityW, capacityH, name: "text:" + SceneObject.Name);
-            _bitmap = new SKBitmap(new SKImageInfo(capacityW, capacityH, SKColorType.Rgba8888, SKAlphaType.Premul));
-            _canvas = new SKCanvas(_bitmap);
+            _texture = new Texture(Room(w), Room(h), name: "text:" + SceneObject.Name);
             _paintedWidth = _paintedHeight = 0;
         }
         int clearW = Math.Max(w, _paintedWidth), clearH = Math.Max(h, _paintedHeight);
+        var kept = _layout.Result;
+        if (kept?.Raster is { } raster && raster.Scale == scale && raster.Width == w && raster.Height == h)
+        {
+            CopyKept(raster.Pixels, w, h, clearW, clearH);
+            _texture.MarkChanged(new RectI(0, 0, clearW, clearH));
+        }
+        else
+        {
+            PaintBitmap(scale, clearW, clearH);
+            if (kept != null) TextCache.SetRaster(kept, scale, w, h, CopyPainted(w, h));
+        }
+        _paintedWidth = w;
+        _paintedHeight = h;
+    }
+
+    private void PaintBitmap(float scale, int clearW, int clearH)
+    {
+        var texture = _texture!;
+        if (_bitmap == null)
+        {
+            _bitmap = new SKBitmap(new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            _canvas = new SKCanvas(_bitmap);
+        }
         _canvas!.Save();
         _canvas.ClipRect(new SKRect(0, 0, clearW, clearH));
         _layout.Paint(_canvas, _textureRect, scale);
         _canvas.Restore();
-        _paintedWidth = w;
-        _paintedHeight = h;
-        _texture.SetPremultipliedPixels(_bitmap!.GetPixelSpan(), new RectI(0, 0, clearW, clearH));
+        texture.SetPremultipliedPixels(_bitmap.GetPixelSpan(), new RectI(0, 0, clearW, clearH));
+    }
+
+    /// <summary>The painted part of the texture, row after row, for the cache.</summary>
+    private byte[] CopyPainted(int w, int h)
+    {
+        var pixels = new byte[w * h * 4];
+        int stride = _texture!.Width * 4;
+        for (int y = 0; y < h; y++) _texture.Pixels.AsSpan(y * stride, w * 4).CopyTo(pixels.AsSpan(y * w * 4));
+        return pixels;
+    }
+
+    /// <summary>Kept rows into the texture's top-left corner, the rest of the cleared part emptied (the bitmap is left as it was: it is cleared where it paints).</summary>
+    private void CopyKept(byte[] pixels, int w, int h, int clearW, int clearH)
+    {
+        var target = _texture!.Pixels.AsSpan();
+        int stride = _texture.Width * 4;
+        for (int y = 0; y < clearH; y++)
+        {
+            var row = target.Slice(y * stride, clearW * 4);
+            if (y < h)
+            {
+                pixels.AsSpan(y * w * 4, w * 4).CopyTo(row);
+                row[(w * 4)..].Clear();
+            }
+            else row.Clear();
+        }
     }
 
     /// <summary>A side of a new bitmap for <paramref name="pixels"/>: a quarter more, in steps of 16.</summary>
