@@ -15,12 +15,12 @@ namespace Bench;
 /// frame's own textures in the frame's order. Per frame: the main thread's CPU time (the whole frame, and the backend's
 /// drawing within it) and the process's CPU time (Mesa's software GL rasterises on threads of its own).
 /// Target: the frame's main-thread CPU under twice the floor's. Frames and floor alternate in rounds, so a
-/// change of load on the machine falls on both. Needs a display (xvfb-run -a on a headless machine).
+/// change of load on the machine falls on both; the ratio is the median of the rounds' ratios. Needs a display (xvfb-run -a on a headless machine).
 /// </summary>
 public sealed class BilliardsWindowBench : IBenchmark
 {
     private const int Width = 540, Height = 960;
-    private const int Rounds = 5, FramesPerRound = 300, WarmUpFrames = 600;
+    private const int Rounds = 7, FramesPerRound = 200, WarmUpFrames = 600;
     private const double TargetRatio = 2.0;
 
     public string Name => "billiards-window";
@@ -76,6 +76,8 @@ public sealed class BilliardsWindowBench : IBenchmark
         for (int i = 0; i < 60; i++) floor.Draw();
 
         double frameMs = 0, drawMs = 0, frameProcessMs = 0, floorMs = 0, floorProcessMs = 0;
+        var ratios = new double[Rounds];
+        var drawRatios = new double[Rounds];
         for (int round = 0; round < Rounds; round++)
         {
             timed.Ms = 0;
@@ -86,14 +88,18 @@ public sealed class BilliardsWindowBench : IBenchmark
             var (fms, fprocessMs) = Time(floor.Draw);
             floorMs += fms;
             floorProcessMs += fprocessMs;
+            ratios[round] = ms / fms;
+            drawRatios[round] = timed.Ms / FramesPerRound / fms;
         }
         frameMs /= Rounds; drawMs /= Rounds; frameProcessMs /= Rounds; floorMs /= Rounds; floorProcessMs /= Rounds;
-        double ratio = frameMs / floorMs;
+        Array.Sort(ratios);
+        Array.Sort(drawRatios);
+        double ratio = ratios[Rounds / 2];
         Console.WriteLine($"match frame in the window ({scene.DrawList.Items.Length} draw items, {floor.Meshes} meshes): main thread {frameMs:F3} ms/frame "
             + $"(the backend's drawing {drawMs:F3}), process {frameProcessMs:F3} ms/frame");
         Console.WriteLine($"floor, raylib redrawing the same {floor.Quads} textured quads: main thread {floorMs:F3} ms/frame, process {floorProcessMs:F3} ms/frame");
-        Console.WriteLine($"ratio to the floor: main thread {ratio:F2}x (target < {TargetRatio}), process {frameProcessMs / floorProcessMs:F2}x "
-            + (ratio < TargetRatio ? "PASS" : "FAIL"));
+        Console.WriteLine($"ratio to the floor (median of {Rounds} rounds, from {ratios[0]:F2} to {ratios[^1]:F2}): main thread {ratio:F2}x (target < {TargetRatio}), "
+            + $"its drawing alone {drawRatios[Rounds / 2]:F2}x, process {frameProcessMs / floorProcessMs:F2}x " + (ratio < TargetRatio ? "PASS" : "FAIL"));
     }
 
     /// <summary>Main-thread and process CPU per frame of <paramref name="frame"/> run <see cref="FramesPerRound"/> times.</summary>

@@ -17,6 +17,7 @@ public sealed class ChangingLabelBench : IBenchmark
     public const double TargetChangeUs = 10;
     public const double TargetChangeBytes = 256;
     private const int Labels = 16;
+    private const int Rounds = 6;
 
     public string Name => "labels";
 
@@ -64,8 +65,15 @@ public sealed class ChangingLabelBench : IBenchmark
     {
         // Every text once on every label first: the figures are those of texts already seen.
         for (int i = 0; i < 240; i++) { change(i); desktop.Frame(); }
-        var (stillMs, stillBytes) = Measure(desktop, _ => { });
-        var (ms, bytes) = Measure(desktop, change);
+        // Still and changing frames alternate in rounds, so a change of load on the machine falls on both.
+        double stillMs = 0, stillBytes = 0, ms = 0, bytes = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var still = Measure(desktop, _ => { });
+            var changing = Measure(desktop, change);
+            stillMs += still.Ms / Rounds; stillBytes += still.Bytes / Rounds;
+            ms += changing.Ms / Rounds; bytes += changing.Bytes / Rounds;
+        }
         double cost = ms - stillMs, costBytes = bytes - stillBytes;
         double changeUs = Math.Max(0, cost) * 1000 / Labels, changeBytes = Math.Max(0, costBytes) / Labels;
         bool pass = cost < TargetMs && (perChangeTargets ? changeUs <= TargetChangeUs && changeBytes <= TargetChangeBytes : costBytes <= 0);
@@ -78,7 +86,7 @@ public sealed class ChangingLabelBench : IBenchmark
 
     private static (double Ms, double Bytes) Measure(DesktopHost desktop, Action<int> change)
     {
-        const int frames = 600;
+        const int frames = 200;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double start = ThreadClock.Ms();
         for (int i = 0; i < frames; i++)

@@ -88,7 +88,6 @@ internal sealed unsafe class MeshBatch : IDisposable
     private Part[] _parts = new Part[64];
     private int _partCount;
 
-    private Matrix4x4 _matrix;
     private int _boundBase = -1;
     private bool _active;
     private (uint Texture, Color32 Color, bool Lit) _run;
@@ -200,9 +199,9 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Starts a pass's meshes: its view-projection (row vectors, as the engine's matrices are), light and eye.</summary>
     public void BeginPass(in Matrix4x4 viewProjection, DrawList list, Vector3 viewPosition)
     {
-        _matrix = Matrix4x4.Transpose(viewProjection);
+        if (_vertexCount == 0) return;
         Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_mvp, _matrix);
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(viewProjection));
         Raylib.SetShaderValue(_shader, _lightDirection, list.LightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _lightColor, Rgb(list.LightColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _ambient, Rgb(list.AmbientColor), ShaderUniformDataType.Vec3);
