@@ -8,8 +8,9 @@ internal readonly record struct TextKey(string Text, TextSettings Settings, Rect
 /// <summary>
 /// One text as laid out in one rectangle with one set of settings, kept by <see cref="TextCache"/> for every
 /// layout that asks for the same again: the visible text, the cells, the size and ink bounds, and once a label
-/// has painted it, the painted pixels at one pixel density. Never changed once made, but for the pixels,
-/// which are set once.
+/// has painted it a second time, its picture at one pixel density, which every label showing that text
+/// draws. Never changed once made, but for the picture, which is set once and freed when the entry has left
+/// the cache and no label shows it any more.
 /// </summary>
 internal sealed class LaidOutText
 {
@@ -30,11 +31,14 @@ internal sealed class LaidOutText
     public Vector2 Size { get; }
     public bool Truncated { get; }
     public RectF InkBounds { get; }
-    /// <summary>The painted text: straight-alpha RGBA rows of <c>Width</c> × <c>Height</c> at <c>Scale</c> pixels per unit.</summary>
-    public (float Scale, int Width, int Height, byte[] Pixels)? Raster { get; set; }
-    /// <summary>Its place in the cache's order of use.</summary>
+    /// <summary>The painted text, exactly its size, at <see cref="PictureScale"/> pixels per unit; null until set.</summary>
+    public Texture? Picture { get; internal set; }
+    public float PictureScale { get; internal set; }
+    /// <summary>Labels showing <see cref="Picture"/> now.</summary>
+    internal int Users { get; set; }
+    /// <summary>Its place in the cache's order of use; out of every list once the entry has left the cache.</summary>
     internal LinkedListNode<LaidOutText> Node { get; }
 
-    /// <summary>Memory the entry holds, roughly: its texts, cells and pixels.</summary>
-    public long Bytes => 96 + (Key.Text.Length + VisibleText.Length) * 2L + Cells.Length * 32L + (Raster?.Pixels.Length ?? 0);
+    /// <summary>Memory the entry holds, roughly: its texts, cells and picture.</summary>
+    public long Bytes => 96 + (Key.Text.Length + VisibleText.Length) * 2L + Cells.Length * 32L + (Picture?.Pixels.Length ?? 0);
 }

@@ -2,9 +2,10 @@ namespace Engine.Text;
 
 /// <summary>
 /// The texts laid out lately, by text, settings and rectangle, so that a label shown again with a text it had
-/// before (a score, a name in a recycled row, a countdown's second) skips shaping, layout and painting. Bounded
-/// by entries and bytes, the least lately used going first; texts longer than <see cref="MaxTextLength"/> and
-/// pixels over <see cref="MaxRasterBytes"/> are not kept. Safe to call from any thread (the text warm-up lays
+/// before (a score, a name in a recycled row, a countdown's second) skips shaping, layout and painting, and
+/// draws the picture kept for it instead of uploading its own. Bounded by entries and bytes, the least lately
+/// used going first; texts longer than <see cref="MaxTextLength"/> and pictures over
+/// <see cref="MaxRasterBytes"/> are not kept. A picture is freed once its entry has left and no label shows it. Safe to call from any thread (the text warm-up lays
 /// out off the main thread); emptied at process reset, so fonts found again are used.
 /// </summary>
 internal static class TextCache
@@ -52,17 +53,37 @@ internal static class TextCache
         }
     }
 
-    /// <summary>Gives a kept entry its painted pixels; an entry no longer kept, or pixels too large, are left as they are.</summary>
-    public static void SetRaster(LaidOutText entry, float scale, int width, int height, byte[] pixels)
+    /// <summary>Gives a kept entry its picture (the cache owns it from then); a picture too large, or for an entry no longer kept, is freed.</summary>
+    public static void SetPicture(LaidOutText entry, Texture picture, float scale)
     {
-        if (pixels.Length > MaxRasterBytes) return;
         lock (Gate)
         {
-            if (entry.Node.List == null) return;
+            if (picture.Pixels.Length > MaxRasterBytes || entry.Node.List == null || entry.Picture != null)
+            {
+                picture.Dispose();
+                return;
+            }
             _bytes -= entry.Bytes;
-            entry.Raster = (scale, width, height, pixels);
+            entry.Picture = picture;
+            entry.PictureScale = scale;
             _bytes += entry.Bytes;
             Trim();
+        }
+    }
+
+    /// <summary>A label starts showing the entry's picture.</summary>
+    public static void Acquire(LaidOutText entry)
+    {
+        lock (Gate) entry.Users++;
+    }
+
+    /// <summary>A label stops showing the entry's picture; the last one frees it if the entry has left the cache.</summary>
+    public static void Release(LaidOutText entry)
+    {
+        lock (Gate)
+        {
+            entry.Users--;
+            if (entry.Users == 0 && entry.Node.List == null) entry.Picture?.Dispose();
         }
     }
 
@@ -74,13 +95,17 @@ internal static class TextCache
             Order.RemoveLast();
             Entries.Remove(last.Key);
             _bytes -= last.Bytes;
+            if (last.Users == 0) last.Picture?.Dispose();
         }
     }
 
-    private static void Clear()
+    /// <summary>Forgets every entry (the process reset); pictures that labels still show stay until they let go.</summary>
+    internal static void Clear()
     {
         lock (Gate)
         {
+            foreach (var entry in Order)
+                if (entry.Users == 0) entry.Picture?.Dispose();
             Entries.Clear();
             Order.Clear();
             _bytes = 0;

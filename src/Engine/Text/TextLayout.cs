@@ -41,6 +41,8 @@ public sealed class TextLayout
     public RectF Rect { get; private set; }
     /// <summary>The cache's entry of the last build; null when the text was not kept.</summary>
     internal LaidOutText? Result { get; private set; }
+    /// <summary>The last build was found in the cache: the text has been seen before.</summary>
+    internal bool Reused { get; private set; }
 
     private sealed class Paragraph
     {
@@ -59,7 +61,9 @@ public sealed class TextLayout
     {
         _key = new TextKey(text ?? "", settings, rect, truncate);
         Rect = rect;
-        if (TextCache.Find(_key) is { } kept)
+        var kept = TextCache.Find(_key);
+        Reused = kept != null;
+        if (kept != null)
         {
             Restore(kept);
             return;

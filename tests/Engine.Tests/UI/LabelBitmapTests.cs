@@ -138,6 +138,50 @@ public sealed class LabelBitmapTests : UIFixture
                 Assert.Equal(0, label.MainTexture.GetPixel(x, y).A);
     }
 
+    [Fact]
+    public void ATextPaintedTwiceIsDrawnFromOnePictureWhileItsLayoutAndLookStayTheSame()
+    {
+        Label Make(string name) => UIFactory.Label(name, Root, "Hello", 30, new Color(1, 0, 0, 1), TextAnchor.UpperLeft, new Vector2(300, 100));
+        var first = Make("first");
+        Frame();
+        var second = Make("second");
+        Frame();
+        var third = Make("third");
+        Frame();
+        var picture = third.MainTexture!;
+        Assert.NotSame(first.MainTexture, picture);
+        Assert.NotSame(second.MainTexture, picture);
+        Assert.Equal(PaintedBytes(first), PaintedBytes(third));
+
+        second.Text = "World";
+        Frame();
+        second.Text = "Hello";
+        Frame();
+        Assert.Same(picture, second.MainTexture);
+
+        second.Color = new Color(0, 0, 1, 1);
+        Frame();
+        Assert.NotSame(picture, second.MainTexture);
+        Assert.All(Painted(second.MainTexture!), p => Assert.True(p.R == 0 && p.B > 0, $"pixel {p}"));
+
+        third.SceneObject.Destroy();
+        Frame();
+        EmptyingTheCacheKeepsShownPictures(picture);
+    }
+
+    /// <summary>Emptying the cache frees no picture a label still shows; the picture goes when its last label lets go.</summary>
+    private void EmptyingTheCacheKeepsShownPictures(Texture picture)
+    {
+        var label = UIFactory.Label("shows", Root, "Hello", 30, new Color(1, 0, 0, 1), TextAnchor.UpperLeft, new Vector2(300, 100));
+        Frame();
+        Assert.Same(picture, label.MainTexture);
+        Engine.Text.TextCache.Clear();
+        Assert.False(picture.IsDisposed);
+        label.Text = "Bye";
+        Frame();
+        Assert.True(picture.IsDisposed);
+    }
+
     private static byte[] PaintedBytes(Label label)
     {
         var (w, h) = label.PaintedSize;
