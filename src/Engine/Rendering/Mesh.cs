@@ -85,15 +85,14 @@ public sealed class Mesh : IDisposable
                 k++;
             }
         }
-        // The rings at the poles have one triangle a segment: the other would have two corners on the pole.
-        var tris = new int[segments * (rings - 1) * 6];
+        var tris = new int[segments * rings * 6];
         int t = 0;
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < segments; s++)
             {
                 int a = r * (segments + 1) + s, b = a + segments + 1;
-                if (r > 0) { tris[t++] = a; tris[t++] = b; tris[t++] = a + 1; }
-                if (r < rings - 1) { tris[t++] = a + 1; tris[t++] = b; tris[t++] = b + 1; }
+                tris[t++] = a; tris[t++] = b; tris[t++] = a + 1;
+                tris[t++] = a + 1; tris[t++] = b; tris[t++] = b + 1;
             }
         return new Mesh(p, nm, uv, tris, "Sphere");
     }

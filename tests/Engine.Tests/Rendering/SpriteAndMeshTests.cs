@@ -148,9 +148,9 @@ public sealed class SpriteAndMeshTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Sphere", 32 * 15 * 2)]
-    [InlineData("Sphere:16x8", 16 * 7 * 2)]
-    [InlineData("Sphere:3x2", 3 * 1 * 2)]
+    [InlineData("Sphere", 32 * 16 * 2)]
+    [InlineData("Sphere:16x8", 16 * 8 * 2)]
+    [InlineData("Sphere:3x2", 3 * 2 * 2)]
     [InlineData("Sphere:2x8", -1)]
     [InlineData("Sphere:16x", -1)]
     [InlineData("Sphere:-16x8", -1)]
