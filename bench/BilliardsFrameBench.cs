@@ -18,7 +18,7 @@ public sealed class BilliardsFrameBench : IBenchmark
 {
     private const int Frames = 3000;
     private const int WarmUpFrames = 600;
-    private const int FramesPerBreak = 60;
+    internal const int FramesPerBreak = 60;
     private const double TargetMs = 2.0;
     private const double TargetBytes = 1024;
 
@@ -37,13 +37,14 @@ public sealed class BilliardsFrameBench : IBenchmark
             long moving = 0, allMoving = 0, measured = 0;
             double cpu = 0, solveMs = 0, worstMs = 0;
             long bytes = 0, solveBytes = 0;
+            int firstItems = 0, mostItems = 0;
             new SceneObject("aim").Add<AimSweep>();
 
             for (int i = 0; i < WarmUpFrames + Frames; i++)
             {
                 if (i % FramesPerBreak == 0)
                 {
-                    Break(balls, i / FramesPerBreak);
+                    Break(game, balls, i / FramesPerBreak);
                     countDown.StartCountDown(EnumPosType.Pos1, 30);
                 }
                 long ticks = physics.SolveTicks, solved = physics.SolveBytes;
@@ -53,6 +54,8 @@ public sealed class BilliardsFrameBench : IBenchmark
                 double ms = ThreadClock.Ms() - start;
                 long frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 if (i < WarmUpFrames) continue;
+                if (i == WarmUpFrames) firstItems = backend.Items;
+                mostItems = Math.Max(mostItems, backend.Items);
 
                 double solve = Stopwatch.GetElapsedTime(ticks, physics.SolveTicks).TotalMilliseconds;
                 double own = Math.Max(0, ms - solve);
@@ -73,16 +76,19 @@ public sealed class BilliardsFrameBench : IBenchmark
             Console.WriteLine($"match frame, {moving / (double)measured:F1} balls rolling on average (all 16 in {100.0 * allMoving / measured:F0}% of frames), "
                 + $"cue and guide line redrawn each frame, in-game screen ({backend.Items} draw items in {backend.Passes} passes): cpu {meanMs:F4} ms/frame (target < {TargetMs}, worst {worstMs:F3}), "
                 + $"allocated {meanBytes:F1} bytes/frame (target < {TargetBytes}) beside the physics solve {(pass ? "PASS" : "FAIL")}");
+            Console.WriteLine($"steady state: {firstItems} draw items at the first measured frame, at most {mostItems} over the run, {backend.Items} at the last");
             Console.WriteLine($"physics adapter's solve alone: {solveMs / measured:F4} ms/frame, {solveBytes / (double)measured:F1} bytes/frame");
         });
     }
 
     /// <summary>
-    /// The rack, the cue ball struck at full power and every object ball sent off on a spoke of its own, so all
-    /// sixteen roll at once from the first frame (a break alone leaves the back of the rack at rest).
+    /// The rack on an empty tray, the cue ball struck at full power and every object ball sent off on a spoke of
+    /// its own, so all sixteen roll at once from the first frame (a break alone leaves the back of the rack at
+    /// rest). The tray is emptied as a new match empties it, so every break draws the same scene.
     /// </summary>
-    private static void Break(BallComponent balls, int n)
+    internal static void Break(GameController game, BallComponent balls, int n)
     {
+        game.EndBall?.Reset();
         balls.ResetAllBalls();
         balls.HitWhiteBall(1, 179.5f + n % 3);
         var objectBalls = balls.GetAllBall();
@@ -90,7 +96,7 @@ public sealed class BilliardsFrameBench : IBenchmark
     }
 
     /// <summary>Turns the cue a little every frame, as another client's aim sync would, and redraws the cue and its line on the rolling cue ball.</summary>
-    private sealed class AimSweep : Component
+    internal sealed class AimSweep : Component
     {
         private float _angle;
 
@@ -104,7 +110,7 @@ public sealed class BilliardsFrameBench : IBenchmark
     }
 
     /// <summary>The match view opened on the billiards scene's cameras: the local user 7 in seat 0 against 8, 7 to move, the rack on the table.</summary>
-    private static (BallComponent Balls, GameController Game) OpenMatch(EngineHost host)
+    internal static (BallComponent Balls, GameController Game) OpenMatch(EngineHost host)
     {
         ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
         ModuleScenes.CreateFramework(entry =>

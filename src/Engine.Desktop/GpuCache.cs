@@ -1,27 +1,23 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 using Raylib_cs;
-using EngineMesh = Engine.Mesh;
 using EngineTexture = Engine.Texture;
 using EngineRenderTexture = Engine.RenderTexture;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// GPU copies of engine textures, meshes and render textures: made when first drawn, made again when
+/// GPU copies of engine textures and render textures: made when first drawn, made again when
 /// their version moves, freed when the engine object is disposed. Frees are queued and carried out on
 /// the drawing thread at the next frame, whatever thread disposed the object.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, (uint Id, int Version, bool Smooth)> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineMesh, (Raylib_cs.Mesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<object> _released = new();
     private byte[] _gather = Array.Empty<byte>();
 
     public int TextureCount => _textures.Count + _targets.Count;
-    public int MeshCount => _meshes.Count;
 
     /// <summary>The GL texture to sample for <paramref name="texture"/>; 0 when it cannot be drawn.</summary>
     public uint Texture(EngineTexture texture)
@@ -86,24 +82,6 @@ internal sealed unsafe class GpuCache : IDisposable
         return rt;
     }
 
-    public Raylib_cs.Mesh Mesh(EngineMesh mesh)
-    {
-        if (_meshes.TryGetValue(mesh, out var entry))
-        {
-            if (entry.Version == mesh.Version) return entry.Mesh;
-            var old = entry.Mesh;
-            Raylib.UnloadMesh(old);
-            _meshes.Remove(mesh);
-        }
-        else
-        {
-            mesh.Disposed += m => _released.Enqueue(m);
-        }
-        var uploaded = Upload(mesh);
-        _meshes[mesh] = (uploaded, mesh.Version);
-        return uploaded;
-    }
-
     /// <summary>Frees what was disposed since the last call.</summary>
     public void ReleaseDisposed()
     {
@@ -116,9 +94,6 @@ internal sealed unsafe class GpuCache : IDisposable
                     break;
                 case EngineRenderTexture r when _targets.Remove(r, out var rt):
                     Raylib.UnloadRenderTexture(rt);
-                    break;
-                case EngineMesh m when _meshes.Remove(m, out var me):
-                    Raylib.UnloadMesh(me.Mesh);
                     break;
             }
         }
@@ -133,48 +108,11 @@ internal sealed unsafe class GpuCache : IDisposable
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
     }
 
-    /// <summary>
-    /// Copies the mesh into memory that raylib frees itself. Its indices are 16-bit, so a larger mesh is
-    /// sent as separate triangles.
-    /// </summary>
-    private static Raylib_cs.Mesh Upload(EngineMesh source)
-    {
-        bool indexed = source.Positions.Length <= ushort.MaxValue;
-        int count = indexed ? source.Positions.Length : source.Triangles.Length;
-        var m = new Raylib_cs.Mesh
-        {
-            VertexCount = count,
-            TriangleCount = source.Triangles.Length / 3,
-            Vertices = (float*)NativeMemory.Alloc((nuint)(count * 3 * sizeof(float))),
-            Normals = (float*)NativeMemory.Alloc((nuint)(count * 3 * sizeof(float))),
-            TexCoords = (float*)NativeMemory.Alloc((nuint)(count * 2 * sizeof(float))),
-        };
-        for (int i = 0; i < count; i++)
-        {
-            int v = indexed ? i : source.Triangles[i];
-            var p = source.Positions[v];
-            var n = source.Normals[v];
-            var uv = source.Uvs[v];
-            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
-            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
-        }
-        if (indexed)
-        {
-            m.Indices = (ushort*)NativeMemory.Alloc((nuint)(source.Triangles.Length * sizeof(ushort)));
-            for (int i = 0; i < source.Triangles.Length; i++) m.Indices[i] = (ushort)source.Triangles[i];
-        }
-        Raylib.UploadMesh(ref m, false);
-        return m;
-    }
-
     public void Dispose()
     {
         foreach (var (_, e) in _textures) Rlgl.UnloadTexture(e.Id);
         foreach (var (_, rt) in _targets) Raylib.UnloadRenderTexture(rt);
-        foreach (var (_, m) in _meshes) Raylib.UnloadMesh(m.Mesh);
         _textures.Clear();
         _targets.Clear();
-        _meshes.Clear();
     }
 }

@@ -6,9 +6,10 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the draw list's quads straight from the GPU: the frame's vertices go up in one upload, then each
-/// run of quads is one draw over a shared index buffer (two triangles a quad). The vertex layout is
-/// <see cref="DrawVertex"/> as it lies in memory; colours are multiplied with the texture, as raylib's own
-/// batch does.
+/// run of quads is one draw over a shared index buffer (two triangles a quad). Consecutive runs keep the
+/// shader, vertex array and attribute pointers bound and change only the texture, until <see cref="End"/>.
+/// The vertex layout is <see cref="DrawVertex"/> as it lies in memory; colours are multiplied with the
+/// texture, as raylib's own batch does.
 /// </summary>
 internal sealed unsafe class QuadBatch : IDisposable
 {
@@ -50,6 +51,9 @@ internal sealed unsafe class QuadBatch : IDisposable
     private uint _vertices;
     private int _capacity;
     private Matrix4x4 _matrix;
+    private bool _active;
+    /// <summary>The first quad the attribute pointers start at; runs are drawn by index offset from it.</summary>
+    private int _boundBase = -1;
 
     public QuadBatch()
     {
@@ -83,33 +87,57 @@ internal sealed unsafe class QuadBatch : IDisposable
     {
         if (vertices.Length == 0) return;
         if (vertices.Length > _capacity) Grow((int)BitOperations.RoundUpToPowerOf2((uint)vertices.Length));
+        End();
         fixed (DrawVertex* p = vertices) Rlgl.UpdateVertexBuffer(_vertices, p, vertices.Length * Stride, 0);
     }
 
     /// <summary>The pass's model-view-projection (row vectors, as the engine's matrices are).</summary>
-    public void SetMatrix(in Matrix4x4 viewProjection) => _matrix = Matrix4x4.Transpose(viewProjection);
+    public void SetMatrix(in Matrix4x4 viewProjection)
+    {
+        _matrix = Matrix4x4.Transpose(viewProjection);
+        if (_active) Rlgl.SetUniformMatrix(_mvp, _matrix);
+    }
 
     /// <summary>Draws <paramref name="quadCount"/> uploaded quads from vertex <paramref name="firstVertex"/> with <paramref name="texture"/>.</summary>
     public void Draw(uint texture, int firstVertex, int quadCount)
     {
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_mvp, _matrix);
+        if (!_active)
+        {
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.SetUniformMatrix(_mvp, _matrix);
+            Rlgl.EnableVertexArray(_vao);
+            Rlgl.EnableVertexBuffer(_vertices);
+            _active = true;
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
-        Rlgl.EnableVertexArray(_vao);
-        Rlgl.EnableVertexBuffer(_vertices);
-        for (int done = 0; done < quadCount; done += QuadsPerDraw)
+        int quad = firstVertex / 4, end = quad + quadCount;
+        while (quad < end)
         {
-            int n = Math.Min(QuadsPerDraw, quadCount - done);
-            int offset = (firstVertex + done * 4) * Stride;
-            Rlgl.SetVertexAttribute(_position, 3, Rlgl.FLOAT, false, Stride, offset);
-            Rlgl.SetVertexAttribute(_uv, 2, Rlgl.FLOAT, false, Stride, offset + UvOffset);
-            Rlgl.SetVertexAttribute(_color, 4, Rlgl.UNSIGNED_BYTE, true, Stride, offset + ColorOffset);
-            Rlgl.DrawVertexArrayElements(0, n * 6, null);
+            // The shared indices reach QuadsPerDraw quads from the pointers' start, which moves in steps of that.
+            int start = quad / QuadsPerDraw * QuadsPerDraw;
+            int n = Math.Min(end - quad, start + QuadsPerDraw - quad);
+            if (start != _boundBase)
+            {
+                int offset = start * 4 * Stride;
+                Rlgl.SetVertexAttribute(_position, 3, Rlgl.FLOAT, false, Stride, offset);
+                Rlgl.SetVertexAttribute(_uv, 2, Rlgl.FLOAT, false, Stride, offset + UvOffset);
+                Rlgl.SetVertexAttribute(_color, 4, Rlgl.UNSIGNED_BYTE, true, Stride, offset + ColorOffset);
+                _boundBase = start;
+            }
+            Rlgl.DrawVertexArrayElements((quad - start) * 6, n * 6, null);
+            quad += n;
         }
+    }
+
+    /// <summary>Unbinds what the runs left bound; call before any other drawing.</summary>
+    public void End()
+    {
+        if (!_active) return;
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        _active = false;
     }
 
     /// <summary>A vertex buffer for <paramref name="vertices"/>, in place of the one too small.</summary>
@@ -118,6 +146,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         if (_vertices != 0) Rlgl.UnloadVertexBuffer(_vertices);
         _capacity = vertices;
         _vertices = Rlgl.LoadVertexBuffer(null, vertices * Stride, true);
+        _boundBase = -1;
     }
 
     public void Dispose()

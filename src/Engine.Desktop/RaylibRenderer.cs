@@ -5,14 +5,15 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws a draw list with raylib. The frame's quad vertices go to the GPU in one upload and each run of
-/// quads is one draw (<see cref="QuadBatch"/>); meshes are drawn one by one with the mesh shader.
+/// quads is one draw (<see cref="QuadBatch"/>); its meshes go in world space in one more upload and are drawn
+/// from it, a run of them sharing a look in one draw (<see cref="MeshBatch"/>).
 /// Render-texture passes are drawn upside down so that the picture lies in memory top row first, as every
 /// other texture does, and samples the same way.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuCache _gpu = new();
-    private readonly MeshShader _meshShader = new();
+    private readonly MeshBatch _meshes = new();
     private readonly QuadBatch _quads = new();
     private RectI? _clip;
     private bool _depthWrite = true;
@@ -33,6 +34,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableBackfaceCulling();
             if (list.PassCount == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
             _quads.Upload(list.Vertices);
+            _meshes.Upload(list);
             for (int i = 0; i < list.PassCount; i++) DrawPass(list, list.GetPass(i));
             FinishPass();
             if (CaptureNextFrame)
@@ -84,13 +86,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _quads.SetMatrix(pass.View * projection);
         if (pass.DepthTest) Rlgl.EnableDepthTest();
         else Rlgl.DisableDepthTest();
-        if (pass.Camera != null) _meshShader.SetFrame(list, pass.Camera.Transform.Position);
+        _meshes.BeginPass(pass.View * projection, list, pass.Camera?.Transform.Position ?? Vector3.Zero);
 
-        foreach (ref readonly var item in list.ItemsOf(pass))
+        var items = list.ItemsOf(pass);
+        for (int i = 0; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             SetClip(item.Clip);
             if (item.Kind == DrawItemKind.Quads) DrawQuads(item);
-            else DrawMesh(item);
+            else DrawMesh(pass.FirstItem + i, item);
         }
     }
 
@@ -98,25 +102,25 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         uint texture = item.Texture != null ? _gpu.Texture(item.Texture) : Rlgl.GetTextureIdDefault();
         if (texture == 0) return;
+        _meshes.End();
         SetDepthWrite(false);
         _quads.Draw(texture, item.FirstVertex, item.QuadCount);
     }
 
-    private void DrawMesh(in DrawItem item)
+    private void DrawMesh(int itemIndex, in DrawItem item)
     {
-        if (item.Mesh is not { IsDisposed: false } mesh || item.Material == null) return;
+        if (item.Material == null) return;
         uint texture = item.Material.MainTexture is { } t ? _gpu.Texture(t) : Rlgl.GetTextureIdDefault();
         if (texture == 0) texture = Rlgl.GetTextureIdDefault();
+        _quads.End();
         SetDepthWrite(true);
-        Rlgl.DrawRenderBatchActive();
-        _meshShader.SetMaterial(item.Material, texture);
-        Raylib.DrawMesh(_gpu.Mesh(mesh), _meshShader.Material, Matrix4x4.Transpose(item.World));
+        _meshes.Draw(itemIndex, texture, item.Material);
     }
 
     private void SetClip(RectI? clip)
     {
         if (clip == _clip) return;
-        Rlgl.DrawRenderBatchActive();
+        EndBatches();
         _clip = clip;
         if (clip is not { } c)
         {
@@ -130,7 +134,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void SetDepthWrite(bool on)
     {
         if (on == _depthWrite) return;
-        Rlgl.DrawRenderBatchActive();
+        EndBatches();
         _depthWrite = on;
         if (on) Rlgl.EnableDepthMask();
         else Rlgl.DisableDepthMask();
@@ -140,9 +144,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private int GlY(int top, int height) =>
         _pass == null || _pass.Target != null ? top : _pass.TargetHeight - (top + height);
 
+    /// <summary>Draws and unbinds what the quad and mesh batches hold, and raylib's own batch, before a change of state.</summary>
+    private void EndBatches()
+    {
+        _quads.End();
+        _meshes.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private void FinishPass()
     {
-        Rlgl.DrawRenderBatchActive();
+        EndBatches();
         SetClip(null);
         SetDepthWrite(true);
         Rlgl.DisableDepthTest();
@@ -172,7 +184,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         _quads.Dispose();
-        _meshShader.Dispose();
+        _meshes.Dispose();
         _gpu.Dispose();
     }
 }

@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// A triangle mesh: positions, normals, texture coordinates (origin at the image's top-left corner)
-/// and triangle indices. The backend uploads it when first drawn and again when <see cref="Version"/>
-/// moves; disposing it frees the GPU copy. The shapes are those of the usual primitives: a sphere of
+/// and triangle indices. The window backend reads it every frame it is drawn, so changes to the arrays show
+/// at once; a disposed mesh is no longer drawn. The shapes are those of the usual primitives: a sphere of
 /// diameter 1, a cube of side 1 and a cylinder of diameter 1 and height 2, all centred on the origin.
 /// </summary>
 public sealed class Mesh : IDisposable
@@ -32,35 +32,36 @@ public sealed class Mesh : IDisposable
     public Vector3[] Normals { get; }
     public Vector2[] Uvs { get; }
     public int[] Triangles { get; }
-    public int Version { get; private set; }
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Raised once when the mesh is disposed, so the backend frees its copy.</summary>
-    public event Action<Mesh>? Disposed;
+    public void Dispose() => IsDisposed = true;
 
-    /// <summary>Call after changing the arrays in place.</summary>
-    public void MarkChanged() => Version++;
+    /// <summary>The name is one of the built-in shapes <see cref="CreateShape"/> makes, a sphere with its detail included.</summary>
+    public static bool IsShapeName(string name) =>
+        name is "Sphere" or "Box" or "Cylinder" || (name.StartsWith("Sphere:", StringComparison.Ordinal) && SphereDetail(name.AsSpan(7)) != null);
 
-    public void Dispose()
-    {
-        if (IsDisposed) return;
-        IsDisposed = true;
-        var d = Disposed;
-        Disposed = null;
-        d?.Invoke(this);
-    }
-
-    /// <summary>The name is one of the built-in shapes <see cref="CreateShape"/> makes.</summary>
-    public static bool IsShapeName(string name) => name is "Sphere" or "Box" or "Cylinder";
-
-    /// <summary>A fresh mesh of a built-in shape by its name ("Sphere", "Box", "Cylinder"); null for any other name.</summary>
+    /// <summary>
+    /// A fresh mesh of a built-in shape by its name ("Sphere", "Box", "Cylinder"); null for any other name. A
+    /// sphere may name its detail, "Sphere:24x12" for 24 segments round and 12 rings, so that a small one on
+    /// screen costs no more triangles than it shows.
+    /// </summary>
     public static Mesh? CreateShape(string name) => name switch
     {
         "Sphere" => CreateSphere(),
         "Box" => CreateBox(),
         "Cylinder" => CreateCylinder(),
+        _ when name.StartsWith("Sphere:", StringComparison.Ordinal) && SphereDetail(name.AsSpan(7)) is var (segments, rings) => CreateSphere(segments, rings),
         _ => null,
     };
+
+    /// <summary>"SEGMENTSxRINGS" within 3..256 and 2..128; null when it is not that.</summary>
+    private static (int Segments, int Rings)? SphereDetail(ReadOnlySpan<char> detail)
+    {
+        int x = detail.IndexOf('x');
+        if (x < 0 || !int.TryParse(detail[..x], System.Globalization.NumberStyles.None, null, out int segments)
+            || !int.TryParse(detail[(x + 1)..], System.Globalization.NumberStyles.None, null, out int rings)) return null;
+        return segments is >= 3 and <= 256 && rings is >= 2 and <= 128 ? (segments, rings) : null;
+    }
 
     /// <summary>A UV sphere of diameter 1; u runs once round the equator, v from the top pole to the bottom.</summary>
     public static Mesh CreateSphere(int segments = 32, int rings = 16)

@@ -11,6 +11,8 @@ namespace Engine.Text;
 /// axes, and cut to whole lines that fit the height when truncating. It reports one cell of four
 /// corners per visible UTF-16 unit in character order (zero-sized for line breaks and the second half
 /// of surrogate pairs) and paints into a Skia canvas. Coordinates are the rectangle's local space, y up.
+/// A text laid out lately with the same settings in the same rectangle is taken from <see cref="TextCache"/>;
+/// its paragraphs are then laid out again only if it is painted.
 /// </summary>
 public sealed class TextLayout
 {
@@ -21,6 +23,9 @@ public sealed class TextLayout
     private readonly List<CharQuad> _cells = new();
     private readonly Dictionary<int, float> _quads = new();
     private CharQuad?[] _cellScratch = Array.Empty<CharQuad?>();
+    private TextKey _key = new("", default, default, true);
+    /// <summary>The paragraphs hold the last build's text (false after one taken from the cache).</summary>
+    private bool _paragraphsBuilt = true;
 
     /// <summary>The text without its markup; quads stand as one <see cref="RichTextMarkup.QuadCharacter"/> each.</summary>
     public string VisibleText { get; private set; } = "";
@@ -34,6 +39,10 @@ public sealed class TextLayout
     public RectF InkBounds { get; private set; }
     /// <summary>The rectangle of the last build.</summary>
     public RectF Rect { get; private set; }
+    /// <summary>The cache's entry of the last build; null when the text was not kept.</summary>
+    internal LaidOutText? Result { get; private set; }
+    /// <summary>The last build was found in the cache: the text has been seen before.</summary>
+    internal bool Reused { get; private set; }
 
     private sealed class Paragraph
     {
@@ -50,21 +59,52 @@ public sealed class TextLayout
     /// <summary>Lays out <paramref name="text"/> in <paramref name="rect"/>; <paramref name="truncate"/> false ignores the vertical overflow setting.</summary>
     public void Build(string text, in TextSettings settings, RectF rect, bool truncate = true)
     {
+        _key = new TextKey(text ?? "", settings, rect, truncate);
         Rect = rect;
+        var kept = TextCache.Find(_key);
+        Reused = kept != null;
+        if (kept != null)
+        {
+            Restore(kept);
+            return;
+        }
+        Result = LayOutKey()
+            ? TextCache.Add(new LaidOutText(_key, VisibleText, _cells.ToArray(), Size, Truncated, InkBounds))
+            : null;
+    }
+
+    private void Restore(LaidOutText kept)
+    {
+        Result = kept;
+        VisibleText = kept.VisibleText;
+        _cells.Clear();
+        _cells.AddRange(kept.Cells);
+        Size = kept.Size;
+        Truncated = kept.Truncated;
+        InkBounds = kept.InkBounds;
+        _paragraphsBuilt = false;
+    }
+
+    /// <summary>Shapes and lays out the last build's text; false when the shaper failed and nothing shows.</summary>
+    private bool LayOutKey()
+    {
+        var (text, settings, rect, truncate) = _key;
         _paragraphs.Clear();
         _cells.Clear();
         _quads.Clear();
         Truncated = false;
         Size = Vector2.Zero;
         InkBounds = default;
+        _paragraphsBuilt = true;
         try
         {
-            VisibleText = settings.RichText ? RichTextMarkup.Parse(text ?? "", _spans) : PlainSpan(text ?? "");
+            VisibleText = settings.RichText ? RichTextMarkup.Parse(text, _spans) : PlainSpan(text);
             foreach (var s in _spans)
                 if (s.Quad is { } q) _quads[s.Start] = q.Size;
             LayOut(settings, rect, truncate && settings.VerticalOverflow == VerticalWrapMode.Truncate);
             BuildCells(settings);
             BuildInkBounds(settings);
+            return true;
         }
         catch (Exception e)
         {
@@ -74,6 +114,7 @@ public sealed class TextLayout
             _cells.Clear();
             Size = Vector2.Zero;
             InkBounds = default;
+            return false;
         }
     }
 
@@ -310,6 +351,7 @@ public sealed class TextLayout
     /// </summary>
     public void Paint(SKCanvas canvas, RectF area, float scale)
     {
+        if (!_paragraphsBuilt) LayOutKey();
         canvas.Clear(SKColors.Transparent);
         canvas.Save();
         canvas.Scale(scale);

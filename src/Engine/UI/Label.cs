@@ -8,8 +8,11 @@ namespace Engine.UI;
 /// A text in its rectangle: laid out and shaped by <see cref="TextLayout"/>, painted into a bitmap at the
 /// canvas's pixel density and drawn as one textured quad. The bitmap is painted again only when the text,
 /// a setting, the rectangle or the canvas scale changes; the colour's alpha (and canvas groups) fade it
-/// without repainting. Bitmap and texture are kept while the text fits them (the quad shows the part
-/// painted), and only the painted part is converted and uploaded. A number that changes every frame is
+/// without repainting. A text laid out lately in the same way, by this label or another, takes its layout
+/// from <see cref="TextCache"/>; the second time it is painted its picture is kept there too, and from then
+/// on every label showing it draws that picture, with nothing painted or uploaded. Bitmap and texture are
+/// kept while the text fits them (the quad shows the part painted), and only the painted part is converted
+/// and uploaded. A number that changes every frame is
 /// cheaper as a <see cref="NumberLabel"/>. Subclasses may convert the text in <see cref="Text"/>'s setter and read the
 /// per-character cells in <see cref="OnPopulateMesh"/>.
 /// </summary>
@@ -38,6 +41,8 @@ public class Label : Graphic, ILayoutElement
     private int _paintedWidth, _paintedHeight;
     private RectF _textureRect;
     private float _rasterScale = 1f;
+    /// <summary>The cache entry whose picture the label draws in place of its own texture; null when it draws its own.</summary>
+    private LaidOutText? _shown;
 
     public virtual string Text
     {
@@ -68,9 +73,10 @@ public class Label : Graphic, ILayoutElement
         set => FontStyle = value ? Engine.Text.FontStyle.Bold : Engine.Text.FontStyle.Normal;
     }
 
-    public override Texture? MainTexture => _texture;
+    public override Texture? MainTexture => _shown?.Picture ?? _texture;
     /// <summary>The pixels of <see cref="MainTexture"/> the text was painted into, from its top-left corner.</summary>
-    internal (int Width, int Height) PaintedSize => (_paintedWidth, _paintedHeight);
+    internal (int Width, int Height) PaintedSize =>
+        _shown?.Picture is { } picture ? (picture.Width, picture.Height) : (_paintedWidth, _paintedHeight);
 
     public TextSettings Settings => new(
         _fontSize, _fontStyle,
@@ -120,13 +126,14 @@ public class Label : Graphic, ILayoutElement
 
     protected override Color DrawColor => new(1, 1, 1, Color.A);
 
-    /// <summary>Lays out the text and paints its bitmap; the mesh is one quad over the bitmap.</summary>
+    /// <summary>Lays out the text and paints its bitmap, or takes the kept picture; the mesh is one quad over it.</summary>
     protected override void OnPopulateMesh(UIMesh mesh)
     {
         EnsureLayout();
         var ink = _layout.InkBounds;
         if (ink.Width <= 0 || ink.Height <= 0 || _layout.Cells.Count == 0)
         {
+            Show(null);
             _textureRect = default;
             return;
         }
@@ -136,8 +143,27 @@ public class Label : Graphic, ILayoutElement
         int w = Math.Max(1, (int)MathF.Ceiling(ink.Width * scale));
         int h = Math.Max(1, (int)MathF.Ceiling(ink.Height * scale));
         _textureRect = new RectF(ink.X, ink.YMax - h / scale, w / scale, h / scale);
+        var kept = _layout.Result;
+        if (kept?.Picture is { IsDisposed: false } picture && kept.PictureScale == scale && picture.Width == w && picture.Height == h)
+        {
+            Show(kept);
+            mesh.AddRect(_textureRect, Vector2.Zero, Vector2.One, Color.White);
+            return;
+        }
+        Show(null);
         Paint(w, h, scale);
+        // A text seen once may never come again; one seen twice is worth a picture of its own.
+        if (kept is { Picture: null } && _layout.Reused) TextCache.SetPicture(kept, CopyPainted(w, h), scale);
         mesh.AddRect(_textureRect, Vector2.Zero, new Vector2(w / (float)_texture!.Width, h / (float)_texture.Height), Color.White);
+    }
+
+    /// <summary>Draws the picture of <paramref name="entry"/> from now on, or the label's own texture for null.</summary>
+    private void Show(LaidOutText? entry)
+    {
+        if (_shown == entry) return;
+        if (_shown != null) TextCache.Release(_shown);
+        _shown = entry;
+        if (entry != null) TextCache.Acquire(entry);
     }
 
     /// <summary>
@@ -167,6 +193,15 @@ public class Label : Graphic, ILayoutElement
         _texture.SetPremultipliedPixels(_bitmap!.GetPixelSpan(), new RectI(0, 0, clearW, clearH));
     }
 
+    /// <summary>The painted part of the texture as a picture of its own, for the cache.</summary>
+    private Texture CopyPainted(int w, int h)
+    {
+        var pixels = new byte[w * h * 4];
+        int stride = _texture!.Width * 4;
+        for (int y = 0; y < h; y++) _texture.Pixels.AsSpan(y * stride, w * 4).CopyTo(pixels.AsSpan(y * w * 4));
+        return new Texture(w, h, pixels, "text picture");
+    }
+
     /// <summary>A side of a new bitmap for <paramref name="pixels"/>: a quarter more, in steps of 16.</summary>
     private static int Room(int pixels) => Math.Min(4096, (pixels + pixels / 4 + 15) & ~15);
 
@@ -193,6 +228,7 @@ public class Label : Graphic, ILayoutElement
     protected internal override void OnDestroy()
     {
         base.OnDestroy();
+        Show(null);
         DisposeBitmap();
     }
 

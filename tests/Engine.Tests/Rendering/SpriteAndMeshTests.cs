@@ -147,6 +147,22 @@ public sealed class SpriteAndMeshTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Sphere", 32 * 16 * 2)]
+    [InlineData("Sphere:16x8", 16 * 8 * 2)]
+    [InlineData("Sphere:3x2", 3 * 2 * 2)]
+    [InlineData("Sphere:2x8", -1)]
+    [InlineData("Sphere:16x", -1)]
+    [InlineData("Sphere:-16x8", -1)]
+    [InlineData("Sphere:16x8x4", -1)]
+    [InlineData("Sphere:9999x8", -1)]
+    [InlineData("Teapot", -1)]
+    public void A_built_in_shape_may_name_its_sphere_detail(string name, int triangles)
+    {
+        var mesh = Mesh.CreateShape(name);
+        Assert.Equal(triangles, mesh == null ? -1 : mesh.Triangles.Length / 3);
+    }
+
     [Fact]
     public void A_mesh_rejects_indices_outside_its_vertices()
     {

@@ -91,6 +91,106 @@ public sealed class LabelBitmapTests : UIFixture
         Assert.True(texture.IsDisposed);
     }
 
+    public static TheoryData<string> Settings => new() { "colour", "size", "style", "alignment", "width" };
+
+    /// <summary>Kept layouts and pixels are found by everything that shapes or paints a text: a label differing in one of them paints its own.</summary>
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void ALabelLikeAnotherButForOneSettingPaintsItsOwnPixels(string setting)
+    {
+        var first = UIFactory.Label("first", Root, "Hello 42", 30, new Color(1, 0, 0, 1), TextAnchor.UpperLeft, new Vector2(300, 100));
+        Frame();
+        var second = UIFactory.Label("second", Root, "Hello 42", 30, new Color(1, 0, 0, 1), TextAnchor.UpperLeft, new Vector2(300, 100));
+        Frame();
+        Assert.Equal(PaintedBytes(first), PaintedBytes(second));
+
+        switch (setting)
+        {
+            case "colour": second.Color = new Color(0, 0, 1, 1); break;
+            case "size": second.FontSize = 40; break;
+            case "style": second.FontStyle = Engine.Text.FontStyle.Bold; break;
+            case "alignment": second.Alignment = TextAnchor.UpperRight; break;
+            case "width": second.RectTransform.SizeDelta = new Vector2(200, 100); break;
+        }
+        Frame();
+        // A stale entry would give both the first label's pixels and its cells.
+        bool samePixels = PaintedBytes(first).AsSpan().SequenceEqual(PaintedBytes(second));
+        bool sameCells = first.CharacterQuads.SequenceEqual(second.CharacterQuads);
+        Assert.False(samePixels && sameCells, $"a label with another {setting} showed the first label's text");
+        if (setting is "colour" or "style") Assert.False(samePixels, $"a label with another {setting} showed the first label's pixels");
+    }
+
+    [Fact]
+    public void ATextShownAgainShowsWhatItsFirstPaintShowed()
+    {
+        var label = UIFactory.Label("label", Root, "Hello", 30, Color.White, TextAnchor.MiddleCenter, new Vector2(300, 100));
+        Frame();
+        var hello = PaintedBytes(label);
+        var cells = label.CharacterQuads.ToArray();
+        label.Text = "Hello there";
+        Frame();
+        label.Text = "Hello";
+        Frame();
+        Assert.Equal(hello, PaintedBytes(label));
+        Assert.Equal(cells, label.CharacterQuads);
+        for (int y = 0; y < label.MainTexture!.Height; y++)
+            for (int x = label.PaintedSize.Width; x < label.MainTexture.Width; x++)
+                Assert.Equal(0, label.MainTexture.GetPixel(x, y).A);
+    }
+
+    [Fact]
+    public void ATextPaintedTwiceIsDrawnFromOnePictureWhileItsLayoutAndLookStayTheSame()
+    {
+        Label Make(string name) => UIFactory.Label(name, Root, "Hello", 30, new Color(1, 0, 0, 1), TextAnchor.UpperLeft, new Vector2(300, 100));
+        var first = Make("first");
+        Frame();
+        var second = Make("second");
+        Frame();
+        var third = Make("third");
+        Frame();
+        var picture = third.MainTexture!;
+        Assert.NotSame(first.MainTexture, picture);
+        Assert.NotSame(second.MainTexture, picture);
+        Assert.Equal(PaintedBytes(first), PaintedBytes(third));
+
+        second.Text = "World";
+        Frame();
+        second.Text = "Hello";
+        Frame();
+        Assert.Same(picture, second.MainTexture);
+
+        second.Color = new Color(0, 0, 1, 1);
+        Frame();
+        Assert.NotSame(picture, second.MainTexture);
+        Assert.All(Painted(second.MainTexture!), p => Assert.True(p.R == 0 && p.B > 0, $"pixel {p}"));
+
+        third.SceneObject.Destroy();
+        Frame();
+        EmptyingTheCacheKeepsShownPictures(picture);
+    }
+
+    /// <summary>Emptying the cache frees no picture a label still shows; the picture goes when its last label lets go.</summary>
+    private void EmptyingTheCacheKeepsShownPictures(Texture picture)
+    {
+        var label = UIFactory.Label("shows", Root, "Hello", 30, new Color(1, 0, 0, 1), TextAnchor.UpperLeft, new Vector2(300, 100));
+        Frame();
+        Assert.Same(picture, label.MainTexture);
+        Engine.Text.TextCache.Clear();
+        Assert.False(picture.IsDisposed);
+        label.Text = "Bye";
+        Frame();
+        Assert.True(picture.IsDisposed);
+    }
+
+    private static byte[] PaintedBytes(Label label)
+    {
+        var (w, h) = label.PaintedSize;
+        var t = label.MainTexture!;
+        var bytes = new byte[w * h * 4];
+        for (int y = 0; y < h; y++) t.Pixels.AsSpan(y * t.Width * 4, w * 4).CopyTo(bytes.AsSpan(y * w * 4));
+        return bytes;
+    }
+
     private static List<Color32> Painted(Texture t)
     {
         var list = new List<Color32>();
