@@ -54,6 +54,7 @@ public sealed class MeshAndControllerAssetTests : IDisposable
         _source.Write("src/Rocket/Models/nose.mesh.json", MeshJson.Write(Mesh.CreateBox()));
         _source.Write("src/Rocket/Balls.template.json", """
             { "children": [ { "name": "ball", "components": [ { "$type": "MeshRenderer", "mesh": "Sphere" } ] },
+                            { "name": "small", "components": [ { "$type": "MeshRenderer", "mesh": "Sphere:16x8" } ] },
                             { "name": "nose", "components": [ { "$type": "MeshRenderer", "mesh": "Models/nose" } ] } ] }
             """);
         _source.Write("src/Rocket/Bad.template.json", """
@@ -70,6 +71,7 @@ public sealed class MeshAndControllerAssetTests : IDisposable
         var ball = first.Find("ball")!.Get<MeshRenderer>()!.Mesh!;
         Assert.Equal(Mesh.CreateSphere().Positions.Length, ball.Positions.Length);
         Assert.Same(ball, second.Find("ball")!.Get<MeshRenderer>()!.Mesh);
+        Assert.Equal(Mesh.CreateSphere(16, 8).Positions.Length, first.Find("small")!.Get<MeshRenderer>()!.Mesh!.Positions.Length);
         Assert.Equal(24, first.Find("nose")!.Get<MeshRenderer>()!.Mesh!.Positions.Length);
 
         using var log = new LogCapture();
