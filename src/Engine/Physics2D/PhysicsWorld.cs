@@ -148,14 +148,16 @@ internal sealed class PhysicsWorld
     /// </summary>
     private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
-        if (((Collider2D)contact.FixtureA.Tag).IsTrigger || ((Collider2D)contact.FixtureB.Tag).IsTrigger)
+        var a = (Collider2D)contact.FixtureA.Tag;
+        var b = (Collider2D)contact.FixtureB.Tag;
+        if (a.IsTrigger || b.IsTrigger)
         {
             contact.Enabled = false;
             return;
         }
-        // The mixed restitution each solve, then none for a contact closing slower than a threshold set above
+        // The materials' restitution each solve, then none for a contact closing slower than a threshold set above
         // Aether's own: a lasting contact that was slow once may be struck hard later.
-        contact.ResetRestitution();
+        contact.Restitution = PhysicsMaterial2D.MixRestitution(a.SharedMaterial, b.SharedMaterial);
         float threshold = Physics.VelocityThreshold * Scale;
         if (threshold > AetherVelocityThreshold && ClosingSpeed(contact) < threshold) contact.Restitution = 0;
     }

@@ -125,6 +125,7 @@ public sealed partial class SocketController
         var data = GameController.Instance.GameData;
         data.Ring = (int)message.Ring;
         data.CurRound += 1;
+        data.StartServerTurn(message.TimeOut);
         Raise(EnumEventNet.TipHit, message);
     }
 
@@ -182,6 +183,7 @@ public sealed partial class SocketController
         data.Ring = (int)message.Ring;
         data.TipTime = (int)message.TimeOut;
         data.CurRound += 1;
+        data.StartServerTurn(message.TimeOut);
         Raise(EnumEventNet.TipFreeHit, (int)message.TimeOut);
     }
 
@@ -374,6 +376,7 @@ public sealed partial class SocketController
     {
         Trace(message);
         int seconds = (int)(message.RemainingTime / 1000);
+        GameController.Instance.GameData.StartServerTurn(message.RemainingTime / 1000.0);
         if (Players.PlayerDatas.Count > 0 && Players.PlayerDatas[0].BallType != EnumBallType.None)
             QuorEntry.Event.Emit(EnumEventUI.ConfirmBallColorType);
         Players.CurPlayerId = (int)message.MasterId;
