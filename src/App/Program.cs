@@ -84,12 +84,20 @@ public static class Program
         var drive = LoadDrive(arguments.Drive);
         if (arguments.Drive != null && drive == null) return 1;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        int exitCode = 0;
         drive?.Attach();
         try
         {
             for (int frame = 1; ; frame++)
             {
-                if (drive?.Advance(clock.Elapsed.TotalSeconds) is { } code) return code;
+                // A script that ends ends the run; one more frame is drawn for the screenshot.
+                if (drive?.Advance(clock.Elapsed.TotalSeconds) is { } code)
+                {
+                    exitCode = code;
+                    desktop.CaptureNextFrame = arguments.Screenshot != null;
+                    if (arguments.Screenshot != null) desktop.Frame();
+                    break;
+                }
                 if (arguments.Screenshot != null && frame == arguments.Frames) desktop.CaptureNextFrame = true;
                 if (!desktop.Frame() || frame == arguments.Frames) break;
             }
@@ -112,7 +120,7 @@ public static class Program
                 return 1;
             }
         }
-        return 0;
+        return exitCode;
     }
 
     /// <summary>The drive script of the file; null, with a logged error, when it cannot be read.</summary>
