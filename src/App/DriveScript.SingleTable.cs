@@ -9,9 +9,9 @@ namespace App;
 /// would, one action a turn once the balls rest: the break at the rack's apex; with the cue ball in hand, the
 /// cue ball put down behind a ball the shooter may pot, on its line to a pocket; a pot from where the cue ball
 /// lies when one is open (a ball of the shooter's group, any but the 8 on an open table, the 8 once the group
-/// is cleared: clear paths, a modest cut, a pocket the ball can enter); when none is open a firm stroke at the
-/// nearest such ball to spread the balls, or, with none in reach, a soft stroke that touches no ball, which
-/// gives the other seat the cue ball in hand. Aims are taps on the felt (the cue
+/// is cleared: clear paths, a modest cut, a pocket the ball can enter); when none is open a soft stroke that
+/// touches no ball, which gives the other seat the cue ball in hand (or, where the felt around the cue ball
+/// is crowded, a firm stroke at the nearest such ball to spread the balls). Aims are taps on the felt (the cue
 /// points at the tapped point), strokes a pull of the power bar.
 /// </summary>
 public sealed partial class DriveScript
@@ -74,12 +74,13 @@ public sealed partial class DriveScript
             return false;
         }
         if (BestPot(cue, targets, others) is var (ghost, power)) return Aim(ghost, power);
-        // No pot is open: a firm stroke at the nearest ball the shooter may hit spreads the balls; with none
-        // in reach, a soft stroke into open felt hands the other seat the cue ball.
+        // No pot is open: a soft stroke into open felt hands the other seat the cue ball, which is then put
+        // down for a straight pot; where the felt around the cue ball is crowded, a firm stroke at the
+        // nearest ball the shooter may hit spreads the balls.
+        if (OpenFelt(cue, others) is { } open) return Aim(open, 0.01f);
         var reachable = targets.Where(t => Clear(cue, Contact(cue, t), others, t))
             .OrderBy(t => Vector2.Distance(cue, Plane(t.Transform.Position))).FirstOrDefault();
-        if (reachable != null && reachable.BallNum != 8) return Aim(Plane(reachable.Transform.Position), 0.75f);
-        return Aim(OpenFelt(cue, others), 0.01f);
+        return Aim(reachable != null ? Plane(reachable.Transform.Position) : cue + new Vector2(0, -0.8f), 0.75f);
     }
 
     /// <summary>Where the cue ball coming straight from <paramref name="cue"/> meets the ball.</summary>
@@ -212,8 +213,8 @@ public sealed partial class DriveScript
         return best;
     }
 
-    /// <summary>A point off the cue ball toward open felt that a soft stroke reaches without touching a ball or a pocket.</summary>
-    private static Vector2 OpenFelt(Vector2 cue, List<Billiards.Ball> balls)
+    /// <summary>A point off the cue ball toward open felt that a soft stroke reaches without touching a ball or a pocket; none when crowded.</summary>
+    private static Vector2? OpenFelt(Vector2 cue, List<Billiards.Ball> balls)
     {
         var pockets = Pockets().ToList();
         for (int i = 0; i < 16; i++)
@@ -223,6 +224,6 @@ public sealed partial class DriveScript
             var end = cue + d * 1.6f;
             if (OnFelt(end) && Clear(cue + d * 0.01f, end, balls) && pockets.All(p => Vector2.Distance(p, end) > 1)) return cue + d * 0.8f;
         }
-        return cue + new Vector2(0, -0.8f);
+        return null;
     }
 }
