@@ -31,6 +31,7 @@ public sealed partial class DriveScript
     private Vector2? _aimed;
     private float _aimedPower;
     private bool _putDown;
+    private (Vector2 Put, Vector2 Target)? _spreadAt;
 
     /// <summary>One frame of the single-player table; true once the game over shows.</summary>
     private bool PlaySingle(double now)
@@ -65,13 +66,23 @@ public sealed partial class DriveScript
             return Aim(Plane(apex.Transform.Position), 1);
         }
         var targets = Targets(balls);
-        if (game.IsFreeRound && !_putDown && (BestPut(targets, others) ?? SpreadPut(targets, others)) is { } put)
+        if (game.IsFreeRound && !_putDown)
         {
-            _putDown = true;
-            Log.Info($"drive: the cue ball in hand goes to {put}");
-            // The hand holds the ball above the finger.
-            DragTable([cue.X, cue.Y, put.X, put.Y - CGameData.FreeBallMoveOffsetY]);
-            return false;
+            var put = BestPut(targets, others);
+            _spreadAt = put == null ? SpreadPut(targets, others) : null;
+            if ((put ?? _spreadAt?.Put) is { } spot)
+            {
+                _putDown = true;
+                Log.Info($"drive: the cue ball in hand goes to {spot}");
+                // The hand holds the ball above the finger.
+                DragTable([cue.X, cue.Y, spot.X, spot.Y - CGameData.FreeBallMoveOffsetY]);
+                return false;
+            }
+        }
+        if (_spreadAt is var (_, spreadTarget))
+        {
+            _spreadAt = null;
+            return Aim(spreadTarget, 0.75f);
         }
         if (BestPot(cue, targets, others) is var (ghost, power)) return Aim(ghost, power);
         // No pot is open: a soft stroke into open felt hands the other seat the cue ball, which is then put
@@ -91,14 +102,17 @@ public sealed partial class DriveScript
         return d.LengthSquared() > 1e-6f ? t - Vector2.Normalize(d) * 2 * R : t;
     }
 
-    /// <summary>With no straight pot, the cue ball in hand goes straight below the lowest ball the shooter may hit, to spread the balls.</summary>
-    private static Vector2? SpreadPut(List<Billiards.Ball> targets, List<Billiards.Ball> balls)
+    /// <summary>
+    /// With no straight pot, the cue ball in hand goes straight below the lowest ball the shooter may hit, and
+    /// the next stroke spreads the balls from there: the spot and the ball's centre.
+    /// </summary>
+    private static (Vector2 Put, Vector2 Target)? SpreadPut(List<Billiards.Ball> targets, List<Billiards.Ball> balls)
     {
         foreach (var target in targets.Where(static t => t.BallNum != 8).OrderBy(static t => t.Transform.Position.Y))
         {
             var t = Plane(target.Transform.Position);
             var put = t - new Vector2(0, 1.2f);
-            if (OnFelt(put) && Clear(put, put, balls) && Clear(put, t - new Vector2(0, 2 * R), balls, target)) return put;
+            if (OnFelt(put) && Clear(put, put, balls) && Clear(put, t - new Vector2(0, 2 * R), balls, target)) return (put, t);
         }
         return null;
     }
