@@ -8,7 +8,7 @@ namespace App;
 /// <summary>
 /// A script that drives the program as a new user would, one step a line: "click PATH", "type PATH TEXT",
 /// "drag PATH DX DY", "drag-table X1 Y1 X2 Y2", "stroke X Y SHARE", "wait-window TYPE [SECONDS]",
-/// "wait-log TEXT [SECONDS]", "wait SECONDS", "drop-link", "quit". PATH names an active object by the end of its path
+/// "wait-log TEXT [SECONDS]", "wait SECONDS", "drop-link", "play-single [SECONDS]" (DriveScript.SingleTable.cs), "quit". PATH names an active object by the end of its path
 /// ("Root/Bg/btnJoinRoom"); a drag moves the pointer DX, DY window pixels (y down) from the object's centre.
 /// Table points are Billiards table world points seen through the game camera; a stroke aims by a drag on the felt
 /// that ends on (X, Y) and then pulls the power bar down by SHARE of its height. Clicks, drags and
@@ -16,9 +16,12 @@ namespace App;
 /// starts the reconnection, as the player's OK on the link-lost box does. A wait that runs out fails the script. Blank lines and lines
 /// starting with "#" are skipped.
 /// </summary>
-public sealed class DriveScript
+public sealed partial class DriveScript
 {
     public const float DefaultTimeOut = 20;
+
+    /// <summary>Seconds "play-single" may take to reach the game over unless the step says.</summary>
+    public const float PlaySingleTimeOut = 600;
 
     public sealed record Step(string Verb, string Argument, string Text, float Seconds, int Line, float[]? Numbers = null);
 
@@ -71,6 +74,12 @@ public sealed class DriveScript
                     break;
                 case "wait" when float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out float wait) && wait >= 0:
                     steps.Add(new Step(verb, "", "", wait, number));
+                    break;
+                case "play-single":
+                    float limit = rest.Length == 0 ? PlaySingleTimeOut
+                        : float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out float given) && given > 0 ? given : -1;
+                    if (limit < 0) return (null, $"drive script line {number}: cannot read '{line}'");
+                    steps.Add(new Step(verb, "", "", limit, number));
                     break;
                 case "quit" or "drop-link":
                     steps.Add(new Step(verb, "", "", 0, number));
@@ -129,13 +138,14 @@ public sealed class DriveScript
                 "wait-log" => LoggedSinceStep(step.Argument),
                 "wait" => now - _stepStarted >= step.Seconds,
                 "drop-link" => DropLink(),
+                "play-single" => PlaySingle(now),
                 _ => true,
             };
             if (step.Verb == "quit") return 0;
             if (!done)
             {
                 bool timed = step.Verb is not ("wait" or "quit");
-                float limit = step.Verb is "wait-window" or "wait-log" ? step.Seconds : DefaultTimeOut;
+                float limit = step.Verb is "wait-window" or "wait-log" or "play-single" ? step.Seconds : DefaultTimeOut;
                 if (timed && now - _stepStarted > limit)
                 {
                     Log.Error($"drive script line {step.Line}: '{step.Verb} {step.Argument}' did not happen within {limit} s");
@@ -199,14 +209,21 @@ public sealed class DriveScript
         var away = point - balls.GetWhiteBallPos();
         away = away.LengthSquared() > 0 ? Vector2.Normalize(away) : Vector2.UnitY;
         if (TableToWindow(point + AimRunUp * away) is not { } from || TableToWindow(point) is not { } aim
-            || WindowRect("Power/PowerValue") is not var (barCentre, barHeight)) return false;
+            || WindowRect("Power/PowerValue") is null) return false;
         Drag(from, aim);
+        return PullPower(stroke[2]);
+    }
+
+    /// <summary>Pulls the power bar's fill down by <paramref name="share"/> of its height and lets go: the stroke.</summary>
+    private static bool PullPower(float share)
+    {
+        if (WindowRect("Power/PowerValue") is not var (barCentre, barHeight)) return false;
         // The fill counts from where the drag begins, one threshold below the press.
         float threshold = EventSystem.Current?.DragThreshold ?? 0;
         Input.Inject(InputEvent.Down(barCentre.X, barCentre.Y));
         var begun = barCentre + new Vector2(0, threshold + 1);
         Input.Inject(InputEvent.Move(begun.X, begun.Y));
-        var end = begun + new Vector2(0, stroke[2] * barHeight);
+        var end = begun + new Vector2(0, share * barHeight);
         Drag(begun, end, pressed: true);
         return true;
     }

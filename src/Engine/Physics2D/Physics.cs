@@ -16,6 +16,30 @@ namespace Engine.Physics2D;
 /// </summary>
 public static class Physics
 {
+    /// <summary>The threshold while nobody has set one: Aether's fixed one, in scene units per second.</summary>
+    public const float DefaultVelocityThreshold = PhysicsWorld.AetherVelocityThreshold * PhysicsWorld.InverseScale;
+
+    private static float _velocityThreshold = DefaultVelocityThreshold;
+
+    static Physics() => ProcessState.Register(static () => _velocityThreshold = DefaultVelocityThreshold);
+
+    /// <summary>
+    /// Contacts whose closing speed is below this, in scene units per second, are inelastic (the bodies stay
+    /// together); faster ones bounce by their restitution. One value for the whole process. Aether's own
+    /// threshold is a constant of <see cref="DefaultVelocityThreshold"/> in scene units (its 1 unit a second
+    /// over the world's scale; sub-steps change no speed), so a value above it takes the bounce out of slower
+    /// contacts before each solve, and a value below it leaves Aether's floor in force.
+    /// </summary>
+    public static float VelocityThreshold
+    {
+        get => _velocityThreshold;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a threshold is a finite speed of 0 or more");
+            _velocityThreshold = value;
+        }
+    }
+
     /// <summary>
     /// Moves a circle of <paramref name="radius"/> from <paramref name="origin"/> along <paramref name="direction"/>
     /// for <paramref name="distance"/> (unlimited by default) and reports the first collider it touches. A

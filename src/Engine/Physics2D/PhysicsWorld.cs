@@ -8,7 +8,7 @@ namespace Engine.Physics2D;
 
 /// <summary>
 /// The 2D physics world of the running engine, stepped once per fixed step by the frame loop.
-/// Aether's contact threshold (1 unit/s) and its largest move (2 units a step) are constants sized for
+/// Aether's contact threshold (1 unit/s; <see cref="Physics.VelocityThreshold"/> may raise it) and its largest move (2 units a step) are constants sized for
 /// metres, so scene lengths are multiplied by <see cref="Scale"/> on the way in and each fixed step runs as
 /// <see cref="SubSteps"/> solver steps; components and queries speak scene units only.
 /// A fixed step: moved transforms teleport their bodies, the sub-steps run, forces are cleared, bodies write
@@ -23,6 +23,8 @@ internal sealed class PhysicsWorld
     public const float InverseScale = 1f / Scale;
     /// <summary>Solver steps per fixed step.</summary>
     public const int SubSteps = 8;
+    /// <summary>Aether's own velocity threshold, a constant in its units (metres per second).</summary>
+    public const float AetherVelocityThreshold = nkast.Aether.Physics2D.Settings.VelocityThreshold;
 
     private readonly List<BodyLink> _links = new();
     private readonly List<BodyLink> _moved = new();
@@ -146,8 +148,30 @@ internal sealed class PhysicsWorld
     /// </summary>
     private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
-        if (((Collider2D)contact.FixtureA.Tag).IsTrigger || ((Collider2D)contact.FixtureB.Tag).IsTrigger)
+        var a = (Collider2D)contact.FixtureA.Tag;
+        var b = (Collider2D)contact.FixtureB.Tag;
+        if (a.IsTrigger || b.IsTrigger)
+        {
             contact.Enabled = false;
+            return;
+        }
+        // The materials' restitution each solve, then none for a contact closing slower than a threshold set above
+        // Aether's own: a lasting contact that was slow once may be struck hard later.
+        contact.Restitution = PhysicsMaterial2D.MixRestitution(a.SharedMaterial, b.SharedMaterial);
+        float threshold = Physics.VelocityThreshold * Scale;
+        if (threshold > AetherVelocityThreshold && ClosingSpeed(contact) < threshold) contact.Restitution = 0;
+    }
+
+    /// <summary>How fast the two bodies close along the contact's normal at its first point, in physics units.</summary>
+    private static float ClosingSpeed(Contact contact)
+    {
+        contact.GetWorldManifold(out var normal, out var points);
+        var point = points[0];
+        var a = contact.FixtureA.Body.GetLinearVelocityFromWorldPoint(ref point);
+        var b = contact.FixtureB.Body.GetLinearVelocityFromWorldPoint(ref point);
+        var closing = b - a;
+        AVector2.Dot(ref normal, ref closing, out float along);
+        return -along;
     }
 
     private void OnEndContact(Contact contact)

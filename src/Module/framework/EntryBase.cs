@@ -67,6 +67,9 @@ public abstract class EntryBase : QuorFrameComponent
     /// <summary>The host app reported the signed-in user's wallet.</summary>
     protected abstract void OnFlutterUserInfoHandler(FlutterUserInfo rInfo);
 
+    /// <summary>Whether the game links to its game server once the resources are ready; a game played wholly on this device does not.</summary>
+    protected virtual bool UsesGameServer => true;
+
     private static LanguageMgr Lang =>
         QuorEntry.Lang ?? throw new InvalidOperationException("no text tables: the framework entry has not started");
 
@@ -181,6 +184,7 @@ public abstract class EntryBase : QuorFrameComponent
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ZerarLoadingProcess, ZerarTraceEventType.LoadedAB, false);
         Process = LoadingProcess.LoadAB;
         ShowProgress(LoadedProgress);
+        if (!UsesGameServer) return;
         needConnectTcp = true;
         // A repeated announcement starts a new attempt but must not hear its success twice.
         QuorEntry.Event.Off(FrameMsg.TcpConnectSuccess, OnTcpConnectSuccess);

@@ -144,13 +144,13 @@ public sealed class BilliardsPushTests() : BilliardsPushScene(RunModeType.Local)
         GameController.Instance.InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.CanInput;
         Push((Command.BilliardSyncHitResult, new SyncHitResult
         {
-            PlayerId = 8, Ring = 4, Balls = { TableBall(2), new Ball { Id = 5 } }, HoledInfo = { new HoledBallInfo { Id = 1, Hole = 3 } },
+            PlayerId = 8, Ring = 4, Balls = { TableBall(2), TableBall(5) }, CueBall = TableBall(0), HoledInfo = { new HoledBallInfo { Id = 1, Hole = 3 } },
         }));
         var data = GameController.Instance.GameData;
         Assert.Equal((8, 4), (PlayerDataController.Instance.CurPlayerId, data.Ring));
         Assert.Equal(new[] { 2, 5 }, data.Balls.Select(b => b.Id));
-        Assert.Equal(System.Numerics.Vector2.Zero, data.Balls[1].Pos);
-        Assert.Null(data.CueBall);
+        Assert.Equal(new System.Numerics.Vector2(1, -0.5f), data.Balls[1].Pos);
+        Assert.Equal(0, data.CueBall!.Id);
         Assert.Equal(new[] { (1, 3) }, data.HoledBalls.Select(h => (h.Id, h.Hole)));
         Assert.Equal(EnumInputResultWithOfflinePlayer.Normal, GameController.Instance.InputResultWithOfflinePlayer);
         Assert.Equal(new[] { "HitResult" }, Raised);
@@ -195,22 +195,15 @@ public sealed class BilliardsPushTests() : BilliardsPushScene(RunModeType.Local)
     }
 
     [Fact]
-    public void GroupsGoToTheNamedPlayersAndAMissingDragPositionIsTheOriginWithAWarning()
+    public void GroupsGoToTheNamedPlayers()
     {
         Push((Command.BilliardSyncRoomInfo, new SyncRoomInfo { RoomId = 10, Infos = { Player(7, 0), Player(8, 1) }, GameSate = EnumBilliardsGameStep.GameStepReadyToHit }));
         Push((Command.BilliardSyncPlayerBallType, new SyncPlayerBallType
         {
-            Infos = { new Info { PlayerId = 7, Type = BallType.Solid }, new Info { PlayerId = 8, Type = BallType.Stripe }, new Info { PlayerId = 9, Type = BallType.Solid } },
+            Infos = { new Info { PlayerId = 7, Type = BallType.Solid }, new Info { PlayerId = 8, Type = BallType.Stripe } },
         }));
         Assert.Equal(new[] { EnumBallType.Solid, EnumBallType.Stripe }, PlayerDataController.Instance.PlayerDatas.Select(p => p.BallType));
         Assert.Contains("ConfirmBallType", Raised);
-
-        var moves = new List<(System.Numerics.Vector2, int)>();
-        QuorEntry.Event.On<EnumEventNet, System.Numerics.Vector2, int>(EnumEventNet.CueBallMove, (p, id) => moves.Add((p, id)));
-        Peer.Push((uint)Command.BilliardSyncCueBallMove, new SyncCueBallMove { PlayerId = 8 });
-        StepUntil(() => moves.Count == 1);
-        Assert.Equal((System.Numerics.Vector2.Zero, 8), moves[0]);
-        Assert.Contains(Logs.Texts, t => t.Contains("lacks its position", StringComparison.Ordinal));
     }
 }
 

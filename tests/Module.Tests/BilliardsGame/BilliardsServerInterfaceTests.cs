@@ -217,7 +217,7 @@ public sealed class BilliardsServerInterfaceTests : LinkScene
 
         Assert.Equal(2u, RoomController.Instance.RoomData.GetUser(0)!.UserId);
         Assert.Equal(1, updates);
-        Assert.Contains(Logs.Texts, t => t.Contains("seat 0 twice", StringComparison.Ordinal));
+        Assert.Contains(Logs.Texts, t => t.Contains("the host's seat list names a seat or a user more than once", StringComparison.Ordinal));
         var input = Sent<InputRoomInfo>(Command.BilliardInputRoomInfo);
         Assert.Equal(new[] { (2u, 0u), (3u, 1u) }, input.UserList.Select(u => (u.UID, u.SeatPos)));
     }

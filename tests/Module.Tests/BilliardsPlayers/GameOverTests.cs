@@ -49,6 +49,22 @@ public sealed class GameOverTests : MatchScreenScene
         Assert.Equal(viewer == Spectator ? 2 : 1, window.items.Count(i => i.SceneObject.Find("right/btnFocus")!.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void TheScreenShowsItsTitlePictureAndRowsFromTheFrameItOpens(int aliceRank, bool wins)
+    {
+        Seat(Me);
+        Results(Result(Me, aliceRank, "Alice"), Result(Opponent, 3 - aliceRank, "Bob"));
+        OpenMatchView();
+        // Opened outside a frame's dispatch, the window is drawn once before its first update.
+        ResultController.Instance.OpenUI();
+        var window = Assert.IsType<UIGameOver>(QuorEntry.UI!.GetUIObj<UIGameOver>());
+        Assert.EndsWith(wins ? UIGameOver.TitleWin : UIGameOver.TitleLose, window.SceneObject.Find("Root/Bg/Center/imgTitle")!.Get<Image>()!.Sprite!.Name);
+        Assert.Equal(new[] { 1, 2 }, window.items.Select(i => i.rank));
+        Assert.Equal(new[] { "1", "2" }, window.items.Select(i => i.SceneObject.Find("left/textRank")!.Get<Label>()!.Text));
+    }
+
     [Fact]
     public void ASpectatorWithoutASeatZeroPlayerSeesADefeat()
     {

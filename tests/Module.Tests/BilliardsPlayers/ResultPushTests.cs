@@ -18,14 +18,19 @@ public sealed class ResultPushTests : MatchScreenScene
     };
 
     [Theory]
-    [InlineData(Me, true)]
-    [InlineData(Opponent, false)]
-    public void TheResultPushOpensTheGameOverScreenFromThePlayersSide(int winner, bool iWin)
+    // winner, the viewer wins, rows beyond the match's two players in the push (ignored)
+    [InlineData(Me, true, 0)]
+    [InlineData(Opponent, false, 0)]
+    [InlineData(Opponent, false, 100_000)]
+    public void TheResultPushOpensTheGameOverScreenFromThePlayersSide(int winner, bool iWin, int flood)
     {
         OpenMatchView();
         SocketController.Instance.Init();
-        Peer.Push((uint)Command.BilliardSyncGameResult, Result((uint)winner, (uint)(winner == Me ? Opponent : Me)));
+        var result = Result((uint)winner, (uint)(winner == Me ? Opponent : Me));
+        for (int i = 0; i < flood; i++) result.Result.Add(new GameResult { PlayerId = 100u + (uint)i, UserId = 100u + (uint)i, Rank = 3 + (uint)i });
+        Peer.Push((uint)Command.BilliardSyncGameResult, result);
         StepUntil(() => QuorEntry.UI!.GetUIObj<UIGameOver>() != null);
+        Assert.Equal(flood > 0, Logs.Texts.Any(t => t.Contains("the rest are ignored", StringComparison.Ordinal)));
         Frames(1);
         Assert.Equal(iWin, ResultController.Instance.IsMeWin);
         Assert.Equal(2, QuorEntry.UI!.GetUIObj<UIGameOver>()!.items.Count);

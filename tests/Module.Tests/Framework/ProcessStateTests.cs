@@ -29,6 +29,7 @@ public sealed class ProcessStateTests : ModuleState
         { "bind identities", () => BindDataEvent.GetEventId(), () => BindDataEvent.GetEventId() == 1 },
         { "bridge message ids", () => ZerarMessageManager.generateId(), () => ZerarMessageManager.generateId() == 1 },
         { "singletons", () => _made = Lazy.Instance, () => !ReferenceEquals(Lazy.Instance, _made) },
+        { "physics threshold", ProjectSettings.Init, () => Engine.Physics2D.Physics.VelocityThreshold == Engine.Physics2D.Physics.DefaultVelocityThreshold },
     };
 
     private static Lazy? _made;

@@ -66,6 +66,24 @@ public sealed class MatchStatusTests : MatchPushScene
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APushListingMorePlayersThanTheBoardHoldsKeepsTheFirstFourWithAWarning(bool end)
+    {
+        Start();
+        StartMatch();
+        var flood = Enumerable.Range(1, 100_000).Select(i => Player((uint)i, 1000 + (uint)i)).ToArray();
+        var info = Game(end ? LudoEnumGameState.GsSettle : LudoEnumGameState.GsRoll, 1, null, flood);
+        if (end) Push((Command.LudoSyncGameEnd, new LudoSyncGameEnd { GameInfo = info }));
+        else Push((Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = info }));
+
+        if (end) Assert.Equal(new uint[] { 1001, 1002, 1003, 1004 }, Info.rankList.Select(p => p.userId));
+        else Assert.Equal(4, Info.gamePlayerCount);
+        Assert.InRange(Info.playerList.Count, 1, GameInfo.MaxPlayerCount);
+        Assert.True(Logs.Has(LogType.Warning, "the rest are ignored"));
+    }
+
+    [Theory]
     [InlineData(false, 12.34, 300.0)]
     [InlineData(true, 1.5, 10.0)]
     public void ARerollReplySetsTheWalletUnlessItWasFree(bool free, double diamonds, double beans)

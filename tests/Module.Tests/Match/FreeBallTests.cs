@@ -144,7 +144,7 @@ public sealed class FreeBallTests : MatchScene
     }
 
     [Fact]
-    public void In_single_mode_only_the_pick_up_is_sent()
+    public void In_single_mode_nothing_is_sent()
     {
         Single(() =>
         {
@@ -152,7 +152,7 @@ public sealed class FreeBallTests : MatchScene
             Hand.MoveStart(new Vector2(1, 1));
             Hand.Moving(new Vector2(1.2f, 1));
             Hand.MoveEnd(new Vector2(1.4f, 1));
-            Assert.Single(Moves());
+            Assert.Empty(Moves());
             Assert.Empty(Overs());
             Assert.Equal(new Vector2(1.4f, 1 + Offset), Assert.Single(_puts));
         });

@@ -102,13 +102,13 @@ public sealed class ShotRoadTests : MatchScene
     }
 
     [Fact]
-    public void An_echo_without_its_cue_is_logged_and_dropped_and_the_next_echo_still_strikes()
+    public void An_echo_without_its_cue_keeps_its_shot_number_plays_nothing_and_the_next_echo_still_strikes()
     {
         QuorEntry.Event.Emit(EnumEventNet.Hit, new SyncHit { PlayerId = Me, Ring = 2 });
         StepSeconds(0.1f);
         Assert.Empty(Strokes);
         Assert.True(Game.CanHit);
-        Assert.Equal(0, Data.Ring);
+        Assert.Equal(2, Data.Ring);
         Assert.True(Logs.Has(Engine.LogType.Warning, "without its cue"));
 
         QuorEntry.Event.Emit(EnumEventNet.Hit, Echo(0, 0.2f));

@@ -64,6 +64,19 @@ public sealed class SingleTableRulesTests : MatchScene
         if (nextTurn == null) Assert.Equal(30, Assert.Single(_countdowns));
     }
 
+    [Theory]
+    [InlineData(200)]
+    [InlineData(201)]
+    public void Ball_in_hand_is_taken_up_on_either_seats_turn(int toMove)
+    {
+        Game.ShowFreeBall(45);
+        Players.CurPlayerId = toMove;
+        Assert.True(Game.IsFreeRound);
+        var table = Game.GetGameEntity()!.GetControl<TableComponent>()!;
+        Assert.True(table.IsCLickFreeBall(Balls.GetWhiteBallPos()));
+        Assert.True(Game.IsFreeRound);
+    }
+
     [Fact]
     public void The_cue_ball_pocketed_without_contact_gives_ball_in_hand_half_a_second_later()
     {

@@ -32,11 +32,12 @@ public sealed class TurnTests : MatchScene
 
     public static TheoryData<string, float> TurnTimes => new()
     {
+        // With no server turn known the first turn has its own 30 s; every push counts the server's time.
         { "first turn", 30 },
-        { "same shooter", 30 },
+        { "same shooter", 25 },
         { "new shooter", 25 },
         { "ball in hand", 40 },
-        { "opening", 20 },
+        { "opening", 25 },
         { "relink", 12 },
     };
 
@@ -55,6 +56,21 @@ public sealed class TurnTests : MatchScene
             case "opening": PushBilliards((Command.BilliardSyncTipHit, new SyncTipHit { PlayerId = Me, TimeOut = 25, Ring = 0 })); break;
             case "relink": PushBilliards((Command.BilliardSyncGameInfo, Snapshot(EnumBilliardsGameStep.GameStepReadyToHit, 3))); break;
         }
+        Assert.Equal(seconds, _countdowns[^1]);
+    }
+
+    [Theory]
+    // seconds between the opening turn push and the end of the versus banner on this window → countdown shown
+    [InlineData(1.5f, 29)]
+    [InlineData(3.5f, 27)]
+    public void The_first_turn_counts_to_the_servers_deadline_however_late_the_versus_banner_ends(float late, float seconds)
+    {
+        Data.IsGameStart = false;
+        Data.Ring = 0;
+        PushBilliards((Command.BilliardSyncTipHit, new SyncTipHit { PlayerId = Me, TimeOut = 30, Ring = 0 }));
+        StepSeconds(late);
+        Data.IsGameStart = true;
+        GameController.StartTurn();
         Assert.Equal(seconds, _countdowns[^1]);
     }
 

@@ -31,6 +31,7 @@ public static class Catalog
         new LudoRoomArt(),
         new BilliardsMatchArt(),
         new BilliardsPlayersArt(),
+        new SinglePlayerHeadsArt(),
         new BilliardsTipsArt(),
         new BilliardsResultArt(),
         new BilliardsControlsArt(),

@@ -1,13 +1,32 @@
+using Engine;
+using QuorFrame;
+
 namespace Billiards;
 
 /// <summary>Fixed settings of the Billiards match, set when the program starts and never changed while it runs.</summary>
 public static class CGameData
 {
+    /// <summary>The deployment setting that turns single mode on ("1", "true", "yes" or "on").</summary>
+    public const string SingleVariable = "TABLEGAMES_BILLIARDS_SINGLE";
+
+    private static bool? _isSingle;
+
+    static CGameData() => ProcessState.Register(static () => _isSingle = null);
+
     /// <summary>
-    /// A local test start without host app and entry service: the table plays both sides. Off in the shipped
-    /// program; nothing sets it at run time.
+    /// Single mode: a local start without host app, entry service or game server, in which one person plays
+    /// both seats on one screen. Read once from <see cref="SingleVariable"/> (environment, else settings
+    /// file); off unless a deployment turns it on. Tests set it directly.
     /// </summary>
-    public static bool IsSingle;
+    public static bool IsSingle
+    {
+        get => _isSingle ??= IsOn(DeploymentSettings.Read(SingleVariable, ""));
+        set => _isSingle = value;
+    }
+
+    private static bool IsOn(string value) =>
+        value.Equals("1", StringComparison.Ordinal) || value.Equals("true", StringComparison.OrdinalIgnoreCase)
+        || value.Equals("yes", StringComparison.OrdinalIgnoreCase) || value.Equals("on", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Seats of the ready room.</summary>
     public const int PlayerCount = 2;

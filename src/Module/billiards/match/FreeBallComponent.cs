@@ -79,7 +79,7 @@ public sealed class FreeBallComponent : BaseGameComponent
         _skeldaHand = SceneObject.Find("skeldaHand")?.Get<Skeleton>();
     }
 
-    /// <summary>The local player picks the ball up at <paramref name="whiteBallPos"/> (world); tells the server where, in every mode.</summary>
+    /// <summary>The local player picks the ball up at <paramref name="whiteBallPos"/> (world); tells the server where, when there is one.</summary>
     public void ShowFreeBall(Vector2 whiteBallPos, List<Vector2> listAllBallPos)
     {
         Game.GameData.GameState = EnumGameState.FreeBallIdle;
@@ -89,6 +89,8 @@ public sealed class FreeBallComponent : BaseGameComponent
         PlaceAtWorld(whiteBallPos);
         _listAllBallPos = listAllBallPos;
         CanPut();
+        // The single-player table has no server to tell.
+        if (CGameData.IsSingle) return;
         var at = WorldXY();
         SocketController.Instance.InputCueBallMove(at.X, at.Y);
     }
@@ -175,7 +177,7 @@ public sealed class FreeBallComponent : BaseGameComponent
         if (x > right) x = right;
         if (y < bottom) y = bottom;
         if (!Game.GameData.IsFirstHit) y = MathF.Min(y, top);
-        else if (Game.IsMyRound) y = MathF.Min(y, BreakLimitY);
+        else if (CGameData.IsSingle || Game.IsMyRound) y = MathF.Min(y, BreakLimitY);
         t.LocalPosition = new Vector3(x, y, local.Z);
         const float reach = 2 * CGameData.BallRadius;
         foreach (var p in _listAllBallPos)

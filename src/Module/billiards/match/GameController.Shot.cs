@@ -151,18 +151,18 @@ public sealed partial class GameController
 
     /// <summary>
     /// The server's echo of a stroke, on every client, the shooter's included: the echoed angle and power
-    /// replace the local cue's, and the stroke plays. An echo without its cue record is dropped with a
-    /// warning: nothing plays and the next echo may still strike.
+    /// replace the local cue's, and the stroke plays. An echo without its cue record keeps its shot number
+    /// and plays nothing, with a warning; the next echo may still strike.
     /// </summary>
     private void OnSyncHit(SyncHit pb)
     {
         if (_cueComponent == null || _guideLineComponent == null || _gameTipsComponent == null || _ballComponent == null) return;
+        GameData.Ring = (int)pb.Ring;
         if (pb.CueInfo == null)
         {
-            Log.Warning($"a stroke echo of ring {pb.Ring} without its cue; ignored");
+            Log.Warning($"a stroke echo of ring {pb.Ring} without its cue; no stroke played");
             return;
         }
-        GameData.Ring = (int)pb.Ring;
         _cueComponent.SetAngle(pb.CueInfo.AngleDegrees());
         _cueComponent.SetPower(pb.CueInfo.PowerValue());
         _guideLineComponent.Hide();

@@ -77,11 +77,11 @@ public sealed partial class GameController
 
     public static void StartTurn() => QuorEntry.Event.Emit(EnumEventUI.StartTurn, TurnTime);
 
-    /// <summary>The first turn: its countdown and the banner for whoever is to move.</summary>
+    /// <summary>The first turn: its countdown (what is left of the server's turn, which began before the versus banner) and the banner for whoever is to move.</summary>
     private void OnStartTurn(int time)
     {
         if (!GameData.IsGameStart || _countDownComponent == null || _gameTipsComponent == null || Players.GetCurPlayerData() == null) return;
-        StartCountDown(TurnTime);
+        StartCountDown(GameData.TurnSecondsLeft(TurnTime));
         if (IsMyRound)
         {
             _gameTipsComponent.ShowTipRound();
@@ -93,7 +93,7 @@ public sealed partial class GameController
 
     /// <summary>
     /// The server's turn push. Before the break it offers ball in hand; naming the player who just shot it
-    /// continues that turn (a combo); naming another it starts that player's turn with the push's time.
+    /// continues that turn (a combo); naming another it starts that player's turn. Each counts the push's time.
     /// </summary>
     private void OnSyncTipHit(SyncTipHit pb)
     {
@@ -101,7 +101,7 @@ public sealed partial class GameController
             || _angleComponent == null || _gameTipsComponent == null || Players.GetCurPlayerData() == null) return;
         if (GameData.Ring <= 0)
         {
-            OnTipFreeBall(GameData.TipTime);
+            OnTipFreeBall(GameData.TurnSecondsLeft(GameData.TipTime));
             return;
         }
         _isFreeRound = false;
@@ -113,7 +113,7 @@ public sealed partial class GameController
         if ((int)pb.PlayerId == Players.CurPlayerId && GameData.IsGameStart)
         {
             LinkCue();
-            StartCountDown(TurnTime);
+            StartCountDown(GameData.TurnSecondsLeft(TurnTime));
             DrawGuideLine(true, true, 0.05f);
             GameData.GameState = EnumGameState.ReadyToHit;
             WakeForTurn();

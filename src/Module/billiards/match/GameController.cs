@@ -120,12 +120,15 @@ public sealed partial class GameController : BaseController<GameController>
         }
     }
 
-    /// <summary>Ball in hand is offered in this turn. Read off the local turn, it clears the flag and reads false.</summary>
+    /// <summary>
+    /// Ball in hand is offered in this turn. Read off the local turn, it clears the flag and reads false; the
+    /// single-player table plays both seats, so there it is the flag on either turn.
+    /// </summary>
     public bool IsFreeRound
     {
         get
         {
-            if (IsMyRound) return _isFreeRound;
+            if (CGameData.IsSingle || IsMyRound) return _isFreeRound;
             _isFreeRound = false;
             return false;
         }

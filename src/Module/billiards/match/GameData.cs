@@ -33,6 +33,20 @@ public sealed class GameData
     /// <summary>Turn and ball-in-hand pushes received.</summary>
     public int CurRound;
 
+    /// <summary>
+    /// When the server's current turn runs out, on the engine's unscaled clock: set as each turn push (or a
+    /// relink's remaining time) arrives, so every window counts down to the same moment however late its own
+    /// countdown starts (after the versus banner, say). NaN before the first one.
+    /// </summary>
+    public double TurnDeadline = double.NaN;
+
+    /// <summary>The server's turn, <paramref name="seconds"/> long, starts now.</summary>
+    public void StartServerTurn(double seconds) => TurnDeadline = Engine.Time.UnscaledElapsed + seconds;
+
+    /// <summary>Whole seconds left of the server's turn, rounded up; <paramref name="fallback"/> while no server turn is known.</summary>
+    public int TurnSecondsLeft(int fallback) =>
+        double.IsNaN(TurnDeadline) ? fallback : (int)Math.Max(0, Math.Ceiling(TurnDeadline - Engine.Time.UnscaledElapsed - 1e-6));
+
     private bool _isGameStart;
     private EnumGameState _gameStatePre = EnumGameState.HitBall;
     private EnumGameState _gameState = CGameData.IsSingle ? EnumGameState.ReadyToHit : EnumGameState.None;

@@ -1,4 +1,5 @@
 using Pb.Billiards;
+using QuorFrame;
 
 namespace Billiards;
 
@@ -16,7 +17,15 @@ public sealed class MGameResult
     /// <summary>Set by the game-over screen from the host app's follow relation.</summary>
     public bool IsFollowed;
 
-    public static List<MGameResult> FromPb(SyncGameResult message) => message.Result.Select(r => new MGameResult
+    /// <summary>
+    /// The rows of a result push, in its order, at most one per player of the match: further rows are
+    /// ignored with a warning, so a hostile push cannot fill the game-over screen without bound.
+    /// </summary>
+    public static List<MGameResult> FromPb(SyncGameResult message)
+    {
+        if (message.Result.Count > CGameData.PlayerCount)
+            QuorLog.Warn($"a result push lists {message.Result.Count} rows for a match of {CGameData.PlayerCount} players; the rest are ignored");
+        return message.Result.Take(CGameData.PlayerCount).Select(static r => new MGameResult
     {
         UserId = (int)r.UserId,
         Rank = (int)r.Rank,
@@ -26,4 +35,5 @@ public sealed class MGameResult
         PlayerId = (int)r.PlayerId,
         IsWin = r.IsWin,
     }).ToList();
+    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Flutter;
 using Google.Protobuf;
@@ -107,14 +106,17 @@ public sealed partial class SocketController
         Raise(EnumEventNet.GameStart);
     }
 
-    /// <summary>A rack without the cue ball is not one: nothing changes and nothing is raised.</summary>
+    /// <summary>
+    /// A rack without the cue ball is not one: nothing changes and nothing is raised. A rack that fails the
+    /// table check is refused whole before the table comes up.
+    /// </summary>
     private void OnSyncInit(SyncInit message)
     {
         Trace(message);
+        if (!PushedTable.Accept("rack", message.Balls, message.CueBall, cueBallRequired: false, [])) return;
         BringUpTable(quitGuide: false);
-        var balls = ToBalls(message.Balls);
         if (message.CueBall == null) return;
-        QuorEntry.Event.Emit(EnumEventNet.GameInit, balls, ToBall(message.CueBall));
+        QuorEntry.Event.Emit(EnumEventNet.GameInit, ToBalls(message.Balls), MBall.FromPB(message.CueBall));
     }
 
     private void OnTipHit(SyncTipHit message)
@@ -123,6 +125,7 @@ public sealed partial class SocketController
         var data = GameController.Instance.GameData;
         data.Ring = (int)message.Ring;
         data.CurRound += 1;
+        data.StartServerTurn(message.TimeOut);
         Raise(EnumEventNet.TipHit, message);
     }
 
@@ -138,10 +141,11 @@ public sealed partial class SocketController
         Raise(EnumEventNet.Hit, message);
     }
 
-    /// <summary>The server's table after a shot; <c>PlayerId</c> is the shot's shooter.</summary>
+    /// <summary>The server's table after a shot; <c>PlayerId</c> is the shot's shooter. A table that fails the check, or lacks the cue ball, is refused whole.</summary>
     private void OnSyncHitResult(SyncHitResult message)
     {
         Trace("OnSyncHitResult ", message);
+        if (!PushedTable.Accept("shot result", message.Balls, message.CueBall, cueBallRequired: true, message.HoledInfo)) return;
         Players.CurPlayerId = (int)message.PlayerId;
         var game = GameController.Instance;
         game.GameData.Ring = (int)message.Ring;
@@ -150,14 +154,24 @@ public sealed partial class SocketController
         Raise(EnumEventNet.HitResult);
     }
 
+    /// <summary>
+    /// The players' groups. A push naming a player the match lacks is refused whole with a warning: one
+    /// player's group alone would leave the other without one.
+    /// </summary>
     private void OnSyncPlayerBallType(SyncPlayerBallType message)
     {
         Trace(message);
+        var players = new List<PlayerData>(message.Infos.Count);
         foreach (var info in message.Infos)
         {
-            var player = Players.PlayerDatas.Find(p => p.PlayerId == (int)info.PlayerId);
-            if (player != null) player.BallType = PlayerData.FromPbBallType(info.Type);
+            if (Players.PlayerDatas.Find(p => p.PlayerId == (int)info.PlayerId) is not { } player)
+            {
+                QuorLog.Warn($"a ball-group push names player {info.PlayerId}, who is not in the match; refused whole");
+                return;
+            }
+            players.Add(player);
         }
+        for (int i = 0; i < players.Count; i++) players[i].BallType = PlayerData.FromPbBallType(message.Infos[i].Type);
         Raise(EnumEventNet.ConfirmBallType);
     }
 
@@ -169,24 +183,36 @@ public sealed partial class SocketController
         data.Ring = (int)message.Ring;
         data.TipTime = (int)message.TimeOut;
         data.CurRound += 1;
+        data.StartServerTurn(message.TimeOut);
         Raise(EnumEventNet.TipFreeHit, (int)message.TimeOut);
     }
 
     private void OnSyncCueBallMove(SyncCueBallMove message)
     {
         Trace(message);
-        QuorEntry.Event.Emit(EnumEventNet.CueBallMove, ToPoint(message.Pos, "cue-ball drag"), (int)message.PlayerId);
+        if (message.Pos is not { } pos)
+        {
+            NoPoint("cue-ball drag");
+            return;
+        }
+        QuorEntry.Event.Emit(EnumEventNet.CueBallMove, pos.ToVector2(), (int)message.PlayerId);
     }
 
     private void OnSyncCueBallOver(SyncCueBallOver message)
     {
         Trace(message);
-        QuorEntry.Event.Emit(EnumEventNet.CueBallOver, ToPoint(message.Pos, "cue-ball put"), (int)message.PlayerId);
+        if (message.Pos is not { } pos)
+        {
+            NoPoint("cue-ball put");
+            return;
+        }
+        QuorEntry.Event.Emit(EnumEventNet.CueBallOver, pos.ToVector2(), (int)message.PlayerId);
     }
 
     private void OnTipRestore(SyncRestore message)
     {
         Trace(message);
+        if (!PushedTable.Accept("restore", message.Balls, message.CueBall, cueBallRequired: false, message.HoledInfo)) return;
         FillTable(GameController.Instance.GameData, message.Balls, message.CueBall, message.HoledInfo);
         Raise(EnumEventNet.TipRestore);
     }
@@ -261,7 +287,7 @@ public sealed partial class SocketController
         room.ExtraUserDic.Clear();
         bool host = QuorEntry.IsFlutter;
         if (!host) room.ClearUserData();
-        foreach (var info in message.Infos)
+        foreach (var info in TablePlayers(message.Infos, "room-info"))
         {
             var user = host ? RoomUserData.ResolveExtraMsgFromPB(info) : RoomUserData.ResolveMsgFromPB(info);
             room.ExtraUserDic[info.Id] = user;
@@ -290,12 +316,13 @@ public sealed partial class SocketController
     private void OnSyncGameInfo(SyncGameInfo message)
     {
         Trace(message);
+        if (!PushedTable.Accept("relink snapshot", message.Balls, message.CueBall, cueBallRequired: false, message.HoledInfo)) return;
         var room = RoomData;
         uint oldRoomId = room.RoomId;
         room.RoomId = message.RoomId;
         bool running = message.GameStep != EnumBilliardsGameStep.GameStepDefalut;
         Players.ClearPlayerData();
-        foreach (var info in message.Infos)
+        foreach (var info in TablePlayers(message.Infos, "relink snapshot"))
         {
             Players.AddPlayerData(PlayerData.FromData(info));
             if (running && QuorEntry.IsFlutter && info.Id == Session.User.userId && room.GetUserById(info.Id) is not { SeatPos: >= 0 })
@@ -346,6 +373,7 @@ public sealed partial class SocketController
     {
         Trace(message);
         int seconds = (int)(message.RemainingTime / 1000);
+        GameController.Instance.GameData.StartServerTurn(message.RemainingTime / 1000.0);
         if (Players.PlayerDatas.Count > 0 && Players.PlayerDatas[0].BallType != EnumBallType.None)
             QuorEntry.Event.Emit(EnumEventUI.ConfirmBallColorType);
         Players.CurPlayerId = (int)message.MasterId;
@@ -355,30 +383,31 @@ public sealed partial class SocketController
         GameController.RestoreGameState(seconds);
     }
 
+    /// <summary>
+    /// The players of a room or snapshot push as the table can seat them: entries for a seat the table lacks
+    /// are ignored, and the seat-list rule keeps one entry per seat and per user (the later one), each with a
+    /// warning, so the models never hold two players on one seat.
+    /// </summary>
+    private static List<PlayerInfo> TablePlayers(IReadOnlyList<PlayerInfo> infos, string push)
+    {
+        var seated = infos.Where(static i => i.Pos < CGameData.PlayerCount).ToList();
+        if (seated.Count < infos.Count)
+            QuorLog.Warn($"a {push} push seats {infos.Count - seated.Count} players beyond the table's {CGameData.PlayerCount} seats; they are ignored");
+        return RoomData.OneEntryPerSeat(seated, static i => (int)i.Pos, static i => i.Id, push + " push");
+    }
+
     /// <summary>The model's table from a push: balls and pocketed balls replaced, the cue ball only when the push carries one.</summary>
     private static void FillTable(GameData data, IEnumerable<Pb.Billiards.Ball> balls, Pb.Billiards.Ball? cueBall, IEnumerable<HoledBallInfo> holed)
     {
         data.Balls.Clear();
         data.Balls.AddRange(ToBalls(balls));
-        if (cueBall != null) data.CueBall = ToBall(cueBall);
+        if (cueBall != null) data.CueBall = MBall.FromPB(cueBall);
         data.HoledBalls.Clear();
         data.HoledBalls.AddRange(holed.Select(MHoledBall.FromPB));
     }
 
-    private static List<MBall> ToBalls(IEnumerable<Pb.Billiards.Ball> balls) => balls.Select(ToBall).ToList();
+    private static List<MBall> ToBalls(IEnumerable<Pb.Billiards.Ball> balls) => balls.Select(MBall.FromPB).ToList();
 
-    /// <summary>A pushed ball; a missing position or rotation reads as zero, with a warning.</summary>
-    private static MBall ToBall(Pb.Billiards.Ball ball)
-    {
-        if (ball.Pos == null || ball.Rot == null)
-            QuorLog.Warn($"a pushed ball {ball.Id} lacks its {(ball.Pos == null ? "position" : "rotation")}; zero is used");
-        return MBall.FromPB(ball);
-    }
-
-    private static Vector2 ToPoint(Postion? pos, string push)
-    {
-        if (pos != null) return pos.ToVector2();
-        QuorLog.Warn($"a {push} push lacks its position; the origin is used");
-        return Vector2.Zero;
-    }
+    /// <summary>A drag or put push without its position is dropped with a warning: there is nowhere to put the ball.</summary>
+    private static void NoPoint(string push) => QuorLog.Warn($"a {push} push lacks its position; ignored");
 }

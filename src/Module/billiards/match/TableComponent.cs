@@ -52,11 +52,14 @@ public sealed class TableComponent : BaseGameComponent, IPointerClickHandler, IP
         Raise(EnumEventUI.TablePointUp, p);
     }
 
-    /// <summary>The local player's ball-in-hand turn and <paramref name="clickPos"/> within reach of the cue ball.</summary>
+    /// <summary>
+    /// A ball-in-hand turn this screen plays (the local player's, or either on the single-player table) and
+    /// <paramref name="clickPos"/> within reach of the cue ball.
+    /// </summary>
     public bool IsCLickFreeBall(Vector2 clickPos)
     {
         var game = GameController.Instance;
-        if (!game.IsMyRound || !game.IsFreeRound || game.Ball is not { } balls) return false;
+        if (!(CGameData.IsSingle || game.IsMyRound) || !game.IsFreeRound || game.Ball is not { } balls) return false;
         return Vector2.Distance(clickPos, balls.GetWhiteBallPos()) <= FreeBallPickRadius;
     }
 

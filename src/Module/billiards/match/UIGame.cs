@@ -60,8 +60,12 @@ public sealed class UIGame : UIBase
         AddEvent();
         ZerarToFlutterManager.SendGameState(1);
         BetEntry = initBet();
-        _ = SocketController.Instance.ReqUserInfo();
-        _ = RankController.Instance.ReqRankData(false, 1, null);
+        // The single-player table has no server to ask.
+        if (!CGameData.IsSingle)
+        {
+            _ = SocketController.Instance.ReqUserInfo();
+            _ = RankController.Instance.ReqRankData(false, 1, null);
+        }
         refreshScore();
         refreshRank();
         refreshRank();

@@ -34,8 +34,17 @@ public sealed class UIGameOver : UIBase
         _item = _content?.Find("item");
         _imgTitle = SceneObject.Find("Root/Bg/Center/imgTitle")?.Get<Image>();
         _item?.SetActive(false);
+        // Title text, title picture and rows are set together as the window is made: a frame drawn before
+        // its first update would otherwise show the template's victory picture over a defeat and no rows.
+        bool win = ResultController.Instance.IsMeWin;
         if (SceneObject.Find("Root/Bg/Center/Bg/title/Text")?.Get<Label>() is { } title)
-            title.Text = QuorEntry.Lang?.GetCommon(ResultController.Instance.IsMeWin ? "Win" : "Lose") ?? "";
+            title.Text = QuorEntry.Lang?.GetCommon(win ? "Win" : "Lose") ?? "";
+        if (_imgTitle != null)
+        {
+            _imgTitle.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(win ? TitleWin : TitleLose);
+            _imgTitle.SetNativeSize();
+        }
+        Refresh();
         _btnMask?.OnClick.AddListener(Again);
         StartRoutine(ReturnLater());
     }
@@ -44,12 +53,6 @@ public sealed class UIGameOver : UIBase
     {
         UICheckUtils.SwitchGesture();
         ZerarToFlutterManager.SwitchFlutterLayer(false);
-        Refresh();
-        if (_imgTitle != null)
-        {
-            _imgTitle.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(ResultController.Instance.IsMeWin ? TitleWin : TitleLose);
-            _imgTitle.SetNativeSize();
-        }
     }
 
     private IEnumerator ReturnLater()

@@ -78,8 +78,10 @@ public sealed class UIGameOverItem : Component
     private void refreshFocus()
     {
         if (data == null || _btnFocus == null) return;
-        _btnFocus.SceneObject.SetActive(!IsMine);
-        if (IsMine) return;
+        // The single-player table's two test players have no host app to follow through.
+        bool shown = !IsMine && !CGameData.IsSingle;
+        _btnFocus.SceneObject.SetActive(shown);
+        if (!shown) return;
         if (_imgFocus != null) _imgFocus.Sprite = Sprite(data.IsFollowed ? FocusOff : FocusOn);
         if (_textFocus != null) _textFocus.Text = QuorEntry.Lang?.GetCommon(data.IsFollowed ? "Followed" : "Follow") ?? "";
     }
@@ -87,6 +89,12 @@ public sealed class UIGameOverItem : Component
     private void refrehAvatar()
     {
         if (data == null) return;
+        // The single-player table's heads are built-in pictures named by the player's icon, as on the table.
+        if (CGameData.IsSingle)
+        {
+            if (_imgAvatar != null && Sprite(data.HeadAvatar) is { } head) _imgAvatar.Sprite = head;
+            return;
+        }
         if (string.IsNullOrEmpty(data.HeadAvatar))
         {
             QuorEntry.Http?.GetTexture(CTexture.DefaultHeadAvatar, _imgAvatar);

@@ -169,6 +169,9 @@ public sealed class Entry : EntryBase
         Session.User.diamond = uInfo.diamond;
     }
 
+    /// <summary>Single mode plays on this device alone: no game server link is made.</summary>
+    protected override bool UsesGameServer => !CGameData.IsSingle;
+
     /// <summary>Single mode only: the resources are ready, so the login opens.</summary>
     private void OnInitComplete()
     {

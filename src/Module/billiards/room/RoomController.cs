@@ -82,8 +82,8 @@ public sealed class RoomController : BaseController<RoomController>
 
     /// <summary>
     /// The host's seat list becomes the model and, when the user is in the room before the match and is
-    /// seated, has just left a seat or owns the host room, goes on to the server. A list naming a seat twice
-    /// keeps the later entry.
+    /// seated, has just left a seat or owns the host room, goes on to the server. A list naming a seat or a user
+    /// twice keeps the later entry.
     /// </summary>
     public void OnFlutterSyncRoomInfo(FlutterRoomInfo rInfo)
     {
@@ -96,18 +96,10 @@ public sealed class RoomController : BaseController<RoomController>
         var previousSelf = RoomData.Self;
         RoomData.ClearUserData();
         var input = new InputRoomInfo { RoomID = RoomData.RoomId, OwnerID = RoomData.FlutterOwnerId };
-        var listed = new Dictionary<int, int>();
-        foreach (var member in rInfo.userList)
+        foreach (var member in RoomData.OneEntryPerSeat(rInfo.userList, static m => m.seatPos, static m => m.userId, "host's seat list"))
         {
-            var seat = new FestUserInfo { UID = member.userId, SeatPos = unchecked((uint)member.seatPos), Lock = member.isLock };
-            if (RoomData.ReplaceUserData(RoomUserData.ResolveMsgFromFlutter(member)) is { } replaced)
-            {
-                QuorLog.Warn($"the host's seat list names seat {member.seatPos} twice (users {replaced.UserId} and {member.userId}); the later entry is kept");
-                input.UserList[listed[member.seatPos]] = seat;
-                continue;
-            }
-            listed[member.seatPos] = input.UserList.Count;
-            input.UserList.Add(seat);
+            RoomData.AddUserData(RoomUserData.ResolveMsgFromFlutter(member));
+            input.UserList.Add(new FestUserInfo { UID = member.userId, SeatPos = unchecked((uint)member.seatPos), Lock = member.isLock });
         }
         QuorEntry.Event.Emit(FlutterEvent.UpdateRoomInfo);
 

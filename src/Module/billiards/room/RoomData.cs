@@ -70,8 +70,7 @@ public sealed class RoomData
 
     /// <summary>
     /// Adds the user under its seat number; it becomes <see cref="Self"/> when it is the signed-in user.
-    /// A second entry for a seat already taken throws: the caller decides what a seat list naming a seat
-    /// twice means.
+    /// A second entry for a seat already taken throws: seat lists pass <see cref="OneEntryPerSeat"/> first.
     /// </summary>
     public void AddUserData(RoomUserData user)
     {
@@ -79,12 +78,29 @@ public sealed class RoomData
         if (user.UserId == Session.User.userId) Self = user;
     }
 
-    /// <summary>Puts the user under its seat number in place of whoever was listed there; the replaced entry, or none.</summary>
-    public RoomUserData? ReplaceUserData(RoomUserData user)
+    /// <summary>
+    /// The rule of every seat list, the host's and the server's: a later entry for a seat, or for a user
+    /// already listed (user id 0 stands for an empty seat and is never a duplicate), replaces the earlier
+    /// one; one warning counts the entries dropped. The kept entries stay in list order.
+    /// </summary>
+    public static List<T> OneEntryPerSeat<T>(IReadOnlyList<T> entries, Func<T, int> seatOf, Func<T, uint> userOf, string list)
     {
-        if (UserDic.Remove(user.SeatPos, out var replaced) && Self == replaced) Self = null;
-        AddUserData(user);
-        return replaced;
+        var lastOfSeat = new Dictionary<int, int>();
+        var lastOfUser = new Dictionary<uint, int>();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            lastOfSeat[seatOf(entries[i])] = i;
+            if (userOf(entries[i]) is not 0 and var user) lastOfUser[user] = i;
+        }
+        var kept = new List<T>(Math.Min(entries.Count, lastOfSeat.Count));
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (lastOfSeat[seatOf(entry)] == i && (userOf(entry) is 0 || lastOfUser[userOf(entry)] == i)) kept.Add(entry);
+        }
+        if (kept.Count < entries.Count)
+            QuorLog.Warn($"the {list} names a seat or a user more than once; the later entries are kept, {entries.Count - kept.Count} dropped");
+        return kept;
     }
 
     /// <summary>Empties the seat map; the server's game state stays.</summary>

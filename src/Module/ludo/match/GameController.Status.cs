@@ -92,7 +92,7 @@ public static partial class GameController
         gameInfo.GameState = info.State;
         gameInfo.rankList.Clear();
         var others = new List<uint>();
-        foreach (var record in info.LudoPlayerInfoList)
+        foreach (var record in GameInfo.TablePlayers(info.LudoPlayerInfoList, "game-end"))
         {
             var ranked = new LudoPlayerInfo();
             ranked.ResolveMsg(record);

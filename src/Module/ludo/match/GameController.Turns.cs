@@ -20,8 +20,9 @@ public static partial class GameController
         if (info.PointList.Count > 0) ReplacePoints(info);
         if ((uint)info.State > (uint)LudoEnumGameState.GsReady)
         {
-            gameInfo.gamePlayerCount = info.LudoPlayerInfoList.Count;
-            foreach (var record in info.LudoPlayerInfoList)
+            var records = GameInfo.TablePlayers(info.LudoPlayerInfoList, "game-info").ToList();
+            gameInfo.gamePlayerCount = records.Count;
+            foreach (var record in records)
             {
                 var player = gameInfo.GetPlayerByPlayerId(record.PlayerId);
                 if (player == null)

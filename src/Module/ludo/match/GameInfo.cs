@@ -12,6 +12,21 @@ namespace Ludo;
 /// </summary>
 public sealed class GameInfo
 {
+    /// <summary>Players a match holds: the board's four yards.</summary>
+    public const int MaxPlayerCount = 4;
+
+    /// <summary>
+    /// A pushed player list as the board can hold it: the first <see cref="MaxPlayerCount"/> records in push
+    /// order; further ones are ignored with a warning, so a hostile push cannot fill the board or the ranking
+    /// without bound.
+    /// </summary>
+    public static IEnumerable<Pb.Ludo.LudoPlayerInfo> TablePlayers(IReadOnlyList<Pb.Ludo.LudoPlayerInfo> records, string push)
+    {
+        if (records.Count > MaxPlayerCount)
+            QuorLog.Warn($"a {push} push lists {records.Count} players for a board of {MaxPlayerCount}; the rest are ignored");
+        return records.Take(MaxPlayerCount);
+    }
+
     /// <summary>Players in the last full game-info push past the ready state.</summary>
     public int gamePlayerCount;
 

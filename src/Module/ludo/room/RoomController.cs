@@ -112,13 +112,21 @@ public static class RoomController
         else
         {
             RoomInfo.ClearSeats();
+            int beyond = 0;
             foreach (var info in msg.UserInfo)
             {
                 var user = new RoomUserInfo();
                 user.ResolveMsg(info);
+                // The waiting room lays out only its seats; a seat it lacks is nobody's.
+                if (user.seatPos >= RoomInfo.gamePlayerCount)
+                {
+                    beyond++;
+                    continue;
+                }
                 RoomInfo.AddUser(user);
                 RoomInfo.extraDic[user.userId] = user;
             }
+            if (beyond > 0) QuorLog.Warn($"a room push seats {beyond} members beyond the room's {RoomInfo.gamePlayerCount} seats; they are ignored");
         }
         QuorEntry.Event.Emit(EnumSocketEvent.SyncRoomInfo);
     }
