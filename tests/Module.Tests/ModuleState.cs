@@ -10,14 +10,6 @@ public abstract class ModuleState : IDisposable
 
     protected ModuleState() => ProcessState.ResetAll();
 
-    /// <summary>
-    /// The client has taken in a reply or push of this message type: its receive line is logged just before the
-    /// awaiting code or the push handler runs. Loopback answers arrive in their own time, so tests wait on this
-    /// rather than on a number of frames.
-    /// </summary>
-    protected bool Received(string messageType) =>
-        Logs.Texts.Any(t => t.Contains("--[TCP 接收]--[" + messageType + "]--", StringComparison.Ordinal));
-
     public virtual void Dispose()
     {
         EngineHost.Current?.Dispose();

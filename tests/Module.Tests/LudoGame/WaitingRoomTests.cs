@@ -157,7 +157,7 @@ public sealed class WaitingRoomTests : LudoStartScene
         Session.User.userId = Self;
         var wait = QuorEntry.UI!.OpenUI<UIWait>(UILayerType.Bottom)!;
         StepUntil(() => ServerGot<ReqGuideState>(Command.ReqGuideState).Count == 1, "the guide-state request");
-        StepUntil(() => Received(nameof(RespGuideState)), "the guide states");
+        StepUntil(() => Dispatched(Command.RespGuideState) == 1, "the guide states");
         Host.Step(0.016f);
         return wait;
     }
@@ -182,7 +182,7 @@ public sealed class WaitingRoomTests : LudoStartScene
         Session.User.userId = Self;
         var wait = QuorEntry.UI!.OpenUI<UIWait>(UILayerType.Bottom)!;
         var rankLabel = wait.SceneObject.Find("Widget/Info/Rank/Rank/LabRank")!.Get<Label>()!;
-        StepUntil(() => Received(nameof(RespQueryRank)), "the rank page");
+        StepUntil(() => Dispatched(Command.RespQueryRank) == 1, "the rank page");
         Host.Step(0.016f);
 
         var asked = ServerGot<ReqQueryRank>(Command.ReqQueryRank).Single();

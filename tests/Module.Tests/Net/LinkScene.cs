@@ -45,8 +45,8 @@ public abstract class LinkScene : EntryScene
         StepUntil(done);
     }
 
-    /// <summary>Steps frames of <paramref name="deltaSeconds"/> until the condition holds; fails the test after 5 s of real time.</summary>
-    protected void StepUntil(Func<bool> condition, float deltaSeconds = 0) => Stepping.Until(Host, condition, "the link", deltaSeconds);
+    /// <summary>Steps frames of <paramref name="deltaSeconds"/> until the condition holds, failing the test when it never does.</summary>
+    protected void StepUntil(Func<bool> condition, float deltaSeconds = 0) => Host.StepUntil(condition, "the link", deltaSeconds);
 
     /// <summary>
     /// Pushes the Billiards messages, then a marker push, and steps until the marker's trace shows all were

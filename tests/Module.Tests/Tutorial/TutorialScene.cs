@@ -67,12 +67,8 @@ public abstract class TutorialScene : ControlsScene
     /// </summary>
     protected void Settle()
     {
-        for (int i = 0; i < 8; i++)
-        {
-            Host.Step(1f / 60);
-            Net.Loopback.LoopbackPeer.WaitUntil(() => false, TimeSpan.FromMilliseconds(40));
-        }
-        Host.Step(0);
+        Host.Step(1f / 60);
+        RoundTrip(Peer);
     }
 
     protected void StepWhile(Func<bool> condition, float seconds)
