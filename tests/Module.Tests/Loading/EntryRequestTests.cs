@@ -123,7 +123,7 @@ public sealed class EntryRequestTests : EntryScene
 
         Assert.Equal(1, server.Accepted);
         Assert.Equal(labels, LoadingLabels);
-        Assert.True(LoopbackPeer.WaitUntil(() => server.HeartBeatsReceived > 0, TimeSpan.FromSeconds(5)), "the heartbeat starts at once");
+        Assert.True(LoopbackPeer.WaitUntil(() => server.HeartBeatsReceived > 0, Frames.Patience), "the heartbeat starts at once");
     }
 
     public static TheoryData<string, RunModeType, string, string> Addresses => new()

@@ -32,7 +32,7 @@ public sealed class RoomControllerTests : LudoStartScene
         int sentinels = Relayed().Count(r => r.RoomID == Sentinel) + 1;
         HostRoom(Self, Sentinel, members);
         Host.Step(0.016f);
-        Assert.True(LoopbackPeer.WaitUntil(() => Relayed().Count(r => r.RoomID == Sentinel) == sentinels, TimeSpan.FromSeconds(5)), "the sentinel relay");
+        Assert.True(LoopbackPeer.WaitUntil(() => Relayed().Count(r => r.RoomID == Sentinel) == sentinels, Frames.Patience), "the sentinel relay");
         return Relayed().Where(r => r.RoomID != Sentinel).ToList();
     }
 
@@ -142,7 +142,7 @@ public sealed class RoomControllerTests : LudoStartScene
         EnterRoom();
         HostPush("SyncCloseRoom", "{}");
         Host.Step(0.016f);
-        Assert.True(LoopbackPeer.WaitUntil(() => Server.ReceivedUnder((uint)Command.LudoInputCloseRoom).Count == 1, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => Server.ReceivedUnder((uint)Command.LudoInputCloseRoom).Count == 1, Frames.Patience));
         Assert.True(RoomController.IsInRoom);
         Server.Push((uint)Command.LudoSyncCloseRoom, new LudoSyncCloseRoom());
         StepUntil(() => !RoomController.IsInRoom, "the dispose");
