@@ -105,7 +105,9 @@ public sealed class EM_EmojiManagerTests : EmojiState
         var image = NewImage();
         EM_EmojiManager.Instance.GetSprite("../a b?c", image);
         Assert.Contains(logs.Texts, t => t.EndsWith("URL = " + _peer.Url("/emoji/..%2Fa%20b%3Fc.png")));
-        for (int i = 0; i < 20; i++) Host.Step(0.016f);
+        var http = QuorEntry.Http!;
+        StepUntil(() => http.QueuedCount + http.PolledCount == 0, "the download to end");
+        Assert.Single(_peer.Requests);
         Assert.False(image.Enabled);
     }
 

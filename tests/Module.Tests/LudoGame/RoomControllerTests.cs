@@ -78,8 +78,8 @@ public sealed class RoomControllerTests : LudoStartScene
         HostReply("GetBaseInfo", BaseInfo());
         StepUntil(() => Server.ReceivedUnder((uint)Command.LudoReqEnterRoom).Count == 1, "the room entry request");
         HostRoom(Self, 10001, Member(Self, 2));
-        for (int i = 0; i < 20; i++) Host.Step(0.016f);
-        Assert.Equal(Self, RoomController.RoomInfo.GetUser(2)!.userId);
+        StepUntil(() => RoomController.RoomInfo.GetUser(2)?.userId == Self, "the host's seats");
+        RoundTrip(Server);
         Assert.Empty(Relayed());
     }
 

@@ -99,7 +99,7 @@ public sealed class WaitingRoomTests : LudoStartScene
         seats[0].OnSeatClick();
         seats[tapped].OnSeatClick();
         StepUntil(() => Server.ReceivedUnder((uint)expected).Count == 1, "the seat request");
-        Host.Step(0.1f);
+        RoundTrip(Server);
         Assert.Equal(own ? 0 : 1, Server.ReceivedUnder((uint)Command.LudoReqTakeSeat).Count);
         Assert.Equal(own ? 1 : 0, Server.ReceivedUnder((uint)Command.LudoReqLeaveSeat).Count);
         if (!own) Assert.Equal((uint)tapped, ServerGot<LudoReqTakeSeat>(Command.LudoReqTakeSeat)[0].SeatID);

@@ -49,14 +49,16 @@ public abstract class LinkScene : EntryScene
     protected void StepUntil(Func<bool> condition, float deltaSeconds = 0) => Host.StepUntil(condition, "the link", deltaSeconds);
 
     /// <summary>
-    /// Pushes the Billiards messages, then a marker push, and steps until the marker's trace shows all were
-    /// handled (pushes are handled in order); the log is cleared afterwards.
+    /// Pushes the Billiards messages, then a marker push, and steps until the marker has been dispatched: all
+    /// were handled (pushes are handled in order); the log is cleared afterwards.
     /// </summary>
     protected void PushBilliards(params (PbBase.Command Command, IMessage Message)[] pushes)
     {
+        const PbBase.Command marker = PbBase.Command.BilliardSyncReady;
+        int markers = Dispatched(marker) + pushes.Count(p => p.Command == marker) + 1;
         foreach (var (command, message) in pushes) Peer.Push((uint)command, message);
-        Peer.Push((uint)PbBase.Command.BilliardSyncReady, new Pb.Billiards.SyncReady { PlayerId = 4242 });
-        StepUntil(() => Logs.Texts.Any(t => t.Contains("\"PlayerId\": 4242", StringComparison.Ordinal)));
+        Peer.Push((uint)marker, new Pb.Billiards.SyncReady { PlayerId = 4242 });
+        StepUntil(() => Dispatched(marker) == markers);
         Logs.Clear();
     }
 
