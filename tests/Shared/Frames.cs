@@ -39,4 +39,10 @@ public static class Frames
     /// <summary>Steps as <see cref="StepUntil(EngineHost, Func{bool}, int, int, float)"/> does and fails the test with <paramref name="what"/> when the condition never held.</summary>
     public static void StepUntil(this EngineHost host, Func<bool> condition, string what, float dt = 0.016f, int maxFrames = DefaultFrames) =>
         Assert.True(host.StepUntil(condition, maxFrames, dt: dt), "timed out waiting for " + what);
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="dt"/>: game time for what runs on it, never a wait for an answer.</summary>
+    public static void StepFrames(this EngineHost host, int count, float dt = 1 / 60f)
+    {
+        for (int i = 0; i < count; i++) host.Step(dt);
+    }
 }
