@@ -10,6 +10,10 @@ public abstract class ModuleState : IDisposable
 
     protected ModuleState() => ProcessState.ResetAll();
 
+    /// <summary>Steps the test's engine by <paramref name="dt"/> until <paramref name="condition"/> holds, failing the test with <paramref name="what"/> when it never does.</summary>
+    protected static void StepUntil(Func<bool> condition, string what, float dt = 0.016f) =>
+        (EngineHost.Current ?? throw new InvalidOperationException("the test made no engine")).StepUntil(condition, what, dt);
+
     public virtual void Dispose()
     {
         EngineHost.Current?.Dispose();

@@ -2,8 +2,6 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Engine;
-using Module.Tests.Net.Loopback;
 
 namespace Module.Tests.AssetBundles;
 
@@ -60,22 +58,6 @@ public sealed class LoopbackFileServer : IDisposable
 
     /// <summary>Requests of <paramref name="name"/> whose answer has been written whole, cut or refused by the client.</summary>
     public int Ended(string name) => _ended.Count(r => r == name);
-
-    /// <summary>
-    /// Waits until every request of the <paramref name="names"/> has its answer written, then runs
-    /// <paramref name="frames"/> frames of <paramref name="host"/>: what a test then finds not to have happened
-    /// had its answer in time.
-    /// </summary>
-    public void StepAfterAnswers(EngineHost host, int frames, params string[] names)
-    {
-        foreach (var name in names)
-            Assert.True(LoopbackPeer.WaitUntil(() => Ended(name) == Count(name), Frames.Patience), "the answer to " + name);
-        for (int i = 0; i < frames; i++)
-        {
-            MainThread.WaitForWork(TimeSpan.FromMilliseconds(5));
-            host.Step(1 / 60f);
-        }
-    }
 
     /// <summary>The next <paramref name="times"/> requests of <paramref name="name"/> meet <paramref name="fault"/>.</summary>
     public void Fail(string name, Fault fault, int times = 1)

@@ -22,8 +22,6 @@ public sealed class EM_EmojiManagerTests : EmojiState
 
     private static Image NewImage() => RectTransform.Create("Picture").SceneObject.Add<Image>();
 
-    private void StepUntil(Func<bool> condition, string what) => Host.StepUntil(condition, what);
-
     [Fact]
     public void The_entry_loads_the_shipped_table_once_and_a_second_call_only_remakes_the_pool_root()
     {

@@ -23,8 +23,6 @@ public abstract class HttpScene : ModuleState
     /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
     protected void Step(float dt = 0.016f) => Host.Step(dt);
 
-    protected void StepUntil(Func<bool> condition, string what) => Host.StepUntil(condition, what);
-
     /// <summary>Waits, without stepping a frame, until the peer has seen <paramref name="count"/> requests on <paramref name="path"/>.</summary>
     protected void WaitForRequests(string path, int count)
     {

@@ -71,10 +71,9 @@ public abstract class TutorialScene : ControlsScene
         RoundTrip(Peer);
     }
 
-    protected void StepWhile(Func<bool> condition, float seconds)
-    {
-        for (float t = 0; t < seconds && condition(); t += Time.FixedDelta) Host.Step(Time.FixedDelta);
-    }
+    /// <summary>Steps physics frames while <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time.</summary>
+    protected void StepWhile(Func<bool> condition, float seconds) =>
+        Host.StepUntil(() => !condition(), maxFrames: (int)MathF.Ceiling(seconds / Time.FixedDelta), idleMs: 0, dt: Time.FixedDelta);
 
     protected static List<uint> SentGuideIds(List<ReqChangeGuideState> sent) => sent.Select(r => r.GuideState.GuideId).ToList();
 }
