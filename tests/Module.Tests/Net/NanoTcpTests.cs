@@ -278,8 +278,8 @@ public sealed class NanoTcpTests : LinkScene
         silent.Listen(0);
         var port = ((IPEndPoint)silent.LocalEndPoint!).Port;
         var fillers = Enumerable.Range(0, 4).Select(_ => new Socket(SocketType.Stream, ProtocolType.Tcp)).ToList();
-        foreach (var f in fillers) _ = f.ConnectAsync(IPAddress.Loopback, port);
-        Thread.Sleep(50);
+        var filling = fillers.Select(f => f.ConnectAsync(IPAddress.Loopback, port)).ToList();
+        Assert.True(LoopbackPeer.WaitUntil(() => filling.Any(t => t.IsCompletedSuccessfully), Frames.Patience), "no filler got into the queue");
         try
         {
             ConnectToPeer();
