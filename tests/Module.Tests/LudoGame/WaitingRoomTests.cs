@@ -18,6 +18,8 @@ public sealed class WaitingRoomTests : LudoStartScene
         ServerAnswers(cmd => cmd == (uint)Command.ReqAuth ? new RespAuth { ErrCode = ErrorCode.Ok } : null);
         StartLudo(mode);
         Host.Step(0.016f);
+        // Stand-alone, the link to the game server is made before the room opens: a seat tap goes out on it.
+        if (mode == RunModeType.Local) StepUntil(() => QuorEntry.UI!.GetUIObj<UILogin>() != null, "the login window");
         Session.User.userId = Self;
         var wait = QuorEntry.UI!.OpenUI<UIWait>(UILayerType.Bottom)!;
         Host.Step(0.016f);
