@@ -49,15 +49,22 @@ public sealed class BilliardsTurnTests
     public async Task A_turn_without_a_stroke_passes_with_the_cue_ball_in_hand_and_a_stroke_stops_the_clock()
     {
         var turn = TimeSpan.FromMilliseconds(300);
-        await using var table = await OpenAsync(o => o.BilliardsTimings = new Tools.LocalServer.Games.Billiards.BilliardsTimings(turn, turn * 2));
+        var time = new SteppedTime();
+        await using var table = await OpenAsync(o =>
+        {
+            o.Time = time;
+            o.BilliardsTimings = new Tools.LocalServer.Games.Billiards.BilliardsTimings(turn, turn * 2);
+        });
         await table.StartAsync();
         foreach (var expected in new[] { table.OtherId, table.BreakerId })
         {
+            time.Advance(turn * 2);
             var free = Parse<SyncTipFreeHit>((await Sequence(table.Other)).Single());
             Assert.Equal((expected, 0u, 45u), (free.PlayerId, free.Ring, free.TimeOut));
         }
         table.Stroke(table.Breaker, 0);
-        await Task.Delay(turn * 4);
+        await table.Breaker.PingAsync();
+        time.Advance(turn * 4);
         await table.Breaker.PingAsync();
         await table.Other.PingAsync();
         Assert.DoesNotContain(table.Other.Skipped, f => f.Command == (uint)Command.BilliardSyncTipFreeHit);
@@ -65,6 +72,7 @@ public sealed class BilliardsTurnTests
         // The clock starts again with the next turn.
         table.Breaker.Send(Command.BilliardInputHitResult, MessageType.Input, Report(0, EnumHitResult.UnHoled, []));
         Assert.Equal(table.OtherId, Parse<SyncTipHit>((await Sequence(table.Other))[^1]).PlayerId);
+        time.Advance(turn);
         Assert.Equal(table.BreakerId, Parse<SyncTipFreeHit>((await Sequence(table.Other)).Single()).PlayerId);
     }
 
@@ -98,7 +106,7 @@ public sealed class BilliardsTurnTests
         table.Breaker.Send(Command.BilliardInputCueBallMove, MessageType.Input, new InputCueBallMove { Pos = At(0, 0) }); // no ball in hand: dropped
         await table.Breaker.PingAsync();
         table.Breaker.Dispose();
-        await Task.Delay(100);
+        await Next<SyncPlayerIsOnline>(table.Other, Command.BilliardSyncPlayerOffline);
 
         using var http = table.Server.Http();
         var login = await http.LoginAsync("breaker", "secret1");

@@ -12,7 +12,7 @@ namespace LocalServer.Tests;
 /// </summary>
 public sealed class GameClient : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan Patience = Frames.Patience;
 
     private readonly Socket _socket;
     private readonly Channel<NanoMessage> _received = Channel.CreateUnbounded<NanoMessage>();

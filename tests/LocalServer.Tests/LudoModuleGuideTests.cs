@@ -18,8 +18,6 @@ public sealed class LudoModuleGuideTests : LudoModuleScene
 
     private static string Key => GuideController.Instance.GuideStepKey;
 
-    private void Until(Func<bool> condition, string what) => StepUntil(condition, what, Dt);
-
     private static void Roll() => Page.SceneObject.Find("Widget/GuidePlayer/Widget/Roll/RollBtn")!.Get<Button>()!.OnClick.Invoke();
 
     private static void Tap(string piece) => Page.chessArea!.chessDic[piece].SceneObject.Find("ChessIcon")!.Get<Button>()!.OnClick.Invoke();
@@ -30,11 +28,11 @@ public sealed class LudoModuleGuideTests : LudoModuleScene
     private void Play(string key, Action action)
     {
         // The arrows show from the step's initialisation until the player's tap.
-        Until(() => Key == key && Page.tipArrow!.SceneObject.ActiveSelf, key);
+        StepUntil(() => Key == key && Page.tipArrow!.SceneObject.ActiveSelf, key, Dt);
         // A new page initialises once more 0.1 s after it starts, which re-arms the dice.
         for (int i = 0; i < 12; i++) Host.Step(Dt);
         action();
-        Until(() => Key != key || BoxShown, "the end of " + key);
+        StepUntil(() => Key != key || BoxShown, "the end of " + key, Dt);
     }
 
     [Fact]
@@ -43,10 +41,10 @@ public sealed class LudoModuleGuideTests : LudoModuleScene
         EnterRoom();
         LudoGuideController.Instance.Init();
         // The waiting room asks when it opens; a new user has nothing finished and sees the attention mark.
-        Until(() => UIWait.Instance != null, "the waiting room");
+        StepUntil(() => UIWait.Instance != null, "the waiting room", Dt);
         var wait = UIWait.Instance!;
         var mark = wait.SceneObject.Find("Widget/Rule/Guide/GuideAnim")!;
-        Until(() => Logs.Texts.Any(l => l.Contains("[RespGuideState]")), "the state reply");
+        StepUntil(() => Tcp.Dispatched((uint)Command.RespGuideState) == 1, "the state reply", Dt);
         Host.Step(Dt);
         Assert.All(Model.stateList, s => Assert.False(s.finished));
         Assert.False(Model.guildBtnState);
@@ -54,7 +52,7 @@ public sealed class LudoModuleGuideTests : LudoModuleScene
 
         wait.SceneObject.Find("Widget/Rule/Guide")!.Get<Button>()!.OnClick.Invoke();
         Assert.False(mark.ActiveSelf);
-        Until(() => UIGuideView.Instance != null, "the tutorial page");
+        StepUntil(() => UIGuideView.Instance != null, "the tutorial page", Dt);
 
         var lessons = new (string Key, Action Act)[][]
         {
@@ -68,12 +66,12 @@ public sealed class LudoModuleGuideTests : LudoModuleScene
         for (int page = 0; page < lessons.Length; page++)
         {
             foreach (var (key, act) in lessons[page]) Play(key, act);
-            Until(() => BoxShown, "the box of page " + page);
+            StepUntil(() => BoxShown, "the box of page " + page, Dt);
             var box = UIGuideContainer.Instance!.MessageBox!;
             Assert.Equal(page < lessons.Length - 1, box.ContinueButton!.SceneObject.ActiveSelf);
             (page < lessons.Length - 1 ? box.ContinueButton : box.CompleteButton)!.OnClick.Invoke();
         }
-        Until(() => UIGuideView.Instance == null && Model.stateList.Count(s => s.finished) == 6, "the window's close and the last reply");
+        StepUntil(() => UIGuideView.Instance == null && Model.stateList.Count(s => s.finished) == 6, "the window's close and the last reply", Dt);
 
         var stored = Server.Context.Progress.GetGuides(Account.UserId, (int)EnumPackageType.Ludo, [0, 1, 2, 3, 4, 5, 6, 7]);
         Assert.Equal([0u, 1u, 2u, 3u, 5u, 6u, 7u], stored.Where(s => s.Finished).Select(s => s.GuideId));

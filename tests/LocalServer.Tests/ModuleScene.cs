@@ -59,8 +59,7 @@ public abstract class ModuleScene : IDisposable
     protected static HttpMgr Http => QuorEntry.Http ?? throw new InvalidOperationException("the framework entry made no HTTP manager");
 
     /// <summary>Steps frames of <paramref name="dt"/> seconds until the condition holds, failing the test when it never does.</summary>
-    protected void StepUntil(Func<bool> condition, string what, float dt = 0) =>
-        Assert.True(Host.StepUntil(condition, dt: dt), "timed out waiting for " + what);
+    protected void StepUntil(Func<bool> condition, string what, float dt = 0) => Host.StepUntil(condition, what, dt);
 
     /// <summary>Steps until <paramref name="promise"/> has ended and returns its result.</summary>
     protected T Await<T>(Promise<T> promise, string what)

@@ -10,13 +10,9 @@ public abstract class ModuleState : IDisposable
 
     protected ModuleState() => ProcessState.ResetAll();
 
-    /// <summary>
-    /// The client has taken in a reply or push of this message type: its receive line is logged just before the
-    /// awaiting code or the push handler runs. Loopback answers arrive in their own time, so tests wait on this
-    /// rather than on a number of frames.
-    /// </summary>
-    protected bool Received(string messageType) =>
-        Logs.Texts.Any(t => t.Contains("--[TCP 接收]--[" + messageType + "]--", StringComparison.Ordinal));
+    /// <summary>Steps the test's engine by <paramref name="dt"/> until <paramref name="condition"/> holds, failing the test with <paramref name="what"/> when it never does.</summary>
+    protected static void StepUntil(Func<bool> condition, string what, float dt = 0.016f) =>
+        (EngineHost.Current ?? throw new InvalidOperationException("the test made no engine")).StepUntil(condition, what, dt);
 
     public virtual void Dispose()
     {

@@ -24,6 +24,10 @@ public static class MainThread
         Posted.Set();
     }
 
+    /// <summary>Work posted and waiting for the start of the next frame; a driver that steps frames by hand
+    /// (a test) reads it to know that work of other threads is in before it steps.</summary>
+    public static int Waiting => Queue.Count;
+
     /// <summary>
     /// Blocks the calling thread until work waits for the main thread or <paramref name="timeout"/> passes;
     /// true when work waits. Lets a driver that steps frames by hand (a test) sleep until the next frame has

@@ -49,6 +49,8 @@ public sealed class NanoTcp : BaseFrameComponent
     private readonly Dictionary<uint, List<SocketInfoBase>> _dictCall = new();
     private readonly Dictionary<uint, Action<NanoMessage>[]> _dictSync = new();
     private readonly List<Action?> _actionList = new();
+    // Frames dispatched per command since this client was made; main thread only.
+    private readonly Dictionary<uint, int> _dispatchedUnder = new();
 
     private string _ip = "";
     private int _port;
@@ -383,6 +385,10 @@ public sealed class NanoTcp : BaseFrameComponent
         lock (_callGate) return _dictCall.TryGetValue(respCmd, out var list) ? list.Count : 0;
     }
 
+    /// <summary>Frames of <paramref name="command"/> the dispatch has handed to their calls and handlers so
+    /// far, replies and pushes alike, counted whether or not logging is on; main thread.</summary>
+    internal int Dispatched(uint command) => _dispatchedUnder.GetValueOrDefault(command);
+
     // Dispatch (main thread, once per frame).
 
     internal void Dispatch(float deltaTime)
@@ -426,6 +432,7 @@ public sealed class NanoTcp : BaseFrameComponent
             {
                 QuorLog.Error(e.ToString());
             }
+            _dispatchedUnder[batch[i].Command] = Dispatched(batch[i].Command) + 1;
             i++;
             lock (_queueGate) _dispatched = i;
             if (Time.RealtimeSinceStartup >= until) break;

@@ -18,7 +18,6 @@ public sealed class BundleTests : IDisposable
         _source.Dispose();
     }
 
-    private void StepUntil(Func<bool> done) => Assert.True(_host.StepUntil(done), "the operation did not finish");
 
     [Fact]
     public void Written_manifest_lists_bundles_assets_dependencies_length_and_checksum()
@@ -117,7 +116,7 @@ public sealed class BundleTests : IDisposable
 
         Assert.True(MainThread.WaitForWork(TimeSpan.FromSeconds(10)), "the open never finished");
         Assert.False(op.IsDone); // finished work waits for a frame to complete
-        StepUntil(() => op.IsDone);
+        _host.StepUntil(() => op.IsDone, "the operation to finish");
 
         Assert.True(completedOnMain);
         Assert.Null(op.Error);
@@ -126,11 +125,11 @@ public sealed class BundleTests : IDisposable
         Assert.Contains(bundle, AssetBundle.AllLoaded);
 
         var load = bundle.LoadAssetAsync<Template>("Prefabs/P_Table");
-        StepUntil(() => load.IsDone);
+        _host.StepUntil(() => load.IsDone, "the operation to finish");
         Assert.IsType<Template>(load.Asset);
 
         var missing = bundle.LoadAssetAsync<Sprite>("P_Table");
-        StepUntil(() => missing.IsDone);
+        _host.StepUntil(() => missing.IsDone, "the operation to finish");
         Assert.Null(missing.Asset);
         Assert.Contains("has no Sprite 'P_Table'", missing.Error);
     }
@@ -162,7 +161,7 @@ public sealed class BundleTests : IDisposable
         if (damage == "flip") Assert.True(_log.Has(LogType.Error, "'Assets/GameAssets/Common/Atlas/T_Star.png' fails its checksum"));
 
         var op = AssetBundle.LoadFromFileAsync(path);
-        StepUntil(() => op.IsDone);
+        _host.StepUntil(() => op.IsDone, "the operation to finish");
         Assert.Null(op.Bundle);
         Assert.False(string.IsNullOrEmpty(op.Error));
         Assert.Empty(AssetBundle.AllLoaded);

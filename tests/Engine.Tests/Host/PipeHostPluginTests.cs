@@ -23,7 +23,6 @@ public sealed class PipeHostPluginTests : IDisposable
         public void onFlutterMessage(string text) => Got.Add(text);
     }
 
-    private static void StepUntil(EngineHost host, Func<bool> done) => host.StepUntil(done);
 
     [Fact]
     public void OutgoingTextsAndNoticesAreOneJsonObjectPerLine()
@@ -69,7 +68,7 @@ public sealed class PipeHostPluginTests : IDisposable
             "{\"object\":\"ZerarMessageManager\",\"method\":\"onFlutterMessage\",\"text\":\"last\"}\r");
         using var pipe = new PipeHostPlugin(new StringReader(input), TextWriter.Null);
 
-        StepUntil(host, () => sink.Got.Count == 2);
+        host.StepUntil(() => sink.Got.Count == 2, "both lines");
 
         Assert.Equal(new[] { "first", "last" }, sink.Got);
         Assert.Equal(2, Logs.Lines.Count(l => l.Type >= LogType.Error));
@@ -85,7 +84,7 @@ public sealed class PipeHostPluginTests : IDisposable
             + "{\"object\":\"S\",\"method\":\"onFlutterMessage\",\"text\":\"after\"}\n";
         using var pipe = new PipeHostPlugin(new StringReader(input), TextWriter.Null);
 
-        StepUntil(host, () => sink.Got.Count == 1);
+        host.StepUntil(() => sink.Got.Count == 1, "the line");
 
         Assert.Equal(new[] { "after" }, sink.Got);
         Assert.Contains(Logs.Lines, l => l.Type >= LogType.Error && l.Text.Contains("longer than"));

@@ -42,13 +42,10 @@ public sealed class WebRequestTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private void StepUntil(Func<bool> condition, string what = "the request to finish") =>
-        Assert.True(_host.StepUntil(condition), $"timed out waiting for {what}");
-
     private WebRequest Run(WebRequest request)
     {
         request.Send();
-        StepUntil(() => request.IsDone);
+        _host.StepUntil(() => request.IsDone, "the request to finish");
         return request;
     }
 
@@ -62,7 +59,7 @@ public sealed class WebRequestTests : IDisposable
         request.Send();
         Assert.True(MainThread.WaitForWork(TimeSpan.FromSeconds(10)), "the transfer never finished");
         Assert.False(request.IsDone); // the outcome waits for the next frame
-        StepUntil(() => request.IsDone);
+        _host.StepUntil(() => request.IsDone, "the request to finish");
 
         Assert.True(onMain);
         Assert.Equal(WebResult.Success, request.Result);
@@ -224,13 +221,13 @@ public sealed class WebRequestTests : IDisposable
     {
         var request = WebRequest.Get(_server.Url("/slow")).Send();
 
-        StepUntil(() => request.DownloadedBytes == Half, "the first half");
+        _host.StepUntil(() => request.DownloadedBytes == Half, "the first half");
         _host.Step(0.016f);
         Assert.False(request.IsDone);
         Assert.Equal(0.5f, request.DownloadProgress, 3);
 
         _release.SetResult();
-        StepUntil(() => request.IsDone);
+        _host.StepUntil(() => request.IsDone, "the request to finish");
         Assert.Equal(WebResult.Success, request.Result);
         Assert.Equal(2 * Half, request.Data!.Length);
         Assert.Equal(7, request.Data[^1]);
@@ -244,7 +241,7 @@ public sealed class WebRequestTests : IDisposable
         bool completed = false;
         request.Completed += _ => completed = true;
         request.Send();
-        StepUntil(() => request.DownloadedBytes == Half, "the first half");
+        _host.StepUntil(() => request.DownloadedBytes == Half, "the first half");
         var partial = Assert.Single(Directory.GetFiles(_dir));
         Assert.EndsWith(".part", partial);
 
@@ -254,7 +251,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.True(request.IsNetworkError);
         Assert.Equal("Request aborted", request.Error);
         // The temporary file goes once the transfer has wound down; the target never appears.
-        StepUntil(() => Directory.GetFiles(_dir).Length == 0, "the temporary file to go");
+        _host.StepUntil(() => Directory.GetFiles(_dir).Length == 0, "the temporary file to go");
         for (int i = 0; i < 10; i++) _host.Step(0.016f);
         Assert.False(File.Exists(target));
         Assert.False(completed);
@@ -295,6 +292,6 @@ public sealed class WebRequestTests : IDisposable
     {
         var request = WebRequest.Get(_server.Url("/ok")).Send();
         Assert.Throws<InvalidOperationException>(() => request.Send());
-        StepUntil(() => request.IsDone);
+        _host.StepUntil(() => request.IsDone, "the request to finish");
     }
 }

@@ -67,7 +67,7 @@ public sealed class DiskBundleTests : ModuleState
     {
         if (!async) return Versions.LoadAssetBundleFromFile(url);
         var op = Versions.LoadAssetBundleFromFileAsync(url);
-        Stepping.Until(host, () => op.IsDone, "the bundle to open");
+        host.StepUntil(() => op.IsDone, "the bundle to open");
         return op.Bundle;
     }
 }

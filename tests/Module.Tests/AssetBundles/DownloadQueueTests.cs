@@ -147,7 +147,7 @@ public sealed class DownloadQueueTests : EntryScene
             Assert.NotSame(before[i], _queue.AllDownList[i]);
             Assert.Equal(0, _queue.AllDownList[i].TryDownCount);
         }
-        Host.StepFrames(10);
+        _server.StepAfterAnswers(Host, 10, running.Select(Name).ToArray());
 
         _queue.Restart();
         Host.StepUntil(() => _finished == 1, "the queue to finish after the restart");

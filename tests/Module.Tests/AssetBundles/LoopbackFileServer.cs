@@ -29,6 +29,7 @@ public sealed class LoopbackFileServer : IDisposable
     private readonly ConcurrentDictionary<string, ConcurrentQueue<Fault>> _faults = new();
     private readonly ConcurrentDictionary<string, ManualResetEventSlim> _held = new();
     private readonly ConcurrentQueue<string> _requests = new();
+    private readonly ConcurrentQueue<string> _ended = new();
     private readonly string _prefix;
 
     public LoopbackFileServer(string folder, string prefix = "/bundles")
@@ -54,6 +55,9 @@ public sealed class LoopbackFileServer : IDisposable
     public IReadOnlyList<string> Requests => _requests.ToList();
 
     public int Count(string name) => _requests.Count(r => r == name);
+
+    /// <summary>Requests of <paramref name="name"/> whose answer has been written whole, cut or refused by the client.</summary>
+    public int Ended(string name) => _ended.Count(r => r == name);
 
     /// <summary>The next <paramref name="times"/> requests of <paramref name="name"/> meet <paramref name="fault"/>.</summary>
     public void Fail(string name, Fault fault, int times = 1)
@@ -91,34 +95,46 @@ public sealed class LoopbackFileServer : IDisposable
             if (path == null) return;
             var name = path.StartsWith(_prefix, StringComparison.Ordinal) ? Uri.UnescapeDataString(path[_prefix.Length..]) : "";
             _requests.Enqueue(name);
-            if (_held.TryGetValue(name, out var gate)) await Task.Run(() => gate.Wait(_stop.Token));
-            Fault? fault = _faults.TryGetValue(name, out var queue) && queue.TryDequeue(out var f) ? f : null;
-            var file = Path.Combine(Folder, name);
-            if (name.Length == 0 || !File.Exists(file))
+            try
             {
-                await Respond(stream, "404 Not Found", Array.Empty<byte>());
-                return;
+                await Answer(client, stream, name);
             }
-            if (fault == Fault.ServerError)
+            finally
             {
-                await Respond(stream, "500 Internal Server Error", Encoding.UTF8.GetBytes("broken"));
-                return;
+                _ended.Enqueue(name);
             }
-            var bytes = await File.ReadAllBytesAsync(file);
-            if (fault == Fault.Corrupt && bytes.Length > 0) bytes[bytes.Length / 2] ^= 0x5A;
-            if (fault == Fault.CutMidFile)
-            {
-                await stream.WriteAsync(Header("200 OK", bytes.Length));
-                await stream.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
-                await stream.FlushAsync();
-                client.Client.LingerState = new LingerOption(true, 0); // a reset, not an orderly end
-                return;
-            }
-            await Respond(stream, "200 OK", bytes);
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
         {
         }
+    }
+
+    private async Task Answer(TcpClient client, NetworkStream stream, string name)
+    {
+        if (_held.TryGetValue(name, out var gate)) await Task.Run(() => gate.Wait(_stop.Token));
+        Fault? fault = _faults.TryGetValue(name, out var queue) && queue.TryDequeue(out var f) ? f : null;
+        var file = Path.Combine(Folder, name);
+        if (name.Length == 0 || !File.Exists(file))
+        {
+            await Respond(stream, "404 Not Found", Array.Empty<byte>());
+            return;
+        }
+        if (fault == Fault.ServerError)
+        {
+            await Respond(stream, "500 Internal Server Error", Encoding.UTF8.GetBytes("broken"));
+            return;
+        }
+        var bytes = await File.ReadAllBytesAsync(file);
+        if (fault == Fault.Corrupt && bytes.Length > 0) bytes[bytes.Length / 2] ^= 0x5A;
+        if (fault == Fault.CutMidFile)
+        {
+            await stream.WriteAsync(Header("200 OK", bytes.Length));
+            await stream.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
+            await stream.FlushAsync();
+            client.Client.LingerState = new LingerOption(true, 0); // a reset, not an orderly end
+            return;
+        }
+        await Respond(stream, "200 OK", bytes);
     }
 
     private static async Task<string?> ReadRequestPath(NetworkStream stream)

@@ -231,7 +231,7 @@ public sealed class UpdaterTests : EntryScene
         var box = UntilBox();
         Assert.Equal(Common(CommonLanConst.NetworkError), Text(box));
         Server.Release("billiards.dat");
-        Host.StepFrames(10);
+        Server.StepAfterAnswers(Host, 10, "billiards.dat");
         Assert.Equal(1, Server.Count("billiards.dat"));
 
         // The queue restarts when the network returns, even with the box still open.
@@ -326,7 +326,7 @@ public sealed class UpdaterTests : EntryScene
         Host.StepFrames(3);
         Assert.DoesNotContain(Host.Roots, r => r.Name == "AssetBundleUpdater" && r.IsAlive);
         Server.Release("billiards.dat");
-        Host.StepFrames(30);
+        Server.StepAfterAnswers(Host, 30, "billiards.dat");
 
         Assert.False(File.Exists(Path.Combine(_store.Cache, "Billiards_ver")), "the version file goes in only after every bundle");
         Assert.False(File.Exists(Path.Combine(_store.Cache, "billiards.dat")));
@@ -440,7 +440,7 @@ public sealed class UpdaterQuestionTests : EntryScene
         Assert.Empty(Assets.GetAllAssetPaths());
         // The update it forgot was waiting for its version file: that answer changes nothing now.
         _store.Server.Release("Billiards_ver");
-        Host.StepFrames(20);
+        _store.Server.StepAfterAnswers(Host, 20, "Billiards_ver");
         Assert.NotEqual(LoadingProcess.LoadAB, EntryBase.Process);
     }
 

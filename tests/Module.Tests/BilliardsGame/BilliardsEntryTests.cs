@@ -59,7 +59,7 @@ public sealed class BilliardsEntryTests : EntryScene
     }
 
     private void WaitForEntryReply(int count) =>
-        Stepping.Until(Host, () => _peer.Requests.Count == count && EntryBase.Process >= LoadingProcess.ReqEntry, "the entry reply");
+        Host.StepUntil(() => _peer.Requests.Count == count && EntryBase.Process >= LoadingProcess.ReqEntry, "the entry reply");
 
     [Theory]
     [InlineData(RunModeType.Local, "2", false, "/local", "billiards", true, "http://oss.test")]
@@ -89,7 +89,7 @@ public sealed class BilliardsEntryTests : EntryScene
             Assert.Empty(_peer.Requests);
             entry.OnFlutterBaseInfoHandler(new FlutterBaseInfo { env = env, app = "orvane", userId = 42, roomId = 10001, ownerId = 5, lan = "en" });
         }
-        Stepping.Until(Host, () => _peer.Count(path) == 1 && EntryBase.Process >= LoadingProcess.ReqEntry, "the entry reply");
+        Host.StepUntil(() => _peer.Count(path) == 1 && EntryBase.Process >= LoadingProcess.ReqEntry, "the entry reply");
 
         var sent = ReqEntry.Parser.ParseFrom(_peer.Requests.Last(r => r.Path == path).Body);
         Assert.Equal((gameType, "Android", "orvane", env, "2.0.1.8"), (sent.GameType, sent.Platform, sent.App, sent.Env, sent.ResVersion));
@@ -118,7 +118,7 @@ public sealed class BilliardsEntryTests : EntryScene
         Assert.Equal(42u, QuorCaughtExceptionUtility.userId);
         Assert.Equal(LoadingProcess.GetBaseInfo, EntryBase.Process);
         // The entry request goes on; it must end before the test does.
-        Stepping.Until(Host, () => EntryBase.Process >= LoadingProcess.ReqEntry, "the entry reply");
+        Host.StepUntil(() => EntryBase.Process >= LoadingProcess.ReqEntry, "the entry reply");
         Assert.Equal(1, _peer.Count("/quordev"));
     }
 
@@ -135,7 +135,7 @@ public sealed class BilliardsEntryTests : EntryScene
             StartBilliards(RunModeType.Local);
             if (code != null) Assert.Equal(expected, GlobalData.LangType);
             WaitForEntryReply(1);
-            Stepping.Until(Host, () => EntryBase.Process >= LoadingProcess.LoadAB, "the resource stage");
+            Host.StepUntil(() => EntryBase.Process >= LoadingProcess.LoadAB, "the resource stage");
             Assert.Equal(expected, GlobalData.LangType);
             Assert.Equal(expected, AssetBundleConfig.Language);
         }

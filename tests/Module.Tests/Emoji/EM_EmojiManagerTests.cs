@@ -22,8 +22,6 @@ public sealed class EM_EmojiManagerTests : EmojiState
 
     private static Image NewImage() => RectTransform.Create("Picture").SceneObject.Add<Image>();
 
-    private void StepUntil(Func<bool> condition, string what) => Stepping.Until(Host, condition, what);
-
     [Fact]
     public void The_entry_loads_the_shipped_table_once_and_a_second_call_only_remakes_the_pool_root()
     {
@@ -105,7 +103,9 @@ public sealed class EM_EmojiManagerTests : EmojiState
         var image = NewImage();
         EM_EmojiManager.Instance.GetSprite("../a b?c", image);
         Assert.Contains(logs.Texts, t => t.EndsWith("URL = " + _peer.Url("/emoji/..%2Fa%20b%3Fc.png")));
-        for (int i = 0; i < 20; i++) Host.Step(0.016f);
+        var http = QuorEntry.Http!;
+        StepUntil(() => http.QueuedCount + http.PolledCount == 0, "the download to end");
+        Assert.Single(_peer.Requests);
         Assert.False(image.Enabled);
     }
 

@@ -60,7 +60,7 @@ public sealed class EmojiPicturesFromEntryTests : EntryScene
             (Ludo.Session.Env, Ludo.Session.App) = (env, "orvane");
             Ludo.Entry.Scene.AddEntry();
         }
-        Stepping.Until(Host, () => EntryBase.Process >= LoadingProcess.ReqEntry, "the entry reply");
+        Host.StepUntil(() => EntryBase.Process >= LoadingProcess.ReqEntry, "the entry reply");
 
         string storage = $"http://{LocalServerHost.LoopbackHost}:{_server.HttpPort}/oss";
         Assert.Equal(storage + folder, EM_EmojiManager.Instance.m_BaseUrl);
@@ -70,7 +70,7 @@ public sealed class EmojiPicturesFromEntryTests : EntryScene
         var head = new SceneObject("Head").Add<Image>();
         EM_EmojiManager.Instance.GetSprite("1f600", emoji);
         QuorEntry.Http!.GetTexture(Main.DefaultHeadPicture.Url, head);
-        Stepping.Until(Host, () => emoji.Enabled && head.Enabled, "the emoji picture and the default head");
+        Host.StepUntil(() => emoji.Enabled && head.Enabled, "the emoji picture and the default head");
         Assert.Equal("/oss" + folder + "/emoji/1f600.png", emoji.Sprite!.Name);
         Assert.Equal("/oss/head/default.png", head.Sprite!.Name);
     }

@@ -343,7 +343,7 @@ public sealed class RankItemTests : ModuleState
         QuorEntry.Http!.GetTexture(peer.Url("/after.png"), witness);
         _item.SetData(new RankData { rank = 5 }); // the view now shows a row without a head
         release.SetResult();
-        Stepping.Until(_host, () => witness.Enabled, "the later picture");
+        _host.StepUntil(() => witness.Enabled, "the later picture");
 
         Assert.True(_item.Head.Enabled);
         Assert.Same(UIRankItem.GetSprite(UIRankItem.DefaultHead), _item.Head.Sprite);

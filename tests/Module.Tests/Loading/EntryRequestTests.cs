@@ -69,7 +69,7 @@ public sealed class EntryRequestTests : EntryScene
         });
     }
 
-    private void WaitForOutcome(ProbeEntry game) => Stepping.Until(Host, () => game.EntryGranted != null, "the entry reply");
+    private void WaitForOutcome(ProbeEntry game) => Host.StepUntil(() => game.EntryGranted != null, "the entry reply");
 
     private List<string> LoadingLabels =>
         Logs.Texts.Select(t => System.Text.RegularExpressions.Regex.Match(t, @" loading (\d+%)$"))
@@ -150,11 +150,11 @@ public sealed class EntryRequestTests : EntryScene
         granted.TcpUrl = new RespEntry.Types.HostPort { Host = server.Host, Port = server.Port };
         _peer.Answer(mode == RunModeType.Local ? "/local/Entry" : "/festdev/Entry", granted);
         var game = StartWithEntry(mode, Billiards());
-        Stepping.Until(Host, () => game.Calls.Contains("OnTcpConnected"), "the connection to the named game server");
+        Host.StepUntil(() => game.Calls.Contains("OnTcpConnected"), "the connection to the named game server");
 
         Assert.Equal(1, server.Accepted);
         Assert.Equal(labels, LoadingLabels);
-        Assert.True(LoopbackPeer.WaitUntil(() => server.HeartBeatsReceived > 0, TimeSpan.FromSeconds(5)), "the heartbeat starts at once");
+        Assert.True(LoopbackPeer.WaitUntil(() => server.HeartBeatsReceived > 0, Frames.Patience), "the heartbeat starts at once");
     }
 
     public static TheoryData<string, RunModeType, string, string> Addresses => new()

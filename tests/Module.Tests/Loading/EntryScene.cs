@@ -1,5 +1,7 @@
 using Engine;
 using Module.Tests.Host;
+using Module.Tests.Net.Loopback;
+using PbBase;
 using QuorFrame;
 
 namespace Module.Tests.Loading;
@@ -60,6 +62,27 @@ public abstract class EntryScene : ModuleState
     /// <summary>The payloads the host app received under the message name.</summary>
     protected List<System.Text.Json.Nodes.JsonNode?> Sent(string name) =>
         Plugin.Messages.Where(m => (string)m["name"]! == name).Select(m => m["data"]).ToList();
+
+    /// <summary>
+    /// Frames of <paramref name="command"/> the TCP client has dispatched, replies and pushes alike: a test
+    /// waits for an answer from the loopback server on this count rather than on frames or log lines.
+    /// </summary>
+    protected static int Dispatched(Command command) => QuorEntry.Tcp?.Dispatched((uint)command) ?? 0;
+
+    /// <summary>
+    /// Sends a heartbeat to <paramref name="peer"/> and steps until the peer has it and the client has
+    /// dispatched the answer to every heartbeat the peer took in. The peer reads the connection in order and
+    /// answers in order, so by then every frame sent before has reached the peer and every answer to them has
+    /// been dispatched: a test that something was not sent, or that an answer has been handled, waits on this.
+    /// </summary>
+    protected void RoundTrip(LoopbackPeer peer)
+    {
+        var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("the framework entry made no TCP client");
+        int heartBeats = peer.HeartBeatsReceived;
+        _ = tcp.Call<ReqHeartBeat, RespHeartBeat>((uint)Command.ReqHeartBeat, (uint)Command.RespHeartBeat, new ReqHeartBeat { Msg = "ping" });
+        Host.StepUntil(() => peer.HeartBeatsReceived > heartBeats && Dispatched(Command.RespHeartBeat) >= peer.HeartBeatsReceived,
+            "a heartbeat's round trip", dt: 0);
+    }
 
     protected List<string> QuitReasons => Sent("QuitRoom").Select(d => (string)d!["type"]!).ToList();
 

@@ -22,7 +22,7 @@ public sealed class BoardOnTheWireTests : MatchPushScene
     private List<LudoReqSelectChess> Sent() =>
         Server.ReceivedUnder((uint)Command.LudoReqSelectChess).Select(f => LudoReqSelectChess.Parser.ParseFrom(f.Payload)).ToList();
 
-    private void StepUntilSent(int count) => Stepping.Until(Host, () => Sent().Count >= count, "the choice reaches the server");
+    private void StepUntilSent(int count) => Host.StepUntil(() => Sent().Count >= count, "the choice reaches the server");
 
     private void MoveTo(uint chessId, uint cell) =>
         Push((Command.LudoSyncChessMoveResult, new LudoSyncChessMoveResult { PlayerInfo = Player(1, Self, Piece(chessId, cell)) }));

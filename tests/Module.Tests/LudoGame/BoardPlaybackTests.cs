@@ -26,7 +26,7 @@ public sealed class BoardPlaybackTests : BoardFixture
 
     private void RunQueue()
     {
-        Stepping.Until(Host, () => !Queue.HasMoveChessTask(), "the queue played its moves", 1f / 60);
+        Host.StepUntil(() => !Queue.HasMoveChessTask(), "the queue played its moves", 1f / 60);
         Step(0.3f);
     }
 

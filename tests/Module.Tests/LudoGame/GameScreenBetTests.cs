@@ -50,7 +50,7 @@ public sealed class GameScreenBetTests : LinkScene
         Host.Step(0);
         StepUntil(() => Peer.ReceivedUnder((uint)Command.ReqQueryRank).Count == 1);
         // A spectator asks for the bet period: its answer crosses the loopback in its own time.
-        if (selfPlayer == 0 && _period != null) StepUntil(() => Received(nameof(LudoRespBetInfo)));
+        if (selfPlayer == 0 && _period != null) StepUntil(() => Dispatched(Command.LudoRespBetInfo) == 1);
         Step(0.2f);
     }
 

@@ -96,8 +96,6 @@ public abstract class LudoStartScene : EntryScene
 
     protected static void HostPush(string name, string data) => RecordingHostPlugin.Send($"{{\"name\":\"{name}\",\"data\":{data}}}");
 
-    protected void StepUntil(Func<bool> condition, string what) => Stepping.Until(Host, condition, what);
-
     /// <summary>The frames the game server received under <paramref name="command"/>, parsed.</summary>
     protected List<T> ServerGot<T>(Command command) where T : IMessage<T>, new() => Server.Got<T>(command);
 

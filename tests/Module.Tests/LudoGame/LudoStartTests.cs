@@ -49,7 +49,8 @@ public sealed class LudoStartTests : LudoStartScene
 
         StepUntil(() => EntryBase.Process >= LoadingProcess.ReqEntry, "the granted entry");
         typeof(Entry).GetMethod("ReqEntry", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(entry, null);
-        for (int i = 0; i < 10; i++) Host.Step(0.016f);
+        // A request is in the HTTP manager the moment it is made.
+        Assert.Equal(0, QuorEntry.Http!.QueuedCount + QuorEntry.Http.PolledCount);
         Assert.Single(Http.Requests);
     }
 

@@ -28,7 +28,7 @@ public abstract class MatchPushScene : EntryScene
         Session.User.userId = Self;
         QuorEntry.Event.On(EnumSocketEvent.EvtSyncBetEnd, () => _fences++);
         QuorEntry.Tcp!.Connect(Server.Port, Server.Host);
-        Stepping.Until(Host, () => QuorEntry.Tcp.IsConnect() && Server.Open > 0, "the link, on both ends");
+        Host.StepUntil(() => QuorEntry.Tcp.IsConnect() && Server.Open > 0, "the link, on both ends");
         GameController.Init();
     }
 
@@ -38,7 +38,7 @@ public abstract class MatchPushScene : EntryScene
         int fence = _fences + 1;
         foreach (var (command, message) in frames) Server.Push((uint)command, message);
         Server.Push((uint)Command.LudoSyncGameBetEnd, new LudoSyncBetEnd());
-        Stepping.Until(Host, () => _fences >= fence, "the pushes");
+        Host.StepUntil(() => _fences >= fence, "the pushes");
     }
 
     /// <summary>The game server answers each request under its reply id with what <paramref name="answer"/> gives.</summary>

@@ -95,7 +95,7 @@ public sealed class MatchStatusTests : MatchPushScene
             ? new LudoRespRevokePoint { ErrCode = ErrorCode.Ok, IsFree = free, Diamond = new BigNum { Sign = true, High = 0, Low = 1234 }, GoldCoin = 300 }
             : null);
         var call = GameController.SendGameReroll();
-        Stepping.Until(Host, () => call.IsCompleted, "the reroll reply");
+        Host.StepUntil(() => call.IsCompleted, "the reroll reply");
         Assert.Equal((diamonds, beans), (Session.User.diamond, Session.User.goldBean));
     }
 
@@ -113,7 +113,7 @@ public sealed class MatchStatusTests : MatchPushScene
         bool? result = null;
         async Task Switch() => result = await GameController.SendSwitchRerollState(true);
         Switch().Forget();
-        Stepping.Until(Host, () => result != null, "the switch reply");
+        Host.StepUntil(() => result != null, "the switch reply");
         Assert.Equal(agreed, result);
         Assert.Equal((agreed, agreed ? 1 : 0), (Info.SelfPlayer!.revokeInfo.revokeOff, changes()));
     }

@@ -32,7 +32,7 @@ public sealed class RoomControllerTests : LudoStartScene
         int sentinels = Relayed().Count(r => r.RoomID == Sentinel) + 1;
         HostRoom(Self, Sentinel, members);
         Host.Step(0.016f);
-        Assert.True(LoopbackPeer.WaitUntil(() => Relayed().Count(r => r.RoomID == Sentinel) == sentinels, TimeSpan.FromSeconds(5)), "the sentinel relay");
+        Assert.True(LoopbackPeer.WaitUntil(() => Relayed().Count(r => r.RoomID == Sentinel) == sentinels, Frames.Patience), "the sentinel relay");
         return Relayed().Where(r => r.RoomID != Sentinel).ToList();
     }
 
@@ -78,8 +78,8 @@ public sealed class RoomControllerTests : LudoStartScene
         HostReply("GetBaseInfo", BaseInfo());
         StepUntil(() => Server.ReceivedUnder((uint)Command.LudoReqEnterRoom).Count == 1, "the room entry request");
         HostRoom(Self, 10001, Member(Self, 2));
-        for (int i = 0; i < 20; i++) Host.Step(0.016f);
-        Assert.Equal(Self, RoomController.RoomInfo.GetUser(2)!.userId);
+        StepUntil(() => RoomController.RoomInfo.GetUser(2)?.userId == Self, "the host's seats");
+        RoundTrip(Server);
         Assert.Empty(Relayed());
     }
 
@@ -149,7 +149,7 @@ public sealed class RoomControllerTests : LudoStartScene
         EnterRoom();
         HostPush("SyncCloseRoom", "{}");
         Host.Step(0.016f);
-        Assert.True(LoopbackPeer.WaitUntil(() => Server.ReceivedUnder((uint)Command.LudoInputCloseRoom).Count == 1, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => Server.ReceivedUnder((uint)Command.LudoInputCloseRoom).Count == 1, Frames.Patience));
         Assert.True(RoomController.IsInRoom);
         Server.Push((uint)Command.LudoSyncCloseRoom, new LudoSyncCloseRoom());
         StepUntil(() => !RoomController.IsInRoom, "the dispose");

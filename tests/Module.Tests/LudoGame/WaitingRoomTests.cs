@@ -18,6 +18,8 @@ public sealed class WaitingRoomTests : LudoStartScene
         ServerAnswers(cmd => cmd == (uint)Command.ReqAuth ? new RespAuth { ErrCode = ErrorCode.Ok } : null);
         StartLudo(mode);
         Host.Step(0.016f);
+        // Stand-alone, the link to the game server is made before the room opens: a seat tap goes out on it.
+        if (mode == RunModeType.Local) StepUntil(() => QuorEntry.UI!.GetUIObj<UILogin>() != null, "the login window");
         Session.User.userId = Self;
         var wait = QuorEntry.UI!.OpenUI<UIWait>(UILayerType.Bottom)!;
         Host.Step(0.016f);
@@ -99,7 +101,7 @@ public sealed class WaitingRoomTests : LudoStartScene
         seats[0].OnSeatClick();
         seats[tapped].OnSeatClick();
         StepUntil(() => Server.ReceivedUnder((uint)expected).Count == 1, "the seat request");
-        Host.Step(0.1f);
+        RoundTrip(Server);
         Assert.Equal(own ? 0 : 1, Server.ReceivedUnder((uint)Command.LudoReqTakeSeat).Count);
         Assert.Equal(own ? 1 : 0, Server.ReceivedUnder((uint)Command.LudoReqLeaveSeat).Count);
         if (!own) Assert.Equal((uint)tapped, ServerGot<LudoReqTakeSeat>(Command.LudoReqTakeSeat)[0].SeatID);
@@ -157,7 +159,7 @@ public sealed class WaitingRoomTests : LudoStartScene
         Session.User.userId = Self;
         var wait = QuorEntry.UI!.OpenUI<UIWait>(UILayerType.Bottom)!;
         StepUntil(() => ServerGot<ReqGuideState>(Command.ReqGuideState).Count == 1, "the guide-state request");
-        StepUntil(() => Received(nameof(RespGuideState)), "the guide states");
+        StepUntil(() => Dispatched(Command.RespGuideState) == 1, "the guide states");
         Host.Step(0.016f);
         return wait;
     }
@@ -182,7 +184,7 @@ public sealed class WaitingRoomTests : LudoStartScene
         Session.User.userId = Self;
         var wait = QuorEntry.UI!.OpenUI<UIWait>(UILayerType.Bottom)!;
         var rankLabel = wait.SceneObject.Find("Widget/Info/Rank/Rank/LabRank")!.Get<Label>()!;
-        StepUntil(() => Received(nameof(RespQueryRank)), "the rank page");
+        StepUntil(() => Dispatched(Command.RespQueryRank) == 1, "the rank page");
         Host.Step(0.016f);
 
         var asked = ServerGot<ReqQueryRank>(Command.ReqQueryRank).Single();

@@ -43,7 +43,7 @@ public abstract class BetScene : ShopScene
     {
         Replies[Command.LudoReqBetInfo] = () => reply;
         var asked = BetCtl.Instance.GetBetInfo(5, false, null);
-        Stepping.Until(Host, () => asked.IsCompleted, "the bet info");
+        Host.StepUntil(() => asked.IsCompleted, "the bet info");
     }
 
     /// <summary>Opens the bet window through the controller and steps until the server's answer has been acted on.</summary>
@@ -54,7 +54,7 @@ public abstract class BetScene : ShopScene
         var stored = BetCtl.Instance.BetInfo;
         BetCtl.Instance.OpenUI();
         StepUntilRequests(Command.LudoReqBetInfo, asked + 1);
-        Stepping.Until(Host, () => BetCtl.Instance.BetInfo != stored || UIToast.tipContent.Length > 0, "the bet info reply");
+        Host.StepUntil(() => BetCtl.Instance.BetInfo != stored || UIToast.tipContent.Length > 0, "the bet info reply");
         Host.Step(0.016f);
     }
 }

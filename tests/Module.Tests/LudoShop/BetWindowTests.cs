@@ -53,7 +53,7 @@ public sealed class BetWindowTests : BetScene
         Window.betPlayerItems[1].SetSelected(true);
 
         Window.SceneObject.Find("Widget/BtnBet")!.Get<Button>()!.Press();
-        if (sent) Stepping.Until(Host, () => wallets() == 1, "the bet reply");
+        if (sent) Host.StepUntil(() => wallets() == 1, "the bet reply");
         else Host.Step(0.016f);
 
         if (!sent)

@@ -61,7 +61,7 @@ public sealed class ShopControllerTests : ShopScene
 
         ShopController.SelectSkinInfo = ShopController.ShopTempList.Find(s => s.id == 10002);
         ShopController.SendBuyGoods();
-        Stepping.Until(Host, () => changes() == 1, "the use after the buy");
+        Host.StepUntil(() => changes() == 1, "the use after the buy");
 
         Assert.True(ShopController.ShopTempList.Find(s => s.id == 10002)!.hasOwned);
         Assert.Equal(10002u, Assert.Single(ServerGot<LudoReqUseSkin>(Command.LudoReqUseSkin)).SkinId);
@@ -86,7 +86,7 @@ public sealed class ShopControllerTests : ShopScene
         UIToast.tipContent = "";
 
         ShopController.SendSelectSkin(skin, LudoEnumSkinType.DiceSkin);
-        Stepping.Until(Host, () => changes() == 1, "the use reply");
+        Host.StepUntil(() => changes() == 1, "the use reply");
 
         Assert.True(ShopController.IsInUse(skin));
         Assert.False(ShopController.IsInUse(10001));
@@ -104,7 +104,7 @@ public sealed class ShopControllerTests : ShopScene
         Replies[Command.LudoReqBuySkin] = () => new LudoRespBuySkin { ErrCode = ErrorCode.LudoAlreadyHaveTheSkin, GoldCoin = 1 };
         ShopController.SelectSkinInfo = ShopController.ShopTempList.Find(s => s.id == 10002);
         ShopController.SendBuyGoods();
-        Stepping.Until(Host, () => UIToast.tipContent.Length > 0, "the refusal toast");
+        Host.StepUntil(() => UIToast.tipContent.Length > 0, "the refusal toast");
 
         Assert.Equal(QuorEntry.Lang!.GetErrorCode((int)ErrorCode.LudoAlreadyHaveTheSkin), UIToast.tipContent);
         Assert.False(ShopController.HasOwnedSkin(10002));

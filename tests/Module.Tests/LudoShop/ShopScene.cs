@@ -71,12 +71,12 @@ public abstract class ShopScene : MatchPushScene
     protected void Load()
     {
         var load = ShopController.SendReqSkins();
-        Stepping.Until(Host, () => load.IsCompleted, "the skin load");
+        Host.StepUntil(() => load.IsCompleted, "the skin load");
         Assert.True(load.Result);
     }
 
     protected int Requests(Command command) => Server.ReceivedUnder((uint)command).Count;
 
     protected void StepUntilRequests(Command command, int count) =>
-        Stepping.Until(Host, () => Requests(command) >= count, command + " x" + count);
+        Host.StepUntil(() => Requests(command) >= count, command + " x" + count);
 }

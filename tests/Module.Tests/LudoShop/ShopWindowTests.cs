@@ -45,7 +45,7 @@ public sealed class ShopWindowTests : ShopScene
         UseOnServer(10003);
         var changes = Count(EnumSocketEvent.RespUserSkinSelectChange);
         Tap(Item(shop, 10003));
-        Stepping.Until(Host, () => changes() == 1, "the use reply");
+        Host.StepUntil(() => changes() == 1, "the use reply");
         QuorEntry.Event.Emit(EnumSocketEvent.RespShopTempAndUserInfoUpdate);
         Assert.Equal([10001u, 10003u, 10002u], Shown(shop));
         Assert.True(Item(shop, 10003).SceneObject.Find("Widget/HasImage")!.ActiveSelf);
@@ -74,7 +74,7 @@ public sealed class ShopWindowTests : ShopScene
         UseOnServer(10003);
         Tap(Item(shop, 10003));
         StepUntilRequests(Command.LudoReqUseSkin, 1);
-        Stepping.Until(Host, () => ShopController.IsInUse(10003), "the use reply");
+        Host.StepUntil(() => ShopController.IsInUse(10003), "the use reply");
         Tap(Item(shop, 10003));
         Host.Step(0.1f);
         Assert.Equal(1, Requests(Command.LudoReqUseSkin));
@@ -156,7 +156,7 @@ public sealed class ShopWindowTests : ShopScene
         var owner = new SceneObject("RoomButton").Add<Button>();
         UIGameShop.OpenFromRoom(owner).Forget();
         StepUntilRequests(Command.LudoReqSkinsInfo, 1);
-        Stepping.Until(Host, () => loads ? ShopController.ShopTempList.Count > 0 : UIToast.tipContent.Length > 0, "the catalogue reply");
+        Host.StepUntil(() => loads ? ShopController.ShopTempList.Count > 0 : UIToast.tipContent.Length > 0, "the catalogue reply");
         Assert.Null(QuorEntry.UI!.GetUIObj<UIGameShop>());
         Host.Step(UIGameShop.OpenDelay + 0.05f);
         Host.Step(0.016f);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Billiards;
 using Engine;
 using Module.Tests.Net;
-using Module.Tests.Net.Loopback;
 using PbBase;
 using QuorFrame;
 
@@ -71,7 +70,7 @@ public abstract class MatchScene : LinkScene
     protected List<T> Sent<T>(Command command) where T : class, Google.Protobuf.IMessage<T>, new()
     {
         Host.Step(0);
-        LoopbackPeer.WaitUntil(() => false, TimeSpan.FromMilliseconds(80));
+        RoundTrip(Peer);
         return Peer.ReceivedUnder((uint)command).Select(f => new Google.Protobuf.MessageParser<T>(() => new T()).ParseFrom(f.Payload)).ToList();
     }
 

@@ -107,6 +107,6 @@ public sealed class EntryLinkTests : LinkScene
         game.Dispose("None");
         Assert.False(QuorEntry.HeartBeat!.isStartHeartBeat);
         Assert.False(Tcp.IsConnect());
-        Assert.True(LoopbackPeer.WaitUntil(() => Peer.Open == 0, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => Peer.Open == 0, Frames.Patience));
     }
 }

@@ -37,7 +37,7 @@ public sealed class HeartBeatTests : LinkScene
         Assert.False(Beat.isStartHeartBeat);
         Assert.Equal((0, 0f), (Beat.sendPassTime, Beat.heatBeatTimer));
         Assert.Contains(Logs.Texts, l => l.EndsWith("心跳超时"));
-        Assert.True(LoopbackPeer.WaitUntil(() => Peer.HeartBeatsReceived == 6, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => Peer.HeartBeatsReceived == 6, Frames.Patience));
         Assert.All(Peer.ReceivedUnder((uint)Command.ReqHeartBeat), f => Assert.Equal("ping", ReqHeartBeat.Parser.ParseFrom(f.Payload).Msg));
         // Heartbeat frames stay out of the traffic log.
         Assert.DoesNotContain(Logs.Texts, l => l.Contains("HeartBeat"));

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Microsoft.AspNetCore.Http;
+using Module.Tests.Net.Loopback;
 using PbBase;
 using QuorFrame;
 using QuorFrame.Http;
@@ -151,9 +152,8 @@ public sealed class HttpMgrTests : HttpScene
         Assert.Equal(3, Mgr.PolledCount);
 
         _gate.SetResult();
-        // Every answer is out; give the client a moment to take them, so one frame's start hands all three over.
-        for (int i = 0; i < 1000 && Volatile.Read(ref answered) < 3; i++) Thread.Sleep(2);
-        Thread.Sleep(200);
+        // Every answer is in and waits for the main thread, so one frame's start hands all three over.
+        Assert.True(LoopbackPeer.WaitUntil(() => Volatile.Read(ref answered) == 3 && MainThread.Waiting == 3, Frames.Patience), "the three answers never came in");
         Step();
 
         Assert.Equal(new[] { "c", "b", "a" }, _events);
@@ -359,10 +359,18 @@ public sealed class HttpMgrTests : HttpScene
     [Fact]
     public void NoCallbackRunsAfterTheManagerIsDestroyed()
     {
+        int ended = 0;
         Peer.Route("/gated", async context =>
         {
-            await _gate.Task.WaitAsync(context.RequestAborted);
-            await context.Response.Body.WriteAsync("x"u8.ToArray(), context.RequestAborted);
+            try
+            {
+                await _gate.Task.WaitAsync(context.RequestAborted);
+                await context.Response.Body.WriteAsync("x"u8.ToArray(), context.RequestAborted);
+            }
+            finally
+            {
+                Interlocked.Increment(ref ended);
+            }
         });
         GatedPicture("/late.png");
         var img = NewImage();
@@ -376,8 +384,13 @@ public sealed class HttpMgrTests : HttpScene
         Mgr.SceneObject.Destroy();
         Step();
         _gate.SetResult();
-        Thread.Sleep(200);
-        for (int i = 0; i < 10; i++) Step();
+        // Every gated answer is out or refused; a later request of a manager of its own then sees frames through.
+        Assert.True(LoopbackPeer.WaitUntil(() => Volatile.Read(ref ended) == 8, Frames.Patience), "the gated requests never ended");
+        Peer.Answer("/later", [1]);
+        var later = new SceneObject("Later").Add<HttpMgr>();
+        later.Post(Peer.Url("/later"), [], "", (_, _) => _events.Add("later"), null);
+        StepUntil(() => _events.Contains("later"), "the later request");
+        _events.Remove("later");
 
         Assert.Empty(_events);
         Assert.False(reply.IsCompleted);

@@ -23,12 +23,10 @@ public abstract class HttpScene : ModuleState
     /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
     protected void Step(float dt = 0.016f) => Host.Step(dt);
 
-    protected void StepUntil(Func<bool> condition, string what) => Stepping.Until(Host, condition, what);
-
     /// <summary>Waits, without stepping a frame, until the peer has seen <paramref name="count"/> requests on <paramref name="path"/>.</summary>
     protected void WaitForRequests(string path, int count)
     {
-        for (int i = 0; i < 2000 && Peer.Count(path) < count; i++) Thread.Sleep(2);
+        LoopbackPeer.WaitUntil(() => Peer.Count(path) >= count, Frames.Patience);
         Assert.Equal(count, Peer.Count(path));
     }
 }

@@ -45,18 +45,20 @@ public abstract class LinkScene : EntryScene
         StepUntil(done);
     }
 
-    /// <summary>Steps frames of <paramref name="deltaSeconds"/> until the condition holds; fails the test after 5 s of real time.</summary>
-    protected void StepUntil(Func<bool> condition, float deltaSeconds = 0) => Stepping.Until(Host, condition, "the link", deltaSeconds);
+    /// <summary>Steps frames of <paramref name="deltaSeconds"/> until the condition holds, failing the test when it never does.</summary>
+    protected void StepUntil(Func<bool> condition, float deltaSeconds = 0) => Host.StepUntil(condition, "the link", deltaSeconds);
 
     /// <summary>
-    /// Pushes the Billiards messages, then a marker push, and steps until the marker's trace shows all were
-    /// handled (pushes are handled in order); the log is cleared afterwards.
+    /// Pushes the Billiards messages, then a marker push, and steps until the marker has been dispatched: all
+    /// were handled (pushes are handled in order); the log is cleared afterwards.
     /// </summary>
     protected void PushBilliards(params (PbBase.Command Command, IMessage Message)[] pushes)
     {
+        const PbBase.Command marker = PbBase.Command.BilliardSyncReady;
+        int markers = Dispatched(marker) + pushes.Count(p => p.Command == marker) + 1;
         foreach (var (command, message) in pushes) Peer.Push((uint)command, message);
-        Peer.Push((uint)PbBase.Command.BilliardSyncReady, new Pb.Billiards.SyncReady { PlayerId = 4242 });
-        StepUntil(() => Logs.Texts.Any(t => t.Contains("\"PlayerId\": 4242", StringComparison.Ordinal)));
+        Peer.Push((uint)marker, new Pb.Billiards.SyncReady { PlayerId = 4242 });
+        StepUntil(() => Dispatched(marker) == markers);
         Logs.Clear();
     }
 

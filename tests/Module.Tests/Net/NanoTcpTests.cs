@@ -89,7 +89,7 @@ public sealed class NanoTcpTests : LinkScene
         ConnectToPeer();
         HandleRank();
         Peer.Send(Enumerable.Range(1, 10).Select(Rank).ToArray());
-        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 10, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 10, Frames.Patience));
         Host.Step(0);
         Assert.Equal(10, _events.Count);
     }
@@ -152,7 +152,7 @@ public sealed class NanoTcpTests : LinkScene
         HandleRank();
         var calls = Enumerable.Range(0, 3).Select(i => CallRank("call" + i)).ToList();
         Peer.Send(Rank(1));
-        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 1, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 1, Frames.Patience));
 
         Tcp.Close();
         Tcp.Close();
@@ -185,7 +185,7 @@ public sealed class NanoTcpTests : LinkScene
         CallRank("a");
         Tcp.Input((uint)Command.ReqUserData, new ReqUserData());
         CallRank("b");
-        Assert.True(LoopbackPeer.WaitUntil(() => Peer.Received.Count == 4, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => Peer.Received.Count == 4, Frames.Patience));
         Assert.Equal(new long[] { 0, 2, 3, 5 }, Peer.Received.Select(f => f.Index));
         Assert.Equal(new byte[] { 1, 0, 1, 0 }, Peer.Received.Select(f => f.Type));
     }
@@ -278,8 +278,8 @@ public sealed class NanoTcpTests : LinkScene
         silent.Listen(0);
         var port = ((IPEndPoint)silent.LocalEndPoint!).Port;
         var fillers = Enumerable.Range(0, 4).Select(_ => new Socket(SocketType.Stream, ProtocolType.Tcp)).ToList();
-        foreach (var f in fillers) _ = f.ConnectAsync(IPAddress.Loopback, port);
-        Thread.Sleep(50);
+        var filling = fillers.Select(f => f.ConnectAsync(IPAddress.Loopback, port)).ToList();
+        Assert.True(LoopbackPeer.WaitUntil(() => filling.Any(t => t.IsCompletedSuccessfully), Frames.Patience), "no filler got into the queue");
         try
         {
             ConnectToPeer();
@@ -319,7 +319,7 @@ public sealed class NanoTcpTests : LinkScene
         ConnectToPeer();
         HandleRank();
         Peer.Send(Rank(1));
-        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 1, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 1, Frames.Patience));
         Peer.Send(Rank(2));
         Assert.False(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames > 1, TimeSpan.FromMilliseconds(300)));
 
@@ -342,14 +342,14 @@ public sealed class NanoTcpTests : LinkScene
             clock.Advance(0.0011);
         });
         Peer.Send(Enumerable.Range(1, 10).Select(Rank).ToArray());
-        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 10, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 10, Frames.Patience));
 
         Host.Step(0);
         Assert.Equal(4, _events.Count);
         Assert.Equal(6, Tcp.QueuedFrames);
         // Frames arriving meanwhile wait behind the rest of the flood.
         Peer.Send(Rank(11), Rank(12));
-        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 8, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => Tcp.QueuedFrames == 8, Frames.Patience));
         var perFrame = new List<int>();
         for (int frame = 0; frame < 4; frame++)
         {
@@ -375,7 +375,7 @@ public sealed class NanoTcpTests : LinkScene
             return Task.FromException<IPAddress[]>(new SocketException((int)SocketError.TimedOut));
         };
         Tcp.Connect(6100, "game.example.invalid");
-        Assert.True(LoopbackPeer.WaitUntil(() => asked.Count == 1, TimeSpan.FromSeconds(5)));
+        Assert.True(LoopbackPeer.WaitUntil(() => asked.Count == 1, Frames.Patience));
         Assert.Equal(("game.example.invalid", false), asked.Single());
 
         Step(4, 1f);

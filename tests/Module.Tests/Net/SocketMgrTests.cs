@@ -10,7 +10,7 @@ public sealed class SocketMgrTests : LinkScene
 {
     private static SocketMgr Socket => QuorEntry.Socket!;
 
-    private static bool LoopbackPeerWait(Task task) => Loopback.LoopbackPeer.WaitUntil(() => task.IsCompleted, TimeSpan.FromSeconds(5));
+    private static bool LoopbackPeerWait(Task task) => Loopback.LoopbackPeer.WaitUntil(() => task.IsCompleted, Frames.Patience);
 
     [Fact]
     public void PackWritesLengthAndCommandBeforeThePayload() =>
@@ -86,6 +86,7 @@ public sealed class SocketMgrTests : LinkScene
         using var server = new TcpListener(IPAddress.Loopback, 0);
         server.Start();
         var port = ((IPEndPoint)server.LocalEndpoint).Port;
+        using var answered = new ManualResetEventSlim();
         var serving = Task.Run(() =>
         {
             using var client = server.AcceptSocket();
@@ -95,7 +96,8 @@ public sealed class SocketMgrTests : LinkScene
             for (var got = 0; got < payload.Length;) got += client.Receive(payload, got, payload.Length - got, SocketFlags.None);
             var reply = new RespHeartBeat { Msg = "pong", TimeStamp = ReqHeartBeat.Parser.ParseFrom(payload).Msg.Length }.ToByteArray();
             client.Send([.. PacketParser.Pack(7, []), .. PacketParser.Pack(7, reply)]);
-            Thread.Sleep(500);
+            // The connection stays open until the client has taken the answer.
+            answered.Wait(Frames.Patience);
         });
 
         Socket.Connect(port, "127.0.0.1");
@@ -105,6 +107,7 @@ public sealed class SocketMgrTests : LinkScene
         Assert.Equal(("pong", 4), (answer.Result.Msg, answer.Result.TimeStamp));
         Assert.Contains(Logs.Texts, l => l.Contains("--[TCP 接收]--[RespHeartBeat]--"));
         Assert.Single(Logs.Lines, l => l.Text.Contains("no payload was skipped"));
+        answered.Set();
         Assert.True(LoopbackPeerWait(serving));
     }
 }

@@ -22,12 +22,10 @@ public sealed class AssetsTests : ModuleState
         base.Dispose();
     }
 
-    private void StepUntil(Func<bool> done) => Assert.True(_host.StepUntil(done), "the loader did not get there");
-
     private ManifestRequest LoadManifest()
     {
         var manifest = Assets.Initialize();
-        StepUntil(() => manifest.isDone);
+        _host.StepUntil(() => manifest.isDone, "the loader");
         Assert.Null(manifest.error);
         return manifest;
     }
@@ -39,7 +37,7 @@ public sealed class AssetsTests : ModuleState
     {
         var manifest = Assets.Initialize();
         Assert.Equal(LoadState.LoadAssetBundle, manifest.loadState);
-        StepUntil(() => manifest.isDone);
+        _host.StepUntil(() => manifest.isDone, "the loader");
 
         Assert.Null(manifest.error);
         Assert.Equal("Manifest.asset", manifest.assetName);
@@ -135,7 +133,7 @@ public sealed class AssetsTests : ModuleState
         Assert.Equal("Main", main.sceneName);
         Assert.Equal("scenes.dat", main.assetBundleName);
         Assert.Equal(new[] { "common.dat", "billiards.dat" }, Assets.GetAllDependencies("scenes.dat"));
-        StepUntil(() => main.isDone);
+        _host.StepUntil(() => main.isDone, "the loader");
 
         Assert.Null(main.error);
         Assert.Equal(1f, main.progress);
@@ -144,7 +142,7 @@ public sealed class AssetsTests : ModuleState
         Assert.Empty(Logs.Errors);
 
         var lobby = Assets.LoadSceneAsync("Lobby.zerar", false)!;
-        StepUntil(() => lobby.isDone);
+        _host.StepUntil(() => lobby.isDone, "the loader");
         _host.Step(0.016f);
         Assert.Equal("Lobby", _host.Scenes.Active.Name);
         Assert.Equal(LoadState.Unload, main.loadState);
@@ -158,7 +156,7 @@ public sealed class AssetsTests : ModuleState
         GlobalData.IsDontDestroyOnLoad = true;
         LoadManifest();
         var extra = Assets.LoadSceneAsync("Assets/GameAssets/Scenes/Main.zerar", true)!;
-        StepUntil(() => extra.isDone);
+        _host.StepUntil(() => extra.isDone, "the loader");
         Assert.True(_host.Scenes.IsLoaded("Main"));
 
         Assets.UnloadScene(extra);
@@ -176,7 +174,7 @@ public sealed class AssetsTests : ModuleState
         Assert.IsType<BundleAssetRequestAsync>(request);
         Assert.False(request.isDone);
         Assert.InRange(request.progress, 0f, 0.3f);
-        StepUntil(() => request.isDone);
+        _host.StepUntil(() => request.isDone, "the loader");
         Assert.Null(request.error);
         Assert.IsType<Template>(request.asset);
     }
@@ -194,7 +192,7 @@ public sealed class AssetsTests : ModuleState
             yield return request;
             resumed = true;
         }
-        StepUntil(() => resumed);
+        _host.StepUntil(() => resumed, "the loader");
         Assert.IsType<Sprite>(request.asset);
     }
 
@@ -215,7 +213,7 @@ public sealed class AssetsTests : ModuleState
 
         File.WriteAllText(Path.Combine(_folders.Packaged, "billiards.dat"), "not a zip");
         var async = Assets.LoadAssetAsync(SampleBundles.Table, typeof(Template))!;
-        StepUntil(() => async.isDone);
+        _host.StepUntil(() => async.isDone, "the loader");
         Assert.Null(async.asset);
         Assert.StartsWith("unable to load assetBundle:", async.error);
     }
@@ -272,7 +270,7 @@ public sealed class AssetsTests : ModuleState
         var request = Assets.LoadAsset("http://127.0.0.1:9/T_Remote.png", typeof(Texture))!;
         Assert.IsType<WebAssetRequest>(request);
         Assert.False(request.isDone);
-        StepUntil(() => request.isDone);
+        _host.StepUntil(() => request.isDone, "the loader");
         Assert.Null(request.asset);
         Assert.False(string.IsNullOrEmpty(request.error));
     }

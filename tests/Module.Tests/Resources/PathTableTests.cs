@@ -88,7 +88,7 @@ public sealed class PathTableTests : ModuleState
             Assets.BasePath = output + Path.DirectorySeparatorChar;
             Assets.UpdatePath = Path.Combine(output, "none") + Path.DirectorySeparatorChar;
             var manifest = Assets.Initialize();
-            host.StepUntil(() => manifest.isDone);
+            host.StepUntil(() => manifest.isDone, "the manifest");
             var res = new SceneObject("res").Add<ResourcesMgr>();
 
             Assert.NotNull(res.LoadRes<Sprite>("T_Common_Btn_Blue"));

@@ -31,7 +31,7 @@ public sealed class ResourcesMgrTests : ModuleState
     {
         _res.Type = ResLoadType.AssetBundle;
         var manifest = Assets.Initialize();
-        _host.StepUntil(() => manifest.isDone);
+        _host.StepUntil(() => manifest.isDone, "the manifest");
         Assert.Null(manifest.error);
     }
 

@@ -92,8 +92,6 @@ public sealed class ManifestFuzzTests : ModuleState
         return root.ToJsonString();
     }
 
-    private void StepUntil(Func<bool> done) => Assert.True(_host.StepUntil(done));
-
     [Fact]
     public void OddManifestsNeverBreakTheLoader()
     {
@@ -104,7 +102,7 @@ public sealed class ManifestFuzzTests : ModuleState
         {
             WriteManifest(Damage(random, good));
             var manifest = Assets.Initialize();
-            StepUntil(() => manifest.isDone);
+            _host.StepUntil(() => manifest.isDone, "the manifest");
 
             var requests = new List<AssetRequest>();
             foreach (var path in paths.Concat(Assets.GetAllAssetPaths()).Distinct())
@@ -117,7 +115,7 @@ public sealed class ManifestFuzzTests : ModuleState
                 if (Assets.LoadBundle(bundle) is { } b) requests.Add(b);
             if (Assets.LoadSceneAsync("Assets/GameAssets/Scenes/Main.zerar", additive: random.Next(2) == 0) is { } scene) requests.Add(scene);
 
-            _host.StepUntil(() => requests.All(r => r.isDone));
+            _host.StepUntil(() => requests.All(r => r.isDone), "every request");
             var stuck = requests.Where(r => !r.isDone).Select(r => r.GetType().Name + " " + r.name + " " + r.error).ToList();
             Assert.True(stuck.Count == 0, string.Join("\n", stuck) + "\n" + ReadManifest() + "\n" + string.Join("\n", Logs.Errors));
             foreach (var request in requests) request.Release();

@@ -67,18 +67,13 @@ public abstract class TutorialScene : ControlsScene
     /// </summary>
     protected void Settle()
     {
-        for (int i = 0; i < 8; i++)
-        {
-            Host.Step(1f / 60);
-            Net.Loopback.LoopbackPeer.WaitUntil(() => false, TimeSpan.FromMilliseconds(40));
-        }
-        Host.Step(0);
+        Host.Step(1f / 60);
+        RoundTrip(Peer);
     }
 
-    protected void StepWhile(Func<bool> condition, float seconds)
-    {
-        for (float t = 0; t < seconds && condition(); t += Time.FixedDelta) Host.Step(Time.FixedDelta);
-    }
+    /// <summary>Steps physics frames while <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time.</summary>
+    protected void StepWhile(Func<bool> condition, float seconds) =>
+        Host.StepUntil(() => !condition(), maxFrames: (int)MathF.Ceiling(seconds / Time.FixedDelta), idleMs: 0, dt: Time.FixedDelta);
 
     protected static List<uint> SentGuideIds(List<ReqChangeGuideState> sent) => sent.Select(r => r.GuideState.GuideId).ToList();
 }

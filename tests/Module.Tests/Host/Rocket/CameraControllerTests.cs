@@ -57,7 +57,7 @@ public sealed class CameraControllerTests : HostFixture
         Assert.False(_orbit.animatorFinished);
         Assert.Equal(Vector2.Zero, _orbit.targetAngles);
 
-        Stepping.Until(Host, () => _orbit.animatorFinished, "the animation to end");
+        Host.StepUntil(() => _orbit.animatorFinished, "the animation to end");
         Assert.Equal(-10, _orbit.CurrentAngles.X, 2);
         Assert.Equal(20, _orbit.CurrentAngles.Y, 2);
         Assert.Equal(10, _orbit.CurrentDistance, 3);
@@ -67,7 +67,7 @@ public sealed class CameraControllerTests : HostFixture
     [Fact]
     public void Dragging_turns_the_yaw_without_limit_and_stops_the_pitch_at_the_range()
     {
-        Stepping.Until(Host, () => _orbit.animatorFinished, "the animation to end");
+        Host.StepUntil(() => _orbit.animatorFinished, "the animation to end");
         Drag(2000, 0);
         Assert.Equal(20 + 1000, _orbit.targetAngles.Y, 1);
 
@@ -84,7 +84,7 @@ public sealed class CameraControllerTests : HostFixture
     [InlineData(0.5f, 1f)]
     public void The_view_closes_damper_times_the_frame_time_of_the_gap_at_most_all_of_it(float dt, float fraction)
     {
-        Stepping.Until(Host, () => _orbit.animatorFinished, "the animation to end");
+        Host.StepUntil(() => _orbit.animatorFinished, "the animation to end");
         var start = _orbit.CurrentAngles;
         _orbit.targetAngles = start + new Vector2(0, 60);
         Host.Step(dt);

@@ -14,7 +14,7 @@ public sealed class ChangeRocketTests : RocketFixture
     private void Change(FlutterRocketInfo look) => Entry.Event!.Emit(FlutterEvent.ChangeRocket, look);
 
     /// <summary>Steps until the part animation has ended and the camera has taken over.</summary>
-    private void Settle() => Stepping.Until(Host, () => Orbit.animatorFinished, "the part animation to end", dt: 1f / 30);
+    private void Settle() => Host.StepUntil(() => Orbit.animatorFinished, "the part animation to end", dt: 1f / 30);
 
     [Fact]
     public void The_first_look_builds_the_model_painted_in_its_hue_and_flies_it_in()
@@ -127,20 +127,20 @@ public sealed class ChangeRocketTests : RocketFixture
     {
         Pictures.Picture("/other.png", 100, 400);
         Change(Look("scene"));
-        Stepping.Until(Host, () => Pictures.Count("/icon.png") == 1 && Driver.m_headMesh!.Material.MainTexture is { Width: 200 }, "the first icon");
+        Host.StepUntil(() => Pictures.Count("/icon.png") == 1 && Driver.m_headMesh!.Material.MainTexture is { Width: 200 }, "the first icon");
         var firstModel = Driver.m_RocketTrans!.SceneObject;
         var firstIcon = Driver.m_headMesh!.Material.MainTexture!;
 
         Change(Look("scene", hue: 10));
         Change(Look("scene", icon: Pictures.Url("/other.png")));
-        Stepping.Until(Host, () => Driver.m_headMesh!.Material.MainTexture is { Width: 100 }, "the other icon");
+        Host.StepUntil(() => Driver.m_headMesh!.Material.MainTexture is { Width: 100 }, "the other icon");
         Assert.True(firstIcon.IsDisposed, "the replaced icon is freed");
 
         Change(Look("scene", url: OtherBundle, icon: Pictures.Url("/other.png")));
         Host.Step(1f / 60);
         Assert.False(firstModel.IsAlive);
         Assert.NotSame(firstModel, Driver.m_RocketTrans!.SceneObject);
-        Stepping.Until(Host, () => Pictures.Count("/other.png") == 2, "the icon of the new model");
+        Host.StepUntil(() => Pictures.Count("/other.png") == 2, "the icon of the new model");
         Assert.Equal(1, Pictures.Count("/icon.png"));
     }
 

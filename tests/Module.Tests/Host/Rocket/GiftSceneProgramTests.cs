@@ -24,7 +24,7 @@ public sealed class GiftSceneProgramTests : ModuleState
     public void The_launch_scene_gets_its_gift_from_the_simulator_and_tells_it_when_the_show_is_over()
     {
         _host.Scenes.LoadNow(GiftScenes.Launch);
-        Stepping.Until(_host, () => RocketPlay.Inst != null, "the launched rocket");
+        _host.StepUntil(() => RocketPlay.Inst != null, "the launched rocket");
         Assert.Equal("GIFT".Length * 2 - 1, RocketPlay.Inst!.m_text!.Text.Length);
         for (int i = 0; i < 21 * 60; i++) _host.Step(1f / 60);
         Assert.Contains(Logs.Texts, t => t.Contains("Flutter RocketPlayFinish data"));
@@ -34,12 +34,12 @@ public sealed class GiftSceneProgramTests : ModuleState
     public void A_gift_scene_loaded_again_listens_on_the_fresh_event_bus_of_its_new_entry()
     {
         _host.Scenes.LoadNow(GiftScenes.Launch);
-        Stepping.Until(_host, () => RocketPlay.Inst != null, "the first rocket");
+        _host.StepUntil(() => RocketPlay.Inst != null, "the first rocket");
         var first = RocketPlay.Inst;
         var firstBus = Entry.Event;
 
         _host.Scenes.Load(GiftScenes.Launch);
-        Stepping.Until(_host, () => RocketPlay.Inst != null && RocketPlay.Inst != first, "the rocket of the reloaded scene");
+        _host.StepUntil(() => RocketPlay.Inst != null && RocketPlay.Inst != first, "the rocket of the reloaded scene");
         Assert.NotNull(Entry.Event);
         Assert.NotSame(firstBus, Entry.Event);
     }
@@ -48,7 +48,7 @@ public sealed class GiftSceneProgramTests : ModuleState
     public void The_preview_scene_shows_the_look_the_simulator_pushes()
     {
         _host.Scenes.LoadNow(GiftScenes.Preview);
-        Stepping.Until(_host, () => ChangeRocket.Inst?.m_RocketTrans != null, "the preview's model");
+        _host.StepUntil(() => ChangeRocket.Inst?.m_RocketTrans != null, "the preview's model");
         Assert.Equal("scene", ChangeRocket.Inst!.GetRocketType());
         Assert.Equal("Fly", ChangeRocket.Inst.m_AniCtrl!.CurrentState);
     }

@@ -43,7 +43,7 @@ public sealed class LaunchRocketTests : RocketFixture
         Assert.Equal("A\nB\nC", play.m_text!.Text);
         Assert.Same(RocketLook.SignTexture.Texture, rocket.Find("rocket_trans/text")!.Get<MeshRenderer>()!.Material.MainTexture);
         Assert.Equal(RocketPlay.LaunchState, play.m_AniCtrl!.CurrentState);
-        Stepping.Until(Host, () => play.m_headMesh!.Material.MainTexture is { Width: 200, Height: 200 }, "the icon on the head");
+        Host.StepUntil(() => play.m_headMesh!.Material.MainTexture is { Width: 200, Height: 200 }, "the icon on the head");
     }
 
     [Fact]

@@ -52,11 +52,11 @@ public sealed class RocketLookTests : RocketFixture
         var runner = new SceneObject("runner").Add<MeshRenderer>();
 
         runner.StartRoutine(RocketLook.SetNetworkIcon(Icon, () => head));
-        Stepping.Until(Host, () => head.Material.MainTexture is { Width: 200 }, "the png icon");
+        Host.StepUntil(() => head.Material.MainTexture is { Width: 200 }, "the png icon");
         Assert.Equal(200, head.Material.MainTexture!.Height);
 
         runner.StartRoutine(RocketLook.SetNetworkIcon(Pictures.Url("/icon.gif"), () => head));
-        Stepping.Until(Host, () => head.Material.MainTexture is { Width: 2 }, "the gif icon");
+        Host.StepUntil(() => head.Material.MainTexture is { Width: 2 }, "the gif icon");
         Assert.Equal(2, head.Material.MainTexture!.Height);
         Assert.Equal(255, head.Material.MainTexture.GetPixel(0, 0).R);
     }
@@ -70,7 +70,7 @@ public sealed class RocketLookTests : RocketFixture
         var head = Head(out var before);
         var runner = new SceneObject("runner").Add<MeshRenderer>();
         var routine = runner.StartRoutine(RocketLook.SetNetworkIcon(Pictures.Url(path), () => head));
-        Stepping.Until(Host, () => !routine.IsRunning, "the icon routine to end");
+        Host.StepUntil(() => !routine.IsRunning, "the icon routine to end");
         Assert.Same(before, head.Material.MainTexture);
         Assert.Contains(Logs.TextsOf(LogType.Info), t => t.Contains("404") || t.Contains("no picture"));
     }

@@ -23,9 +23,11 @@ public sealed class LudoGuideControllerTests : LudoStartScene
         });
         StepUntil(() => RoomController.IsInRoom, "the room entry");
         // The waiting room asks for the states as it opens, and the overlay shows its room on its first frame,
-        // which closes any tutorial: the tutorial is opened after both, as a player's tap would.
+        // which closes any tutorial: the tutorial is opened after both, as a player's tap would, and after the
+        // waiting room's answer, if any, has been handled.
         StepUntil(() => UIWait.Instance != null && ServerGot<ReqGuideState>(Command.ReqGuideState).Count == 1, "the waiting room's state request");
-        for (int i = 0; i < 3; i++) Host.Step(0.016f);
+        RoundTrip(Server);
+        Host.Step(0.016f);
     }
 
     private void Await(Task task, string what) => StepUntil(() => task.IsCompleted, what);
