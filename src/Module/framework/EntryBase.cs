@@ -67,8 +67,7 @@ public abstract class EntryBase : QuorFrameComponent
     /// <summary>The host app reported the signed-in user's wallet.</summary>
     protected abstract void OnFlutterUserInfoHandler(FlutterUserInfo rInfo);
 
-    private static LanguageMgr Lang =>
-        QuorEntry.Lang ?? throw new InvalidOperationException("no text tables: the framework entry has not started");
+    private static LanguageMgr Lang => QuorEntry.RequireLang();
 
     private static float LoadedProgress => QuorEntry.IsFlutter ? QuorLoading.LoadAbEnd : QuorLoading.LocalLoadAbEnd;
 

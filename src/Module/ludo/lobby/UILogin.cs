@@ -56,7 +56,7 @@ public sealed class UILogin : UIBase
 
     public async Task OnClickBtnLogin()
     {
-        var http = QuorEntry.Http ?? throw new InvalidOperationException("no HTTP manager");
+        var http = QuorEntry.RequireHttp();
         var resp = await http.Post<ReqLogin, RespLogin>(CBaseHttp.Login,
             new ReqLogin { Account = _inputName?.Text ?? "", Password = _inputPassword?.Text ?? "" });
         Session.Token = resp.Token;

@@ -48,7 +48,7 @@ public sealed class UIRegister : UIBase
 
     public async Task OnClickBtnRegister()
     {
-        var http = QuorEntry.Http ?? throw new InvalidOperationException("no HTTP manager");
+        var http = QuorEntry.RequireHttp();
         string account = _inputName?.Text ?? "";
         var resp = await http.Post<ReqRegister, RespRegister>(CBaseHttp.Register,
             new ReqRegister { Account = account, Password = _inputPassword?.Text ?? "", NickName = account + NickNameSuffix });

@@ -242,7 +242,7 @@ public sealed class UIBet : UIBase
             return;
         }
         _btnBetting?.SetActive(true);
-        var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+        var tcp = QuorEntry.RequireTcp();
         var resp = await tcp.Call<LudoReqBet, LudoRespBet>((uint)Command.LudoReqBet, (uint)Command.LudoRespBet,
             new LudoReqBet { PlayerId = player.userId, BetID = betId });
         if (resp.ErrCode != ErrorCode.Ok)
