@@ -14,9 +14,9 @@ public sealed class UIBetPlayerItem : BetToggleItem<PlayerData>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _labName = SceneObject.Find("LabName")?.Get<Label>();
-        _imgHead = SceneObject.Find("Head")?.Get<Image>();
-        _goSelected = SceneObject.Find("Selected");
+        _labName = WindowParts.Part<Label>(this, "LabName");
+        _imgHead = WindowParts.Part<Image>(this, "Head");
+        _goSelected = WindowParts.Part(this, "Selected");
     }
 
     public override void InitData()

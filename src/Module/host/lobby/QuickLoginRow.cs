@@ -20,7 +20,7 @@ public abstract class QuickLoginRow : Component
     public void Init(DebugUserInfo info)
     {
         UserInfo = info;
-        _labName = SceneObject.Find("name")?.Get<Label>();
+        _labName = WindowParts.Part<Label>(this, "name");
         SceneObject.Get<Button>()?.OnClick.AddListener(OnBtnClicked);
         if (_labName != null) _labName.Text = info.NickName;
     }
