@@ -55,7 +55,7 @@ public sealed class GuidePlayer : Component
         _diceMc = WindowParts.Part(this, "Widget/Roll/DiceMc")?.Add<SpriteFrameAnimation>();
         _point6Effect = WindowParts.Part<ParticleEmitter>(this, "Widget/Roll/Point6Effect");
         _rollPointPrefab = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.SRollPoint);
-        TextUtils.SetLocalization(_reRollTransform?.Find("RerollPrice/Cancel")?.Get<Label>(), ludoLanConst.Remove);
+        TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/Reroll/RerollPrice/Cancel"), ludoLanConst.Remove);
     }
 
     protected override void OnStart()

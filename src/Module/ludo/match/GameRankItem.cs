@@ -47,8 +47,8 @@ public sealed class GameRankItem : Component
         _rewardText = WindowParts.Part<Label>(this, "Widget/RewardText");
         _followBtn = WindowParts.Part<Button>(this, "Widget/FollowBtn");
         _hasFollow = WindowParts.Part(this, "Widget/HasFollow");
-        _hasFollowText = _hasFollow?.Find("Text")?.Get<Label>();
-        _followText = _followBtn?.SceneObject.Find("Text")?.Get<Label>();
+        _hasFollowText = WindowParts.Part<Label>(this, "Widget/HasFollow/Text");
+        _followText = WindowParts.Part<Label>(this, "Widget/FollowBtn/Text");
         ShowFollow(false, false);
         if (QuorEntry.Lang is { } lang)
         {
