@@ -70,8 +70,7 @@ public abstract class EntryBase : QuorFrameComponent
     /// <summary>Whether the game links to its game server once the resources are ready; a game played wholly on this device does not.</summary>
     protected virtual bool UsesGameServer => true;
 
-    private static LanguageMgr Lang =>
-        QuorEntry.Lang ?? throw new InvalidOperationException("no text tables: the framework entry has not started");
+    private static LanguageMgr Lang => QuorEntry.RequireLang();
 
     private static float LoadedProgress => QuorEntry.IsFlutter ? QuorLoading.LoadAbEnd : QuorLoading.LocalLoadAbEnd;
 

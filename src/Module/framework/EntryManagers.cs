@@ -33,14 +33,12 @@ internal static class EntryManagers
     /// <summary>Closes the server link. Without a TCP client there is no link to close.</summary>
     public static void CloseTcp() => QuorEntry.Tcp?.Close();
 
-    public static void StartHeartBeat() =>
-        (QuorEntry.HeartBeat ?? throw NotStarted("heartbeat (TcpHeartBeat)")).StartHeartBeat();
+    public static void StartHeartBeat() => QuorEntry.RequireHeartBeat().StartHeartBeat();
 
     /// <summary>Stops the heartbeat. Without one there is none to stop.</summary>
     public static void StopHeartBeat() => QuorEntry.HeartBeat?.StopHeartBeat();
 
-    public static void StartRelink() =>
-        (QuorEntry.Relink ?? throw NotStarted("reconnection (TcpRelink)")).StartRelink();
+    public static void StartRelink() => QuorEntry.RequireRelink().StartRelink();
 
     /// <summary>Stops a running reconnection. Without one there is none to stop.</summary>
     public static void StopRelink() => QuorEntry.Relink?.StopRelink();
@@ -51,7 +49,5 @@ internal static class EntryManagers
     /// <summary>Closes every window. Without the window manager none is open.</summary>
     public static void CloseAllWindows() => QuorEntry.UI?.CloseAll();
 
-    private static NanoTcp Tcp => QuorEntry.Tcp ?? throw NotStarted("TCP client (NanoTcp)");
-
-    private static InvalidOperationException NotStarted(string what) => new("there is no " + what + ": the framework entry did not create it");
+    private static NanoTcp Tcp => QuorEntry.RequireTcp();
 }

@@ -64,6 +64,29 @@ public sealed class QuorEntry : QuorFrameComponent
 
     public static UIMgr? UI { get; private set; }
 
+    /// <summary>The TCP client, for code that cannot do its job without one.</summary>
+    /// <exception cref="InvalidOperationException">The framework entry has not created it.</exception>
+    public static NanoTcp RequireTcp() => Tcp ?? throw NotCreated("TCP client (NanoTcp)");
+
+    /// <summary>The HTTP manager, for code that cannot do its job without one.</summary>
+    /// <exception cref="InvalidOperationException">The framework entry has not created it.</exception>
+    public static HttpMgr RequireHttp() => Http ?? throw NotCreated("HTTP manager (HttpMgr)");
+
+    /// <summary>The text tables, for code that cannot do its job without them.</summary>
+    /// <exception cref="InvalidOperationException">The framework entry has not created them.</exception>
+    public static LanguageMgr RequireLang() => Lang ?? throw NotCreated("text tables (LanguageMgr)");
+
+    /// <summary>The heartbeat, for code that cannot do its job without one.</summary>
+    /// <exception cref="InvalidOperationException">The framework entry has not created it.</exception>
+    public static TcpHeartBeat RequireHeartBeat() => HeartBeat ?? throw NotCreated("heartbeat (TcpHeartBeat)");
+
+    /// <summary>The reconnection, for code that cannot do its job without one.</summary>
+    /// <exception cref="InvalidOperationException">The framework entry has not created it.</exception>
+    public static TcpRelink RequireRelink() => Relink ?? throw NotCreated("reconnection (TcpRelink)");
+
+    private static InvalidOperationException NotCreated(string what) =>
+        new("there is no " + what + ": the framework entry did not create it");
+
     /// <summary>The event bus of the process.</summary>
     public static EventMgr Event => EventMgr.Instance;
 

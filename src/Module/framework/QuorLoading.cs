@@ -84,12 +84,12 @@ public sealed class QuorLoading : UIBase
 
     protected override void OnCreate()
     {
-        _restoreResBtn = Part<Button>("RestoreRes");
-        _restoreResText = Part<Label>("RestoreRes/Image/Text");
-        _restoreResImg = SceneObject.Find("RestoreRes/Image")?.Transform as RectTransform;
-        _progress = SceneObject.Find("ProgressBar/Progress")?.Transform as RectTransform;
-        _labProgress = Part<Label>("ProgressBar/LabProgress");
-        _logo = Part<Image>("Logo");
+        _restoreResBtn = WindowParts.Part<Button>(this, "RestoreRes");
+        _restoreResText = WindowParts.Part<Label>(this, "RestoreRes/Image/Text");
+        _restoreResImg = WindowParts.Part(this, "RestoreRes/Image")?.Transform as RectTransform;
+        _progress = WindowParts.Part(this, "ProgressBar/Progress")?.Transform as RectTransform;
+        _labProgress = WindowParts.Part<Label>(this, "ProgressBar/LabProgress");
+        _logo = WindowParts.Part<Image>(this, "Logo");
 
         if (_logo != null)
         {
@@ -149,6 +149,4 @@ public sealed class QuorLoading : UIBase
     {
         if (_restoreResImg != null) LayoutRebuilder.ForceRebuildLayoutImmediate(_restoreResImg);
     }
-
-    private T? Part<T>(string path) where T : class => SceneObject.Find(path)?.Get<T>();
 }

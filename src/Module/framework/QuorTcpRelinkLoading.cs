@@ -14,7 +14,7 @@ public sealed class QuorTcpRelinkLoading : UIBase
     /// <summary>True while the window is enabled.</summary>
     public bool isShowLoading;
 
-    protected override void OnCreate() => _loading = SceneObject.Find("Loading")?.Transform;
+    protected override void OnCreate() => _loading = WindowParts.Part(this, "Loading")?.Transform;
 
     protected override void OnEnable() => isShowLoading = true;
 

@@ -36,7 +36,7 @@ public static class EntryRequest
             // The game left while the service was being readied: nobody waits for this entry any more.
             if (!entry.IsAlive) return false;
         }
-        var http = QuorEntry.Http ?? throw new InvalidOperationException("no HTTP manager: the framework entry has not started");
+        var http = QuorEntry.RequireHttp();
         string url = CBaseHttp.EntryUrl(GlobalData.RunType, client.Env);
         RespEntry resp;
         try

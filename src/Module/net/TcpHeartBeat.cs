@@ -108,5 +108,5 @@ public sealed class TcpHeartBeat : BaseFrameComponent
             }, true);
     }
 
-    private static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+    private static NanoTcp Tcp => QuorEntry.RequireTcp();
 }

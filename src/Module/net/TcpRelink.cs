@@ -61,7 +61,7 @@ public sealed class TcpRelink : BaseFrameComponent
     protected override void OnUpdate()
     {
         if (!isStartRelink) return;
-        var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+        var tcp = QuorEntry.RequireTcp();
         if (reconnectCount > reconnectMaxCount)
         {
             StopRelink();

@@ -29,7 +29,7 @@ public static class AuthController
 
     private static async Task Authenticate(bool isRelink)
     {
-        var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+        var tcp = QuorEntry.RequireTcp();
         var resp = await tcp.Call<ReqAuth, RespAuth>((uint)Command.ReqAuth, (uint)Command.RespAuth, BuildRequest(), "", 0);
         if (resp.ErrCode != ErrorCode.Ok)
         {

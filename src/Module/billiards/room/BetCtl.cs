@@ -19,7 +19,7 @@ public sealed class BetCtl : Singleton<BetCtl>
     /// <summary>Asks for <paramref name="playerId"/>'s bet info; an OK answer replaces <see cref="BetInfo"/> and runs <paramref name="cb"/>.</summary>
     public async Task<BilliardsRespBetInfo> GetBetInfo(int playerId, Action? cb)
     {
-        var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+        var tcp = QuorEntry.RequireTcp();
         var reply = await tcp.Call<BilliardsReqBetInfo, BilliardsRespBetInfo>((uint)Command.BilliardReqBetInfo,
             (uint)Command.BilliardRespBetInfo, new BilliardsReqBetInfo { PlayerId = unchecked((uint)playerId) }, "", 0);
         if (reply.ErrCode != ErrorCode.Ok) return reply;

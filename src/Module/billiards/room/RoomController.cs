@@ -107,8 +107,7 @@ public sealed class RoomController : BaseController<RoomController>
                 Session.User.userId == RoomData.FlutterOwnerId))
             return;
         QuorLog.Log("【Send】cmd:" + NanoMessage.CommandName((uint)Command.BilliardInputRoomInfo) + ", msg: " + MessageLogText.Of(input));
-        (QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started"))
-            .Input((uint)Command.BilliardInputRoomInfo, input);
+        QuorEntry.RequireTcp().Input((uint)Command.BilliardInputRoomInfo, input);
     }
 
     /// <summary>

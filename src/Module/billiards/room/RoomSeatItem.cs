@@ -69,8 +69,8 @@ public sealed class RoomSeatItem : Component
         _seatBtn?.OnClick.AddListener(OnSeatClick);
         var lang = QuorEntry.Lang;
         if (lang == null) return;
-        if (_isReady?.Find("Text")?.Get<Label>() is { } ready) ready.Text = lang.GetCommon(CommonLanConst.IsReady);
-        if (_notReady?.Find("Text")?.Get<Label>() is { } notReady) notReady.Text = lang.GetCommon(CommonLanConst.NotReady);
+        if (WindowParts.Part<Label>(this, "isReady/Text") is { } ready) ready.Text = lang.GetCommon(CommonLanConst.IsReady);
+        if (WindowParts.Part<Label>(this, "notReady/Text") is { } notReady) notReady.Text = lang.GetCommon(CommonLanConst.NotReady);
     }
 
     private void InitRoot()

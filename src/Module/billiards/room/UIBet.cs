@@ -42,21 +42,20 @@ public sealed class UIBet : UIBase
 
     public void InitUI()
     {
-        var o = SceneObject;
-        _labCountDown = o.Find("Widget/CountDown/LabCountDown")?.Get<Label>();
-        _playerContent = o.Find("Widget/PlayerScrollView/Mask/Content");
-        _playerItem = o.Find("Widget/PlayerScrollView/PlayerItem");
-        _labGoldBean = o.Find("Widget/LabelGoldLayout/LabGoldBean")?.Get<Label>();
-        _layoutMyGold = o.Find("Widget/LabelGoldLayout") is { } gold ? RectTransform.Of(gold) : null;
-        _labGetGoldBean = o.Find("Widget/GetGoldBean/LabGetGoldBean")?.Get<Label>();
-        _btnBet = o.Find("Widget/BtnBet")?.Get<Button>();
-        _goBetting = o.Find("Widget/BtnBetting");
-        _btnClose = o.Find("Widget/BtnClose")?.Get<Button>();
+        _labCountDown = WindowParts.Part<Label>(this, "Widget/CountDown/LabCountDown");
+        _playerContent = WindowParts.Part(this, "Widget/PlayerScrollView/Mask/Content");
+        _playerItem = WindowParts.Part(this, "Widget/PlayerScrollView/PlayerItem");
+        _labGoldBean = WindowParts.Part<Label>(this, "Widget/LabelGoldLayout/LabGoldBean");
+        _layoutMyGold = WindowParts.Part(this, "Widget/LabelGoldLayout") is { } gold ? RectTransform.Of(gold) : null;
+        _labGetGoldBean = WindowParts.Part<Label>(this, "Widget/GetGoldBean/LabGetGoldBean");
+        _btnBet = WindowParts.Part<Button>(this, "Widget/BtnBet");
+        _goBetting = WindowParts.Part(this, "Widget/BtnBetting");
+        _btnClose = WindowParts.Part<Button>(this, "Widget/BtnClose");
         _playerItem?.SetActive(false);
 
         // Toggle k always stands for option k; toggles beyond the offered options are hidden, not left empty.
         var options = Info?.BetList ?? new List<BilliardsBetListInfo>();
-        if (o.Find("Widget/BottomBorder/Layout") is { } layout)
+        if (WindowParts.Part(this, "Widget/BottomBorder/Layout") is { } layout)
             foreach (var child in layout.Children)
                 if (child.ActiveSelf && child.Get<Toggle>() is { } toggle)
                 {
@@ -103,7 +102,7 @@ public sealed class UIBet : UIBase
 
     private void SetCaption(string path, string key)
     {
-        if (SceneObject.Find(path)?.Get<Label>() is { } label) label.Text = Common(key);
+        if (WindowParts.Part<Label>(this, path) is { } label) label.Text = Common(key);
     }
 
     private static string Common(string key) => QuorEntry.Lang?.GetCommon(key) ?? "";

@@ -14,9 +14,9 @@ public sealed class UIBetPlayerItem : BetToggleRow<PlayerData>
 
     protected override void FindChildren()
     {
-        _labName = SceneObject.Find("LabName")?.Get<Label>();
-        _imgHead = SceneObject.Find("Head")?.Get<Image>();
-        _goSelected = SceneObject.Find("Selected");
+        _labName = WindowParts.Part<Label>(this, "LabName");
+        _imgHead = WindowParts.Part<Image>(this, "Head");
+        _goSelected = WindowParts.Part(this, "Selected");
     }
 
     protected override void InitData()

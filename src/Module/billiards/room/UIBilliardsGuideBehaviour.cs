@@ -63,10 +63,10 @@ public sealed class UIBilliardsGuideBehaviour : UIGuideBase
         _tableComponent = FindControl<TableComponent>("Table");
         _angleComponent = FindControl<AngleComponent>("Angle");
         _powerComponent = FindControl<PowerComponent>("Power");
-        _xuxianImage = SceneObject.Find("XuXian")?.Get<Image>();
-        _rotateTip = SceneObject.Find("RotateTip")?.Get<Image>();
-        _angleGuide = _angleComponent.SceneObject.Find("AngleGuide")?.Get<UIBilliardsAngleGuide>();
-        _powerGuide = _powerComponent.SceneObject.Find("PowerGuide")?.Get<UIBilliardsPowerGuide>();
+        _xuxianImage = WindowParts.Part<Image>(this, "XuXian");
+        _rotateTip = WindowParts.Part<Image>(this, "RotateTip");
+        _angleGuide = WindowParts.Part<UIBilliardsAngleGuide>(_angleComponent, "AngleGuide");
+        _powerGuide = WindowParts.Part<UIBilliardsPowerGuide>(_powerComponent, "PowerGuide");
     }
 
     /// <summary>Counts, adds and registers a <typeparamref name="T"/> on the child at <paramref name="path"/>.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Tweening;
+using QuorFrame;
 
 namespace Billiards;
 
@@ -50,8 +51,8 @@ public abstract class UIBilliardsHandGuide : Component
 
     protected override void OnCreate()
     {
-        hand = SceneObject.Find(HandName)?.Get<UiSkeleton>();
-        ring = SceneObject.Find(RingName)?.Get<UiSkeleton>();
+        hand = WindowParts.Part<UiSkeleton>(this, HandName);
+        ring = WindowParts.Part<UiSkeleton>(this, RingName);
         if (hand != null) handOriPos = new Vector3(hand.Transform.LocalPosition.X, hand.Transform.LocalPosition.Y, 0);
     }
 

@@ -58,7 +58,7 @@ public sealed class UILogin : UIBase
 
     private async Task Login()
     {
-        var http = QuorEntry.Http ?? throw new InvalidOperationException("no HTTP manager: the framework entry has not started");
+        var http = QuorEntry.RequireHttp();
         var request = new ReqLogin { Account = _inputName?.Text ?? "", Password = _inputPassword?.Text ?? "" };
         var reply = await http.Post<ReqLogin, RespLogin>(CBaseHttp.Login, request);
         Session.Token = reply.Token;

@@ -41,7 +41,7 @@ public sealed class UIRegister : UIBase
 
     private async Task Register()
     {
-        var http = QuorEntry.Http ?? throw new InvalidOperationException("no HTTP manager: the framework entry has not started");
+        var http = QuorEntry.RequireHttp();
         string account = _inputName?.Text ?? "";
         var request = new ReqRegister { Account = account, Password = _inputPassword?.Text ?? "", NickName = NickNameOf(account) };
         var reply = await http.Post<ReqRegister, RespRegister>(CBaseHttp.Register, request);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using QuorFrame;
 
 namespace EM_Emoji;
 
@@ -14,9 +15,9 @@ public sealed class EM_ChatItem : Component
 
     protected override void OnCreate()
     {
-        var bg = SceneObject.Find("Bg");
+        var bg = WindowParts.Part(this, "Bg");
         mBgRect = bg == null ? null : RectTransform.Of(bg);
-        mEmojiText = SceneObject.Find("Bg/ConentText")?.Get<EM_EmojiText>();
+        mEmojiText = WindowParts.Part<EM_EmojiText>(this, "Bg/ConentText");
         if (mEmojiText == null) Log.Error("EM_ChatItem: no emoji text at Bg/ConentText of " + SceneObject.Path);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using QuorFrame;
 
 namespace EM_Emoji;
 
@@ -23,10 +24,10 @@ public sealed class EM_ChatPanel : Component
 
     protected override void OnCreate()
     {
-        mEmojiInputField = SceneObject.Find("DownHorizontal/MsgInputField")?.Add<EM_EmojiInputFiled>();
-        mSendButton = SceneObject.Find("DownHorizontal/SendButton")?.Get<Button>();
-        mEmojiButton = SceneObject.Find("DownHorizontal/EmojiButton")?.Get<Button>();
-        mConent = SceneObject.Find("ChatView/Viewport/Content")?.Transform;
+        mEmojiInputField = WindowParts.Part(this, "DownHorizontal/MsgInputField")?.Add<EM_EmojiInputFiled>();
+        mSendButton = WindowParts.Part<Button>(this, "DownHorizontal/SendButton");
+        mEmojiButton = WindowParts.Part<Button>(this, "DownHorizontal/EmojiButton");
+        mConent = WindowParts.Part(this, "ChatView/Viewport/Content")?.Transform;
         mChatItemPfb = Resources.Load<Template>(ChatItemPath);
         if (mEmojiInputField == null || mSendButton == null || mEmojiButton == null || mConent == null || mChatItemPfb == null)
             Log.Error("EM_ChatPanel: the panel " + SceneObject.Path + " lacks a part");

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using QuorFrame;
 
 namespace EM_Emoji;
 
@@ -24,18 +25,18 @@ public sealed class EM_EmojiPanel : Component
 
     protected override void OnStart()
     {
-        mGifEmojiItem = SceneObject.Find("GifEmojiItem");
-        mStaticEmojiItem = SceneObject.Find("StaticEmojiPanelItem");
+        mGifEmojiItem = WindowParts.Part(this, "GifEmojiItem");
+        mStaticEmojiItem = WindowParts.Part(this, "StaticEmojiPanelItem");
         mGifEmojiItem?.Add<EM_EmojiPanelItem>();
         mStaticEmojiItem?.Add<EM_StaticEmojiPanelItem>();
-        mGifScroView = SceneObject.Find("GifScroView");
-        mConnect = SceneObject.Find("GifScroView/Viewport/Content")?.Transform;
-        mStaticScroView = SceneObject.Find("StaticScroView");
-        mStaticEmojiConnect = SceneObject.Find("StaticScroView/Viewport/Content")?.Transform;
+        mGifScroView = WindowParts.Part(this, "GifScroView");
+        mConnect = WindowParts.Part(this, "GifScroView/Viewport/Content")?.Transform;
+        mStaticScroView = WindowParts.Part(this, "StaticScroView");
+        mStaticEmojiConnect = WindowParts.Part(this, "StaticScroView/Viewport/Content")?.Transform;
         mGifScroView?.SetActive(true);
         mStaticScroView?.SetActive(false);
-        SceneObject.Find("Buttons/GifToggle")?.Get<Toggle>()?.OnValueChanged.AddListener(OnGifToggleChange);
-        SceneObject.Find("Buttons/StaticToggle")?.Get<Toggle>()?.OnValueChanged.AddListener(OnStaticToggleChange);
+        WindowParts.Part<Toggle>(this, "Buttons/GifToggle")?.OnValueChanged.AddListener(OnGifToggleChange);
+        WindowParts.Part<Toggle>(this, "Buttons/StaticToggle")?.OnValueChanged.AddListener(OnStaticToggleChange);
         InitGifScroView();
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using QuorFrame;
 
 namespace EM_Emoji;
 
@@ -61,7 +62,7 @@ internal static class EmojiCell
     public static void Bind(Component cell, out Button? button, out Image? icon, Action click)
     {
         button = cell.Get<Button>();
-        icon = cell.SceneObject.Find("Icon")?.Get<Image>();
+        icon = WindowParts.Part<Image>(cell, "Icon");
         button?.OnClick.AddListener(click);
     }
 

@@ -28,9 +28,9 @@ public sealed class UIGuideMessageBox : Component
     protected override void OnCreate()
     {
         _canvas = SceneObject.Get<Canvas>();
-        _messageBoxContent = SceneObject.Find("LabContent")?.Get<Label>();
-        _messageBoxContinueBtn = SceneObject.Find("BtnContinue")?.Get<Button>();
-        _messageBoxCompleteBtn = SceneObject.Find("BtnComplete")?.Get<Button>();
+        _messageBoxContent = WindowParts.Part<Label>(this, "LabContent");
+        _messageBoxContinueBtn = WindowParts.Part<Button>(this, "BtnContinue");
+        _messageBoxCompleteBtn = WindowParts.Part<Button>(this, "BtnComplete");
         _messageBoxContinueBtn?.OnClick.AddListener(Click);
         _messageBoxCompleteBtn?.OnClick.AddListener(Click);
     }

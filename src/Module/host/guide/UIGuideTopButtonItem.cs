@@ -24,8 +24,8 @@ public sealed class UIGuideTopButtonItem : Component
 
     protected override void OnCreate()
     {
-        _buttonNameText = SceneObject.Find("Text")?.Get<Label>();
-        _new = SceneObject.Find("New");
+        _buttonNameText = WindowParts.Part<Label>(this, "Text");
+        _new = WindowParts.Part(this, "New");
         _button = SceneObject.Get<Button>();
     }
 

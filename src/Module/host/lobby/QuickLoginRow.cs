@@ -20,7 +20,7 @@ public abstract class QuickLoginRow : Component
     public void Init(DebugUserInfo info)
     {
         UserInfo = info;
-        _labName = SceneObject.Find("name")?.Get<Label>();
+        _labName = WindowParts.Part<Label>(this, "name");
         SceneObject.Get<Button>()?.OnClick.AddListener(OnBtnClicked);
         if (_labName != null) _labName.Text = info.NickName;
     }
@@ -32,13 +32,13 @@ public abstract class QuickLoginRow : Component
 
     private async Task QuickLogin()
     {
-        var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client");
+        var tcp = QuorEntry.RequireTcp();
         if (!tcp.IsConnect())
         {
             tcp.ReConnect();
             return;
         }
-        var http = QuorEntry.Http ?? throw new InvalidOperationException("no HTTP manager");
+        var http = QuorEntry.RequireHttp();
         await http.Post<ReqLogin, RespLogin>(CBaseHttp.Login,
             new ReqLogin { Account = QuickLoginSettings.Account, Password = QuickLoginSettings.Password });
         OpenRoomChoice();

@@ -48,12 +48,12 @@ public sealed class GuideChessItem : Component
     protected override void OnCreate()
     {
         _props = new PieceProps(Transform);
-        var icon = SceneObject.Find("ChessIcon");
+        var icon = WindowParts.Part(this, "ChessIcon");
         _chessIcon = icon?.Get<Image>();
         _chessClick = icon?.Get<Button>();
-        _lineRender = SceneObject.Find("LineRender")?.Get<LineRenderer>();
+        _lineRender = WindowParts.Part<LineRenderer>(this, "LineRender");
         _lineRender?.SceneObject.SetActive(false);
-        _sleep = SceneObject.Find("Sleep");
+        _sleep = WindowParts.Part(this, "Sleep");
         _sleep?.SetActive(false);
         _flicker = SceneObject.Add<ChessFlickerComponent>();
         moveComponent = SceneObject.Add<ChessMoveComponent>();

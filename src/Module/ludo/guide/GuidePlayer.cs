@@ -46,17 +46,16 @@ public sealed class GuidePlayer : Component
 
     protected override void OnCreate()
     {
-        var o = SceneObject;
-        _rollDiceLayout = o.Find("Widget/RollDiceLayout")?.Transform as RectTransform;
-        _reRollTransform = o.Find("Widget/Reroll");
+        _rollDiceLayout = WindowParts.Part(this, "Widget/RollDiceLayout")?.Transform as RectTransform;
+        _reRollTransform = WindowParts.Part(this, "Widget/Reroll");
         _reRollBtn = _reRollTransform?.Get<Button>();
-        var rollBtn = o.Find("Widget/Roll/RollBtn");
+        var rollBtn = WindowParts.Part(this, "Widget/Roll/RollBtn");
         _rollBtn = rollBtn?.Get<Button>();
         _rollBtnImage = rollBtn?.Get<Image>();
-        _diceMc = o.Find("Widget/Roll/DiceMc")?.Add<SpriteFrameAnimation>();
-        _point6Effect = o.Find("Widget/Roll/Point6Effect")?.Get<ParticleEmitter>();
+        _diceMc = WindowParts.Part(this, "Widget/Roll/DiceMc")?.Add<SpriteFrameAnimation>();
+        _point6Effect = WindowParts.Part<ParticleEmitter>(this, "Widget/Roll/Point6Effect");
         _rollPointPrefab = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.SRollPoint);
-        TextUtils.SetLocalization(_reRollTransform?.Find("RerollPrice/Cancel")?.Get<Label>(), ludoLanConst.Remove);
+        TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/Reroll/RerollPrice/Cancel"), ludoLanConst.Remove);
     }
 
     protected override void OnStart()

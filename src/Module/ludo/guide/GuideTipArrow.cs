@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Main;
+using QuorFrame;
 
 namespace Ludo;
 
@@ -26,8 +27,8 @@ public sealed class GuideTipArrow : Component
 
     protected override void OnCreate()
     {
-        _arrow1 = SceneObject.Find("Arrow1");
-        _arrow2 = SceneObject.Find("Arrow2");
+        _arrow1 = WindowParts.Part(this, "Arrow1");
+        _arrow2 = WindowParts.Part(this, "Arrow2");
         SceneObject.SetActive(false);
     }
 

@@ -23,7 +23,7 @@ public sealed class LudoGuideController : Singleton<LudoGuideController>
         _onSubStepChange = OnSubStepChange;
     }
 
-    private static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+    private static NanoTcp Tcp => QuorEntry.RequireTcp();
 
     public void Init() => model.InitStateList();
 

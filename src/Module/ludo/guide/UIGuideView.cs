@@ -63,8 +63,7 @@ public sealed class UIGuideView : UIGuideBase
     protected override void OnCreate()
     {
         Instance = this;
-        var o = SceneObject;
-        var tarmacs = o.Find("Widget/Board/TarmacArea");
+        var tarmacs = WindowParts.Part(this, "Widget/Board/TarmacArea");
         for (int i = 0; tarmacs != null && i < 4 && i < tarmacs.ChildCount; i++)
         {
             var yard = tarmacs.GetChild(i).Add<TarmacItem>();
@@ -72,13 +71,13 @@ public sealed class UIGuideView : UIGuideBase
             yard.Id = i + 1;
             tarmacDic[(uint)(i + 1)] = yard;
         }
-        cellScript = o.Find("Widget/Board/CellArea")?.Add<CellArea>();
+        cellScript = WindowParts.Part(this, "Widget/Board/CellArea")?.Add<CellArea>();
         cellScript?.Init(EnumViewType.Guide);
-        chessArea = o.Find("Widget/ChessArea")?.Add<GuideChessArea>();
-        guidePlayer = o.Find("Widget/GuidePlayer")?.Add<GuidePlayer>();
-        tipArrow = o.Find("Widget/TipArrow")?.Add<GuideTipArrow>();
-        _tipDesc = o.Find("Widget/TipDesc")?.Transform as RectTransform;
-        _endEffect = o.Find("Widget/EndEffect")?.Add<SpriteFrameAnimation>();
+        chessArea = WindowParts.Part(this, "Widget/ChessArea")?.Add<GuideChessArea>();
+        guidePlayer = WindowParts.Part(this, "Widget/GuidePlayer")?.Add<GuidePlayer>();
+        tipArrow = WindowParts.Part(this, "Widget/TipArrow")?.Add<GuideTipArrow>();
+        _tipDesc = WindowParts.Part(this, "Widget/TipDesc")?.Transform as RectTransform;
+        _endEffect = WindowParts.Part(this, "Widget/EndEffect")?.Add<SpriteFrameAnimation>();
         if (_endEffect != null) _endEffectPosition = _endEffect.Transform.LocalPosition;
         var bus = QuorEntry.Event;
         bus.On(EnumSocketEvent.SyncGameState, _onGameState);

@@ -23,8 +23,8 @@ public sealed class TestEntry : Component
 
     public void Init()
     {
-        _input = SceneObject.Find("InputField")?.Get<InputField>();
-        _startBtn = SceneObject.Find("Button")?.Get<Button>();
+        _input = WindowParts.Part<InputField>(this, "InputField");
+        _startBtn = WindowParts.Part<Button>(this, "Button");
         _startBtn?.OnClick.AddListener(OnStartClick);
     }
 

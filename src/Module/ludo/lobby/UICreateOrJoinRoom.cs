@@ -35,10 +35,10 @@ public sealed class UICreateOrJoinRoom : UIBase
 
     private void InitUI()
     {
-        _btnJoinRoom = SceneObject.Find("Root/Bg/btnJoinRoom")?.Get<Button>();
-        _ipJoinRoomId = SceneObject.Find("Root/Bg/InputJoinRoomId")?.Get<InputField>();
-        _labName = SceneObject.Find("Root/Bg/user/name")?.Get<Label>();
-        _tfRoot = SceneObject.Find("Root")?.Transform as RectTransform;
+        _btnJoinRoom = WindowParts.Part<Button>(this, "Root/Bg/btnJoinRoom");
+        _ipJoinRoomId = WindowParts.Part<InputField>(this, "Root/Bg/InputJoinRoomId");
+        _labName = WindowParts.Part<Label>(this, "Root/Bg/user/name");
+        _tfRoot = WindowParts.Part(this, "Root")?.Transform as RectTransform;
         // The room an empty field enters is the one drawn at login: its number is the field's hint, so that
         // the player can tell it to the others.
         if (Session.RoomId != 0 && _ipJoinRoomId?.Placeholder is Label hint)

@@ -14,8 +14,8 @@ public sealed class UILanguage : UIBase
 
     public void InitUI()
     {
-        _grid = SceneObject.Find("Group")?.Get<GridLayoutGroup>();
-        _lanObj = SceneObject.Find("Group/LangItem");
+        _grid = WindowParts.Part<GridLayoutGroup>(this, "Group");
+        _lanObj = WindowParts.Part(this, "Group/LangItem");
         if (_grid == null || _lanObj == null)
         {
             QuorLog.Error("UILanguage: the window lacks \"Group\" or \"Group/LangItem\"");

@@ -15,7 +15,7 @@ public sealed class UILanguageItem : Component
 
     public void InitUI()
     {
-        _text = SceneObject.Find("Text")?.Get<Label>();
+        _text = WindowParts.Part<Label>(this, "Text");
         _btnLanguage = SceneObject.Get<Button>();
         if (_text != null) _text.Text = languageType.ToString();
         _btnLanguage?.OnClick.AddListener(OnBtnClicked);

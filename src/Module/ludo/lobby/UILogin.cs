@@ -23,11 +23,11 @@ public sealed class UILogin : UIBase
 
     protected override void OnCreate()
     {
-        _inputName = SceneObject.Find("InputName")?.Get<InputField>();
-        _inputPassword = SceneObject.Find("InputPassword")?.Get<InputField>();
-        _btnLogin = SceneObject.Find("BtnLogin")?.Get<Button>();
-        _btnRegister = SceneObject.Find("BtnRegister")?.Get<Button>();
-        _btnLanguage = SceneObject.Find("BtnLanguage")?.Get<Button>();
+        _inputName = WindowParts.Part<InputField>(this, "InputName");
+        _inputPassword = WindowParts.Part<InputField>(this, "InputPassword");
+        _btnLogin = WindowParts.Part<Button>(this, "BtnLogin");
+        _btnRegister = WindowParts.Part<Button>(this, "BtnRegister");
+        _btnLanguage = WindowParts.Part<Button>(this, "BtnLanguage");
     }
 
     protected override void OnEnable()
@@ -56,7 +56,7 @@ public sealed class UILogin : UIBase
 
     public async Task OnClickBtnLogin()
     {
-        var http = QuorEntry.Http ?? throw new InvalidOperationException("no HTTP manager");
+        var http = QuorEntry.RequireHttp();
         var resp = await http.Post<ReqLogin, RespLogin>(CBaseHttp.Login,
             new ReqLogin { Account = _inputName?.Text ?? "", Password = _inputPassword?.Text ?? "" });
         Session.Token = resp.Token;

@@ -20,10 +20,10 @@ public sealed class UIRegister : UIBase
 
     protected override void OnCreate()
     {
-        _inputName = SceneObject.Find("InputName")?.Get<InputField>();
-        _inputPassword = SceneObject.Find("InputPassword")?.Get<InputField>();
-        _btnRegister = SceneObject.Find("BtnRegister")?.Get<Button>();
-        _btnLogin = SceneObject.Find("BtnLogin")?.Get<Button>();
+        _inputName = WindowParts.Part<InputField>(this, "InputName");
+        _inputPassword = WindowParts.Part<InputField>(this, "InputPassword");
+        _btnRegister = WindowParts.Part<Button>(this, "BtnRegister");
+        _btnLogin = WindowParts.Part<Button>(this, "BtnLogin");
     }
 
     protected override void OnEnable()
@@ -48,7 +48,7 @@ public sealed class UIRegister : UIBase
 
     public async Task OnClickBtnRegister()
     {
-        var http = QuorEntry.Http ?? throw new InvalidOperationException("no HTTP manager");
+        var http = QuorEntry.RequireHttp();
         string account = _inputName?.Text ?? "";
         var resp = await http.Post<ReqRegister, RespRegister>(CBaseHttp.Register,
             new ReqRegister { Account = account, Password = _inputPassword?.Text ?? "", NickName = account + NickNameSuffix });

@@ -35,7 +35,7 @@ public sealed class CellItem : Component
     /// <summary>The picture shown, for tests and tools.</summary>
     public Sprite? Picture => _colorBg?.Sprite;
 
-    protected override void OnCreate() => _colorBg = SceneObject.Find("ColorBg")?.Get<Image>();
+    protected override void OnCreate() => _colorBg = WindowParts.Part<Image>(this, "ColorBg");
 
     public void InitData(uint id, LudoEnumCellType eType, uint pId, EnumViewType vType)
     {

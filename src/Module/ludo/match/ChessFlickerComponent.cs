@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using QuorFrame;
 
 namespace Ludo;
 
@@ -21,7 +22,7 @@ public sealed class ChessFlickerComponent : Component
 
     protected override void OnCreate()
     {
-        _flickerImage = SceneObject.Find("FlickerImage");
+        _flickerImage = WindowParts.Part(this, "FlickerImage");
         _flickerAlpha = _flickerImage?.Get<CanvasGroup>();
         _flickerImage?.SetActive(false);
     }

@@ -50,12 +50,12 @@ public sealed class ChessItem : Component, IComparable<ChessItem>
     protected override void OnCreate()
     {
         _props = new PieceProps(Transform);
-        var icon = SceneObject.Find("ChessIcon");
+        var icon = WindowParts.Part(this, "ChessIcon");
         _chessIcon = icon?.Get<Image>();
         _chessClick = icon?.Get<Button>();
-        _flickerImage = SceneObject.Find("FlickerImage");
-        _lineRender = SceneObject.Find("LineRender")?.Get<LineRenderer>();
-        _sleep = SceneObject.Find("Sleep");
+        _flickerImage = WindowParts.Part(this, "FlickerImage");
+        _lineRender = WindowParts.Part<LineRenderer>(this, "LineRender");
+        _sleep = WindowParts.Part(this, "Sleep");
         _flickerImage?.SetActive(false);
         _sleep?.SetActive(false);
         _lineRender?.SceneObject.SetActive(false);

@@ -17,7 +17,7 @@ public static partial class GameController
 
     static GameController() => ProcessState.Register(static () => gameInfo.Reset());
 
-    private static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+    private static NanoTcp Tcp => QuorEntry.RequireTcp();
 
     /// <summary>The match pushes and their handlers, in registration order.</summary>
     private static readonly (Command Command, Action<NanoTcp> Register)[] Pushes =

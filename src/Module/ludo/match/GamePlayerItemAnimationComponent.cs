@@ -35,14 +35,13 @@ public sealed class GamePlayerItemAnimationComponent : Component
 
     protected override void OnCreate()
     {
-        var o = SceneObject;
-        _head = o.Find("Widget/Head")?.Transform;
-        _arrow = o.Find("Widget/Arrow")?.Transform;
-        var ring = o.Find("Widget/Head/SpeakAnim");
+        _head = WindowParts.Part(this, "Widget/Head")?.Transform;
+        _arrow = WindowParts.Part(this, "Widget/Arrow")?.Transform;
+        var ring = WindowParts.Part(this, "Widget/Head/SpeakAnim");
         _speakRing = ring?.Get<Image>();
         _speakGroup = ring?.Get<CanvasGroup>();
-        _timeBar = o.Find("Widget/Head/TimeBar")?.Get<Image>();
-        _rerollTimeBar = o.Find("Widget/Reroll/RerollTimeBar")?.Get<Image>();
+        _timeBar = WindowParts.Part<Image>(this, "Widget/Head/TimeBar");
+        _rerollTimeBar = WindowParts.Part<Image>(this, "Widget/Reroll/RerollTimeBar");
         _arrow?.SceneObject.SetActive(false);
         if (_timeBar != null) _timeBar.FillAmount = 0;
         if (_rerollTimeBar != null) _rerollTimeBar.FillAmount = 0;

@@ -39,16 +39,16 @@ public sealed class GameRankItem : Component
 
     protected override void OnCreate()
     {
-        _rankIcon = SceneObject.Find("Widget/RankIcon")?.Get<Image>();
-        _rankText = SceneObject.Find("Widget/RankText")?.Get<Label>();
-        _headIcon = SceneObject.Find("Widget/Head/Icon")?.Get<Image>();
-        _nameBg = SceneObject.Find("Widget/NameBg")?.Get<Image>();
-        _nameText = SceneObject.Find("Widget/NameBg/Name")?.Get<EM_EmojiText>();
-        _rewardText = SceneObject.Find("Widget/RewardText")?.Get<Label>();
-        _followBtn = SceneObject.Find("Widget/FollowBtn")?.Get<Button>();
-        _hasFollow = SceneObject.Find("Widget/HasFollow");
-        _hasFollowText = _hasFollow?.Find("Text")?.Get<Label>();
-        _followText = _followBtn?.SceneObject.Find("Text")?.Get<Label>();
+        _rankIcon = WindowParts.Part<Image>(this, "Widget/RankIcon");
+        _rankText = WindowParts.Part<Label>(this, "Widget/RankText");
+        _headIcon = WindowParts.Part<Image>(this, "Widget/Head/Icon");
+        _nameBg = WindowParts.Part<Image>(this, "Widget/NameBg");
+        _nameText = WindowParts.Part<EM_EmojiText>(this, "Widget/NameBg/Name");
+        _rewardText = WindowParts.Part<Label>(this, "Widget/RewardText");
+        _followBtn = WindowParts.Part<Button>(this, "Widget/FollowBtn");
+        _hasFollow = WindowParts.Part(this, "Widget/HasFollow");
+        _hasFollowText = WindowParts.Part<Label>(this, "Widget/HasFollow/Text");
+        _followText = WindowParts.Part<Label>(this, "Widget/FollowBtn/Text");
         ShowFollow(false, false);
         if (QuorEntry.Lang is { } lang)
         {

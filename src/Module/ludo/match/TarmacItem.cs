@@ -31,9 +31,9 @@ public sealed class TarmacItem : Component
 
     protected override void OnCreate()
     {
-        _chessLayout = SceneObject.Find("ChessLayout")?.Transform;
-        _colorBg = SceneObject.Find("ColorBg")?.Get<Image>();
-        _hypnoticAnimTrans = SceneObject.Find("HypnoticMoveLoopTrans")?.Transform;
+        _chessLayout = WindowParts.Part(this, "ChessLayout")?.Transform;
+        _colorBg = WindowParts.Part<Image>(this, "ColorBg");
+        _hypnoticAnimTrans = WindowParts.Part(this, "HypnoticMoveLoopTrans")?.Transform;
     }
 
     protected override void OnStart()

@@ -20,7 +20,7 @@ public sealed class TickBackComboComponent : Component
 
     protected override void OnCreate()
     {
-        _comboNum = SceneObject.Find("ComboNum")?.Get<Image>();
+        _comboNum = WindowParts.Part<Image>(this, "ComboNum");
         _comboGroup = SceneObject.Get<CanvasGroup>();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using QuorFrame;
 
 namespace Ludo;
 
@@ -12,7 +13,7 @@ public sealed class TipAutoComponent : Component
 
     protected override void OnCreate()
     {
-        _tipArrow = SceneObject.Find("TipArrow")?.Transform;
+        _tipArrow = WindowParts.Part(this, "TipArrow")?.Transform;
         SceneObject.SetActive(false);
     }
 

@@ -78,17 +78,17 @@ public sealed partial class UIGame : UIBase
         _board = Rect("Widget/BoardPos/Board");
         _tickCombo = Rect("Widget/TickCombo");
         _endEffect = Rect("Widget/EndEffect");
-        _bg = SceneObject.Find("Bg")?.Get<Image>();
-        _boardBg = SceneObject.Find("Widget/BoardBg")?.Get<Image>();
+        _bg = WindowParts.Part<Image>(this, "Bg");
+        _boardBg = WindowParts.Part<Image>(this, "Widget/BoardBg");
         _entry = Rect("Widget/BoardPos/Board/Entry");
         _chatPos = Rect("ChatPos");
         const string info = "Widget/Info/";
-        _labScore = SceneObject.Find(info + "Gold/LabScore")?.Get<Label>();
-        _labRank = SceneObject.Find(info + "Rank/Rank/LabRank")?.Get<Label>();
-        _btnBet = SceneObject.Find(info + "Bet")?.Get<Button>();
-        _labBetTime = SceneObject.Find(info + "Bet/Bet/LabBetCountDown")?.Get<Label>();
-        _btnRank = SceneObject.Find(info + "Rank")?.Get<Button>();
-        if (SceneObject.Find(info + "Bet/Bet/layout/LabBetT")?.Get<Label>() is { } betTitle && QuorEntry.Lang != null)
+        _labScore = WindowParts.Part<Label>(this, info + "Gold/LabScore");
+        _labRank = WindowParts.Part<Label>(this, info + "Rank/Rank/LabRank");
+        _btnBet = WindowParts.Part<Button>(this, info + "Bet");
+        _labBetTime = WindowParts.Part<Label>(this, info + "Bet/Bet/LabBetCountDown");
+        _btnRank = WindowParts.Part<Button>(this, info + "Rank");
+        if (WindowParts.Part<Label>(this, info + "Bet/Bet/layout/LabBetT") is { } betTitle && QuorEntry.Lang != null)
             betTitle.Text = QuorEntry.Lang.GetCommon("Bet");
         // Tapping the score does nothing. The bet entry waits for a spectator's betting period (UIGame.Bet.cs).
         _btnBet?.SceneObject.SetActive(false);

@@ -31,10 +31,10 @@ public sealed class UIGameRank : UIBase
 
     protected override void OnCreate()
     {
-        _rankLayout = SceneObject.Find("Widget/RankLayout")?.Transform as RectTransform;
+        _rankLayout = WindowParts.Part(this, "Widget/RankLayout")?.Transform as RectTransform;
         _itemTemplate = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.RankItem);
-        _maskBtn = SceneObject.Find("Mask")?.Get<Button>();
-        _imgTitle = SceneObject.Find("Widget/TitleBg")?.Get<Image>();
+        _maskBtn = WindowParts.Part<Button>(this, "Mask");
+        _imgTitle = WindowParts.Part<Image>(this, "Widget/TitleBg");
         _maskBtn?.OnClick.AddListener(OnCloseClick);
         QuorEntry.Event.On(FlutterEvent.RespUserRelation, _onRelation);
     }

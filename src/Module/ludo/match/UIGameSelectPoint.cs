@@ -51,10 +51,10 @@ public sealed class UIGameSelectPoint : UIBase
 
     protected override void OnCreate()
     {
-        _select = SceneObject.Find("Widget/Select")?.Transform as RectTransform;
-        _pointLayout = SceneObject.Find("Widget/Select/PointLayout")?.Transform as RectTransform;
-        _closeBtn = SceneObject.Find("Widget")?.Get<Button>();
-        _selectBg = SceneObject.Find("Widget/Select/Bg")?.Transform as RectTransform;
+        _select = WindowParts.Part(this, "Widget/Select")?.Transform as RectTransform;
+        _pointLayout = WindowParts.Part(this, "Widget/Select/PointLayout")?.Transform as RectTransform;
+        _closeBtn = WindowParts.Part<Button>(this, "Widget");
+        _selectBg = WindowParts.Part(this, "Widget/Select/Bg")?.Transform as RectTransform;
         _closeBtn?.OnClick.AddListener(CloseUI);
         QuorEntry.Event.On(EnumSocketEvent.SyncMoveResult, _onMoveResult);
     }

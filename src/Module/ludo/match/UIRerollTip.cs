@@ -18,12 +18,12 @@ public sealed class UIRerollTip : UIBase
 
     protected override void OnCreate()
     {
-        _maskBtn = SceneObject.Find("Mask")?.Get<Button>();
-        _title = SceneObject.Find("Widget/Title")?.Get<Label>();
-        _tipText1 = SceneObject.Find("Widget/TipText1")?.Get<Label>();
-        _tipText2 = SceneObject.Find("Widget/TipText2")?.Get<Label>();
-        _checkImage = SceneObject.Find("Widget/Toggle/Checkmark")?.Get<Image>();
-        _toggle = SceneObject.Find("Widget/Toggle")?.Get<Button>();
+        _maskBtn = WindowParts.Part<Button>(this, "Mask");
+        _title = WindowParts.Part<Label>(this, "Widget/Title");
+        _tipText1 = WindowParts.Part<Label>(this, "Widget/TipText1");
+        _tipText2 = WindowParts.Part<Label>(this, "Widget/TipText2");
+        _checkImage = WindowParts.Part<Image>(this, "Widget/Toggle/Checkmark");
+        _toggle = WindowParts.Part<Button>(this, "Widget/Toggle");
         _maskBtn?.OnClick.AddListener(static () => QuorEntry.UI?.CloseUI<UIRerollTip>());
         _toggle?.OnClick.AddListener(() => _ = OnToggleClickHandler());
         RefreshView();

@@ -53,9 +53,9 @@ public sealed class UIToast : UIBase
 
     protected override void OnCreate()
     {
-        _widget = SceneObject.Find("Widget")?.Transform as RectTransform;
-        _bg = SceneObject.Find("Widget/Bg")?.Transform as RectTransform;
-        var text = SceneObject.Find("Widget/Text");
+        _widget = WindowParts.Part(this, "Widget")?.Transform as RectTransform;
+        _bg = WindowParts.Part(this, "Widget/Bg")?.Transform as RectTransform;
+        var text = WindowParts.Part(this, "Widget/Text");
         _text = text?.Get<Label>();
         _textFitter = text?.Get<ContentSizeFitter>();
     }

@@ -10,7 +10,7 @@ public static class AuthController
 {
     public static async Task ProcessAuth(bool isRelink)
     {
-        var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+        var tcp = QuorEntry.RequireTcp();
         var req = new ReqAuth
         {
             Token = Session.Token,

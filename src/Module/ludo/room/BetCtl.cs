@@ -18,7 +18,7 @@ public sealed class BetCtl : Singleton<BetCtl>
 
     public MBetInfo? BetInfo;
 
-    private static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+    private static NanoTcp Tcp => QuorEntry.RequireTcp();
 
     /// <summary>Asks for the period and opens the bet window when allowed.</summary>
     public void OpenUI() => Open().Forget();

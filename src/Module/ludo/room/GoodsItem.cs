@@ -40,17 +40,16 @@ public sealed class GoodsItem : Component
 
     protected override void OnCreate()
     {
-        var o = SceneObject;
-        _widget = o.Find("Widget")?.Get<Button>();
-        _iconContiner = o.Find("Widget/IconContiner");
-        _goodIcon = o.Find("Widget/IconContiner/GoodIcon")?.Get<Image>();
-        _selectBg = o.Find("Widget/SelectBg");
-        _hasImage = o.Find("Widget/HasImage");
-        _nameText = o.Find("Widget/NameText")?.Get<Label>();
-        _price = o.Find("Widget/Price");
-        _priceText = o.Find("Widget/Price/PriceText")?.Get<Label>();
-        _coinIcon = o.Find("Widget/Price/CoinIcon")?.Get<Image>();
-        _hasOwnText = o.Find("Widget/HasOwnText")?.Get<Label>();
+        _widget = WindowParts.Part<Button>(this, "Widget");
+        _iconContiner = WindowParts.Part(this, "Widget/IconContiner");
+        _goodIcon = WindowParts.Part<Image>(this, "Widget/IconContiner/GoodIcon");
+        _selectBg = WindowParts.Part(this, "Widget/SelectBg");
+        _hasImage = WindowParts.Part(this, "Widget/HasImage");
+        _nameText = WindowParts.Part<Label>(this, "Widget/NameText");
+        _price = WindowParts.Part(this, "Widget/Price");
+        _priceText = WindowParts.Part<Label>(this, "Widget/Price/PriceText");
+        _coinIcon = WindowParts.Part<Image>(this, "Widget/Price/CoinIcon");
+        _hasOwnText = WindowParts.Part<Label>(this, "Widget/HasOwnText");
         _goodIcon?.SceneObject.SetActive(true);
         TextUtils.SetLocalization(_hasOwnText, "Owned");
         _widget?.OnClick.AddListener(OnItemSelectHandler);

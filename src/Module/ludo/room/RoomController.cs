@@ -40,7 +40,7 @@ public static class RoomController
         RoomInfo.extraDic.Clear();
     }
 
-    private static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+    private static NanoTcp Tcp => QuorEntry.RequireTcp();
 
     private static LanguageMgr? Lang => QuorEntry.Lang;
 

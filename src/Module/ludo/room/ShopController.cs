@@ -25,7 +25,7 @@ public static class ShopController
         SelectSkinInfo = null;
     });
 
-    private static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+    private static NanoTcp Tcp => QuorEntry.RequireTcp();
 
     public static void Init()
     {

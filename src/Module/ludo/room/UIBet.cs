@@ -39,14 +39,14 @@ public sealed class UIBet : UIBase
     protected override void OnCreate()
     {
         IsDestroyed = false;
-        _labCountDown = SceneObject.Find("Widget/CountDown/LabCountDown")?.Get<Label>();
-        _content = SceneObject.Find("Widget/PlayerScrollView/Mask/Content");
-        _goldLayout = SceneObject.Find("Widget/LabelGoldLayout");
-        _labGoldBean = SceneObject.Find("Widget/LabelGoldLayout/LabGoldBean")?.Get<Label>();
-        _labGetGoldBean = SceneObject.Find("Widget/GetGoldBean/LabGetGoldBean")?.Get<Label>();
-        _btnBet = SceneObject.Find("Widget/BtnBet")?.Get<Button>();
-        _btnBetting = SceneObject.Find("Widget/BtnBetting");
-        _btnClose = SceneObject.Find("Widget/BtnClose")?.Get<Button>();
+        _labCountDown = WindowParts.Part<Label>(this, "Widget/CountDown/LabCountDown");
+        _content = WindowParts.Part(this, "Widget/PlayerScrollView/Mask/Content");
+        _goldLayout = WindowParts.Part(this, "Widget/LabelGoldLayout");
+        _labGoldBean = WindowParts.Part<Label>(this, "Widget/LabelGoldLayout/LabGoldBean");
+        _labGetGoldBean = WindowParts.Part<Label>(this, "Widget/GetGoldBean/LabGetGoldBean");
+        _btnBet = WindowParts.Part<Button>(this, "Widget/BtnBet");
+        _btnBetting = WindowParts.Part(this, "Widget/BtnBetting");
+        _btnClose = WindowParts.Part<Button>(this, "Widget/BtnClose");
         SceneObject.Find(PlayerItemPath)?.SetActive(false);
         MakeOptionRows();
         MakePlayerRows();
@@ -65,13 +65,13 @@ public sealed class UIBet : UIBase
 
     private void SetLabel(string path, string key)
     {
-        if (SceneObject.Find(path)?.Get<Label>() is { } label) label.Text = QuorEntry.Lang?.GetCommon(key) ?? "";
+        if (WindowParts.Part<Label>(this, path) is { } label) label.Text = QuorEntry.Lang?.GetCommon(key) ?? "";
     }
 
     /// <summary>One option per toggle, in order; toggles beyond the options are hidden. The first option is picked.</summary>
     private void MakeOptionRows()
     {
-        if (SceneObject.Find("Widget/BottomBorder/Layout") is not { } layout) return;
+        if (WindowParts.Part(this, "Widget/BottomBorder/Layout") is not { } layout) return;
         var options = Info?.BetList ?? [];
         int i = 0;
         foreach (var child in layout.Children.ToList())
@@ -242,7 +242,7 @@ public sealed class UIBet : UIBase
             return;
         }
         _btnBetting?.SetActive(true);
-        var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+        var tcp = QuorEntry.RequireTcp();
         var resp = await tcp.Call<LudoReqBet, LudoRespBet>((uint)Command.LudoReqBet, (uint)Command.LudoRespBet,
             new LudoReqBet { PlayerId = player.userId, BetID = betId });
         if (resp.ErrCode != ErrorCode.Ok)

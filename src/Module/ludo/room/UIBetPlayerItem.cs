@@ -2,6 +2,7 @@ using EM_Emoji;
 using Engine;
 using Engine.UI;
 using Main;
+using QuorFrame;
 
 namespace Ludo;
 
@@ -15,10 +16,10 @@ public sealed class UIBetPlayerItem : BetToggleRow<LudoPlayerInfo>
 
     protected override void FindChildren()
     {
-        _labName = SceneObject.Find("LabName")?.Get<EM_EmojiText>();
-        _imgHead = SceneObject.Find("Head")?.Get<Image>();
-        _goSelected = SceneObject.Find("Selected");
-        _labSelect = SceneObject.Find("Selected/SelectedTips/Text")?.Get<Label>();
+        _labName = WindowParts.Part<EM_EmojiText>(this, "LabName");
+        _imgHead = WindowParts.Part<Image>(this, "Head");
+        _goSelected = WindowParts.Part(this, "Selected");
+        _labSelect = WindowParts.Part<Label>(this, "Selected/SelectedTips/Text");
     }
 
     public void SetToggleGroup(ToggleGroup? group)

@@ -25,8 +25,8 @@ public sealed class UIBetResult : UIBase
 
     protected override void OnCreate()
     {
-        _btnClose = SceneObject.Find("Widget/BtnClose")?.Get<Button>();
-        _content = SceneObject.Find("Widget/PlayerScrollView/Mask/Content");
+        _btnClose = WindowParts.Part<Button>(this, "Widget/BtnClose");
+        _content = WindowParts.Part(this, "Widget/PlayerScrollView/Mask/Content");
         _itemTemplate = SceneObject.Find(PlayerItemPath);
         if (_itemTemplate != null)
         {
@@ -58,11 +58,11 @@ public sealed class UIBetResult : UIBase
         var ctrl = BetResultCtrl.Instance;
         var result = ctrl.betResultData!;
         bool win = ctrl.IsBetCorrect;
-        if (SceneObject.Find("Widget/TitleBg")?.Get<Image>() is { } titleBg)
+        if (WindowParts.Part<Image>(this, "Widget/TitleBg") is { } titleBg)
             titleBg.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(win ? "T_Common_TitleBgWin" : "T_Common_TitleBgLose");
         SetCommon("Widget/TitleBg/Text", win ? "BetResTitleWin" : "BetResTitleLose");
         SetCommon("Widget/LabDesc", win ? "BetResDescWin" : "BetResDescLose");
-        if (SceneObject.Find("Widget/BtnBet/LabBet")?.Get<Label>() is { } amount)
+        if (WindowParts.Part<Label>(this, "Widget/BtnBet/LabBet") is { } amount)
         {
             amount.Text = SignedAmount(win ? "+" : "-", win ? result.Reward : result.BetNum);
             amount.Color = win ? Color.White : LoseColor;
@@ -78,7 +78,7 @@ public sealed class UIBetResult : UIBase
 
     private void SetCommon(string path, string key)
     {
-        if (SceneObject.Find(path)?.Get<Label>() is { } label) label.Text = QuorEntry.Lang?.GetCommon(key) ?? "";
+        if (WindowParts.Part<Label>(this, path) is { } label) label.Text = QuorEntry.Lang?.GetCommon(key) ?? "";
     }
 
     /// <summary>One row per taken seat, in seat order; empty seats (user id 0) have none.</summary>

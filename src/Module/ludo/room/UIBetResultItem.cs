@@ -1,6 +1,7 @@
 using EM_Emoji;
 using Engine;
 using Engine.UI;
+using QuorFrame;
 
 namespace Ludo;
 
@@ -18,12 +19,12 @@ public sealed class UIBetResultItem : Component
     public void Init(RoomUserInfo info)
     {
         data = info;
-        _labName = SceneObject.Find("LabName")?.Get<EM_EmojiText>();
-        _imgHead = SceneObject.Find("Head")?.Get<Image>();
-        _goSelected = SceneObject.Find("Layout/Selected");
-        _goWinner = SceneObject.Find("Layout/Winner");
-        _labWinner = SceneObject.Find("Layout/Winner/SelectedTips/Text")?.Get<Label>();
-        _labSelect = SceneObject.Find("Layout/Selected/SelectedTips/Text")?.Get<Label>();
+        _labName = WindowParts.Part<EM_EmojiText>(this, "LabName");
+        _imgHead = WindowParts.Part<Image>(this, "Head");
+        _goSelected = WindowParts.Part(this, "Layout/Selected");
+        _goWinner = WindowParts.Part(this, "Layout/Winner");
+        _labWinner = WindowParts.Part<Label>(this, "Layout/Winner/SelectedTips/Text");
+        _labSelect = WindowParts.Part<Label>(this, "Layout/Selected/SelectedTips/Text");
         BetRowFill.Tip(_labWinner, "BetResWinner");
         BetRowFill.Tip(_labSelect, "BetSelectTip");
         refreshUI();

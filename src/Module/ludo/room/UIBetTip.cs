@@ -11,10 +11,10 @@ public sealed class UIBetTip : UIBase
 
     protected override void OnCreate()
     {
-        _mask = SceneObject.Find("Mask")?.Get<Button>();
-        if (SceneObject.Find("Widget/btn/Text")?.Get<Label>() is { } amount)
+        _mask = WindowParts.Part<Button>(this, "Mask");
+        if (WindowParts.Part<Label>(this, "Widget/btn/Text") is { } amount)
             amount.Text = UIBetResult.SignedAmount("+", BetResultCtrl.Instance.betResultData?.BetNum ?? 0);
-        if (SceneObject.Find("Widget/Desc")?.Get<Label>() is { } desc) desc.Text = QuorEntry.Lang?.GetCommon("BetWrongTip") ?? "";
+        if (WindowParts.Part<Label>(this, "Widget/Desc") is { } desc) desc.Text = QuorEntry.Lang?.GetCommon("BetWrongTip") ?? "";
     }
 
     protected override void OnEnable()

@@ -60,24 +60,23 @@ public sealed class UIGameShop : UIBase
     protected override void OnCreate()
     {
         Instance = this;
-        var o = SceneObject;
-        _ipxFix = o.Find("IPXFix");
-        _widget = o.Find("Widget");
-        _tabs = o.Find("Widget/ShopBtnLayout");
-        _content = o.Find("Widget/GoodsView/Viewport/Content");
+        _ipxFix = WindowParts.Part(this, "IPXFix");
+        _widget = WindowParts.Part(this, "Widget");
+        _tabs = WindowParts.Part(this, "Widget/ShopBtnLayout");
+        _content = WindowParts.Part(this, "Widget/GoodsView/Viewport/Content");
         _grid = _content?.Get<GridLayoutGroup>();
-        _mask = o.Find("Mask")?.Get<Button>();
-        _buyBtn = o.Find("Widget/BuyBtn")?.Get<Button>();
-        _layout = o.Find("Widget/Layout");
-        _currencyText = o.Find("Widget/Layout/CurrencyText")?.Get<Label>();
-        _chargeBtn = o.Find("Widget/Layout/ChargeBtn")?.Get<Button>();
-        _chargeText = o.Find("Widget/Layout/ChargeBtn/Text")?.Get<Label>();
-        _currency = o.Find("Widget/Currency")?.Get<Image>();
+        _mask = WindowParts.Part<Button>(this, "Mask");
+        _buyBtn = WindowParts.Part<Button>(this, "Widget/BuyBtn");
+        _layout = WindowParts.Part(this, "Widget/Layout");
+        _currencyText = WindowParts.Part<Label>(this, "Widget/Layout/CurrencyText");
+        _chargeBtn = WindowParts.Part<Button>(this, "Widget/Layout/ChargeBtn");
+        _chargeText = WindowParts.Part<Label>(this, "Widget/Layout/ChargeBtn/Text");
+        _currency = WindowParts.Part<Image>(this, "Widget/Currency");
         _itemTemplate = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.GoodsItem);
-        TextUtils.SetLocalization(o.Find("Widget/ShopBtnLayout/DiceItem/Text")?.Get<Label>(), "Dice");
-        TextUtils.SetLocalization(o.Find("Widget/ShopBtnLayout/ChessItem/Text")?.Get<Label>(), "Pieces");
-        TextUtils.SetLocalization(o.Find("Widget/ShopBtnLayout/BoardItem/Text")?.Get<Label>(), "LudoBoard");
-        if (o.Find("Widget/BuyBtn/Text")?.Get<Label>() is { } buy) buy.Text = QuorEntry.Lang?.GetCommon("Buy") ?? "";
+        TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/ShopBtnLayout/DiceItem/Text"), "Dice");
+        TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/ShopBtnLayout/ChessItem/Text"), "Pieces");
+        TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/ShopBtnLayout/BoardItem/Text"), "LudoBoard");
+        if (WindowParts.Part<Label>(this, "Widget/BuyBtn/Text") is { } buy) buy.Text = QuorEntry.Lang?.GetCommon("Buy") ?? "";
         _ipxFix?.SetActive(false);
         _buyBtn?.SceneObject.SetActive(false);
         if (_tabs != null)

@@ -31,8 +31,6 @@ public sealed class RoomSeatItem : Component
 
     public RoomUserInfo? userInfo => RoomController.RoomInfo.GetUser(SeatPos);
 
-    private T? Find<T>(string path) where T : class => SceneObject.Find(path)?.Get<T>();
-
     protected override void OnCreate()
     {
         InitRoot();
@@ -41,20 +39,20 @@ public sealed class RoomSeatItem : Component
 
     private void InitRoot()
     {
-        _icon = Find<Image>("Icon");
-        _headFrame = Find<Image>("HeadFrame");
-        _name = Find<EM_EmojiText>("Name");
-        _seatBtn = Find<Button>("SeatBtn");
-        _micForbidden = SceneObject.Find("micForbidden");
-        _lock = Find<Image>("Lock");
-        _add = SceneObject.Find("Add");
-        _speakAnim = Find<Image>("SpeakAnim");
-        _speakGroup = Find<CanvasGroup>("SpeakAnim");
-        _ready = SceneObject.Find("Ready");
-        _noReady = SceneObject.Find("NoReady");
+        _icon = WindowParts.Part<Image>(this, "Icon");
+        _headFrame = WindowParts.Part<Image>(this, "HeadFrame");
+        _name = WindowParts.Part<EM_EmojiText>(this, "Name");
+        _seatBtn = WindowParts.Part<Button>(this, "SeatBtn");
+        _micForbidden = WindowParts.Part(this, "micForbidden");
+        _lock = WindowParts.Part<Image>(this, "Lock");
+        _add = WindowParts.Part(this, "Add");
+        _speakAnim = WindowParts.Part<Image>(this, "SpeakAnim");
+        _speakGroup = WindowParts.Part<CanvasGroup>(this, "SpeakAnim");
+        _ready = WindowParts.Part(this, "Ready");
+        _noReady = WindowParts.Part(this, "NoReady");
         var lang = QuorEntry.Lang;
-        if (Find<Label>("Ready/Text") is { } ready) ready.Text = lang?.GetCommon(CommonLanConst.IsReady) ?? "";
-        if (Find<Label>("NoReady/Text") is { } noReady) noReady.Text = lang?.GetCommon(CommonLanConst.NotReady) ?? "";
+        if (WindowParts.Part<Label>(this, "Ready/Text") is { } ready) ready.Text = lang?.GetCommon(CommonLanConst.IsReady) ?? "";
+        if (WindowParts.Part<Label>(this, "NoReady/Text") is { } noReady) noReady.Text = lang?.GetCommon(CommonLanConst.NotReady) ?? "";
 
         SetActive(_speakAnim, false);
         SetActive(_headFrame, false);

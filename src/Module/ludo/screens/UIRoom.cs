@@ -30,8 +30,6 @@ public sealed class UIRoom : UIBase
     private RectTransform? _chatMsgRect;
     private bool _started;
 
-    private T? Find<T>(string path) where T : class => SceneObject.Find(path)?.Get<T>();
-
     protected override void OnCreate()
     {
         InitRoot();
@@ -41,28 +39,28 @@ public sealed class UIRoom : UIBase
 
     private void InitRoot()
     {
-        _middle = SceneObject.Find("Widget/Middle");
-        _startBtn = Find<Button>("Widget/Middle/StartBtn");
-        _joinMidBtn = Find<Button>("Widget/Middle/JoinMidBtn");
-        _readyBtn = Find<Button>("Widget/Middle/ReadyBtn");
-        _hasReady = SceneObject.Find("Widget/Middle/HasReady");
-        _tipSkelda = SceneObject.Find("Widget/Middle/TipSkelda");
-        _joinBtn = Find<Button>(Left + "JoinBtn");
-        _micBtn = Find<Button>(Left + "MicBtn");
-        _unMicBtn = Find<Button>(Left + "UnMicBtn");
-        _chatBtn = Find<Button>(Left + "ChatArea/ChatBtn");
-        _emojiBtn = Find<Button>(Left + "ChatArea/EmojiBtn");
-        _shopBtn = Find<Button>(Left + "ShopBtn");
-        _giftBtn = Find<Button>(Left + "GiftBtn");
-        _endGame = Find<Button>(Left + "EndGame");
-        _msgBtn = Find<Button>(Left + "MsgBtn");
-        _inviteBtn = Find<Button>(Left + "InviteBtn");
-        _moreBtn = Find<Button>(Left + "MoreBtn");
-        _chatMsgBtn = Find<Button>(Left + "ChatMsgBtn");
-        _chatMsgIcon = Find<Image>(Left + "ChatMsgBtn/icon");
+        _middle = WindowParts.Part(this, "Widget/Middle");
+        _startBtn = WindowParts.Part<Button>(this, "Widget/Middle/StartBtn");
+        _joinMidBtn = WindowParts.Part<Button>(this, "Widget/Middle/JoinMidBtn");
+        _readyBtn = WindowParts.Part<Button>(this, "Widget/Middle/ReadyBtn");
+        _hasReady = WindowParts.Part(this, "Widget/Middle/HasReady");
+        _tipSkelda = WindowParts.Part(this, "Widget/Middle/TipSkelda");
+        _joinBtn = WindowParts.Part<Button>(this, Left + "JoinBtn");
+        _micBtn = WindowParts.Part<Button>(this, Left + "MicBtn");
+        _unMicBtn = WindowParts.Part<Button>(this, Left + "UnMicBtn");
+        _chatBtn = WindowParts.Part<Button>(this, Left + "ChatArea/ChatBtn");
+        _emojiBtn = WindowParts.Part<Button>(this, Left + "ChatArea/EmojiBtn");
+        _shopBtn = WindowParts.Part<Button>(this, Left + "ShopBtn");
+        _giftBtn = WindowParts.Part<Button>(this, Left + "GiftBtn");
+        _endGame = WindowParts.Part<Button>(this, Left + "EndGame");
+        _msgBtn = WindowParts.Part<Button>(this, Left + "MsgBtn");
+        _inviteBtn = WindowParts.Part<Button>(this, Left + "InviteBtn");
+        _moreBtn = WindowParts.Part<Button>(this, Left + "MoreBtn");
+        _chatMsgBtn = WindowParts.Part<Button>(this, Left + "ChatMsgBtn");
+        _chatMsgIcon = WindowParts.Part<Image>(this, Left + "ChatMsgBtn/icon");
         _redPoint = SceneObject.Find(Left + "ChatMsgBtn/RedPoint");
-        _chatMsg = SceneObject.Find("Widget/Bottom/ChatMsg");
-        _chatMsgRect = SceneObject.Find("Widget/Bottom/ChatMsg/Msg")?.Transform as RectTransform;
+        _chatMsg = WindowParts.Part(this, "Widget/Bottom/ChatMsg");
+        _chatMsgRect = WindowParts.Part(this, "Widget/Bottom/ChatMsg/Msg")?.Transform as RectTransform;
 
         var lang = QuorEntry.Lang;
         SetText("Widget/Middle/StartBtn/Text", lang?.GetCommon(CommonLanConst.StartZerarGame));
@@ -78,7 +76,7 @@ public sealed class UIRoom : UIBase
 
     private void SetText(string path, string? text)
     {
-        if (Find<Label>(path) is { } label) label.Text = text ?? "";
+        if (WindowParts.Part<Label>(this, path) is { } label) label.Text = text ?? "";
     }
 
     private void InitEvent()

@@ -37,8 +37,6 @@ public sealed class UIWait : UIBase
     private Button? _rankBtn, _guideBtn;
     private SceneObject? _guideAnim;
 
-    private T? Find<T>(string path) where T : class => SceneObject.Find(path)?.Get<T>();
-
     protected override void OnCreate()
     {
         Instance = this;
@@ -50,22 +48,22 @@ public sealed class UIWait : UIBase
 
     private void InitRoot()
     {
-        _seatLayout = SceneObject.Find("Widget/SeatLayout")?.Transform as RectTransform;
-        _chatPos = SceneObject.Find("Widget/ChatPos")?.Transform as RectTransform;
-        _labScore = Find<Label>("Widget/Info/Gold/LabScore");
-        _rankBtn = Find<Button>("Widget/Info/Rank");
-        _labRank = Find<Label>("Widget/Info/Rank/Rank/LabRank");
-        _layout2 = SceneObject.Find("Widget/Rule/RuleLayout/Layout2")?.Transform as RectTransform;
-        _layout3 = SceneObject.Find("Widget/Rule/RuleLayout/Layout3")?.Transform as RectTransform;
-        _guideBtn = Find<Button>("Widget/Rule/Guide");
-        _guideAnim = SceneObject.Find("Widget/Rule/Guide/GuideAnim");
+        _seatLayout = WindowParts.Part(this, "Widget/SeatLayout")?.Transform as RectTransform;
+        _chatPos = WindowParts.Part(this, "Widget/ChatPos")?.Transform as RectTransform;
+        _labScore = WindowParts.Part<Label>(this, "Widget/Info/Gold/LabScore");
+        _rankBtn = WindowParts.Part<Button>(this, "Widget/Info/Rank");
+        _labRank = WindowParts.Part<Label>(this, "Widget/Info/Rank/Rank/LabRank");
+        _layout2 = WindowParts.Part(this, "Widget/Rule/RuleLayout/Layout2")?.Transform as RectTransform;
+        _layout3 = WindowParts.Part(this, "Widget/Rule/RuleLayout/Layout3")?.Transform as RectTransform;
+        _guideBtn = WindowParts.Part<Button>(this, "Widget/Rule/Guide");
+        _guideAnim = WindowParts.Part(this, "Widget/Rule/Guide/GuideAnim");
         var lang = QuorEntry.Lang;
-        if (Find<Label>("Widget/Rule/Guide/Text") is { } guide) guide.Text = lang?.GetCommon(CommonLanConst.GuideTotorial) ?? "";
+        if (WindowParts.Part<Label>(this, "Widget/Rule/Guide/Text") is { } guide) guide.Text = lang?.GetCommon(CommonLanConst.GuideTotorial) ?? "";
         // Arabic lines start at the right.
         bool rightToLeft = GlobalData.LangType == LanguageType.Arab;
         foreach (var (path, key) in RuleTexts)
         {
-            if (Find<Label>(path) is not { } rule) continue;
+            if (WindowParts.Part<Label>(this, path) is not { } rule) continue;
             rule.Text = lang?.GetText(key) ?? "";
             if (rightToLeft && rule.Alignment == TextAnchor.UpperLeft) rule.Alignment = TextAnchor.UpperRight;
         }

@@ -32,6 +32,7 @@ public sealed class DiceSkeldaComponent : SkeldaComponent
         foreach (uint id in diceList)
         {
             string name = GameSkeldaUitls.GetDiceSkin(id);
+            // A skin without an effect of its own shows none: the effect is looked up, not required.
             if (name.Length == 0 || SceneObject.Find("ParticleSystem/" + name)?.Get<ParticleEmitter>() is not { } ps) continue;
             psDic[name] = ps;
             ps.SceneObject.SetActive(false);

@@ -1,7 +1,6 @@
 using Engine;
-using QuorFrame;
 
-namespace Billiards;
+namespace QuorFrame;
 
 /// <summary>Finds the children of a window or item by their fixed paths; a path the template lacks is logged with the owner's name.</summary>
 public static class WindowParts
