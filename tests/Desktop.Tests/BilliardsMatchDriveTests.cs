@@ -16,7 +16,7 @@ public sealed class BilliardsMatchDriveTests
     {
         using var first = new TempFolder();
         using var second = new TempFolder();
-        var (code, output, breaker) = DrivenPair.Run(first, second, Script("billiards-breaker"), Script("billiards-other"), TimeSpan.FromSeconds(180), "--billiards-scenario", "endgame");
+        var (code, output, breaker) = DrivenPair.Run("billiards", first, second, Script("billiards-breaker"), Script("billiards-other"), TimeSpan.FromSeconds(180), "--billiards-scenario", "endgame");
         using var _ = breaker;
 
         Assert.True(code == 0, $"the other player's exit code {code}:\n{output}\n--- the breaker:\n{breaker.Output}");

@@ -1,7 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>
-/// Two headless Billiards programs, each driven by its own script: the first starts the stand-in server (with
+/// Two headless programs of one game (<c>scene</c>), each driven by its own script: the first starts the stand-in server (with
 /// <c>serverArgs</c>), the second joins it on the same HTTP port. The second runs to its end; the first's
 /// process is left for the test to wait for.
 /// </summary>
@@ -9,7 +9,7 @@ internal static class DrivenPair
 {
     public sealed record Result(int SecondCode, string SecondOutput, ProgramProcess First);
 
-    public static Result Run(TempFolder first, TempFolder second, string firstScript, string secondScript, TimeSpan secondTimeOut,
+    public static Result Run(string scene, TempFolder first, TempFolder second, string firstScript, string secondScript, TimeSpan secondTimeOut,
         params string[] serverArgs)
     {
         string port = ProgramServerTests.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -19,7 +19,7 @@ internal static class DrivenPair
             File.WriteAllText(path, text);
             return path;
         }
-        string[] common = ["--scene", "billiards", "--headless", "--http-port", port, "--tcp-port", "0"];
+        string[] common = ["--scene", scene, "--headless", "--http-port", port, "--tcp-port", "0"];
         var firstProcess = new ProgramProcess([.. common, "--data", first.Path, .. serverArgs, "--drive", Script(first, firstScript)]);
         Assert.True(firstProcess.WaitForLine("stand-in server started", TimeSpan.FromSeconds(30)), firstProcess.Output);
         var (code, output) = ProgramProcess.Run(secondTimeOut, [.. common, "--data", second.Path, "--drive", Script(second, secondScript)]);

@@ -94,7 +94,7 @@ public sealed class ProgramDriveTests
     {
         using var first = new TempFolder();
         using var second = new TempFolder();
-        var (code, output, creator) = DrivenPair.Run(first, second, Creator, Joiner, TimeSpan.FromSeconds(90));
+        var (code, output, creator) = DrivenPair.Run("billiards", first, second, Creator, Joiner, TimeSpan.FromSeconds(90));
         using (creator)
         {
             Assert.True(code == 0, $"the joiner's exit code {code}:\n{output}");

@@ -27,7 +27,12 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
             o.LudoDice = () => _dice.TryDequeue(out var d) ? d : 1;
         });
         _bots = await LudoBot.OpenAsync(_server, 2);
-        foreach (var bot in _bots) await bot.EnterAsync();
+        foreach (var bot in _bots)
+        {
+            await bot.EnterAsync();
+            // No match runs yet: the entry's full state is the ready one.
+            Assert.Equal(LudoEnumGameState.GsReady, (await Next<LudoSyncGameInfo>(bot, Command.LudoSyncGameInfo)).GameInfo.State);
+        }
         Assert.Equal(ErrorCode.Ok, await _bots[0].SitAsync(0));
         Assert.Equal(ErrorCode.Ok, await _bots[1].SitAsync(1));
     }

@@ -39,6 +39,27 @@ public sealed class LudoRoomTests
         foreach (var bot in bots) bot.Dispose();
     }
 
+    // A player back from a lost link learns from this push that the match is gone.
+    [Fact]
+    public async Task WhoEntersARoomWithoutAMatchAloneHearsTheReadyState()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var bots = await BotsAsync(server, 2);
+        async Task<LudoGameInfo> GameInfoAsync(LudoBot bot) =>
+            LudoSyncGameInfo.Parser.ParseFrom((await bot.Client.NextAsync(Command.LudoSyncGameInfo)).RawData).GameInfo;
+
+        await bots[0].EnterAsync();
+        Assert.Equal(LudoEnumGameState.GsReady, (await GameInfoAsync(bots[0])).State);
+        await bots[1].EnterAsync();
+        var second = await GameInfoAsync(bots[1]);
+        Assert.Equal((LudoEnumGameState.GsReady, 0), (second.State, second.LudoPlayerInfoList.Count));
+        // The first member's link carries nothing more of that entry than the room push.
+        await bots[0].RoomWhereAsync(r => r.UserInfo.Count == 2);
+        await bots[0].Client.PingAsync();
+        Assert.DoesNotContain(bots[0].Client.Skipped, f => f.Command == (uint)Command.LudoSyncGameInfo);
+        foreach (var bot in bots) bot.Dispose();
+    }
+
     [Fact]
     public async Task SeatsAndReadinessFollowTheRequestsAndEachReplyComesBeforeItsPush()
     {

@@ -160,6 +160,8 @@ public sealed class LobbyTests : LudoStartScene
         StepUntil(() => RoomController.IsInRoom, "the room entry");
         Assert.Equal(entered, Assert.Single(ServerGot<LudoReqEnterRoom>(Command.LudoReqEnterRoom)).RoomID);
         Assert.Equal(entered, choice.JoinRoomId);
+        // A lost link comes back into the room entered, not the one drawn at login.
+        Assert.Equal(entered, Session.RoomId);
         Host.Step(0.016f);
         Assert.NotNull(QuorEntry.UI.GetUIObj<UIRoom>());
         Assert.NotNull(QuorEntry.UI.GetUIObj<UIWait>());

@@ -112,6 +112,38 @@ public sealed class LudoStartTests : LudoStartScene
         Assert.DoesNotContain(Plugin.Texts, t => t.Contains("SendEnterRoomSuccess"));
     }
 
+    // The state before the link was lost, the state the server's full push reports after the re-entry.
+    [Theory]
+    [InlineData(LudoEnumGameState.GsRoll, LudoEnumGameState.GsReady, true)]
+    [InlineData(LudoEnumGameState.GsMove, LudoEnumGameState.GsReady, true)]
+    [InlineData(LudoEnumGameState.GsRoll, LudoEnumGameState.GsMove, false)]
+    [InlineData(LudoEnumGameState.GsReady, LudoEnumGameState.GsReady, false)]
+    public void ARelinkThatFindsTheMatchGoneLandsInTheWaitingRoomWithATip(LudoEnumGameState before, LudoEnumGameState after, bool told)
+    {
+        EnterInHost();
+        StepUntil(() => RoomController.IsInRoom, "the room entry");
+        LudoGameInfo Info(LudoEnumGameState state) => new()
+        {
+            State = state,
+            MasterPId = 1,
+            LudoPlayerInfoList = { new Pb.Ludo.LudoPlayerInfo { UserId = 42, PlayerId = 1 }, new Pb.Ludo.LudoPlayerInfo { UserId = 43, PlayerId = 2 } },
+        };
+        Server.Push((uint)Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = Info(before) });
+        StepUntil(() => GameController.gameInfo.GameState == before, "the match state before the lost link");
+
+        QuorEntry.Event.Emit(FrameMsg.TcpRelinked);
+        StepUntil(() => ServerGot<LudoReqEnterRoom>(Command.LudoReqEnterRoom).Count == 2, "the second room entry");
+        Server.Push((uint)Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = Info(after) });
+        StepUntil(() => GameController.gameInfo.GameState == after, "the state after the re-entry");
+        for (int i = 0; i < 5; i++) Host.Step(0.016f);
+
+        Assert.Equal(told, VisibleTexts.Of(Host).Contains("The match ended while you were away"));
+        bool playing = after != LudoEnumGameState.GsReady;
+        Assert.Equal(playing, QuorEntry.UI!.GetUIObj<UIGame>() != null);
+        Assert.Equal(!playing, QuorEntry.UI!.GetUIObj<UIWait>() != null);
+        Assert.False(RoomController.MatchBeforeRelink);
+    }
+
     [Fact]
     public void ARefusedSignInShowsTheCodesTextAndQuitsTheHostForAuthError()
     {

@@ -37,6 +37,9 @@ public static partial class GameController
         }
         gameInfo.GameState = info.State;
         QuorEntry.Event.Emit(EnumSocketEvent.SyncGameInfo);
+        // The server came back without the match the player was in (it ended, or the server restarted).
+        if (RoomController.MatchBeforeRelink && !gameInfo.IsGamePlaying()) QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.MatchEnded) ?? "");
+        RoomController.MatchBeforeRelink = false;
     }
 
     private static void OnSyncPlayerRoll(LudoSyncToRoll msg)

@@ -87,7 +87,11 @@ public sealed class Entry : EntryBase
         QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom);
     }
 
-    protected override void OnRelinkConnect() => AuthController.ProcessAuth(true).Forget();
+    protected override void OnRelinkConnect()
+    {
+        RoomController.MatchBeforeRelink = GameController.gameInfo.GameState is Pb.Ludo.LudoEnumGameState.GsRoll or Pb.Ludo.LudoEnumGameState.GsMove;
+        AuthController.ProcessAuth(true).Forget();
+    }
 
     protected override void OnDispose()
     {

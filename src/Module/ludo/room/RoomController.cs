@@ -21,6 +21,9 @@ public static class RoomController
     /// <summary>The room is entered and the program is in the foreground.</summary>
     public static bool IsInRoom;
 
+    /// <summary>A match was being played when the link came back; the next full state tells whether it still runs.</summary>
+    public static bool MatchBeforeRelink;
+
     public static bool IsShowBtnCahtMsg;
 
     public static EnumBtnChatMsgState BtnChatMsgState = EnumBtnChatMsgState.Close;
@@ -31,6 +34,7 @@ public static class RoomController
     {
         HasRecordEnterRoom = false;
         IsInRoom = false;
+        MatchBeforeRelink = false;
         IsShowBtnCahtMsg = false;
         BtnChatMsgState = EnumBtnChatMsgState.Close;
         RoomInfo.Clean();
@@ -58,6 +62,7 @@ public static class RoomController
         OffSync();
         HasRecordEnterRoom = false;
         IsInRoom = false;
+        MatchBeforeRelink = false;
         RoomInfo.Clean();
     }
 
@@ -211,6 +216,8 @@ public static class RoomController
         }
         EntryBase.Process = LoadingProcess.None;
         IsInRoom = true;
+        // A reconnection re-enters the session's room: it must be the one entered, typed or drawn at login.
+        Session.RoomId = roomId;
         QuorEntry.UI?.CloseUI<QuorLoading>();
         QuorEntry.UI?.OpenUI<UIRoom>(UILayerType.Center);
         if (!QuorEntry.IsFlutter) return;

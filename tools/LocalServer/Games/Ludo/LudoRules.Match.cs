@@ -151,12 +151,14 @@ internal sealed partial class LudoRules
         Address(room, room.Match!.SetOffline(userId, room.Find(userId)?.Seat ?? LudoRoom.Standing, true, Now));
 
     /// <summary>
-    /// Someone entered a room whose match runs: an offline player is back (everyone hears it), and whoever
-    /// entered, player or spectator, gets the whole state.
+    /// Someone entered a room: where a match runs, an offline player is back (everyone hears it), and whoever
+    /// entered, player or spectator, gets the whole state; where none runs, the one who entered hears the
+    /// ready state, so that a player back from a lost link knows the match is gone.
     /// </summary>
     private Action? Returned(LudoRoom room, uint userId)
     {
-        if (room.Match is not { } match) return null;
+        if (room.Match is not { } match)
+            return Address(room, [new LudoOut(Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = new LudoGameInfo { State = LudoEnumGameState.GsReady } }, userId)]);
         if (match.PlayerOf(userId) is { Offline: true }) return Address(room, match.SetOffline(userId, room.Find(userId)?.Seat ?? LudoRoom.Standing, false, Now));
         return Address(room, [new LudoOut(Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = match.FullInfo(Now) }, userId)]);
     }
