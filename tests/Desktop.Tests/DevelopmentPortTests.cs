@@ -35,7 +35,7 @@ public sealed class DevelopmentPortTests
             var (billiards, billiardsOutput) = ProgramProcess.Run(TimeSpan.FromSeconds(120),
                 ["--scene", "billiards", "--headless", "--lang", "en", "--http-port", port, "--tcp-port", "0", "--data", data.Path, "--drive", file]);
             Assert.True(billiards == 0, billiardsOutput);
-            Assert.True(watch.Connections == 0, $"billiards: {watch.Connections} connection(s) to port {DevelopmentPort}\n{billiardsOutput}");
+            Assert.True(watch.RequestCount == 0, $"billiards: {watch.RequestCount} request(s) to port {DevelopmentPort}: {watch.Requests}\n{billiardsOutput}");
         }
 
         using var first = new TempFolder();
@@ -47,15 +47,19 @@ public sealed class DevelopmentPortTests
         Assert.True(owner.WaitForExit(TimeSpan.FromSeconds(60)) == 0, owner.Output);
         // The ranking asked for the default head, from the stand-in's own port.
         Assert.Contains(output.Split('\n'), l => l.Contains("URL = http://127.0.0.1:", StringComparison.Ordinal) && l.Contains("/oss/head/", StringComparison.Ordinal));
-        Assert.True(watch.Connections == 0, $"ludo: {watch.Connections} connection(s) to port {DevelopmentPort}\n{output}");
+        Assert.True(watch.RequestCount == 0, $"ludo: {watch.RequestCount} request(s) to port {DevelopmentPort}: {watch.Requests}\n{output}");
     }
 
-    /// <summary>Listens on a loopback port and counts who connects to it.</summary>
+    /// <summary>
+    /// Listens on a loopback port and counts the requests made to it. A connection that asks nothing, or asks
+    /// only the stand-in's probe address, is another program on this machine looking for a running server (any
+    /// program started on the default ports does that), not a fetch.
+    /// </summary>
     private sealed class PortWatch : IDisposable
     {
         private readonly TcpListener _listener;
         private readonly Task _accepting;
-        private int _connections;
+        private readonly List<string> _requests = [];
 
         public PortWatch(int port)
         {
@@ -67,8 +71,8 @@ public sealed class DevelopmentPortTests
                 {
                     while (true)
                     {
-                        using var client = await _listener.AcceptTcpClientAsync();
-                        Interlocked.Increment(ref _connections);
+                        var client = await _listener.AcceptTcpClientAsync();
+                        _ = Task.Run(() => Read(client));
                     }
                 }
                 catch (ObjectDisposedException) { }
@@ -76,7 +80,31 @@ public sealed class DevelopmentPortTests
             });
         }
 
-        public int Connections => Volatile.Read(ref _connections);
+        private async Task Read(TcpClient client)
+        {
+            using (client)
+            {
+                try
+                {
+                    using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+                    using var reader = new StreamReader(client.GetStream());
+                    var line = await reader.ReadLineAsync(wait.Token);
+                    if (line is null || line.StartsWith("GET /LocalServer ", StringComparison.Ordinal)) return;
+                    lock (_requests) _requests.Add(line);
+                }
+                catch (Exception e) when (e is IOException or OperationCanceledException or SocketException) { }
+            }
+        }
+
+        public int RequestCount
+        {
+            get { lock (_requests) return _requests.Count; }
+        }
+
+        public string Requests
+        {
+            get { lock (_requests) return string.Join("\n", _requests); }
+        }
 
         public void Dispose()
         {
