@@ -135,9 +135,9 @@ public sealed class ShotRoadTests : MatchScene
     [Fact]
     public void Only_the_first_ball_the_cue_ball_touches_counts()
     {
-        Assert.Equal(-1, Game.FirstHitBallNum);
+        Assert.Equal(-1, Game.CurrentShot.FirstHit);
         foreach (int n in new[] { 3, 11, 3 }) Emit(EnumEventUI.WhiteBallCollision, n);
-        Assert.Equal(3, Game.FirstHitBallNum);
+        Assert.Equal(3, Game.CurrentShot.FirstHit);
     }
 
     /// <summary>Shooter's group, pocketed ball: the shooter's seat marked, the other seat marked, cue ball, 8.</summary>
@@ -160,8 +160,8 @@ public sealed class ShotRoadTests : MatchScene
         Players.PlayerDatas.Single(p => p.PlayerId == Other).BallType = group;
         Number(ball == 15 ? 14 : 15).Hit(0.05f, 90); // still rolling: the shot is not over
         Emit(EnumEventUI.BallInHole, ball);
-        Assert.Equal((mine, other, cue, eight), (Game.IsSeatBallInHole(1), Game.IsSeatBallInHole(0), Game.IsWhiteBallInHole, Game.IsBallEightInHole));
-        Assert.Equal(ball, Game.FirstInHoleBallNum);
+        Assert.Equal((mine, other, cue, eight), (Game.CurrentShot.SeatPocketed(1), Game.CurrentShot.SeatPocketed(0), Game.CurrentShot.CueBallIn, Game.CurrentShot.EightIn));
+        Assert.Equal(ball, Game.CurrentShot.FirstPocketed);
     }
 
     [Fact]
@@ -170,14 +170,14 @@ public sealed class ShotRoadTests : MatchScene
         Players.CurPlayerId = Other;
         Emit(EnumEventUI.WhiteBallCollision, 6);
         Emit(EnumEventUI.BallInHole, 6);
-        Assert.Equal(-1, Game.FirstHitBallNum); // the pocketing's own check found every ball at rest
-        Assert.Equal(-1, Game.FirstInHoleBallNum);
+        Assert.Equal(-1, Game.CurrentShot.FirstHit); // the pocketing's own check found every ball at rest
+        Assert.Equal(-1, Game.CurrentShot.FirstPocketed);
         Assert.True(Game.CanHit);
 
         Number(4).Hit(0.2f, 0);
         Emit(EnumEventUI.WhiteBallCollision, 4);
         Assert.False(GameController.CheckAllBallMoveEnd());
-        Assert.Equal(4, Game.FirstHitBallNum); // balls still roll: nothing is cleared
+        Assert.Equal(4, Game.CurrentShot.FirstHit); // balls still roll: nothing is cleared
     }
 
     [Fact]

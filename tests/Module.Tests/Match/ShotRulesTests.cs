@@ -98,7 +98,7 @@ public sealed class ShotRulesTests : MatchScene
         Assert.Equal(50000, report.CueBall.Pos.X);
         Assert.Equal(new uint[] { 12, 5 }, report.HoledInfo.Select(h => h.Id));
         Assert.Equal(123, Pb.Billiards.BilliardsFixedPoint.AngleDegrees(report.CueInfo), 0.01f);
-        Assert.Equal(-1, Game.FirstHitBallNum); // the bookkeeping is cleared for the next shot
+        Assert.Equal(-1, Game.CurrentShot.FirstHit); // the bookkeeping is cleared for the next shot
     }
 
     [Fact]

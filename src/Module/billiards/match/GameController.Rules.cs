@@ -73,8 +73,9 @@ public sealed partial class GameController
             if (GameData.GameState == EnumGameState.HitBall) GameData.GameState = EnumGameState.ReadyToHit;
             return false;
         }
-        _hitBallResultType = Classify(new Shot(_firstHitBallNum, _firstInHoleBallNum, _isWhiteBallInHole, _isBallEightInHole,
-            current.BallType, IsSeatBallInHole(current.Pos), IsSeatBallInHole((current.Pos + 1) % 2),
+        var shot = _shot.Shot;
+        _hitBallResultType = Classify(new Shot(shot.FirstHit, shot.FirstPocketed, shot.CueBallIn, shot.EightIn,
+            current.BallType, shot.SeatPocketed(current.Pos), shot.SeatPocketed((current.Pos + 1) % 2),
             _targetBallComponent?.GetRemainBallNum(current.Pos) ?? 0));
         if (ReportsShot && SendReport()) return true;
         if (!CGameData.IsSingle) return false;
@@ -165,7 +166,7 @@ public sealed partial class GameController
             QuorLog.LogBlue("myPlayerData or opponentPlayerData == null");
             return;
         }
-        var pocketed = BallUtility.BallNumToBallType(_firstInHoleBallNum);
+        var pocketed = BallUtility.BallNumToBallType(_shot.Shot.FirstPocketed);
         if (me.BallType != EnumBallType.None) return;
         var rest = pocketed == EnumBallType.Solid ? EnumBallType.Stripe : EnumBallType.Solid;
         (me.BallType, opponent.BallType) = IsMyRound ? (pocketed, rest) : (rest, pocketed);

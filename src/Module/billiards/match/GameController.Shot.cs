@@ -184,7 +184,7 @@ public sealed partial class GameController
         }
         if (_canHit)
         {
-            _isShotRolling = true;
+            _shot.Struck();
             _ballComponent?.HitWhiteBall(power, angle);
             _countDownComponent?.StopCountDown();
         }
@@ -195,16 +195,11 @@ public sealed partial class GameController
     private void OnWhiteBallCollision(int ballNum)
     {
         if (!GameData.IsGameStart) return;
-        QuorLog.Log($"OnWhiteBallCollision = {ballNum}, firstHitBallNum = {_firstHitBallNum}");
-        if (_firstHitBallNum != -1) return;
-        QuorLog.Log($"firstHitBallNum = {ballNum}");
-        _firstHitBallNum = ballNum;
+        QuorLog.Log($"OnWhiteBallCollision = {ballNum}, firstHitBallNum = {_shot.Shot.FirstHit}");
+        _shot.Touched(ballNum);
     }
 
-    /// <summary>
-    /// Notes a pocketed ball: the first of the shot, the cue ball, the 8, or the seat whose group it belongs
-    /// to (while the shooter has no group every object ball marks the other seat).
-    /// </summary>
+    /// <summary>Notes a pocketed ball on the shot of the player on turn; the last ball to drop may end the shot.</summary>
     private void OnBallInHole(int ballNum)
     {
         if (!GameData.IsGameStart) return;
@@ -214,16 +209,8 @@ public sealed partial class GameController
             QuorLog.LogBlue("curPlayerData == null");
             return;
         }
-        if (_firstInHoleBallNum == -1) _firstInHoleBallNum = ballNum;
         QuorLog.Log($"OnBallInHole = {ballNum}");
-        if (ballNum == 0) _isWhiteBallInHole = true;
-        else if (ballNum == 8) _isBallEightInHole = true;
-        else
-        {
-            var type = BallUtility.BallNumToBallType(ballNum);
-            if (type == current.BallType) _dictBallInHole[current.Pos] = true;
-            else if (type != EnumBallType.None) _dictBallInHole[(current.Pos + 1) % 2] = true;
-        }
+        _shot.Pocketed(ballNum, current);
         CheckAllBallMoveEnd();
     }
 
@@ -237,7 +224,7 @@ public sealed partial class GameController
     /// </summary>
     private void OnBallMoveEnd()
     {
-        if (_isShotRolling) CheckAllBallMoveEnd();
+        if (_shot.IsRolling) CheckAllBallMoveEnd();
     }
 
     /// <summary>

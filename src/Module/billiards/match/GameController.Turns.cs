@@ -238,8 +238,7 @@ public sealed partial class GameController
         else
         {
             _ballComponent.CreateBallWithInfo(whiteBall, balls, holedBalls);
-            _dictBallInHole[0] = false;
-            _dictBallInHole[1] = false;
+            _shot.Clear();
             GameData.IsGameStart = true;
         }
         ShowPocketed(holedBalls);

@@ -38,12 +38,7 @@ public sealed partial class GameController : BaseController<GameController>
 
     private bool _canHit = true;
     private EnumRuleType _curRule = EnumRuleType.Continue;
-    private int _firstHitBallNum = -1;
-    private bool _isBallEightInHole;
-    private readonly Dictionary<int, bool> _dictBallInHole = new();
-    private bool _isWhiteBallInHole;
-    private bool _isShotRolling;
-    private int _firstInHoleBallNum = -1;
+    private readonly ShotTracker _shot = new();
 
     /// <summary>Which shots this client reports.</summary>
     public EnumInputResultWithOfflinePlayer InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.Normal;
@@ -97,17 +92,8 @@ public sealed partial class GameController : BaseController<GameController>
     /// <summary>The next stroke may strike the cue ball.</summary>
     public bool CanHit => _canHit;
 
-    /// <summary>Number of the first ball the cue ball touched in this shot; -1 none.</summary>
-    public int FirstHitBallNum => _firstHitBallNum;
-
-    /// <summary>Number of the first ball pocketed in this shot; -1 none.</summary>
-    public int FirstInHoleBallNum => _firstInHoleBallNum;
-
-    public bool IsWhiteBallInHole => _isWhiteBallInHole;
-    public bool IsBallEightInHole => _isBallEightInHole;
-
-    /// <summary>Whether a ball of seat <paramref name="pos"/>'s group was pocketed in this shot.</summary>
-    public bool IsSeatBallInHole(int pos) => _dictBallInHole.GetValueOrDefault(pos);
+    /// <summary>What the shot under way did so far.</summary>
+    public ShotRecord CurrentShot => _shot.Shot;
 
     /// <summary>The local player is to move; always during the tutorial.</summary>
     public bool IsMyRound
@@ -363,13 +349,7 @@ public sealed partial class GameController : BaseController<GameController>
     public static void ResetGameOnceState()
     {
         var game = Instance;
-        game._isBallEightInHole = false;
-        game._firstHitBallNum = -1;
-        game._dictBallInHole[0] = false;
-        game._dictBallInHole[1] = false;
-        game._firstInHoleBallNum = -1;
-        game._isWhiteBallInHole = false;
-        game._isShotRolling = false;
+        game._shot.Clear();
         game._curRule = EnumRuleType.Continue;
         game._canHit = true;
         QuorLog.Log("ResetGameOnceState");
