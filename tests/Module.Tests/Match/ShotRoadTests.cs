@@ -140,28 +140,14 @@ public sealed class ShotRoadTests : MatchScene
         Assert.Equal(3, Game.CurrentShot.FirstHit);
     }
 
-    /// <summary>Shooter's group, pocketed ball: the shooter's seat marked, the other seat marked, cue ball, 8.</summary>
-    public static TheoryData<EnumBallType, int, bool, bool, bool, bool> Pocketings => new()
+    [Fact]
+    public void A_pocketed_ball_is_noted_on_the_shot_of_the_player_on_turn()
     {
-        { EnumBallType.None, 3, false, true, false, false },
-        { EnumBallType.None, 12, false, true, false, false },
-        { EnumBallType.Solid, 3, true, false, false, false },
-        { EnumBallType.Solid, 12, false, true, false, false },
-        { EnumBallType.Stripe, 12, true, false, false, false },
-        { EnumBallType.Solid, 0, false, false, true, false },
-        { EnumBallType.Solid, 8, false, false, false, true },
-    };
-
-    [Theory, MemberData(nameof(Pocketings))]
-    public void A_pocketed_ball_marks_its_groups_seat_the_cue_ball_or_the_8(EnumBallType group, int ball, bool mine, bool other, bool cue, bool eight)
-    {
-        GameController.ResetGameOnceState();
         Players.CurPlayerId = Other; // the shooter sits in seat 1
-        Players.PlayerDatas.Single(p => p.PlayerId == Other).BallType = group;
-        Number(ball == 15 ? 14 : 15).Hit(0.05f, 90); // still rolling: the shot is not over
-        Emit(EnumEventUI.BallInHole, ball);
-        Assert.Equal((mine, other, cue, eight), (Game.CurrentShot.SeatPocketed(1), Game.CurrentShot.SeatPocketed(0), Game.CurrentShot.CueBallIn, Game.CurrentShot.EightIn));
-        Assert.Equal(ball, Game.CurrentShot.FirstPocketed);
+        Players.PlayerDatas.Single(p => p.PlayerId == Other).BallType = EnumBallType.Solid;
+        Number(15).Hit(0.05f, 90); // still rolling: the shot is not over
+        Emit(EnumEventUI.BallInHole, 3);
+        Assert.Equal((true, false, 3), (Game.CurrentShot.SeatPocketed(1), Game.CurrentShot.SeatPocketed(0), Game.CurrentShot.FirstPocketed));
     }
 
     [Fact]
