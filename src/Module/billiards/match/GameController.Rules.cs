@@ -50,9 +50,9 @@ public sealed partial class GameController
     /// <summary>The report with the whole table; nothing without a cue ball on it.</summary>
     private bool SendReport()
     {
-        if (_ballComponent?.GetWhiteBall() is not { } white) return false;
-        SocketController.Instance.InputHitResult(_ballComponent.GetAllActiveBall(), white, _ballComponent.GetAllInHoleBall(),
-            GameData.Ring, _hitBallResultType, _cueComponent?.GetAngle() ?? 0, _cueComponent?.GetPower() ?? 0);
+        if (Parts is not { } p || p.Balls.GetWhiteBall() is not { } white) return false;
+        SocketController.Instance.InputHitResult(p.Balls.GetAllActiveBall(), white, p.Balls.GetAllInHoleBall(),
+            GameData.Ring, _hitBallResultType, p.Cue.GetAngle(), p.Cue.GetPower());
         InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.Normal;
         return true;
     }
@@ -87,7 +87,7 @@ public sealed partial class GameController
                 _curRule = EnumRuleType.FreeBall;
                 TimerMgr.Instance?.StartTime(DelayTimer, 0.5f, () =>
                 {
-                    if (_gameEntity != null) ShowFreeBall(outcome.Seconds);
+                    if (_view.Table != null) ShowFreeBall(outcome.Seconds);
                 });
                 break;
             case SingleRuling.UndoThenBallInHand:
@@ -101,14 +101,14 @@ public sealed partial class GameController
     }
 
     /// <summary>Balls <paramref name="player"/>'s target row still shows; 0 without a player or a row.</summary>
-    private int Remaining(PlayerData? player) => player == null ? 0 : _targetBallComponent?.GetRemainBallNum(player.Pos) ?? 0;
+    private int Remaining(PlayerData? player) => player == null ? 0 : Parts?.Screen?.TargetBalls.GetRemainBallNum(player.Pos) ?? 0;
 
     /// <summary>Closes a single-player shot: redraw, the snapshot an undo returns to, and aiming again.</summary>
     public void CurRoundLastStep()
     {
-        if (_ballComponent?.IsInitComplete() != true) return;
+        if (Parts is not { } p || !p.Balls.IsInitComplete()) return;
         if (_curRule != EnumRuleType.FreeBall) DrawGuideLine(false, false, 0.05f);
-        _ballComponent.SaveLastRoundValue();
+        p.Balls.SaveLastRoundValue();
         if (GameData.GameState == EnumGameState.HitBall) GameData.GameState = EnumGameState.ReadyToHit;
     }
 
@@ -150,17 +150,17 @@ public sealed partial class GameController
     /// <summary>Undoes the last shot: balls, target rows and tray back to the last snapshot.</summary>
     public void ResetToLastRoundValue()
     {
-        if (_ballComponent == null) return;
-        _ballComponent.ResetToLastRoundValue();
-        var balls = _ballComponent.GetAllBall();
-        _targetBallComponent?.ResetToLastRoundValue(balls);
-        _endBallComponent?.ResetToLastRoundValue(balls);
+        if (Parts is not { } p) return;
+        p.Balls.ResetToLastRoundValue();
+        var balls = p.Balls.GetAllBall();
+        p.Screen?.TargetBalls.ResetToLastRoundValue(balls);
+        p.EndBall.ResetToLastRoundValue(balls);
     }
 
     /// <summary>Counts a pocketing turn of the same shooter; from the second in a row the combo tip shows.</summary>
     public void LinkCue()
     {
         _linkNum++;
-        if (_linkNum >= 2) _gameTipsComponent?.ShowLink(_linkNum);
+        if (_linkNum >= 2) Parts?.Screen?.Tips.ShowLink(_linkNum);
     }
 }
