@@ -48,7 +48,7 @@ public sealed class MatchViewTests() : MatchScene(openView: false)
         Assert.Null(QuorEntry.UI!.GetUIObj<UIGame>());
         Game.GameData.IsGameStart = true;
         QuorEntry.Event.Emit(EnumEventUI.WhiteBallCollision, 9);
-        Assert.Equal(-1, old.FirstHitBallNum);
+        Assert.Equal(-1, old.CurrentShot.FirstHit);
 
         GameController.OpenUI();
         Assert.Equal(16, Game.ControlCount);

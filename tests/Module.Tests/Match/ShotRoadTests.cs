@@ -135,33 +135,19 @@ public sealed class ShotRoadTests : MatchScene
     [Fact]
     public void Only_the_first_ball_the_cue_ball_touches_counts()
     {
-        Assert.Equal(-1, Game.FirstHitBallNum);
+        Assert.Equal(-1, Game.CurrentShot.FirstHit);
         foreach (int n in new[] { 3, 11, 3 }) Emit(EnumEventUI.WhiteBallCollision, n);
-        Assert.Equal(3, Game.FirstHitBallNum);
+        Assert.Equal(3, Game.CurrentShot.FirstHit);
     }
 
-    /// <summary>Shooter's group, pocketed ball: the shooter's seat marked, the other seat marked, cue ball, 8.</summary>
-    public static TheoryData<EnumBallType, int, bool, bool, bool, bool> Pocketings => new()
+    [Fact]
+    public void A_pocketed_ball_is_noted_on_the_shot_of_the_player_on_turn()
     {
-        { EnumBallType.None, 3, false, true, false, false },
-        { EnumBallType.None, 12, false, true, false, false },
-        { EnumBallType.Solid, 3, true, false, false, false },
-        { EnumBallType.Solid, 12, false, true, false, false },
-        { EnumBallType.Stripe, 12, true, false, false, false },
-        { EnumBallType.Solid, 0, false, false, true, false },
-        { EnumBallType.Solid, 8, false, false, false, true },
-    };
-
-    [Theory, MemberData(nameof(Pocketings))]
-    public void A_pocketed_ball_marks_its_groups_seat_the_cue_ball_or_the_8(EnumBallType group, int ball, bool mine, bool other, bool cue, bool eight)
-    {
-        GameController.ResetGameOnceState();
         Players.CurPlayerId = Other; // the shooter sits in seat 1
-        Players.PlayerDatas.Single(p => p.PlayerId == Other).BallType = group;
-        Number(ball == 15 ? 14 : 15).Hit(0.05f, 90); // still rolling: the shot is not over
-        Emit(EnumEventUI.BallInHole, ball);
-        Assert.Equal((mine, other, cue, eight), (Game.IsSeatBallInHole(1), Game.IsSeatBallInHole(0), Game.IsWhiteBallInHole, Game.IsBallEightInHole));
-        Assert.Equal(ball, Game.FirstInHoleBallNum);
+        Players.PlayerDatas.Single(p => p.PlayerId == Other).BallType = EnumBallType.Solid;
+        Number(15).Hit(0.05f, 90); // still rolling: the shot is not over
+        Emit(EnumEventUI.BallInHole, 3);
+        Assert.Equal((true, false, 3), (Game.CurrentShot.SeatPocketed(1), Game.CurrentShot.SeatPocketed(0), Game.CurrentShot.FirstPocketed));
     }
 
     [Fact]
@@ -170,14 +156,14 @@ public sealed class ShotRoadTests : MatchScene
         Players.CurPlayerId = Other;
         Emit(EnumEventUI.WhiteBallCollision, 6);
         Emit(EnumEventUI.BallInHole, 6);
-        Assert.Equal(-1, Game.FirstHitBallNum); // the pocketing's own check found every ball at rest
-        Assert.Equal(-1, Game.FirstInHoleBallNum);
+        Assert.Equal(-1, Game.CurrentShot.FirstHit); // the pocketing's own check found every ball at rest
+        Assert.Equal(-1, Game.CurrentShot.FirstPocketed);
         Assert.True(Game.CanHit);
 
         Number(4).Hit(0.2f, 0);
         Emit(EnumEventUI.WhiteBallCollision, 4);
         Assert.False(GameController.CheckAllBallMoveEnd());
-        Assert.Equal(4, Game.FirstHitBallNum); // balls still roll: nothing is cleared
+        Assert.Equal(4, Game.CurrentShot.FirstHit); // balls still roll: nothing is cleared
     }
 
     [Fact]

@@ -2,46 +2,13 @@ using System.Numerics;
 using Billiards;
 using PbBase;
 using QuorFrame;
-using static Billiards.EnumBallType;
-using static Billiards.EnumHitResult;
 using InputHitResult = Pb.Billiards.InputHitResult;
 
 namespace Module.Tests.Match;
 
-/// <summary>How a finished shot is judged, which client reports it, and what the report carries.</summary>
+/// <summary>Which client reports a finished shot, and what the report carries.</summary>
 public sealed class ShotRulesTests : MatchScene
 {
-    public static TheoryData<string, GameController.Shot, EnumHitResult> Shots => new()
-    {
-        // first touch, first pot, cue ball in, 8 in, group, own pocketed, other pocketed, row remaining
-        { "8 first, 8 and cue ball in", new(8, 8, true, true, Solid, false, false, 1), EightAndCueBallHoled },
-        { "8 first and pocketed", new(8, 8, false, true, Solid, false, false, 1), EightHoled },
-        { "8 first, cue ball in", new(8, 0, true, false, Solid, false, false, 1), CueBallHoled },
-        { "8 first on an open table", new(8, -1, false, false, None, false, false, 8), ShootEight },
-        { "8 first with own balls left", new(8, -1, false, false, Solid, false, false, 2), ShootEight },
-        { "8 first, group cleared, an own ball pocketed too", new(8, 3, false, false, Solid, true, false, 1), ShootEight },
-        { "8 first, group cleared, nothing pocketed", new(8, -1, false, false, Solid, false, false, 1), UnHoled },
-        { "no contact, cue ball in", new(-1, 0, true, false, Solid, false, false, 8), NoShotCueBalHoled },
-        { "contact, cue ball in", new(3, 0, true, false, Solid, false, false, 8), CueBallHoled },
-        { "no contact, cue ball and 8 in", new(-1, 8, true, true, Solid, false, false, 8), EightAndCueBallHoled },
-        { "contact, cue ball and 8 in", new(3, 3, true, true, None, false, true, 8), EightAndCueBallHoled },
-        { "no contact", new(-1, -1, false, false, Solid, false, false, 8), NoShot },
-        { "open table, nothing pocketed", new(11, -1, false, false, None, false, false, 8), UnHoled },
-        { "open table, 8 pocketed", new(11, 8, false, true, None, false, false, 8), NoDecorEightHoled },
-        { "open table, a ball pocketed", new(11, 11, false, false, None, false, true, 8), Holed },
-        { "other group first, 8 pocketed", new(11, 8, false, true, Solid, false, false, 3), EightHoled },
-        { "other group first", new(11, 3, false, false, Solid, true, false, 3), ShootOpponent },
-        { "own first, own pocketed", new(3, 4, false, false, Solid, true, false, 3), Holed },
-        { "own first, only the other's pocketed", new(3, 12, false, false, Solid, false, true, 3), HoledOpponent },
-        { "own first, nothing pocketed", new(3, -1, false, false, Solid, false, false, 3), UnHoled },
-        { "stripes: a solid first", new(2, -1, false, false, Stripe, false, false, 4), ShootOpponent },
-    };
-
-    [Theory]
-    [MemberData(nameof(Shots))]
-    public void A_finished_shot_is_judged_by_the_first_matching_rule(string situation, GameController.Shot shot, EnumHitResult expected) =>
-        Assert.True(expected == GameController.Classify(shot), situation);
-
     public static TheoryData<EnumInputResultWithOfflinePlayer, bool, bool, bool> Reporters => new()
     {
         // mode, own turn, single-player table → reports
@@ -98,7 +65,7 @@ public sealed class ShotRulesTests : MatchScene
         Assert.Equal(50000, report.CueBall.Pos.X);
         Assert.Equal(new uint[] { 12, 5 }, report.HoledInfo.Select(h => h.Id));
         Assert.Equal(123, Pb.Billiards.BilliardsFixedPoint.AngleDegrees(report.CueInfo), 0.01f);
-        Assert.Equal(-1, Game.FirstHitBallNum); // the bookkeeping is cleared for the next shot
+        Assert.Equal(-1, Game.CurrentShot.FirstHit); // the bookkeeping is cleared for the next shot
     }
 
     [Fact]

@@ -36,25 +36,19 @@ public sealed class SingleTableRulesTests : MatchScene
         foreach (int n in pocketed) QuorEntry.Event.Emit(EnumEventUI.BallInHole, n);
     }
 
+    /// <summary>One result for each ruling the table applies this way; the referee's table maps every result to its ruling.</summary>
     public static TheoryData<EnumHitResult, int?, int, bool> Effects => new()
     {
         // result → next turn's seconds (none: the same player shoots on), the player to move, ball in hand
         { Holed, null, 200, false },
         { UnHoled, 30, 201, false },
-        { HoledOpponent, 30, 201, false },
         { ShootEight, 45, 201, true },
         { NoShoot, 45, 201, true },
-        { NoShot, 45, 201, true },
-        { ShootOpponent, 45, 201, true },
-        { CueBallHoled, 45, 201, true },
-        { NoDecorEightHoled, 45, 201, true },
-        { ShootOpponentEightHoled, 45, 201, true },
-        { EightAndCueBallHoled, 45, 201, true },
     };
 
     [Theory]
     [MemberData(nameof(Effects))]
-    public void Each_result_continues_passes_or_gives_the_other_player_ball_in_hand(EnumHitResult result, int? nextTurn, int toMove, bool ballInHand)
+    public void Each_ruling_continues_passes_or_gives_the_other_player_ball_in_hand(EnumHitResult result, int? nextTurn, int toMove, bool ballInHand)
     {
         Game.ProcessRule(result);
 

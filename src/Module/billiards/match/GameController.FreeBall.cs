@@ -13,16 +13,16 @@ public sealed partial class GameController
     /// <summary>Ball in hand offered to the player now on turn, with <paramref name="timeOut"/> seconds.</summary>
     private void OnTipFreeBall(int timeOut)
     {
-        if (_powerComponent == null || _gameTipsComponent == null || _angleComponent == null) return;
-        _powerComponent.Reset();
+        if (Parts is not { Screen: { } screen } p) return;
+        p.Power.Reset();
         _isFreeRound = true;
         ShowFreeBall(timeOut);
         ResetGameOnceState();
         if (IsMyRound) GameData.GameState = EnumGameState.ReadyToHit;
         WakeForTurn();
-        _gameTipsComponent.StartShowHitBallTip();
-        if (IsMyRound) _gameTipsComponent.ShowTipRound();
-        else _gameTipsComponent.ShowTipOtherRound();
+        screen.Tips.StartShowHitBallTip();
+        if (IsMyRound) screen.Tips.ShowTipRound();
+        else screen.Tips.ShowTipOtherRound();
     }
 
     /// <summary>
@@ -36,16 +36,16 @@ public sealed partial class GameController
         TimerMgr.Instance?.CancelTime(DrawGuideLineTimer);
         _isFreeRound = true;
         _curRule = EnumRuleType.FreeBall;
-        if (Players.GetNoCurPlayerData() == null || _ballComponent?.IsInitComplete() != true) return;
+        if (Players.GetNoCurPlayerData() == null || Parts is not { } p || !p.Balls.IsInitComplete()) return;
         if (GameData.Ring > 0 || GameData.CurRound > 1)
         {
             bool mine = Players.IsAudience ? Players.AudiencePlayer?.PlayerId == Players.CurPlayerId : IsMyRound;
-            _gameTipsComponent?.ShowGameTipOther(mine ? EnumGameTipsType.MyFreeBall : EnumGameTipsType.Foul);
+            p.Screen?.Tips.ShowGameTipOther(mine ? EnumGameTipsType.MyFreeBall : EnumGameTipsType.Foul);
         }
-        _freeBallComponent?.ResetBallPos();
-        _ballComponent.EnableWhiteBallArrow();
+        p.FreeBall.ResetBallPos();
+        p.Balls.EnableWhiteBallArrow();
         DrawGuideLine(true, true, 0.05f);
-        _ballComponent.EnableWhiteBall(true);
+        p.Balls.EnableWhiteBall(true);
         NextTurn(timeOut);
     }
 
@@ -56,12 +56,11 @@ public sealed partial class GameController
         GameData.GameState = EnumGameState.FreeBallIdle;
         _isFreeRound = true;
         _curRule = EnumRuleType.FreeBall;
-        if (_ballComponent == null) return;
-        _freeBallComponent?.ShowFreeBall(_ballComponent.GetWhiteBallPos() + new Vector2(0, CGameData.FreeBallMoveOffsetY),
-            _ballComponent.GetAllActiveBallPos());
-        _ballComponent.EnableWhiteBall(false);
-        _guideLineComponent?.Hide();
-        _cueComponent?.Hide();
+        if (Parts is not { } p) return;
+        p.FreeBall.ShowFreeBall(p.Balls.GetWhiteBallPos() + new Vector2(0, CGameData.FreeBallMoveOffsetY), p.Balls.GetAllActiveBallPos());
+        p.Balls.EnableWhiteBall(false);
+        p.GuideLine.Hide();
+        p.Cue.Hide();
     }
 
     /// <summary>The other player drags the cue ball in hand: this table shows it in the hand there.</summary>
@@ -69,18 +68,19 @@ public sealed partial class GameController
     {
         if (IsMyRound) return;
         GameData.GameState = EnumGameState.FreeBallMove;
-        _ballComponent?.EnableWhiteBall(false);
-        _guideLineComponent?.Hide();
-        _cueComponent?.Hide();
-        _freeBallComponent?.SyncPosition(new MBall { Pos = pos });
+        if (Parts is not { } p) return;
+        p.Balls.EnableWhiteBall(false);
+        p.GuideLine.Hide();
+        p.Cue.Hide();
+        p.FreeBall.SyncPosition(new MBall { Pos = pos });
     }
 
     /// <summary>The other player put the cue ball down: the hand lets go there and the cue ball goes on the table.</summary>
     private void OnSyncCueBallOver(Vector2 pos, int playerId)
     {
-        if (_freeBallComponent == null) return;
-        _freeBallComponent.PutFreeBall();
-        _freeBallComponent.SyncPosition(new MBall { Pos = pos });
+        if (Parts is not { } p) return;
+        p.FreeBall.PutFreeBall();
+        p.FreeBall.SyncPosition(new MBall { Pos = pos });
         GameData.GameState = EnumGameState.FreeBallPut;
         QuorEntry.Event.Emit(EnumEventUI.FreeBallPut, pos);
     }
@@ -91,7 +91,7 @@ public sealed partial class GameController
         GameData.GameState = EnumGameState.ReadyToHit;
         _canHit = true;
         _curRule = EnumRuleType.Continue;
-        _ballComponent?.SetWhiteBallLocalPos(whiteBallPos);
+        Parts?.Balls.SetWhiteBallLocalPos(whiteBallPos);
         DrawGuideLine(true, false, 0.05f);
     }
 }

@@ -3,60 +3,12 @@ using QuorFrame;
 namespace Billiards;
 
 /// <summary>
-/// The shot rules: once every ball rests the shot is classified; the client that owes the report sends it
+/// The shot rules: once every ball rests the referee classifies the shot; the client that owes the report sends it
 /// with the whole table and the server decides what follows; on the single-player table the controller
-/// applies the rule itself (continue, pass, ball in hand, undo, or the 8 ends the match).
+/// applies the referee's ruling itself (continue, pass, ball in hand, undo, or the 8 ends the match).
 /// </summary>
 public sealed partial class GameController
 {
-    /// <summary>Seconds of a turn that continues or passes on the single-player table.</summary>
-    public const int SingleTurnTime = 30;
-
-    /// <summary>Seconds of ball in hand after a foul on the single-player table.</summary>
-    public const int SingleFreeBallTime = 45;
-
-    /// <summary>What the classification reads of one finished shot.</summary>
-    /// <param name="FirstHit">the first ball the cue ball touched; -1 none</param>
-    /// <param name="FirstInHole">the first ball pocketed; -1 none</param>
-    /// <param name="CueBallIn">the cue ball was pocketed</param>
-    /// <param name="EightIn">the 8 was pocketed</param>
-    /// <param name="Group">the shooter's group; None on an open table</param>
-    /// <param name="Own">a ball of the shooter's group was pocketed</param>
-    /// <param name="Other">a ball of the other seat's group was pocketed</param>
-    /// <param name="Remaining">balls the shooter's target row still shows (its group and the 8)</param>
-    public readonly record struct Shot(int FirstHit, int FirstInHole, bool CueBallIn, bool EightIn, EnumBallType Group,
-        bool Own, bool Other, int Remaining);
-
-    /// <summary>
-    /// The ordered decision: the 8 touched first, then the cue ball pocketed, no contact, the open table,
-    /// the 8 pocketed, the other group touched first, and last the shooter's own group touched first.
-    /// The order matters: a shot that touches the other group first and pockets the 8 is about the 8.
-    /// </summary>
-    public static EnumHitResult Classify(Shot s)
-    {
-        if (s.FirstHit == 8)
-        {
-            if (s.EightIn) return s.CueBallIn ? EnumHitResult.EightAndCueBallHoled : EnumHitResult.EightHoled;
-            if (s.CueBallIn) return EnumHitResult.CueBallHoled;
-            return s.Group == EnumBallType.None || s.Own || s.Remaining >= 2 ? EnumHitResult.ShootEight : EnumHitResult.UnHoled;
-        }
-        if (s.CueBallIn)
-        {
-            if (s.EightIn) return EnumHitResult.EightAndCueBallHoled;
-            return s.FirstHit == -1 ? EnumHitResult.NoShotCueBalHoled : EnumHitResult.CueBallHoled;
-        }
-        if (s.FirstHit == -1) return EnumHitResult.NoShot;
-        if (s.Group == EnumBallType.None)
-        {
-            if (s.FirstInHole == -1) return EnumHitResult.UnHoled;
-            return s.EightIn ? EnumHitResult.NoDecorEightHoled : EnumHitResult.Holed;
-        }
-        if (s.EightIn) return EnumHitResult.EightHoled;
-        if (BallUtility.BallNumToBallType(s.FirstHit) != s.Group) return EnumHitResult.ShootOpponent;
-        if (s.Own) return EnumHitResult.Holed;
-        return s.Other ? EnumHitResult.HoledOpponent : EnumHitResult.UnHoled;
-    }
-
     /// <summary>
     /// Classifies the finished shot. The client that owes the report sends it (true); on the single-player
     /// table the rule is applied here; otherwise the server's answer drives the table. A shot that ends with
@@ -73,9 +25,7 @@ public sealed partial class GameController
             if (GameData.GameState == EnumGameState.HitBall) GameData.GameState = EnumGameState.ReadyToHit;
             return false;
         }
-        _hitBallResultType = Classify(new Shot(_firstHitBallNum, _firstInHoleBallNum, _isWhiteBallInHole, _isBallEightInHole,
-            current.BallType, IsSeatBallInHole(current.Pos), IsSeatBallInHole((current.Pos + 1) % 2),
-            _targetBallComponent?.GetRemainBallNum(current.Pos) ?? 0));
+        _hitBallResultType = ShotReferee.Classify(ShotReferee.Of(_shot.Shot, current.Pos, current.BallType, Remaining(current)));
         if (ReportsShot && SendReport()) return true;
         if (!CGameData.IsSingle) return false;
         ProcessRule(_hitBallResultType);
@@ -100,57 +50,65 @@ public sealed partial class GameController
     /// <summary>The report with the whole table; nothing without a cue ball on it.</summary>
     private bool SendReport()
     {
-        if (_ballComponent?.GetWhiteBall() is not { } white) return false;
-        SocketController.Instance.InputHitResult(_ballComponent.GetAllActiveBall(), white, _ballComponent.GetAllInHoleBall(),
-            GameData.Ring, _hitBallResultType, _cueComponent?.GetAngle() ?? 0, _cueComponent?.GetPower() ?? 0);
+        if (Parts is not { } p || p.Balls.GetWhiteBall() is not { } white) return false;
+        SocketController.Instance.InputHitResult(p.Balls.GetAllActiveBall(), white, p.Balls.GetAllInHoleBall(),
+            GameData.Ring, _hitBallResultType, p.Cue.GetAngle(), p.Cue.GetPower());
         InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.Normal;
         return true;
     }
 
-    /// <summary>The single-player table applies a shot's result itself.</summary>
+    /// <summary>The single-player table applies a shot's result itself, as the referee rules it.</summary>
     public void ProcessRule(EnumHitResult result)
     {
         QuorLog.LogOrange($"result = {result}");
-        switch (result)
+        var players = PlayerDataController.Instance;
+        var shooter = players.GetCurPlayerData();
+        var other = players.GetNoCurPlayerData();
+        var outcome = ShotReferee.RuleSingle(result, shooter?.BallType ?? EnumBallType.None, Remaining(shooter),
+            GameData.IsFirstHit, shooter != null && other != null);
+        switch (outcome.Ruling)
         {
-            case EnumHitResult.Holed:
+            case SingleRuling.ShootOn:
                 LinkCue();
-                if (!GameData.IsFirstHit) ConfirmBallColorType();
-                StartCountDown(SingleTurnTime);
+                if (outcome.TakesGroups) ConfirmBallColorType();
+                StartCountDown(outcome.Seconds);
                 break;
-            case EnumHitResult.UnHoled or EnumHitResult.HoledOpponent:
-                NextTurn(SingleTurnTime);
+            case SingleRuling.Pass:
+                NextTurn(outcome.Seconds);
                 break;
-            case EnumHitResult.ShootEight or EnumHitResult.NoShot or EnumHitResult.ShootOpponent or EnumHitResult.CueBallHoled:
-                ShowFreeBall(SingleFreeBallTime);
+            case SingleRuling.BallInHand:
+                ShowFreeBall(outcome.Seconds);
                 break;
-            case EnumHitResult.NoShoot:
+            case SingleRuling.AimAwayThenBallInHand:
                 PutAimAway();
-                ShowFreeBall(SingleFreeBallTime);
+                ShowFreeBall(outcome.Seconds);
                 break;
-            case EnumHitResult.NoShotCueBalHoled:
+            case SingleRuling.BallInHandLater:
                 _curRule = EnumRuleType.FreeBall;
                 TimerMgr.Instance?.StartTime(DelayTimer, 0.5f, () =>
                 {
-                    if (_gameEntity != null) ShowFreeBall(SingleFreeBallTime);
+                    if (_view.Table != null) ShowFreeBall(outcome.Seconds);
                 });
                 break;
-            case EnumHitResult.EightHoled:
-                CheckBallEightInHole();
-                break;
-            case EnumHitResult.NoDecorEightHoled or EnumHitResult.ShootOpponentEightHoled or EnumHitResult.EightAndCueBallHoled:
+            case SingleRuling.UndoThenBallInHand:
                 ResetToLastRoundValue();
-                ShowFreeBall(SingleFreeBallTime);
+                ShowFreeBall(outcome.Seconds);
+                break;
+            case SingleRuling.Win when shooter != null && other != null:
+                ShowWin(shooter, other);
                 break;
         }
     }
 
+    /// <summary>Balls <paramref name="player"/>'s target row still shows; 0 without a player or a row.</summary>
+    private int Remaining(PlayerData? player) => player == null ? 0 : Parts?.Screen?.TargetBalls.GetRemainBallNum(player.Pos) ?? 0;
+
     /// <summary>Closes a single-player shot: redraw, the snapshot an undo returns to, and aiming again.</summary>
     public void CurRoundLastStep()
     {
-        if (_ballComponent?.IsInitComplete() != true) return;
+        if (Parts is not { } p || !p.Balls.IsInitComplete()) return;
         if (_curRule != EnumRuleType.FreeBall) DrawGuideLine(false, false, 0.05f);
-        _ballComponent.SaveLastRoundValue();
+        p.Balls.SaveLastRoundValue();
         if (GameData.GameState == EnumGameState.HitBall) GameData.GameState = EnumGameState.ReadyToHit;
     }
 
@@ -165,7 +123,7 @@ public sealed partial class GameController
             QuorLog.LogBlue("myPlayerData or opponentPlayerData == null");
             return;
         }
-        var pocketed = BallUtility.BallNumToBallType(_firstInHoleBallNum);
+        var pocketed = BallUtility.BallNumToBallType(_shot.Shot.FirstPocketed);
         if (me.BallType != EnumBallType.None) return;
         var rest = pocketed == EnumBallType.Solid ? EnumBallType.Stripe : EnumBallType.Solid;
         (me.BallType, opponent.BallType) = IsMyRound ? (pocketed, rest) : (rest, pocketed);
@@ -173,25 +131,13 @@ public sealed partial class GameController
         QuorEntry.Event.Emit(EnumEventUI.ConfirmBallColorType);
     }
 
-    /// <summary>
-    /// The single-player table's 8: with the shooter's group cleared the shooter wins (8 against 2);
-    /// pocketed too early it is put back with the rest of the table and the other player gets ball in hand.
-    /// </summary>
-    public void CheckBallEightInHole()
+    /// <summary>The single-player table's win: 8 for the winner against 2.</summary>
+    private static void ShowWin(PlayerData winner, PlayerData loser)
     {
-        var players = PlayerDataController.Instance;
-        if (players.GetCurPlayerData() is not { } current || players.GetNoCurPlayerData() is not { } other) return;
-        int remaining = _targetBallComponent?.GetRemainBallNum(current.Pos) ?? 0;
-        if (current.BallType == EnumBallType.None || remaining > 1)
-        {
-            ResetToLastRoundValue();
-            ShowFreeBall(SingleFreeBallTime);
-            return;
-        }
         // A fresh list with ranks: the game-over screen finds its lines by rank, and an earlier match's
         // lines must not stand before this one's.
         var results = ResultController.Instance;
-        results.GameResult = [Line(current, 1, true, 8), Line(other, 2, false, 2)];
+        results.GameResult = [Line(winner, 1, true, 8), Line(loser, 2, false, 2)];
         results.OpenUI();
     }
 
@@ -204,17 +150,17 @@ public sealed partial class GameController
     /// <summary>Undoes the last shot: balls, target rows and tray back to the last snapshot.</summary>
     public void ResetToLastRoundValue()
     {
-        if (_ballComponent == null) return;
-        _ballComponent.ResetToLastRoundValue();
-        var balls = _ballComponent.GetAllBall();
-        _targetBallComponent?.ResetToLastRoundValue(balls);
-        _endBallComponent?.ResetToLastRoundValue(balls);
+        if (Parts is not { } p) return;
+        p.Balls.ResetToLastRoundValue();
+        var balls = p.Balls.GetAllBall();
+        p.Screen?.TargetBalls.ResetToLastRoundValue(balls);
+        p.EndBall.ResetToLastRoundValue(balls);
     }
 
     /// <summary>Counts a pocketing turn of the same shooter; from the second in a row the combo tip shows.</summary>
     public void LinkCue()
     {
         _linkNum++;
-        if (_linkNum >= 2) _gameTipsComponent?.ShowLink(_linkNum);
+        if (_linkNum >= 2) Parts?.Screen?.Tips.ShowLink(_linkNum);
     }
 }

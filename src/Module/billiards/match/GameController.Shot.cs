@@ -39,42 +39,42 @@ public sealed partial class GameController
     /// </summary>
     private void OnTableDrag(Vector2 p, bool start)
     {
-        if (!TakesTableInput) return;
+        if (!TakesTableInput || Parts is not { } parts) return;
         if (IsBallInHand)
         {
-            if (start) _freeBallComponent?.MoveStart(p);
-            else _freeBallComponent?.Moving(p);
+            if (start) parts.FreeBall.MoveStart(p);
+            else parts.FreeBall.Moving(p);
             return;
         }
-        if (GameData.GameState != EnumGameState.ReadyToHit || _cueComponent == null || _ballComponent == null) return;
-        var c = _ballComponent.GetWhiteBallPos();
-        var g = _guideLineComponent?.DrawCirclePos ?? Vector2.Zero;
+        if (GameData.GameState != EnumGameState.ReadyToHit) return;
+        var c = parts.Balls.GetWhiteBallPos();
+        var g = parts.GuideLine.DrawCirclePos;
         var reference = MathF.Abs(GuideLineComponent.SignedAngle(g - c, p - c)) < 90 ? Down : Up;
-        _cueComponent.SetRotation(GuideLineComponent.SignedAngle(reference, p - c), start);
+        parts.Cue.SetRotation(GuideLineComponent.SignedAngle(reference, p - c), start);
         DrawGuideLine(false, false, 0.05f);
     }
 
     private void OnTableTouchEnd(Vector2 p)
     {
-        if (TakesTableInput && IsBallInHand) _freeBallComponent?.MoveEnd(p);
+        if (TakesTableInput && IsBallInHand) Parts?.FreeBall.MoveEnd(p);
     }
 
     private void TablePointDown(Vector2 p)
     {
-        if (TakesTableInput && IsBallInHand) _freeBallComponent?.MoveStart(p);
+        if (TakesTableInput && IsBallInHand) Parts?.FreeBall.MoveStart(p);
     }
 
     /// <summary>A press released without a drag points the shot at the released point.</summary>
     private void TablePointUp(Vector2 p)
     {
-        if (!TakesTableInput) return;
+        if (!TakesTableInput || Parts is not { } parts) return;
         if (IsBallInHand)
         {
-            _freeBallComponent?.MoveEnd(p);
+            parts.FreeBall.MoveEnd(p);
             return;
         }
-        if (GameData.GameState != EnumGameState.ReadyToHit || _cueComponent == null || _ballComponent == null) return;
-        _cueComponent.SetRotation(GuideLineComponent.SignedAngle(Down, p - _ballComponent.GetWhiteBallPos()), true);
+        if (GameData.GameState != EnumGameState.ReadyToHit) return;
+        parts.Cue.SetRotation(GuideLineComponent.SignedAngle(Down, p - parts.Balls.GetWhiteBallPos()), true);
         DrawGuideLine(false, false, 0.05f);
     }
 
@@ -82,9 +82,9 @@ public sealed partial class GameController
     private void OnClickBall(Ball ball)
     {
         if (!GameData.IsGameStart || GameData.GameState != EnumGameState.ReadyToHit || !IsMyRound) return;
-        if (_cueComponent == null || _ballComponent == null) return;
-        var v = _ballComponent.GetWhiteBallLocalPos() - Plane(ball.Transform.LocalPosition);
-        _cueComponent.SetRotation(-GuideLineComponent.SignedAngle(v, Up), false);
+        if (Parts is not { } p) return;
+        var v = p.Balls.GetWhiteBallLocalPos() - Plane(ball.Transform.LocalPosition);
+        p.Cue.SetRotation(-GuideLineComponent.SignedAngle(v, Up), false);
         DrawGuideLine(true, false, 0.05f);
     }
 
@@ -92,17 +92,17 @@ public sealed partial class GameController
     private void OnAngleChange(float delta)
     {
         if (!GameData.IsGameStart || !TakesTableInput || GameData.GameState != EnumGameState.ReadyToHit) return;
-        if (_cueComponent == null) return;
-        _cueComponent.Rotate(delta / 10);
+        if (Parts is not { } p) return;
+        p.Cue.Rotate(delta / 10);
         DrawGuideLine(false, false, 0.05f);
     }
 
-    private void OnPowerValueChangeStart() => _guideLineComponent?.Show();
+    private void OnPowerValueChangeStart() => Parts?.GuideLine.Show();
 
     private void OnPowerValueChange(float power)
     {
         if (!GameData.IsGameStart || GameData.GameState is not (EnumGameState.ReadyToHit or EnumGameState.FreeBallIdle)) return;
-        _cueComponent?.SetPower(power);
+        Parts?.Cue.SetPower(power);
     }
 
     /// <summary>Releasing at 0 takes nothing back; any other power is the shot, sent to the server (played at once in single mode).</summary>
@@ -111,13 +111,14 @@ public sealed partial class GameController
         if (!GameData.IsGameStart) return;
         if (power == 0)
         {
-            _guideLineComponent?.Show();
+            Parts?.GuideLine.Show();
             return;
         }
         GameData.GameState = EnumGameState.HitBall;
-        _guideLineComponent?.Hide();
-        _cueComponent?.SendHit();
-        if (CGameData.IsSingle) _cueComponent?.Hit();
+        if (Parts is not { } p) return;
+        p.GuideLine.Hide();
+        p.Cue.SendHit();
+        if (CGameData.IsSingle) p.Cue.Hit();
     }
 
     /// <summary>The local turn's aim to the server: forced at once, otherwise every third call; a forced send leaves the count alone.</summary>
@@ -137,15 +138,12 @@ public sealed partial class GameController
     /// <summary>Another client's aim, copied onto this table's cue and line.</summary>
     private void OnSyncBallArm(SyncSelect pb)
     {
-        if (IsMyRound) return;
-        _freeBallComponent?.HideFreeBall(true);
-        _ballComponent?.EnableWhiteBall(true);
+        if (IsMyRound || Parts is not { } p) return;
+        p.FreeBall.HideFreeBall(true);
+        p.Balls.EnableWhiteBall(true);
         if (pb.CueInfo == null) return;
-        if (_cueComponent != null)
-        {
-            _cueComponent.SetAngle(pb.CueInfo.AngleDegrees());
-            _cueComponent.SetPower(pb.CueInfo.PowerValue());
-        }
+        p.Cue.SetAngle(pb.CueInfo.AngleDegrees());
+        p.Cue.SetPower(pb.CueInfo.PowerValue());
         DrawGuideLine(false, false, 0.05f);
     }
 
@@ -156,19 +154,19 @@ public sealed partial class GameController
     /// </summary>
     private void OnSyncHit(SyncHit pb)
     {
-        if (_cueComponent == null || _guideLineComponent == null || _gameTipsComponent == null || _ballComponent == null) return;
+        if (Parts is not { Screen: { } screen } p) return;
         GameData.Ring = (int)pb.Ring;
         if (pb.CueInfo == null)
         {
             Log.Warning($"a stroke echo of ring {pb.Ring} without its cue; no stroke played");
             return;
         }
-        _cueComponent.SetAngle(pb.CueInfo.AngleDegrees());
-        _cueComponent.SetPower(pb.CueInfo.PowerValue());
-        _guideLineComponent.Hide();
-        _cueComponent.Hit();
-        _gameTipsComponent.StopShowHitBallTip();
-        _ballComponent.DisableWhiteBallArrow();
+        p.Cue.SetAngle(pb.CueInfo.AngleDegrees());
+        p.Cue.SetPower(pb.CueInfo.PowerValue());
+        p.GuideLine.Hide();
+        p.Cue.Hit();
+        screen.Tips.StopShowHitBallTip();
+        p.Balls.DisableWhiteBallArrow();
     }
 
     /// <summary>The stroke's end strikes the cue ball, once per shot.</summary>
@@ -178,15 +176,15 @@ public sealed partial class GameController
         if (!GameData.IsGameStart) return;
         if (_curRule == EnumRuleType.FreeBall)
         {
-            _freeBallComponent?.HideFreeBall(true);
-            _ballComponent?.EnableWhiteBall(true);
+            Parts?.FreeBall.HideFreeBall(true);
+            Parts?.Balls.EnableWhiteBall(true);
             _curRule = EnumRuleType.Continue;
         }
         if (_canHit)
         {
-            _isShotRolling = true;
-            _ballComponent?.HitWhiteBall(power, angle);
-            _countDownComponent?.StopCountDown();
+            _shot.Struck();
+            Parts?.Balls.HitWhiteBall(power, angle);
+            Parts?.Screen?.CountDown.StopCountDown();
         }
         _canHit = false;
     }
@@ -195,16 +193,11 @@ public sealed partial class GameController
     private void OnWhiteBallCollision(int ballNum)
     {
         if (!GameData.IsGameStart) return;
-        QuorLog.Log($"OnWhiteBallCollision = {ballNum}, firstHitBallNum = {_firstHitBallNum}");
-        if (_firstHitBallNum != -1) return;
-        QuorLog.Log($"firstHitBallNum = {ballNum}");
-        _firstHitBallNum = ballNum;
+        QuorLog.Log($"OnWhiteBallCollision = {ballNum}, firstHitBallNum = {_shot.Shot.FirstHit}");
+        _shot.Touched(ballNum);
     }
 
-    /// <summary>
-    /// Notes a pocketed ball: the first of the shot, the cue ball, the 8, or the seat whose group it belongs
-    /// to (while the shooter has no group every object ball marks the other seat).
-    /// </summary>
+    /// <summary>Notes a pocketed ball on the shot of the player on turn; the last ball to drop may end the shot.</summary>
     private void OnBallInHole(int ballNum)
     {
         if (!GameData.IsGameStart) return;
@@ -214,16 +207,8 @@ public sealed partial class GameController
             QuorLog.LogBlue("curPlayerData == null");
             return;
         }
-        if (_firstInHoleBallNum == -1) _firstInHoleBallNum = ballNum;
         QuorLog.Log($"OnBallInHole = {ballNum}");
-        if (ballNum == 0) _isWhiteBallInHole = true;
-        else if (ballNum == 8) _isBallEightInHole = true;
-        else
-        {
-            var type = BallUtility.BallNumToBallType(ballNum);
-            if (type == current.BallType) _dictBallInHole[current.Pos] = true;
-            else if (type != EnumBallType.None) _dictBallInHole[(current.Pos + 1) % 2] = true;
-        }
+        _shot.Pocketed(ballNum, current);
         CheckAllBallMoveEnd();
     }
 
@@ -237,7 +222,7 @@ public sealed partial class GameController
     /// </summary>
     private void OnBallMoveEnd()
     {
-        if (_isShotRolling) CheckAllBallMoveEnd();
+        if (_shot.IsRolling) CheckAllBallMoveEnd();
     }
 
     /// <summary>
@@ -247,7 +232,7 @@ public sealed partial class GameController
     public static bool CheckAllBallMoveEnd()
     {
         var game = Instance;
-        if (!game.GameData.IsGameStart || game._ballComponent is not { } balls || !balls.IsAllBallMoveEnd()) return false;
+        if (!game.GameData.IsGameStart || game.Parts is not { } p || !p.Balls.IsAllBallMoveEnd()) return false;
         game._canHit = true;
         if (!CGameData.IsSingle && !game.IsMyRound && game.InputResultWithOfflinePlayer != EnumInputResultWithOfflinePlayer.CanInput)
         {
@@ -265,7 +250,7 @@ public sealed partial class GameController
     /// </summary>
     public void DrawGuideLine(bool needDelay, bool fouceTarget, float duration)
     {
-        if (_cueComponent == null || _guideLineComponent == null || _ballComponent == null) return;
+        if (Parts == null) return;
         var timers = TimerMgr.Instance;
         timers?.CancelTime(DrawGuideLineTimer);
         if (!needDelay)
@@ -275,35 +260,34 @@ public sealed partial class GameController
         }
         timers?.StartTime(DrawGuideLineTimer, duration, () =>
         {
-            if (_gameEntity != null) RedrawCueAndLine(fouceTarget);
+            if (_view.Table != null) RedrawCueAndLine(fouceTarget);
         });
     }
 
     /// <summary>A redraw without auto-aim after <paramref name="duration"/>, on a timer of its own, so several run side by side.</summary>
     public void RepeatDrawGuideLine(float duration)
     {
-        if (_cueComponent == null || _guideLineComponent == null || _ballComponent == null) return;
+        if (Parts == null) return;
         ReapeatDrawGuideLineCount++;
         var key = RepeatDrawGuideLineTimer + ReapeatDrawGuideLineCount.ToString(CultureInfo.InvariantCulture);
         TimerMgr.Instance?.StartTime(key, duration, () =>
         {
-            if (_gameEntity != null) RedrawCueAndLine(false);
+            if (_view.Table != null) RedrawCueAndLine(false);
         });
     }
 
     private void RedrawCueAndLine(bool fouceTarget)
     {
         HideFreeBall();
-        if (_ballComponent == null) return;
-        _cueComponent?.Show(_ballComponent.GetWhiteBallPos(), EnumCueType.Cue1, fouceTarget);
-        if (_guideLineComponent != null && _cueComponent != null)
-            _guideLineComponent.DrawGuideLine(_cueComponent.GetAngle(), _ballComponent.GetWhiteBall(), _ballComponent.GetAllActiveBall());
+        if (Parts is not { } p) return;
+        p.Cue.Show(p.Balls.GetWhiteBallPos(), EnumCueType.Cue1, fouceTarget);
+        p.GuideLine.DrawGuideLine(p.Cue.GetAngle(), p.Balls.GetWhiteBall(), p.Balls.GetAllActiveBall());
     }
 
     /// <summary>The ball in hand put away with its release animation, the cue ball shown on the table.</summary>
     public void HideFreeBall()
     {
-        _freeBallComponent?.HideFreeBall(false);
-        _ballComponent?.EnableWhiteBall(true);
+        Parts?.FreeBall.HideFreeBall(false);
+        Parts?.Balls.EnableWhiteBall(true);
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class GameController
         _isReceiveGameStartMsg = true;
         Players.ResetPlayerBallType();
         CheckCanGameStart();
-        _cueComponent?.Hide();
+        Parts?.Cue.Hide();
     }
 
     /// <summary>
@@ -33,9 +33,9 @@ public sealed partial class GameController
     /// </summary>
     private void CheckCanGameStart()
     {
-        if (_ballComponent == null || !_isReceiveGameStartMsg || _curInitCount != ControlCount || !IsMyRound) return;
-        if (GameData.Balls.Count != 0 || _ballComponent.GetWhiteBall() != null) return;
-        _ballComponent.CreateBallNet(_cueComponent?.GetAngle() ?? 0, _cueComponent?.GetPower() ?? 0);
+        if (Parts is not { } p || !_isReceiveGameStartMsg || _curInitCount != ControlCount || !IsMyRound) return;
+        if (GameData.Balls.Count != 0 || p.Balls.GetWhiteBall() != null) return;
+        p.Balls.CreateBallNet(p.Cue.GetAngle(), p.Cue.GetPower());
     }
 
     /// <summary>
@@ -44,15 +44,15 @@ public sealed partial class GameController
     /// </summary>
     private void OnGameInit(List<MBall> balls, MBall whiteBall)
     {
-        if (_vsComponent == null || _ballComponent == null)
+        if (Parts is not { Screen: { } screen } p)
         {
             initBalls = balls;
             initWhiteBall = whiteBall;
             return;
         }
-        if (IsMyRound) _ballComponent.RefreshBall(whiteBall, balls, new List<MHoledBall>());
-        else _ballComponent.CreateBallWithInfo(whiteBall, balls, new List<MHoledBall>());
-        _vsComponent.Show();
+        if (IsMyRound) p.Balls.RefreshBall(whiteBall, balls, new List<MHoledBall>());
+        else p.Balls.CreateBallWithInfo(whiteBall, balls, new List<MHoledBall>());
+        screen.Vs.Show();
         for (int i = 1; i <= 4; i++) RepeatDrawGuideLine(0.1f * i);
     }
 
@@ -69,10 +69,10 @@ public sealed partial class GameController
     /// <summary>The match has started: the cue on the cue ball pointing up the table, with its line.</summary>
     private void OnGameStart(bool isGameStart)
     {
-        if (_ballComponent?.GetWhiteBall() is not { } white || _cueComponent == null || _guideLineComponent == null) return;
-        _cueComponent.Show(_ballComponent.GetWhiteBallPos(), EnumCueType.Cue1, false);
-        _cueComponent.SetRotation(-180, false);
-        _guideLineComponent.DrawGuideLine(-180, white, _ballComponent.GetAllActiveBall());
+        if (Parts is not { } p || p.Balls.GetWhiteBall() is not { } white) return;
+        p.Cue.Show(p.Balls.GetWhiteBallPos(), EnumCueType.Cue1, false);
+        p.Cue.SetRotation(-180, false);
+        p.GuideLine.DrawGuideLine(-180, white, p.Balls.GetAllActiveBall());
     }
 
     public static void StartTurn() => QuorEntry.Event.Emit(EnumEventUI.StartTurn, TurnTime);
@@ -80,15 +80,15 @@ public sealed partial class GameController
     /// <summary>The first turn: its countdown (what is left of the server's turn, which began before the versus banner) and the banner for whoever is to move.</summary>
     private void OnStartTurn(int time)
     {
-        if (!GameData.IsGameStart || _countDownComponent == null || _gameTipsComponent == null || Players.GetCurPlayerData() == null) return;
+        if (!GameData.IsGameStart || Parts?.Screen is not { } screen || Players.GetCurPlayerData() == null) return;
         StartCountDown(GameData.TurnSecondsLeft(TurnTime));
         if (IsMyRound)
         {
-            _gameTipsComponent.ShowTipRound();
+            screen.Tips.ShowTipRound();
             GameData.GameState = EnumGameState.ReadyToHit;
         }
-        else _gameTipsComponent.ShowTipOtherRound();
-        if (Players.IsAudience) _gameTipsComponent.ShowTipOtherRound();
+        else screen.Tips.ShowTipOtherRound();
+        if (Players.IsAudience) screen.Tips.ShowTipOtherRound();
     }
 
     /// <summary>
@@ -97,8 +97,7 @@ public sealed partial class GameController
     /// </summary>
     private void OnSyncTipHit(SyncTipHit pb)
     {
-        if (pb == null || _freeBallComponent == null || _ballComponent == null || _powerComponent == null || _countDownComponent == null
-            || _angleComponent == null || _gameTipsComponent == null || Players.GetCurPlayerData() == null) return;
+        if (pb == null || Parts is not { Screen: { } screen } p || Players.GetCurPlayerData() == null) return;
         if (GameData.Ring <= 0)
         {
             OnTipFreeBall(GameData.TurnSecondsLeft(GameData.TipTime));
@@ -106,10 +105,10 @@ public sealed partial class GameController
         }
         _isFreeRound = false;
         ResetGameOnceState();
-        _freeBallComponent.HideFreeBall(true);
-        _ballComponent.EnableWhiteBall(true);
-        _ballComponent.DisableWhiteBallArrow();
-        _powerComponent.Reset();
+        p.FreeBall.HideFreeBall(true);
+        p.Balls.EnableWhiteBall(true);
+        p.Balls.DisableWhiteBallArrow();
+        p.Power.Reset();
         if ((int)pb.PlayerId == Players.CurPlayerId && GameData.IsGameStart)
         {
             LinkCue();
@@ -117,14 +116,14 @@ public sealed partial class GameController
             DrawGuideLine(true, true, 0.05f);
             GameData.GameState = EnumGameState.ReadyToHit;
             WakeForTurn();
-            _gameTipsComponent.StartShowHitBallTip();
-            _gameTipsComponent.ShowTipRound();
+            screen.Tips.StartShowHitBallTip();
+            screen.Tips.ShowTipRound();
             return;
         }
         Players.CurPlayerId = (int)pb.PlayerId;
         NextTurn((int)pb.TimeOut);
         WakeForTurn();
-        _gameTipsComponent.StartShowHitBallTip();
+        screen.Tips.StartShowHitBallTip();
     }
 
     /// <summary>On the local turn the device vibrates and the fine-angle wheel works; off it the wheel is off.</summary>
@@ -133,9 +132,9 @@ public sealed partial class GameController
         if (IsMyRound)
         {
             Device.Vibrate();
-            _angleComponent?.EnableScrollView();
+            Parts?.Angle.EnableScrollView();
         }
-        else _angleComponent?.DisableScrollView();
+        else Parts?.Angle.DisableScrollView();
     }
 
     /// <summary>The next turn with its time; the single-player table plays both sides in turn.</summary>
@@ -152,7 +151,7 @@ public sealed partial class GameController
     /// </summary>
     private void OnNextTurn(int time)
     {
-        if (_countDownComponent == null || _gameTipsComponent == null || _ballComponent == null) return;
+        if (Parts is not { Screen: { } screen } p) return;
         _linkNum = 0;
         if (!GameData.IsGameStart) return;
         if (Players.IsAudience)
@@ -161,7 +160,7 @@ public sealed partial class GameController
             StartCountDown(time);
             if (_curRule == EnumRuleType.FreeBall) return;
             DrawGuideLine(true, false, 0.05f);
-            _gameTipsComponent.ShowTipOtherRound();
+            screen.Tips.ShowTipOtherRound();
             return;
         }
         var me = Players.MyPlayerData;
@@ -173,46 +172,46 @@ public sealed partial class GameController
         }
         StartCountDown(time);
         var shooter = CGameData.IsSingle ? (IsMyRound ? me : opponent) : IsMyRound ? me : null;
-        if (shooter is { BallType: not (EnumBallType.None or EnumBallType.Black) }) _ballComponent.ShowMyBallTips(shooter.BallType);
+        if (shooter is { BallType: not (EnumBallType.None or EnumBallType.Black) }) p.Balls.ShowMyBallTips(shooter.BallType);
         if (_curRule == EnumRuleType.FreeBall) return;
         DrawGuideLine(true, true, 0.05f);
         if (!CGameData.IsSingle && IsMyRound)
         {
-            _gameTipsComponent.ShowTipRound();
+            screen.Tips.ShowTipRound();
             GameData.GameState = EnumGameState.ReadyToHit;
         }
-        else _gameTipsComponent.ShowTipOtherRound();
+        else screen.Tips.ShowTipOtherRound();
     }
 
     /// <summary>The turn countdown on the side of the player to move.</summary>
     private void StartCountDown(int seconds) =>
-        _countDownComponent?.StartCountDown(Players.GetCurPlayerData()?.PosType ?? EnumPosType.Pos1, seconds);
+        Parts?.Screen?.CountDown.StartCountDown(Players.GetCurPlayerData()?.PosType ?? EnumPosType.Pos1, seconds);
 
     /// <summary>The server's result table: every ball snaps to it, the rows and the tray follow, and it is the snapshot an undo returns to.</summary>
     private void OnHitResult()
     {
-        if (_ballComponent == null || _targetBallComponent == null || _endBallComponent == null) return;
-        _ballComponent.RefreshBall(GameData.CueBall, GameData.Balls, GameData.HoledBalls);
+        if (Parts is not { Screen: not null } p) return;
+        p.Balls.RefreshBall(GameData.CueBall, GameData.Balls, GameData.HoledBalls);
         ShowPocketed(GameData.HoledBalls);
         _canHit = true;
-        _ballComponent.SaveLastRoundValue();
+        p.Balls.SaveLastRoundValue();
     }
 
     /// <summary>The server's pocketed balls, in its order, to the target rows and the tray.</summary>
     private void ShowPocketed(List<MHoledBall> holed)
     {
         var numbers = holed.ConvertAll(static b => b.Id);
-        _targetBallComponent?.SyncNetInfo(numbers);
-        _endBallComponent?.RefreshEndBallWithNetData(numbers);
+        Parts?.Screen?.TargetBalls.SyncNetInfo(numbers);
+        Parts?.EndBall.RefreshEndBallWithNetData(numbers);
     }
 
     /// <summary>The server's groups: the tip for the group shown here (a spectator's is the left seat's), then the rows switch.</summary>
     private void OnConfirmBallColorType()
     {
-        if (_gameTipsComponent == null) return;
+        if (Parts?.Screen is not { } screen) return;
         var shown = Players.IsAudience ? Players.AudiencePlayer : Players.MyPlayerData;
         if (shown == null) return;
-        _gameTipsComponent.ShowGameTip(shown.BallType == EnumBallType.Solid ? EnumGameTipsType.HitFullBall : EnumGameTipsType.HitHalfBall, static () => { });
+        screen.Tips.ShowGameTip(shown.BallType == EnumBallType.Solid ? EnumGameTipsType.HitFullBall : EnumGameTipsType.HitHalfBall, static () => { });
         _curRule = EnumRuleType.Continue;
         QuorEntry.Event.Emit(EnumEventUI.ConfirmBallColorType);
     }
@@ -220,9 +219,9 @@ public sealed partial class GameController
     /// <summary>The server's restored table (the 8 back on its spot after it fell on the break).</summary>
     private void OnTipRestore()
     {
-        if (_ballComponent == null || _targetBallComponent == null || _endBallComponent == null) return;
-        _ballComponent.RefreshBall(GameData.CueBall, GameData.Balls, GameData.HoledBalls);
-        _ballComponent.ResetEightBall();
+        if (Parts is not { Screen: not null } p) return;
+        p.Balls.RefreshBall(GameData.CueBall, GameData.Balls, GameData.HoledBalls);
+        p.Balls.ResetEightBall();
         ShowPocketed(GameData.HoledBalls);
         _canHit = true;
     }
@@ -233,18 +232,17 @@ public sealed partial class GameController
     /// </summary>
     private void OnRefreshGameInfo(List<MBall> balls, MBall whiteBall, List<MHoledBall> holedBalls, MCue cue)
     {
-        if (_ballComponent == null || _targetBallComponent == null || _cueComponent == null || _endBallComponent == null) return;
-        if (GameData.IsGameStart) _ballComponent.RefreshBall(whiteBall, balls, holedBalls);
+        if (Parts is not { Screen: not null } p) return;
+        if (GameData.IsGameStart) p.Balls.RefreshBall(whiteBall, balls, holedBalls);
         else
         {
-            _ballComponent.CreateBallWithInfo(whiteBall, balls, holedBalls);
-            _dictBallInHole[0] = false;
-            _dictBallInHole[1] = false;
+            p.Balls.CreateBallWithInfo(whiteBall, balls, holedBalls);
+            _shot.Clear();
             GameData.IsGameStart = true;
         }
         ShowPocketed(holedBalls);
-        _cueComponent.SetAngle(cue?.Angle ?? 0);
-        _cueComponent.SetPower(cue?.Power ?? 0);
+        p.Cue.SetAngle(cue?.Angle ?? 0);
+        p.Cue.SetPower(cue?.Power ?? 0);
     }
 
     /// <summary>
@@ -279,9 +277,10 @@ public sealed partial class GameController
     /// <summary>No aim while nobody may shoot: the line and the cue go, the cue ball is back on the table out of the hand.</summary>
     private void PutAimAway()
     {
-        _guideLineComponent?.Hide();
-        _ballComponent?.EnableWhiteBall(true);
-        _freeBallComponent?.HideFreeBall(true);
-        _cueComponent?.Hide();
+        if (Parts is not { } p) return;
+        p.GuideLine.Hide();
+        p.Balls.EnableWhiteBall(true);
+        p.FreeBall.HideFreeBall(true);
+        p.Cue.Hide();
     }
 }

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Main;
 using QuorFrame;
 
 namespace Billiards;
 
 /// <summary>
-/// The controller of one Billiards match on this client: it opens and closes the match view (the table
-/// entity and the in-game screen, or the tutorial table), waits until every counted component has reported
-/// ready, dispatches the match's interface and server keys to its handlers and keeps the per-shot bookkeeping.
+/// The controller of one Billiards match on this client: it has its <see cref="MatchView"/> open and close
+/// the table entity and the in-game screen (or the tutorial table), waits until every counted component has
+/// reported ready, and dispatches the match's interface and server keys to its handlers; a
+/// <see cref="ShotTracker"/> follows each shot and the <see cref="ShotReferee"/> judges it.
 /// It is replaced by a fresh, started one whenever the view is closed or the tutorial is left, so every view
 /// starts from a new model and zero counters; exactly one instance is subscribed at any time. Main thread only.
 /// </summary>
@@ -38,33 +38,12 @@ public sealed partial class GameController : BaseController<GameController>
 
     private bool _canHit = true;
     private EnumRuleType _curRule = EnumRuleType.Continue;
-    private int _firstHitBallNum = -1;
-    private bool _isBallEightInHole;
-    private readonly Dictionary<int, bool> _dictBallInHole = new();
-    private bool _isWhiteBallInHole;
-    private bool _isShotRolling;
-    private int _firstInHoleBallNum = -1;
+    private readonly ShotTracker _shot = new();
 
     /// <summary>Which shots this client reports.</summary>
     public EnumInputResultWithOfflinePlayer InputResultWithOfflinePlayer = EnumInputResultWithOfflinePlayer.Normal;
 
-    private UIGame? _uiGame;
-    private GameEntity? _gameEntity;
-    private TableComponent? _tableComponent;
-    private CueComponent? _cueComponent;
-    private BallComponent? _ballComponent;
-    private FreeBallComponent? _freeBallComponent;
-    private GuideLineComponent? _guideLineComponent;
-    private EndBallComponent? _endBallComponent;
-    private HoleComponent? _holeComponent;
-    private EffectComponent? _effectComponent;
-    private AngleComponent? _angleComponent;
-    private PowerComponent? _powerComponent;
-    private PlayerComponent? _playerComponent;
-    private GameTipsComponent? _gameTipsComponent;
-    private TargetBallComponent? _targetBallComponent;
-    private CountDownComponent? _countDownComponent;
-    private VsComponent? _vsComponent;
+    private readonly MatchView _view = new();
 
     /// <summary>The tutorial table is open.</summary>
     public bool IsGuiding;
@@ -80,10 +59,13 @@ public sealed partial class GameController : BaseController<GameController>
     /// <summary>The match view is open.</summary>
     public bool isLaunchGame;
 
-    public CueComponent? Cue => _cueComponent;
-    public BallComponent? Ball => _ballComponent;
-    public GuideLineComponent? GuideLine => _guideLineComponent;
-    public EndBallComponent? EndBall => _endBallComponent;
+    /// <summary>The ready view's components; null until every counted component reported ready.</summary>
+    public MatchParts? Parts => _view.Parts;
+
+    public CueComponent? Cue => Parts?.Cue;
+    public BallComponent? Ball => Parts?.Balls;
+    public GuideLineComponent? GuideLine => Parts?.GuideLine;
+    public EndBallComponent? EndBall => Parts?.EndBall;
 
     /// <summary>What follows the current shot; ball in hand while <see cref="EnumRuleType.FreeBall"/>.</summary>
     public EnumRuleType CurRule => _curRule;
@@ -97,17 +79,8 @@ public sealed partial class GameController : BaseController<GameController>
     /// <summary>The next stroke may strike the cue ball.</summary>
     public bool CanHit => _canHit;
 
-    /// <summary>Number of the first ball the cue ball touched in this shot; -1 none.</summary>
-    public int FirstHitBallNum => _firstHitBallNum;
-
-    /// <summary>Number of the first ball pocketed in this shot; -1 none.</summary>
-    public int FirstInHoleBallNum => _firstInHoleBallNum;
-
-    public bool IsWhiteBallInHole => _isWhiteBallInHole;
-    public bool IsBallEightInHole => _isBallEightInHole;
-
-    /// <summary>Whether a ball of seat <paramref name="pos"/>'s group was pocketed in this shot.</summary>
-    public bool IsSeatBallInHole(int pos) => _dictBallInHole.GetValueOrDefault(pos);
+    /// <summary>What the shot under way did so far.</summary>
+    public ShotRecord CurrentShot => _shot.Shot;
 
     /// <summary>The local player is to move; always during the tutorial.</summary>
     public bool IsMyRound
@@ -135,8 +108,8 @@ public sealed partial class GameController : BaseController<GameController>
         set => _isFreeRound = value;
     }
 
-    public UIGame? GetUIGame() => _uiGame;
-    public GameEntity? GetGameEntity() => _gameEntity;
+    public UIGame? GetUIGame() => _view.Screen;
+    public GameEntity? GetGameEntity() => _view.Table;
 
     /// <summary>
     /// A copy of the template "P_" + <typeparamref name="T"/>'s name (or <paramref name="entityName"/>) placed at
@@ -155,8 +128,8 @@ public sealed partial class GameController : BaseController<GameController>
     /// <summary>Finds the cameras and subscribes every key of the match.</summary>
     public override void Init()
     {
-        if (FindInScene<GameCameraAdaption>() is { } fit) GameCamera = fit.Camera;
-        if (FindInScene<CanvasScaler>() is { } scaler) uiCamera = scaler.SceneObject.Get<Canvas>()?.WorldCamera;
+        if (MatchView.FindInScene<GameCameraAdaption>() is { } fit) GameCamera = fit.Camera;
+        if (MatchView.FindInScene<CanvasScaler>() is { } scaler) uiCamera = scaler.SceneObject.Get<Canvas>()?.WorldCamera;
         AddEvent();
         AddNetMsg();
     }
@@ -169,8 +142,8 @@ public sealed partial class GameController : BaseController<GameController>
         TimerMgr.Instance?.CancelTime(DrawGuideLineTimer);
         RemoveEvent();
         RemoveNetMsg();
-        RemoveComponent();
-        DestroyEntity();
+        _view.Forget();
+        _view.DestroyTable();
         if (_instance == this) _instance = null;
     }
 
@@ -179,23 +152,11 @@ public sealed partial class GameController : BaseController<GameController>
     {
         var game = Instance;
         game.isLaunchGame = true;
-        game._gameEntity = GetEntity<GameEntity>();
-        game._uiGame = QuorEntry.UI?.OpenUI<UIGame>(UILayerType.Bottom);
-        if (game._gameEntity == null || game._uiGame == null) return;
-        if (FindInScene<GameCameraAdaption>() is not { } fit) return;
-        var (ratio, position) = GameCameraAdaption.MatchFit(Device.ScreenWidth, Device.ScreenHeight);
-        fit.SetRatio(ratio);
-        fit.Transform.LocalPosition = position;
-        game._gameEntity.Init();
-        RoomController.Instance.OpenUI(EnumRoomOpenType.UIGame);
-        game._uiGame.Init();
-        game._gameEntity.InitControl();
-        game._uiGame.InitControl();
-        QuorLog.Log("GameController.OpenUI");
+        if (game._view.OpenMatch()) QuorLog.Log("GameController.OpenUI");
     }
 
     /// <summary>Both the in-game screen and the table entity exist.</summary>
-    public static bool IsUIOpen() => _instance is { _uiGame: not null, _gameEntity: not null };
+    public static bool IsUIOpen() => _instance is { _view: { Screen: not null, Table: not null } };
 
     /// <summary>Closes the table and the in-game screen and installs a fresh, started controller.</summary>
     public static void CloseUI()
@@ -203,45 +164,21 @@ public sealed partial class GameController : BaseController<GameController>
         if (_instance is { } game)
         {
             game.isLaunchGame = false;
-            game.DestroyEntity();
-            if (game._uiGame != null)
-            {
-                QuorEntry.UI?.CloseUI<UIGame>();
-                game._uiGame = null;
-            }
+            game._view.CloseMatch();
             game.Shutdown();
         }
         Instance.Init();
     }
 
     /// <summary>The tutorial's page, while the tutorial is open.</summary>
-    public UIBilliardsGuideBehaviour? GuidePage => _guidePage;
+    public UIBilliardsGuideBehaviour? GuidePage => _view.GuidePage;
 
-    private UIBilliardsGuideBehaviour? _guidePage;
-
-    /// <summary>
-    /// Opens the tutorial: its table ("P_GameEntityGuide") with the tutorial's camera fit, then the tutorial
-    /// window with the Billiards page, whose three controls count with the table's eight.
-    /// </summary>
+    /// <summary>Opens the tutorial's table and window, whose page's three controls count with the table's eight.</summary>
     public static void OpenGuide()
     {
         var game = Instance;
         game.IsGuiding = true;
-        game._gameEntity = GetEntity<GameEntity>("P_GameEntityGuide");
-        if (FindInScene<GameCameraAdaption>() is { } fit)
-        {
-            var (ratio, position) = GameCameraAdaption.GuideFit(Device.ScreenWidth, Device.ScreenHeight);
-            fit.Transform.LocalPosition = position;
-            fit.SetRatio(ratio);
-        }
-        if (game._gameEntity == null) return;
-        game._gameEntity.Init();
-        game._gameEntity.InitControl();
-        var window = GuideController.Instance.OpenView(GuidePageTemplate);
-        if (window?.GuideBase is not UIBilliardsGuideBehaviour page) return;
-        game._guidePage = page;
-        page.Init();
-        page.InitControl();
+        game._view.OpenGuide();
     }
 
     public const string GuidePageTemplate = "P_UIBilliardsGuideBehaviour";
@@ -252,61 +189,10 @@ public sealed partial class GameController : BaseController<GameController>
         if (_instance is { } game)
         {
             game.IsGuiding = false;
-            game.DestroyEntity();
-            QuorEntry.UI?.CloseUI<UIGuideContainer>();
+            game._view.CloseGuide();
             game.Shutdown();
         }
         Instance.Init();
-    }
-
-    /// <summary>Takes the table's eight references, then the screen's seven.</summary>
-    public void InitComponent()
-    {
-        var entity = _gameEntity;
-        if (entity != null)
-        {
-            _tableComponent = entity.GetControl<TableComponent>();
-            _cueComponent = entity.GetControl<CueComponent>();
-            _ballComponent = entity.GetControl<BallComponent>();
-            _freeBallComponent = entity.GetControl<FreeBallComponent>();
-            _guideLineComponent = entity.GetControl<GuideLineComponent>();
-            _endBallComponent = entity.GetControl<EndBallComponent>();
-            _holeComponent = entity.GetControl<HoleComponent>();
-            _effectComponent = entity.GetControl<EffectComponent>();
-        }
-        if (_guidePage is { } page)
-        {
-            _angleComponent = page.GetControl<AngleComponent>();
-            _powerComponent = page.GetControl<PowerComponent>();
-        }
-        if (_uiGame is not { } screen) return;
-        _angleComponent = screen.GetControl<AngleComponent>();
-        _powerComponent = screen.GetControl<PowerComponent>();
-        _playerComponent = screen.GetControl<PlayerComponent>();
-        _gameTipsComponent = screen.GetControl<GameTipsComponent>();
-        _targetBallComponent = screen.GetControl<TargetBallComponent>();
-        _countDownComponent = screen.GetControl<CountDownComponent>();
-        _vsComponent = screen.GetControl<VsComponent>();
-    }
-
-    public void RemoveComponent()
-    {
-        _tableComponent = null;
-        _cueComponent = null;
-        _ballComponent = null;
-        _freeBallComponent = null;
-        _guideLineComponent = null;
-        _endBallComponent = null;
-        _holeComponent = null;
-        _effectComponent = null;
-        _angleComponent = null;
-        _powerComponent = null;
-        _playerComponent = null;
-        _gameTipsComponent = null;
-        _targetBallComponent = null;
-        _countDownComponent = null;
-        _vsComponent = null;
-        _guidePage = null;
     }
 
     /// <summary>
@@ -318,11 +204,12 @@ public sealed partial class GameController : BaseController<GameController>
         _curInitCount++;
         QuorLog.Log($"OnGameInit Count = {_curInitCount} / {ControlCount}");
         if (_curInitCount != ControlCount) return;
-        InitComponent();
+        _view.TakeParts();
         if (CGameData.IsSingle)
         {
-            _ballComponent?.CreateBallNet(_cueComponent?.GetAngle() ?? 0, _cueComponent?.GetPower() ?? 0);
-            _vsComponent?.Show();
+            if (Parts is not { } p) return;
+            p.Balls.CreateBallNet(p.Cue.GetAngle(), p.Cue.GetPower());
+            p.Screen?.Vs.Show();
             return;
         }
         QuorLog.Log($"GameControl.Instance.IsMyRound = {IsMyRound}, GameControl.Instance.GameData.Balls.Count = {GameData.Balls.Count}");
@@ -343,18 +230,18 @@ public sealed partial class GameController : BaseController<GameController>
     /// <summary>A stroke under way hides the ball in hand; a carried cue ball hides the table's cue ball, the line and the cue.</summary>
     private void OnGameStateChange(EnumGameState state, EnumGameState previous)
     {
-        if (_ballComponent == null || _guideLineComponent == null || _cueComponent == null || _freeBallComponent == null) return;
+        if (Parts is not { } p) return;
         switch (state)
         {
             case EnumGameState.HitBall:
-                _freeBallComponent.HideFreeBall(true);
+                p.FreeBall.HideFreeBall(true);
                 break;
             case EnumGameState.FreeBallMove:
                 _curRule = EnumRuleType.FreeBall;
                 _canHit = false;
-                _ballComponent.EnableWhiteBall(false);
-                _guideLineComponent.Hide();
-                _cueComponent.Hide();
+                p.Balls.EnableWhiteBall(false);
+                p.GuideLine.Hide();
+                p.Cue.Hide();
                 break;
         }
     }
@@ -363,33 +250,10 @@ public sealed partial class GameController : BaseController<GameController>
     public static void ResetGameOnceState()
     {
         var game = Instance;
-        game._isBallEightInHole = false;
-        game._firstHitBallNum = -1;
-        game._dictBallInHole[0] = false;
-        game._dictBallInHole[1] = false;
-        game._firstInHoleBallNum = -1;
-        game._isWhiteBallInHole = false;
-        game._isShotRolling = false;
+        game._shot.Clear();
         game._curRule = EnumRuleType.Continue;
         game._canHit = true;
         QuorLog.Log("ResetGameOnceState");
-    }
-
-    private void DestroyEntity()
-    {
-        if (_gameEntity == null) return;
-        _gameEntity.SceneObject.Destroy();
-        _gameEntity = null;
-    }
-
-    /// <summary>The first <typeparamref name="T"/> under the scene's roots, depth first in root order.</summary>
-    private static T? FindInScene<T>() where T : Component
-    {
-        var host = EngineHost.Current;
-        if (host == null) return null;
-        foreach (var root in host.Roots)
-            if (root.GetInChildren<T>() is { } found) return found;
-        return null;
     }
 
     private static Vector2 Plane(Vector3 v) => new(v.X, v.Y);
