@@ -106,9 +106,9 @@ public sealed class RoomController : BaseController<RoomController>
         if (!ShouldForward(IsInRoom, GameController.Instance.GameData.IsGameStart, previousSelf != null, RoomData.Self != null,
                 Session.User.userId == RoomData.FlutterOwnerId))
             return;
-        QuorLog.Log("【Send】cmd:" + NanoMessage.CommandName((uint)Command.BilliardInputRoomInfo) + ", msg: " + MessageLogText.Of(input));
+        QuorLog.Log("【Send】cmd:" + NanoMessage.CommandName(BilliardsCommands.Routes.CmdOf<InputRoomInfo>()) + ", msg: " + MessageLogText.Of(input));
         (QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started"))
-            .Input((uint)Command.BilliardInputRoomInfo, input);
+            .Input(BilliardsCommands.Routes, input);
     }
 
     /// <summary>
