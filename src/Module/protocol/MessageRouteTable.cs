@@ -8,7 +8,12 @@ namespace PbBase;
 /// The command ids of one game's messages, looked up by message type or by id. Each type travels
 /// under one id and each id carries one type; a request names a reply that is in the same table.
 /// </summary>
-public sealed class MessageRouteTable
+#if PROTOCOL_INTERNAL
+internal
+#else
+public
+#endif
+sealed class MessageRouteTable
 {
     private readonly Dictionary<Type, MessageRoute> _byType = new();
     private readonly Dictionary<uint, MessageRoute> _byCmd = new();

@@ -19,8 +19,11 @@ public sealed partial class SocketController : BaseController<SocketController>
     public static readonly uint[] GuideIds = [0, 1, 2];
 
     /// <summary>Frequent frames that the traffic log leaves out: aim and cue-ball drag, sent and pushed.</summary>
-    public static readonly Command[] QuietCommands =
-        [Command.BilliardInputSelect, Command.BilliardSyncSelect, Command.BilliardInputCueBallMove, Command.BilliardSyncCueBallMove];
+    private static readonly uint[] QuietCommands =
+    [
+        BilliardsCommands.Routes.CmdOf<InputSelect>(), BilliardsCommands.Routes.CmdOf<SyncSelect>(),
+        BilliardsCommands.Routes.CmdOf<InputCueBallMove>(), BilliardsCommands.Routes.CmdOf<SyncCueBallMove>(),
+    ];
 
     private bool m_IgnoreCmdLog;
 
@@ -45,13 +48,13 @@ public sealed partial class SocketController : BaseController<SocketController>
     {
         if (m_IgnoreCmdLog) return;
         m_IgnoreCmdLog = true;
-        foreach (var command in QuietCommands) NanoNet.IgnoreCmdAry.Add((uint)command);
+        foreach (var command in QuietCommands) NanoNet.IgnoreCmdAry.Add(command);
     }
 
     // Requests.
 
     public Promise<RespAuth> CallAuth(string token) =>
-        CallCommon<ReqAuth, RespAuth>(Command.ReqAuth, Command.RespAuth,
+        CallCommon<ReqAuth, RespAuth>(
             new ReqAuth { Token = token, PackageType = EnumPackageType.Billiards, GameVer = CBaseHttp.GameVersion });
 
     public Promise<RespCreateRoom> CallCreateRoom(string name, string password) =>
@@ -81,7 +84,7 @@ public sealed partial class SocketController : BaseController<SocketController>
     public async Task<RespUserData?> ReqUserInfo()
     {
         // The reply comes under 17, not 16.
-        var reply = await CallCommon<ReqUserData, RespUserData>(Command.ReqUserData, Command.RespUserData,
+        var reply = await CallCommon<ReqUserData, RespUserData>(
             new ReqUserData { PackageType = EnumPackageType.Billiards });
         Log.Info("【Received】msg: " + MessageLogText.Of(reply));
         if (reply.Code != ErrorCode.Ok) return null;
@@ -94,7 +97,7 @@ public sealed partial class SocketController : BaseController<SocketController>
     public async Task<ReqGuideState> GetGuideState()
     {
         var request = new ReqGuideState { PackageType = EnumPackageType.Billiards, GuideIdList = { GuideIds } };
-        var reply = await CallCommon<ReqGuideState, RespGuideState>(Command.ReqGuideState, Command.RespGuideState, request);
+        var reply = await CallCommon<ReqGuideState, RespGuideState>(request);
         if (reply.ErrCode != ErrorCode.Ok) return request;
         BilliardsGuideCtrl.guideStates.Clear();
         BilliardsGuideCtrl.guideStates.AddRange(reply.GuideStateList);
@@ -110,7 +113,7 @@ public sealed partial class SocketController : BaseController<SocketController>
             PackageType = EnumPackageType.Billiards,
             GuideState = new GuideState { GuideId = (uint)guideStepIndex, Finished = true },
         };
-        var reply = await CallCommon<ReqChangeGuideState, RespChangeGuideState>(Command.ReqChangeGuideState, Command.RespChangeGuideState, request);
+        var reply = await CallCommon<ReqChangeGuideState, RespChangeGuideState>(request);
         if (reply.ErrCode != ErrorCode.Ok) return request;
         var listed = BilliardsGuideCtrl.guideStates.Find(s => s.GuideId == (uint)guideStepIndex);
         if (listed != null) listed.Finished = true;
@@ -175,11 +178,10 @@ public sealed partial class SocketController : BaseController<SocketController>
         where TResp : class, IMessage<TResp>, new() =>
         Tcp.Call<TReq, TResp>(BilliardsCommands.Routes, message);
 
-    // The common messages travel under the same ids in every game, so no game's table holds them.
-    private static Promise<TResp> CallCommon<TReq, TResp>(Command request, Command reply, TReq message)
-        where TReq : IMessage
+    private static Promise<TResp> CallCommon<TReq, TResp>(TReq message)
+        where TReq : class, IMessage<TReq>
         where TResp : class, IMessage<TResp>, new() =>
-        Tcp.Call<TReq, TResp>((uint)request, (uint)reply, message, "", 0);
+        Tcp.Call<TReq, TResp>(CommonCommands.Routes, message);
 
     private static void Input<TReq>(TReq message) where TReq : class, IMessage<TReq> => Tcp.Input(BilliardsCommands.Routes, message);
 }

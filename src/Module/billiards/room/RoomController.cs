@@ -36,7 +36,8 @@ public sealed class RoomController : BaseController<RoomController>
         bus.On(FlutterEvent.SyncCloseRoom, OnFlutterCloseRoom);
         bus.On<FlutterEvent, FlutterRoomInfo>(FlutterEvent.SyncRoomInfo, OnFlutterSyncRoomInfo);
         // Once: the list is read for every frame and must not grow with each start.
-        if (!NanoNet.IgnoreCmdAry.Contains((uint)Command.BilliardInputRoomInfo)) NanoNet.IgnoreCmdAry.Add((uint)Command.BilliardInputRoomInfo);
+        var roomInfo = BilliardsCommands.Routes.CmdOf<InputRoomInfo>();
+        if (!NanoNet.IgnoreCmdAry.Contains(roomInfo)) NanoNet.IgnoreCmdAry.Add(roomInfo);
     }
 
     public override void Shutdown()

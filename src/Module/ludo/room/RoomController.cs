@@ -269,7 +269,7 @@ public static class RoomController
     /// <summary>The user's game score; none when refused.</summary>
     public static async Task<RespUserData?> ReqUserInfo()
     {
-        var resp = await Tcp.Call<ReqUserData, RespUserData>((uint)Command.ReqUserData, (uint)Command.RespUserData,
+        var resp = await Tcp.Call<ReqUserData, RespUserData>(CommonCommands.Routes,
             new ReqUserData { PackageType = EnumPackageType.Ludo });
         QuorLog.Log("【Received】msg: " + MessageLogText.Of(resp));
         if (resp.Code != ErrorCode.Ok) return null;

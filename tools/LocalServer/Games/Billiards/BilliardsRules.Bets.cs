@@ -17,8 +17,8 @@ internal sealed partial class BilliardsRules
 
     private void RegisterBets(CommandRouter router)
     {
-        router.Request<BilliardsReqBetInfo>(Command.BilliardReqBetInfo, Command.BilliardRespBetInfo, needsSignIn: true, BetInfo);
-        router.Request<BilliardsReqBet>(Command.BilliardReqBet, Command.BilliardRespBet, needsSignIn: true, PlaceBet);
+        router.Request<BilliardsReqBetInfo>(Routes, needsSignIn: true, BetInfo);
+        router.Request<BilliardsReqBet>(Routes, needsSignIn: true, PlaceBet);
     }
 
     /// <summary>A new window for the match just started; called under the lock.</summary>

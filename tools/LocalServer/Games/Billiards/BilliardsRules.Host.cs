@@ -15,8 +15,8 @@ internal sealed partial class BilliardsRules
 {
     private void RegisterHost(CommandRouter router)
     {
-        router.Input<InputRoomInfo>(Command.BilliardInputRoomInfo, RoomInfo);
-        router.Input<InputCloseRoom>(Command.BilliardInputCloseRoom, CloseRoom);
+        router.Input<InputRoomInfo>(Routes, RoomInfo);
+        router.Input<InputCloseRoom>(Routes, CloseRoom);
     }
 
     private void RoomInfo(GameConnection connection, InputRoomInfo input)

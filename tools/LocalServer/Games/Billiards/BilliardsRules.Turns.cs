@@ -21,9 +21,9 @@ internal sealed partial class BilliardsRules
 
     private void RegisterTurns(CommandRouter router)
     {
-        router.Input<InputCueBallMove>(Command.BilliardInputCueBallMove, (c, input) =>
+        router.Input<InputCueBallMove>(Routes, (c, input) =>
             RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallMove, Command.BilliardSyncCueBallMove, new SyncCueBallMove { PlayerId = c.UserId, Pos = input.Pos }));
-        router.Input<InputCueBallOver>(Command.BilliardInputCueBallOver, (c, input) =>
+        router.Input<InputCueBallOver>(Routes, (c, input) =>
             RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallPut, Command.BilliardSyncCueBallOver, new SyncCueBallOver { PlayerId = c.UserId, Pos = input.Pos }));
     }
 

@@ -30,23 +30,23 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
 
     public override EnumPackageType Game => EnumPackageType.Billiards;
 
-    public override (Command Request, Command Reply) ReadyCommands => (Command.BilliardReqReady, Command.BilliardRespReady);
+    public override MessageRouteTable Routes => BilliardsCommands.Routes;
 
     public override void Register(CommandRouter router)
     {
         RegisterBets(router);
         RegisterTurns(router);
-        router.Input<InputHitResult>(Command.BilliardInputHitResult, Report);
-        router.Request<ReqCreateRoom>(Command.BilliardReqCreateRoom, Command.BilliardRespCreateRoom, needsSignIn: true, CreateRoom);
-        router.RequestThen<ReqEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, EnterRoom);
-        router.Request<ReqTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, needsSignIn: true, TakeSeat);
-        router.Request<ReqLeaveSeat>(Command.BilliardReqLeaveSeat, Command.BilliardRespLeaveSeat, needsSignIn: true, LeaveSeat);
-        router.Request<ReqQuitRoom>(Command.BilliardReqQuitRoom, Command.BilliardRespQuitRoom, needsSignIn: true, QuitRoom);
-        router.Request<ReqGameStart>(Command.BilliardReqGameStart, Command.BilliardRespGameStart, needsSignIn: true, GameStart);
+        router.Input<InputHitResult>(Routes, Report);
+        router.Request<ReqCreateRoom>(Routes, needsSignIn: true, CreateRoom);
+        router.RequestThen<ReqEnterRoom>(Routes, EnterRoom);
+        router.Request<ReqTakeSeat>(Routes, needsSignIn: true, TakeSeat);
+        router.Request<ReqLeaveSeat>(Routes, needsSignIn: true, LeaveSeat);
+        router.Request<ReqQuitRoom>(Routes, needsSignIn: true, QuitRoom);
+        router.Request<ReqGameStart>(Routes, needsSignIn: true, GameStart);
         RegisterHost(router);
-        router.Input<InputInit>(Command.BilliardInputInit, Rack);
-        router.Input<InputSelect>(Command.BilliardInputSelect, Aim);
-        router.Input<InputHit>(Command.BilliardInputHit, Stroke);
+        router.Input<InputInit>(Routes, Rack);
+        router.Input<InputSelect>(Routes, Aim);
+        router.Input<InputHit>(Routes, Stroke);
     }
 
     public override uint? RoomOf(uint userId)

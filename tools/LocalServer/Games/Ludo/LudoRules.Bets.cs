@@ -14,8 +14,8 @@ internal sealed partial class LudoRules
 {
     private void RegisterBets(CommandRouter router)
     {
-        router.RequestThen<LudoReqBetInfo>(Command.LudoReqBetInfo, Command.LudoRespBetInfo, BetInfo);
-        router.RequestThen<LudoReqBet>(Command.LudoReqBet, Command.LudoRespBet, PlaceBet);
+        router.RequestThen<LudoReqBetInfo>(Routes, BetInfo);
+        router.RequestThen<LudoReqBet>(Routes, PlaceBet);
     }
 
     private Answer BetInfo(GameConnection connection, LudoReqBetInfo request)

@@ -24,16 +24,16 @@ internal sealed partial class LudoRules
 
     private void RegisterMatch(CommandRouter router)
     {
-        router.RequestThen<LudoReqGameStart>(Command.LudoReqGameStart, Command.LudoRespGameStart, StartGame);
-        router.RequestThen<LudoReqRoll>(Command.LudoReqRoll, Command.LudoRespRoll, (c, _) =>
+        router.RequestThen<LudoReqGameStart>(Routes, StartGame);
+        router.RequestThen<LudoReqRoll>(Routes, (c, _) =>
             Play(c, m => m.Roll(c.UserId, Now), code => new LudoRespRoll { ErrCode = code }));
-        router.RequestThen<LudoReqSelectChess>(Command.LudoReqSelectChess, Command.LudoRespSelectChess, (c, r) =>
+        router.RequestThen<LudoReqSelectChess>(Routes, (c, r) =>
             Play(c, m => m.Select(c.UserId, r.ChessId, r.Point, Now), code => new LudoRespSelectChess { ErrCode = code }));
-        router.RequestThen<LudoReqGMEndGame>(Command.LudoReqGmEndGame, Command.LudoRespGmEndGame, (c, _) =>
+        router.RequestThen<LudoReqGMEndGame>(Routes, (c, _) =>
             Play(c, m => (ErrorCode.Ok, m.EndNow(Now)), code => new LudoRespGMEndGame { ErrCode = code }, interrupted: true));
-        router.RequestThen<LudoReqAuto>(Command.LudoReqAuto, Command.LudoRespAuto, SetAuto);
-        router.RequestThen<LudoReqRevokePoint>(Command.LudoReqRevokePoint, Command.LudoRespRevokePoint, Reroll);
-        router.RequestThen<LudoReqRevokeState>(Command.LudoReqRevokeState, Command.LudoRespRevokeState, SetRevokeState);
+        router.RequestThen<LudoReqAuto>(Routes, SetAuto);
+        router.RequestThen<LudoReqRevokePoint>(Routes, Reroll);
+        router.RequestThen<LudoReqRevokeState>(Routes, SetRevokeState);
         RegisterShop(router);
         RegisterBets(router);
         Context.LudoPlacer = Place;

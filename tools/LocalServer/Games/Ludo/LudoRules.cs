@@ -28,16 +28,16 @@ internal sealed partial class LudoRules(ServerContext context) : GameRules(conte
 
     public override EnumPackageType Game => EnumPackageType.Ludo;
 
-    public override (Command Request, Command Reply) ReadyCommands => (Command.LudoReqReady, Command.LudoRespReady);
+    public override MessageRouteTable Routes => LudoCommands.Routes;
 
     public override void Register(CommandRouter router)
     {
-        router.RequestThen<LudoReqEnterRoom>(Command.LudoReqEnterRoom, Command.LudoRespEnterRoom, EnterRoom);
-        router.RequestThen<LudoReqTakeSeat>(Command.LudoReqTakeSeat, Command.LudoRespTakeSeat, TakeSeat);
-        router.RequestThen<LudoReqLeaveSeat>(Command.LudoReqLeaveSeat, Command.LudoRespLeaveSeat, LeaveSeat);
-        router.RequestThen<LudoReqQuitRoom>(Command.LudoReqQuitRoom, Command.LudoRespQuitRoom, QuitRoom);
-        router.Input<LudoInputRoomInfo>(Command.LudoInputRoomInfo, HostRoomInfo);
-        router.Input<LudoInputCloseRoom>(Command.LudoInputCloseRoom, CloseRoom);
+        router.RequestThen<LudoReqEnterRoom>(Routes, EnterRoom);
+        router.RequestThen<LudoReqTakeSeat>(Routes, TakeSeat);
+        router.RequestThen<LudoReqLeaveSeat>(Routes, LeaveSeat);
+        router.RequestThen<LudoReqQuitRoom>(Routes, QuitRoom);
+        router.Input<LudoInputRoomInfo>(Routes, HostRoomInfo);
+        router.Input<LudoInputCloseRoom>(Routes, CloseRoom);
         RegisterMatch(router);
     }
 
