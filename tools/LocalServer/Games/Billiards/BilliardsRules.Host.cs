@@ -103,7 +103,7 @@ internal sealed partial class BilliardsRules
             foreach (var member in room.Members)
             {
                 _roomOfUser.Remove(member);
-                if (member != sender) Push(member, Command.BilliardSyncCloseRoom, new SyncCloseRoom());
+                if (member != sender) Push(member, new SyncCloseRoom());
             }
             room.Members.Clear();
             Free(room);

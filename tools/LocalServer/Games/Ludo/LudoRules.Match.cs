@@ -158,7 +158,7 @@ internal sealed partial class LudoRules
     {
         if (room.Match is not { } match) return null;
         if (match.PlayerOf(userId) is { Offline: true }) return Address(room, match.SetOffline(userId, room.Find(userId)?.Seat ?? LudoRoom.Standing, false, Now));
-        return Address(room, [new LudoOut(Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = match.FullInfo(Now) }, userId)]);
+        return Address(room, [new LudoOut(new LudoSyncGameInfo { GameInfo = match.FullInfo(Now) }, userId)]);
     }
 
     /// <summary>Sets up a board situation in the room's running match; false when there is none.</summary>
@@ -185,7 +185,7 @@ internal sealed partial class LudoRules
     private Action? Address(LudoRoom room, List<LudoOut> outs)
     {
         if (outs.Count == 0) return null;
-        foreach (var (_, message, _) in outs)
+        foreach (var (message, _) in outs)
             if (message is LudoSyncGameEnd { GameInfo: { } end })
                 foreach (var record in end.LudoPlayerInfoList)
                     if (record.Score is { Value: > 0 } score) Context.Progress.AddScore(record.UserId, (int)EnumPackageType.Ludo, score.Value);
@@ -193,10 +193,10 @@ internal sealed partial class LudoRules
         var members = room.Members.Select(m => m.UserId).ToArray();
         return () =>
         {
-            foreach (var (command, message, to) in outs)
+            foreach (var (message, to) in outs)
             {
-                if (to is { } user) Push(user, command, message);
-                else foreach (var member in members) Push(member, command, message);
+                if (to is { } user) Push(user, message);
+                else foreach (var member in members) Push(member, message);
             }
         };
     }

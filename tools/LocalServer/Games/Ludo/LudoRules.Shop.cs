@@ -71,6 +71,6 @@ internal sealed partial class LudoRules
         var push = new LudoSyncSendProps();
         push.UserSkins.AddRange(OwnedSkins(user));
         push.NewSkins.Add(bought);
-        return new Answer(reply, () => Push(user, Command.LudoSyncSendProps, push));
+        return new Answer(reply, () => Push(user, push));
     }
 }

@@ -191,7 +191,7 @@ internal sealed partial class LudoRules(ServerContext context) : GameRules(conte
             room.Match = null;
             _log.LogInformation("Ludo room {Room} closed by its owner {User}", room.Id, connection.UserId);
         }
-        foreach (var user in members) Push(user, Command.LudoSyncCloseRoom, new LudoSyncCloseRoom());
+        foreach (var user in members) Push(user, new LudoSyncCloseRoom());
     }
 
     public override void SignedOut(uint userId)
@@ -253,10 +253,10 @@ internal sealed partial class LudoRules(ServerContext context) : GameRules(conte
         var users = room.Members.Select(m => m.UserId).ToArray();
         return () =>
         {
-            foreach (var user in users) Push(user, Command.LudoSyncRoomInfo, sync);
+            foreach (var user in users) Push(user, sync);
         };
     }
 
-    private void Push(uint userId, Command command, IMessage message) =>
-        Context.Sessions.Find(userId)?.Send((uint)command, FrameType.Sync, 0, message);
+    private void Push(uint userId, IMessage message) =>
+        Context.Sessions.Find(userId)?.Send((uint)LudoOut.PushId(message), FrameType.Sync, 0, message);
 }
