@@ -8,12 +8,7 @@ namespace PbBase;
 /// travels in (request, reply, one-way input or push) and, for a request, the command id its reply
 /// comes back under.
 /// </summary>
-#if PROTOCOL_INTERNAL
-internal
-#else
-public
-#endif
-sealed record MessageRoute(MessageDescriptor Message, Command Id, MessageType Direction, Command? ReplyId = null)
+public sealed record MessageRoute(MessageDescriptor Message, Command Id, MessageType Direction, Command? ReplyId = null)
 {
     public static MessageRoute Request(MessageDescriptor message, Command id, Command replyId) =>
         new(message, id, MessageType.Req, replyId);
