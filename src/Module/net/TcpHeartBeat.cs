@@ -29,8 +29,8 @@ public sealed class TcpHeartBeat : BaseFrameComponent
     {
         base.OnCreate();
         Instance = this;
-        NanoNet.IgnoreCmdAry.Add((uint)Command.ReqHeartBeat);
-        NanoNet.IgnoreCmdAry.Add((uint)Command.RespHeartBeat);
+        NanoNet.IgnoreCmdAry.Add(CommonCommands.Routes.CmdOf<ReqHeartBeat>());
+        NanoNet.IgnoreCmdAry.Add(CommonCommands.Routes.CmdOf<RespHeartBeat>());
     }
 
     protected override void OnDestroy()
@@ -78,8 +78,8 @@ public sealed class TcpHeartBeat : BaseFrameComponent
     public void SendHeartBeat()
     {
         sendPassTime += heatBeatInterval;
-        var reply = Tcp.Call<ReqHeartBeat, RespHeartBeat>((uint)Command.ReqHeartBeat, (uint)Command.RespHeartBeat,
-            new ReqHeartBeat { Msg = "ping" }, "", 0);
+        var reply = Tcp.Call<ReqHeartBeat, RespHeartBeat>(CommonCommands.Routes,
+            new ReqHeartBeat { Msg = "ping" });
         reply.GetAwaiter().OnCompleted(() => OnReply(reply));
     }
 

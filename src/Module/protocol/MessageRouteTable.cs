@@ -45,6 +45,18 @@ public sealed class MessageRouteTable
             ? route
             : throw new KeyNotFoundException($"{messageType.Name} has no command id in this game.");
 
+    /// <summary>
+    /// The route of <typeparamref name="T"/>, which must travel as <paramref name="direction"/>: a type routed
+    /// otherwise, or not at all, is a fault of the caller and throws.
+    /// </summary>
+    public MessageRoute Of<T>(MessageType direction) where T : IMessage<T>
+    {
+        var route = Of<T>();
+        return route.Direction == direction
+            ? route
+            : throw new InvalidOperationException($"{typeof(T).Name} travels as {route.Direction}, not as {direction}.");
+    }
+
     /// <summary>The route of the message that travels under <paramref name="cmd"/>, if any.</summary>
     public bool TryGet(uint cmd, out MessageRoute route) => _byCmd.TryGetValue(cmd, out route!);
 

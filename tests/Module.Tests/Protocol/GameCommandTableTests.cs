@@ -112,6 +112,19 @@ public class GameCommandTableTests
         Assert.Throws<InvalidOperationException>(() => routes.Of<LudoSyncRoomInfo>().ReplyCmd);
     }
 
+    [Fact]
+    public void Common_requests_are_answered_by_their_replies_the_user_data_under_17()
+    {
+        var routes = CommonCommands.Routes;
+        foreach (var request in routes.All.Where(r => r.Direction == MessageType.Req))
+        {
+            Assert.True(routes.TryGet(request.ReplyCmd, out var reply));
+            Assert.Equal(request.Message.Name.Replace("Req", "Resp"), reply.Message.Name);
+        }
+        Assert.Equal(17u, routes.ReplyOf(routes.CmdOf<ReqUserData>()));
+        Assert.Equal(9u, routes.CmdOf<ReqAuth>());
+    }
+
     public static TheoryData<string, MessageRoute[]> BrokenTables => new()
     {
         { "a type routed twice", [MessageRoute.Push(SyncHit.Descriptor, Command.BilliardSyncHit), MessageRoute.Push(SyncHit.Descriptor, Command.BilliardSyncInit)] },

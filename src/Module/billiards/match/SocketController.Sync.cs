@@ -13,58 +13,39 @@ namespace Billiards;
 /// </summary>
 public sealed partial class SocketController
 {
-    /// <summary>The handled pushes, in the order their handlers are registered.</summary>
-    public static readonly Command[] SyncCommands =
-    [
-        Command.BilliardSyncTipInit, Command.BilliardSyncInit, Command.BilliardSyncTipHit, Command.BilliardSyncSelect,
-        Command.BilliardSyncHit, Command.BilliardSyncHitResult, Command.BilliardSyncPlayerBallType, Command.BilliardSyncTipFreeHit,
-        Command.BilliardSyncCueBallMove, Command.BilliardSyncCueBallOver, Command.BilliardSyncRestore, Command.BilliardSyncGameResult,
-        Command.BilliardSyncGameInfo, Command.BilliardSyncTipReport, Command.SyncKick, Command.SyncReject,
-        Command.BilliardSyncCloseRoom, Command.BilliardSyncRoomInfo, Command.BilliardSyncReady, Command.BilliardSyncBetResult,
-        Command.BilliardSyncGameBetEnd,
-    ];
+    private PushHandlers? _pushes;
 
-    /// <summary>The same commands in the order their handlers are removed.</summary>
-    public static readonly Command[] OffSyncCommands =
-    [
-        Command.BilliardSyncTipInit, Command.BilliardSyncInit, Command.BilliardSyncTipHit, Command.BilliardSyncSelect,
-        Command.BilliardSyncHit, Command.BilliardSyncHitResult, Command.BilliardSyncPlayerBallType, Command.BilliardSyncTipFreeHit,
-        Command.BilliardSyncCueBallMove, Command.BilliardSyncCueBallOver, Command.BilliardSyncRestore, Command.BilliardSyncRoomInfo,
-        Command.BilliardSyncReady, Command.BilliardSyncGameResult, Command.BilliardSyncGameInfo, Command.SyncKick, Command.SyncReject,
-        Command.BilliardSyncCloseRoom, Command.BilliardSyncTipReport, Command.BilliardSyncBetResult, Command.BilliardSyncGameBetEnd,
-    ];
+    /// <summary>The handled pushes, in the order their handlers register; built once per controller.</summary>
+    private PushHandlers Pushes => _pushes ??= new PushHandlers(BilliardsCommands.Routes)
+        .OnSync<SyncTipInit>(OnSyncTipInit)
+        .OnSync<SyncInit>(OnSyncInit)
+        .OnSync<SyncTipHit>(OnTipHit)
+        .OnSync<SyncSelect>(OnSyncBallArm)
+        .OnSync<SyncHit>(OnSyncHit)
+        .OnSync<SyncHitResult>(OnSyncHitResult)
+        .OnSync<SyncPlayerBallType>(OnSyncPlayerBallType)
+        .OnSync<SyncTipFreeHit>(OnTipFreeHit)
+        .OnSync<SyncCueBallMove>(OnSyncCueBallMove)
+        .OnSync<SyncCueBallOver>(OnSyncCueBallOver)
+        .OnSync<SyncRestore>(OnTipRestore)
+        .OnSync<SyncGameResult>(OnSyncGameResult)
+        .OnSync<SyncGameInfo>(OnSyncGameInfo)
+        .OnSync<SyncTipReport>(OnSyncTipReport)
+        .OnSync<SyncKick>(OnSyncKickHandler)
+        .OnSync<SyncReject>(OnSyncRejectHandler)
+        .OnSync<SyncCloseRoom>(OnSyncCloseHandler)
+        .OnSync<SyncRoomInfo>(OnSyncRoomInfo)
+        .OnSync<SyncReady>(OnSyncReady)
+        .OnSync<BilliardsSyncBetResult>(OnSyncBetResult)
+        .OnSync<BilliardsSyncBetEnd>(OnSyncGameBetEnd);
 
-    public void OnSync()
-    {
-        var tcp = Tcp;
-        tcp.OnSync<SyncTipInit>((uint)Command.BilliardSyncTipInit, OnSyncTipInit);
-        tcp.OnSync<SyncInit>((uint)Command.BilliardSyncInit, OnSyncInit);
-        tcp.OnSync<SyncTipHit>((uint)Command.BilliardSyncTipHit, OnTipHit);
-        tcp.OnSync<SyncSelect>((uint)Command.BilliardSyncSelect, OnSyncBallArm);
-        tcp.OnSync<SyncHit>((uint)Command.BilliardSyncHit, OnSyncHit);
-        tcp.OnSync<SyncHitResult>((uint)Command.BilliardSyncHitResult, OnSyncHitResult);
-        tcp.OnSync<SyncPlayerBallType>((uint)Command.BilliardSyncPlayerBallType, OnSyncPlayerBallType);
-        tcp.OnSync<SyncTipFreeHit>((uint)Command.BilliardSyncTipFreeHit, OnTipFreeHit);
-        tcp.OnSync<SyncCueBallMove>((uint)Command.BilliardSyncCueBallMove, OnSyncCueBallMove);
-        tcp.OnSync<SyncCueBallOver>((uint)Command.BilliardSyncCueBallOver, OnSyncCueBallOver);
-        tcp.OnSync<SyncRestore>((uint)Command.BilliardSyncRestore, OnTipRestore);
-        tcp.OnSync<SyncGameResult>((uint)Command.BilliardSyncGameResult, OnSyncGameResult);
-        tcp.OnSync<SyncGameInfo>((uint)Command.BilliardSyncGameInfo, OnSyncGameInfo);
-        tcp.OnSync<SyncTipReport>((uint)Command.BilliardSyncTipReport, OnSyncTipReport);
-        tcp.OnSync<SyncKick>((uint)Command.SyncKick, OnSyncKickHandler);
-        tcp.OnSync<SyncReject>((uint)Command.SyncReject, OnSyncRejectHandler);
-        tcp.OnSync<SyncCloseRoom>((uint)Command.BilliardSyncCloseRoom, OnSyncCloseHandler);
-        tcp.OnSync<SyncRoomInfo>((uint)Command.BilliardSyncRoomInfo, OnSyncRoomInfo);
-        tcp.OnSync<SyncReady>((uint)Command.BilliardSyncReady, OnSyncReady);
-        tcp.OnSync<BilliardsSyncBetResult>((uint)Command.BilliardSyncBetResult, OnSyncBetResult);
-        tcp.OnSync<BilliardsSyncBetEnd>((uint)Command.BilliardSyncGameBetEnd, OnSyncGameBetEnd);
-    }
+    public void OnSync() => Pushes.Register(Tcp);
 
     /// <summary>Removes every handler of the pushed commands; harmless without a link.</summary>
     public void OffSync()
     {
         if (QuorEntry.Tcp is not { } tcp) return;
-        foreach (var command in OffSyncCommands) tcp.OffSync((uint)command);
+        Pushes.Unregister(tcp);
     }
 
     // Written whatever the log switch: a match's log is read for these.

@@ -19,8 +19,11 @@ public sealed partial class SocketController : BaseController<SocketController>
     public static readonly uint[] GuideIds = [0, 1, 2];
 
     /// <summary>Frequent frames that the traffic log leaves out: aim and cue-ball drag, sent and pushed.</summary>
-    public static readonly Command[] QuietCommands =
-        [Command.BilliardInputSelect, Command.BilliardSyncSelect, Command.BilliardInputCueBallMove, Command.BilliardSyncCueBallMove];
+    private static readonly uint[] QuietCommands =
+    [
+        BilliardsCommands.Routes.CmdOf<InputSelect>(), BilliardsCommands.Routes.CmdOf<SyncSelect>(),
+        BilliardsCommands.Routes.CmdOf<InputCueBallMove>(), BilliardsCommands.Routes.CmdOf<SyncCueBallMove>(),
+    ];
 
     private bool m_IgnoreCmdLog;
 
@@ -28,7 +31,7 @@ public sealed partial class SocketController : BaseController<SocketController>
 
     public GameData GameData => GameController.Instance.GameData;
 
-    private static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("no TCP client: the framework entry has not started");
+    private static NanoTcp Tcp => QuorEntry.RequireTcp();
 
     /// <summary>Quiet list, then the push handlers afresh: one handler per command however often it runs.</summary>
     public override void Init()
@@ -45,45 +48,43 @@ public sealed partial class SocketController : BaseController<SocketController>
     {
         if (m_IgnoreCmdLog) return;
         m_IgnoreCmdLog = true;
-        foreach (var command in QuietCommands) NanoNet.IgnoreCmdAry.Add((uint)command);
+        foreach (var command in QuietCommands) NanoNet.IgnoreCmdAry.Add(command);
     }
 
     // Requests.
 
     public Promise<RespAuth> CallAuth(string token) =>
-        Call<ReqAuth, RespAuth>(Command.ReqAuth, Command.RespAuth,
+        CallCommon<ReqAuth, RespAuth>(
             new ReqAuth { Token = token, PackageType = EnumPackageType.Billiards, GameVer = CBaseHttp.GameVersion });
 
     public Promise<RespCreateRoom> CallCreateRoom(string name, string password) =>
-        Call<ReqCreateRoom, RespCreateRoom>(Command.BilliardReqCreateRoom, Command.BilliardRespCreateRoom,
-            new ReqCreateRoom { Name = name, Password = password });
+        Call<ReqCreateRoom, RespCreateRoom>(new ReqCreateRoom { Name = name, Password = password });
 
     /// <summary>Enters the room under the host room's owner.</summary>
     public Promise<RespEnterRoom> CallEnterRoom(uint roomId) =>
-        Call<ReqEnterRoom, RespEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom,
-            new ReqEnterRoom { RoomID = roomId, OwnerID = RoomData.FlutterOwnerId });
+        Call<ReqEnterRoom, RespEnterRoom>(new ReqEnterRoom { RoomID = roomId, OwnerID = RoomData.FlutterOwnerId });
 
     public Promise<RespTakeSeat> CallTakeSeat(uint seatId) =>
-        Call<ReqTakeSeat, RespTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, new ReqTakeSeat { SeatID = seatId });
+        Call<ReqTakeSeat, RespTakeSeat>(new ReqTakeSeat { SeatID = seatId });
 
     public Promise<RespGameStart> CallGameStart() =>
-        Call<ReqGameStart, RespGameStart>(Command.BilliardReqGameStart, Command.BilliardRespGameStart, new ReqGameStart());
+        Call<ReqGameStart, RespGameStart>(new ReqGameStart());
 
     /// <summary>The room and user fields stay unset: the server knows both from the link.</summary>
     public Promise<RespQuitRoom> CallQuitRoom() =>
-        Call<ReqQuitRoom, RespQuitRoom>(Command.BilliardReqQuitRoom, Command.BilliardRespQuitRoom, new ReqQuitRoom());
+        Call<ReqQuitRoom, RespQuitRoom>(new ReqQuitRoom());
 
     public Promise<RespLeaveSeat> CallLeaveSeat() =>
-        Call<ReqLeaveSeat, RespLeaveSeat>(Command.BilliardReqLeaveSeat, Command.BilliardRespLeaveSeat, new ReqLeaveSeat());
+        Call<ReqLeaveSeat, RespLeaveSeat>(new ReqLeaveSeat());
 
     public Promise<RespReady> ReqReady() =>
-        Call<PbBase.ReqReady, RespReady>(Command.BilliardReqReady, Command.BilliardRespReady, new PbBase.ReqReady());
+        Call<PbBase.ReqReady, RespReady>(new PbBase.ReqReady());
 
     /// <summary>The user's score: an OK reply sets it and raises <see cref="EnumEventUI.RefreshUserInfo"/>; otherwise none.</summary>
     public async Task<RespUserData?> ReqUserInfo()
     {
         // The reply comes under 17, not 16.
-        var reply = await Call<ReqUserData, RespUserData>(Command.ReqUserData, Command.RespUserData,
+        var reply = await CallCommon<ReqUserData, RespUserData>(
             new ReqUserData { PackageType = EnumPackageType.Billiards });
         Log.Info("【Received】msg: " + MessageLogText.Of(reply));
         if (reply.Code != ErrorCode.Ok) return null;
@@ -96,7 +97,7 @@ public sealed partial class SocketController : BaseController<SocketController>
     public async Task<ReqGuideState> GetGuideState()
     {
         var request = new ReqGuideState { PackageType = EnumPackageType.Billiards, GuideIdList = { GuideIds } };
-        var reply = await Call<ReqGuideState, RespGuideState>(Command.ReqGuideState, Command.RespGuideState, request);
+        var reply = await CallCommon<ReqGuideState, RespGuideState>(request);
         if (reply.ErrCode != ErrorCode.Ok) return request;
         BilliardsGuideCtrl.guideStates.Clear();
         BilliardsGuideCtrl.guideStates.AddRange(reply.GuideStateList);
@@ -112,7 +113,7 @@ public sealed partial class SocketController : BaseController<SocketController>
             PackageType = EnumPackageType.Billiards,
             GuideState = new GuideState { GuideId = (uint)guideStepIndex, Finished = true },
         };
-        var reply = await Call<ReqChangeGuideState, RespChangeGuideState>(Command.ReqChangeGuideState, Command.RespChangeGuideState, request);
+        var reply = await CallCommon<ReqChangeGuideState, RespChangeGuideState>(request);
         if (reply.ErrCode != ErrorCode.Ok) return request;
         var listed = BilliardsGuideCtrl.guideStates.Find(s => s.GuideId == (uint)guideStepIndex);
         if (listed != null) listed.Finished = true;
@@ -123,10 +124,10 @@ public sealed partial class SocketController : BaseController<SocketController>
     // One-way inputs.
 
     public void InputSelect(float power, float angle) =>
-        Input(Command.BilliardInputSelect, new InputSelect { CueInfo = BilliardsFixedPoint.ToCue(angle, power) });
+        Input(new InputSelect { CueInfo = BilliardsFixedPoint.ToCue(angle, power) });
 
     public void InputHit(float power, float angle, int ring) =>
-        Input(Command.BilliardInputHit, new InputHit { Ring = (uint)ring, CueInfo = BilliardsFixedPoint.ToCue(angle, power) });
+        Input(new InputHit { Ring = (uint)ring, CueInfo = BilliardsFixedPoint.ToCue(angle, power) });
 
     /// <summary>The breaker's freshly racked table.</summary>
     public void InputInit(IEnumerable<Ball> tableBalls, Ball whiteBall, float angle, float power)
@@ -137,15 +138,15 @@ public sealed partial class SocketController : BaseController<SocketController>
             CueBall = MBall.ConvertToPB(MBall.FromBall(whiteBall)),
             CueInfo = BilliardsFixedPoint.ToCue(angle, power),
         };
-        Input(Command.BilliardInputInit, message);
-        TraceSent(Command.BilliardInputInit, message);
+        Input(message);
+        TraceSent(message);
     }
 
     public void InputCueBallMove(float x, float y) =>
-        Input(Command.BilliardInputCueBallMove, new InputCueBallMove { Pos = BilliardsFixedPoint.ToPostion(new(x, y)) });
+        Input(new InputCueBallMove { Pos = BilliardsFixedPoint.ToPostion(new(x, y)) });
 
     public void InputCueBallOver(float x, float y) =>
-        Input(Command.BilliardInputCueBallOver, new InputCueBallOver { Pos = BilliardsFixedPoint.ToPostion(new(x, y)) });
+        Input(new InputCueBallOver { Pos = BilliardsFixedPoint.ToPostion(new(x, y)) });
 
     /// <summary>The shot's outcome once every ball rests; pocketed balls in the order given (by pocket time).</summary>
     public void InputHitResult(IEnumerable<Ball> tableBalls, Ball whiteBall, IEnumerable<Ball> holeBalls, int ring,
@@ -160,22 +161,27 @@ public sealed partial class SocketController : BaseController<SocketController>
             Result = (Pb.Billiards.EnumHitResult)hitResult,
             CueInfo = BilliardsFixedPoint.ToCue(angle, power),
         };
-        Input(Command.BilliardInputHitResult, message);
-        TraceSent(Command.BilliardInputHitResult, message);
+        Input(message);
+        TraceSent(message);
     }
 
-    public void InputCloseRoom() => Input(Command.BilliardInputCloseRoom, new InputCloseRoom());
+    public void InputCloseRoom() => Input(new InputCloseRoom());
 
     private static IEnumerable<Pb.Billiards.Ball> ToPB(IEnumerable<Ball> balls) => MBall.FromBallList(balls).Select(MBall.ConvertToPB);
 
     // Written whatever the log switch: the shots' traces are what a match's log is read for.
-    private static void TraceSent(Command command, IMessage message) =>
-        Log.Info("【Send】cmd:" + NanoMessage.CommandName((uint)command) + ", msg: " + MessageLogText.Of(message));
+    private static void TraceSent(IMessage message) =>
+        Log.Info("【Send】cmd:" + NanoMessage.CommandName(BilliardsCommands.Routes.Of(message.Descriptor).Cmd) + ", msg: " + MessageLogText.Of(message));
 
-    private static Promise<TResp> Call<TReq, TResp>(Command request, Command reply, TReq message)
-        where TReq : IMessage
+    private static Promise<TResp> Call<TReq, TResp>(TReq message)
+        where TReq : class, IMessage<TReq>
         where TResp : class, IMessage<TResp>, new() =>
-        Tcp.Call<TReq, TResp>((uint)request, (uint)reply, message, "", 0);
+        Tcp.Call<TReq, TResp>(BilliardsCommands.Routes, message);
 
-    private static void Input<TReq>(Command command, TReq message) where TReq : IMessage => Tcp.Input((uint)command, message);
+    private static Promise<TResp> CallCommon<TReq, TResp>(TReq message)
+        where TReq : class, IMessage<TReq>
+        where TResp : class, IMessage<TResp>, new() =>
+        Tcp.Call<TReq, TResp>(CommonCommands.Routes, message);
+
+    private static void Input<TReq>(TReq message) where TReq : class, IMessage<TReq> => Tcp.Input(BilliardsCommands.Routes, message);
 }

@@ -30,7 +30,7 @@ public static class AuthController
     private static async Task Authenticate(bool isRelink)
     {
         var tcp = QuorEntry.RequireTcp();
-        var resp = await tcp.Call<ReqAuth, RespAuth>((uint)Command.ReqAuth, (uint)Command.RespAuth, BuildRequest(), "", 0);
+        var resp = await tcp.Call<ReqAuth, RespAuth>(CommonCommands.Routes, BuildRequest());
         if (resp.ErrCode != ErrorCode.Ok)
         {
             QuorLog.Log("RespAuth ErrCode = " + resp.ErrCode);

@@ -20,8 +20,8 @@ public sealed class BetCtl : Singleton<BetCtl>
     public async Task<BilliardsRespBetInfo> GetBetInfo(int playerId, Action? cb)
     {
         var tcp = QuorEntry.RequireTcp();
-        var reply = await tcp.Call<BilliardsReqBetInfo, BilliardsRespBetInfo>((uint)Command.BilliardReqBetInfo,
-            (uint)Command.BilliardRespBetInfo, new BilliardsReqBetInfo { PlayerId = unchecked((uint)playerId) }, "", 0);
+        var reply = await tcp.Call<BilliardsReqBetInfo, BilliardsRespBetInfo>(BilliardsCommands.Routes,
+            new BilliardsReqBetInfo { PlayerId = unchecked((uint)playerId) });
         if (reply.ErrCode != ErrorCode.Ok) return reply;
         BetInfo = MBetInfo.FromPb(reply);
         cb?.Invoke();

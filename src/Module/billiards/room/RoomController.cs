@@ -36,7 +36,8 @@ public sealed class RoomController : BaseController<RoomController>
         bus.On(FlutterEvent.SyncCloseRoom, OnFlutterCloseRoom);
         bus.On<FlutterEvent, FlutterRoomInfo>(FlutterEvent.SyncRoomInfo, OnFlutterSyncRoomInfo);
         // Once: the list is read for every frame and must not grow with each start.
-        if (!NanoNet.IgnoreCmdAry.Contains((uint)Command.BilliardInputRoomInfo)) NanoNet.IgnoreCmdAry.Add((uint)Command.BilliardInputRoomInfo);
+        var roomInfo = BilliardsCommands.Routes.CmdOf<InputRoomInfo>();
+        if (!NanoNet.IgnoreCmdAry.Contains(roomInfo)) NanoNet.IgnoreCmdAry.Add(roomInfo);
     }
 
     public override void Shutdown()
@@ -106,8 +107,8 @@ public sealed class RoomController : BaseController<RoomController>
         if (!ShouldForward(IsInRoom, GameController.Instance.GameData.IsGameStart, previousSelf != null, RoomData.Self != null,
                 Session.User.userId == RoomData.FlutterOwnerId))
             return;
-        QuorLog.Log("【Send】cmd:" + NanoMessage.CommandName((uint)Command.BilliardInputRoomInfo) + ", msg: " + MessageLogText.Of(input));
-        QuorEntry.RequireTcp().Input((uint)Command.BilliardInputRoomInfo, input);
+        QuorLog.Log("【Send】cmd:" + NanoMessage.CommandName(BilliardsCommands.Routes.CmdOf<InputRoomInfo>()) + ", msg: " + MessageLogText.Of(input));
+        QuorEntry.RequireTcp().Input(BilliardsCommands.Routes, input);
     }
 
     /// <summary>

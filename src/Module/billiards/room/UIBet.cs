@@ -202,8 +202,8 @@ public sealed class UIBet : UIBase
         if (_curSelectPlayerData is not { } player || QuorEntry.Tcp is not { } tcp) return;
         _goBetting?.SetActive(true);
         var betId = _betID;
-        var reply = await tcp.Call<BilliardsReqBet, BilliardsRespBet>((uint)Command.BilliardReqBet, (uint)Command.BilliardRespBet,
-            new BilliardsReqBet { PlayerId = unchecked((uint)player.Uid), BetID = betId }, "", 0);
+        var reply = await tcp.Call<BilliardsReqBet, BilliardsRespBet>(BilliardsCommands.Routes,
+            new BilliardsReqBet { PlayerId = unchecked((uint)player.Uid), BetID = betId });
         if (!IsAlive) return;
         if (reply.ErrCode == ErrorCode.Ok)
         {

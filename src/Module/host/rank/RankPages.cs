@@ -59,7 +59,7 @@ public abstract class RankPages<T> : Singleton<T>, IRankBook where T : RankPages
             PageSize = (uint)_pageSize,
             IsClickBtn = isBtnClick,
         };
-        var reply = await tcp.Call<ReqQueryRank, RespQueryRank>((uint)Command.ReqQueryRank, (uint)Command.RespQueryRank, req, "", 0);
+        var reply = await tcp.Call<ReqQueryRank, RespQueryRank>(CommonCommands.Routes, req);
         if (reply is not { ErrCode: ErrorCode.Ok }) return reply;
 
         _curPage = (int)Math.Min(reply.CurPage, int.MaxValue);

@@ -75,7 +75,7 @@ public sealed class LudoGuideController : Singleton<LudoGuideController>
     public async Task ReqGuideState()
     {
         var request = new ReqGuideState { PackageType = EnumPackageType.Ludo, GuideIdList = { GuideIdList() } };
-        var reply = await Tcp.Call<ReqGuideState, RespGuideState>((uint)Command.ReqGuideState, (uint)Command.RespGuideState, request);
+        var reply = await Tcp.Call<ReqGuideState, RespGuideState>(CommonCommands.Routes, request);
         QuorLog.Log("【Received】msg: " + MessageLogText.Of(reply));
         if (reply == null || reply.ErrCode != ErrorCode.Ok) return;
         model.SetGuideDefaultState();
@@ -95,7 +95,7 @@ public sealed class LudoGuideController : Singleton<LudoGuideController>
             PackageType = EnumPackageType.Ludo,
             GuideState = new GuideState { GuideId = mainStep, Finished = state },
         };
-        var reply = await Tcp.Call<ReqChangeGuideState, RespChangeGuideState>((uint)Command.ReqChangeGuideState, (uint)Command.RespChangeGuideState, request);
+        var reply = await Tcp.Call<ReqChangeGuideState, RespChangeGuideState>(CommonCommands.Routes, request);
         QuorLog.Log("【Received】msg: " + MessageLogText.Of(reply));
         if (reply == null || reply.ErrCode != ErrorCode.Ok || reply.GuideState == null) return;
         if (model.GetStateInfoByFun((int)reply.GuideState.GuideId) is { } info) info.finished = reply.GuideState.Finished;

@@ -15,7 +15,7 @@ public static partial class GameController
     /// <summary>Switches the local user's auto play; the reply carries the new flag.</summary>
     public static async Task SendSetAuto()
     {
-        var resp = await Tcp.Call<LudoReqAuto, LudoRespAuto>((uint)Command.LudoReqAuto, (uint)Command.LudoRespAuto, new LudoReqAuto());
+        var resp = await Tcp.Call<LudoReqAuto, LudoRespAuto>(LudoCommands.Routes, new LudoReqAuto());
         if (resp is not { ErrCode: ErrorCode.Ok, PlayerInfo: { } record } || gameInfo.GetPlayerByPlayerId(record.PlayerId) is not { } player) return;
         if (record.Auto != null) player.auto = record.Auto.Value;
         QuorLog.Log("SetAutoState = " + player.auto);
@@ -25,7 +25,7 @@ public static partial class GameController
     /// <summary>Throws the last die away and rolls again; a refusal offers the reroll tip.</summary>
     public static async Task SendGameReroll()
     {
-        var resp = await Tcp.Call<LudoReqRevokePoint, LudoRespRevokePoint>((uint)Command.LudoReqRevokePoint, (uint)Command.LudoRespRevokePoint, new LudoReqRevokePoint());
+        var resp = await Tcp.Call<LudoReqRevokePoint, LudoRespRevokePoint>(LudoCommands.Routes, new LudoReqRevokePoint());
         if (resp?.ErrCode != ErrorCode.Ok)
         {
             QuorLog.Log("reroll refused (" + resp?.ErrCode + ")");
@@ -42,7 +42,7 @@ public static partial class GameController
     public static async Task<bool> SendSwitchRerollState(bool isClose)
     {
         QuorLog.LogOrange("SendSwitchRerollState");
-        var resp = await Tcp.Call<LudoReqRevokeState, LudoRespRevokeState>((uint)Command.LudoReqRevokeState, (uint)Command.LudoRespRevokeState,
+        var resp = await Tcp.Call<LudoReqRevokeState, LudoRespRevokeState>(LudoCommands.Routes,
             new LudoReqRevokeState { RevokeOff = isClose });
         if (resp is not { ErrCode: ErrorCode.Ok, PlayerInfo: { } record } || gameInfo.GetPlayerByPlayerId(record.PlayerId) is not { } player) return false;
         if (record.RevokeOff != null) player.revokeInfo.revokeOff = record.RevokeOff.Value;

@@ -20,27 +20,25 @@ public static partial class GameController
     private static NanoTcp Tcp => QuorEntry.RequireTcp();
 
     /// <summary>The match pushes and their handlers, in registration order.</summary>
-    private static readonly (Command Command, Action<NanoTcp> Register)[] Pushes =
-    [
-        (Command.LudoSyncGameInfo, t => t.OnSync<LudoSyncGameInfo>((uint)Command.LudoSyncGameInfo, OnSyncGameInfo)),
-        (Command.LudoSyncToRoll, t => t.OnSync<LudoSyncToRoll>((uint)Command.LudoSyncToRoll, OnSyncPlayerRoll)),
-        (Command.LudoSyncRollResult, t => t.OnSync<LudoSyncRollResult>((uint)Command.LudoSyncRollResult, OnSyncRollResult)),
-        (Command.LudoSyncToSelectChess, t => t.OnSync<LudoSyncToSelectChess>((uint)Command.LudoSyncToSelectChess, OnSyncPlayerSelectChess)),
-        (Command.LudoSyncChessMoveResult, t => t.OnSync<LudoSyncChessMoveResult>((uint)Command.LudoSyncChessMoveResult, OnSyncSelectMoveResult)),
-        (Command.LudoSyncAuto, t => t.OnSync<LudoSyncAuto>((uint)Command.LudoSyncAuto, OnSyncGameAuto)),
-        (Command.LudoSyncOffline, t => t.OnSync<LudoSyncOffline>((uint)Command.LudoSyncOffline, OnSyncPlayerOffLine)),
-        (Command.LudoSyncPlayerRankResult, t => t.OnSync<LudoSyncPlayerRank>((uint)Command.LudoSyncPlayerRankResult, OnSyncPlayerRank)),
-        (Command.LudoSyncGameEnd, t => t.OnSync<LudoSyncGameEnd>((uint)Command.LudoSyncGameEnd, OnSyncGameEnd)),
-        (Command.LudoSyncRevokeInfo, t => t.OnSync<LudoSyncRevokeInfo>((uint)Command.LudoSyncRevokeInfo, OnSyncRevokeInfo)),
-        (Command.LudoSyncQuitGame, t => t.OnSync<LudoSyncQuitGame>((uint)Command.LudoSyncQuitGame, OnSyncPlayerQuitGame)),
-        (Command.LudoSyncBetResult, t => t.OnSync<LudoSyncBetResult>((uint)Command.LudoSyncBetResult, OnSyncBetResult)),
-        (Command.LudoSyncGameBetEnd, t => t.OnSync<LudoSyncBetEnd>((uint)Command.LudoSyncGameBetEnd, OnSyncGameBetEnd)),
-        (Command.LudoSyncTriggerDemon, t => t.OnSync<LudoSyncTriggerDemon>((uint)Command.LudoSyncTriggerDemon, OnSyncTriggerDemon)),
-        (Command.LudoSyncTriggerMagnetite, t => t.OnSync<LudoSyncTriggerMagnetite>((uint)Command.LudoSyncTriggerMagnetite, OnSyncTriggerMagnetite)),
-        (Command.LudoSyncTriggerHypnotic, t => t.OnSync<LudoSyncTriggerHypnotic>((uint)Command.LudoSyncTriggerHypnotic, OnSyncTriggerHypnotic)),
-        (Command.LudoSyncEffectHypnotic, t => t.OnSync<LudoSyncHypnoticEffect>((uint)Command.LudoSyncEffectHypnotic, OnSyncEffectHypnotic)),
-        (Command.LudoSyncAddProp, t => t.OnSync<LudoSyncAddProp>((uint)Command.LudoSyncAddProp, OnSyncAddProp)),
-    ];
+    private static readonly PushHandlers Pushes = new PushHandlers(LudoCommands.Routes)
+        .OnSync<LudoSyncGameInfo>(OnSyncGameInfo)
+        .OnSync<LudoSyncToRoll>(OnSyncPlayerRoll)
+        .OnSync<LudoSyncRollResult>(OnSyncRollResult)
+        .OnSync<LudoSyncToSelectChess>(OnSyncPlayerSelectChess)
+        .OnSync<LudoSyncChessMoveResult>(OnSyncSelectMoveResult)
+        .OnSync<LudoSyncAuto>(OnSyncGameAuto)
+        .OnSync<LudoSyncOffline>(OnSyncPlayerOffLine)
+        .OnSync<LudoSyncPlayerRank>(OnSyncPlayerRank)
+        .OnSync<LudoSyncGameEnd>(OnSyncGameEnd)
+        .OnSync<LudoSyncRevokeInfo>(OnSyncRevokeInfo)
+        .OnSync<LudoSyncQuitGame>(OnSyncPlayerQuitGame)
+        .OnSync<LudoSyncBetResult>(OnSyncBetResult)
+        .OnSync<LudoSyncBetEnd>(OnSyncGameBetEnd)
+        .OnSync<LudoSyncTriggerDemon>(OnSyncTriggerDemon)
+        .OnSync<LudoSyncTriggerMagnetite>(OnSyncTriggerMagnetite)
+        .OnSync<LudoSyncTriggerHypnotic>(OnSyncTriggerHypnotic)
+        .OnSync<LudoSyncHypnoticEffect>(OnSyncEffectHypnotic)
+        .OnSync<LudoSyncAddProp>(OnSyncAddProp);
 
     /// <summary>Registers the push handlers; a second call without <see cref="Dispose"/> would run each twice.</summary>
     public static void Init() => OnSync();
@@ -55,13 +53,13 @@ public static partial class GameController
     public static void OnSync()
     {
         if (QuorEntry.Tcp is not { } tcp) return;
-        foreach (var (_, register) in Pushes) register(tcp);
+        Pushes.Register(tcp);
     }
 
     public static void OffSync()
     {
         if (QuorEntry.Tcp is not { } tcp) return;
-        foreach (var (command, _) in Pushes) tcp.OffSync((uint)command);
+        Pushes.Unregister(tcp);
     }
 
     /// <summary>Empties the animation queue, the cell-position cache and the model (back to the ready state unless disposing).</summary>
@@ -76,7 +74,7 @@ public static partial class GameController
 
     public static async Task SendStartGame()
     {
-        var resp = await Tcp.Call<LudoReqGameStart, LudoRespGameStart>((uint)Command.LudoReqGameStart, (uint)Command.LudoRespGameStart, new LudoReqGameStart());
+        var resp = await Tcp.Call<LudoReqGameStart, LudoRespGameStart>(LudoCommands.Routes, new LudoReqGameStart());
         if (resp == null)
         {
             QuorLog.Error("LudoReqGameStart.Resp = null");
@@ -88,14 +86,14 @@ public static partial class GameController
 
     public static async Task SendGameRoll()
     {
-        var resp = await Tcp.Call<LudoReqRoll, LudoRespRoll>((uint)Command.LudoReqRoll, (uint)Command.LudoRespRoll, new LudoReqRoll());
+        var resp = await Tcp.Call<LudoReqRoll, LudoRespRoll>(LudoCommands.Routes, new LudoReqRoll());
         if (resp?.ErrCode == ErrorCode.Ok) QuorLog.Log("LudoRespRoll Success");
     }
 
     /// <summary>Moves piece <paramref name="chessId"/> by the die value <paramref name="point"/>.</summary>
     public static async Task SendSelectChess(uint chessId, uint point)
     {
-        var resp = await Tcp.Call<LudoReqSelectChess, LudoRespSelectChess>((uint)Command.LudoReqSelectChess, (uint)Command.LudoRespSelectChess,
+        var resp = await Tcp.Call<LudoReqSelectChess, LudoRespSelectChess>(LudoCommands.Routes,
             new LudoReqSelectChess { ChessId = chessId, Point = point });
         if (resp?.ErrCode == ErrorCode.Ok) QuorLog.Log("LudoRespSelectChess Success");
     }
@@ -103,7 +101,7 @@ public static partial class GameController
     /// <summary>Asks the server to end the running match at once.</summary>
     public static async Task SendGMEndGame()
     {
-        var resp = await Tcp.Call<LudoReqGMEndGame, LudoRespGMEndGame>((uint)Command.LudoReqGmEndGame, (uint)Command.LudoRespGmEndGame, new LudoReqGMEndGame());
+        var resp = await Tcp.Call<LudoReqGMEndGame, LudoRespGMEndGame>(LudoCommands.Routes, new LudoReqGMEndGame());
         if (resp?.ErrCode == ErrorCode.Ok) QuorLog.Log("LudoRespGMEndGame OK");
     }
 

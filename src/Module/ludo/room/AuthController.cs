@@ -20,7 +20,7 @@ public static class AuthController
             GameVer = CBaseHttp.GameVersion,
             Platform = EntryBase.Platform,
         };
-        var resp = await tcp.Call<ReqAuth, RespAuth>((uint)Command.ReqAuth, (uint)Command.RespAuth, req);
+        var resp = await tcp.Call<ReqAuth, RespAuth>(CommonCommands.Routes, req);
         if (resp.ErrCode != ErrorCode.Ok)
         {
             ZerarToFlutterManager.SwitchRoomHeader(true);

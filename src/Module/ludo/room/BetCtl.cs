@@ -57,7 +57,7 @@ public sealed class BetCtl : Singleton<BetCtl>
     public async Task<LudoRespBetInfo> GetBetInfo(int playerId, bool isBtnClick, Action? cb)
     {
         ZerarToFlutterManager.GetUserInfo(static _ => { });
-        var resp = await Tcp.Call<LudoReqBetInfo, LudoRespBetInfo>((uint)Command.LudoReqBetInfo, (uint)Command.LudoRespBetInfo,
+        var resp = await Tcp.Call<LudoReqBetInfo, LudoRespBetInfo>(LudoCommands.Routes,
             new LudoReqBetInfo { PlayerId = unchecked((uint)playerId), IsClickBtn = isBtnClick });
         if (resp.ErrCode == ErrorCode.Ok)
         {

@@ -53,7 +53,7 @@ public static class RoomController
         OffSync();
         OnSync();
         // Every seated client relays each host seat change: too frequent to log.
-        NanoNet.IgnoreCmdAry.Add((uint)Command.LudoInputRoomInfo);
+        NanoNet.IgnoreCmdAry.Add(LudoCommands.Routes.CmdOf<LudoInputRoomInfo>());
     }
 
     /// <summary>Harmless on a controller never initialised.</summary>
@@ -66,15 +66,16 @@ public static class RoomController
         RoomInfo.Clean();
     }
 
+    /// <summary>The room's pushes, in registration order.</summary>
+    private static readonly PushHandlers Pushes = new PushHandlers(LudoCommands.Routes)
+        .OnSync<LudoSyncRoomInfo>(OnSyncRoomInfo)
+        .OnSync<SyncKick>(OnSyncKickHandler)
+        .OnSync<SyncReject>(OnSyncRejectHandler)
+        .OnSync<LudoSyncCloseRoom>(OnSyncCloseHandler);
+
     public static void OnSync()
     {
-        if (QuorEntry.Tcp is { } tcp)
-        {
-            tcp.OnSync<LudoSyncRoomInfo>((uint)Command.LudoSyncRoomInfo, OnSyncRoomInfo);
-            tcp.OnSync<SyncKick>((uint)Command.SyncKick, OnSyncKickHandler);
-            tcp.OnSync<SyncReject>((uint)Command.SyncReject, OnSyncRejectHandler);
-            tcp.OnSync<LudoSyncCloseRoom>((uint)Command.LudoSyncCloseRoom, OnSyncCloseHandler);
-        }
+        if (QuorEntry.Tcp is { } tcp) Pushes.Register(tcp);
         var bus = QuorEntry.Event;
         bus.On(FlutterEvent.SyncQuitRoom, OnFlutterQuitRoom);
         bus.On(FlutterEvent.SyncCloseRoom, OnFlutterCloseRoom);
@@ -83,13 +84,7 @@ public static class RoomController
 
     public static void OffSync()
     {
-        if (QuorEntry.Tcp is { } tcp)
-        {
-            tcp.OffSync((uint)Command.LudoSyncRoomInfo);
-            tcp.OffSync((uint)Command.SyncKick);
-            tcp.OffSync((uint)Command.SyncReject);
-            tcp.OffSync((uint)Command.LudoSyncCloseRoom);
-        }
+        if (QuorEntry.Tcp is { } tcp) Pushes.Unregister(tcp);
         var bus = QuorEntry.Event;
         bus.Off(FlutterEvent.SyncQuitRoom, OnFlutterQuitRoom);
         bus.Off(FlutterEvent.SyncCloseRoom, OnFlutterCloseRoom);
@@ -169,7 +164,7 @@ public static class RoomController
     {
         QuorEntry.UI?.CloseAll();
         QuorEntry.Audio?.StopAllSound();
-        Tcp.Input((uint)Command.LudoInputCloseRoom, new LudoInputCloseRoom());
+        Tcp.Input(LudoCommands.Routes, new LudoInputCloseRoom());
     }
 
     /// <summary>
@@ -199,7 +194,7 @@ public static class RoomController
         bool isOwner = Session.User.userId == RoomInfo.flutterOwnerId;
         bool isListed = RoomInfo.Self != null;
         bool leftEmptyRoom = wasListed && RoomInfo.userDic.Count == 0 && RoomInfo.standList.Count == 0;
-        if (isOwner || isListed || leftEmptyRoom) Tcp.Input((uint)Command.LudoInputRoomInfo, input);
+        if (isOwner || isListed || leftEmptyRoom) Tcp.Input(LudoCommands.Routes, input);
     }
 
     // Requests.
@@ -208,7 +203,7 @@ public static class RoomController
     public static async Task SendEnterRoom(uint roomId)
     {
         var req = new LudoReqEnterRoom { RoomID = roomId, OwnerID = RoomInfo.flutterOwnerId };
-        var resp = await Tcp.Call<LudoReqEnterRoom, LudoRespEnterRoom>((uint)Command.LudoReqEnterRoom, (uint)Command.LudoRespEnterRoom, req);
+        var resp = await Tcp.Call<LudoReqEnterRoom, LudoRespEnterRoom>(LudoCommands.Routes, req);
         if (resp.ErrCode != ErrorCode.Ok)
         {
             ShowEnterRoomError(resp.ErrCode);
@@ -235,20 +230,20 @@ public static class RoomController
     /// <summary>Stand-alone: asks the server for a seat; only its next room push changes the seats.</summary>
     public static async Task SendZerarTakeSeat(int seatPos)
     {
-        var resp = await Tcp.Call<LudoReqTakeSeat, LudoRespTakeSeat>((uint)Command.LudoReqTakeSeat, (uint)Command.LudoRespTakeSeat,
+        var resp = await Tcp.Call<LudoReqTakeSeat, LudoRespTakeSeat>(LudoCommands.Routes,
             new LudoReqTakeSeat { SeatID = unchecked((uint)seatPos) });
         if (resp.ErrCode == ErrorCode.Ok) QuorLog.Log("Zerar LudoRespTakeSeat Ok");
     }
 
     public static async Task SendZerarLeaveSeat()
     {
-        var resp = await Tcp.Call<LudoReqLeaveSeat, LudoRespLeaveSeat>((uint)Command.LudoReqLeaveSeat, (uint)Command.LudoRespLeaveSeat, new LudoReqLeaveSeat());
+        var resp = await Tcp.Call<LudoReqLeaveSeat, LudoRespLeaveSeat>(LudoCommands.Routes, new LudoReqLeaveSeat());
         if (resp.ErrCode == ErrorCode.Ok) QuorLog.Log("Zerar LudoRespLeaveSeat Ok");
     }
 
     public static async Task ReqReady()
     {
-        var resp = await Tcp.Call<ReqReady, RespReady>((uint)Command.LudoReqReady, (uint)Command.LudoRespReady, new ReqReady());
+        var resp = await Tcp.Call<ReqReady, RespReady>(LudoCommands.Routes, new ReqReady());
         if (resp.ErrCode == ErrorCode.Ok) QuorLog.Log("Zerar ReqReady Ok");
     }
 
@@ -260,7 +255,7 @@ public static class RoomController
     /// <summary>Leaves the room on the server; whatever the answer, the module then ends (without a quit request to the host).</summary>
     public static async Task SendZerarQuitRoom()
     {
-        var resp = await Tcp.Call<LudoReqQuitRoom, LudoRespQuitRoom>((uint)Command.LudoReqQuitRoom, (uint)Command.LudoRespQuitRoom, new LudoReqQuitRoom());
+        var resp = await Tcp.Call<LudoReqQuitRoom, LudoRespQuitRoom>(LudoCommands.Routes, new LudoReqQuitRoom());
         if (resp.ErrCode == ErrorCode.Ok) QuorLog.Log("Zerar Quit Room ok");
         else QuorLog.Log("Zerar Quit Room error = " + resp.ErrCode);
         QuorEntry.Event.Emit(FrameMsg.EntryDispose, ZerarQuitType.None);
@@ -281,7 +276,7 @@ public static class RoomController
     /// <summary>The user's game score; none when refused.</summary>
     public static async Task<RespUserData?> ReqUserInfo()
     {
-        var resp = await Tcp.Call<ReqUserData, RespUserData>((uint)Command.ReqUserData, (uint)Command.RespUserData,
+        var resp = await Tcp.Call<ReqUserData, RespUserData>(CommonCommands.Routes,
             new ReqUserData { PackageType = EnumPackageType.Ludo });
         QuorLog.Log("【Received】msg: " + MessageLogText.Of(resp));
         if (resp.Code != ErrorCode.Ok) return null;

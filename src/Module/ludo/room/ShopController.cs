@@ -41,15 +41,22 @@ public static class ShopController
         UserSkinList.Clear();
     }
 
-    private static void OnSync() =>
-        QuorEntry.Tcp?.OnSync<LudoSyncSendProps>((uint)Command.LudoSyncSendProps, OnSyncSendProps);
+    private static readonly PushHandlers Pushes = new PushHandlers(LudoCommands.Routes).OnSync<LudoSyncSendProps>(OnSyncSendProps);
 
-    private static void OffSync() => QuorEntry.Tcp?.OffSync((uint)Command.LudoSyncSendProps);
+    private static void OnSync()
+    {
+        if (QuorEntry.Tcp is { } tcp) Pushes.Register(tcp);
+    }
+
+    private static void OffSync()
+    {
+        if (QuorEntry.Tcp is { } tcp) Pushes.Unregister(tcp);
+    }
 
     /// <summary>Loads catalogue and owned list; true only when the server answered OK.</summary>
     public static async Task<bool> SendReqSkins()
     {
-        var resp = await Tcp.Call<LudoReqSkinsInfo, LudoRespSkinsInfo>((uint)Command.LudoReqSkinsInfo, (uint)Command.LudoRespSkinsInfo, new LudoReqSkinsInfo());
+        var resp = await Tcp.Call<LudoReqSkinsInfo, LudoRespSkinsInfo>(LudoCommands.Routes, new LudoReqSkinsInfo());
         if (resp.ErrCode != ErrorCode.Ok)
         {
             ToastError(resp.ErrCode);
@@ -73,7 +80,7 @@ public static class ShopController
 
     private static async Task SelectSkin(uint skinId, LudoEnumSkinType type)
     {
-        var resp = await Tcp.Call<LudoReqUseSkin, LudoRespUseSkin>((uint)Command.LudoReqUseSkin, (uint)Command.LudoRespUseSkin,
+        var resp = await Tcp.Call<LudoReqUseSkin, LudoRespUseSkin>(LudoCommands.Routes,
             new LudoReqUseSkin { SkinId = skinId, SkinType = type });
         if (resp.ErrCode != ErrorCode.Ok)
         {
@@ -95,7 +102,7 @@ public static class ShopController
 
     private static async Task BuyGoods(ShopSkinInfo offer)
     {
-        var resp = await Tcp.Call<LudoReqBuySkin, LudoRespBuySkin>((uint)Command.LudoReqBuySkin, (uint)Command.LudoRespBuySkin,
+        var resp = await Tcp.Call<LudoReqBuySkin, LudoRespBuySkin>(LudoCommands.Routes,
             new LudoReqBuySkin { SkinId = offer.id, SkinType = offer.skinType });
         if (resp.ErrCode != ErrorCode.Ok || resp.LudoUserSkin == null)
         {

@@ -243,7 +243,7 @@ public sealed class UIBet : UIBase
         }
         _btnBetting?.SetActive(true);
         var tcp = QuorEntry.RequireTcp();
-        var resp = await tcp.Call<LudoReqBet, LudoRespBet>((uint)Command.LudoReqBet, (uint)Command.LudoRespBet,
+        var resp = await tcp.Call<LudoReqBet, LudoRespBet>(LudoCommands.Routes,
             new LudoReqBet { PlayerId = player.userId, BetID = betId });
         if (resp.ErrCode != ErrorCode.Ok)
         {

@@ -6,7 +6,8 @@ namespace Pb.Billiards;
 
 /// <summary>
 /// Command id, direction and reply of every Billiards message. The ready request and reply are the
-/// common ones, sent under Billiards' own ids; the bet-end push travels under 305, not 3056.
+/// common ones, sent under Billiards' own ids; the common kick and reject pushes keep their common ids;
+/// the bet-end push travels under 305, not 3056.
 /// </summary>
 public static class BilliardsCommands
 {
@@ -68,6 +69,8 @@ public static class BilliardsCommands
         Push(BilliardsSyncBetEnd.Descriptor, Command.BilliardSyncGameBetEnd),
         Request(ReqReady.Descriptor, Command.BilliardReqReady, Command.BilliardRespReady),
         Reply(RespReady.Descriptor, Command.BilliardRespReady),
+        Push(SyncReject.Descriptor, Command.SyncReject),
+        Push(SyncKick.Descriptor, Command.SyncKick),
     ]);
 
     /// <summary>
