@@ -1,4 +1,3 @@
-using System.IO.Hashing;
 using System.Numerics;
 
 namespace Engine.Tests.Assets;
@@ -20,34 +19,7 @@ public sealed class BundleTests : IDisposable
 
 
     [Fact]
-    public void Written_manifest_lists_bundles_assets_dependencies_length_and_checksum()
-    {
-        var dir = _source.Pack();
-
-        var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(dir, BundleManifest.BundleFileName))!;
-        var manifest = manifestBundle.LoadAsset<BundleManifest>("Manifest.asset")!;
-
-        Assert.Equal(new[] { "common.dat", "billiards.dat" }, manifest.Bundles.Select(b => b.Name));
-        Assert.Equal(new[] { 0, 1 }, manifest.Bundles.Select(b => b.Id));
-        Assert.Empty(manifest.Bundles[0].Deps);
-        Assert.Equal(new[] { 0 }, manifest.Bundles[1].Deps);
-        foreach (var b in manifest.Bundles)
-        {
-            var bytes = File.ReadAllBytes(Path.Combine(dir, b.Name));
-            Assert.Equal(bytes.Length, b.Len);
-            Assert.Equal(Crc32.HashToUInt32(bytes).ToString("x8"), b.Hash); // most significant digit first
-        }
-        // Sprite side files are stored in their bundle but listed with their picture only.
-        var paths = manifest.Assets.Select(a => $"{manifest.Dirs[a.Dir]}/{a.Name} @{manifest.Bundles[a.Bundle].Name}");
-        Assert.Equal(new[]
-        {
-            "Assets/GameAssets/Common/Atlas/T_Star.png @common.dat",
-            "Assets/GameAssets/Common/Config/Game.json @common.dat",
-            "Assets/GameAssets/Common/Sounds/S_Click.wav @common.dat",
-            "Assets/GameAssets/Billiards/Prefabs/P_Table.template.json @billiards.dat",
-        }, paths);
-        Assert.Empty(manifest.ActiveVariants);
-    }
+    public void Written_manifest_lists_bundles_assets_dependencies_length_and_checksum() => PublishedBundles.AssertTwoBundleSet(_source.Pack());
 
     [Fact]
     public void Bundle_assets_load_by_stored_path_file_name_or_trailing_path_and_by_type()

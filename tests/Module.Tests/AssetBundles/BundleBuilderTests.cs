@@ -1,4 +1,3 @@
-using System.IO.Hashing;
 using Engine;
 using Module.Tests.Resources;
 
@@ -47,33 +46,7 @@ public sealed class BundleBuilderTests : ModuleState
     }
 
     [Fact]
-    public void Built_manifest_lists_bundles_assets_dependencies_length_and_checksum()
-    {
-        var dir = BuildOk();
-
-        var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(dir, BundleManifest.BundleFileName))!;
-        var manifest = manifestBundle.LoadAsset<BundleManifest>("Manifest.asset")!;
-
-        Assert.Equal(new[] { "common.dat", "billiards.dat" }, manifest.Bundles.Select(b => b.Name));
-        Assert.Equal(new[] { 0, 1 }, manifest.Bundles.Select(b => b.Id));
-        Assert.Empty(manifest.Bundles[0].Deps);
-        Assert.Equal(new[] { 0 }, manifest.Bundles[1].Deps); // its template names a sprite of common.dat
-        foreach (var b in manifest.Bundles)
-        {
-            var bytes = File.ReadAllBytes(Path.Combine(dir, b.Name));
-            Assert.Equal(bytes.Length, b.Len);
-            Assert.Equal(Crc32.HashToUInt32(bytes).ToString("x8"), b.Hash); // most significant digit first
-        }
-        var paths = manifest.Assets.Select(a => $"{manifest.Dirs[a.Dir]}/{a.Name} @{manifest.Bundles[a.Bundle].Name}");
-        Assert.Equal(new[]
-        {
-            "Assets/GameAssets/Common/Atlas/T_Star.png @common.dat",
-            "Assets/GameAssets/Common/Config/Game.json @common.dat",
-            "Assets/GameAssets/Common/Sounds/S_Click.wav @common.dat",
-            "Assets/GameAssets/Billiards/Prefabs/P_Table.template.json @billiards.dat",
-        }, paths);
-        Assert.Empty(manifest.ActiveVariants);
-    }
+    public void Built_manifest_lists_bundles_assets_dependencies_length_and_checksum() => PublishedBundles.AssertTwoBundleSet(BuildOk()); // the builder finds that billiards.dat needs common.dat from its template's sprite
 
     [Fact]
     public void Builder_output_is_byte_identical_across_runs()
