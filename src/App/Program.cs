@@ -34,7 +34,7 @@ public static class Program
         // The Local mode, and a host mode played against the simulated host app, need the stand-in server.
         // It and the text warm-up start while the window opens; the first text waits for the warm-up, and
         // only the entry request waits for the server.
-        var textWarmUp = TextWarmUp.Start();
+        TextWarmUp.Start();
         // The framework registers the module's template types when it starts; scanned now, it finds them done.
         Task.Run(() => Log.Guard(() => TemplateTypes.RegisterAssembly(typeof(QuorEntry).Assembly)));
         var server = arguments.Launch.RunMode == RunModeType.Local || !arguments.HostPipe
@@ -42,7 +42,7 @@ public static class Program
             : null;
         try
         {
-            return Run(arguments, server, textWarmUp);
+            return Run(arguments, server);
         }
         finally
         {
@@ -50,11 +50,20 @@ public static class Program
         }
     }
 
-    private static int Run(ProgramArguments arguments, EmbeddedServer? server, Task textWarmUp)
+    private static int Run(ProgramArguments arguments, EmbeddedServer? server)
     {
-        using var desktop = new DesktopHost(new DesktopOptions { Headless = arguments.Headless });
-        server?.WaitUntilPrepared();
-        textWarmUp.GetAwaiter().GetResult();
+        // The first scene is made while the window opens; the first frame then waits for the text warm-up
+        // (which runs beside both) when it lays out its first text.
+        using var desktop = new DesktopHost(new DesktopOptions { Headless = arguments.Headless }, engine =>
+        {
+            // Without a host app on the pipe, the host simulator answers the module's host requests; it reads the
+            // simulator's token that the server's preparation sets.
+            server?.WaitUntilPrepared();
+            HostPlugin.Use(arguments.HostPipe ? PipeHostPlugin.OverConsole() : new SimulatedHostPlugin());
+            GameScenes.Register(engine.Scenes, arguments.Launch.RunMode, arguments.Launch.ResLoad, withEntries: true);
+            GiftScenes.Register(engine.Scenes);
+            engine.Scenes.LoadNow(arguments.Scene);
+        });
         if (arguments.Screenshot != null && !desktop.HasWindow)
             Log.Warning($"no window, so no screenshot is written to {arguments.Screenshot}");
         desktop.CaptureLastFrame = arguments.Screenshot != null;
@@ -63,12 +72,6 @@ public static class Program
             e.Cancel = true;
             MainThread.Post(Application.Quit);
         };
-
-        // Without a host app on the pipe, the host simulator answers the module's host requests.
-        HostPlugin.Use(arguments.HostPipe ? PipeHostPlugin.OverConsole() : new SimulatedHostPlugin());
-        GameScenes.Register(desktop.Engine.Scenes, arguments.Launch.RunMode, arguments.Launch.ResLoad, withEntries: true);
-        GiftScenes.Register(desktop.Engine.Scenes);
-        desktop.Engine.Scenes.LoadNow(arguments.Scene);
 
         var drive = LoadDrive(arguments.Drive);
         if (arguments.Drive != null && drive == null) return 1;

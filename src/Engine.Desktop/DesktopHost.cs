@@ -21,11 +21,11 @@ public sealed record DesktopOptions
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private readonly DesktopWindow? _window;
+    private DesktopWindow? _window;
     private readonly bool _ownsWindow;
     private readonly RaylibRenderer? _renderer;
     private readonly SceneRenderer? _sceneRenderer;
-    private readonly RaylibAudio? _audio;
+    private RaylibAudio? _audio;
     private readonly RaylibInput _input = new();
     private double _last;
     private bool _closing;
@@ -34,29 +34,62 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The longest frame step handed to the engine, so a stall does not throw objects across the screen.</summary>
     public const float MaxFrameSeconds = 1f / 3f;
 
-    public DesktopHost(DesktopOptions? options = null) : this(options ?? new DesktopOptions(), null) { }
+    public DesktopHost(DesktopOptions? options = null) : this(options ?? new DesktopOptions(), null, null) { }
 
     /// <summary>Runs in a window that outlives this host, resized to the options' size; call it on the window's thread.</summary>
-    public DesktopHost(DesktopWindow window, DesktopOptions? options = null) : this(options ?? new DesktopOptions(), window) { }
+    public DesktopHost(DesktopWindow window, DesktopOptions? options = null) : this(options ?? new DesktopOptions(), window, null) { }
 
-    private DesktopHost(DesktopOptions options, DesktopWindow? borrowed)
+    /// <summary>
+    /// Opens the window while <paramref name="buildWhileOpening"/> makes the first scene on a thread that is the
+    /// engine's main thread meanwhile (it runs on the calling thread when there is no window to open): making
+    /// objects needs no GL context, since textures reach the GPU when first drawn, so the window's opening and
+    /// the first use of the scene's code overlap. Sounds play from the start, so the audio device opens before.
+    /// An exception of the build is thrown here, after the window has opened.
+    /// </summary>
+    public DesktopHost(DesktopOptions options, Action<EngineHost> buildWhileOpening)
+        : this(options, null, buildWhileOpening ?? throw new ArgumentNullException(nameof(buildWhileOpening))) { }
+
+    private DesktopHost(DesktopOptions options, DesktopWindow? borrowed, Action<EngineHost>? build)
     {
         if (borrowed != null) Borrow(borrowed, options);
         Engine = new EngineHost(new StopwatchClock());
         Device.ScreenWidth = options.Width;
         Device.ScreenHeight = options.Height;
         _ownsWindow = borrowed == null;
-        _window = borrowed ?? (options.Headless ? null : OpenWindow(options));
+        bool aside = build != null && borrowed == null && !options.Headless && DesktopWindow.HasDisplay;
+        if (aside)
+        {
+            // The sounds the scene starts play from the start, so the device opens before it is made; it
+            // stays open in the rare case that the window then fails.
+            _audio = OpenAudio();
+            try
+            {
+                MainThread.RunAside(() => build!(Engine), () => _window = OpenWindow(options));
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+        }
+        else _window = borrowed ?? (options.Headless ? null : OpenWindow(options));
         if (_window != null)
         {
             _renderer = new RaylibRenderer();
             // Before the scene renderer's handler: decides at draw time whether this frame is the last.
             Engine.Draw += () => { if (CaptureLastFrame && Engine.QuitRequested) _renderer.CaptureNextFrame = true; };
             _sceneRenderer = new SceneRenderer(Engine, _renderer);
-            _audio = RaylibAudio.TryOpen();
-            if (_audio != null) AudioOutput.Backend = _audio;
+            if (!aside) _audio = OpenAudio();
         }
+        if (!aside) build?.Invoke(Engine);
         _last = Engine.Clock.Now;
+    }
+
+    private static RaylibAudio? OpenAudio()
+    {
+        var audio = RaylibAudio.TryOpen();
+        if (audio != null) AudioOutput.Backend = audio;
+        return audio;
     }
 
     public EngineHost Engine { get; }

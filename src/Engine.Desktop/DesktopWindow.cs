@@ -17,14 +17,18 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>How long <see cref="Resize"/> waits for the window system to apply a new size.</summary>
     public static readonly TimeSpan ResizeWait = TimeSpan.FromSeconds(2);
 
+    /// <summary>A display to open a window on: on Linux, DISPLAY or WAYLAND_DISPLAY is set.</summary>
+    public static bool HasDisplay => !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <summary>
     /// Opens the window, or returns null with the reason: no display, the window library missing, or a
     /// window that raylib reports as not ready (a GLX or driver failure; raylib's own warnings say more).
     /// </summary>
     public static DesktopWindow? TryOpen(DesktopOptions options, out string? failure)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay)
         {
             failure = "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
             return null;

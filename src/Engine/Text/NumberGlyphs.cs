@@ -30,6 +30,7 @@ public sealed class NumberGlyphs
     /// <summary>The strip for these settings at <paramref name="scale"/> pixels per unit, painted on first use.</summary>
     public static NumberGlyphs For(string? family, int size, bool bold, float scale)
     {
+        TextWarmUp.Await();
         family ??= FontLibrary.FamilyFor(TextScript.Latin);
         var key = (family, size, bold, (int)MathF.Round(scale * 100));
         lock (Strips)

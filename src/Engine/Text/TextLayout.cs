@@ -59,6 +59,7 @@ public sealed class TextLayout
     /// <summary>Lays out <paramref name="text"/> in <paramref name="rect"/>; <paramref name="truncate"/> false ignores the vertical overflow setting.</summary>
     public void Build(string text, in TextSettings settings, RectF rect, bool truncate = true)
     {
+        TextWarmUp.Await();
         _key = new TextKey(text ?? "", settings, rect, truncate);
         Rect = rect;
         var kept = TextCache.Find(_key);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 
 namespace Engine;
 
@@ -42,6 +43,34 @@ public static class MainThread
     }
 
     internal static void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a thread of its own that is the main thread until it returns, while the
+    /// calling thread runs <paramref name="meanwhile"/>, which must touch no engine state (opening a window
+    /// does not). Returns when both have ended, the calling thread the main thread again; the first exception
+    /// (the work's before that of <paramref name="meanwhile"/>) is thrown here once both have ended. Lets start-up work that needs no GL context (making the
+    /// first scene) run while the window opens.
+    /// </summary>
+    internal static void RunAside(Action work, Action meanwhile)
+    {
+        ExceptionDispatchInfo? failed = null;
+        var aside = new Thread(() =>
+        {
+            BindToCurrentThread();
+            try { work(); }
+            catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
+        }, MainStackSize) { Name = "main (start-up)" };
+        aside.Start();
+        ExceptionDispatchInfo? meanwhileFailed = null;
+        try { meanwhile(); }
+        catch (Exception e) { meanwhileFailed = ExceptionDispatchInfo.Capture(e); }
+        aside.Join();
+        BindToCurrentThread();
+        (failed ?? meanwhileFailed)?.Throw();
+    }
+
+    /// <summary>The stack of the thread that stands in as the main thread: as deep as a process's main thread gets.</summary>
+    private const int MainStackSize = 8 * 1024 * 1024;
 
     internal static void Drain()
     {

@@ -75,7 +75,9 @@ internal static class FlutterJson
         return value.ToJsonString(TextOptions);
     }
 
-    private static string Quote(string text) => JsonSerializer.Serialize(text, TextOptions);
+    // Escaped as the serializer escapes a string with these options, without its type metadata (whose first
+    // use costs tens of milliseconds at start-up, where the first host messages go out).
+    private static string Quote(string text) => "\"" + JsonEncodedText.Encode(text, TextOptions.Encoder) + "\"";
 
     private static string Fractional(string number, bool finite)
     {

@@ -11,17 +11,17 @@ public static class CommonCommands
 {
     public static MessageRouteTable Routes { get; } = new(
     [
-        Request(ReqHeartBeat.Descriptor, Command.ReqHeartBeat, Command.RespHeartBeat),
-        Reply(RespHeartBeat.Descriptor, Command.RespHeartBeat),
-        Request(ReqAuth.Descriptor, Command.ReqAuth, Command.RespAuth),
-        Reply(RespAuth.Descriptor, Command.RespAuth),
-        Request(ReqUserData.Descriptor, Command.ReqUserData, Command.RespUserData),
-        Reply(RespUserData.Descriptor, Command.RespUserData),
-        Request(ReqQueryRank.Descriptor, Command.ReqQueryRank, Command.RespQueryRank),
-        Reply(RespQueryRank.Descriptor, Command.RespQueryRank),
-        Request(ReqGuideState.Descriptor, Command.ReqGuideState, Command.RespGuideState),
-        Reply(RespGuideState.Descriptor, Command.RespGuideState),
-        Request(ReqChangeGuideState.Descriptor, Command.ReqChangeGuideState, Command.RespChangeGuideState),
-        Reply(RespChangeGuideState.Descriptor, Command.RespChangeGuideState),
+        Request<ReqHeartBeat>(Command.ReqHeartBeat, Command.RespHeartBeat),
+        Reply<RespHeartBeat>(Command.RespHeartBeat),
+        Request<ReqAuth>(Command.ReqAuth, Command.RespAuth),
+        Reply<RespAuth>(Command.RespAuth),
+        Request<ReqUserData>(Command.ReqUserData, Command.RespUserData),
+        Reply<RespUserData>(Command.RespUserData),
+        Request<ReqQueryRank>(Command.ReqQueryRank, Command.RespQueryRank),
+        Reply<RespQueryRank>(Command.RespQueryRank),
+        Request<ReqGuideState>(Command.ReqGuideState, Command.RespGuideState),
+        Reply<RespGuideState>(Command.RespGuideState),
+        Request<ReqChangeGuideState>(Command.ReqChangeGuideState, Command.RespChangeGuideState),
+        Reply<RespChangeGuideState>(Command.RespChangeGuideState),
     ]);
 }

@@ -1,4 +1,4 @@
-using Google.Protobuf.Reflection;
+using Google.Protobuf;
 using QuorFrame;
 
 namespace PbBase;
@@ -6,18 +6,19 @@ namespace PbBase;
 /// <summary>
 /// One message of a game's protocol: its type, the command id it travels under, the frame type it
 /// travels in (request, reply, one-way input or push) and, for a request, the command id its reply
-/// comes back under.
+/// comes back under. A route names the message's class, not its schema descriptor: building the
+/// descriptors of a schema file costs tens of milliseconds that routing a message never needs.
 /// </summary>
-public sealed record MessageRoute(MessageDescriptor Message, Command Id, MessageType Direction, Command? ReplyId = null)
+public sealed record MessageRoute(Type Message, Command Id, MessageType Direction, Command? ReplyId = null)
 {
-    public static MessageRoute Request(MessageDescriptor message, Command id, Command replyId) =>
-        new(message, id, MessageType.Req, replyId);
+    public static MessageRoute Request<T>(Command id, Command replyId) where T : IMessage<T> =>
+        new(typeof(T), id, MessageType.Req, replyId);
 
-    public static MessageRoute Reply(MessageDescriptor message, Command id) => new(message, id, MessageType.Resp);
+    public static MessageRoute Reply<T>(Command id) where T : IMessage<T> => new(typeof(T), id, MessageType.Resp);
 
-    public static MessageRoute Input(MessageDescriptor message, Command id) => new(message, id, MessageType.Input);
+    public static MessageRoute Input<T>(Command id) where T : IMessage<T> => new(typeof(T), id, MessageType.Input);
 
-    public static MessageRoute Push(MessageDescriptor message, Command id) => new(message, id, MessageType.Sync);
+    public static MessageRoute Push<T>(Command id) where T : IMessage<T> => new(typeof(T), id, MessageType.Sync);
 
     /// <summary>The command id as the frame carries it.</summary>
     public uint Cmd => (uint)Id;

@@ -1,5 +1,4 @@
 using Google.Protobuf;
-using Google.Protobuf.Reflection;
 using QuorFrame;
 
 namespace PbBase;
@@ -18,7 +17,7 @@ public sealed class MessageRouteTable
         All = routes.ToArray();
         foreach (var route in All)
         {
-            if (!_byType.TryAdd(route.Message.ClrType, route))
+            if (!_byType.TryAdd(route.Message, route))
                 throw new ArgumentException($"{route.Message.Name} is routed twice.", nameof(routes));
             if (!_byCmd.TryAdd(route.Cmd, route))
                 throw new ArgumentException($"Command {route.Id} carries two messages.", nameof(routes));
@@ -37,8 +36,6 @@ public sealed class MessageRouteTable
     public IReadOnlyList<MessageRoute> All { get; }
 
     public MessageRoute Of<T>() where T : IMessage<T> => Of(typeof(T));
-
-    public MessageRoute Of(MessageDescriptor message) => Of(message.ClrType);
 
     public MessageRoute Of(Type messageType) =>
         _byType.TryGetValue(messageType, out var route)

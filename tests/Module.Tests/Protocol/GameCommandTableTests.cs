@@ -11,7 +11,7 @@ public class GameCommandTableTests
     private sealed record Game(
         MessageRouteTable Routes,
         FileDescriptor MessageFile,
-        IReadOnlyList<MessageDescriptor> WithoutCommand,
+        IReadOnlyList<Type> WithoutCommand,
         string MessagePrefix,
         string CommandPrefix,
         IReadOnlyDictionary<string, string> RenamedCommands);
@@ -37,7 +37,8 @@ public class GameCommandTableTests
     public void Every_message_of_the_schema_is_routed_unless_it_has_no_id(string gameName)
     {
         var game = Games[gameName];
-        var routed = game.Routes.All.Select(r => r.Message).Where(m => m.File == game.MessageFile);
+        var ofFile = game.MessageFile.MessageTypes.Select(m => m.ClrType).ToHashSet();
+        var routed = game.Routes.All.Select(r => r.Message).Where(ofFile.Contains);
 
         Assert.Equal(
             game.MessageFile.MessageTypes.Select(m => m.Name).Order(),
@@ -127,17 +128,17 @@ public class GameCommandTableTests
 
     public static TheoryData<string, MessageRoute[]> BrokenTables => new()
     {
-        { "a type routed twice", [MessageRoute.Push(SyncHit.Descriptor, Command.BilliardSyncHit), MessageRoute.Push(SyncHit.Descriptor, Command.BilliardSyncInit)] },
-        { "an id carrying two types", [MessageRoute.Push(SyncHit.Descriptor, Command.BilliardSyncHit), MessageRoute.Push(SyncInit.Descriptor, Command.BilliardSyncHit)] },
-        { "a request whose reply is missing", [MessageRoute.Request(ReqTakeSeat.Descriptor, Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat)] },
+        { "a type routed twice", [MessageRoute.Push<SyncHit>(Command.BilliardSyncHit), MessageRoute.Push<SyncHit>(Command.BilliardSyncInit)] },
+        { "an id carrying two types", [MessageRoute.Push<SyncHit>(Command.BilliardSyncHit), MessageRoute.Push<SyncInit>(Command.BilliardSyncHit)] },
+        { "a request whose reply is missing", [MessageRoute.Request<ReqTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat)] },
         {
             "a request whose reply is a push",
             [
-                MessageRoute.Request(ReqTakeSeat.Descriptor, Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat),
-                MessageRoute.Push(RespTakeSeat.Descriptor, Command.BilliardRespTakeSeat),
+                MessageRoute.Request<ReqTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat),
+                MessageRoute.Push<RespTakeSeat>(Command.BilliardRespTakeSeat),
             ]
         },
-        { "a reply id on a push", [new MessageRoute(SyncHit.Descriptor, Command.BilliardSyncHit, MessageType.Sync, Command.BilliardSyncHit)] },
+        { "a reply id on a push", [new MessageRoute(typeof(SyncHit), Command.BilliardSyncHit, MessageType.Sync, Command.BilliardSyncHit)] },
     };
 
     [Theory]

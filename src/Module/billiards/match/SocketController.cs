@@ -171,7 +171,7 @@ public sealed partial class SocketController : BaseController<SocketController>
 
     // Written whatever the log switch: the shots' traces are what a match's log is read for.
     private static void TraceSent(IMessage message) =>
-        Log.Info("【Send】cmd:" + NanoMessage.CommandName(BilliardsCommands.Routes.Of(message.Descriptor).Cmd) + ", msg: " + MessageLogText.Of(message));
+        Log.Info("【Send】cmd:" + NanoMessage.CommandName(BilliardsCommands.Routes.Of(message.GetType()).Cmd) + ", msg: " + MessageLogText.Of(message));
 
     private static Promise<TResp> Call<TReq, TResp>(TReq message)
         where TReq : class, IMessage<TReq>

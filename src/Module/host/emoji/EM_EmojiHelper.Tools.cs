@@ -11,16 +11,23 @@ public static partial class EM_EmojiHelper
     /// <summary>The input of the table builder: pictures named by their code points ("1f600", "1f468-200d-1f469").</summary>
     internal static readonly List<Sprite> mEmojiSpriteList = new();
 
-    private static readonly Regex Surrogates = new(@"\p{Cs}", RegexOptions.CultureInvariant);
-    private static readonly Regex PrivateUse = new(@"\p{Co}", RegexOptions.CultureInvariant);
+    // Generated at build time: the emoji tables are set up at start-up, where parsing these patterns would
+    // cost tens of milliseconds.
+    [GeneratedRegex(@"\p{Cs}", RegexOptions.CultureInvariant)]
+    private static partial Regex Surrogates();
+
+    [GeneratedRegex(@"\p{Co}", RegexOptions.CultureInvariant)]
+    private static partial Regex PrivateUse();
 
     // The leading "/" and the trailing "/g" belong to the pattern: it removes an emoji form only between a
     // slash and "/g", so on its own a single unit never matches.
-    private static readonly Regex EmojiForms = new(
+    [GeneratedRegex(
         @"/(?:[\u2700-\u27bf]|(?:\ud83c[\udde6-\uddff]){2}|[\ud800-\udbff][\udc00-\udfff]|[\u0023-\u0039]\ufe0f?\u20e3|\ufe0f|\u200d|\u3299|\u3297|\u303d|\u3030|\u24c2|\ud83c[\udd70-\udd71]|\ud83c[\udd7e-\udd7f]|\ud83c\udd8e|\ud83c[\udd91-\udd9a]|\ud83c[\udde6-\uddff]|\ud83c[\ude01-\ude02]|\ud83c\ude1a|\ud83c\ude2f|\ud83c[\ude32-\ude3a]|\ud83c[\ude50-\ude51]|\u203c|\u2049|[\u25aa-\u25ab]|\u25b6|\u25c0|[\u25fb-\u25fe]|\u00a9|\u00ae|\u2122|\u2139|\ud83c\udc04|[\u2600-\u26FF]|\u2b05|\u2b06|\u2b07|\u2b1b|\u2b1c|\u2b50|\u2b55|\u231a|\u231b|\u2328|\u23cf|[\u23e9-\u23f3]|[\u23f8-\u23fa]|\ud83c\udccf|\u2934|\u2935|[\u2190-\u21ff]|\ud83e[\udd00-\udeff])/g",
-        RegexOptions.CultureInvariant);
+        RegexOptions.CultureInvariant)]
+    private static partial Regex EmojiForms();
 
-    private static readonly Regex UnicodeEscape = new(@"\\u([0-9A-F]{4})", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    [GeneratedRegex(@"\\u([0-9A-F]{4})", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex UnicodeEscape();
 
     /// <summary>
     /// A second budgeted conversion: table emoji as tags weighing 2, U+FE0F skipped, every other unit kept
@@ -61,9 +68,9 @@ public static partial class EM_EmojiHelper
     /// <summary>Removes surrogates, private-use characters and the slash-delimited emoji forms.</summary>
     public static string EmojiFliter(string snick)
     {
-        snick = Surrogates.Replace(snick, "");
-        snick = PrivateUse.Replace(snick, "");
-        return EmojiForms.Replace(snick, "");
+        snick = Surrogates().Replace(snick, "");
+        snick = PrivateUse().Replace(snick, "");
+        return EmojiForms().Replace(snick, "");
     }
 
     /// <summary>Each UTF-16 unit as "\u" and four upper-case hexadecimal digits.</summary>
@@ -76,7 +83,7 @@ public static partial class EM_EmojiHelper
 
     /// <summary>Every "\uXXXX" (any case) turned back into its UTF-16 unit.</summary>
     public static string Unicode2String(string source) =>
-        UnicodeEscape.Replace(source, m => ((char)Convert.ToUInt16(m.Groups[1].Value, 16)).ToString());
+        UnicodeEscape().Replace(source, m => ((char)Convert.ToUInt16(m.Groups[1].Value, 16)).ToString());
 
     /// <summary>Groups of four hexadecimal digits without "\u", each decoded on its own as one big-endian UTF-16 unit; a shorter rest is ignored.</summary>
     public static string UnicodeToString(string srcText)
