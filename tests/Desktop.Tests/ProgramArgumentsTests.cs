@@ -115,7 +115,7 @@ public sealed class ProgramArgumentsTests
     [Fact]
     public void With_downloaded_bundles_the_program_fetches_them_from_the_address_its_server_names()
     {
-        using var store = new Module.Tests.AssetBundles.BundleStore();
+        using var store = new Module.Tests.Framework.AssetBundles.BundleStore();
         using var data = new TempFolder();
         // The program's own stand-in server publishes the build folder where its entry reply's bundle address leads.
         CopyFolder(Path.Combine(store.Root, "v1"), Path.Combine(data.Path, "AssetBundles", "Billiards", "SimpleC"));
@@ -124,7 +124,7 @@ public sealed class ProgramArgumentsTests
             ["--scene", "billiards", "--res", "AssetBundle", "--lang", "zh_CN", "--headless", "--frames", "240", .. data.OwnServer]);
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        Assert.All(Module.Tests.AssetBundles.BundleStore.Published, name => Assert.True(store.Cached(name, Path.Combine(store.Root, "v1")), $"{name} is not cached:\n{output}"));
+        Assert.All(Module.Tests.Framework.AssetBundles.BundleStore.Published, name => Assert.True(store.Cached(name, Path.Combine(store.Root, "v1")), $"{name} is not cached:\n{output}"));
         Assert.Contains("loading 100%", output);
     }
 

@@ -1,5 +1,5 @@
 using Engine;
-using Module.Tests.AssetBundles;
+using Module.Tests.Framework.AssetBundles;
 using QuorFrame;
 using QuorFrame.AssetBundlesTool;
 using static Desktop.Tests.Screenshots;

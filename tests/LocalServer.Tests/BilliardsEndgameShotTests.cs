@@ -1,6 +1,6 @@
 using System.Numerics;
 using Billiards;
-using Module.Tests.Table;
+using Module.Tests.Billiards.Match;
 using Pb.Billiards;
 using PbBase;
 using static LocalServer.Tests.BilliardsTwoPlayers;

@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Module.Tests.Protocol;
 using PbBase;
 using QuorFrame;
 

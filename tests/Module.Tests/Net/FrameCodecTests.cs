@@ -1,4 +1,5 @@
 using Engine;
+using Module.Tests.Protocol;
 using QuorFrame;
 
 namespace Module.Tests.Net;
