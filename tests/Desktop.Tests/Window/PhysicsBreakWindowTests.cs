@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
-using Engine.Tests.Physics;
+using Engine.Tests.Physics2D;
 using static Desktop.Tests.Window.Screenshots;
 
 namespace Desktop.Tests.Window;

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
-using Engine.Tests.Robustness;
+using Engine.Tests.Fixtures;
 using QuorFrame;
 
 namespace Module.Tests.Framework;

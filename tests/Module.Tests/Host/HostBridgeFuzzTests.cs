@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
-using Engine.Tests.Robustness;
+using Engine.Tests.Fixtures;
 using Flutter;
 using Module.Tests.Fixtures;
 

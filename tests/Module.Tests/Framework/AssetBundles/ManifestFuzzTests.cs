@@ -2,7 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using System.Text.Json.Nodes;
 using Engine;
-using Engine.Tests.Robustness;
+using Engine.Tests.Fixtures;
 using Module.Tests.Fixtures;
 using QuorFrame;
 using QuorFrame.AssetBundlesTool;

@@ -1,4 +1,4 @@
-using Engine.Tests.Robustness;
+using Engine.Tests.Fixtures;
 using QuorFrame;
 using QuorFrame.AssetBundlesTool;
 
