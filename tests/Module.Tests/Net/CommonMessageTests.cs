@@ -1,5 +1,4 @@
 using Google.Protobuf;
-using Module.Tests.Protocol;
 using PbBase;
 using QuorFrame;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Module.Tests.Protocol;
 using QuorFrame;
 
 namespace Module.Tests.Net;
