@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Desktop.Tests;
+using Desktop.Tests.Window;
 using Engine;
 
 namespace Bench;

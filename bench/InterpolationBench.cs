@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Tests.Physics;
+using Engine.Tests.Physics2D;
 
 namespace Bench;
 

@@ -1,6 +1,6 @@
 using Engine;
 using Ludo;
-using Module.Tests.LudoGame;
+using Module.Tests.Ludo.Match;
 using Pb.Ludo;
 using QuorFrame;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using Engine;
 using Ludo;
-using Module.Tests.LudoGame;
+using Module.Tests.Ludo.Match;
 using Pb.Ludo;
 using QuorFrame;
 

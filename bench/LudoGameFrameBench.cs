@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Ludo;
-using Module.Tests.LudoGame;
+using Module.Tests.Ludo.Match;
 using Pb.Ludo;
 using QuorFrame;
 

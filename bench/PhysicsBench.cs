@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
-using Engine.Tests.Physics;
+using Engine.Tests.Physics2D;
 
 namespace Bench;
 

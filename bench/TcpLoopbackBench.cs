@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Google.Protobuf;
-using Module.Tests.Net.Loopback;
+using Module.Tests.Fixtures.Loopback;
 using PbBase;
 using QuorFrame;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Tests.Core;
+using Engine.Tests.Fixtures;
 
 namespace Engine.Tests.Animation;
 

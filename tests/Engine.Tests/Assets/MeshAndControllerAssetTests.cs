@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Tests.Assets.Bundles;
 
 namespace Engine.Tests.Assets;
 

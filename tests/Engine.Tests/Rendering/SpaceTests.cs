@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Tests.Core;
+using Engine.Tests.Fixtures;
 
 namespace Engine.Tests.Rendering;
 

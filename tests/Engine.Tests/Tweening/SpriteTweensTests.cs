@@ -1,4 +1,4 @@
-using Engine.Tests.Core;
+using Engine.Tests.Fixtures;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Tests.Core;
+using Engine.Tests.Fixtures;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine;
-using Module.Tests.Host;
+using Module.Tests.Fixtures;
 using QuorFrame;
 
 namespace Module.Tests.Framework;

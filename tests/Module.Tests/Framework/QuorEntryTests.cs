@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using EM_Emoji;
 using Engine;
 using Flutter;
-using Module.Tests.Host;
+using Module.Tests.Fixtures;
 using QuorFrame;
 using QuorFrame.Http;
 

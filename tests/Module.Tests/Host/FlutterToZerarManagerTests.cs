@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Flutter;
+using Module.Tests.Fixtures;
 using QuorFrame;
 
 namespace Module.Tests.Host;

@@ -1,6 +1,6 @@
 using Engine;
 using Flutter;
-using Module.Tests.Loading;
+using Module.Tests.Fixtures;
 using QuorFrame;
 using QuorFrame.AssetBundlesTool;
 

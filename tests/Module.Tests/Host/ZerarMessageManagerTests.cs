@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Flutter;
+using Module.Tests.Fixtures;
 using QuorFrame;
 
 namespace Module.Tests.Host;

@@ -1,5 +1,5 @@
-using Module.Tests.Loading;
-using Module.Tests.Net.Loopback;
+using Module.Tests.Fixtures;
+using Module.Tests.Fixtures.Loopback;
 using PbBase;
 using QuorFrame;
 using QuorFrame.Http;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
-using Module.Tests.Net.Loopback;
+using Module.Tests.Fixtures;
+using Module.Tests.Fixtures.Loopback;
 using PbBase;
 using QuorFrame;
 

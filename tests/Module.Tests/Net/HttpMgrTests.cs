@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
 using Microsoft.AspNetCore.Http;
-using Module.Tests.Net.Loopback;
+using Module.Tests.Fixtures;
+using Module.Tests.Fixtures.Loopback;
 using PbBase;
 using QuorFrame;
 using QuorFrame.Http;

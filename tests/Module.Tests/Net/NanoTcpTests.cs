@@ -2,7 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using Engine;
 using Google.Protobuf;
-using Module.Tests.Net.Loopback;
+using Module.Tests.Fixtures;
+using Module.Tests.Fixtures.Loopback;
 using PbBase;
 using QuorFrame;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Flutter;
+using Module.Tests.Fixtures;
 using QuorFrame;
 
 namespace Module.Tests.Net;

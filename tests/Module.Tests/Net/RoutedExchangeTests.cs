@@ -1,4 +1,6 @@
 using Google.Protobuf;
+using Module.Tests.Fixtures;
+using Module.Tests.Fixtures.Loopback;
 using Pb.Billiards;
 using Pb.Ludo;
 using PbBase;
@@ -11,7 +13,7 @@ public sealed class RoutedExchangeTests : LinkScene
     private static MessageRouteTable Routes => BilliardsCommands.Routes;
 
     /// <summary>Frames the peer has taken in, heartbeats left out.</summary>
-    private List<Loopback.PeerFrame> GameFrames => Peer.Received.Where(f => f.Command != (uint)Command.ReqHeartBeat).ToList();
+    private List<PeerFrame> GameFrames => Peer.Received.Where(f => f.Command != (uint)Command.ReqHeartBeat).ToList();
 
     [Fact]
     public void CallInputAndPushesTravelUnderTheIdsOfTheirTable()
@@ -24,7 +26,7 @@ public sealed class RoutedExchangeTests : LinkScene
             [((uint)Command.BilliardReqTakeSeat, (byte)MessageType.Req), ((uint)Command.BilliardInputHit, (byte)MessageType.Input)],
             GameFrames.Select(f => (f.Command, f.Type)));
 
-        Peer.Send(Loopback.PeerFrame.Reply((uint)Command.BilliardRespTakeSeat, new RespTakeSeat { ErrCode = ErrorCode.AuthFailed }.ToByteArray()));
+        Peer.Send(PeerFrame.Reply((uint)Command.BilliardRespTakeSeat, new RespTakeSeat { ErrCode = ErrorCode.AuthFailed }.ToByteArray()));
         StepUntil(() => reply.IsCompleted);
         Assert.Equal(ErrorCode.AuthFailed, reply.Result.ErrCode);
 

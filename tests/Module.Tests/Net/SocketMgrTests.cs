@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using Google.Protobuf;
+using Module.Tests.Fixtures;
+using Module.Tests.Fixtures.Loopback;
 using PbBase;
 using QuorFrame;
 
@@ -10,7 +12,7 @@ public sealed class SocketMgrTests : LinkScene
 {
     private static SocketMgr Socket => QuorEntry.Socket!;
 
-    private static bool LoopbackPeerWait(Task task) => Loopback.LoopbackPeer.WaitUntil(() => task.IsCompleted, Frames.Patience);
+    private static bool LoopbackPeerWait(Task task) => LoopbackPeer.WaitUntil(() => task.IsCompleted, Frames.Patience);
 
     [Fact]
     public void PackWritesLengthAndCommandBeforeThePayload() =>
@@ -48,7 +50,7 @@ public sealed class SocketMgrTests : LinkScene
         var frame = PacketParser.Pack(9, [1, 2, 3]);
         var reading = Task.Run(() => PacketParser.UnPack(stream));
         peer.Send(frame.AsSpan(0, 5));
-        Assert.False(Loopback.LoopbackPeer.WaitUntil(() => reading.IsCompleted, TimeSpan.FromMilliseconds(100)));
+        Assert.False(LoopbackPeer.WaitUntil(() => reading.IsCompleted, TimeSpan.FromMilliseconds(100)));
         peer.Send(frame.AsSpan(5));
         var message = await reading.WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal("[Cmd = 9, Length = 3]", message!.ToString());

@@ -1,5 +1,5 @@
 using Main;
-using Module.Tests.Screens;
+using Module.Tests.Framework;
 using QuorFrame;
 
 namespace Module.Tests.Host.Guide;

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Main;
-using Module.Tests.Resources;
-using Module.Tests.Screens;
+using Module.Tests.Fixtures;
+using Module.Tests.Framework;
 using QuorFrame;
 using QuorFrame.AssetBundlesTool;
 

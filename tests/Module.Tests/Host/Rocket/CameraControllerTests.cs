@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Module.Tests.Fixtures;
 
 namespace Module.Tests.Host.Rocket;
 

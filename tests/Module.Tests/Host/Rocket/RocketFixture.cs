@@ -1,6 +1,7 @@
 using Engine;
 using Flutter;
-using Module.Tests.Net.Loopback;
+using Module.Tests.Fixtures;
+using Module.Tests.Fixtures.Loopback;
 
 namespace Module.Tests.Host.Rocket;
 

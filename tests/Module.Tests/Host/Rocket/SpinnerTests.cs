@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Module.Tests.Fixtures;
 
 namespace Module.Tests.Host.Rocket;
 
