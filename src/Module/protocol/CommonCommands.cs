@@ -7,7 +7,12 @@ namespace PbBase;
 /// sign-in, user data, ranks and tutorial states. The user data's reply comes under 17, not 16. The
 /// ready request and reply travel under each game's own ids and are in the games' tables.
 /// </summary>
-public static class CommonCommands
+#if PROTOCOL_INTERNAL
+internal
+#else
+public
+#endif
+static class CommonCommands
 {
     public static MessageRouteTable Routes { get; } = new(
     [

@@ -8,7 +8,12 @@ namespace PbBase;
 /// travels in (request, reply, one-way input or push) and, for a request, the command id its reply
 /// comes back under.
 /// </summary>
-public sealed record MessageRoute(MessageDescriptor Message, Command Id, MessageType Direction, Command? ReplyId = null)
+#if PROTOCOL_INTERNAL
+internal
+#else
+public
+#endif
+sealed record MessageRoute(MessageDescriptor Message, Command Id, MessageType Direction, Command? ReplyId = null)
 {
     public static MessageRoute Request(MessageDescriptor message, Command id, Command replyId) =>
         new(message, id, MessageType.Req, replyId);
