@@ -14,7 +14,10 @@ public
 #endif
 static class CommonCommands
 {
-    public static MessageRouteTable Routes { get; } = new(
+    /// <summary>The table, built with the protocol's descriptors (<see cref="ProtocolTables"/>).</summary>
+    public static MessageRouteTable Routes => ProtocolTables.Common;
+
+    internal static MessageRouteTable Build() => new(
     [
         Request(ReqHeartBeat.Descriptor, Command.ReqHeartBeat, Command.RespHeartBeat),
         Reply(RespHeartBeat.Descriptor, Command.RespHeartBeat),

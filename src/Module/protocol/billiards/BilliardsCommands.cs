@@ -16,7 +16,10 @@ public
 #endif
 static class BilliardsCommands
 {
-    public static MessageRouteTable Routes { get; } = new(
+    /// <summary>The table, built with the protocol's descriptors (<see cref="ProtocolTables"/>).</summary>
+    public static MessageRouteTable Routes => ProtocolTables.Billiards;
+
+    internal static MessageRouteTable Build() => new(
     [
         Request(ReqCreateRoom.Descriptor, Command.BilliardReqCreateRoom, Command.BilliardRespCreateRoom),
         Reply(RespCreateRoom.Descriptor, Command.BilliardRespCreateRoom),
@@ -82,10 +85,12 @@ static class BilliardsCommands
     /// Messages of the schema that no command id carries. The player-online push is not tied to
     /// 3043 (Billiard_Sync_Player_Offline), whose frames are dropped.
     /// </summary>
-    public static IReadOnlyList<MessageDescriptor> WithoutCommand { get; } =
-    [
-        SyncPlayerIsOnline.Descriptor,
-        SyncRoomRelink.Descriptor,
-        SyncRoomDestory.Descriptor,
-    ];
+    public static IReadOnlyList<MessageDescriptor> WithoutCommand
+    {
+        get
+        {
+            ProtocolTables.EnsureBuilt();
+            return [SyncPlayerIsOnline.Descriptor, SyncRoomRelink.Descriptor, SyncRoomDestory.Descriptor];
+        }
+    }
 }

@@ -15,7 +15,10 @@ public
 #endif
 static class LudoCommands
 {
-    public static MessageRouteTable Routes { get; } = new(
+    /// <summary>The table, built with the protocol's descriptors (<see cref="ProtocolTables"/>).</summary>
+    public static MessageRouteTable Routes => ProtocolTables.Ludo;
+
+    internal static MessageRouteTable Build() => new(
     [
         Request(LudoReqGameStart.Descriptor, Command.LudoReqGameStart, Command.LudoRespGameStart),
         Reply(LudoRespGameStart.Descriptor, Command.LudoRespGameStart),
