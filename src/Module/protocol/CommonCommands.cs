@@ -3,9 +3,10 @@ using static PbBase.MessageRoute;
 namespace PbBase;
 
 /// <summary>
-/// Command id, direction and reply of the requests every game sends under the same ids: heartbeat,
-/// sign-in, user data, ranks and tutorial states. The user data's reply comes under 17, not 16. The
-/// ready request and reply travel under each game's own ids and are in the games' tables.
+/// Command id, direction and reply of the messages every game sends under the same ids: heartbeat,
+/// sign-in, user data, ranks and tutorial states, and the reject and kick pushes (which the games'
+/// tables also route, under these ids, for their own push handlers). The user data's reply comes under
+/// 17, not 16. The ready request and reply travel under each game's own ids and are in the games' tables.
 /// </summary>
 #if PROTOCOL_INTERNAL
 internal
@@ -31,5 +32,7 @@ static class CommonCommands
         Reply(RespGuideState.Descriptor, Command.RespGuideState),
         Request(ReqChangeGuideState.Descriptor, Command.ReqChangeGuideState, Command.RespChangeGuideState),
         Reply(RespChangeGuideState.Descriptor, Command.RespChangeGuideState),
+        Push(SyncReject.Descriptor, Command.SyncReject),
+        Push(SyncKick.Descriptor, Command.SyncKick),
     ]);
 }

@@ -78,6 +78,17 @@ public class ProtocolTablesTests
         Assert.Equal(reached.Select(f => f.Name).Order(), files.Select(f => f.Name).Order());
     }
 
+    [Theory]
+    [InlineData("Billiards")]
+    [InlineData("Ludo")]
+    public void A_message_the_common_table_shares_with_a_games_travels_under_the_same_id_both_ways(string game)
+    {
+        var routes = game == "Billiards" ? Pb.Billiards.BilliardsCommands.Routes : Pb.Ludo.LudoCommands.Routes;
+        var shared = CommonCommands.Routes.All.Where(c => routes.All.Any(r => r.Message == c.Message)).ToList();
+        Assert.Equal(["SyncKick", "SyncReject"], shared.Select(c => c.Message.Name).Order());
+        foreach (var common in shared) Assert.Equal(common, routes.Of(common.Message));
+    }
+
     /// <summary>The libraries a new process would load, each loaded again from the test's folder; the runtime's own are shared.</summary>
     private sealed class FreshCopies() : AssemblyLoadContext(isCollectible: true)
     {

@@ -43,7 +43,7 @@ internal sealed class CommonHandlers(ServerContext context, IReadOnlyList<GameRu
         if (userId is not { } user)
         {
             _log.LogInformation("connection {Id}: sign-in refused, unknown or expired token", connection.Id);
-            connection.Send((uint)Command.SyncReject, FrameType.Sync, 0, new SyncReject { Code = ErrorCode.TokenInvalid });
+            connection.Send(CommonCommands.Routes.CmdOf<SyncReject>(), FrameType.Sync, 0, new SyncReject { Code = ErrorCode.TokenInvalid });
             return new RespAuth { ErrCode = ErrorCode.TokenInvalid };
         }
         // The user this connection carried before leaves his rooms as if his link had dropped.

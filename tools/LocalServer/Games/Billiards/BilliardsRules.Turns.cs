@@ -22,9 +22,9 @@ internal sealed partial class BilliardsRules
     private void RegisterTurns(CommandRouter router)
     {
         router.Input<InputCueBallMove>(Routes, (c, input) =>
-            RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallMove, Command.BilliardSyncCueBallMove, new SyncCueBallMove { PlayerId = c.UserId, Pos = input.Pos }));
+            RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallMove, new SyncCueBallMove { PlayerId = c.UserId, Pos = input.Pos }));
         router.Input<InputCueBallOver>(Routes, (c, input) =>
-            RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallPut, Command.BilliardSyncCueBallOver, new SyncCueBallOver { PlayerId = c.UserId, Pos = input.Pos }));
+            RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallPut, new SyncCueBallOver { PlayerId = c.UserId, Pos = input.Pos }));
     }
 
     /// <summary>
@@ -108,7 +108,7 @@ internal sealed partial class BilliardsRules
     }
 
     /// <summary>The cue ball in hand moved (only the latest to a member who falls behind) or put down: relayed to the other members when its holder sent it, else dropped.</summary>
-    private void RelayCueBall(GameConnection connection, EnumBilliardsGameStep step, Command command, IMessage sync)
+    private void RelayCueBall(GameConnection connection, EnumBilliardsGameStep step, IMessage sync)
     {
         lock (_gate)
         {
@@ -128,8 +128,8 @@ internal sealed partial class BilliardsRules
             {
                 if (member == connection.UserId) continue;
                 // A drag is superseded by the next one; the cue ball put down is not.
-                if (command == Command.BilliardSyncCueBallMove) Relay.Send(member, connection.UserId, command, sync);
-                else Push(member, command, sync);
+                if (sync is SyncCueBallMove) Relay.Send(member, connection.UserId, PushId(sync), sync);
+                else Push(member, sync);
             }
         }
     }

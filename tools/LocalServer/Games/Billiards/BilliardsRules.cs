@@ -248,7 +248,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             if (room.Match is { } match && room.Current == connection.UserId) match.LastCue = input.CueInfo;
             var sync = new SyncSelect { PlayerId = connection.UserId, CueInfo = input.CueInfo };
             foreach (var member in room.Members)
-                if (member != connection.UserId) Relay.Send(member, connection.UserId, Command.BilliardSyncSelect, sync);
+                if (member != connection.UserId) Relay.Send(member, connection.UserId, PushId(sync), sync);
         }
     }
 
