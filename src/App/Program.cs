@@ -12,6 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The protocol's descriptors and command tables, off the main thread and before the embedded server's.
+        PbBase.ProtocolTables.BuildInBackground();
         var (arguments, error) = ProgramArguments.Parse(args);
         if (arguments == null)
         {

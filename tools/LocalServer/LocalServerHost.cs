@@ -10,6 +10,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using PbBase;
 using Tools.LocalServer.Games;
 using Tools.LocalServer.Games.Billiards;
 using Tools.LocalServer.Games.Ludo;
@@ -93,6 +94,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         });
 
         var app = builder.Build();
+        // The descriptors and command tables, before the handlers are registered by them and before any
+        // connection's thread could be the first to reach one.
+        ProtocolTables.EnsureBuilt();
         var context = new ServerContext(options, app.Services.GetRequiredService<ILoggerFactory>());
         GameRules[] games = [new BilliardsRules(context), new LudoRules(context)];
         var router = new CommandRouter(context.Logs.CreateLogger("LocalServer.Tcp"));

@@ -30,7 +30,7 @@ public sealed class ServerContext : IDisposable
 
     /// <summary>Test hook: tells the user's connection its sign-in was rejected (the push a real server sends); false when the user is not signed in.</summary>
     public bool RejectUser(uint userId) =>
-        Sessions.Find(userId)?.Send((uint)PbBase.Command.SyncReject, Tcp.FrameType.Sync, 0, new PbBase.SyncReject { Code = PbBase.ErrorCode.RejectedLogin }) == true;
+        Sessions.Find(userId)?.Send(PbBase.CommonCommands.Routes.CmdOf<PbBase.SyncReject>(), Tcp.FrameType.Sync, 0, new PbBase.SyncReject { Code = PbBase.ErrorCode.RejectedLogin }) == true;
 
     /// <summary>Server time in whole seconds, the scale of every time the games compare with the heartbeat's.</summary>
     /// <summary>The Ludo rules' way to set up a board situation; see <see cref="PlaceLudoPiece"/>.</summary>

@@ -23,6 +23,8 @@ public static class MessageLogText
     public static string Of(IMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        // Formatting reads the message's descriptor, which only the protocol's one build may make.
+        PbBase.ProtocolTables.EnsureBuilt();
         using var text = new CappedText((int)Math.Min(int.MaxValue, Limits.LogTextChars.Value));
         Formatter.Format(NeedsMask(message) ? MaskedCopy(message) : message, text);
         return text.ToString();

@@ -2,7 +2,12 @@ namespace QuorFrame;
 
 /// <summary>Frame type, one byte on the wire. Received frames are routed by command alone, so a type
 /// outside these four is carried through unchanged.</summary>
-public enum MessageType : byte
+#if PROTOCOL_INTERNAL
+internal
+#else
+public
+#endif
+enum MessageType : byte
 {
     /// <summary>Request from the client that expects a reply.</summary>
     Req = 0,

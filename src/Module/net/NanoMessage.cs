@@ -12,7 +12,7 @@ public sealed class NanoMessage
     /// <summary>The serialised proto3 message; empty for an empty message.</summary>
     public byte[] RawData = [];
 
-    private static readonly EnumDescriptor CommandNames = PbBase.CmdReflection.Descriptor.EnumTypes[0];
+    private static readonly EnumDescriptor CommandNames = PbBase.ProtocolTables.CommandIds;
 
     /// <summary>The command's schema name ("Req_Heart_Beat"), or its decimal number when it has none.</summary>
     public static string CommandName(uint command)

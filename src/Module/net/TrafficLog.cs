@@ -12,6 +12,10 @@ public static class TrafficLog
     /// <summary>"--[TCP 接收]--[type]--text".</summary>
     public static string TcpReceived(IMessage message) => Line("--[TCP 接收]--[{0}]--{1}", message);
 
-    private static string Line(string format, IMessage message) =>
-        string.Format(CultureInfo.InvariantCulture, format, message.Descriptor.Name, MessageLogText.Of(message));
+    private static string Line(string format, IMessage message)
+    {
+        // The text first: it sees the protocol's descriptors built before the name is read from one.
+        var text = MessageLogText.Of(message);
+        return string.Format(CultureInfo.InvariantCulture, format, message.Descriptor.Name, text);
+    }
 }

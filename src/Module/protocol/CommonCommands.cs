@@ -3,11 +3,17 @@ using static PbBase.MessageRoute;
 namespace PbBase;
 
 /// <summary>
-/// Command id, direction and reply of the requests every game sends under the same ids: heartbeat,
-/// sign-in, user data, ranks and tutorial states. The user data's reply comes under 17, not 16. The
-/// ready request and reply travel under each game's own ids and are in the games' tables.
+/// Command id, direction and reply of the messages every game sends under the same ids: heartbeat,
+/// sign-in, user data, ranks and tutorial states, and the reject and kick pushes (which the games'
+/// tables also route, under these ids, for their own push handlers). The user data's reply comes under
+/// 17, not 16. The ready request and reply travel under each game's own ids and are in the games' tables.
 /// </summary>
-public static class CommonCommands
+#if PROTOCOL_INTERNAL
+internal
+#else
+public
+#endif
+static class CommonCommands
 {
     public static MessageRouteTable Routes { get; } = new(
     [
@@ -23,5 +29,7 @@ public static class CommonCommands
         Reply<RespGuideState>(Command.RespGuideState),
         Request<ReqChangeGuideState>(Command.ReqChangeGuideState, Command.RespChangeGuideState),
         Reply<RespChangeGuideState>(Command.RespChangeGuideState),
+        Push<SyncReject>(Command.SyncReject),
+        Push<SyncKick>(Command.SyncKick),
     ]);
 }

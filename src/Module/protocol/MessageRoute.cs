@@ -9,7 +9,12 @@ namespace PbBase;
 /// comes back under. A route names the message's class, not its schema descriptor: building the
 /// descriptors of a schema file costs tens of milliseconds that routing a message never needs.
 /// </summary>
-public sealed record MessageRoute(Type Message, Command Id, MessageType Direction, Command? ReplyId = null)
+#if PROTOCOL_INTERNAL
+internal
+#else
+public
+#endif
+sealed record MessageRoute(Type Message, Command Id, MessageType Direction, Command? ReplyId = null)
 {
     public static MessageRoute Request<T>(Command id, Command replyId) where T : IMessage<T> =>
         new(typeof(T), id, MessageType.Req, replyId);

@@ -7,7 +7,12 @@ namespace PbBase;
 /// The command ids of one game's messages, looked up by message type or by id. Each type travels
 /// under one id and each id carries one type; a request names a reply that is in the same table.
 /// </summary>
-public sealed class MessageRouteTable
+#if PROTOCOL_INTERNAL
+internal
+#else
+public
+#endif
+sealed class MessageRouteTable
 {
     private readonly Dictionary<Type, MessageRoute> _byType = new();
     private readonly Dictionary<uint, MessageRoute> _byCmd = new();
@@ -46,12 +51,15 @@ public sealed class MessageRouteTable
     /// The route of <typeparamref name="T"/>, which must travel as <paramref name="direction"/>: a type routed
     /// otherwise, or not at all, is a fault of the caller and throws.
     /// </summary>
-    public MessageRoute Of<T>(MessageType direction) where T : IMessage<T>
+    public MessageRoute Of<T>(MessageType direction) where T : IMessage<T> => Of(typeof(T), direction);
+
+    /// <summary>The route of messages of <paramref name="messageType"/>, which must travel as <paramref name="direction"/>.</summary>
+    public MessageRoute Of(Type messageType, MessageType direction)
     {
-        var route = Of<T>();
+        var route = Of(messageType);
         return route.Direction == direction
             ? route
-            : throw new InvalidOperationException($"{typeof(T).Name} travels as {route.Direction}, not as {direction}.");
+            : throw new InvalidOperationException($"{messageType.Name} travels as {route.Direction}, not as {direction}.");
     }
 
     /// <summary>The route of the message that travels under <paramref name="cmd"/>, if any.</summary>

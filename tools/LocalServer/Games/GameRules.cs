@@ -15,8 +15,8 @@ internal abstract class GameRules(ServerContext context)
 
     public abstract EnumPackageType Game { get; }
 
-    /// <summary>The command pair the game's ready request and reply travel under.</summary>
-    public abstract (Command Request, Command Reply) ReadyCommands { get; }
+    /// <summary>The game's command ids, its ready request and reply among them: the handlers are registered under these.</summary>
+    public abstract MessageRouteTable Routes { get; }
 
     /// <summary>Adds the handlers of the game's own commands.</summary>
     public virtual void Register(CommandRouter router) { }

@@ -1,12 +1,14 @@
 using Google.Protobuf;
 using Microsoft.Extensions.Logging;
 using PbBase;
+using QuorFrame;
 
 namespace Tools.LocalServer.Tcp;
 
 /// <summary>
-/// The handlers of the game port by command id. A request's handler returns its reply, which goes back
-/// under the reply id with the request's index. Frames arrive on many connections at once, so handlers
+/// The handlers of the game port by command id, each id and reply id taken from the route table the
+/// module sends by. A request's handler returns its reply, which goes back under the reply id with the
+/// request's index. Frames arrive on many connections at once, so handlers
 /// guard the state they share.
 /// </summary>
 internal sealed class CommandRouter(ILogger log)
@@ -20,27 +22,32 @@ internal sealed class CommandRouter(ILogger log)
 
     private readonly Dictionary<uint, Route> _routes = new();
 
-    public void Request<TReq>(Command command, Command reply, bool needsSignIn, Func<GameConnection, TReq, IMessage> handle)
+    /// <summary>A request, under the ids <paramref name="routes"/> gives <typeparamref name="TReq"/> and its reply.</summary>
+    public void Request<TReq>(MessageRouteTable routes, bool needsSignIn, Func<GameConnection, TReq, IMessage> handle)
         where TReq : IMessage<TReq>, new() =>
-        Add(command, new Route(new MessageParser<TReq>(() => new TReq()), (uint)reply, needsSignIn, (c, m) => new Answer(handle(c, (TReq)m))));
+        Add<TReq>(routes, MessageType.Req, needsSignIn, (c, m) => new Answer(handle(c, (TReq)m)));
 
     /// <summary>A request whose handler also names what follows its reply (pushes that must arrive after it).</summary>
-    public void RequestThen<TReq>(Command command, Command reply, Func<GameConnection, TReq, Answer> handle)
+    public void RequestThen<TReq>(MessageRouteTable routes, Func<GameConnection, TReq, Answer> handle)
         where TReq : IMessage<TReq>, new() =>
-        Add(command, new Route(new MessageParser<TReq>(() => new TReq()), (uint)reply, true, (c, m) => handle(c, (TReq)m)));
+        Add<TReq>(routes, MessageType.Req, true, (c, m) => handle(c, (TReq)m));
 
     /// <summary>A one-way input: no reply, and one from a client not signed in is dropped.</summary>
-    public void Input<TReq>(Command command, Action<GameConnection, TReq> handle) where TReq : IMessage<TReq>, new() =>
-        Add(command, new Route(new MessageParser<TReq>(() => new TReq()), 0, true, (c, m) =>
+    public void Input<TReq>(MessageRouteTable routes, Action<GameConnection, TReq> handle) where TReq : IMessage<TReq>, new() =>
+        Add<TReq>(routes, MessageType.Input, true, (c, m) =>
         {
             handle(c, (TReq)m);
             return default;
-        }));
+        });
 
-    private void Add(Command command, Route route)
+    // A type the table does not route as used throws here, when the server starts, not when a frame comes.
+    private void Add<TReq>(MessageRouteTable routes, MessageType direction, bool needsSignIn, Func<GameConnection, IMessage, Answer> handle)
+        where TReq : IMessage<TReq>, new()
     {
-        if (!_routes.TryAdd((uint)command, route))
-            throw new InvalidOperationException($"{command} has two handlers");
+        var route = routes.Of<TReq>(direction);
+        var reply = direction == MessageType.Req ? route.ReplyCmd : 0;
+        if (!_routes.TryAdd(route.Cmd, new Route(new MessageParser<TReq>(() => new TReq()), reply, needsSignIn, handle)))
+            throw new InvalidOperationException($"{route.Id} has two handlers");
     }
 
     /// <summary>Handles one frame from a client; false when the connection must be closed for it.</summary>

@@ -17,16 +17,16 @@ internal sealed class CommonHandlers(ServerContext context, IReadOnlyList<GameRu
 
     public void Register(CommandRouter router)
     {
-        router.Request<ReqHeartBeat>(Command.ReqHeartBeat, Command.RespHeartBeat, needsSignIn: false, HeartBeat);
-        router.Request<ReqAuth>(Command.ReqAuth, Command.RespAuth, needsSignIn: false, Auth);
-        router.Request<ReqUserData>(Command.ReqUserData, Command.RespUserData, needsSignIn: true, UserData);
-        router.Request<ReqQueryRank>(Command.ReqQueryRank, Command.RespQueryRank, needsSignIn: true, QueryRank);
-        router.Request<ReqGuideState>(Command.ReqGuideState, Command.RespGuideState, needsSignIn: true, GuideStates);
-        router.Request<ReqChangeGuideState>(Command.ReqChangeGuideState, Command.RespChangeGuideState, needsSignIn: true, ChangeGuide);
+        router.Request<ReqHeartBeat>(CommonCommands.Routes, needsSignIn: false, HeartBeat);
+        router.Request<ReqAuth>(CommonCommands.Routes, needsSignIn: false, Auth);
+        router.Request<ReqUserData>(CommonCommands.Routes, needsSignIn: true, UserData);
+        router.Request<ReqQueryRank>(CommonCommands.Routes, needsSignIn: true, QueryRank);
+        router.Request<ReqGuideState>(CommonCommands.Routes, needsSignIn: true, GuideStates);
+        router.Request<ReqChangeGuideState>(CommonCommands.Routes, needsSignIn: true, ChangeGuide);
         foreach (var game in games)
         {
             var rules = game;
-            router.RequestThen<ReqReady>(rules.ReadyCommands.Request, rules.ReadyCommands.Reply, (connection, _) =>
+            router.RequestThen<ReqReady>(rules.Routes, (connection, _) =>
             {
                 var (code, then) = rules.Ready(connection);
                 return new Answer(new RespReady { ErrCode = code }, then);
@@ -43,7 +43,7 @@ internal sealed class CommonHandlers(ServerContext context, IReadOnlyList<GameRu
         if (userId is not { } user)
         {
             _log.LogInformation("connection {Id}: sign-in refused, unknown or expired token", connection.Id);
-            connection.Send((uint)Command.SyncReject, FrameType.Sync, 0, new SyncReject { Code = ErrorCode.TokenInvalid });
+            connection.Send(CommonCommands.Routes.CmdOf<SyncReject>(), FrameType.Sync, 0, new SyncReject { Code = ErrorCode.TokenInvalid });
             return new RespAuth { ErrCode = ErrorCode.TokenInvalid };
         }
         // The user this connection carried before leaves his rooms as if his link had dropped.

@@ -41,7 +41,7 @@ public sealed class SessionRegistry
         }
         if (older != null)
         {
-            older.Send((uint)Command.SyncKick, FrameType.Sync, 0, new SyncKick { Code = ErrorCode.RemoteLogin });
+            older.Send(CommonCommands.Routes.CmdOf<SyncKick>(), FrameType.Sync, 0, new SyncKick { Code = ErrorCode.RemoteLogin });
             older.Close();
         }
         return replaced;

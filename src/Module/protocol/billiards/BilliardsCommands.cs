@@ -8,7 +8,12 @@ namespace Pb.Billiards;
 /// common ones, sent under Billiards' own ids; the common kick and reject pushes keep their common ids;
 /// the bet-end push travels under 305, not 3056.
 /// </summary>
-public static class BilliardsCommands
+#if PROTOCOL_INTERNAL
+internal
+#else
+public
+#endif
+static class BilliardsCommands
 {
     public static MessageRouteTable Routes { get; } = new(
     [

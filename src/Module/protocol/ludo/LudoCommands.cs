@@ -8,7 +8,12 @@ namespace Pb.Ludo;
 /// reject messages under the ids Ludo uses for them. The create- and join-room ids 1033 to 1036
 /// carry no message.
 /// </summary>
-public static class LudoCommands
+#if PROTOCOL_INTERNAL
+internal
+#else
+public
+#endif
+static class LudoCommands
 {
     public static MessageRouteTable Routes { get; } = new(
     [

@@ -17,8 +17,8 @@ internal sealed partial class BilliardsRules
 
     private void RegisterBets(CommandRouter router)
     {
-        router.Request<BilliardsReqBetInfo>(Command.BilliardReqBetInfo, Command.BilliardRespBetInfo, needsSignIn: true, BetInfo);
-        router.Request<BilliardsReqBet>(Command.BilliardReqBet, Command.BilliardRespBet, needsSignIn: true, PlaceBet);
+        router.Request<BilliardsReqBetInfo>(Routes, needsSignIn: true, BetInfo);
+        router.Request<BilliardsReqBet>(Routes, needsSignIn: true, PlaceBet);
     }
 
     /// <summary>A new window for the match just started; called under the lock.</summary>
@@ -42,7 +42,7 @@ internal sealed partial class BilliardsRules
         if (!_bets.TryGetValue(room.Id, out var window) || window.Status != BilliardsEnumBetStatus.BilliardsStart) return;
         window.Status = BilliardsEnumBetStatus.BilliardsEnd;
         window.Closer?.Dispose();
-        if (push) PushAll(room, Command.BilliardSyncGameBetEnd, new BilliardsSyncBetEnd());
+        if (push) PushAll(room, new BilliardsSyncBetEnd());
     }
 
     private IMessage BetInfo(GameConnection connection, BilliardsReqBetInfo request)
@@ -96,7 +96,7 @@ internal sealed partial class BilliardsRules
         foreach (var (bettor, bet) in window.Bets)
         {
             var (stake, reward) = BilliardsBetWindow.Options[(int)bet.Option - 1];
-            Push(bettor, Command.BilliardSyncBetResult, new BilliardsSyncBetResult
+            Push(bettor, new BilliardsSyncBetResult
             {
                 WinnerId = winner, IsNormalSettle = true, BetNum = stake, Reward = bet.Player == winner ? reward : 0,
             });

@@ -15,8 +15,8 @@ internal sealed partial class BilliardsRules
 {
     private void RegisterHost(CommandRouter router)
     {
-        router.Input<InputRoomInfo>(Command.BilliardInputRoomInfo, RoomInfo);
-        router.Input<InputCloseRoom>(Command.BilliardInputCloseRoom, CloseRoom);
+        router.Input<InputRoomInfo>(Routes, RoomInfo);
+        router.Input<InputCloseRoom>(Routes, CloseRoom);
     }
 
     private void RoomInfo(GameConnection connection, InputRoomInfo input)
@@ -103,7 +103,7 @@ internal sealed partial class BilliardsRules
             foreach (var member in room.Members)
             {
                 _roomOfUser.Remove(member);
-                if (member != sender) Push(member, Command.BilliardSyncCloseRoom, new SyncCloseRoom());
+                if (member != sender) Push(member, new SyncCloseRoom());
             }
             room.Members.Clear();
             Free(room);

@@ -60,16 +60,16 @@ internal sealed partial class BilliardsRules
             if (input.CueBall != null) match.CueBall = input.CueBall.Clone();
             match.LastCue = input.CueInfo ?? match.LastCue;
             room.Ring++;
-            PushAll(room, Command.BilliardSyncHitResult, HitResult(room, match, shooter));
+            PushAll(room, HitResult(room, match, shooter));
             if (shot.ShooterGroup is { } group)
             {
                 match.SetGroups(shooter, other, group);
-                PushAll(room, Command.BilliardSyncPlayerBallType, match.GroupsPush());
+                PushAll(room, match.GroupsPush());
             }
             if (respot)
             {
                 match.Balls.Add(BilliardsLayouts.Respot(room.Table, match.CueBall is { } cue ? [.. match.Balls, cue] : match.Balls));
-                PushAll(room, Command.BilliardSyncRestore, new SyncRestore
+                PushAll(room, new SyncRestore
                 {
                     Balls = { match.Balls }, CueBall = match.CueBall, HoledInfo = { match.Holed }, CueInfo = match.LastCue,
                 });
@@ -106,9 +106,9 @@ internal sealed partial class BilliardsRules
         match.Balls.Add(BilliardsLayouts.At(15, BilliardsLayouts.EndgameLastBall));
         match.CueBall = BilliardsLayouts.At(0, BilliardsLayouts.EndgameCueBall);
         room.Ring++;
-        PushAll(room, Command.BilliardSyncHitResult, HitResult(room, match, breaker));
+        PushAll(room, HitResult(room, match, breaker));
         match.SetGroups(breaker, other, BallType.Solid);
-        PushAll(room, Command.BilliardSyncPlayerBallType, match.GroupsPush());
+        PushAll(room, match.GroupsPush());
         TipHit(room, match, breaker);
     }
 
@@ -134,7 +134,7 @@ internal sealed partial class BilliardsRules
         // The winner's points stay with the account: the user data and the rank pages show them, also to a
         // client that asks the moment the result arrives. A match that everybody left has no winner.
         if (winner != 0) Context.Progress.AddScore(winner, (int)EnumPackageType.Billiards, WinnerScore);
-        PushAll(room, Command.BilliardSyncGameResult, result);
+        PushAll(room, result);
         SettleBets(room, winner);
         var gone = room.Match?.Absent.Keys.ToList() ?? [];
         room.Match?.StopTimer();

@@ -21,10 +21,10 @@ internal sealed partial class BilliardsRules
 
     private void RegisterTurns(CommandRouter router)
     {
-        router.Input<InputCueBallMove>(Command.BilliardInputCueBallMove, (c, input) =>
-            RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallMove, Command.BilliardSyncCueBallMove, new SyncCueBallMove { PlayerId = c.UserId, Pos = input.Pos }));
-        router.Input<InputCueBallOver>(Command.BilliardInputCueBallOver, (c, input) =>
-            RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallPut, Command.BilliardSyncCueBallOver, new SyncCueBallOver { PlayerId = c.UserId, Pos = input.Pos }));
+        router.Input<InputCueBallMove>(Routes, (c, input) =>
+            RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallMove, new SyncCueBallMove { PlayerId = c.UserId, Pos = input.Pos }));
+        router.Input<InputCueBallOver>(Routes, (c, input) =>
+            RelayCueBall(c, EnumBilliardsGameStep.GameStepFreeBallPut, new SyncCueBallOver { PlayerId = c.UserId, Pos = input.Pos }));
     }
 
     /// <summary>
@@ -35,14 +35,14 @@ internal sealed partial class BilliardsRules
     {
         bool opening = room.Ring == 0;
         BeginTurn(room, match, player, opening, Timings.Turn);
-        PushAll(room, Command.BilliardSyncTipHit, new SyncTipHit { PlayerId = player, TimeOut = TurnSeconds, Ring = room.Ring });
+        PushAll(room, new SyncTipHit { PlayerId = player, TimeOut = TurnSeconds, Ring = room.Ring });
     }
 
     /// <summary><paramref name="player"/>'s turn with the cue ball in hand, told to every member; under the lock.</summary>
     private void TipFreeHit(BilliardsRoom room, BilliardsMatch match, uint player)
     {
         BeginTurn(room, match, player, ballInHand: true, Timings.BallInHand);
-        PushAll(room, Command.BilliardSyncTipFreeHit, new SyncTipFreeHit { PlayerId = player, Ring = room.Ring, TimeOut = BallInHandSeconds });
+        PushAll(room, new SyncTipFreeHit { PlayerId = player, Ring = room.Ring, TimeOut = BallInHandSeconds });
     }
 
     private void BeginTurn(BilliardsRoom room, BilliardsMatch match, uint player, bool ballInHand, TimeSpan length)
@@ -108,7 +108,7 @@ internal sealed partial class BilliardsRules
     }
 
     /// <summary>The cue ball in hand moved (only the latest to a member who falls behind) or put down: relayed to the other members when its holder sent it, else dropped.</summary>
-    private void RelayCueBall(GameConnection connection, EnumBilliardsGameStep step, Command command, IMessage sync)
+    private void RelayCueBall(GameConnection connection, EnumBilliardsGameStep step, IMessage sync)
     {
         lock (_gate)
         {
@@ -128,8 +128,8 @@ internal sealed partial class BilliardsRules
             {
                 if (member == connection.UserId) continue;
                 // A drag is superseded by the next one; the cue ball put down is not.
-                if (command == Command.BilliardSyncCueBallMove) Relay.Send(member, connection.UserId, command, sync);
-                else Push(member, command, sync);
+                if (sync is SyncCueBallMove) Relay.Send(member, connection.UserId, PushId(sync), sync);
+                else Push(member, sync);
             }
         }
     }
@@ -157,7 +157,7 @@ internal sealed partial class BilliardsRules
             if (other == 0 || Context.Sessions.Find(other) == null) return;
             match.Reporter = other;
             _log.LogInformation("room {Room}: the shooter {Shooter} left during the stroke; {Other} reports it", room.Id, userId, other);
-            Push(other, Command.BilliardSyncTipReport, new SyncTipReport { PlayerId = userId });
+            Push(other, new SyncTipReport { PlayerId = userId });
         }
     }
 

@@ -2,6 +2,7 @@ using Google.Protobuf;
 using Microsoft.Extensions.Logging;
 using Pb.Billiards;
 using PbBase;
+using QuorFrame;
 using Tools.LocalServer.Tcp;
 
 namespace Tools.LocalServer.Games.Billiards;
@@ -30,23 +31,23 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
 
     public override EnumPackageType Game => EnumPackageType.Billiards;
 
-    public override (Command Request, Command Reply) ReadyCommands => (Command.BilliardReqReady, Command.BilliardRespReady);
+    public override MessageRouteTable Routes => BilliardsCommands.Routes;
 
     public override void Register(CommandRouter router)
     {
         RegisterBets(router);
         RegisterTurns(router);
-        router.Input<InputHitResult>(Command.BilliardInputHitResult, Report);
-        router.Request<ReqCreateRoom>(Command.BilliardReqCreateRoom, Command.BilliardRespCreateRoom, needsSignIn: true, CreateRoom);
-        router.RequestThen<ReqEnterRoom>(Command.BilliardReqEnterRoom, Command.BilliardRespEnterRoom, EnterRoom);
-        router.Request<ReqTakeSeat>(Command.BilliardReqTakeSeat, Command.BilliardRespTakeSeat, needsSignIn: true, TakeSeat);
-        router.Request<ReqLeaveSeat>(Command.BilliardReqLeaveSeat, Command.BilliardRespLeaveSeat, needsSignIn: true, LeaveSeat);
-        router.Request<ReqQuitRoom>(Command.BilliardReqQuitRoom, Command.BilliardRespQuitRoom, needsSignIn: true, QuitRoom);
-        router.Request<ReqGameStart>(Command.BilliardReqGameStart, Command.BilliardRespGameStart, needsSignIn: true, GameStart);
+        router.Input<InputHitResult>(Routes, Report);
+        router.Request<ReqCreateRoom>(Routes, needsSignIn: true, CreateRoom);
+        router.RequestThen<ReqEnterRoom>(Routes, EnterRoom);
+        router.Request<ReqTakeSeat>(Routes, needsSignIn: true, TakeSeat);
+        router.Request<ReqLeaveSeat>(Routes, needsSignIn: true, LeaveSeat);
+        router.Request<ReqQuitRoom>(Routes, needsSignIn: true, QuitRoom);
+        router.Request<ReqGameStart>(Routes, needsSignIn: true, GameStart);
         RegisterHost(router);
-        router.Input<InputInit>(Command.BilliardInputInit, Rack);
-        router.Input<InputSelect>(Command.BilliardInputSelect, Aim);
-        router.Input<InputHit>(Command.BilliardInputHit, Stroke);
+        router.Input<InputInit>(Routes, Rack);
+        router.Input<InputSelect>(Routes, Aim);
+        router.Input<InputHit>(Routes, Stroke);
     }
 
     public override uint? RoomOf(uint userId)
@@ -117,7 +118,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             if (GameInfo(room) is not { } info) return new Answer(reply);
             return new Answer(reply, () =>
             {
-                lock (_gate) Push(user, Command.BilliardSyncGameInfo, info);
+                lock (_gate) Push(user, info);
             });
         }
     }
@@ -199,7 +200,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             room.Match?.StopTimer();
             room.Match = new BilliardsMatch(room.Seats);
             var tip = new SyncTipInit { Ring = 0, MasterId = room.Breaker };
-            PushAll(room, Command.BilliardSyncTipInit, tip);
+            PushAll(room, tip);
             OpenBets(room);
             return new RespGameStart { ErrCode = ErrorCode.Ok };
         }
@@ -225,7 +226,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
                 return;
             }
             room.Table = new SyncInit { Balls = { input.Balls }, CueBall = input.CueBall, CueInfo = input.CueInfo };
-            PushAll(room, Command.BilliardSyncInit, room.Table);
+            PushAll(room, room.Table);
             if (room.Match is not { } match) return;
             match.Balls.Clear();
             match.Balls.AddRange(input.Balls.Where(b => b.Id is >= 1 and <= 15).Select(b => b.Clone()));
@@ -247,7 +248,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             if (room.Match is { } match && room.Current == connection.UserId) match.LastCue = input.CueInfo;
             var sync = new SyncSelect { PlayerId = connection.UserId, CueInfo = input.CueInfo };
             foreach (var member in room.Members)
-                if (member != connection.UserId) Relay.Send(member, connection.UserId, Command.BilliardSyncSelect, sync);
+                if (member != connection.UserId) Relay.Send(member, connection.UserId, PushId(sync), sync);
         }
     }
 
@@ -267,7 +268,7 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
             }
             StrokeTaken(room, room.Match, input.CueInfo);
             var sync = new SyncHit { PlayerId = connection.UserId, Ring = room.Ring, CueInfo = input.CueInfo };
-            PushAll(room, Command.BilliardSyncHit, sync);
+            PushAll(room, sync);
         }
     }
 
@@ -344,20 +345,28 @@ internal sealed partial class BilliardsRules(ServerContext context) : GameRules(
                 ShowTipsTime = room.Starter == user && room.StartTipAt != 0 ? new MillTimeStamp { Second = room.StartTipAt } : null,
             });
         }
-        PushAll(room, Command.BilliardSyncRoomInfo, sync);
+        PushAll(room, sync);
     }
 
-    /// <summary>The push to every member of the room but <paramref name="except"/> (0: to all).</summary>
-    private void PushAll(BilliardsRoom room, Command command, IMessage message, uint except = 0)
+    /// <summary>The push to every member of the room but <paramref name="except"/> (0: to all), under its id in the table.</summary>
+    private void PushAll(BilliardsRoom room, IMessage message, uint except = 0) => PushAll(room, PushId(message), message, except);
+
+    // Under an id of the caller's choosing: only the player-online push, whose message no table routes
+    // (3043 names it for the module, which drops its frames).
+    private void PushAll(BilliardsRoom room, Command command, IMessage message, uint except)
     {
         foreach (var member in room.Members)
             if (member != except) Push(member, command, message);
     }
 
     /// <summary>A push to one member, after the aims held for him; under the lock.</summary>
+    private void Push(uint user, IMessage message) => Push(user, PushId(message), message);
+
     private void Push(uint user, Command command, IMessage message)
     {
         Relay.Flush(user);
         Context.Sessions.Find(user)?.Send((uint)command, FrameType.Sync, 0, message);
     }
+
+    private static Command PushId(IMessage message) => BilliardsCommands.Routes.Of(message.GetType(), MessageType.Sync).Id;
 }

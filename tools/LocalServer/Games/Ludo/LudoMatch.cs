@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using PbBase;
+using QuorFrame;
 using Pb.Ludo;
 using Tools.LocalServer.Storage;
 using Wire = Pb.Ludo;
@@ -7,7 +8,11 @@ using Wire = Pb.Ludo;
 namespace Tools.LocalServer.Games.Ludo;
 
 /// <summary>A push of the match: to every member of the room, or to one user only.</summary>
-internal readonly record struct LudoOut(Command Command, IMessage Message, uint? To = null);
+internal readonly record struct LudoOut(IMessage Message, uint? To = null)
+{
+    /// <summary>The id <paramref name="message"/> travels under, from the table the module reads it by.</summary>
+    public static Command PushId(IMessage message) => LudoCommands.Routes.Of(message.GetType(), MessageType.Sync).Id;
+}
 
 /// <summary>
 /// One Ludo match, decided here: turns, dice, legal moves, hit-backs, rerolls, places. It keeps no clock
@@ -102,7 +107,7 @@ internal sealed class LudoMatch
     /// <summary>The full state, then the first player's turn.</summary>
     public List<LudoOut> Start(long now)
     {
-        var outs = new List<LudoOut> { new(Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = FullInfo(now, LudoEnumGameState.GsRoll) }) };
+        var outs = new List<LudoOut> { new(new LudoSyncGameInfo { GameInfo = FullInfo(now, LudoEnumGameState.GsRoll) }) };
         BeginTurn(outs, now);
         return outs;
     }
@@ -180,7 +185,7 @@ internal sealed class LudoMatch
         }
         var outs = new List<LudoOut>();
         RollDie(outs, now);
-        outs.Add(new LudoOut(Command.LudoSyncRevokeInfo, new LudoSyncRevokeInfo { RevokeInfo = Revoke(player) }, player.UserId));
+        outs.Add(new LudoOut(new LudoSyncRevokeInfo { RevokeInfo = Revoke(player) }, player.UserId));
         return (reply, outs);
     }
 
@@ -191,7 +196,7 @@ internal sealed class LudoMatch
         player.Auto = value ?? !player.Auto;
         RestartWait(player, now);
         var record = new Wire.LudoPlayerInfo { UserId = player.UserId, PlayerId = player.PlayerId, Auto = new BoolValue { Value = player.Auto } };
-        return (player, [new(Command.LudoSyncAuto, new LudoSyncAuto { PlayerInfo = record })]);
+        return (player, [new(new LudoSyncAuto { PlayerInfo = record })]);
     }
 
     /// <summary>A change of who plays a seat restarts the wait of its running turn: short for the server, the whole time for the user.</summary>
@@ -214,8 +219,8 @@ internal sealed class LudoMatch
         player.Offline = offline;
         RestartWait(player, now);
         var record = new Wire.LudoPlayerInfo { UserId = userId, PlayerId = player.PlayerId, Offline = new BoolValue { Value = offline } };
-        var outs = new List<LudoOut> { new(Command.LudoSyncOffline, new LudoSyncOffline { PlayerInfo = record, SeatID = seat }) };
-        if (!offline) outs.Add(new LudoOut(Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = FullInfo(now) }, userId));
+        var outs = new List<LudoOut> { new(new LudoSyncOffline { PlayerInfo = record, SeatID = seat }) };
+        if (!offline) outs.Add(new LudoOut(new LudoSyncGameInfo { GameInfo = FullInfo(now) }, userId));
         return outs;
     }
 
@@ -224,7 +229,7 @@ internal sealed class LudoMatch
     {
         if (PlayerOf(userId) is not { InPlay: true } player || _phase >= Phase.Settled) return [];
         player.Quit = true;
-        var outs = new List<LudoOut> { new(Command.LudoSyncQuitGame, new LudoSyncQuitGame { QuitPlayerInfo = Record(player, withAll: false, quit: true) }) };
+        var outs = new List<LudoOut> { new(new LudoSyncQuitGame { QuitPlayerInfo = Record(player, withAll: false, quit: true) }) };
         if (Players.Count(p => p.InPlay) <= 1) Settle(outs, now);
         else if (player == Current) NextPlayer(outs, now);
         return outs;
@@ -250,7 +255,7 @@ internal sealed class LudoMatch
                 break;
             case Phase.Settled:
                 _phase = Phase.Finished;
-                outs.Add(new LudoOut(Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = FullInfo(now, LudoEnumGameState.GsReady) }));
+                outs.Add(new LudoOut(new LudoSyncGameInfo { GameInfo = FullInfo(now, LudoEnumGameState.GsReady) }));
                 break;
             default:
                 var player = Current;
@@ -276,7 +281,7 @@ internal sealed class LudoMatch
         _phase = Phase.Rolling;
         _deadline = now + WaitFor(Current);
         var info = Info(now, LudoEnumGameState.GsRoll, LudoEnumOperationType.Roll, withDeadline: true);
-        outs.Add(new LudoOut(Command.LudoSyncToRoll, new LudoSyncToRoll { GameInfo = info, RevokeInfo = Revoke(Current) }));
+        outs.Add(new LudoOut(new LudoSyncToRoll { GameInfo = info, RevokeInfo = Revoke(Current) }));
     }
 
     private void RollDie(List<LudoOut> outs, long now)
@@ -289,7 +294,7 @@ internal sealed class LudoMatch
         _deadline = now + _timings.DiceMovie + (player.RevokeOff ? _timings.RerollOffWindow : _timings.RerollWindow);
         var info = Info(now, LudoEnumGameState.GsRoll, LudoEnumOperationType.WaitRevoke, withDeadline: false);
         info.Point = new UInt32Value { Value = _lastRoll };
-        outs.Add(new LudoOut(Command.LudoSyncRollResult, new LudoSyncRollResult { GameInfo = info }));
+        outs.Add(new LudoOut(new LudoSyncRollResult { GameInfo = info }));
     }
 
     /// <summary>After a shown roll: a third six in a row ends the turn, a six rolls again, else a piece is chosen if any can move.</summary>
@@ -318,7 +323,7 @@ internal sealed class LudoMatch
         _phase = Phase.Selecting;
         _deadline = now + WaitFor(Current);
         var info = Info(now, LudoEnumGameState.GsMove, LudoEnumOperationType.SelectChess, withDeadline: true);
-        outs.Add(new LudoOut(Command.LudoSyncToSelectChess, new LudoSyncToSelectChess { GameInfo = info }));
+        outs.Add(new LudoOut(new LudoSyncToSelectChess { GameInfo = info }));
     }
 
     /// <summary>The first piece, in piece order, that an unused point moves, with the first such point.</summary>
@@ -351,7 +356,7 @@ internal sealed class LudoMatch
         {
             mover.Rank = ++_ranked;
             var record = new Wire.LudoPlayerInfo { UserId = mover.UserId, PlayerId = mover.PlayerId, Win = new BoolValue { Value = true }, UserRank = new UInt32Value { Value = mover.Rank } };
-            outs.Add(new LudoOut(Command.LudoSyncPlayerRankResult, new LudoSyncPlayerRank { PlayerInfo = record }));
+            outs.Add(new LudoOut(new LudoSyncPlayerRank { PlayerInfo = record }));
             if (Players.Count(p => p.InPlay) <= 1)
             {
                 Settle(outs, now);
@@ -403,8 +408,8 @@ internal sealed class LudoMatch
     /// <summary>The move's push, with the first player it hit; one more push for each further player hit.</summary>
     private static void PushMove(List<LudoOut> outs, Wire.LudoPlayerInfo moved, List<Wire.LudoPlayerInfo> hits, bool magnet)
     {
-        outs.Add(new LudoOut(Command.LudoSyncChessMoveResult, new LudoSyncChessMoveResult { PlayerInfo = moved, GoBackInfo = hits.FirstOrDefault(), IsMagnetiteEffect = magnet }));
-        foreach (var back in hits.Skip(1)) outs.Add(new LudoOut(Command.LudoSyncChessMoveResult, new LudoSyncChessMoveResult { GoBackInfo = back }));
+        outs.Add(new LudoOut(new LudoSyncChessMoveResult { PlayerInfo = moved, GoBackInfo = hits.FirstOrDefault(), IsMagnetiteEffect = magnet }));
+        foreach (var back in hits.Skip(1)) outs.Add(new LudoOut(new LudoSyncChessMoveResult { GoBackInfo = back }));
     }
 
     /// <summary>Props until three lie on the board, on free plain track cells, told to all.</summary>
@@ -416,7 +421,7 @@ internal sealed class LudoMatch
         if (added.Count == 0) return;
         var push = new LudoSyncAddProp();
         push.PropInfo.AddRange(added.Select(a => PropRecord(a.Cell, a.Kind)));
-        outs.Add(new LudoOut(Command.LudoSyncAddProp, push));
+        outs.Add(new LudoOut(push));
     }
 
     private static PropItem PropRecord(uint cell, PropKind kind) => new() { Cell = LudoBoard.Track(cell), Type = (LudoEnumPropType)kind };
@@ -433,7 +438,7 @@ internal sealed class LudoMatch
         {
             case PropKind.Magnet:
             {
-                outs.Add(new LudoOut(Command.LudoSyncTriggerMagnetite, new LudoSyncTriggerMagnetite { PropItem = item }));
+                outs.Add(new LudoOut(new LudoSyncTriggerMagnetite { PropItem = item }));
                 uint pulled = LudoPropRules.MagnetTarget(mover.PlayerId, cell);
                 if (pulled == cell) break;
                 var to = LudoBoard.Track(pulled);
@@ -457,7 +462,7 @@ internal sealed class LudoMatch
                     push.HitBackPlayerInfo = back;
                     hits.Add(back);
                 }
-                outs.Add(new LudoOut(Command.LudoSyncTriggerDemon, push));
+                outs.Add(new LudoOut(push));
                 break;
             }
             case PropKind.Clock:
@@ -469,7 +474,7 @@ internal sealed class LudoMatch
                     sleeper.HypnoticCount = LudoPropRules.HypnoticTurns;
                     push.PlayerInfo = SleepRecord(sleeper);
                 }
-                outs.Add(new LudoOut(Command.LudoSyncTriggerHypnotic, push));
+                outs.Add(new LudoOut(push));
                 break;
             }
         }
@@ -495,7 +500,7 @@ internal sealed class LudoMatch
             while (!Current.InPlay);
             if (Current.HypnoticCount == 0) break;
             Current.HypnoticCount--;
-            outs.Add(new LudoOut(Command.LudoSyncEffectHypnotic, new LudoSyncHypnoticEffect { PlayerInfo = SleepRecord(Current) }));
+            outs.Add(new LudoOut(new LudoSyncHypnoticEffect { PlayerInfo = SleepRecord(Current) }));
         }
         Current.UseTimesInRound = 0;
         BeginTurn(outs, now);
@@ -510,7 +515,7 @@ internal sealed class LudoMatch
         _deadline = now + _timings.SettlePause;
         _points.Clear();
         var info = FullInfo(now, LudoEnumGameState.GsSettle);
-        outs.Add(new LudoOut(Command.LudoSyncGameEnd, new LudoSyncGameEnd { GameInfo = info }));
+        outs.Add(new LudoOut(new LudoSyncGameEnd { GameInfo = info }));
     }
 
     private long WaitFor(Player player) => player.PlaysItself ? _timings.AutoDelay : _timings.TurnTimeOut;

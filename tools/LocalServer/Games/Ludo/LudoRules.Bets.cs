@@ -14,8 +14,8 @@ internal sealed partial class LudoRules
 {
     private void RegisterBets(CommandRouter router)
     {
-        router.RequestThen<LudoReqBetInfo>(Command.LudoReqBetInfo, Command.LudoRespBetInfo, BetInfo);
-        router.RequestThen<LudoReqBet>(Command.LudoReqBet, Command.LudoRespBet, PlaceBet);
+        router.RequestThen<LudoReqBetInfo>(Routes, BetInfo);
+        router.RequestThen<LudoReqBet>(Routes, PlaceBet);
     }
 
     private Answer BetInfo(GameConnection connection, LudoReqBetInfo request)
@@ -65,17 +65,17 @@ internal sealed partial class LudoRules
     {
         if (room.Bets is not { Status: LudoEnumBetStatus.LudoStart } bets || bets.IsOpen(Context.NowSeconds)) return null;
         bets.Status = LudoEnumBetStatus.LudoEnd;
-        return Address(room, [new LudoOut(Command.LudoSyncGameBetEnd, new LudoSyncBetEnd())]);
+        return Address(room, [new LudoOut(new LudoSyncBetEnd())]);
     }
 
     /// <summary>At the match's end, closes a period still open, pays every bet and puts its outcome just before the end push.</summary>
     private void SettleBets(LudoRoom room, List<LudoOut> outs)
     {
-        int end = outs.FindIndex(o => o.Command == Command.LudoSyncGameEnd);
+        int end = outs.FindIndex(o => o.Message is LudoSyncGameEnd);
         if (end < 0 || room.Bets is not { } bets || bets.Status == LudoEnumBetStatus.LudoResult || bets.Match != room.Match) return;
         var results = new List<LudoOut>();
         // A match that ends inside the period ends the period too: the room hears it as when its time runs out.
-        if (bets.Status == LudoEnumBetStatus.LudoStart) results.Add(new LudoOut(Command.LudoSyncGameBetEnd, new LudoSyncBetEnd()));
+        if (bets.Status == LudoEnumBetStatus.LudoStart) results.Add(new LudoOut(new LudoSyncBetEnd()));
         bets.Status = LudoEnumBetStatus.LudoResult;
         uint winner = bets.Match.Players.FirstOrDefault(p => p.Rank == 1)?.UserId ?? 0;
         foreach (var (user, bet) in bets.Bets)
@@ -83,7 +83,7 @@ internal sealed partial class LudoRules
             uint reward = !bets.Interrupted && bet.Pick == winner ? LudoBets.Options[(int)bet.Option - 1].Reward : 0;
             long paid = bets.Interrupted ? bet.Stake : reward;
             if (paid > 0) Context.Accounts.TryAdd(user, 0, paid);
-            results.Add(new LudoOut(Command.LudoSyncBetResult,
+            results.Add(new LudoOut(
                 new LudoSyncBetResult { WinnerId = winner, IsNormalSettle = !bets.Interrupted, Reward = reward, BetNum = bet.Stake }, user));
         }
         outs.InsertRange(end, results);

@@ -24,16 +24,16 @@ internal sealed partial class LudoRules
 
     private void RegisterMatch(CommandRouter router)
     {
-        router.RequestThen<LudoReqGameStart>(Command.LudoReqGameStart, Command.LudoRespGameStart, StartGame);
-        router.RequestThen<LudoReqRoll>(Command.LudoReqRoll, Command.LudoRespRoll, (c, _) =>
+        router.RequestThen<LudoReqGameStart>(Routes, StartGame);
+        router.RequestThen<LudoReqRoll>(Routes, (c, _) =>
             Play(c, m => m.Roll(c.UserId, Now), code => new LudoRespRoll { ErrCode = code }));
-        router.RequestThen<LudoReqSelectChess>(Command.LudoReqSelectChess, Command.LudoRespSelectChess, (c, r) =>
+        router.RequestThen<LudoReqSelectChess>(Routes, (c, r) =>
             Play(c, m => m.Select(c.UserId, r.ChessId, r.Point, Now), code => new LudoRespSelectChess { ErrCode = code }));
-        router.RequestThen<LudoReqGMEndGame>(Command.LudoReqGmEndGame, Command.LudoRespGmEndGame, (c, _) =>
+        router.RequestThen<LudoReqGMEndGame>(Routes, (c, _) =>
             Play(c, m => (ErrorCode.Ok, m.EndNow(Now)), code => new LudoRespGMEndGame { ErrCode = code }, interrupted: true));
-        router.RequestThen<LudoReqAuto>(Command.LudoReqAuto, Command.LudoRespAuto, SetAuto);
-        router.RequestThen<LudoReqRevokePoint>(Command.LudoReqRevokePoint, Command.LudoRespRevokePoint, Reroll);
-        router.RequestThen<LudoReqRevokeState>(Command.LudoReqRevokeState, Command.LudoRespRevokeState, SetRevokeState);
+        router.RequestThen<LudoReqAuto>(Routes, SetAuto);
+        router.RequestThen<LudoReqRevokePoint>(Routes, Reroll);
+        router.RequestThen<LudoReqRevokeState>(Routes, SetRevokeState);
         RegisterShop(router);
         RegisterBets(router);
         Context.LudoPlacer = Place;
@@ -158,9 +158,9 @@ internal sealed partial class LudoRules
     private Action? Returned(LudoRoom room, uint userId)
     {
         if (room.Match is not { } match)
-            return Address(room, [new LudoOut(Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = new LudoGameInfo { State = LudoEnumGameState.GsReady } }, userId)]);
+            return Address(room, [new LudoOut(new LudoSyncGameInfo { GameInfo = new LudoGameInfo { State = LudoEnumGameState.GsReady } }, userId)]);
         if (match.PlayerOf(userId) is { Offline: true }) return Address(room, match.SetOffline(userId, room.Find(userId)?.Seat ?? LudoRoom.Standing, false, Now));
-        return Address(room, [new LudoOut(Command.LudoSyncGameInfo, new LudoSyncGameInfo { GameInfo = match.FullInfo(Now) }, userId)]);
+        return Address(room, [new LudoOut(new LudoSyncGameInfo { GameInfo = match.FullInfo(Now) }, userId)]);
     }
 
     /// <summary>Sets up a board situation in the room's running match; false when there is none.</summary>
@@ -187,7 +187,7 @@ internal sealed partial class LudoRules
     private Action? Address(LudoRoom room, List<LudoOut> outs)
     {
         if (outs.Count == 0) return null;
-        foreach (var (_, message, _) in outs)
+        foreach (var (message, _) in outs)
             if (message is LudoSyncGameEnd { GameInfo: { } end })
                 foreach (var record in end.LudoPlayerInfoList)
                     if (record.Score is { Value: > 0 } score) Context.Progress.AddScore(record.UserId, (int)EnumPackageType.Ludo, score.Value);
@@ -195,10 +195,10 @@ internal sealed partial class LudoRules
         var members = room.Members.Select(m => m.UserId).ToArray();
         return () =>
         {
-            foreach (var (command, message, to) in outs)
+            foreach (var (message, to) in outs)
             {
-                if (to is { } user) Push(user, command, message);
-                else foreach (var member in members) Push(member, command, message);
+                if (to is { } user) Push(user, message);
+                else foreach (var member in members) Push(member, message);
             }
         };
     }

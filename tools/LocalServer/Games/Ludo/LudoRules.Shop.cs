@@ -14,15 +14,15 @@ internal sealed partial class LudoRules
 {
     private void RegisterShop(CommandRouter router)
     {
-        router.RequestThen<LudoReqSkinsInfo>(Command.LudoReqSkinsInfo, Command.LudoRespSkinsInfo, (c, _) =>
+        router.RequestThen<LudoReqSkinsInfo>(Routes, (c, _) =>
         {
             var reply = new LudoRespSkinsInfo { ErrCode = ErrorCode.Ok };
             reply.UserSkinList.AddRange(OwnedSkins(c.UserId));
             reply.ShopSkinList.AddRange(LudoSkinCatalogue.Offers);
             return new Answer(reply);
         });
-        router.RequestThen<LudoReqUseSkin>(Command.LudoReqUseSkin, Command.LudoRespUseSkin, UseSkin);
-        router.RequestThen<LudoReqBuySkin>(Command.LudoReqBuySkin, Command.LudoRespBuySkin, BuySkin);
+        router.RequestThen<LudoReqUseSkin>(Routes, UseSkin);
+        router.RequestThen<LudoReqBuySkin>(Routes, BuySkin);
     }
 
     private List<LudoUserSkin> OwnedSkins(uint userId) =>
@@ -71,6 +71,6 @@ internal sealed partial class LudoRules
         var push = new LudoSyncSendProps();
         push.UserSkins.AddRange(OwnedSkins(user));
         push.NewSkins.Add(bought);
-        return new Answer(reply, () => Push(user, Command.LudoSyncSendProps, push));
+        return new Answer(reply, () => Push(user, push));
     }
 }

@@ -28,16 +28,16 @@ internal sealed partial class LudoRules(ServerContext context) : GameRules(conte
 
     public override EnumPackageType Game => EnumPackageType.Ludo;
 
-    public override (Command Request, Command Reply) ReadyCommands => (Command.LudoReqReady, Command.LudoRespReady);
+    public override MessageRouteTable Routes => LudoCommands.Routes;
 
     public override void Register(CommandRouter router)
     {
-        router.RequestThen<LudoReqEnterRoom>(Command.LudoReqEnterRoom, Command.LudoRespEnterRoom, EnterRoom);
-        router.RequestThen<LudoReqTakeSeat>(Command.LudoReqTakeSeat, Command.LudoRespTakeSeat, TakeSeat);
-        router.RequestThen<LudoReqLeaveSeat>(Command.LudoReqLeaveSeat, Command.LudoRespLeaveSeat, LeaveSeat);
-        router.RequestThen<LudoReqQuitRoom>(Command.LudoReqQuitRoom, Command.LudoRespQuitRoom, QuitRoom);
-        router.Input<LudoInputRoomInfo>(Command.LudoInputRoomInfo, HostRoomInfo);
-        router.Input<LudoInputCloseRoom>(Command.LudoInputCloseRoom, CloseRoom);
+        router.RequestThen<LudoReqEnterRoom>(Routes, EnterRoom);
+        router.RequestThen<LudoReqTakeSeat>(Routes, TakeSeat);
+        router.RequestThen<LudoReqLeaveSeat>(Routes, LeaveSeat);
+        router.RequestThen<LudoReqQuitRoom>(Routes, QuitRoom);
+        router.Input<LudoInputRoomInfo>(Routes, HostRoomInfo);
+        router.Input<LudoInputCloseRoom>(Routes, CloseRoom);
         RegisterMatch(router);
     }
 
@@ -191,7 +191,7 @@ internal sealed partial class LudoRules(ServerContext context) : GameRules(conte
             room.Match = null;
             _log.LogInformation("Ludo room {Room} closed by its owner {User}", room.Id, connection.UserId);
         }
-        foreach (var user in members) Push(user, Command.LudoSyncCloseRoom, new LudoSyncCloseRoom());
+        foreach (var user in members) Push(user, new LudoSyncCloseRoom());
     }
 
     public override void SignedOut(uint userId)
@@ -253,10 +253,10 @@ internal sealed partial class LudoRules(ServerContext context) : GameRules(conte
         var users = room.Members.Select(m => m.UserId).ToArray();
         return () =>
         {
-            foreach (var user in users) Push(user, Command.LudoSyncRoomInfo, sync);
+            foreach (var user in users) Push(user, sync);
         };
     }
 
-    private void Push(uint userId, Command command, IMessage message) =>
-        Context.Sessions.Find(userId)?.Send((uint)command, FrameType.Sync, 0, message);
+    private void Push(uint userId, IMessage message) =>
+        Context.Sessions.Find(userId)?.Send((uint)LudoOut.PushId(message), FrameType.Sync, 0, message);
 }
