@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using PbBase;
 using Pb.Ludo;
@@ -10,17 +9,18 @@ namespace Tools.LocalServer.Games.Ludo;
 /// <summary>
 /// The rooms' matches: the start request, the players' choices passed to <see cref="LudoMatch"/>, and one
 /// ticking loop per match that ends its waits. Every push goes out after the reply that caused it. The
-/// match clock is the server's time at start-up running on with a monotonic stopwatch.
+/// match clock is the server's time at start-up running on with the options' monotonic timestamps, and the
+/// loop ticks on the same clock's timers, so a clock that moves only when told moves the matches with it.
 /// </summary>
 internal sealed partial class LudoRules
 {
     private readonly long _clockBase = context.Options.Time.GetUtcNow().ToUnixTimeMilliseconds();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly long _clockStart = context.Options.Time.GetTimestamp();
     private readonly LudoTimings _timings = context.Options.LudoTimings;
     private readonly Func<int> _dice = context.Options.LudoDice ?? (static () => Random.Shared.Next(1, 7));
 
     /// <summary>The match clock, in ms.</summary>
-    private long Now => _clockBase + _clock.ElapsedMilliseconds;
+    private long Now => _clockBase + (long)Context.Options.Time.GetElapsedTime(_clockStart).TotalMilliseconds;
 
     private void RegisterMatch(CommandRouter router)
     {
@@ -120,7 +120,7 @@ internal sealed partial class LudoRules
         {
             while (true)
             {
-                await Task.Delay(_timings.Tick);
+                await Task.Delay(TimeSpan.FromMilliseconds(_timings.Tick), Context.Options.Time);
                 Action? push;
                 bool over;
                 lock (_gate)
