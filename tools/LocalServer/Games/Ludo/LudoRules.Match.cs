@@ -59,7 +59,9 @@ internal sealed partial class LudoRules
             room.Bets = new LudoBets(Context.NowSeconds, _timings.BetSeconds, match);
             room.StartTimeOut = 0;
             _log.LogInformation("Ludo match started in room {Room} with {Count} players", room.Id, seated.Count);
-            var then = Address(room, match.Start(Now)) + (() => _ = Task.Run(() => RunMatch(room, match)));
+            // The first tick is due from the start, before anyone hears of the match.
+            var firstTick = NextTick();
+            var then = Address(room, match.Start(Now)) + (() => _ = RunMatch(room, match, firstTick));
             return new Answer(new LudoRespGameStart { ErrCode = ErrorCode.Ok }, then);
         }
     }
@@ -113,14 +115,20 @@ internal sealed partial class LudoRules
         }
     }
 
-    /// <summary>Ends the match's waits as their time comes; once it is over, the seated are no longer ready and the room hears it.</summary>
-    private async Task RunMatch(LudoRoom room, LudoMatch match)
+    /// <summary>The next tick of a match's loop, on the options' clock.</summary>
+    private Task NextTick() => Task.Delay(TimeSpan.FromMilliseconds(_timings.Tick), Context.Options.Time);
+
+    /// <summary>
+    /// Ends the match's waits as their time comes; once it is over, the seated are no longer ready and the room
+    /// hears it. Each tick runs where its timer fires, so a clock stepped by a test runs the ticks in its step.
+    /// </summary>
+    private async Task RunMatch(LudoRoom room, LudoMatch match, Task firstTick)
     {
         try
         {
-            while (true)
+            for (var tick = firstTick; ; tick = NextTick())
             {
-                await Task.Delay(TimeSpan.FromMilliseconds(_timings.Tick), Context.Options.Time);
+                await tick.ConfigureAwait(false);
                 Action? push;
                 bool over;
                 lock (_gate)
