@@ -16,8 +16,6 @@ namespace LocalServer.Tests;
 [Collection(ModuleSceneCollection.Name)]
 public sealed class LudoSeatMatchTests : LudoModuleScene
 {
-    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1 / 60.0);
-
     private readonly SteppedTime _serverTime;
 
     public LudoSeatMatchTests() : this(new SteppedTime()) { }
@@ -30,18 +28,6 @@ public sealed class LudoSeatMatchTests : LudoModuleScene
         o.LudoTimings = new LudoTimings(DiceMovie: 700, RerollWindow: 250, RerollOffWindow: 200, AutoDelay: 5, SettlePause: 30, Tick: 5);
         o.LudoDice = () => dice.Next(1, 7);
     }) => _serverTime = serverTime;
-
-    /// <summary>
-    /// One frame of both clocks: the server's time goes on by a frame, what it sent meanwhile is dispatched
-    /// (a heartbeat's round trip behind it, on frames of no time), then the module runs the frame. The module
-    /// hears each push at the server time it was sent, however slowly the machine runs the frames.
-    /// </summary>
-    private void StepBoth()
-    {
-        _serverTime.Advance(FrameTime);
-        Ping();
-        Host.Step((float)FrameTime.TotalSeconds);
-    }
 
     [Fact]
     public void BeforeEachNextTurnTheRollersDieShowsTheServersPoint()
@@ -77,8 +63,7 @@ public sealed class LudoSeatMatchTests : LudoModuleScene
         GameController.SendSetAuto().Forget();
 
         // Eight turns take about ten seconds of match time.
-        for (int frame = 0; checks.Count < 8 && frame < 6_000; frame++) StepBoth();
-        Assert.True(checks.Count >= 8, $"only {checks.Count} turns were seen");
+        Assert.True(StepWithServerUntil(_serverTime, () => checks.Count >= 8, maxFrames: 6_000), $"only {checks.Count} turns were seen");
         Assert.All(checks, c => Assert.Equal("ok", c));
         foreach (var bot in bots) bot.Dispose();
     }
