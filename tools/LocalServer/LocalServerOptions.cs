@@ -122,6 +122,7 @@ public sealed class LocalServerOptions
     /// <summary>Rows a rank page holds when the request names no size, and the most it may name.</summary>
     public uint RankPageSize { get; set; } = 100;
 
+    /// <summary>The server's clock: its dates, the connections' deadlines and the matches' turn clocks; tests set or step their own.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
     /// <summary>The Ludo match's pauses; tests use <see cref="Games.Ludo.LudoTimings.Fast"/>.</summary>

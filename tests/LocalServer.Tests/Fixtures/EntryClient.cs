@@ -9,7 +9,7 @@ namespace LocalServer.Tests.Fixtures;
 /// <summary>Posts bare protobuf bodies to the server's HTTP services, as the module's HTTP manager does.</summary>
 public sealed class EntryClient(int port) : IDisposable
 {
-    private readonly HttpClient _http = new() { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = TimeSpan.FromSeconds(10) };
+    private readonly HttpClient _http = new() { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = GameClient.Patience };
 
     public HttpClient Raw => _http;
 

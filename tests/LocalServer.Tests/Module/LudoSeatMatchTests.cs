@@ -10,17 +10,25 @@ namespace LocalServer.Tests.Module;
 
 /// <summary>
 /// The seats through a seeded match the stand-in server plays: the module and three bots all on auto play, the
-/// dice movie as long as the server's. By the time the next turn comes, each roller's die shows the point the
-/// server rolled.
+/// server's pause after a roll its dice movie and a reroll window. By the time the next turn comes, each
+/// roller's die shows the point the server rolled. The server's clock moves only with the module's frames.
 /// </summary>
 [Collection(ModuleSceneCollection.Name)]
-public sealed class LudoSeatMatchTests() : LudoModuleScene(o =>
+public sealed class LudoSeatMatchTests : LudoModuleScene
 {
-    var dice = new Random(32);
-    o.LudoTimings = new LudoTimings(DiceMovie: 700, RerollWindow: 60, RerollOffWindow: 30, AutoDelay: 5, SettlePause: 30, Tick: 5);
-    o.LudoDice = () => dice.Next(1, 7);
-})
-{
+    private readonly SteppedTime _serverTime;
+
+    public LudoSeatMatchTests() : this(new SteppedTime()) { }
+
+    private LudoSeatMatchTests(SteppedTime serverTime) : base(o =>
+    {
+        var dice = new Random(32);
+        o.Time = serverTime;
+        // The module's movie of 0.7 s takes 0.8 s at 60 frames a second; the reroll window covers the rest.
+        o.LudoTimings = new LudoTimings(DiceMovie: 700, RerollWindow: 250, RerollOffWindow: 200, AutoDelay: 5, SettlePause: 30, Tick: 5);
+        o.LudoDice = () => dice.Next(1, 7);
+    }) => _serverTime = serverTime;
+
     [Fact]
     public void BeforeEachNextTurnTheRollersDieShowsTheServersPoint()
     {
@@ -54,8 +62,8 @@ public sealed class LudoSeatMatchTests() : LudoModuleScene(o =>
         });
         GameController.SendSetAuto().Forget();
 
-        // Frames of 50 ms of game time keep the module's clock ahead of the server's even on a loaded machine.
-        Assert.True(Host.StepUntil(() => checks.Count >= 8, maxFrames: 200_000, idleMs: 1, dt: 0.05f), $"only {checks.Count} turns were seen");
+        // Eight turns take about ten seconds of match time.
+        Assert.True(StepWithServerUntil(_serverTime, () => checks.Count >= 8, maxFrames: 6_000), $"only {checks.Count} turns were seen");
         Assert.All(checks, c => Assert.Equal("ok", c));
         foreach (var bot in bots) bot.Dispose();
     }

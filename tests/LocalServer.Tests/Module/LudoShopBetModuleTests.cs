@@ -12,16 +12,24 @@ namespace LocalServer.Tests.Module;
 /// <summary>
 /// The shop and the spectators' bets end to end against the stand-in: a spectator bets through the bet window
 /// on a seeded match and, after the match, sees the outcome the server paid; a player buys a board skin with
-/// every gold bean it has and the next match deals it that board.
+/// every gold bean it has and the next match deals it that board. The server's clock moves only when the test
+/// moves it, so the match waits while the spectator bets.
 /// </summary>
 [Collection(ModuleSceneCollection.Name)]
-public sealed class LudoShopBetModuleTests() : LudoModuleScene(o =>
+public sealed class LudoShopBetModuleTests : LudoModuleScene
 {
-    var dice = new Random(20261227);
-    o.LudoTimings = LudoTimings.Fast;
-    o.LudoDice = () => dice.Next(1, 7);
-})
-{
+    private readonly SteppedTime _serverTime;
+
+    public LudoShopBetModuleTests() : this(new SteppedTime()) { }
+
+    private LudoShopBetModuleTests(SteppedTime serverTime) : base(o =>
+    {
+        var dice = new Random(20261227);
+        o.Time = serverTime;
+        o.LudoTimings = LudoTimings.Fast;
+        o.LudoDice = () => dice.Next(1, 7);
+    }) => _serverTime = serverTime;
+
     private static GameInfo Game => GameController.gameInfo;
 
     /// <summary>Two bots seated on seats 0 and 1, the second ready; the first starts the match.</summary>
@@ -58,7 +66,7 @@ public sealed class LudoShopBetModuleTests() : LudoModuleScene(o =>
         Assert.Equal(900, Session.User.goldBean);
         Assert.Equal(bots[0].UserId, BetCtl.Instance.BetInfo!.SelectPlayerId);
 
-        Assert.True(Host.StepUntil(() => BetResultCtrl.Instance.betResultData != null && !Game.IsGamePlaying(), maxFrames: 200_000, idleMs: 1),
+        Assert.True(StepWithServerUntil(_serverTime, () => BetResultCtrl.Instance.betResultData != null && !Game.IsGamePlaying(), maxFrames: 200_000),
             "the match never ended");
         var result = BetResultCtrl.Instance.betResultData!;
         bool won = result.WinnerId == bots[0].UserId;

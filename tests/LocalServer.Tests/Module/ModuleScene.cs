@@ -128,6 +128,24 @@ public abstract class ModuleScene : IDisposable
     protected RespHeartBeat Ping() =>
         Call<ReqHeartBeat, RespHeartBeat>(Command.ReqHeartBeat, Command.RespHeartBeat, new ReqHeartBeat { Msg = "ping" });
 
+    /// <summary>
+    /// Runs frames of <paramref name="dt"/> seconds on both clocks, for a server started on
+    /// <paramref name="serverTime"/>, until the condition holds or <paramref name="maxFrames"/> have run; true
+    /// when it held. Each frame the server's time goes on by the frame, what it sent meanwhile is dispatched (a
+    /// heartbeat's round trip behind it, on frames of no time), then the module runs the frame: the module
+    /// hears each push at the server time it was sent, however slowly the machine runs the frames.
+    /// </summary>
+    protected bool StepWithServerUntil(SteppedTime serverTime, Func<bool> condition, int maxFrames, float dt = 1 / 60f)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            serverTime.Advance(TimeSpan.FromSeconds(dt));
+            Ping();
+            Host.Step(dt);
+        }
+        return condition();
+    }
+
     public void Dispose()
     {
         Host.Dispose();

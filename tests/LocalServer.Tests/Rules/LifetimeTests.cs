@@ -36,7 +36,7 @@ public sealed partial class LifetimeTests
         var log = new ServerLogCapture();
         await using var server = await ServerFixture.StartAsync(log.Attach);
 
-        for (int i = 0; i < 3; i++) Assert.True(await LocalServerProbe.AnswersAsync(server.Host.HttpPort, TimeSpan.FromSeconds(5)));
+        for (int i = 0; i < 3; i++) Assert.True(await LocalServerProbe.AnswersAsync(server.Host.HttpPort, GameClient.Patience));
 
         Assert.DoesNotContain(log.Lines, l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Warning);
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains("http://127.0.0.1:" + server.Host.TcpPort, StringComparison.Ordinal));
@@ -52,7 +52,7 @@ public sealed partial class LifetimeTests
         try
         {
             await Assert.ThrowsAsync<IOException>(() => LocalServerHost.StartAsync(taken));
-            Assert.True(await LocalServerProbe.AnswersAsync(server.Host.HttpPort, TimeSpan.FromSeconds(5)));
+            Assert.True(await LocalServerProbe.AnswersAsync(server.Host.HttpPort, GameClient.Patience));
         }
         finally
         {
@@ -82,7 +82,7 @@ public sealed partial class LifetimeTests
         try
         {
             Assert.NotNull(own);
-            Assert.True(await LocalServerProbe.AnswersAsync(own.HttpPort, TimeSpan.FromSeconds(5)));
+            Assert.True(await LocalServerProbe.AnswersAsync(own.HttpPort, GameClient.Patience));
         }
         finally
         {

@@ -52,7 +52,7 @@ public sealed class SocketMgrTests : LinkScene
         peer.Send(frame.AsSpan(0, 5));
         Assert.False(LoopbackPeer.WaitUntil(() => reading.IsCompleted, TimeSpan.FromMilliseconds(100)));
         peer.Send(frame.AsSpan(5));
-        var message = await reading.WaitAsync(TimeSpan.FromSeconds(5));
+        var message = await reading.WaitAsync(Frames.Patience);
         Assert.Equal("[Cmd = 9, Length = 3]", message!.ToString());
         Assert.Equal(new byte[] { 1, 2, 3 }, message.Bytes);
 

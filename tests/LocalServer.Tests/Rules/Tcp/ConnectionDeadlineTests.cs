@@ -10,22 +10,31 @@ namespace LocalServer.Tests.Rules.Tcp;
 /// <summary>Connections that hold a slot without using it are closed; busy ones are slowed, never cut.</summary>
 public sealed class ConnectionDeadlineTests
 {
+    /// <summary>Server time past a deadline by the watch's longest sweep period: the sweep after the deadline has run.</summary>
+    private static readonly TimeSpan PastTheSweep = TimeSpan.FromSeconds(1);
+
     [Fact]
     public async Task A_connection_that_does_not_sign_in_in_time_is_closed_and_frees_its_slot()
     {
+        var time = new SteppedTime();
+        var timeout = TimeSpan.FromMilliseconds(300);
         await using var server = await ServerFixture.StartAsync(o =>
         {
+            o.Time = time;
             o.MaxConnections = 3;
-            o.SignInTimeout = TimeSpan.FromMilliseconds(300);
+            o.SignInTimeout = timeout;
         });
         var idle = Enumerable.Range(0, 3).Select(_ => server.Connect()).ToList();
         try
         {
-            // The heartbeat is answered before sign-in; a connection that falls silent unsigned goes.
-            Assert.Equal("pong", (await idle[0].PingAsync()).Msg);
+            // The heartbeat is answered before sign-in; each answer also shows the connection was admitted.
+            foreach (var client in idle) Assert.Equal("pong", (await client.PingAsync()).Msg);
+            // The server's clock has not moved: the fourth is turned away because the port is full.
             using var turnedAway = server.Connect();
             Assert.True(await turnedAway.ClosedAsync());
 
+            // A connection that falls silent unsigned goes.
+            time.Advance(timeout + PastTheSweep);
             foreach (var client in idle) Assert.True(await client.ClosedAsync());
             var (late, _) = await SignedInClient.OpenAsync(server, "late");
             using var _l = late;
@@ -40,44 +49,57 @@ public sealed class ConnectionDeadlineTests
     [Fact]
     public async Task A_client_on_its_login_screen_keeps_its_link_by_its_heartbeat_until_the_sign_in_deadline()
     {
+        var time = new SteppedTime();
+        var deadline = TimeSpan.FromSeconds(2);
+        var beat = TimeSpan.FromMilliseconds(100);
         await using var server = await ServerFixture.StartAsync(o =>
         {
+            o.Time = time;
             o.SignInTimeout = TimeSpan.FromMilliseconds(300);
-            o.SignInDeadline = TimeSpan.FromSeconds(2);
+            o.SignInDeadline = deadline;
         });
         using var waiting = server.Connect();
-        var opened = System.Diagnostics.Stopwatch.StartNew();
+        using var silent = server.Connect();
+        Assert.Equal("pong", (await waiting.PingAsync()).Msg);
+        Assert.Equal("pong", (await silent.PingAsync()).Msg);
 
-        var closed = waiting.ClosedAsync();
-        while (!closed.IsCompleted)
+        // A beat every 100 ms of the server's time keeps the link; the one that stops beating goes meanwhile.
+        for (var open = beat; open < deadline; open += beat)
         {
-            try { await waiting.PingAsync(); }
-            catch (Exception e) when (e is OperationCanceledException or SocketException) { break; }
-            await Task.Delay(100);
+            time.Advance(beat);
+            Assert.Equal("pong", (await waiting.PingAsync()).Msg);
         }
+        Assert.True(await silent.ClosedAsync());
 
-        Assert.True(await closed);
-        Assert.True(opened.Elapsed >= TimeSpan.FromSeconds(1.9), $"closed after {opened.Elapsed.TotalSeconds:F1} s");
+        time.Advance(beat + PastTheSweep);
+        Assert.True(await waiting.ClosedAsync());
     }
 
     [Fact]
     public async Task A_signed_in_connection_whose_heartbeat_is_overdue_is_closed_while_a_beating_one_stays()
     {
-        await using var server = await ServerFixture.StartAsync(o => o.IdleTimeout = TimeSpan.FromSeconds(1));
+        var time = new SteppedTime();
+        var idle = TimeSpan.FromSeconds(1);
+        var beat = TimeSpan.FromMilliseconds(100);
+        await using var server = await ServerFixture.StartAsync(o =>
+        {
+            o.Time = time;
+            o.IdleTimeout = idle;
+        });
         var (silent, silentUser) = await SignedInClient.OpenAsync(server, "silent");
         var (beating, _) = await SignedInClient.OpenAsync(server, "beating");
         using var _s = silent;
         using var _b = beating;
 
-        var closed = silent.ClosedAsync();
-        while (!closed.IsCompleted)
+        for (var quiet = beat; quiet <= idle + PastTheSweep; quiet += beat)
         {
+            time.Advance(beat);
             Assert.Equal("pong", (await beating.PingAsync()).Msg);
-            await Task.Delay(100);
         }
 
-        Assert.True(await closed);
-        Assert.Null(server.Context.Sessions.Find(silentUser));
+        Assert.True(await silent.ClosedAsync());
+        // The session ends once the server has finished with the closed link, just after the client sees it close.
+        Assert.True(SpinWait.SpinUntil(() => server.Context.Sessions.Find(silentUser) == null, GameClient.Patience));
         Assert.Equal("pong", (await beating.PingAsync()).Msg);
     }
 

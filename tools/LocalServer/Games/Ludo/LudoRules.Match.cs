@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using PbBase;
 using Pb.Ludo;
@@ -10,17 +9,18 @@ namespace Tools.LocalServer.Games.Ludo;
 /// <summary>
 /// The rooms' matches: the start request, the players' choices passed to <see cref="LudoMatch"/>, and one
 /// ticking loop per match that ends its waits. Every push goes out after the reply that caused it. The
-/// match clock is the server's time at start-up running on with a monotonic stopwatch.
+/// match clock is the server's time at start-up running on with the options' monotonic timestamps, and the
+/// loop ticks on the same clock's timers, so a clock that moves only when told moves the matches with it.
 /// </summary>
 internal sealed partial class LudoRules
 {
     private readonly long _clockBase = context.Options.Time.GetUtcNow().ToUnixTimeMilliseconds();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly long _clockStart = context.Options.Time.GetTimestamp();
     private readonly LudoTimings _timings = context.Options.LudoTimings;
     private readonly Func<int> _dice = context.Options.LudoDice ?? (static () => Random.Shared.Next(1, 7));
 
     /// <summary>The match clock, in ms.</summary>
-    private long Now => _clockBase + _clock.ElapsedMilliseconds;
+    private long Now => _clockBase + (long)Context.Options.Time.GetElapsedTime(_clockStart).TotalMilliseconds;
 
     private void RegisterMatch(CommandRouter router)
     {
@@ -59,7 +59,9 @@ internal sealed partial class LudoRules
             room.Bets = new LudoBets(Context.NowSeconds, _timings.BetSeconds, match);
             room.StartTimeOut = 0;
             _log.LogInformation("Ludo match started in room {Room} with {Count} players", room.Id, seated.Count);
-            var then = Address(room, match.Start(Now)) + (() => _ = Task.Run(() => RunMatch(room, match)));
+            // The first tick is due from the start, before anyone hears of the match.
+            var firstTick = NextTick();
+            var then = Address(room, match.Start(Now)) + (() => _ = RunMatch(room, match, firstTick));
             return new Answer(new LudoRespGameStart { ErrCode = ErrorCode.Ok }, then);
         }
     }
@@ -113,14 +115,20 @@ internal sealed partial class LudoRules
         }
     }
 
-    /// <summary>Ends the match's waits as their time comes; once it is over, the seated are no longer ready and the room hears it.</summary>
-    private async Task RunMatch(LudoRoom room, LudoMatch match)
+    /// <summary>The next tick of a match's loop, on the options' clock.</summary>
+    private Task NextTick() => Task.Delay(TimeSpan.FromMilliseconds(_timings.Tick), Context.Options.Time);
+
+    /// <summary>
+    /// Ends the match's waits as their time comes; once it is over, the seated are no longer ready and the room
+    /// hears it. Each tick runs where its timer fires, so a clock stepped by a test runs the ticks in its step.
+    /// </summary>
+    private async Task RunMatch(LudoRoom room, LudoMatch match, Task firstTick)
     {
         try
         {
-            while (true)
+            for (var tick = firstTick; ; tick = NextTick())
             {
-                await Task.Delay(_timings.Tick);
+                await tick.ConfigureAwait(false);
                 Action? push;
                 bool over;
                 lock (_gate)

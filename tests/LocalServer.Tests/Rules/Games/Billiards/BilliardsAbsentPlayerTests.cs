@@ -13,8 +13,14 @@ public sealed class BilliardsAbsentPlayerTests
     [Fact]
     public async Task A_player_gone_mid_match_is_told_to_the_room_and_loses_when_he_misses_two_turns_in_a_row()
     {
-        await using var table = await OpenAsync(o => o.BilliardsTimings = Quick, spectator: true);
+        var time = new SteppedTime();
+        await using var table = await OpenAsync(o =>
+        {
+            o.Time = time;
+            o.BilliardsTimings = Quick;
+        }, spectator: true);
         await table.StartAsync();
+        // The turns' clock stands until the player is gone, so every turn that runs out is one he is away for.
         table.Other.Dispose();
 
         foreach (var client in new[] { table.Breaker, table.Spectator! })
@@ -23,6 +29,7 @@ public sealed class BilliardsAbsentPlayerTests
             Assert.Equal((table.OtherId, 0u), (gone.PlayerId, gone.IsOnline));
         }
         // Nobody shoots: the turns run out, the gone player's twice, and the match ends the normal way.
+        time.Advance(10 * Quick.BallInHand);
         var result = await Next<SyncGameResult>(table.Breaker, Command.BilliardSyncGameResult);
         Assert.Equal(new[] { (table.BreakerId, true, 1u), (table.OtherId, false, 2u) }, result.Result.Select(r => (r.UserId, r.IsWin, r.Rank)));
         // His two turns, each with the cue ball in hand after the other's time ran out.

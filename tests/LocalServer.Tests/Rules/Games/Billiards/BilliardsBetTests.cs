@@ -36,7 +36,13 @@ public sealed class BilliardsBetTests
     [Fact]
     public async Task A_spectator_bets_once_until_the_window_closes()
     {
-        await using var server = await ServerFixture.StartAsync(o => o.BilliardsBetSeconds = 2);
+        // The window's clock stands until the test moves it: the bets inside it are inside it on any machine.
+        var time = new SteppedTime();
+        await using var server = await ServerFixture.StartAsync(o =>
+        {
+            o.Time = time;
+            o.BilliardsBetSeconds = 2;
+        });
         var (alice, aliceId) = await Enter(server, "alice", 0);
         var (bob, bobId) = await Enter(server, "bob", 1);
         var (carol, _) = await Enter(server, "carol", null);
@@ -56,6 +62,7 @@ public sealed class BilliardsBetTests
             info = await Info(carol);
             Assert.Equal((BilliardsEnumBetID.BilliardsBet2, bobId, 1u, 1u), (info.BetID, info.SelectPlayerId, info.BetTimes, info.BetLimitTimes));
 
+            time.Advance(TimeSpan.FromSeconds(2));
             await carol.NextAsync(Command.BilliardSyncGameBetEnd);
             Assert.Equal(BilliardsEnumBetStatus.BilliardsEnd, (await Info(carol)).BetStatus);
         }

@@ -3,15 +3,19 @@ namespace LocalServer.Tests.Rules.Games.Billiards;
 /// <summary>
 /// A clock whose time and timers move only when the test advances it: a timer is due once the advanced time
 /// has reached it and runs on the advancing thread, so a test of what a timer does (or does not do) waits
-/// on no real time at all. The wall clock reads the real one.
+/// on no real time at all. Its date starts at <paramref name="start"/> (noon of a fixed day unless given)
+/// and moves with it.
 /// </summary>
-public sealed class SteppedTime : TimeProvider
+public sealed class SteppedTime(DateTimeOffset? start = null) : TimeProvider
 {
     private readonly Lock _gate = new();
     private readonly List<SteppedTimer> _timers = new();
+    private readonly DateTimeOffset _start = start ?? new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
     private long _now;
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+    public override DateTimeOffset GetUtcNow() => _start.AddTicks(GetTimestamp());
 
     public override long GetTimestamp()
     {

@@ -13,8 +13,11 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
 {
     private const uint Room = LudoBot.LudoRoom;
 
-    /// <summary>Long turns (nothing times out), a reroll window long enough to answer, short pauses.</summary>
+    /// <summary>Long turns (nothing times out), a reroll window to answer in, short pauses.</summary>
     private static readonly LudoTimings Timings = new(TurnTimeOut: 20_000, DiceMovie: 1, RerollWindow: 400, RerollOffWindow: 2, AutoDelay: 1, SettlePause: 10, Tick: 2);
+
+    /// <summary>The server's clock: it stands while the bots act, so a window is open however long they take.</summary>
+    private readonly SteppedTime _time = new();
 
     private readonly ConcurrentQueue<int> _dice = new();
     private ServerFixture _server = null!;
@@ -24,6 +27,7 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
     {
         _server = await ServerFixture.StartAsync(o =>
         {
+            o.Time = _time;
             o.LudoTimings = Timings;
             o.LudoDice = () => _dice.TryDequeue(out var d) ? d : 1;
         });
@@ -73,9 +77,16 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
     private Task<LudoRespSelectChess> SelectAsync(LudoBot bot, uint chess, uint point) =>
         bot.Client.CallAsync<LudoRespSelectChess>(Command.LudoReqSelectChess, Command.LudoRespSelectChess, new LudoReqSelectChess { ChessId = chess, Point = point });
 
-    /// <summary>The next turn push (to roll or to choose) that bot 0 hears.</summary>
+    /// <summary>
+    /// Lets the server's time run on past a shown roll's window, the auto play's delay and the pause after
+    /// the places, but not to the end of a turn: what the server does on its own, it does now.
+    /// </summary>
+    private void Pass() => _time.Advance(TimeSpan.FromMilliseconds(Timings.DiceMovie + Timings.RerollWindow + Timings.SettlePause + 10 * Timings.Tick));
+
+    /// <summary>The next turn push (to roll or to choose) that bot 0 hears, once the server's time has passed a shown roll.</summary>
     private async Task<(Command Command, LudoGameInfo Info)> NextTurnAsync()
     {
+        Pass();
         while (true)
         {
             var frame = await _bots[0].Client.NextAsync();
@@ -256,6 +267,7 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         var quit = await Next<LudoSyncQuitGame>(_bots[0], Command.LudoSyncQuitGame);
         Assert.Equal((2u, true), (quit.QuitPlayerInfo.PlayerId, quit.QuitPlayerInfo.QuitGame.Value));
         var end = await Next<LudoSyncGameEnd>(_bots[0], Command.LudoSyncGameEnd);
+        Pass();
         Assert.Equal(LudoEnumGameState.GsSettle, end.GameInfo.State);
         Assert.Equal((1u, 2u), (end.GameInfo.LudoPlayerInfoList.Single(p => p.PlayerId == 1).UserRank.Value, end.GameInfo.LudoPlayerInfoList.Single(p => p.PlayerId == 2).UserRank.Value));
         Assert.Equal(LudoEnumGameState.GsReady, (await Next<LudoSyncGameInfo>(_bots[0], Command.LudoSyncGameInfo)).GameInfo.State);
@@ -273,6 +285,7 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         foreach (var record in end.GameInfo.LudoPlayerInfoList)
             Assert.Equal(record.Score.Value, _server.Context.Progress.GetScore(record.UserId, (int)EnumPackageType.Ludo));
         Assert.Contains(end.GameInfo.LudoPlayerInfoList, r => r.Score.Value > 0);
+        Pass();
         // Bot 1 has not read the start's full state: the ready one follows it.
         Assert.Equal(LudoEnumGameState.GsRoll, (await Next<LudoSyncGameInfo>(_bots[1], Command.LudoSyncGameInfo)).GameInfo.State);
         Assert.Equal(LudoEnumGameState.GsReady, (await Next<LudoSyncGameInfo>(_bots[1], Command.LudoSyncGameInfo)).GameInfo.State);
@@ -289,6 +302,7 @@ public sealed class LudoMatchRuleTests : IAsyncLifetime
         Assert.Equal((ErrorCode.Ok, true), (on.ErrCode, on.PlayerInfo.Auto.Value));
         Assert.True((await Next<LudoSyncAuto>(_bots[1], Command.LudoSyncAuto)).PlayerInfo.Auto.Value);
         // Nobody rolls: the server does, for player 1.
+        Pass();
         Assert.Equal(1u, (await Next<LudoSyncRollResult>(_bots[1], Command.LudoSyncRollResult)).GameInfo.MasterPId);
 
         var off = await _bots[0].Client.CallAsync<LudoRespAuto>(Command.LudoReqAuto, Command.LudoRespAuto, new LudoReqAuto());
