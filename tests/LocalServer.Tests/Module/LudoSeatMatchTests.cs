@@ -1,3 +1,4 @@
+using LocalServer.Tests.Fixtures;
 using Engine;
 using Ludo;
 using Module.Tests.Ludo.Match;

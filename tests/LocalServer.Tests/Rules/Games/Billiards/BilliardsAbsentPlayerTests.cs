@@ -1,3 +1,4 @@
+using LocalServer.Tests.Fixtures;
 using Pb.Billiards;
 using PbBase;
 using Tools.LocalServer.Games.Billiards;

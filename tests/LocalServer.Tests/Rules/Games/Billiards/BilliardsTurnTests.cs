@@ -1,3 +1,4 @@
+using LocalServer.Tests.Fixtures;
 using Pb.Billiards;
 using PbBase;
 using QuorFrame;

@@ -1,4 +1,4 @@
-namespace LocalServer.Tests.Rules.Games.Billiards;
+namespace LocalServer.Tests.Fixtures;
 
 /// <summary>
 /// A clock whose time and timers move only when the test advances it: a timer is due once the advanced time
