@@ -9,8 +9,8 @@ namespace Engine.Desktop;
 /// the mesh's own space, discarding the pixels it misses and giving the rest the sphere's exact depth, normal and
 /// texture coordinates, lit as <see cref="MeshBatch"/> lights its meshes. Software GL sets up and bins every
 /// triangle on the drawing thread, so a ball costs that thread two triangles in place of its hundreds, and
-/// its outline is round whatever the mesh's detail. A sphere the camera's near plane cuts, or one too close
-/// to be bounded on screen, is left to the mesh batch.
+/// its outline is round whatever the mesh's detail. A sphere that the near or far plane may cut, or that
+/// reaches behind the eye, is left to the mesh batch.
 /// </summary>
 internal sealed unsafe class SphereBatch : IDisposable
 {
@@ -183,15 +183,16 @@ internal sealed unsafe class SphereBatch : IDisposable
     /// <summary>
     /// The rectangle, in normalised device coordinates, that the sphere of diameter 1 about the origin covers
     /// under <paramref name="mvp"/> (row vectors): the planes x = d·w (and y = d·w) touching the transformed
-    /// sphere solve a quadratic in d. Null when some of the sphere's box lies on or behind the eye, where no such
-    /// rectangle bounds it.
+    /// sphere solve a quadratic in d. Null when some of the sphere's box lies outside the near and far planes:
+    /// there the mesh, cut by those planes, shows what a ray met at the sphere's surface would not, and on or
+    /// behind the eye no such rectangle bounds it.
     /// </summary>
     internal static (Vector2 Min, Vector2 Max)? ScreenBounds(in Matrix4x4 mvp)
     {
         for (int corner = 0; corner < 8; corner++)
         {
-            var at = new Vector4((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f, 1);
-            if (Vector4.Transform(at, mvp).W <= 1e-5f) return null;
+            var at = Vector4.Transform(new Vector4((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f, 1), mvp);
+            if (at.W <= 1e-5f || at.Z < -at.W || at.Z > at.W) return null;
         }
         // The sphere's dual, 4·(x² + y² + z²) = 1 inverted, carried into clip space: D = Mᵀ·diag(¼, ¼, ¼, -1)·M.
         var r0 = new Vector4(mvp.M11, mvp.M12, mvp.M13, mvp.M14);

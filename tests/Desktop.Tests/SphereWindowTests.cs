@@ -124,14 +124,19 @@ public sealed class SphereWindowTests : WindowTest
             $"outline {seenMin}..{seenMax} is loose in the rectangle {min}..{max}");
     }
 
-    [Fact]
-    public void A_sphere_reaching_behind_the_eye_has_no_screen_rectangle()
+    [Theory]
+    [InlineData(false, 0, -10, false)]    // holds the eye
+    [InlineData(false, 1.5f, -10.5f, false)] // beside the eye, reaching behind it
+    [InlineData(false, 0, -7.9f, false)]  // cut by the near plane, 0.3 in front of the eye
+    [InlineData(true, 0, -7.9f, false)]
+    [InlineData(true, 0, 989, false)]     // cut by the far plane
+    [InlineData(false, 0, -5, true)]
+    [InlineData(true, 0, -5, true)]
+    public void Only_a_sphere_wholly_between_the_near_and_far_planes_has_a_screen_rectangle(bool orthographic, float x, float z, bool bounded)
     {
-        var viewProjection = ViewProjection(orthographic: false);
-        // The eye is at z = -10: a ball of diameter 4 there holds it; one just beside it reaches behind it.
-        Assert.Null(SphereBatch.ScreenBounds(Matrix4x4.CreateScale(4) * Matrix4x4.CreateTranslation(0, 0, -10) * viewProjection));
-        Assert.Null(SphereBatch.ScreenBounds(Matrix4x4.CreateScale(4) * Matrix4x4.CreateTranslation(1.5f, 0, -10.5f) * viewProjection));
-        Assert.NotNull(SphereBatch.ScreenBounds(Matrix4x4.CreateScale(4) * Matrix4x4.CreateTranslation(0, 0, -5) * viewProjection));
+        // The eye is at z = -10; the balls are 4 across.
+        var bounds = SphereBatch.ScreenBounds(Matrix4x4.CreateScale(4) * Matrix4x4.CreateTranslation(x, 0, z) * ViewProjection(orthographic));
+        Assert.Equal(bounded, bounds != null);
     }
 
     /// <summary>A camera at z = -10 looking along +z over the 540 × 960 window, 100 pixels a unit at z = 0 when orthographic.</summary>
