@@ -13,7 +13,7 @@ public sealed class SphereWindowTests : WindowTest
 {
     public static TheoryData<bool, Vector3> Views => new()
     {
-        // Orthographic and perspective, each with a squashed and turned ball (an ellipsoid on screen).
+        // A squashed ball (an ellipsoid on screen) seen both ways, and a round one; all turned.
         { true, new Vector3(2.4f, 1.8f, 2.0f) },
         { false, new Vector3(2.4f, 1.8f, 2.0f) },
         { true, new Vector3(2.0f, 2.0f, 2.0f) },
@@ -41,7 +41,7 @@ public sealed class SphereWindowTests : WindowTest
         var round = Draw(2);
         ball.Mesh = new Mesh(fine.Positions, fine.Normals, fine.Uvs, fine.Triangles);
         var triangles = Draw(2);
-        Save(round, orthographic ? "sphere-per-pixel-orthographic" : "sphere-per-pixel-perspective");
+        Save(round, $"sphere-per-pixel-{(orthographic ? "orthographic" : "perspective")}{(scale.X == scale.Y ? "" : "-squashed")}");
 
         int covered = 0, differing = 0, sheetShown = 0;
         for (int y = 0; y < round.Height; y++)
