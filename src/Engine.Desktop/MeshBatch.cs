@@ -117,8 +117,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Puts every mesh of the frame into world space and sends them to the GPU.</summary>
-    public void Upload(DrawList list)
+    /// <summary>Puts every mesh of the frame into world space and sends them to the GPU, but those <paramref name="drawnElsewhere"/> marks.</summary>
+    public void Upload(DrawList list, ReadOnlySpan<bool> drawnElsewhere)
     {
         var items = list.Items;
         if (_itemParts.Length < items.Length) _itemParts = new (int, int)[BitOperations.RoundUpToPowerOf2((uint)items.Length)];
@@ -128,7 +128,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         {
             ref readonly var item = ref items[i];
             int first = _partCount;
-            if (item.Kind == DrawItemKind.Mesh && item.Mesh is { IsDisposed: false } mesh && item.Material != null)
+            if (item.Kind == DrawItemKind.Mesh && item.Mesh is { IsDisposed: false } mesh && item.Material != null && !drawnElsewhere[i])
                 currentBase = Add(mesh, item.World, currentBase);
             _itemParts[i] = (first, _partCount - first);
         }

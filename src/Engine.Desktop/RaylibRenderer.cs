@@ -5,7 +5,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws a draw list with raylib. The frame's quad vertices go to the GPU in one upload and each run of
-/// quads is one draw (<see cref="QuadBatch"/>); its meshes go in world space in one more upload and are drawn
+/// quads is one draw (<see cref="QuadBatch"/>); its built-in spheres are drawn pixel by pixel, one rectangle
+/// each (<see cref="SphereBatch"/>); its other meshes go in world space in one more upload and are drawn
 /// from it, a run of them sharing a look in one draw (<see cref="MeshBatch"/>).
 /// Render-texture passes are drawn upside down so that the picture lies in memory top row first, as every
 /// other texture does, and samples the same way.
@@ -14,6 +15,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuCache _gpu = new();
     private readonly MeshBatch _meshes = new();
+    private readonly SphereBatch _spheres = new();
     private readonly QuadBatch _quads = new();
     private RectI? _clip;
     private bool _depthWrite = true;
@@ -34,7 +36,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableBackfaceCulling();
             if (list.PassCount == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
             _quads.Upload(list.Vertices);
-            _meshes.Upload(list);
+            _spheres.Upload(list);
+            _meshes.Upload(list, _spheres.Taken);
             for (int i = 0; i < list.PassCount; i++) DrawPass(list, list.GetPass(i));
             FinishPass();
             if (CaptureNextFrame)
@@ -80,13 +83,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableScissorTest();
         }
 
-        var projection = target != null ? pass.Projection * Matrix4x4.CreateScale(1, -1, 1) : pass.Projection;
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(pass)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
-        _quads.SetMatrix(pass.View * projection);
+        var viewProjection = ViewProjection(pass);
+        _quads.SetMatrix(viewProjection);
         if (pass.DepthTest) Rlgl.EnableDepthTest();
         else Rlgl.DisableDepthTest();
-        _meshes.BeginPass(pass.View * projection, list, pass.Camera?.Transform.Position ?? Vector3.Zero);
+        var eye = pass.Camera?.Transform.Position ?? Vector3.Zero;
+        _meshes.BeginPass(viewProjection, list, eye);
+        _spheres.BeginPass(list, eye);
 
         var items = list.ItemsOf(pass);
         for (int i = 0; i < items.Length; i++)
@@ -98,11 +103,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>The pass's projection as drawn: render-texture passes upside down (see the class summary).</summary>
+    private static Matrix4x4 Projection(DrawPass pass) =>
+        pass.Target != null ? pass.Projection * Matrix4x4.CreateScale(1, -1, 1) : pass.Projection;
+
+    /// <summary>The pass's view-projection as drawn (row vectors, as the engine's matrices are).</summary>
+    internal static Matrix4x4 ViewProjection(DrawPass pass) => pass.View * Projection(pass);
+
     private void DrawQuads(in DrawItem item)
     {
         uint texture = item.Texture != null ? _gpu.Texture(item.Texture) : Rlgl.GetTextureIdDefault();
         if (texture == 0) return;
         _meshes.End();
+        _spheres.End();
         SetDepthWrite(false);
         _quads.Draw(texture, item.FirstVertex, item.QuadCount);
     }
@@ -114,7 +127,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (texture == 0) texture = Rlgl.GetTextureIdDefault();
         _quads.End();
         SetDepthWrite(true);
-        _meshes.Draw(itemIndex, texture, item.Material);
+        if (_spheres.Taken[itemIndex])
+        {
+            _meshes.End();
+            _spheres.Draw(itemIndex, texture, item.Material);
+        }
+        else
+        {
+            _spheres.End();
+            _meshes.Draw(itemIndex, texture, item.Material);
+        }
     }
 
     private void SetClip(RectI? clip)
@@ -144,11 +166,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private int GlY(int top, int height) =>
         _pass == null || _pass.Target != null ? top : _pass.TargetHeight - (top + height);
 
-    /// <summary>Draws and unbinds what the quad and mesh batches hold, and raylib's own batch, before a change of state.</summary>
+    /// <summary>Draws and unbinds what the quad, mesh and sphere batches hold, and raylib's own batch, before a change of state.</summary>
     private void EndBatches()
     {
         _quads.End();
         _meshes.End();
+        _spheres.End();
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -185,6 +208,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _quads.Dispose();
         _meshes.Dispose();
+        _spheres.Dispose();
         _gpu.Dispose();
     }
 }

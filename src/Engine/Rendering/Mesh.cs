@@ -7,6 +7,9 @@ namespace Engine;
 /// and triangle indices. The window backend reads it every frame it is drawn, so changes to the arrays show
 /// at once; a disposed mesh is no longer drawn. The shapes are those of the usual primitives: a sphere of
 /// diameter 1, a cube of side 1 and a cylinder of diameter 1 and height 2, all centred on the origin.
+/// A sphere <see cref="CreateSphere"/> made (<see cref="IsSphere"/>) stands for the round sphere itself: the
+/// window backend may draw that sphere pixel by pixel in place of its triangles, so its arrays are not to be
+/// changed.
 /// </summary>
 public sealed class Mesh : IDisposable
 {
@@ -33,6 +36,12 @@ public sealed class Mesh : IDisposable
     public Vector2[] Uvs { get; }
     public int[] Triangles { get; }
     public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Made by <see cref="CreateSphere"/>: the sphere of diameter 1 about the origin, u once round the equator
+    /// from +x towards +z, v from the top pole (+y) to the bottom; its triangles are only an approximation of it.
+    /// </summary>
+    public bool IsSphere { get; private init; }
 
     public void Dispose() => IsDisposed = true;
 
@@ -98,7 +107,7 @@ public sealed class Mesh : IDisposable
                 tris[t++] = a; tris[t++] = b; tris[t++] = a + 1;
                 tris[t++] = a + 1; tris[t++] = b; tris[t++] = b + 1;
             }
-        return new Mesh(p, nm, uv, tris, "Sphere");
+        return new Mesh(p, nm, uv, tris, "Sphere") { IsSphere = true };
     }
 
     /// <summary>A cube of side 1; each face shows the whole texture.</summary>

@@ -161,6 +161,19 @@ public sealed class SpriteAndMeshTests : IDisposable
     {
         var mesh = Mesh.CreateShape(name);
         Assert.Equal(triangles, mesh == null ? -1 : mesh.Triangles.Length / 3);
+        if (mesh != null) Assert.True(mesh.IsSphere);
+    }
+
+    [Fact]
+    public void Only_a_sphere_of_the_built_in_shape_is_drawn_as_the_true_sphere()
+    {
+        // The window backend draws a built-in sphere per pixel in place of its triangles; any other mesh,
+        // even one made of a sphere's arrays (an inside-out dome, a squashed ball), is drawn as its triangles.
+        var sphere = Mesh.CreateSphere(12, 6);
+        Assert.True(sphere.IsSphere);
+        Assert.False(new Mesh(sphere.Positions, sphere.Normals, sphere.Uvs, sphere.Triangles, "Sphere").IsSphere);
+        Assert.False(Mesh.CreateShape("Box")!.IsSphere);
+        Assert.False(Mesh.CreateShape("Cylinder")!.IsSphere);
     }
 
     [Fact]
