@@ -23,7 +23,7 @@ public sealed class DemoGuidePage : UIGuideBase
         base.OnStartStep(idx);
         SetGuideDesc(CommonLanConst.LudoGuideDesc1001);
         var roll = RectTransform.Of(SceneObject.Find("Roll")!);
-        roll.SceneObject.Find("Text")!.Get<Label>()!.Text = LanguageMgr.Instance!.GetCommon(CommonLanConst.LudoGuideBtn100);
+        roll.SceneObject.Find("Text")!.Get<Label>()!.Text = QuorEntry.Lang!.GetCommon(CommonLanConst.LudoGuideBtn100);
         ShowGuideRowTip(UIGuideContainer.EnumGuideTipRowDirection.Center, roll, new Vector3(0, 66, 0), CommonLanConst.LudoGuideTipText1001);
     }
 }

@@ -13,6 +13,8 @@ public sealed class TcpHeartBeat : BaseFrameComponent
 {
     public static TcpHeartBeat? Instance { get; private set; }
 
+    static TcpHeartBeat() => ProcessState.Register(static () => Instance = null);
+
     public int heatBeatInterval = 5;
 
     /// <summary>Starts equal to the interval, so the first ping after the first start goes out at once.</summary>
@@ -103,7 +105,7 @@ public sealed class TcpHeartBeat : BaseFrameComponent
         QuorMessageBox.Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", lang?.GetCommon(CommonLanConst.CheckNetwork) ?? "",
             lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "", id =>
             {
-                if (id == QuorMessageBox.EventId.Ok) TcpRelink.Instance?.StartRelink();
+                if (id == QuorMessageBox.EventId.Ok) QuorEntry.Relink?.StartRelink();
                 else QuorEntry.Event.Emit(FrameMsg.Quit);
             }, true);
     }

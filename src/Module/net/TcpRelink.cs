@@ -13,6 +13,8 @@ public sealed class TcpRelink : BaseFrameComponent
 {
     public static TcpRelink? Instance { get; private set; }
 
+    static TcpRelink() => ProcessState.Register(static () => Instance = null);
+
     /// <summary>Compared with "greater than" before each attempt, so 16 attempts are made.</summary>
     public int reconnectMaxCount = 15;
 

@@ -18,7 +18,7 @@ public sealed class ProcessStateTests : ModuleState
     {
         { "run mode", () => GlobalData.RunType = RunModeType.Orvane, () => GlobalData.RunType == RunModeType.Local },
         { "product name", () => GlobalData.ProductName = "Ludo", () => GlobalData.ProductName == Application.ProductName },
-        { "event listeners", () => EventMgr.Instance.On(FrameMsg.Quit, Heard), () => { EventMgr.Instance.Emit(FrameMsg.Quit); return _heard == 0; } },
+        { "event listeners", () => QuorEntry.Event.On(FrameMsg.Quit, Heard), () => { QuorEntry.Event.Emit(FrameMsg.Quit); return _heard == 0; } },
         { "event interrupt", () => EventMgr.Interrupt = true, () => !EventMgr.Interrupt },
         { "log switch", () => QuorLog.EnableLog = false, () => QuorLog.EnableLog },
         { "log time", () => QuorLog.EnableLogTime = false, () => QuorLog.EnableLogTime },

@@ -189,12 +189,12 @@ public sealed class QuorEntryTests : ModuleState
     [Fact]
     public void ALowMemoryNoticeWritesOneLinePerLiveManager()
     {
-        MakeEntry();
+        var entry = MakeEntry();
         new SceneObject("second").Add<TimerMgr>();
         Device.RaiseLowMemory();
         Assert.Equal(11, Logs.Texts.Count(t => t == "Low memory reported..."));
 
-        QuorEntry.Shutdown();
+        entry.SceneObject.Destroy();
         _host.Step(0.016f);
         Logs.Clear();
         Device.RaiseLowMemory();

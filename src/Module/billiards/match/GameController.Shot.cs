@@ -251,7 +251,7 @@ public sealed partial class GameController
     public void DrawGuideLine(bool needDelay, bool fouceTarget, float duration)
     {
         if (Parts == null) return;
-        var timers = TimerMgr.Instance;
+        var timers = QuorEntry.Timer;
         timers?.CancelTime(DrawGuideLineTimer);
         if (!needDelay)
         {
@@ -270,7 +270,7 @@ public sealed partial class GameController
         if (Parts == null) return;
         ReapeatDrawGuideLineCount++;
         var key = RepeatDrawGuideLineTimer + ReapeatDrawGuideLineCount.ToString(CultureInfo.InvariantCulture);
-        TimerMgr.Instance?.StartTime(key, duration, () =>
+        QuorEntry.Timer?.StartTime(key, duration, () =>
         {
             if (_view.Table != null) RedrawCueAndLine(false);
         });

@@ -138,7 +138,7 @@ public sealed class GameTipsComponent : BaseGameComponent
     public void ShowLink(int linkNum)
     {
         if (linkNum < 2 || linkNum > 8) return;
-        if (_imgLinkNum != null) _imgLinkNum.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(LinkSpritePrefix + linkNum);
+        if (_imgLinkNum != null) _imgLinkNum.Sprite = QuorEntry.Res?.LoadRes<Sprite>(LinkSpritePrefix + linkNum);
         ShowGameTip(EnumGameTipsType.Link);
     }
 
@@ -175,7 +175,7 @@ public sealed class GameTipsComponent : BaseGameComponent
     /// </summary>
     public void StartShowHitBallTip()
     {
-        var timers = TimerMgr.Instance;
+        var timers = QuorEntry.Timer;
         timers?.CancelTime(tipKey);
         var players = PlayerDataController.Instance;
         if (timers == null || !GameController.Instance.IsMyRound || players.IsAudience
@@ -187,14 +187,14 @@ public sealed class GameTipsComponent : BaseGameComponent
         }, isLooped: true);
     }
 
-    public void StopShowHitBallTip() => TimerMgr.Instance?.CancelTime(tipKey);
+    public void StopShowHitBallTip() => QuorEntry.Timer?.CancelTime(tipKey);
 
     /// <summary>Whether a tip of that side is playing, and how many wait behind it.</summary>
     public (bool Busy, int Queued) State(bool own) => own ? (_mine!.Busy, _mine.Queue.Count) : (_other!.Busy, _other.Queue.Count);
 
     protected override void OnDestroy()
     {
-        TimerMgr.Instance?.CancelTime(tipKey);
+        QuorEntry.Timer?.CancelTime(tipKey);
         foreach (var side in new[] { _mine, _other })
         {
             if (side == null) continue;

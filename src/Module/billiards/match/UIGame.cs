@@ -122,7 +122,7 @@ public sealed class UIGame : UIBase
     protected override void OnDestroy()
     {
         UICheckUtils.SwitchGesture();
-        TimerMgr.Instance?.CancelTime(_timeKey);
+        QuorEntry.Timer?.CancelTime(_timeKey);
         RemoveEvent();
         base.OnDestroy();
     }
@@ -206,7 +206,7 @@ public sealed class UIGame : UIBase
     private void StartTime()
     {
         double remain = BetCtl.Instance.GetRemainTime();
-        TimerMgr.Instance?.StartTime(_timeKey, (float)remain, () =>
+        QuorEntry.Timer?.StartTime(_timeKey, (float)remain, () =>
         {
             if (_labBetTime != null) _labBetTime.Text = BetCtl.GetRemainTimeStr(0);
             if (BetCtl.Instance.BetInfo is { } info) info.BetStatus = Pb.Billiards.BilliardsEnumBetStatus.BilliardsEnd;

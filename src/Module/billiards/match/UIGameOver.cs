@@ -41,7 +41,7 @@ public sealed class UIGameOver : UIBase
             title.Text = QuorEntry.Lang?.GetCommon(win ? "Win" : "Lose") ?? "";
         if (_imgTitle != null)
         {
-            _imgTitle.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(win ? TitleWin : TitleLose);
+            _imgTitle.Sprite = QuorEntry.Res?.LoadRes<Sprite>(win ? TitleWin : TitleLose);
             _imgTitle.SetNativeSize();
         }
         Refresh();

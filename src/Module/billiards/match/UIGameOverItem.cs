@@ -71,7 +71,7 @@ public sealed class UIGameOverItem : Component
         refrehAvatar();
     }
 
-    private static Sprite? Sprite(string name) => ResourcesMgr.Instance?.LoadRes<Sprite>(name);
+    private static Sprite? Sprite(string name) => QuorEntry.Res?.LoadRes<Sprite>(name);
 
     private bool IsMine => data != null && data.UserId == unchecked((int)Session.User.userId);
 

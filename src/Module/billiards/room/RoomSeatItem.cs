@@ -93,7 +93,7 @@ public sealed class RoomSeatItem : Component
         var (lockSprite, ring) = LookOf(GlobalData.RunType);
         if (_lockImage != null)
         {
-            _lockImage.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(lockSprite);
+            _lockImage.Sprite = QuorEntry.Res?.LoadRes<Sprite>(lockSprite);
             _lockImage.SetNativeSize();
         }
         if (_speakAnim != null) _speakAnim.Color = ring;

@@ -136,7 +136,7 @@ public sealed class UIBet : UIBase
         if (Info is not { } info) return;
         double remain = BetCtl.Instance.GetRemainTime();
         if (remain <= 0 || IsOver(info)) return;
-        TimerMgr.Instance?.StartTime(_timeKey, (float)remain, () =>
+        QuorEntry.Timer?.StartTime(_timeKey, (float)remain, () =>
         {
             if (_labCountDown != null) _labCountDown.Text = Common("BetEnd");
             info.BetStatus = BilliardsEnumBetStatus.BilliardsEnd;
@@ -147,7 +147,7 @@ public sealed class UIBet : UIBase
         });
     }
 
-    public void StopTime() => TimerMgr.Instance?.CancelTime(_timeKey);
+    public void StopTime() => QuorEntry.Timer?.CancelTime(_timeKey);
 
     /// <summary>The bet button for a spectator while betting is open and below his limit, with players to bet on.</summary>
     public void refreshBetBtn()

@@ -217,7 +217,7 @@ public sealed class UIRoom : UIBase
     {
         var mode = Room.CurChatType;
         if (_btnChatMsg != null) _btnChatMsg.Interactable = mode != EnumChatType.Close;
-        if (_chatMsgImage != null) _chatMsgImage.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(ChatSprite(mode));
+        if (_chatMsgImage != null) _chatMsgImage.Sprite = QuorEntry.Res?.LoadRes<Sprite>(ChatSprite(mode));
         if (mode == EnumChatType.Close)
         {
             _chatPos?.SetActive(false);
@@ -344,20 +344,20 @@ public sealed class UIRoom : UIBase
             _tipTime?.SetActive(false);
             return;
         }
-        double remaining = due - (TimerMgr.Instance?.GetCurTime() ?? 0);
+        double remaining = due - (QuorEntry.Timer?.GetCurTime() ?? 0);
         if (remaining <= 0)
         {
             StopTimer();
             _tipTime?.SetActive(true);
             return;
         }
-        TimerMgr.Instance?.StartTime(TipTimerKey, (float)remaining, () =>
+        QuorEntry.Timer?.StartTime(TipTimerKey, (float)remaining, () =>
         {
             if (Alive(this)) _tipTime?.SetActive(true);
         });
     }
 
-    private static void StopTimer() => TimerMgr.Instance?.CancelTime(TipTimerKey);
+    private static void StopTimer() => QuorEntry.Timer?.CancelTime(TipTimerKey);
 
     public void OnJoinClick()
     {

@@ -101,7 +101,7 @@ public sealed partial class UIGuideContainer
         }
         fitter.HorizontalFit = FitMode.PreferredSize;
         fitter.VerticalFit = FitMode.PreferredSize;
-        text.Text = LanguageMgr.Instance?.GetCommon(LanKey) ?? "";
+        text.Text = QuorEntry.Lang?.GetCommon(LanKey) ?? "";
         LayoutRebuilder.ForceRebuildLayoutImmediate(bg);
         FitTipText(text, fitter, text.PreferredWidth);
         LayoutRebuilder.ForceRebuildLayoutImmediate(bg);

@@ -99,7 +99,7 @@ public sealed partial class UIGuideContainer : UIBase
     {
         BuildTabs();
         _btnClose?.OnClick.AddListener(OnBtnCloseClick);
-        var lang = LanguageMgr.Instance;
+        var lang = QuorEntry.Lang;
         if (lang != null)
         {
             SetCaption(_btnClose, lang.GetCommon(CommonLanConst.GuideQuit));

@@ -113,7 +113,7 @@ public sealed class GamePlayerItem : Component
         _micForbidden?.SetActive(false);
         _headFrame?.SceneObject.SetActive(false);
         _headIcon?.SceneObject.SetActive(false);
-        _rollPointPrefab = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.SRollPoint);
+        _rollPointPrefab = QuorEntry.Res?.LoadRes<Template>(CPrefab.SRollPoint);
         _tipAuto = WindowParts.Part(this, "Widget/TipAuto")?.Add<TipAutoComponent>();
         _diceMc = WindowParts.Part(this, "Widget/Roll/DiceMc")?.Add<SpriteFrameAnimation>();
         _anim = SceneObject.Add<GamePlayerItemAnimationComponent>();
@@ -202,7 +202,7 @@ public sealed class GamePlayerItem : Component
     private static void SetSprite(Image? image, string name)
     {
         if (image == null) return;
-        image.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(name);
+        image.Sprite = QuorEntry.Res?.LoadRes<Sprite>(name);
         image.SetNativeSize();
     }
 
@@ -268,7 +268,7 @@ public sealed class GamePlayerItem : Component
             time = GameConfigData.DiceAnimationTime,
             playerInfo = player,
         });
-        AudioMgr.Instance?.PlaySound(CAudio.DiceRoll, false, 1);
+        QuorEntry.Audio?.PlaySound(CAudio.DiceRoll, false, 1);
     }
 
     public void OnDiceAnimationEndHandler(GameMovieArgs? args)
@@ -286,7 +286,7 @@ public sealed class GamePlayerItem : Component
         RefreshDicePointState(true);
         RefreshRollDiceLayout(info.pointList);
         RefreshRerollState();
-        if (GameInfo.IsContinueSamePoint6(info.pointList)) AudioMgr.Instance?.PlaySound(CAudio.Point6x3, false, 1);
+        if (GameInfo.IsContinueSamePoint6(info.pointList)) QuorEntry.Audio?.PlaySound(CAudio.Point6x3, false, 1);
     }
 
     public void OnChessSelectEndHandler() => _anim?.StopTipHeadAmountMovie();
@@ -396,7 +396,7 @@ public sealed class GamePlayerItem : Component
 
     private void SetBg(string name)
     {
-        if (_rerollBg != null) _rerollBg.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(name);
+        if (_rerollBg != null) _rerollBg.Sprite = QuorEntry.Res?.LoadRes<Sprite>(name);
     }
 
     public void RefreshPlayerIconState()
@@ -459,7 +459,7 @@ public sealed class GamePlayerItem : Component
         _headIcon.SceneObject.SetActive(true);
         if (string.IsNullOrEmpty(url))
         {
-            _headIcon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.CommonHead);
+            _headIcon.Sprite = QuorEntry.Res?.LoadRes<Sprite>(CTexture.CommonHead);
             _headIcon.Enabled = true;
             return;
         }
@@ -528,7 +528,7 @@ public sealed class GamePlayerItem : Component
     {
         var info = GameController.gameInfo;
         if (info.SelfPlayer is not { } self) return;
-        AudioMgr.Instance?.PlaySound(CAudio.Reroll, false, 1);
+        QuorEntry.Audio?.PlaySound(CAudio.Reroll, false, 1);
         var revoke = (PlayerInfo ?? self).revokeInfo;
         var lang = QuorEntry.Lang;
         if (revoke.freeRevoke == 0 && revoke.remainTimes == 0)

@@ -70,7 +70,7 @@ public sealed class GameRankItem : Component
         _rankIcon?.SceneObject.SetActive(medal);
         if (medal && _rankIcon != null)
         {
-            _rankIcon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.RankIcon + DecimalTexts.Of((int)info.rank));
+            _rankIcon.Sprite = QuorEntry.Res?.LoadRes<Sprite>(CTexture.RankIcon + DecimalTexts.Of((int)info.rank));
             _rankIcon.SetNativeSize();
         }
         if (_rankText != null) _rankText.Text = medal ? "" : info.rank.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -195,7 +195,7 @@ public sealed partial class UIGame : UIBase
         for (int i = 0; i < _entry.SceneObject.ChildCount; i++)
             if (_entry.SceneObject.GetChild(i).Get<Image>() is { } road)
             {
-                road.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.GetGameChessEntryPath(skin, (uint)i + 1));
+                road.Sprite = QuorEntry.Res?.LoadRes<Sprite>(CTexture.GetGameChessEntryPath(skin, (uint)i + 1));
                 road.SetNativeSize();
             }
     }
@@ -204,7 +204,7 @@ public sealed partial class UIGame : UIBase
     private static void ShowSprite(Image? image, string name)
     {
         if (image == null) return;
-        var sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(name);
+        var sprite = QuorEntry.Res?.LoadRes<Sprite>(name);
         image.SceneObject.SetActive(sprite != null);
         if (sprite == null) return;
         image.Sprite = sprite;

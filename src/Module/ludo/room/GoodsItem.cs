@@ -74,7 +74,7 @@ public sealed class GoodsItem : Component
         if (_coinIcon != null)
         {
             bool beans = offer.currencyType == EnumCurrencyType.GoldBean;
-            _coinIcon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(GlobalData.RunType == RunModeType.Orvane
+            _coinIcon.Sprite = QuorEntry.Res?.LoadRes<Sprite>(GlobalData.RunType == RunModeType.Orvane
                 ? beans ? CTexture.GoldIcon : CTexture.MoneyIcon
                 : beans ? CTexture.SmallGoldBean : CTexture.SmallDiamond);
             _coinIcon.SetNativeSize();
@@ -108,7 +108,7 @@ public sealed class GoodsItem : Component
     {
         _goodIcon?.SetNativeSize();
         if (!Layouts.TryGetValue(offer.skinType, out var layout)) return;
-        var picture = ResourcesMgr.Instance?.LoadRes<Sprite>(PicturePath(offer));
+        var picture = QuorEntry.Res?.LoadRes<Sprite>(PicturePath(offer));
         SetSize(_widget?.SceneObject, layout.Size);
         SetSize(_selectBg, layout.Size);
         Place(_goodIcon?.SceneObject, 0, layout.IconY);

@@ -98,7 +98,7 @@ public sealed class UIBet : UIBase
     private void MakePlayerRows()
     {
         if (_content == null) return;
-        var template = ResourcesMgr.Instance?.LoadRes<Template>("P_" + nameof(UIBet));
+        var template = QuorEntry.Res?.LoadRes<Template>("P_" + nameof(UIBet));
         var node = template?.Root.Find(PlayerItemPath);
         if (template == null || node == null) return;
         var group = _content.Get<ToggleGroup>();

@@ -72,7 +72,7 @@ public sealed class UIGameShop : UIBase
         _chargeBtn = WindowParts.Part<Button>(this, "Widget/Layout/ChargeBtn");
         _chargeText = WindowParts.Part<Label>(this, "Widget/Layout/ChargeBtn/Text");
         _currency = WindowParts.Part<Image>(this, "Widget/Currency");
-        _itemTemplate = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.GoodsItem);
+        _itemTemplate = QuorEntry.Res?.LoadRes<Template>(CPrefab.GoodsItem);
         TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/ShopBtnLayout/DiceItem/Text"), "Dice");
         TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/ShopBtnLayout/ChessItem/Text"), "Pieces");
         TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/ShopBtnLayout/BoardItem/Text"), "LudoBoard");
@@ -222,7 +222,7 @@ public sealed class UIGameShop : UIBase
         if (_currencyText != null) _currencyText.Text = amount;
         if (_chargeText != null) _chargeText.Text = QuorEntry.Lang?.GetCommon(chargeKey) ?? "";
         if (_currency == null) return;
-        _currency.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(icon);
+        _currency.Sprite = QuorEntry.Res?.LoadRes<Sprite>(icon);
         if (nativeSize) _currency.SetNativeSize();
     }
 

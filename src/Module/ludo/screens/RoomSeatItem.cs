@@ -63,7 +63,7 @@ public sealed class RoomSeatItem : Component
         bool orvane = GlobalData.RunType == RunModeType.Orvane;
         if (_lock != null)
         {
-            _lock.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(orvane ? "T_QuorCommon_Seat_Lock" : "T_FestCommon_Seat_Lock");
+            _lock.Sprite = QuorEntry.Res?.LoadRes<Sprite>(orvane ? "T_QuorCommon_Seat_Lock" : "T_FestCommon_Seat_Lock");
             _lock.SetNativeSize();
         }
         if (_speakAnim != null) _speakAnim.Color = orvane ? OrvaneSpeakColor : FestoraSpeakColor;
@@ -118,7 +118,7 @@ public sealed class RoomSeatItem : Component
         SetActive(_icon, true);
         if (user.headAvatar.Length == 0)
         {
-            _icon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.CommonHead);
+            _icon.Sprite = QuorEntry.Res?.LoadRes<Sprite>(CTexture.CommonHead);
             _icon.Enabled = true;
             return;
         }

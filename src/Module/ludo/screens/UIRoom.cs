@@ -317,7 +317,7 @@ public sealed class UIRoom : UIBase
                 EnumBtnChatMsgState.Close => MsgCloseSprite,
                 _ => MsgForbiddenSprite,
             };
-            _chatMsgIcon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(sprite);
+            _chatMsgIcon.Sprite = QuorEntry.Res?.LoadRes<Sprite>(sprite);
         }
         _chatMsg?.SetActive(state == EnumBtnChatMsgState.Open);
         if (state == EnumBtnChatMsgState.Open && _chatMsgRect != null) ScreenRect.Of(_chatMsgRect).Send();

@@ -72,7 +72,7 @@ public sealed class UIWait : UIBase
     private void InitSeatView()
     {
         if (_seatLayout == null) return;
-        var template = ResourcesMgr.Instance?.LoadRes<Template>(SeatTemplate);
+        var template = QuorEntry.Res?.LoadRes<Template>(SeatTemplate);
         if (template == null)
         {
             QuorLog.Error("UIWait: the seat template " + SeatTemplate + " is missing");
