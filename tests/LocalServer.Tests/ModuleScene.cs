@@ -55,8 +55,8 @@ public abstract class ModuleScene : IDisposable
         });
     }
 
-    protected static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("the framework entry made no TCP client");
-    protected static HttpMgr Http => QuorEntry.Http ?? throw new InvalidOperationException("the framework entry made no HTTP manager");
+    protected static NanoTcp Tcp => QuorEntry.RequireTcp();
+    protected static HttpMgr Http => QuorEntry.RequireHttp();
 
     /// <summary>Steps frames of <paramref name="dt"/> seconds until the condition holds, failing the test when it never does.</summary>
     protected void StepUntil(Func<bool> condition, string what, float dt = 0) => Host.StepUntil(condition, what, dt);

@@ -75,6 +75,18 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <exception cref="InvalidOperationException">The framework entry has not created it.</exception>
     public static HttpMgr RequireHttp() => Http ?? throw NotCreated("HTTP manager (HttpMgr)");
 
+    /// <summary>The resource manager, for code that cannot do its job without one.</summary>
+    /// <exception cref="InvalidOperationException">No resource manager has been created.</exception>
+    public static ResourcesMgr RequireRes() => Res ?? throw NotCreated("resource manager (ResourcesMgr)");
+
+    /// <summary>The timers, for code that cannot do its job without them.</summary>
+    /// <exception cref="InvalidOperationException">No timer manager has been created.</exception>
+    public static TimerMgr RequireTimer() => Timer ?? throw NotCreated("timer manager (TimerMgr)");
+
+    /// <summary>The window manager, for code that cannot do its job without one.</summary>
+    /// <exception cref="InvalidOperationException">No window manager has been created.</exception>
+    public static UIMgr RequireUI() => UI ?? throw NotCreated("window manager (UIMgr)");
+
     /// <summary>The text tables, for code that cannot do its job without them.</summary>
     /// <exception cref="InvalidOperationException">The framework entry has not created them.</exception>
     public static LanguageMgr RequireLang() => Lang ?? throw NotCreated("text tables (LanguageMgr)");

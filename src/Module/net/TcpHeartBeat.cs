@@ -105,7 +105,7 @@ public sealed class TcpHeartBeat : BaseFrameComponent
         QuorMessageBox.Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", lang?.GetCommon(CommonLanConst.CheckNetwork) ?? "",
             lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "", id =>
             {
-                if (id == QuorMessageBox.EventId.Ok) QuorEntry.Relink?.StartRelink();
+                if (id == QuorMessageBox.EventId.Ok) QuorEntry.RequireRelink().StartRelink();
                 else QuorEntry.Event.Emit(FrameMsg.Quit);
             }, true);
     }

@@ -47,7 +47,7 @@ public sealed class TcpRelink : BaseFrameComponent
         QuorEntry.Event.Off(FrameMsg.TcpConnectSuccess, OnTcpConnectSuccess);
         QuorEntry.Event.On(FrameMsg.TcpConnectSuccess, OnTcpConnectSuccess);
         isStartRelink = true;
-        QuorEntry.UI?.OpenUI<QuorTcpRelinkLoading>(UILayerType.Top, false, true, "");
+        QuorEntry.RequireUI().OpenUI<QuorTcpRelinkLoading>(UILayerType.Top, false, true, "");
     }
 
     public void StopRelink()

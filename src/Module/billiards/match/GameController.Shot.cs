@@ -270,7 +270,7 @@ public sealed partial class GameController
         if (Parts == null) return;
         ReapeatDrawGuideLineCount++;
         var key = RepeatDrawGuideLineTimer + ReapeatDrawGuideLineCount.ToString(CultureInfo.InvariantCulture);
-        QuorEntry.Timer?.StartTime(key, duration, () =>
+        QuorEntry.RequireTimer().StartTime(key, duration, () =>
         {
             if (_view.Table != null) RedrawCueAndLine(false);
         });

@@ -206,7 +206,7 @@ public sealed class UIGame : UIBase
     private void StartTime()
     {
         double remain = BetCtl.Instance.GetRemainTime();
-        QuorEntry.Timer?.StartTime(_timeKey, (float)remain, () =>
+        QuorEntry.RequireTimer().StartTime(_timeKey, (float)remain, () =>
         {
             if (_labBetTime != null) _labBetTime.Text = BetCtl.GetRemainTimeStr(0);
             if (BetCtl.Instance.BetInfo is { } info) info.BetStatus = Pb.Billiards.BilliardsEnumBetStatus.BilliardsEnd;

@@ -86,7 +86,7 @@ public sealed class UIGameOver : UIBase
         if (CGameData.IsSingle)
         {
             RoomController.Instance.CloseUI();
-            QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom);
+            QuorEntry.RequireUI().OpenUI<UILogin>(UILayerType.Bottom);
         }
         else
         {

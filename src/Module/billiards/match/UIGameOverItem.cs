@@ -97,12 +97,12 @@ public sealed class UIGameOverItem : Component
         }
         if (string.IsNullOrEmpty(data.HeadAvatar))
         {
-            QuorEntry.Http?.GetTexture(CTexture.DefaultHeadAvatar, _imgAvatar);
+            QuorEntry.RequireHttp().GetTexture(CTexture.DefaultHeadAvatar, _imgAvatar);
             return;
         }
         if (data.HeadAvatar == headUrl) return;
         headUrl = data.HeadAvatar;
-        QuorEntry.Http?.GetTexture(headUrl, _imgAvatar);
+        QuorEntry.RequireHttp().GetTexture(headUrl, _imgAvatar);
     }
 
     /// <summary>Asks the host to follow this row's user; a row already followed does nothing.</summary>

@@ -55,7 +55,7 @@ public sealed class VsComponent : BaseGameComponent
         }
         else if (!string.IsNullOrEmpty(player.Icon))
         {
-            QuorEntry.Http?.GetTexture(player.Icon, head);
+            QuorEntry.RequireHttp().GetTexture(player.Icon, head);
         }
     }
 

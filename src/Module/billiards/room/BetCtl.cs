@@ -42,7 +42,7 @@ public sealed class BetCtl : Singleton<BetCtl>
         }
         if (GetRemainTime() > 0 || IsMeBeted)
         {
-            QuorEntry.UI?.OpenUI<UIBet>(UILayerType.Center, false, false, "");
+            QuorEntry.RequireUI().OpenUI<UIBet>(UILayerType.Center, false, false, "");
             return;
         }
         QuorLog.LogCyan("下注倒计时到了并且你没有下注，不能打开下注界面");

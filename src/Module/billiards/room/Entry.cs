@@ -181,6 +181,6 @@ public sealed class Entry : EntryBase
     private static void OpenLogin()
     {
         QuorEntry.UI?.CloseUI<QuorLoading>();
-        QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom, false, true);
+        QuorEntry.RequireUI().OpenUI<UILogin>(UILayerType.Bottom, false, true);
     }
 }

@@ -138,7 +138,7 @@ public sealed class RoomController : BaseController<RoomController>
             if (!GameController.Instance.IsGuiding)
             {
                 GameController.CloseUI();
-                QuorEntry.UI?.OpenUI<UIRoomReady>(UILayerType.Bottom, false, true);
+                QuorEntry.RequireUI().OpenUI<UIRoomReady>(UILayerType.Bottom, false, true);
                 OpenUI(EnumRoomOpenType.UIRoomReady);
                 // The server came back without the match the player was in (it ended, or the server restarted).
                 if (MatchBeforeRelink) QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.MatchEnded) ?? "");

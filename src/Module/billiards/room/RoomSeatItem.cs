@@ -146,7 +146,7 @@ public sealed class RoomSeatItem : Component
             return;
         }
         if (avatar == preHead) return;
-        QuorEntry.Http?.GetTexture(avatar, _headIcon, "", (_, _) => ShowIfAlive(_headIcon), (_, _) => ShowIfAlive(_headIcon));
+        QuorEntry.RequireHttp().GetTexture(avatar, _headIcon, "", (_, _) => ShowIfAlive(_headIcon), (_, _) => ShowIfAlive(_headIcon));
         preHead = avatar;
     }
 
@@ -163,7 +163,7 @@ public sealed class RoomSeatItem : Component
         {
             // Animated frames cannot be shown here: they stay hidden.
             if (frame.EndsWith("webp", StringComparison.OrdinalIgnoreCase)) _headFrame?.SceneObject.SetActive(false);
-            else QuorEntry.Http?.GetTexture(frame, _headFrame, "", (_, _) => ShowIfAlive(_headFrame));
+            else QuorEntry.RequireHttp().GetTexture(frame, _headFrame, "", (_, _) => ShowIfAlive(_headFrame));
         }
         preFrame = frame;
     }

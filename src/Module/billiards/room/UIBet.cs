@@ -136,7 +136,7 @@ public sealed class UIBet : UIBase
         if (Info is not { } info) return;
         double remain = BetCtl.Instance.GetRemainTime();
         if (remain <= 0 || IsOver(info)) return;
-        QuorEntry.Timer?.StartTime(_timeKey, (float)remain, () =>
+        QuorEntry.RequireTimer().StartTime(_timeKey, (float)remain, () =>
         {
             if (_labCountDown != null) _labCountDown.Text = Common("BetEnd");
             info.BetStatus = BilliardsEnumBetStatus.BilliardsEnd;
@@ -199,7 +199,8 @@ public sealed class UIBet : UIBase
     private async Task PlaceBet()
     {
         if (Info is not { } info || info.BetID != BilliardsEnumBetID.BilliardsBet0 || info.BetStatus != BilliardsEnumBetStatus.BilliardsStart) return;
-        if (_curSelectPlayerData is not { } player || QuorEntry.Tcp is not { } tcp) return;
+        if (_curSelectPlayerData is not { } player) return;
+        var tcp = QuorEntry.RequireTcp();
         _goBetting?.SetActive(true);
         var betId = _betID;
         var reply = await tcp.Call<BilliardsReqBet, BilliardsRespBet>(BilliardsCommands.Routes,

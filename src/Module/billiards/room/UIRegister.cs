@@ -57,7 +57,7 @@ public sealed class UIRegister : UIBase
 
     public void OnClickBtnLogin()
     {
-        QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom, false, true);
+        QuorEntry.RequireUI().OpenUI<UILogin>(UILayerType.Bottom, false, true);
         QuorEntry.UI?.CloseUI<UIRegister>();
     }
 }

@@ -351,7 +351,7 @@ public sealed class UIRoom : UIBase
             _tipTime?.SetActive(true);
             return;
         }
-        QuorEntry.Timer?.StartTime(TipTimerKey, (float)remaining, () =>
+        QuorEntry.RequireTimer().StartTime(TipTimerKey, (float)remaining, () =>
         {
             if (Alive(this)) _tipTime?.SetActive(true);
         });

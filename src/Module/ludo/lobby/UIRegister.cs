@@ -42,7 +42,7 @@ public sealed class UIRegister : UIBase
 
     private static void BackToLogin()
     {
-        QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom);
+        QuorEntry.RequireUI().OpenUI<UILogin>(UILayerType.Bottom);
         QuorEntry.UI?.CloseUI<UIRegister>();
     }
 

@@ -29,7 +29,7 @@ public static partial class GameController
         if (resp?.ErrCode != ErrorCode.Ok)
         {
             QuorLog.Log("reroll refused (" + resp?.ErrCode + ")");
-            QuorEntry.UI?.OpenUI<UIRerollTip>(UILayerType.Bottom);
+            QuorEntry.RequireUI().OpenUI<UIRerollTip>(UILayerType.Bottom);
             return;
         }
         QuorLog.Log("LudoRespRevokePoint back");
@@ -100,7 +100,7 @@ public static partial class GameController
             if (ranked.userId != Session.User.userId) others.Add(ranked.userId);
         }
         if (info.State != LudoEnumGameState.GsSettle) return;
-        QuorEntry.UI?.OpenUI<UIGameRank>(UILayerType.Center);
+        QuorEntry.RequireUI().OpenUI<UIGameRank>(UILayerType.Center);
         ZerarToFlutterManager.GetUserRelation(others);
     }
 

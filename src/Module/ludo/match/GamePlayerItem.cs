@@ -465,7 +465,7 @@ public sealed class GamePlayerItem : Component
         }
         if (url == preHead) return;
         preHead = url;
-        QuorEntry.Http?.GetTexture(url, _headIcon);
+        QuorEntry.RequireHttp().GetTexture(url, _headIcon);
     }
 
     public void RefreshHeadFrame(string url)
@@ -485,7 +485,7 @@ public sealed class GamePlayerItem : Component
         }
         preFrame = url;
         var frame = _headFrame;
-        QuorEntry.Http?.GetTexture(url, frame, "", (_, _) =>
+        QuorEntry.RequireHttp().GetTexture(url, frame, "", (_, _) =>
         {
             if (frame.IsAlive) frame.SceneObject.SetActive(true);
         });
@@ -538,7 +538,7 @@ public sealed class GamePlayerItem : Component
         }
         if (info.masterPId != self.playerId)
         {
-            QuorEntry.UI?.OpenUI<UIRerollTip>(UILayerType.Bottom);
+            QuorEntry.RequireUI().OpenUI<UIRerollTip>(UILayerType.Bottom);
             return;
         }
         if (revoke.useTimesInRound >= GameConfigData.RerollMaxCountInRound)

@@ -65,7 +65,7 @@ public sealed class GameRankItem : Component
         if (Info is not { } info) return;
         if (_nameText != null) _nameText.Text = EM_EmojiHelper.ParseEmojiCharLimit(info.nickName, NameLimit);
         if (_headIcon != null)
-            QuorEntry.Http?.GetTexture(string.IsNullOrEmpty(info.headAvatar) ? Session.DefaultHeadIconPath : info.headAvatar, _headIcon);
+            QuorEntry.RequireHttp().GetTexture(string.IsNullOrEmpty(info.headAvatar) ? Session.DefaultHeadIconPath : info.headAvatar, _headIcon);
         bool medal = info.rank is >= 1 and <= 3;
         _rankIcon?.SceneObject.SetActive(medal);
         if (medal && _rankIcon != null)

@@ -49,7 +49,7 @@ public sealed partial class UIGame
             ShowBetTime(0);
             return;
         }
-        QuorEntry.Timer?.StartTime(BetTimeKey, (float)remaining, OnBetTimeEnd, elapsed => ShowBetTime(remaining - elapsed));
+        QuorEntry.RequireTimer().StartTime(BetTimeKey, (float)remaining, OnBetTimeEnd, elapsed => ShowBetTime(remaining - elapsed));
     }
 
     private void ShowBetTime(double remaining)

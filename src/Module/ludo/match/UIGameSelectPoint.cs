@@ -40,7 +40,7 @@ public sealed class UIGameSelectPoint : UIBase
         pointList = showList;
         layoutPos = cellPos;
         chessId = id;
-        QuorEntry.UI?.OpenUI<UIGameSelectPoint>(UILayerType.Bottom);
+        QuorEntry.RequireUI().OpenUI<UIGameSelectPoint>(UILayerType.Bottom);
     }
 
     public static void CloseUI()

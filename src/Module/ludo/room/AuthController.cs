@@ -38,6 +38,6 @@ public static class AuthController
             await RoomController.SendEnterRoom(Session.RoomId);
             return;
         }
-        QuorEntry.UI?.OpenUI<UICreateOrJoinRoom>(UILayerType.Bottom);
+        QuorEntry.RequireUI().OpenUI<UICreateOrJoinRoom>(UILayerType.Bottom);
     }
 }

@@ -47,7 +47,7 @@ public sealed class BetCtl : Singleton<BetCtl>
             ToastErrorCode(BetLimitTextCode);
             return;
         }
-        QuorEntry.UI?.OpenUI<UIBet>(UILayerType.Center, true);
+        QuorEntry.RequireUI().OpenUI<UIBet>(UILayerType.Center, true);
         QuorEntry.Event.Emit(EnumUIEvent.RefreshBetTime);
     }
 

@@ -14,7 +14,7 @@ public static class BetRowFill
     public static void NameAndHead(EM_EmojiText? name, Image? head, string? nickName, string headAvatar)
     {
         if (name != null) name.Text = EM_EmojiHelper.ParseEmojiCharLimit(nickName ?? "", NameWidth);
-        if (head != null && headAvatar.Length > 0) QuorEntry.Http?.GetTexture(headAvatar, head);
+        if (head != null && headAvatar.Length > 0) QuorEntry.RequireHttp().GetTexture(headAvatar, head);
     }
 
     /// <summary>A common text on a tip label, whose plate is then laid out at once.</summary>

@@ -84,7 +84,7 @@ public sealed class Entry : EntryBase
             return;
         }
         QuorEntry.UI?.CloseUI<QuorLoading>();
-        QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom);
+        QuorEntry.RequireUI().OpenUI<UILogin>(UILayerType.Bottom);
     }
 
     protected override void OnRelinkConnect()

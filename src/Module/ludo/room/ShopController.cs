@@ -43,10 +43,7 @@ public static class ShopController
 
     private static readonly PushHandlers Pushes = new PushHandlers(LudoCommands.Routes).OnSync<LudoSyncSendProps>(OnSyncSendProps);
 
-    private static void OnSync()
-    {
-        if (QuorEntry.Tcp is { } tcp) Pushes.Register(tcp);
-    }
+    private static void OnSync() => Pushes.Register(QuorEntry.RequireTcp());
 
     private static void OffSync()
     {

@@ -113,7 +113,7 @@ public sealed class UIGameShop : UIBase
     private static IEnumerator WaitOpenUIGameShop()
     {
         yield return Wait.Seconds(OpenDelay);
-        QuorEntry.UI?.OpenUI<UIGameShop>(UILayerType.Center);
+        QuorEntry.RequireUI().OpenUI<UIGameShop>(UILayerType.Center);
     }
 
     protected override void OnStart()

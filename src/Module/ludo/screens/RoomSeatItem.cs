@@ -124,7 +124,7 @@ public sealed class RoomSeatItem : Component
         }
         if (user.headAvatar == preHead) return;
         preHead = user.headAvatar;
-        QuorEntry.Http?.GetTexture(user.headAvatar, _icon);
+        QuorEntry.RequireHttp().GetTexture(user.headAvatar, _icon);
     }
 
     private void RefreshHeadFrame(RoomUserInfo user)
@@ -145,7 +145,7 @@ public sealed class RoomSeatItem : Component
         else
         {
             var image = _headFrame;
-            QuorEntry.Http?.GetTexture(frame, image, onComplete: (_, _) =>
+            QuorEntry.RequireHttp().GetTexture(frame, image, onComplete: (_, _) =>
             {
                 if (image.IsAlive) SetActive(image, true);
             });

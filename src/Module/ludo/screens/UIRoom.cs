@@ -245,7 +245,7 @@ public sealed class UIRoom : UIBase
     }
 
     private void StartTimer(float seconds) =>
-        QuorEntry.Timer?.StartTime(_timeKey, seconds, () =>
+        QuorEntry.RequireTimer().StartTime(_timeKey, seconds, () =>
         {
             if (SceneObject.Alive(_tipSkelda)) _tipSkelda!.SetActive(true);
         });
