@@ -30,8 +30,8 @@ public sealed class LanLabel : Component
 
     private void Refresh()
     {
-        if (SceneObject.Get<Label>() is not { } label || QuorEntry.Lang is not { } lang) return;
-        var text = lang.GetCommon(key);
+        if (SceneObject.Get<Label>() is not { } label) return;
+        var text = QuorEntry.RequireLang().GetCommon(key);
         if (text.Length == 0) return;
         if (_templateSize == 0) _templateSize = label.FontSize;
         label.Text = text;

@@ -67,6 +67,10 @@ public sealed class QuorEntry : QuorFrameComponent
 
     public static UIMgr? UI => UIMgr.Instance;
 
+    // Code that cannot do its job without a manager takes it through a Require accessor, which throws when it
+    // is missing. The nullable members serve code for which a missing manager is a normal state: mostly
+    // closing, cancelling and stopping, which also run while the entry is torn down after its managers.
+
     /// <summary>The TCP client, for code that cannot do its job without one.</summary>
     /// <exception cref="InvalidOperationException">The framework entry has not created it.</exception>
     public static NanoTcp RequireTcp() => Tcp ?? throw NotCreated("TCP client (NanoTcp)");
@@ -78,6 +82,10 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <summary>The resource manager, for code that cannot do its job without one.</summary>
     /// <exception cref="InvalidOperationException">No resource manager has been created.</exception>
     public static ResourcesMgr RequireRes() => Res ?? throw NotCreated("resource manager (ResourcesMgr)");
+
+    /// <summary>The sound manager, for code that cannot do its job without one.</summary>
+    /// <exception cref="InvalidOperationException">No sound manager has been created.</exception>
+    public static AudioMgr RequireAudio() => Audio ?? throw NotCreated("sound manager (AudioMgr)");
 
     /// <summary>The timers, for code that cannot do its job without them.</summary>
     /// <exception cref="InvalidOperationException">No timer manager has been created.</exception>

@@ -101,6 +101,7 @@ public sealed class TcpHeartBeat : BaseFrameComponent
     /// <summary>The link-lost box: OK reconnects, Cancel quits.</summary>
     public void ShowRelinkTip()
     {
+        // A notice must still be shown and answered without the text tables: its captions are then empty.
         var lang = QuorEntry.Lang;
         QuorMessageBox.Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", lang?.GetCommon(CommonLanConst.CheckNetwork) ?? "",
             lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "", id =>

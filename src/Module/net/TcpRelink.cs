@@ -69,6 +69,7 @@ public sealed class TcpRelink : BaseFrameComponent
             StopRelink();
             tcp.Close();
             QuorEntry.UI?.CloseUI<QuorTcpRelinkLoading>();
+            // A notice must still be shown and answered without the text tables: its captions are then empty.
             var lang = QuorEntry.Lang;
             QuorMessageBox.Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", lang?.GetCommon(CommonLanConst.RelinkToCheckNetwork) ?? "",
                 lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "",

@@ -34,8 +34,7 @@ public sealed class CountDownComponent : BaseGameComponent
         ShowLabel(true);
         SetLabel(time);
         // A start on a running key would be dropped, so the old countdown goes first.
-        var timers = QuorEntry.Timer;
-        if (timers == null) return;
+        var timers = QuorEntry.RequireTimer();
         timers.CancelTime(CountDownKey);
         timers.CancelTime(CountDownAudioKey);
         timers.StartTime(CountDownKey, time, () =>
@@ -48,7 +47,7 @@ public sealed class CountDownComponent : BaseGameComponent
             QuorEntry.Event.Emit(EnumEventUI.PlayerCountDownUpdate, (time - elapsed) / time);
         });
         QuorEntry.Audio?.StopSound(TimerSound);
-        timers.StartTime(CountDownAudioKey, Math.Max(time - 10, 0), () => QuorEntry.Audio?.PlaySound(TimerSound, true, 1f));
+        timers.StartTime(CountDownAudioKey, Math.Max(time - 10, 0), () => QuorEntry.RequireAudio().PlaySound(TimerSound, true, 1f));
     }
 
     /// <summary>Ends the countdown without an expiry.</summary>

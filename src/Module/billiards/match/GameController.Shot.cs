@@ -251,14 +251,14 @@ public sealed partial class GameController
     public void DrawGuideLine(bool needDelay, bool fouceTarget, float duration)
     {
         if (Parts == null) return;
-        var timers = QuorEntry.Timer;
-        timers?.CancelTime(DrawGuideLineTimer);
+        var timers = QuorEntry.RequireTimer();
+        timers.CancelTime(DrawGuideLineTimer);
         if (!needDelay)
         {
             RedrawCueAndLine(fouceTarget);
             return;
         }
-        timers?.StartTime(DrawGuideLineTimer, duration, () =>
+        timers.StartTime(DrawGuideLineTimer, duration, () =>
         {
             if (_view.Table != null) RedrawCueAndLine(fouceTarget);
         });

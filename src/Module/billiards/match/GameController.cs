@@ -118,7 +118,7 @@ public sealed partial class GameController : BaseController<GameController>
     public static T? GetEntity<T>(string? entityName = null) where T : Component, new()
     {
         TableTemplates.Register();
-        var template = QuorEntry.Res?.LoadRes<Template>(entityName ?? "P_" + typeof(T).Name);
+        var template = QuorEntry.RequireRes().LoadRes<Template>(entityName ?? "P_" + typeof(T).Name);
         if (template == null) return null;
         var copy = template.Instantiate(null);
         ComUtility.Reset(copy.Transform);

@@ -67,7 +67,7 @@ public sealed class Player : Component
         if (_labNickName != null) _labNickName.Text = EM_EmojiHelper.ParseEmojiCharLimit(playerData.NickName, 12);
         if (CGameData.IsSingle)
         {
-            if (_head != null) _head.Sprite = QuorEntry.Res?.LoadRes<Sprite>(playerData.Icon);
+            if (_head != null) _head.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(playerData.Icon);
             return;
         }
         if (!string.IsNullOrEmpty(playerData.Icon)) QuorEntry.RequireHttp().GetTexture(playerData.Icon, _head);

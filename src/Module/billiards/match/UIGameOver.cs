@@ -38,10 +38,10 @@ public sealed class UIGameOver : UIBase
         // its first update would otherwise show the template's victory picture over a defeat and no rows.
         bool win = ResultController.Instance.IsMeWin;
         if (SceneObject.Find("Root/Bg/Center/Bg/title/Text")?.Get<Label>() is { } title)
-            title.Text = QuorEntry.Lang?.GetCommon(win ? "Win" : "Lose") ?? "";
+            title.Text = QuorEntry.RequireLang().GetCommon(win ? "Win" : "Lose");
         if (_imgTitle != null)
         {
-            _imgTitle.Sprite = QuorEntry.Res?.LoadRes<Sprite>(win ? TitleWin : TitleLose);
+            _imgTitle.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(win ? TitleWin : TitleLose);
             _imgTitle.SetNativeSize();
         }
         Refresh();

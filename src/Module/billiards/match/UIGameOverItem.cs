@@ -71,7 +71,7 @@ public sealed class UIGameOverItem : Component
         refrehAvatar();
     }
 
-    private static Sprite? Sprite(string name) => QuorEntry.Res?.LoadRes<Sprite>(name);
+    private static Sprite? Sprite(string name) => QuorEntry.RequireRes().LoadRes<Sprite>(name);
 
     private bool IsMine => data != null && data.UserId == unchecked((int)Session.User.userId);
 
@@ -83,7 +83,7 @@ public sealed class UIGameOverItem : Component
         _btnFocus.SceneObject.SetActive(shown);
         if (!shown) return;
         if (_imgFocus != null) _imgFocus.Sprite = Sprite(data.IsFollowed ? FocusOff : FocusOn);
-        if (_textFocus != null) _textFocus.Text = QuorEntry.Lang?.GetCommon(data.IsFollowed ? "Followed" : "Follow") ?? "";
+        if (_textFocus != null) _textFocus.Text = QuorEntry.RequireLang().GetCommon(data.IsFollowed ? "Followed" : "Follow");
     }
 
     private void refrehAvatar()

@@ -67,8 +67,7 @@ public sealed class RoomSeatItem : Component
     {
         InitRoot();
         _seatBtn?.OnClick.AddListener(OnSeatClick);
-        var lang = QuorEntry.Lang;
-        if (lang == null) return;
+        var lang = QuorEntry.RequireLang();
         if (WindowParts.Part<Label>(this, "isReady/Text") is { } ready) ready.Text = lang.GetCommon(CommonLanConst.IsReady);
         if (WindowParts.Part<Label>(this, "notReady/Text") is { } notReady) notReady.Text = lang.GetCommon(CommonLanConst.NotReady);
     }
@@ -93,7 +92,7 @@ public sealed class RoomSeatItem : Component
         var (lockSprite, ring) = LookOf(GlobalData.RunType);
         if (_lockImage != null)
         {
-            _lockImage.Sprite = QuorEntry.Res?.LoadRes<Sprite>(lockSprite);
+            _lockImage.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(lockSprite);
             _lockImage.SetNativeSize();
         }
         if (_speakAnim != null) _speakAnim.Color = ring;

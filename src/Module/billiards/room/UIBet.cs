@@ -105,7 +105,7 @@ public sealed class UIBet : UIBase
         if (WindowParts.Part<Label>(this, path) is { } label) label.Text = Common(key);
     }
 
-    private static string Common(string key) => QuorEntry.Lang?.GetCommon(key) ?? "";
+    private static string Common(string key) => QuorEntry.RequireLang().GetCommon(key);
 
     public void refreshUI()
     {
@@ -215,7 +215,7 @@ public sealed class UIBet : UIBase
             return;
         }
         _goBetting?.SetActive(false);
-        QuorTips.Show(QuorEntry.Lang?.GetErrorCode((int)reply.ErrCode) ?? "");
+        QuorTips.Show(QuorEntry.RequireLang().GetErrorCode((int)reply.ErrCode));
     }
 
     public void OnClickBtnClose() => BetCtl.Instance.CloseUI();

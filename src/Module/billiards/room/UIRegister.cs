@@ -51,7 +51,7 @@ public sealed class UIRegister : UIBase
             QuorTips.ShowErrorCode((int)reply.ErrCode);
             return;
         }
-        QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.RegisterSucceeded) ?? "");
+        QuorTips.Show(QuorEntry.RequireLang().GetCommon(CommonLanConst.RegisterSucceeded));
         OnClickBtnLogin();
     }
 

@@ -57,7 +57,7 @@ public sealed class UIRegister : UIBase
             QuorTips.ShowErrorCode((int)resp.ErrCode);
             return;
         }
-        QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.RegisterSucceeded) ?? "");
+        QuorTips.Show(QuorEntry.RequireLang().GetCommon(CommonLanConst.RegisterSucceeded));
         BackToLogin();
     }
 }

@@ -78,7 +78,7 @@ public static partial class GameController
         QuorLog.LogLawnGreen("LudoSyncPlayerRank Received");
         if (PlayerOf(msg.PlayerInfo) is not { } player) return;
         var record = msg.PlayerInfo;
-        if (!player.isWin && record.Win?.Value == true) QuorEntry.Audio?.PlaySound(CAudio.GameWin, false, 1f);
+        if (!player.isWin && record.Win?.Value == true) QuorEntry.RequireAudio().PlaySound(CAudio.GameWin, false, 1f);
         if (record.Win != null) player.isWin = record.Win.Value;
         if (record.UserRank != null) player.rank = record.UserRank.Value;
         QuorEntry.Event.Emit(EnumSocketEvent.SyncPlayerRank);

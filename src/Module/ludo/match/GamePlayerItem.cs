@@ -107,13 +107,13 @@ public sealed class GamePlayerItem : Component
         _priceText = WindowParts.Part<Label>(this, "Widget/Reroll/RerollPrice/Layout/PointText");
         _priceIcon = WindowParts.Part<Image>(this, "Widget/Reroll/RerollPrice/Layout/Point");
         _freeText = WindowParts.Part(this, "Widget/Reroll/RerollPrice/FreeText");
-        if (_freeText?.Get<Label>() is { } free) free.Text = QuorEntry.Lang?.GetCommon(CommonLanConst.Free) ?? "";
+        if (_freeText?.Get<Label>() is { } free) free.Text = QuorEntry.RequireLang().GetCommon(CommonLanConst.Free);
         _freeText?.SetActive(false);
         TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/Reroll/RerollPrice/Cancel"), ludoLanConst.Remove);
         _micForbidden?.SetActive(false);
         _headFrame?.SceneObject.SetActive(false);
         _headIcon?.SceneObject.SetActive(false);
-        _rollPointPrefab = QuorEntry.Res?.LoadRes<Template>(CPrefab.SRollPoint);
+        _rollPointPrefab = QuorEntry.RequireRes().LoadRes<Template>(CPrefab.SRollPoint);
         _tipAuto = WindowParts.Part(this, "Widget/TipAuto")?.Add<TipAutoComponent>();
         _diceMc = WindowParts.Part(this, "Widget/Roll/DiceMc")?.Add<SpriteFrameAnimation>();
         _anim = SceneObject.Add<GamePlayerItemAnimationComponent>();
@@ -202,7 +202,7 @@ public sealed class GamePlayerItem : Component
     private static void SetSprite(Image? image, string name)
     {
         if (image == null) return;
-        image.Sprite = QuorEntry.Res?.LoadRes<Sprite>(name);
+        image.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(name);
         image.SetNativeSize();
     }
 
@@ -268,7 +268,7 @@ public sealed class GamePlayerItem : Component
             time = GameConfigData.DiceAnimationTime,
             playerInfo = player,
         });
-        QuorEntry.Audio?.PlaySound(CAudio.DiceRoll, false, 1);
+        QuorEntry.RequireAudio().PlaySound(CAudio.DiceRoll, false, 1);
     }
 
     public void OnDiceAnimationEndHandler(GameMovieArgs? args)
@@ -286,7 +286,7 @@ public sealed class GamePlayerItem : Component
         RefreshDicePointState(true);
         RefreshRollDiceLayout(info.pointList);
         RefreshRerollState();
-        if (GameInfo.IsContinueSamePoint6(info.pointList)) QuorEntry.Audio?.PlaySound(CAudio.Point6x3, false, 1);
+        if (GameInfo.IsContinueSamePoint6(info.pointList)) QuorEntry.RequireAudio().PlaySound(CAudio.Point6x3, false, 1);
     }
 
     public void OnChessSelectEndHandler() => _anim?.StopTipHeadAmountMovie();
@@ -396,7 +396,7 @@ public sealed class GamePlayerItem : Component
 
     private void SetBg(string name)
     {
-        if (_rerollBg != null) _rerollBg.Sprite = QuorEntry.Res?.LoadRes<Sprite>(name);
+        if (_rerollBg != null) _rerollBg.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(name);
     }
 
     public void RefreshPlayerIconState()
@@ -459,7 +459,7 @@ public sealed class GamePlayerItem : Component
         _headIcon.SceneObject.SetActive(true);
         if (string.IsNullOrEmpty(url))
         {
-            _headIcon.Sprite = QuorEntry.Res?.LoadRes<Sprite>(CTexture.CommonHead);
+            _headIcon.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(CTexture.CommonHead);
             _headIcon.Enabled = true;
             return;
         }
@@ -528,12 +528,12 @@ public sealed class GamePlayerItem : Component
     {
         var info = GameController.gameInfo;
         if (info.SelfPlayer is not { } self) return;
-        QuorEntry.Audio?.PlaySound(CAudio.Reroll, false, 1);
+        QuorEntry.RequireAudio().PlaySound(CAudio.Reroll, false, 1);
         var revoke = (PlayerInfo ?? self).revokeInfo;
-        var lang = QuorEntry.Lang;
+        var lang = QuorEntry.RequireLang();
         if (revoke.freeRevoke == 0 && revoke.remainTimes == 0)
         {
-            UIToast.Show(lang?.GetText(ludoLanConst.Remove_Council_Times_None) ?? "", 1);
+            UIToast.Show(lang.GetText(ludoLanConst.Remove_Council_Times_None), 1);
             return;
         }
         if (info.masterPId != self.playerId)
@@ -543,14 +543,14 @@ public sealed class GamePlayerItem : Component
         }
         if (revoke.useTimesInRound >= GameConfigData.RerollMaxCountInRound)
         {
-            UIToast.Show(lang?.GetText(ludoLanConst.Remove_Round_Times_None) ?? "", 1);
+            UIToast.Show(lang.GetText(ludoLanConst.Remove_Round_Times_None), 1);
             return;
         }
         if (revoke.freeRevoke == 0 && Session.User.diamond < revoke.ShowDiamonds())
         {
-            UIToast.Show((GlobalData.RunType == RunModeType.Orvane
-                ? lang?.GetCommon(CommonLanConst.MoneyNotEnongh)
-                : lang?.GetErrorCode(ErrorCodeLanConst.DiamondNotEnough)) ?? "", 1);
+            UIToast.Show(GlobalData.RunType == RunModeType.Orvane
+                ? lang.GetCommon(CommonLanConst.MoneyNotEnongh)
+                : lang.GetErrorCode(ErrorCodeLanConst.DiamondNotEnough), 1);
             return;
         }
         _anim?.StopTipRerollAmountMovie();

@@ -98,7 +98,7 @@ public sealed class GamePlayerItemAnimationComponent : Component
         bar.TweenFillAmount(0, time).SetEase(Ease.Linear)
             .OnUpdate(() =>
             {
-                if (time >= TimeDownMinSeconds && bar.FillAmount <= 0.5f) QuorEntry.Audio?.PlaySound(CAudio.TimeDown, true, 1);
+                if (time >= TimeDownMinSeconds && bar.FillAmount <= 0.5f) QuorEntry.RequireAudio().PlaySound(CAudio.TimeDown, true, 1);
             })
             .OnComplete(static () => QuorEntry.Audio?.StopSound(CAudio.TimeDown));
     }

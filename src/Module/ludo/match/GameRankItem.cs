@@ -50,11 +50,9 @@ public sealed class GameRankItem : Component
         _hasFollowText = WindowParts.Part<Label>(this, "Widget/HasFollow/Text");
         _followText = WindowParts.Part<Label>(this, "Widget/FollowBtn/Text");
         ShowFollow(false, false);
-        if (QuorEntry.Lang is { } lang)
-        {
-            if (_followText != null) _followText.Text = lang.GetCommon("Follow");
-            if (_hasFollowText != null) _hasFollowText.Text = lang.GetCommon("Followed");
-        }
+        var lang = QuorEntry.RequireLang();
+        if (_followText != null) _followText.Text = lang.GetCommon("Follow");
+        if (_hasFollowText != null) _hasFollowText.Text = lang.GetCommon("Followed");
         _followBtn?.OnClick.AddListener(OnFollowClick);
     }
 
@@ -70,7 +68,7 @@ public sealed class GameRankItem : Component
         _rankIcon?.SceneObject.SetActive(medal);
         if (medal && _rankIcon != null)
         {
-            _rankIcon.Sprite = QuorEntry.Res?.LoadRes<Sprite>(CTexture.RankIcon + DecimalTexts.Of((int)info.rank));
+            _rankIcon.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(CTexture.RankIcon + DecimalTexts.Of((int)info.rank));
             _rankIcon.SetNativeSize();
         }
         if (_rankText != null) _rankText.Text = medal ? "" : info.rank.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -66,7 +66,7 @@ public sealed class UIGameSelectPoint : UIBase
     private void RefreshView()
     {
         int n = pointList.Count;
-        var template = QuorEntry.Res?.LoadRes<Template>(CPrefab.SelectPoint);
+        var template = QuorEntry.RequireRes().LoadRes<Template>(CPrefab.SelectPoint);
         if (template != null && _pointLayout != null)
         {
             foreach (uint point in pointList)

@@ -21,7 +21,7 @@ public static class BetRowFill
     public static void Tip(Label? label, string key)
     {
         if (label == null) return;
-        label.Text = QuorEntry.Lang?.GetCommon(key) ?? "";
+        label.Text = QuorEntry.RequireLang().GetCommon(key);
         if (label.SceneObject.Parent is { } plate) LayoutRebuilder.ForceRebuildLayoutImmediate(RectTransform.Of(plate));
     }
 }

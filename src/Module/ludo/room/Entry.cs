@@ -32,7 +32,7 @@ public sealed class Entry : EntryBase
         Instance = this;
         OffControl();
         InitControl();
-        if (QuorEntry.Audio is { } audio) audio.SoundVolume = GameSoundVolume;
+        QuorEntry.RequireAudio().SoundVolume = GameSoundVolume;
         ZerarToFlutterManager.GetBaseInfo(OnFlutterBaseInfoHandler);
     }
 
