@@ -28,7 +28,6 @@ public abstract class ModuleScene : IDisposable
     protected readonly LogCapture Logs;
     protected readonly EngineHost Host;
     protected readonly ServerFixture Server;
-    private readonly string _settingsPath = Settings.FilePath;
 
     /// <summary>
     /// Starts the server with the entry phrase the module sends, the clock the test sets and the test's own
@@ -36,9 +35,9 @@ public abstract class ModuleScene : IDisposable
     /// </summary>
     protected ModuleScene(Action<LocalServerOptions>? configure = null, string product = "Ludo")
     {
+        ProcessState.ResetAll();
         // A settings file of nobody's: the developer's own entry settings must not reach the test.
         Settings.FilePath = Path.Combine(Path.GetTempPath(), "module-scene-" + Guid.NewGuid().ToString("N") + ".json");
-        ProcessState.ResetAll();
         Logs = new LogCapture();
         Server = Task.Run(() => ServerFixture.StartAsync(o =>
         {
@@ -133,7 +132,6 @@ public abstract class ModuleScene : IDisposable
         Task.Run(() => Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         ProcessState.ResetAll();
         Logs.Dispose();
-        Settings.FilePath = _settingsPath;
         GC.SuppressFinalize(this);
     }
 }
