@@ -30,8 +30,9 @@ public sealed class LanLabel : Component
 
     private void Refresh()
     {
-        if (SceneObject.Get<Label>() is not { } label) return;
-        var text = QuorEntry.RequireLang().GetCommon(key);
+        // A template copied without the framework (its parts checked, say) has no text tables: its own text stays.
+        if (SceneObject.Get<Label>() is not { } label || QuorEntry.Lang is not { } lang) return;
+        var text = lang.GetCommon(key);
         if (text.Length == 0) return;
         if (_templateSize == 0) _templateSize = label.FontSize;
         label.Text = text;
