@@ -24,6 +24,8 @@ public static class AudioOutput
 {
     private static IAudioBackend _backend = new NullAudioBackend();
 
+    static AudioOutput() => ProcessState.Register(static () => _backend = new NullAudioBackend());
+
     public static IAudioBackend Backend
     {
         get => _backend;

@@ -15,7 +15,7 @@ public static class AdapterUtils
     /// <summary>Screens wider than the design fit its height, narrower ones its width.</summary>
     public static void RefreshCanvasScale()
     {
-        var scaler = UIMgr.Instance?.GetCanvas()?.SceneObject.Get<CanvasScaler>();
+        var scaler = QuorEntry.UI?.GetCanvas()?.SceneObject.Get<CanvasScaler>();
         if (scaler == null) return;
         float ratio = (float)Device.ScreenWidth / Device.ScreenHeight;
         scaler.MatchWidthOrHeight = ratio > design_width / design_height ? 1f : 0f;

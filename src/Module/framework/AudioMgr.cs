@@ -78,8 +78,7 @@ public sealed class AudioMgr : BaseFrameComponent
     /// </summary>
     public void PlaySoundEx(string name, bool loop, float volume)
     {
-        var timers = TimerMgr.Instance
-            ?? throw new InvalidOperationException("the timer manager is missing, so a one-shot sound could not be removed");
+        var timers = QuorEntry.RequireTimer();
         var source = NewSource(name);
         if (source.Clip is not { } clip)
         {
@@ -122,7 +121,7 @@ public sealed class AudioMgr : BaseFrameComponent
     public void PlayMusic(string name, bool loop)
     {
         var music = _music!;
-        music.Clip = ResourcesMgr.Instance?.LoadRes<AudioClip>(name);
+        music.Clip = QuorEntry.RequireRes().LoadRes<AudioClip>(name);
         music.Loop = loop;
         music.Volume = 1;
         music.Play();
@@ -144,7 +143,7 @@ public sealed class AudioMgr : BaseFrameComponent
     private AudioSource NewSource(string name)
     {
         var source = _goRoot!.Add<AudioSource>();
-        source.Clip = ResourcesMgr.Instance?.LoadRes<AudioClip>(name);
+        source.Clip = QuorEntry.RequireRes().LoadRes<AudioClip>(name);
         return source;
     }
 

@@ -11,7 +11,7 @@ public static class ChildCopies
     /// <summary>A new copy of node <paramref name="path"/> of template "P_" + <paramref name="window"/>, under <paramref name="parent"/>; null (logged) when either is missing.</summary>
     public static SceneObject? Copy(string window, string path, SceneObject parent)
     {
-        var template = ResourcesMgr.Instance?.LoadRes<Template>("P_" + window);
+        var template = QuorEntry.RequireRes().LoadRes<Template>("P_" + window);
         var node = template?.Root.Find(path);
         if (template == null || node == null)
         {

@@ -93,7 +93,7 @@ public abstract class EntryBase : QuorFrameComponent
             AssetBundleConfig.Language = LanguageUtils.Parse(code);
             Lang.SwitchLanguage(AssetBundleConfig.Language);
         }
-        QuorEntry.UI?.OpenUI<QuorLoading>(UILayerType.Top, false, true, "");
+        QuorEntry.RequireUI().OpenUI<QuorLoading>(UILayerType.Top, false, true, "");
         ShowProgress(QuorLoading.InitProgress);
         OnInit();
     }
@@ -152,8 +152,8 @@ public abstract class EntryBase : QuorFrameComponent
     /// <summary>Probes the link: one heartbeat while it is open, else a new connection to the server it last named.</summary>
     public void CheckRelink()
     {
-        if (QuorEntry.Tcp is not { } tcp) return;
-        if (tcp.IsConnect()) QuorEntry.HeartBeat?.SendHeartBeat();
+        var tcp = QuorEntry.RequireTcp();
+        if (tcp.IsConnect()) QuorEntry.RequireHeartBeat().SendHeartBeat();
         else tcp.ReConnect();
     }
 

@@ -3,5 +3,5 @@ namespace QuorFrame;
 /// <summary>Shortcut to the current bus's argument-object emit.</summary>
 public static class EventManagerEx
 {
-    public static void Emit(BaseEventArgs args) => EventMgr.Instance.Emit(args);
+    public static void Emit(BaseEventArgs args) => QuorEntry.Event.Emit(args);
 }

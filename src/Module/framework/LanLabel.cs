@@ -30,6 +30,7 @@ public sealed class LanLabel : Component
 
     private void Refresh()
     {
+        // A template copied without the framework (its parts checked, say) has no text tables: its own text stays.
         if (SceneObject.Get<Label>() is not { } label || QuorEntry.Lang is not { } lang) return;
         var text = lang.GetCommon(key);
         if (text.Length == 0) return;

@@ -9,7 +9,7 @@ namespace QuorFrame;
 
 /// <summary>
 /// The framework entry. Its creation copies its settings into the process-wide records, adds the framework
-/// managers to its own object in a fixed order and keeps each in a static field, loads the base config,
+/// managers to its own object in a fixed order and makes each reachable through a static member, loads the base config,
 /// starts the host bridge and the emoji manager, sets the log switch and traces its start to the host. It
 /// must be created before the game's entry, which relies on the managers. From its creation on, every
 /// exception the engine catches is written by <see cref="QuorLog.Error"/>; a failing step ends the creation
@@ -47,22 +47,29 @@ public sealed class QuorEntry : QuorFrameComponent
 
     public static NanoTcp? Tcp { get; private set; }
 
-    public static ResourcesMgr? Res { get; private set; }
-
-    public static AudioMgr? Audio { get; private set; }
     public static HttpMgr? Http { get; private set; }
-
-    public static TimerMgr? Timer { get; private set; }
-
-    public static LanguageMgr? Lang { get; private set; }
-
-    public static TcpHeartBeat? HeartBeat { get; private set; }
-
-    public static TcpRelink? Relink { get; private set; }
 
     public static BaseConfig? Config { get; private set; }
 
-    public static UIMgr? UI { get; private set; }
+    // The managers below keep their own single instance; these are the faces the module reaches them by.
+
+    public static ResourcesMgr? Res => ResourcesMgr.Instance;
+
+    public static AudioMgr? Audio => AudioMgr.Instance;
+
+    public static TimerMgr? Timer => TimerMgr.Instance;
+
+    public static LanguageMgr? Lang => LanguageMgr.Instance;
+
+    public static TcpHeartBeat? HeartBeat => TcpHeartBeat.Instance;
+
+    public static TcpRelink? Relink => TcpRelink.Instance;
+
+    public static UIMgr? UI => UIMgr.Instance;
+
+    // Code that cannot do its job without a manager takes it through a Require accessor, which throws when it
+    // is missing. The nullable members serve code for which a missing manager is a normal state: mostly
+    // closing, cancelling and stopping, which also run while the entry is torn down after its managers.
 
     /// <summary>The TCP client, for code that cannot do its job without one.</summary>
     /// <exception cref="InvalidOperationException">The framework entry has not created it.</exception>
@@ -71,6 +78,22 @@ public sealed class QuorEntry : QuorFrameComponent
     /// <summary>The HTTP manager, for code that cannot do its job without one.</summary>
     /// <exception cref="InvalidOperationException">The framework entry has not created it.</exception>
     public static HttpMgr RequireHttp() => Http ?? throw NotCreated("HTTP manager (HttpMgr)");
+
+    /// <summary>The resource manager, for code that cannot do its job without one.</summary>
+    /// <exception cref="InvalidOperationException">No resource manager has been created.</exception>
+    public static ResourcesMgr RequireRes() => Res ?? throw NotCreated("resource manager (ResourcesMgr)");
+
+    /// <summary>The sound manager, for code that cannot do its job without one.</summary>
+    /// <exception cref="InvalidOperationException">No sound manager has been created.</exception>
+    public static AudioMgr RequireAudio() => Audio ?? throw NotCreated("sound manager (AudioMgr)");
+
+    /// <summary>The timers, for code that cannot do its job without them.</summary>
+    /// <exception cref="InvalidOperationException">No timer manager has been created.</exception>
+    public static TimerMgr RequireTimer() => Timer ?? throw NotCreated("timer manager (TimerMgr)");
+
+    /// <summary>The window manager, for code that cannot do its job without one.</summary>
+    /// <exception cref="InvalidOperationException">No window manager has been created.</exception>
+    public static UIMgr RequireUI() => UI ?? throw NotCreated("window manager (UIMgr)");
 
     /// <summary>The text tables, for code that cannot do its job without them.</summary>
     /// <exception cref="InvalidOperationException">The framework entry has not created them.</exception>
@@ -112,15 +135,8 @@ public sealed class QuorEntry : QuorFrameComponent
         _assetBundleUpdaterOwner = null;
         Socket = null;
         Tcp = null;
-        Res = null;
-        Audio = null;
         Http = null;
-        Timer = null;
-        Lang = null;
-        HeartBeat = null;
-        Relink = null;
         Config = null;
-        UI = null;
     });
 
     protected override void OnCreate()
@@ -144,21 +160,21 @@ public sealed class QuorEntry : QuorFrameComponent
         Step("managers");
         Socket = Add<SocketMgr>();
         Tcp = Add<NanoTcp>();
-        Res = Add<ResourcesMgr>();
-        Audio = Add<AudioMgr>();
+        var res = Add<ResourcesMgr>();
+        Add<AudioMgr>();
         Http = Add<HttpMgr>();
-        Timer = Add<TimerMgr>();
-        Lang = Add<LanguageMgr>();
-        HeartBeat = Add<TcpHeartBeat>();
-        Relink = Add<TcpRelink>();
+        Add<TimerMgr>();
+        Add<LanguageMgr>();
+        Add<TcpHeartBeat>();
+        Add<TcpRelink>();
 
         Step("config");
         Config = BaseConfig.Load();
 
         Step("ui");
-        UI = Add<UIMgr>();
-        UI.InitMessageBox(messageBoxTemplate);
-        UI.InitTips(tipsTemplate);
+        var ui = Add<UIMgr>();
+        ui.InitMessageBox(messageBoxTemplate);
+        ui.InitTips(tipsTemplate);
 
         Step("hostBridge");
         ZerarMessageManager.Instance.Init();
@@ -167,7 +183,7 @@ public sealed class QuorEntry : QuorFrameComponent
         EM_EmojiManager.Instance.Init();
 
         Step("bundleSettings");
-        Res.Type = resLoadType;
+        res.Type = resLoadType;
         AssetBundleConfig.IsDevelopment = isDevelopment;
         AssetBundleConfig.IsNeedLoadScene = !isSubProject;
 
@@ -222,14 +238,7 @@ public sealed class QuorEntry : QuorFrameComponent
         // A later entry may already have filled the fields; only this entry's own managers are forgotten.
         if (Socket != null && Socket.SceneObject == SceneObject) Socket = null;
         if (Tcp != null && Tcp.SceneObject == SceneObject) Tcp = null;
-        if (Res != null && Res.SceneObject == SceneObject) Res = null;
-        if (Audio != null && Audio.SceneObject == SceneObject) Audio = null;
         if (Http != null && Http.SceneObject == SceneObject) Http = null;
-        if (Timer != null && Timer.SceneObject == SceneObject) Timer = null;
-        if (Lang != null && Lang.SceneObject == SceneObject) Lang = null;
-        if (HeartBeat != null && HeartBeat.SceneObject == SceneObject) HeartBeat = null;
-        if (Relink != null && Relink.SceneObject == SceneObject) Relink = null;
-        if (UI != null && UI.SceneObject == SceneObject) UI = null;
     }
 
     /// <summary>Destroys the managers (with the entry's object, after the current frame) and drops the event bus.</summary>

@@ -135,14 +135,14 @@ public sealed class QuorLoading : UIBase
     public void ShowRestoreRes()
     {
         _restoreResBtn?.SceneObject.SetActive(true);
-        if (_restoreResText != null) _restoreResText.Text = QuorEntry.Lang?.GetCommon(CommonLanConst.RestoreRes) ?? "";
+        if (_restoreResText != null) _restoreResText.Text = QuorEntry.RequireLang().GetCommon(CommonLanConst.RestoreRes);
         RebuildRestoreLayout();
     }
 
     public void OnRestoreResBtnClick()
     {
         ZerarToFlutterManager.TraceZerarEvent(ZerarTraceName.ShowRecoverResPage, "", false);
-        ZerarFlutterCommonController.ShowResErrorAlert(QuorEntry.Lang?.GetCommon(CommonLanConst.RestoreResCheckContent) ?? "");
+        ZerarFlutterCommonController.ShowResErrorAlert(QuorEntry.RequireLang().GetCommon(CommonLanConst.RestoreResCheckContent));
     }
 
     private void RebuildRestoreLayout()

@@ -103,6 +103,7 @@ public sealed class QuorMessageBox : IWait
     /// </summary>
     public static QuorMessageBox ShowNotice(string content, Action<EventId>? onComplete = null)
     {
+        // A notice must still be shown and answered without the text tables: its captions are then empty.
         var lang = QuorEntry.Lang;
         return Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", content, lang?.GetCommon(CommonLanConst.Confirm) ?? "",
             lang?.GetCommon(CommonLanConst.Cancel) ?? "", onComplete, true);

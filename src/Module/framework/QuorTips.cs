@@ -63,6 +63,7 @@ public static class QuorTips
     public static Tip ShowErrorCode(int code)
     {
         QuorLog.Warn("refused with result code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A notice must still be shown and answered without the text tables: its captions are then empty.
         var lang = QuorEntry.Lang;
         var text = lang?.GetErrorCode(code) ?? "";
         return Show(text.Length > 0 ? text : lang?.GetErrorCode(ErrorCodeLanConst.Defalut) ?? "");

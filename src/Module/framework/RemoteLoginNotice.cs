@@ -21,6 +21,7 @@ public static class RemoteLoginNotice
         Active = true;
         EntryManagers.StopHeartBeat();
         EntryManagers.StopRelink();
+        // A notice must still be shown and answered without the text tables: its captions are then empty.
         var lang = QuorEntry.Lang;
         QuorMessageBox.Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", lang?.GetErrorCode(ErrorCodeLanConst.RemoteLogin) ?? "",
             lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "",

@@ -110,7 +110,7 @@ public sealed class UIMgr : BaseFrameComponent
             var templateName = string.IsNullOrEmpty(UIName) ? name : UIName;
             var template = isLoadFromResource
                 ? Resources.Load<Template>("Prefabs/P_" + templateName)
-                : (ResourcesMgr.Instance ?? throw new InvalidOperationException("there is no resource manager")).LoadRes("P_" + templateName) as Template;
+                : QuorEntry.RequireRes().LoadRes("P_" + templateName) as Template;
             if (template == null)
             {
                 QuorLog.Error("UIMgr.OpenUI<" + name + ">,P_" + name + " : the window's template object is missing");

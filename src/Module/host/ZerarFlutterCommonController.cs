@@ -23,6 +23,7 @@ public static class ZerarFlutterCommonController
 
     private static QuorMessageBox Show(string content, Action<QuorMessageBox.EventId> onAnswer)
     {
+        // A notice must still be shown and answered without the text tables: its captions are then empty.
         var lang = QuorEntry.Lang;
         return QuorMessageBox.Show(
             lang?.GetCommon(CommonLanConst.Tips) ?? "", content,

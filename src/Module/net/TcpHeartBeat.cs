@@ -13,6 +13,8 @@ public sealed class TcpHeartBeat : BaseFrameComponent
 {
     public static TcpHeartBeat? Instance { get; private set; }
 
+    static TcpHeartBeat() => ProcessState.Register(static () => Instance = null);
+
     public int heatBeatInterval = 5;
 
     /// <summary>Starts equal to the interval, so the first ping after the first start goes out at once.</summary>
@@ -99,11 +101,12 @@ public sealed class TcpHeartBeat : BaseFrameComponent
     /// <summary>The link-lost box: OK reconnects, Cancel quits.</summary>
     public void ShowRelinkTip()
     {
+        // A notice must still be shown and answered without the text tables: its captions are then empty.
         var lang = QuorEntry.Lang;
         QuorMessageBox.Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", lang?.GetCommon(CommonLanConst.CheckNetwork) ?? "",
             lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "", id =>
             {
-                if (id == QuorMessageBox.EventId.Ok) TcpRelink.Instance?.StartRelink();
+                if (id == QuorMessageBox.EventId.Ok) QuorEntry.RequireRelink().StartRelink();
                 else QuorEntry.Event.Emit(FrameMsg.Quit);
             }, true);
     }

@@ -13,6 +13,8 @@ public sealed class TcpRelink : BaseFrameComponent
 {
     public static TcpRelink? Instance { get; private set; }
 
+    static TcpRelink() => ProcessState.Register(static () => Instance = null);
+
     /// <summary>Compared with "greater than" before each attempt, so 16 attempts are made.</summary>
     public int reconnectMaxCount = 15;
 
@@ -45,7 +47,7 @@ public sealed class TcpRelink : BaseFrameComponent
         QuorEntry.Event.Off(FrameMsg.TcpConnectSuccess, OnTcpConnectSuccess);
         QuorEntry.Event.On(FrameMsg.TcpConnectSuccess, OnTcpConnectSuccess);
         isStartRelink = true;
-        QuorEntry.UI?.OpenUI<QuorTcpRelinkLoading>(UILayerType.Top, false, true, "");
+        QuorEntry.RequireUI().OpenUI<QuorTcpRelinkLoading>(UILayerType.Top, false, true, "");
     }
 
     public void StopRelink()
@@ -67,6 +69,7 @@ public sealed class TcpRelink : BaseFrameComponent
             StopRelink();
             tcp.Close();
             QuorEntry.UI?.CloseUI<QuorTcpRelinkLoading>();
+            // A notice must still be shown and answered without the text tables: its captions are then empty.
             var lang = QuorEntry.Lang;
             QuorMessageBox.Show(lang?.GetCommon(CommonLanConst.Tips) ?? "", lang?.GetCommon(CommonLanConst.RelinkToCheckNetwork) ?? "",
                 lang?.GetCommon(CommonLanConst.Confirm) ?? "", lang?.GetCommon(CommonLanConst.Cancel) ?? "",

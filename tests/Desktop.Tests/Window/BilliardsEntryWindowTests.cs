@@ -23,12 +23,7 @@ public sealed class BilliardsEntryWindowTests : WindowTest
         QuorEntry.Lang!.SwitchLanguage(LanguageType.Eng);
     }
 
-    protected override void TearDown()
-    {
-        QuorMessageBox.Dispose();
-        Environment.SetEnvironmentVariable(DeploymentSettings.LocalEntryVariable, null);
-        CBaseHttp.Reset();
-    }
+    protected override void TearDown() => Environment.SetEnvironmentVariable(DeploymentSettings.LocalEntryVariable, null);
 
     [Fact]
     public void A_failed_entry_request_ends_in_the_entry_error_box() => OnWindow(() =>

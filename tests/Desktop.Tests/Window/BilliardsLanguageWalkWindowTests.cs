@@ -77,7 +77,7 @@ public sealed class BilliardsLanguageWalkWindowTests : BilliardsMatchWindowTest
         if (language == LanguageType.Eng) Save(picture, "billiards-game-over-en");
         AssertNoCjk("game over");
 
-        TcpHeartBeat.Instance!.ShowRelinkTip();
+        QuorEntry.HeartBeat!.ShowRelinkTip();
         picture = Draw(4);
         Save(picture, "link-lost-" + suffix);
         AssertNoCjk("link lost");

@@ -43,10 +43,5 @@ public abstract class BilliardsMatchWindowTest : WindowTest
         Game.GameData.IsGameStart = started;
     }
 
-    protected override void TearDown()
-    {
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
-        ProcessState.ResetAll();
-    }
+    protected override void TearDown() => ProcessState.ResetAll();
 }

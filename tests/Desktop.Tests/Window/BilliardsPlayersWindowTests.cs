@@ -81,7 +81,7 @@ public sealed class BilliardsPlayersWindowTests : BilliardsMatchWindowTest
         Session.User.userId = 300;
         PlayerDataController.Instance.MyPlayerData = null;
         Session.User.goldBean = 12800;
-        TimerMgr.Instance!.SyncServerTime(1_000_000);
+        QuorEntry.Timer!.SyncServerTime(1_000_000);
         BetCtl.Instance.BetInfo = info;
         return QuorEntry.UI!.OpenUI<UIBet>(UILayerType.Center)!;
     }

@@ -57,7 +57,7 @@ public sealed class BilliardsReadyRoomWindowTests : WindowTest
         room.AddUserData(new RoomUserData { UserId = 8, SeatPos = 1, NickName = "Bob" });
         room.ExtraUserDic[8] = new RoomUserData { UserId = 8, IsReady = true };
         room.LocalOwnerId = 7;
-        TimerMgr.Instance!.SyncServerTime(1_700_000_000);
+        QuorEntry.Timer!.SyncServerTime(1_700_000_000);
         room.OwnerShowTipTime = 1_699_999_990;
         RoomReadyController.Instance.OpenUI();
         var picture = Draw(4);

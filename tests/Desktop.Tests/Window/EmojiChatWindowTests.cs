@@ -28,9 +28,6 @@ public sealed class EmojiChatWindowTests : WindowTest
 
     protected override void TearDown()
     {
-        EM_EmojiManager.Reset();
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         if (_data != null) Directory.Delete(_data, recursive: true);
     }

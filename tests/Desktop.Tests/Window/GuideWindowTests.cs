@@ -23,7 +23,7 @@ public sealed class DemoGuidePage : UIGuideBase
         base.OnStartStep(idx);
         SetGuideDesc(CommonLanConst.LudoGuideDesc1001);
         var roll = RectTransform.Of(SceneObject.Find("Roll")!);
-        roll.SceneObject.Find("Text")!.Get<Label>()!.Text = LanguageMgr.Instance!.GetCommon(CommonLanConst.LudoGuideBtn100);
+        roll.SceneObject.Find("Text")!.Get<Label>()!.Text = QuorEntry.Lang!.GetCommon(CommonLanConst.LudoGuideBtn100);
         ShowGuideRowTip(UIGuideContainer.EnumGuideTipRowDirection.Center, roll, new Vector3(0, 66, 0), CommonLanConst.LudoGuideTipText1001);
     }
 }
@@ -33,21 +33,10 @@ public sealed class GuideWindowTests : WindowTest, IDisposable
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "assets");
     private readonly string _root = Directory.CreateTempSubdirectory("guide-window").FullName;
-    private readonly string _assetsPath = Device.AssetsPath;
 
     static GuideWindowTests() => TemplateTypes.Register<DemoGuidePage>();
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
-
-    protected override void TearDown()
-    {
-        GuideController.Reset();
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
-        AssetBundleConfig.Reset();
-        GlobalData.Reset();
-        Device.AssetsPath = _assetsPath;
-    }
 
     /// <summary>The shipped resources plus the demo page's template, listed in the built-in path table.</summary>
     private void MakeResources()

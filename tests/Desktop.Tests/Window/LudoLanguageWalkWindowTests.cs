@@ -67,7 +67,7 @@ public sealed class LudoLanguageWalkWindowTests : WindowTest
         Shown("ranking");
         Assert.NotNull(ui.GetUIObj<UIGameRank>());
 
-        TcpHeartBeat.Instance!.ShowRelinkTip();
+        QuorEntry.HeartBeat!.ShowRelinkTip();
         Shown("link lost");
         QuorMessageBox.CloseAll();
         RoomController.ShowEnterRoomError(ErrorCode.RoomUnExistent);

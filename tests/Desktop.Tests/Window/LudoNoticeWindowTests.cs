@@ -15,8 +15,6 @@ public sealed class LudoNoticeWindowTests : WindowTest
         Desktop.Engine.Scenes.LoadNow(ModuleScenes.Ludo);
     }
 
-    protected override void TearDown() => QuorMessageBox.Dispose();
-
     /// <summary>Where a point of the 750 × 1334 design lands in the 540 × 960 window (top-left origin).</summary>
     private static (int X, int Y) Px(float designX, float designY) => ((int)(designX * 0.72f), (int)(designY * 0.72f));
 

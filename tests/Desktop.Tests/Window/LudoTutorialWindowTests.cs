@@ -30,13 +30,6 @@ public sealed class LudoTutorialWindowTests : WindowTest
         Until(() => GuideController.Instance.GuideStepKey == "100_0" && Page.chessArea!.chessDic["14"].SceneObject.ActiveSelf, "the first page");
     }
 
-    protected override void TearDown()
-    {
-        GuideController.Reset();
-        AssetBundleConfig.Reset();
-        GlobalData.Reset();
-    }
-
     private static UIGuideView Page => UIGuideView.Instance ?? throw new InvalidOperationException("the tutorial page is not open");
 
     private void Until(Func<bool> condition, string what, double seconds = 15)

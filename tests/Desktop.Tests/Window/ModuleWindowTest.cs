@@ -13,10 +13,4 @@ public abstract class ModuleWindowTest : WindowTest
         GameScenes.Register(Desktop.Engine.Scenes, Mode);
         Desktop.Engine.Scenes.LoadNow(Scene);
     }
-
-    protected override void TearDown()
-    {
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
-    }
 }

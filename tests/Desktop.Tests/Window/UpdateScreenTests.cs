@@ -24,13 +24,7 @@ public sealed class UpdateScreenTests : WindowTest
 
     protected override void TearDown()
     {
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
         _store?.Dispose();
-        AssetBundleConfig.Reset();
-        Assets.Reset();
-        Versions.Reset();
-        EntryBase.Process = LoadingProcess.None;
     }
 
     private static void StartGame() => new SceneObject("GameEntry").Add<UpdateOnlyEntry>();

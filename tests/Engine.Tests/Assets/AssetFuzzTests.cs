@@ -22,7 +22,6 @@ public sealed class AssetFuzzTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        AssetBundle.UnloadAllAssetBundles(true);
         _log.Dispose();
         _assets.Dispose();
     }

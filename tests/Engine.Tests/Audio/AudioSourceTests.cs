@@ -9,11 +9,7 @@ public sealed class AudioSourceTests : IDisposable
 
     public AudioSourceTests() => AudioOutput.Backend = _audio;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        AudioOutput.Backend = new NullAudioBackend();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static AudioClip Clip(float length) => new("tick", Array.Empty<byte>(), "wav", length);
 

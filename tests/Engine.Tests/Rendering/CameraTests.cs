@@ -7,7 +7,6 @@ namespace Engine.Tests.Rendering;
 public sealed class CameraTests : IDisposable
 {
     private readonly EngineHost _host = new();
-    private readonly (int W, int H) _screen = (Device.ScreenWidth, Device.ScreenHeight);
 
     public CameraTests()
     {
@@ -15,11 +14,7 @@ public sealed class CameraTests : IDisposable
         Device.ScreenHeight = 960;
     }
 
-    public void Dispose()
-    {
-        (Device.ScreenWidth, Device.ScreenHeight) = _screen;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static Camera Make(bool orthographic, Vector3 position, Quaternion? rotation = null)
     {

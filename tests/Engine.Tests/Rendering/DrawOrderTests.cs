@@ -15,7 +15,6 @@ public sealed class DrawOrderTests : IDisposable
     {
         _renderer.Dispose();
         _host.Dispose();
-        SortingLayers.Define();
     }
 
     private static Texture Named(string name) => new(1, 1, name: name);

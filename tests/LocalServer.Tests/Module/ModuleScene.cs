@@ -29,7 +29,6 @@ public abstract class ModuleScene : IDisposable
     protected readonly LogCapture Logs;
     protected readonly EngineHost Host;
     protected readonly ServerFixture Server;
-    private readonly string _settingsPath = Settings.FilePath;
 
     /// <summary>
     /// Starts the server with the entry phrase the module sends, the clock the test sets and the test's own
@@ -37,9 +36,9 @@ public abstract class ModuleScene : IDisposable
     /// </summary>
     protected ModuleScene(Action<LocalServerOptions>? configure = null, string product = "Ludo")
     {
+        ProcessState.ResetAll();
         // A settings file of nobody's: the developer's own entry settings must not reach the test.
         Settings.FilePath = Path.Combine(Path.GetTempPath(), "module-scene-" + Guid.NewGuid().ToString("N") + ".json");
-        ProcessState.ResetAll();
         Logs = new LogCapture();
         Server = Task.Run(() => ServerFixture.StartAsync(o =>
         {
@@ -56,8 +55,8 @@ public abstract class ModuleScene : IDisposable
         });
     }
 
-    protected static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("the framework entry made no TCP client");
-    protected static HttpMgr Http => QuorEntry.Http ?? throw new InvalidOperationException("the framework entry made no HTTP manager");
+    protected static NanoTcp Tcp => QuorEntry.RequireTcp();
+    protected static HttpMgr Http => QuorEntry.RequireHttp();
 
     /// <summary>Steps frames of <paramref name="dt"/> seconds until the condition holds, failing the test when it never does.</summary>
     protected void StepUntil(Func<bool> condition, string what, float dt = 0) => Host.StepUntil(condition, what, dt);
@@ -152,7 +151,6 @@ public abstract class ModuleScene : IDisposable
         Task.Run(() => Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         ProcessState.ResetAll();
         Logs.Dispose();
-        Settings.FilePath = _settingsPath;
         GC.SuppressFinalize(this);
     }
 }

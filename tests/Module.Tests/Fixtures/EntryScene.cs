@@ -76,7 +76,7 @@ public abstract class EntryScene : ModuleState
     /// </summary>
     protected void RoundTrip(LoopbackPeer peer)
     {
-        var tcp = QuorEntry.Tcp ?? throw new InvalidOperationException("the framework entry made no TCP client");
+        var tcp = QuorEntry.RequireTcp();
         int heartBeats = peer.HeartBeatsReceived;
         _ = tcp.Call<ReqHeartBeat, RespHeartBeat>((uint)Command.ReqHeartBeat, (uint)Command.RespHeartBeat, new ReqHeartBeat { Msg = "ping" });
         Host.StepUntil(() => peer.HeartBeatsReceived > heartBeats && Dispatched(Command.RespHeartBeat) >= peer.HeartBeatsReceived,

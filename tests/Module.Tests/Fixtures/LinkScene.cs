@@ -18,7 +18,7 @@ public abstract class LinkScene : EntryScene
         QuorEntry.Event.On(FrameMsg.TcpConnectSuccess, CountNotice);
     }
 
-    protected static NanoTcp Tcp => QuorEntry.Tcp ?? throw new InvalidOperationException("the framework entry made no TCP client");
+    protected static NanoTcp Tcp => QuorEntry.RequireTcp();
 
     private void CountNotice() => Notices++;
 

@@ -77,7 +77,7 @@ public sealed class EntryDisposeTests : EntryScene
         Assert.Empty(QuitReasons);
         Assert.False(framework.IsAlive);
         Assert.Null(QuorEntry.Lang);
-        Assert.Null(LanguageMgr.Instance);
+        Assert.Null(QuorEntry.Lang);
         Assert.NotSame(bus, QuorEntry.Event);
         Assert.Empty(Logs.Errors);
     }

@@ -37,10 +37,9 @@ public sealed class EntryRequestTests : EntryScene
 
     public override void Dispose()
     {
+        foreach (var variable in EntryVariables) Environment.SetEnvironmentVariable(variable, null);
         base.Dispose();
         _peer.Dispose();
-        foreach (var variable in EntryVariables) Environment.SetEnvironmentVariable(variable, null);
-        CBaseHttp.Reset();
     }
 
     private static RespEntry Granted(bool openLog = false) => new()

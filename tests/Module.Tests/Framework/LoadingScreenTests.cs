@@ -12,12 +12,6 @@ public sealed class LoadingScreenTests : ScreenScene
 
     public LoadingScreenTests() => HostPlugin.Use(_plugin);
 
-    public override void Dispose()
-    {
-        HostPlugin.Use(new StandAloneHostPlugin());
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(0.01f, "1%")]
     [InlineData(0.2f, "20%")]

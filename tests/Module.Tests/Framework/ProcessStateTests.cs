@@ -1,7 +1,12 @@
+using Billiards;
 using Engine;
 using Flutter;
+using Main;
+using Pb.Ludo;
+using PbBase;
 using QuorFrame;
 using QuorFrame.AssetBundlesTool;
+using QuorFrame.Http;
 
 namespace Module.Tests.Framework;
 
@@ -18,7 +23,7 @@ public sealed class ProcessStateTests : ModuleState
     {
         { "run mode", () => GlobalData.RunType = RunModeType.Orvane, () => GlobalData.RunType == RunModeType.Local },
         { "product name", () => GlobalData.ProductName = "Ludo", () => GlobalData.ProductName == Application.ProductName },
-        { "event listeners", () => EventMgr.Instance.On(FrameMsg.Quit, Heard), () => { EventMgr.Instance.Emit(FrameMsg.Quit); return _heard == 0; } },
+        { "event listeners", () => QuorEntry.Event.On(FrameMsg.Quit, Heard), () => { QuorEntry.Event.Emit(FrameMsg.Quit); return _heard == 0; } },
         { "event interrupt", () => EventMgr.Interrupt = true, () => !EventMgr.Interrupt },
         { "log switch", () => QuorLog.EnableLog = false, () => QuorLog.EnableLog },
         { "log time", () => QuorLog.EnableLogTime = false, () => QuorLog.EnableLogTime },
@@ -62,7 +67,39 @@ public sealed class ProcessStateTests : ModuleState
         { "bundle folders", () => (Assets.BasePath, Assets.UpdatePath), () => (Assets.BasePath, Assets.UpdatePath) = ("/somewhere/", "/elsewhere/") },
         { "loading stage", () => EntryBase.Process, () => EntryBase.Process = LoadingProcess.Auth },
         { "frame limit", () => NanoNet.MaxPayloadLength, () => NanoNet.MaxPayloadLength = 10 },
+        { "picture cache limit", () => Limits.PictureCacheBytes.Value, () => Limits.PictureCacheBytes.Value = 64 },
+        { "log switches", () => (QuorLog.EnableLog, QuorLog.EnableLogTime), () => (QuorLog.EnableLog, QuorLog.EnableLogTime) = (false, false) },
+        { "host plug-in", () => HostPlugin.Current.GetType(), () => HostPlugin.Use(new Module.Tests.Fixtures.RecordingHostPlugin()) },
+        { "sound output", () => AudioOutput.Backend.GetType(), () => AudioOutput.Backend = new SilentAudio() },
+        { "single-player switch", () => CGameData.IsSingle, () => CGameData.IsSingle = true },
+        { "entry addresses", () => (CBaseHttp.TcpIp, CBaseHttp.Port), () => CBaseHttp.Apply(new RespEntry { TcpUrl = new RespEntry.Types.HostPort { Host = "127.0.0.1", Port = 4100 } }) },
+        { "bundle check", () => Versions.VerifyBy, () => Versions.VerifyBy = VerifyBy.Size },
+        { "tutorial step", () => GuideController.Instance.MainStep, () => GuideController.Instance.MainStep = 2 },
+        { "Ludo match state", () => global::Ludo.GameController.gameInfo.GameState, () => global::Ludo.GameController.gameInfo.GameState = LudoEnumGameState.GsRoll },
+        { "object pools", () => ClassPooledManager<PooledThing>.Pooled.Count, () => ClassPooledManager<PooledThing>.Recycle(new PooledThing()) },
+        { "framework managers", FrameworkManagers, StartFramework },
     };
+
+    private sealed class SilentAudio : IAudioBackend
+    {
+        public IAudioVoice CreateVoice(AudioClip clip) => new NullAudioBackend().CreateVoice(clip);
+    }
+
+    private sealed class PooledThing : ClassPooledObject { }
+
+    private static object?[] FrameworkManagers() =>
+    [
+        QuorEntry.Socket, QuorEntry.Tcp, QuorEntry.Res, QuorEntry.Audio, QuorEntry.Http, QuorEntry.Timer,
+        QuorEntry.Lang, QuorEntry.HeartBeat, QuorEntry.Relink, QuorEntry.Config, QuorEntry.UI,
+    ];
+
+    // The managers are components: they need an engine, which the test's end disposes.
+    private static void StartFramework()
+    {
+        _ = new EngineHost();
+        ModuleScenes.CreateCanvas(ModuleScenes.CreateMainCamera());
+        ModuleScenes.CreateFramework(_ => { });
+    }
 
     [Theory]
     [MemberData(nameof(ResetStatics))]
@@ -71,10 +108,16 @@ public sealed class ProcessStateTests : ModuleState
         ProcessState.ResetAll();
         var start = read();
         change();
-        Assert.NotEqual(start, read());
+        Assert.False(SameValue(start, read()), $"{what}: the change changed nothing");
 
         ProcessState.ResetAll();
 
-        Assert.True(Equals(start, read()), $"{what}: {read()} after the reset, {start} at start");
+        Assert.True(SameValue(start, read()), $"{what}: {Shown(read())} after the reset, {Shown(start)} at start");
     }
+
+    private static bool SameValue(object? a, object? b) =>
+        a is object?[] x && b is object?[] y ? x.SequenceEqual(y) : Equals(a, b);
+
+    private static string Shown(object? value) =>
+        value is object?[] all ? "[" + string.Join(", ", all.Select(v => v?.GetType().Name ?? "none")) + "]" : $"{value}";
 }

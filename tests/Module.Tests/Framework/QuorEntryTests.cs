@@ -81,6 +81,30 @@ public sealed class QuorEntryTests : ModuleState
         Assert.Empty(Logs.Errors);
     }
 
+    public static TheoryData<Type, Func<object>> Required => new()
+    {
+        { typeof(NanoTcp), QuorEntry.RequireTcp },
+        { typeof(HttpMgr), QuorEntry.RequireHttp },
+        { typeof(ResourcesMgr), QuorEntry.RequireRes },
+        { typeof(AudioMgr), QuorEntry.RequireAudio },
+        { typeof(TimerMgr), QuorEntry.RequireTimer },
+        { typeof(UIMgr), QuorEntry.RequireUI },
+        { typeof(LanguageMgr), QuorEntry.RequireLang },
+        { typeof(TcpHeartBeat), QuorEntry.RequireHeartBeat },
+        { typeof(TcpRelink), QuorEntry.RequireRelink },
+    };
+
+    [Theory]
+    [MemberData(nameof(Required))]
+    public void ARequiredManagerIsTheEntrysOwnAndItsAbsenceIsAnErrorNamingIt(Type manager, Func<object> require)
+    {
+        var missing = Assert.Throws<InvalidOperationException>(require);
+        Assert.Contains(manager.Name, missing.Message);
+
+        var entry = MakeEntry();
+        Assert.Same(entry.SceneObject.Components.Single(c => c.GetType() == manager), require());
+    }
+
     [Fact]
     public void AnEmptyProductNameMeansTheProgramsOwn()
     {
@@ -189,12 +213,12 @@ public sealed class QuorEntryTests : ModuleState
     [Fact]
     public void ALowMemoryNoticeWritesOneLinePerLiveManager()
     {
-        MakeEntry();
+        var entry = MakeEntry();
         new SceneObject("second").Add<TimerMgr>();
         Device.RaiseLowMemory();
         Assert.Equal(11, Logs.Texts.Count(t => t == "Low memory reported..."));
 
-        QuorEntry.Shutdown();
+        entry.SceneObject.Destroy();
         _host.Step(0.016f);
         Logs.Clear();
         Device.RaiseLowMemory();

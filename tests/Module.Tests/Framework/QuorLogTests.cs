@@ -17,9 +17,7 @@ public sealed class QuorLogTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= Capture;
-        QuorLog.EnableLog = true;
-        QuorLog.EnableLogTime = true;
-        QuorLog.Now = static () => DateTime.Now;
+        ProcessState.ResetAll();
     }
 
     private void Capture(string text, string stack, LogType type) => _lines.Add((text, type));

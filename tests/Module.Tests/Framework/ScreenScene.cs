@@ -17,14 +17,10 @@ public abstract class ScreenScene : ModuleState
     {
         Device.ScreenWidth = 750;
         Device.ScreenHeight = 1334;
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
     }
 
     public override void Dispose()
     {
-        QuorMessageBox.Dispose();
-        QuorTips.Dispose();
         Host.Dispose();
         base.Dispose();
     }

@@ -16,9 +16,6 @@ public sealed class HttpMgrTests : HttpScene
 
     public override void Dispose()
     {
-        Limits.WebMemoryBodyBytes.Value = Limits.WebMemoryBodyBytes.Default;
-        Limits.PictureDecodedBytes.Value = Limits.PictureDecodedBytes.Default;
-        Limits.PictureCacheBytes.Value = Limits.PictureCacheBytes.Default;
         _gate.TrySetResult();
         base.Dispose();
     }

@@ -93,7 +93,7 @@ public sealed class Ball : Component, IContactBeginHandler, IContactEndHandler, 
     public void RefreshBallTexture()
     {
         if (_ballMeshRenderer == null) return;
-        _ballMeshRenderer.Material.MainTexture = ResourcesMgr.Instance?.LoadRes<Texture>(CTexture.BallTexturePre + _ballNum);
+        _ballMeshRenderer.Material.MainTexture = QuorEntry.RequireRes().LoadRes<Texture>(CTexture.BallTexturePre + _ballNum);
     }
 
     /// <summary>
@@ -263,7 +263,7 @@ public sealed class Ball : Component, IContactBeginHandler, IContactEndHandler, 
         var ball = other.Get<Ball>();
         if (!Fast(this) && (ball == null || !Fast(ball))) return;
         if (ball != null ? ball.IsPlaySound : IsPlaySound) return;
-        AudioMgr.Instance?.PlaySoundEx(CAudio.BallCollider, false, 1.0f);
+        QuorEntry.RequireAudio().PlaySoundEx(CAudio.BallCollider, false, 1.0f);
         IsPlaySound = true;
     }
 

@@ -34,8 +34,7 @@ public sealed class CountDownComponent : BaseGameComponent
         ShowLabel(true);
         SetLabel(time);
         // A start on a running key would be dropped, so the old countdown goes first.
-        var timers = TimerMgr.Instance;
-        if (timers == null) return;
+        var timers = QuorEntry.RequireTimer();
         timers.CancelTime(CountDownKey);
         timers.CancelTime(CountDownAudioKey);
         timers.StartTime(CountDownKey, time, () =>
@@ -47,8 +46,8 @@ public sealed class CountDownComponent : BaseGameComponent
             SetLabel(time - Math.Floor(elapsed));
             QuorEntry.Event.Emit(EnumEventUI.PlayerCountDownUpdate, (time - elapsed) / time);
         });
-        AudioMgr.Instance?.StopSound(TimerSound);
-        timers.StartTime(CountDownAudioKey, Math.Max(time - 10, 0), () => AudioMgr.Instance?.PlaySound(TimerSound, true, 1f));
+        QuorEntry.Audio?.StopSound(TimerSound);
+        timers.StartTime(CountDownAudioKey, Math.Max(time - 10, 0), () => QuorEntry.RequireAudio().PlaySound(TimerSound, true, 1f));
     }
 
     /// <summary>Ends the countdown without an expiry.</summary>
@@ -60,15 +59,15 @@ public sealed class CountDownComponent : BaseGameComponent
     }
 
     /// <summary>Seconds left; 0 when no countdown runs.</summary>
-    public float GetRemainTime() => TimerMgr.Instance?.GetTimeRemaining(CountDownKey) ?? 0;
+    public float GetRemainTime() => QuorEntry.Timer?.GetTimeRemaining(CountDownKey) ?? 0;
 
     protected override void OnDestroy() => Silence();
 
     private void Silence()
     {
-        TimerMgr.Instance?.CancelTime(CountDownKey);
-        TimerMgr.Instance?.CancelTime(CountDownAudioKey);
-        AudioMgr.Instance?.StopSound(TimerSound);
+        QuorEntry.Timer?.CancelTime(CountDownKey);
+        QuorEntry.Timer?.CancelTime(CountDownAudioKey);
+        QuorEntry.Audio?.StopSound(TimerSound);
     }
 
     private void ShowLabel(bool on) => _labCountDown?.SceneObject.SetActive(on);

@@ -142,7 +142,7 @@ public sealed class CueComponent : BaseGameComponent
     {
         QuorEntry.Event.Emit(EnumEventUI.CueHitComplete, _power, GetAngle());
         _power = 0;
-        AudioMgr.Instance?.PlaySound(CAudio.CueHit, false, 1.0f);
+        QuorEntry.RequireAudio().PlaySound(CAudio.CueHit, false, 1.0f);
         goLight?.SetActive(false);
         Hide();
     }

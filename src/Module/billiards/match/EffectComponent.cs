@@ -22,7 +22,7 @@ public sealed class EffectComponent : BaseGameComponent
     {
         string name = "P_" + typeof(T).Name;
         TableTemplates.Register();
-        var template = ResourcesMgr.Instance?.LoadRes<Template>(name);
+        var template = QuorEntry.RequireRes().LoadRes<Template>(name);
         if (template == null)
         {
             QuorLog.Error($"the effect template '{name}' is missing");

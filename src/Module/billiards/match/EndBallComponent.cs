@@ -131,7 +131,7 @@ public sealed class EndBallComponent : BaseGameComponent
     public static void RefreshBallTexture(SceneObject go, int ballNum)
     {
         if (go.Find(Ball.SpherePath)?.Get<MeshRenderer>() is { } sphere)
-            sphere.Material.MainTexture = ResourcesMgr.Instance?.LoadRes<Texture>(CTexture.BallTexturePre + ballNum);
+            sphere.Material.MainTexture = QuorEntry.RequireRes().LoadRes<Texture>(CTexture.BallTexturePre + ballNum);
     }
 
     /// <summary>Destroys every tray ball in the tube, leaving the spare list alone.</summary>

@@ -33,7 +33,7 @@ public sealed partial class GameController
     /// </summary>
     public void ShowFreeBall(int timeOut)
     {
-        TimerMgr.Instance?.CancelTime(DrawGuideLineTimer);
+        QuorEntry.Timer?.CancelTime(DrawGuideLineTimer);
         _isFreeRound = true;
         _curRule = EnumRuleType.FreeBall;
         if (Players.GetNoCurPlayerData() == null || Parts is not { } p || !p.Balls.IsInitComplete()) return;
@@ -52,7 +52,7 @@ public sealed partial class GameController
     /// <summary>The local player takes the cue ball into the hand: the hand shows up holding it half a unit above it.</summary>
     public void EnableFreeBall()
     {
-        TimerMgr.Instance?.CancelTime(DrawGuideLineTimer);
+        QuorEntry.Timer?.CancelTime(DrawGuideLineTimer);
         GameData.GameState = EnumGameState.FreeBallIdle;
         _isFreeRound = true;
         _curRule = EnumRuleType.FreeBall;

@@ -85,7 +85,7 @@ public sealed partial class GameController
                 break;
             case SingleRuling.BallInHandLater:
                 _curRule = EnumRuleType.FreeBall;
-                TimerMgr.Instance?.StartTime(DelayTimer, 0.5f, () =>
+                QuorEntry.RequireTimer().StartTime(DelayTimer, 0.5f, () =>
                 {
                     if (_view.Table != null) ShowFreeBall(outcome.Seconds);
                 });

@@ -251,14 +251,14 @@ public sealed partial class GameController
     public void DrawGuideLine(bool needDelay, bool fouceTarget, float duration)
     {
         if (Parts == null) return;
-        var timers = TimerMgr.Instance;
-        timers?.CancelTime(DrawGuideLineTimer);
+        var timers = QuorEntry.RequireTimer();
+        timers.CancelTime(DrawGuideLineTimer);
         if (!needDelay)
         {
             RedrawCueAndLine(fouceTarget);
             return;
         }
-        timers?.StartTime(DrawGuideLineTimer, duration, () =>
+        timers.StartTime(DrawGuideLineTimer, duration, () =>
         {
             if (_view.Table != null) RedrawCueAndLine(fouceTarget);
         });
@@ -270,7 +270,7 @@ public sealed partial class GameController
         if (Parts == null) return;
         ReapeatDrawGuideLineCount++;
         var key = RepeatDrawGuideLineTimer + ReapeatDrawGuideLineCount.ToString(CultureInfo.InvariantCulture);
-        TimerMgr.Instance?.StartTime(key, duration, () =>
+        QuorEntry.RequireTimer().StartTime(key, duration, () =>
         {
             if (_view.Table != null) RedrawCueAndLine(false);
         });

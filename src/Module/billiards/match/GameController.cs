@@ -118,7 +118,7 @@ public sealed partial class GameController : BaseController<GameController>
     public static T? GetEntity<T>(string? entityName = null) where T : Component, new()
     {
         TableTemplates.Register();
-        var template = ResourcesMgr.Instance?.LoadRes<Template>(entityName ?? "P_" + typeof(T).Name);
+        var template = QuorEntry.RequireRes().LoadRes<Template>(entityName ?? "P_" + typeof(T).Name);
         if (template == null) return null;
         var copy = template.Instantiate(null);
         ComUtility.Reset(copy.Transform);
@@ -138,8 +138,8 @@ public sealed partial class GameController : BaseController<GameController>
     public override void Shutdown()
     {
         isLaunchGame = false;
-        TimerMgr.Instance?.CancelTime(DelayTimer);
-        TimerMgr.Instance?.CancelTime(DrawGuideLineTimer);
+        QuorEntry.Timer?.CancelTime(DelayTimer);
+        QuorEntry.Timer?.CancelTime(DrawGuideLineTimer);
         RemoveEvent();
         RemoveNetMsg();
         _view.Forget();

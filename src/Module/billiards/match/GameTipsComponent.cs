@@ -138,7 +138,7 @@ public sealed class GameTipsComponent : BaseGameComponent
     public void ShowLink(int linkNum)
     {
         if (linkNum < 2 || linkNum > 8) return;
-        if (_imgLinkNum != null) _imgLinkNum.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(LinkSpritePrefix + linkNum);
+        if (_imgLinkNum != null) _imgLinkNum.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(LinkSpritePrefix + linkNum);
         ShowGameTip(EnumGameTipsType.Link);
     }
 
@@ -163,7 +163,8 @@ public sealed class GameTipsComponent : BaseGameComponent
         if (banner.Find("Text")?.Get<EM_EmojiText>() is { } text)
         {
             string name = "<color=#FFEB65>" + shown + "</color>";
-            string format = QuorEntry.Lang?.GetText(billiardsLanConst.WhoTurn) is { } f && f.Contains("{0}", StringComparison.Ordinal) ? f : "{0}";
+            string whoTurn = QuorEntry.RequireLang().GetText(billiardsLanConst.WhoTurn);
+            string format = whoTurn.Contains("{0}", StringComparison.Ordinal) ? whoTurn : "{0}";
             text.Text = format.Replace("{0}", name, StringComparison.Ordinal);
         }
         banner.Get<ClipPlayer>()?.Play();
@@ -175,10 +176,10 @@ public sealed class GameTipsComponent : BaseGameComponent
     /// </summary>
     public void StartShowHitBallTip()
     {
-        var timers = TimerMgr.Instance;
-        timers?.CancelTime(tipKey);
+        var timers = QuorEntry.RequireTimer();
+        timers.CancelTime(tipKey);
         var players = PlayerDataController.Instance;
-        if (timers == null || !GameController.Instance.IsMyRound || players.IsAudience
+        if (!GameController.Instance.IsMyRound || players.IsAudience
             || players.MyPlayerData is not { BallType: not EnumBallType.None } || GameController.Instance.GameData.IsMeLastBackBall)
             return;
         timers.StartTime(tipKey, tipDuration, () =>
@@ -187,14 +188,14 @@ public sealed class GameTipsComponent : BaseGameComponent
         }, isLooped: true);
     }
 
-    public void StopShowHitBallTip() => TimerMgr.Instance?.CancelTime(tipKey);
+    public void StopShowHitBallTip() => QuorEntry.Timer?.CancelTime(tipKey);
 
     /// <summary>Whether a tip of that side is playing, and how many wait behind it.</summary>
     public (bool Busy, int Queued) State(bool own) => own ? (_mine!.Busy, _mine.Queue.Count) : (_other!.Busy, _other.Queue.Count);
 
     protected override void OnDestroy()
     {
-        TimerMgr.Instance?.CancelTime(tipKey);
+        QuorEntry.Timer?.CancelTime(tipKey);
         foreach (var side in new[] { _mine, _other })
         {
             if (side == null) continue;

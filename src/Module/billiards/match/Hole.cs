@@ -26,7 +26,7 @@ public sealed class Hole : Component, IContactBeginHandler
         if (ball == null || ball.GetBallState() is not (EnumBallState.Move or EnumBallState.MoveEnd)) return;
         ball.InHole(HoleNum);
         QuorEntry.Event.Emit(EnumEventUI.InHole, this);
-        AudioMgr.Instance?.PlaySound(CAudio.Pocket, false, 1);
+        QuorEntry.RequireAudio().PlaySound(CAudio.Pocket, false, 1);
         EnableHoleEffect();
     }
 

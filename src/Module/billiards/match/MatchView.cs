@@ -27,7 +27,7 @@ public sealed class MatchView
     public bool OpenMatch()
     {
         Table = GameController.GetEntity<GameEntity>();
-        Screen = QuorEntry.UI?.OpenUI<UIGame>(UILayerType.Bottom);
+        Screen = QuorEntry.RequireUI().OpenUI<UIGame>(UILayerType.Bottom);
         if (Table == null || Screen == null) return false;
         if (FindInScene<GameCameraAdaption>() is not { } fit) return false;
         var (ratio, position) = GameCameraAdaption.MatchFit(Device.ScreenWidth, Device.ScreenHeight);

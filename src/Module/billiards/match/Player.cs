@@ -67,10 +67,10 @@ public sealed class Player : Component
         if (_labNickName != null) _labNickName.Text = EM_EmojiHelper.ParseEmojiCharLimit(playerData.NickName, 12);
         if (CGameData.IsSingle)
         {
-            if (_head != null) _head.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(playerData.Icon);
+            if (_head != null) _head.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(playerData.Icon);
             return;
         }
-        if (!string.IsNullOrEmpty(playerData.Icon)) QuorEntry.Http?.GetTexture(playerData.Icon, _head);
+        if (!string.IsNullOrEmpty(playerData.Icon)) QuorEntry.RequireHttp().GetTexture(playerData.Icon, _head);
         if (string.IsNullOrEmpty(playerData.frame) || playerData.frame.EndsWith("webp", StringComparison.Ordinal))
         {
             _headFrame?.SceneObject.SetActive(false);
@@ -78,7 +78,7 @@ public sealed class Player : Component
         else if (_headFrame != null)
         {
             var frame = _headFrame;
-            QuorEntry.Http?.GetTexture(playerData.frame, frame, "", (_, _) => frame.SceneObject.SetActive(true));
+            QuorEntry.RequireHttp().GetTexture(playerData.frame, frame, "", (_, _) => frame.SceneObject.SetActive(true));
         }
         if (playerData.micStatus != 1) StopSpeakAnim();
     }

@@ -41,7 +41,7 @@ public sealed class ResultController : BaseController<ResultController>
     {
         if (!GameController.IsUIOpen()) return;
         QuorEntry.UI?.CloseUI<UIRank>();
-        QuorEntry.UI?.OpenUI<UIGameOver>(UILayerType.Center);
+        QuorEntry.RequireUI().OpenUI<UIGameOver>(UILayerType.Center);
     }
 
     public void CloseUI() => QuorEntry.UI?.CloseUI<UIGameOver>();

@@ -237,7 +237,7 @@ public sealed partial class SocketController
     {
         Trace(message);
         QuorLog.LogLawnGreen("OnSyncRejectHandler Receive");
-        QuorTips.Show(QuorEntry.Lang?.GetErrorCode(ErrorCodeLanConst.RejectedLogin) ?? "");
+        QuorTips.Show(QuorEntry.RequireLang().GetErrorCode(ErrorCodeLanConst.RejectedLogin));
     }
 
     private void OnSyncCloseHandler(SyncCloseRoom message)

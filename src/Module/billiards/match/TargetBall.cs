@@ -108,7 +108,7 @@ public sealed class TargetBall : Component
             while (next < _listBallNum.Count && (_listBallNum[next] == -1 || _listBallNum[next] == 8 && !_isShowBall8)) next++;
             if (next < _listBallNum.Count)
             {
-                image.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(SpritePre + _listBallNum[next++]);
+                image.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(SpritePre + _listBallNum[next++]);
                 image.Enabled = true;
             }
             else

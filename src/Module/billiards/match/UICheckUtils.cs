@@ -17,5 +17,5 @@ public static class UICheckUtils
     /// screen and the ready room starts and when it is torn down.
     /// </summary>
     public static void SwitchGesture() =>
-        GestureRule.Send(UIMgr.Instance, GestureBlockingWindows, GameWindow, PlayerDataController.Instance.MyPlayerData != null);
+        GestureRule.Send(QuorEntry.UI, GestureBlockingWindows, GameWindow, PlayerDataController.Instance.MyPlayerData != null);
 }

@@ -88,7 +88,7 @@ public sealed class UIGame : UIBase
         _labBetTitle = SceneObject.Find("Info/Bet/layout/LabBetT")?.Get<Label>();
         _btnRank = SceneObject.Find("Info/Rank")?.Get<Button>();
         _labRank = SceneObject.Find("Info/Rank/LabRank")?.Get<Label>();
-        if (_labBetTitle != null) _labBetTitle.Text = QuorEntry.Lang?.GetCommon("Bet") ?? "";
+        if (_labBetTitle != null) _labBetTitle.Text = QuorEntry.RequireLang().GetCommon("Bet");
     }
 
     /// <summary>Counts, adds and registers a <typeparamref name="T"/> on the child at <paramref name="path"/>.</summary>
@@ -122,7 +122,7 @@ public sealed class UIGame : UIBase
     protected override void OnDestroy()
     {
         UICheckUtils.SwitchGesture();
-        TimerMgr.Instance?.CancelTime(_timeKey);
+        QuorEntry.Timer?.CancelTime(_timeKey);
         RemoveEvent();
         base.OnDestroy();
     }
@@ -206,7 +206,7 @@ public sealed class UIGame : UIBase
     private void StartTime()
     {
         double remain = BetCtl.Instance.GetRemainTime();
-        TimerMgr.Instance?.StartTime(_timeKey, (float)remain, () =>
+        QuorEntry.RequireTimer().StartTime(_timeKey, (float)remain, () =>
         {
             if (_labBetTime != null) _labBetTime.Text = BetCtl.GetRemainTimeStr(0);
             if (BetCtl.Instance.BetInfo is { } info) info.BetStatus = Pb.Billiards.BilliardsEnumBetStatus.BilliardsEnd;
@@ -222,7 +222,7 @@ public sealed class UIGame : UIBase
         var bet = BetCtl.Instance;
         if (!PlayerDataController.Instance.IsAudience || !bet.IsMeBeted || data.WinnerId <= 0 || !data.IsNormalSettle) return;
         bool won = bet.BetInfo != null && data.WinnerId == bet.BetInfo.SelectPlayerId;
-        var text = (QuorEntry.Lang?.GetCommon(won ? "BetResultSuccess" : "BetResultFailed") ?? "")
+        var text = (QuorEntry.RequireLang().GetCommon(won ? "BetResultSuccess" : "BetResultFailed"))
             .Replace("{1}", Session.RoomName)
             .Replace("{2}", (won ? data.Reward : data.BetNum).ToString(CultureInfo.InvariantCulture));
         QuorTips.Show(text);

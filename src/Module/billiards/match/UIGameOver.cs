@@ -38,10 +38,10 @@ public sealed class UIGameOver : UIBase
         // its first update would otherwise show the template's victory picture over a defeat and no rows.
         bool win = ResultController.Instance.IsMeWin;
         if (SceneObject.Find("Root/Bg/Center/Bg/title/Text")?.Get<Label>() is { } title)
-            title.Text = QuorEntry.Lang?.GetCommon(win ? "Win" : "Lose") ?? "";
+            title.Text = QuorEntry.RequireLang().GetCommon(win ? "Win" : "Lose");
         if (_imgTitle != null)
         {
-            _imgTitle.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(win ? TitleWin : TitleLose);
+            _imgTitle.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(win ? TitleWin : TitleLose);
             _imgTitle.SetNativeSize();
         }
         Refresh();
@@ -86,7 +86,7 @@ public sealed class UIGameOver : UIBase
         if (CGameData.IsSingle)
         {
             RoomController.Instance.CloseUI();
-            QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom);
+            QuorEntry.RequireUI().OpenUI<UILogin>(UILayerType.Bottom);
         }
         else
         {

@@ -71,7 +71,7 @@ public sealed class UIGameOverItem : Component
         refrehAvatar();
     }
 
-    private static Sprite? Sprite(string name) => ResourcesMgr.Instance?.LoadRes<Sprite>(name);
+    private static Sprite? Sprite(string name) => QuorEntry.RequireRes().LoadRes<Sprite>(name);
 
     private bool IsMine => data != null && data.UserId == unchecked((int)Session.User.userId);
 
@@ -83,7 +83,7 @@ public sealed class UIGameOverItem : Component
         _btnFocus.SceneObject.SetActive(shown);
         if (!shown) return;
         if (_imgFocus != null) _imgFocus.Sprite = Sprite(data.IsFollowed ? FocusOff : FocusOn);
-        if (_textFocus != null) _textFocus.Text = QuorEntry.Lang?.GetCommon(data.IsFollowed ? "Followed" : "Follow") ?? "";
+        if (_textFocus != null) _textFocus.Text = QuorEntry.RequireLang().GetCommon(data.IsFollowed ? "Followed" : "Follow");
     }
 
     private void refrehAvatar()
@@ -97,12 +97,12 @@ public sealed class UIGameOverItem : Component
         }
         if (string.IsNullOrEmpty(data.HeadAvatar))
         {
-            QuorEntry.Http?.GetTexture(CTexture.DefaultHeadAvatar, _imgAvatar);
+            QuorEntry.RequireHttp().GetTexture(CTexture.DefaultHeadAvatar, _imgAvatar);
             return;
         }
         if (data.HeadAvatar == headUrl) return;
         headUrl = data.HeadAvatar;
-        QuorEntry.Http?.GetTexture(headUrl, _imgAvatar);
+        QuorEntry.RequireHttp().GetTexture(headUrl, _imgAvatar);
     }
 
     /// <summary>Asks the host to follow this row's user; a row already followed does nothing.</summary>

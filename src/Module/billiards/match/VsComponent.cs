@@ -51,11 +51,11 @@ public sealed class VsComponent : BaseGameComponent
         if (name != null) name.Text = StringUtility.LimitForce(player.NickName ?? "", 12);
         if (CGameData.IsSingle)
         {
-            if (head != null) head.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(player.Icon);
+            if (head != null) head.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(player.Icon);
         }
         else if (!string.IsNullOrEmpty(player.Icon))
         {
-            QuorEntry.Http?.GetTexture(player.Icon, head);
+            QuorEntry.RequireHttp().GetTexture(player.Icon, head);
         }
     }
 

@@ -35,7 +35,7 @@ public static class AuthController
         {
             QuorLog.Log("RespAuth ErrCode = " + resp.ErrCode);
             ZerarToFlutterManager.SwitchRoomHeader(true);
-            ZerarFlutterCommonController.ShowQuitRoomAlert(QuorEntry.Lang?.GetErrorCode((int)resp.ErrCode) ?? "", ZerarQuitType.AuthError);
+            ZerarFlutterCommonController.ShowQuitRoomAlert(QuorEntry.RequireLang().GetErrorCode((int)resp.ErrCode), ZerarQuitType.AuthError);
             return;
         }
         if (!RoomController.Instance.HasRecordEnterRoom)

@@ -42,11 +42,11 @@ public sealed class BetCtl : Singleton<BetCtl>
         }
         if (GetRemainTime() > 0 || IsMeBeted)
         {
-            QuorEntry.UI?.OpenUI<UIBet>(UILayerType.Center, false, false, "");
+            QuorEntry.RequireUI().OpenUI<UIBet>(UILayerType.Center, false, false, "");
             return;
         }
         QuorLog.LogCyan("下注倒计时到了并且你没有下注，不能打开下注界面");
-        QuorTips.Show(QuorEntry.Lang?.GetCommon("BetEndTip") ?? "");
+        QuorTips.Show(QuorEntry.RequireLang().GetCommon("BetEndTip"));
     }
 
     public void CloseUI() => QuorEntry.UI?.CloseUI<UIBet>("");

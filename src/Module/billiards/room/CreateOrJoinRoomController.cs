@@ -14,5 +14,5 @@ public sealed class CreateOrJoinRoomController : BaseController<CreateOrJoinRoom
         if (_instance == this) _instance = null;
     }
 
-    public void OpenUI() => QuorEntry.UI?.OpenUI<UICreatOrJoinRoom>(UILayerType.Bottom, false, true);
+    public void OpenUI() => QuorEntry.RequireUI().OpenUI<UICreatOrJoinRoom>(UILayerType.Bottom, false, true);
 }

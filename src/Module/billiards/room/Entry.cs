@@ -115,7 +115,7 @@ public sealed class Entry : EntryBase
             Lan = Session.Lan,
             OnGranted = OnEntryGranted,
         };
-        if (await EntryRequest.Send(this, client) && QuorEntry.Audio is { } audio) audio.SoundVolume = 1;
+        if (await EntryRequest.Send(this, client)) QuorEntry.RequireAudio().SoundVolume = 1;
     }
 
     private static void OnEntryGranted() =>
@@ -152,7 +152,7 @@ public sealed class Entry : EntryBase
     protected override void OnShow()
     {
         RoomController.Instance.InForebackground();
-        if (QuorEntry.Audio is { } audio) audio.SoundVolume = 1;
+        QuorEntry.RequireAudio().SoundVolume = 1;
     }
 
     protected override void OnDispose()
@@ -181,6 +181,6 @@ public sealed class Entry : EntryBase
     private static void OpenLogin()
     {
         QuorEntry.UI?.CloseUI<QuorLoading>();
-        QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom, false, true);
+        QuorEntry.RequireUI().OpenUI<UILogin>(UILayerType.Bottom, false, true);
     }
 }

@@ -138,10 +138,10 @@ public sealed class RoomController : BaseController<RoomController>
             if (!GameController.Instance.IsGuiding)
             {
                 GameController.CloseUI();
-                QuorEntry.UI?.OpenUI<UIRoomReady>(UILayerType.Bottom, false, true);
+                QuorEntry.RequireUI().OpenUI<UIRoomReady>(UILayerType.Bottom, false, true);
                 OpenUI(EnumRoomOpenType.UIRoomReady);
                 // The server came back without the match the player was in (it ended, or the server restarted).
-                if (MatchBeforeRelink) QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.MatchEnded) ?? "");
+                if (MatchBeforeRelink) QuorTips.Show(QuorEntry.RequireLang().GetCommon(CommonLanConst.MatchEnded));
             }
         }
         else
@@ -159,7 +159,7 @@ public sealed class RoomController : BaseController<RoomController>
 
     /// <summary>The refused entry's box: its reason, and two buttons that only close it.</summary>
     public static void ShowEnterRoomFailed(ErrorCode code) =>
-        QuorMessageBox.ShowNotice(QuorEntry.Lang?.GetErrorCode((int)code) ?? "");
+        QuorMessageBox.ShowNotice(QuorEntry.RequireLang().GetErrorCode((int)code));
 
     /// <summary>Asks the server for a seat in the stand-alone mode; the seat map changes with the server's room push.</summary>
     public async Task SendZerarTakeSeat(int seatPos, Action? cb)
@@ -167,7 +167,7 @@ public sealed class RoomController : BaseController<RoomController>
         var resp = await SocketController.Instance.CallTakeSeat(unchecked((uint)seatPos));
         if (resp.ErrCode != ErrorCode.Ok)
         {
-            QuorTips.Show(QuorEntry.Lang?.GetErrorCode((int)resp.ErrCode) ?? "");
+            QuorTips.Show(QuorEntry.RequireLang().GetErrorCode((int)resp.ErrCode));
             return;
         }
         QuorLog.LogOrange("Zerar TakeSeat Ok");

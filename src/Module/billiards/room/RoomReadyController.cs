@@ -19,7 +19,7 @@ public sealed class RoomReadyController : BaseController<RoomReadyController>
         var game = GameController.Instance;
         var room = RoomController.Instance;
         if (room.RoomData.RoomId == 0 || game.GameData.GameState != EnumGameState.None || game.GameData.IsGameStart) return;
-        QuorEntry.UI?.OpenUI<UIRoomReady>(UILayerType.Bottom, false, true);
+        QuorEntry.RequireUI().OpenUI<UIRoomReady>(UILayerType.Bottom, false, true);
         room.OpenUI(EnumRoomOpenType.UIRoomReady);
     }
 

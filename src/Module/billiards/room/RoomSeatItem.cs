@@ -67,8 +67,7 @@ public sealed class RoomSeatItem : Component
     {
         InitRoot();
         _seatBtn?.OnClick.AddListener(OnSeatClick);
-        var lang = QuorEntry.Lang;
-        if (lang == null) return;
+        var lang = QuorEntry.RequireLang();
         if (WindowParts.Part<Label>(this, "isReady/Text") is { } ready) ready.Text = lang.GetCommon(CommonLanConst.IsReady);
         if (WindowParts.Part<Label>(this, "notReady/Text") is { } notReady) notReady.Text = lang.GetCommon(CommonLanConst.NotReady);
     }
@@ -93,7 +92,7 @@ public sealed class RoomSeatItem : Component
         var (lockSprite, ring) = LookOf(GlobalData.RunType);
         if (_lockImage != null)
         {
-            _lockImage.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(lockSprite);
+            _lockImage.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(lockSprite);
             _lockImage.SetNativeSize();
         }
         if (_speakAnim != null) _speakAnim.Color = ring;
@@ -146,7 +145,7 @@ public sealed class RoomSeatItem : Component
             return;
         }
         if (avatar == preHead) return;
-        QuorEntry.Http?.GetTexture(avatar, _headIcon, "", (_, _) => ShowIfAlive(_headIcon), (_, _) => ShowIfAlive(_headIcon));
+        QuorEntry.RequireHttp().GetTexture(avatar, _headIcon, "", (_, _) => ShowIfAlive(_headIcon), (_, _) => ShowIfAlive(_headIcon));
         preHead = avatar;
     }
 
@@ -163,7 +162,7 @@ public sealed class RoomSeatItem : Component
         {
             // Animated frames cannot be shown here: they stay hidden.
             if (frame.EndsWith("webp", StringComparison.OrdinalIgnoreCase)) _headFrame?.SceneObject.SetActive(false);
-            else QuorEntry.Http?.GetTexture(frame, _headFrame, "", (_, _) => ShowIfAlive(_headFrame));
+            else QuorEntry.RequireHttp().GetTexture(frame, _headFrame, "", (_, _) => ShowIfAlive(_headFrame));
         }
         preFrame = frame;
     }

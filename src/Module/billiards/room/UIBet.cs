@@ -105,7 +105,7 @@ public sealed class UIBet : UIBase
         if (WindowParts.Part<Label>(this, path) is { } label) label.Text = Common(key);
     }
 
-    private static string Common(string key) => QuorEntry.Lang?.GetCommon(key) ?? "";
+    private static string Common(string key) => QuorEntry.RequireLang().GetCommon(key);
 
     public void refreshUI()
     {
@@ -136,7 +136,7 @@ public sealed class UIBet : UIBase
         if (Info is not { } info) return;
         double remain = BetCtl.Instance.GetRemainTime();
         if (remain <= 0 || IsOver(info)) return;
-        TimerMgr.Instance?.StartTime(_timeKey, (float)remain, () =>
+        QuorEntry.RequireTimer().StartTime(_timeKey, (float)remain, () =>
         {
             if (_labCountDown != null) _labCountDown.Text = Common("BetEnd");
             info.BetStatus = BilliardsEnumBetStatus.BilliardsEnd;
@@ -147,7 +147,7 @@ public sealed class UIBet : UIBase
         });
     }
 
-    public void StopTime() => TimerMgr.Instance?.CancelTime(_timeKey);
+    public void StopTime() => QuorEntry.Timer?.CancelTime(_timeKey);
 
     /// <summary>The bet button for a spectator while betting is open and below his limit, with players to bet on.</summary>
     public void refreshBetBtn()
@@ -199,7 +199,8 @@ public sealed class UIBet : UIBase
     private async Task PlaceBet()
     {
         if (Info is not { } info || info.BetID != BilliardsEnumBetID.BilliardsBet0 || info.BetStatus != BilliardsEnumBetStatus.BilliardsStart) return;
-        if (_curSelectPlayerData is not { } player || QuorEntry.Tcp is not { } tcp) return;
+        if (_curSelectPlayerData is not { } player) return;
+        var tcp = QuorEntry.RequireTcp();
         _goBetting?.SetActive(true);
         var betId = _betID;
         var reply = await tcp.Call<BilliardsReqBet, BilliardsRespBet>(BilliardsCommands.Routes,
@@ -214,7 +215,7 @@ public sealed class UIBet : UIBase
             return;
         }
         _goBetting?.SetActive(false);
-        QuorTips.Show(QuorEntry.Lang?.GetErrorCode((int)reply.ErrCode) ?? "");
+        QuorTips.Show(QuorEntry.RequireLang().GetErrorCode((int)reply.ErrCode));
     }
 
     public void OnClickBtnClose() => BetCtl.Instance.CloseUI();

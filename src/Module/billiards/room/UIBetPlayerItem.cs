@@ -23,7 +23,7 @@ public sealed class UIBetPlayerItem : BetToggleRow<PlayerData>
     {
         if (GetData() is not { } player) return;
         if (_labName != null) _labName.Text = player.NickName ?? "";
-        if (!string.IsNullOrEmpty(player.Icon)) QuorEntry.Http?.GetTexture(player.Icon, _imgHead);
+        if (!string.IsNullOrEmpty(player.Icon)) QuorEntry.RequireHttp().GetTexture(player.Icon, _imgHead);
     }
 
     public void SetToggleGroup(ToggleGroup? group)

@@ -83,7 +83,7 @@ public sealed class UILogin : UIBase
 
     public void OnClickBtnRegister()
     {
-        QuorEntry.UI?.OpenUI<UIRegister>(UILayerType.Bottom, false, true);
+        QuorEntry.RequireUI().OpenUI<UIRegister>(UILayerType.Bottom, false, true);
         QuorEntry.UI?.CloseUI<UILogin>();
     }
 

@@ -101,7 +101,7 @@ public sealed class UIRoom : UIBase
     /// <summary>The centre buttons' captions in the current language; again whenever the language changes.</summary>
     private void Captions()
     {
-        if (QuorEntry.Lang is not { } lang) return;
+        var lang = QuorEntry.RequireLang();
         Caption(_centerJoin, lang.GetCommon(CommonLanConst.JoinZerarGame));
         Caption(_centerStart, lang.GetCommon(CommonLanConst.StartZerarGame));
         Caption(_centerReady, lang.GetCommon(CommonLanConst.Ready));
@@ -217,7 +217,7 @@ public sealed class UIRoom : UIBase
     {
         var mode = Room.CurChatType;
         if (_btnChatMsg != null) _btnChatMsg.Interactable = mode != EnumChatType.Close;
-        if (_chatMsgImage != null) _chatMsgImage.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(ChatSprite(mode));
+        if (_chatMsgImage != null) _chatMsgImage.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(ChatSprite(mode));
         if (mode == EnumChatType.Close)
         {
             _chatPos?.SetActive(false);
@@ -344,27 +344,28 @@ public sealed class UIRoom : UIBase
             _tipTime?.SetActive(false);
             return;
         }
-        double remaining = due - (TimerMgr.Instance?.GetCurTime() ?? 0);
+        var timers = QuorEntry.RequireTimer();
+        double remaining = due - timers.GetCurTime();
         if (remaining <= 0)
         {
             StopTimer();
             _tipTime?.SetActive(true);
             return;
         }
-        TimerMgr.Instance?.StartTime(TipTimerKey, (float)remaining, () =>
+        timers.StartTime(TipTimerKey, (float)remaining, () =>
         {
             if (Alive(this)) _tipTime?.SetActive(true);
         });
     }
 
-    private static void StopTimer() => TimerMgr.Instance?.CancelTime(TipTimerKey);
+    private static void StopTimer() => QuorEntry.Timer?.CancelTime(TipTimerKey);
 
     public void OnJoinClick()
     {
         int seat = Room.RoomData.GetEmptyPos();
         if (seat < 0)
         {
-            QuorTips.Show(QuorEntry.Lang?.GetErrorCode(ErrorCodeLanConst.LudoTableIsFull) ?? "");
+            QuorTips.Show(QuorEntry.RequireLang().GetErrorCode(ErrorCodeLanConst.LudoTableIsFull));
             return;
         }
         if (QuorEntry.IsFlutter) ZerarToFlutterManager.TakeSeat(seat);
@@ -378,7 +379,7 @@ public sealed class UIRoom : UIBase
     private static async Task StartGame()
     {
         var reply = await SocketController.Instance.CallGameStart();
-        if (reply.ErrCode != ErrorCode.Ok) QuorTips.Show(QuorEntry.Lang?.GetErrorCode((int)reply.ErrCode) ?? "");
+        if (reply.ErrCode != ErrorCode.Ok) QuorTips.Show(QuorEntry.RequireLang().GetErrorCode((int)reply.ErrCode));
     }
 
     public void OnMuteClick() => ZerarToFlutterManager.OpenMic(1);

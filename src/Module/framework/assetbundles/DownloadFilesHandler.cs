@@ -156,7 +156,7 @@ public sealed class DownloadFilesHandler : QuorFrameComponent
                 QuorLog.Error(string.Format("Downloader Error,TryCount > 3,ErrCode:{0},NetState = {1},URL:{2}", error, Device.Reachability, item.Url));
                 isAlertResError = true;
                 Stop();
-                ZerarFlutterCommonController.ShowResErrorAlert(QuorEntry.Lang?.GetCommon(CommonLanConst.LoadingResourceFail) ?? "");
+                ZerarFlutterCommonController.ShowResErrorAlert(QuorEntry.RequireLang().GetCommon(CommonLanConst.LoadingResourceFail));
                 ZerarToFlutterManager.SwitchRoomHeader(true);
                 break;
             }

@@ -164,7 +164,7 @@ public sealed partial class Updater : QuorFrameComponent, IUpdater, INetworkMoni
         else QuorEntry.Event.Emit(FrameMsg.Quit);
     }
 
-    private static string Common(string key) => QuorEntry.Lang?.GetCommon(key) ?? "";
+    private static string Common(string key) => QuorEntry.RequireLang().GetCommon(key);
 
     private void PrepareDownloads()
     {
@@ -333,5 +333,4 @@ public sealed partial class Updater : QuorFrameComponent, IUpdater, INetworkMoni
     public void OnProgress(float progress) => Listener?.OnProgress(progress);
 
     public void OnVersion(string ver) => Listener?.OnVersion(ver);
-
 }

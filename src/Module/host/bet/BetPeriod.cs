@@ -13,7 +13,7 @@ public static class BetPeriod
     {
         if (startTime is not { } start || duration is not { } length) return 0;
         long end = unchecked(start + length);
-        long now = unchecked((int)(TimerMgr.Instance?.GetCurTime() ?? 0));
+        long now = unchecked((int)(QuorEntry.Timer?.GetCurTime() ?? 0));
         return Math.Max(0, end - now);
     }
 

@@ -6,6 +6,8 @@ public static class ClassPooledManager<T> where T : ClassPooledObject, new()
 {
     private static readonly List<T> m_ClassObjectPooledList = new();
 
+    static ClassPooledManager() => Engine.ProcessState.Register(Clear);
+
     /// <summary>The objects waiting to be handed out, oldest return first.</summary>
     internal static IReadOnlyList<T> Pooled => m_ClassObjectPooledList;
 

@@ -153,14 +153,11 @@ public sealed partial class EM_EmojiManager
     [GeneratedRegex(@"^[A-Za-z0-9_-]+\z", RegexOptions.CultureInvariant)]
     private static partial Regex KeyPattern();
 
-    /// <summary>Forgets the instance, the table, both pools and their root (a full reset).</summary>
+    /// <summary>Forgets the instance, the table and the pooled picture objects with their root (a full reset); each item pool resets itself.</summary>
     internal static void Reset()
     {
         _instance = null;
         EM_EmojiHelper.Reset();
         EM_ObjPooledObject.Reset();
-        ClassPooledManager<EM_MobileEmojiItem>.Clear();
-        ClassPooledManager<EM_GIFEmojiItem>.Clear();
-        ClassPooledManager<EM_StaticEmojiItem>.Clear();
     }
 }

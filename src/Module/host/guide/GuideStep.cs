@@ -27,6 +27,6 @@ public sealed class GuideStep
         mainStep = idx;
         guideId = gId;
         isNew = showNew;
-        displayButtonName = LanguageMgr.Instance?.GetCommon(buttonKey) ?? "";
+        displayButtonName = QuorEntry.RequireLang().GetCommon(buttonKey);
     }
 }

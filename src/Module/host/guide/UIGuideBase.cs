@@ -63,7 +63,7 @@ public class UIGuideBase : Component
     /// <summary>Shows the common text of <paramref name="key"/> as the description.</summary>
     public void SetGuideDesc(string key)
     {
-        _descText = LanguageMgr.Instance?.GetCommon(key) ?? "";
+        _descText = QuorEntry.RequireLang().GetCommon(key);
         _guideContainer?.RefreshView();
     }
 

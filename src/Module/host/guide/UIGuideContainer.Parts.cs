@@ -101,7 +101,7 @@ public sealed partial class UIGuideContainer
         }
         fitter.HorizontalFit = FitMode.PreferredSize;
         fitter.VerticalFit = FitMode.PreferredSize;
-        text.Text = LanguageMgr.Instance?.GetCommon(LanKey) ?? "";
+        text.Text = QuorEntry.RequireLang().GetCommon(LanKey);
         LayoutRebuilder.ForceRebuildLayoutImmediate(bg);
         FitTipText(text, fitter, text.PreferredWidth);
         LayoutRebuilder.ForceRebuildLayoutImmediate(bg);
@@ -155,7 +155,7 @@ public sealed partial class UIGuideContainer
     private SceneObject? BuildPage(string name)
     {
         if (_gameRoot == null) return null;
-        var template = QuorEntry.Res?.LoadRes<Template>(name);
+        var template = QuorEntry.RequireRes().LoadRes<Template>(name);
         if (template == null)
         {
             QuorLog.Error($"UIGuideContainer: the page template '{name}' is missing; the tutorial opens without a page");

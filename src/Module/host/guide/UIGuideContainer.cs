@@ -99,13 +99,10 @@ public sealed partial class UIGuideContainer : UIBase
     {
         BuildTabs();
         _btnClose?.OnClick.AddListener(OnBtnCloseClick);
-        var lang = LanguageMgr.Instance;
-        if (lang != null)
-        {
-            SetCaption(_btnClose, lang.GetCommon(CommonLanConst.GuideQuit));
-            if (_guideStepTitle != null) _guideStepTitle.Text = lang.GetCommon(CommonLanConst.GuideTotorial);
-            SetCaption(_nextStepButton, lang.GetCommon(CommonLanConst.GuideClickToContinue));
-        }
+        var lang = QuorEntry.RequireLang();
+        SetCaption(_btnClose, lang.GetCommon(CommonLanConst.GuideQuit));
+        if (_guideStepTitle != null) _guideStepTitle.Text = lang.GetCommon(CommonLanConst.GuideTotorial);
+        SetCaption(_nextStepButton, lang.GetCommon(CommonLanConst.GuideClickToContinue));
         if (_btnClose != null) LayoutRebuilder.ForceRebuildLayoutImmediate(RectTransform.Of(_btnClose.SceneObject));
         GuideController.Instance.IsGuideOpen = true;
     }

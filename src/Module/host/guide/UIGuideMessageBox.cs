@@ -39,8 +39,7 @@ public sealed class UIGuideMessageBox : Component
     {
         var window = UIGuideContainer.Instance;
         if (Alive(window)) window!.orderLayer.Bind(RefreshOrderLayer);
-        var lang = LanguageMgr.Instance;
-        if (lang == null) return;
+        var lang = QuorEntry.RequireLang();
         if (_messageBoxContent != null) _messageBoxContent.Text = lang.GetCommon(CommonLanConst.GuideCheerToComplete);
         SetCaption(_messageBoxContinueBtn, lang.GetCommon(CommonLanConst.GuideContinueButton));
         SetCaption(_messageBoxCompleteBtn, lang.GetCommon(CommonLanConst.GuideCompleteButton));

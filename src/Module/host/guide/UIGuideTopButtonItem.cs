@@ -32,7 +32,7 @@ public sealed class UIGuideTopButtonItem : Component
     protected override void OnStart()
     {
         var mark = _new?.GetInChildren<Label>(includeInactive: true);
-        if (mark != null) mark.Text = LanguageMgr.Instance?.GetCommon(CommonLanConst.GuideNew) ?? "";
+        if (mark != null) mark.Text = QuorEntry.RequireLang().GetCommon(CommonLanConst.GuideNew);
     }
 
     public void SetText(string buttonName)

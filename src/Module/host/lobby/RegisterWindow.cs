@@ -61,13 +61,13 @@ public abstract class RegisterWindow<TSelf, TLogin> : UIBase where TSelf : UIBas
             QuorTips.ShowErrorCode((int)reply.ErrCode);
             return;
         }
-        QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.RegisterSucceeded) ?? "");
+        QuorTips.Show(QuorEntry.RequireLang().GetCommon(CommonLanConst.RegisterSucceeded));
         OnClickBtnLogin();
     }
 
     public void OnClickBtnLogin()
     {
-        QuorEntry.UI?.OpenUI<TLogin>(UILayerType.Bottom, false, LoadsFromResources);
+        QuorEntry.RequireUI().OpenUI<TLogin>(UILayerType.Bottom, false, LoadsFromResources);
         QuorEntry.UI?.CloseUI<TSelf>();
     }
 }

@@ -39,7 +39,7 @@ public sealed class RankController : RankPages<RankController>
     public async Task OpenUI()
     {
         var reply = await ReqRankData(true, 1, null);
-        if (reply is { ErrCode: ErrorCode.Ok }) QuorEntry.UI?.OpenUI<UIRank>(UILayerType.Center, false, false, "");
+        if (reply is { ErrCode: ErrorCode.Ok }) QuorEntry.RequireUI().OpenUI<UIRank>(UILayerType.Center, false, false, "");
     }
 
     public override void CloseUI() => QuorEntry.UI?.CloseUI<UIRank>();

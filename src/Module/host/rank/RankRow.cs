@@ -117,7 +117,7 @@ public abstract class RankRow : Component
     public static Sprite? GetSprite(string name)
     {
         if (m_RankSprites.TryGetValue(name, out var sprite) && sprite != null) return sprite;
-        sprite = QuorEntry.Res?.LoadRes<Sprite>(name);
+        sprite = QuorEntry.RequireRes().LoadRes<Sprite>(name);
         m_RankSprites[name] = sprite;
         return sprite;
     }

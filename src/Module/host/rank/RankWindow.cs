@@ -30,8 +30,8 @@ public abstract class RankWindow : UIBase
         _scroll = SceneObject.Find("Widget/ScrollView")?.Get<ScrollView>();
         _btnClose = SceneObject.Find("Widget/BtnClose")?.Get<Button>();
         _myRank = SceneObject.Find("Widget/MyRank")?.Get<RankRow>();
-        if (SceneObject.Find("Widget/Title/LabTitle")?.Get<Label>() is { } title && QuorEntry.Lang != null)
-            title.Text = QuorEntry.Lang.GetCommon("RankTitle");
+        if (SceneObject.Find("Widget/Title/LabTitle")?.Get<Label>() is { } title)
+            title.Text = QuorEntry.RequireLang().GetCommon("RankTitle");
         var rank = Book;
         _myRank?.SetData(rank.GetMyRankData());
         if (_scroll != null) _scroll.numItems = (uint)rank.GetRankDataCount();

@@ -59,7 +59,7 @@ public sealed class Entry : Component
         MainCamera = Camera.Main;
         GlobalData.ProductName = string.IsNullOrEmpty(productName) ? Application.ProductName : productName;
         GlobalData.IsDontDestroyOnLoad = isDontDestroyOnLoad;
-        Event = EventMgr.Instance;
+        Event = QuorEntry.Event;
         ZerarMessageManager.Instance.Init();
         AssetBundleConfig.IsDevelopment = isDevelopment;
         AssetBundleConfig.IsNeedLoadScene = !isSubProject;

@@ -152,7 +152,7 @@ public sealed class GuideChessArea : Component
 
     public IEnumerator TickBackChessIE(List<ChessMoveInfo> backList)
     {
-        QuorEntry.Audio?.PlaySound(CAudio.TickBack, false, 1f);
+        QuorEntry.RequireAudio().PlaySound(CAudio.TickBack, false, 1f);
         var queue = LudoTaskQueue.Inst;
         for (int i = 0; i < backList.Count; i++)
         {

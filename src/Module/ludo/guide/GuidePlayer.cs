@@ -54,7 +54,7 @@ public sealed class GuidePlayer : Component
         _rollBtnImage = rollBtn?.Get<Image>();
         _diceMc = WindowParts.Part(this, "Widget/Roll/DiceMc")?.Add<SpriteFrameAnimation>();
         _point6Effect = WindowParts.Part<ParticleEmitter>(this, "Widget/Roll/Point6Effect");
-        _rollPointPrefab = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.SRollPoint);
+        _rollPointPrefab = QuorEntry.RequireRes().LoadRes<Template>(CPrefab.SRollPoint);
         TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/Reroll/RerollPrice/Cancel"), ludoLanConst.Remove);
     }
 
@@ -123,7 +123,7 @@ public sealed class GuidePlayer : Component
         QuorEntry.Event.Emit(EnumLudoGuideEvent.TipChange, false);
         _rollBtn?.SceneObject.SetActive(false);
         _diceMc?.PlayMovie(args);
-        QuorEntry.Audio?.PlaySound(CAudio.DiceRoll, false, 1f);
+        QuorEntry.RequireAudio().PlaySound(CAudio.DiceRoll, false, 1f);
     }
 
     /// <summary>The script's dice result of the step the roll was made in.</summary>
@@ -179,7 +179,7 @@ public sealed class GuidePlayer : Component
         uint skin = GameConfigData.DefaultDiceSkinId;
         if (_rollBtnImage != null)
         {
-            _rollBtnImage.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(point == 0 ? CTexture.GetDiceBtn(skin) : CTexture.GetDicePoint(skin, point));
+            _rollBtnImage.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(point == 0 ? CTexture.GetDiceBtn(skin) : CTexture.GetDicePoint(skin, point));
             _rollBtnImage.SetNativeSize();
         }
         _rollBtn?.SceneObject.SetActive(true);
@@ -202,7 +202,7 @@ public sealed class GuidePlayer : Component
             item.SetActive(true);
             if ((item.Get<Image>() ?? item.GetInChildren<Image>()) is { } image)
             {
-                image.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.GetDicePoint(GameConfigData.DefaultDiceSkinId, pointList[i]));
+                image.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(CTexture.GetDicePoint(GameConfigData.DefaultDiceSkinId, pointList[i]));
                 image.SetNativeSize();
             }
         }

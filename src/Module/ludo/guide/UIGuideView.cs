@@ -234,7 +234,7 @@ public sealed class UIGuideView : UIGuideBase
             _endEffect.movieArgs = args;
             _endEffect.LoadSpriteList();
         }
-        QuorEntry.Audio?.PlaySound(CAudio.ArriveEnd, false, 1f);
+        QuorEntry.RequireAudio().PlaySound(CAudio.ArriveEnd, false, 1f);
     }
 
     /// <summary>The props' demonstrations after the move onto track cell 3, each followed by the page's completion.</summary>
@@ -311,7 +311,7 @@ public sealed class UIGuideView : UIGuideBase
             var hitChess = chessArea?.GetChessItem(hit);
             if (cellScript != null) yield return cellScript.TriggerProp(propItem.Cell.id, propItem, sortOrder);
             if (chessArea != null) yield return chessArea.PlayDemonLockAnim(1, propItem, moveResult.backList, sortOrder);
-            QuorEntry.Audio?.PlaySound(CAudio.TickBack, false, 1f);
+            QuorEntry.RequireAudio().PlaySound(CAudio.TickBack, false, 1f);
             if (hitChess != null)
             {
                 yield return hitChess.PlayDemonAttackAnim(sortOrder);

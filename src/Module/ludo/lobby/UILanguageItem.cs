@@ -34,6 +34,6 @@ public sealed class UILanguageItem : Component
     public void OnBtnClicked()
     {
         Settings.SetString(LAN_PREFS_KEY, languageType.ToString());
-        QuorEntry.Lang?.SwitchLanguage(languageType);
+        QuorEntry.RequireLang().SwitchLanguage(languageType);
     }
 }

@@ -48,11 +48,11 @@ public sealed class UILogin : UIBase
 
     private static void OnClickRegister()
     {
-        QuorEntry.UI?.OpenUI<UIRegister>(UILayerType.Bottom);
+        QuorEntry.RequireUI().OpenUI<UIRegister>(UILayerType.Bottom);
         QuorEntry.UI?.CloseUI<UILogin>();
     }
 
-    private static void OnClickLanguage() => QuorEntry.UI?.OpenUI<UILanguage>(UILayerType.Bottom);
+    private static void OnClickLanguage() => QuorEntry.RequireUI().OpenUI<UILanguage>(UILayerType.Bottom);
 
     public async Task OnClickBtnLogin()
     {

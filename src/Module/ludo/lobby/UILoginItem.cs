@@ -9,6 +9,6 @@ public sealed class UILoginItem : QuickLoginRow
     protected override void OpenRoomChoice()
     {
         QuorEntry.UI?.CloseUI<UILoginBK>();
-        QuorEntry.UI?.OpenUI<UICreateOrJoinRoom>(UILayerType.Bottom);
+        QuorEntry.RequireUI().OpenUI<UICreateOrJoinRoom>(UILayerType.Bottom);
     }
 }

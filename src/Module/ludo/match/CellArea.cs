@@ -32,7 +32,7 @@ public sealed class CellArea : Component
 
     private void InitView()
     {
-        var template = ResourcesMgr.Instance?.LoadRes<Template>(CellTemplate);
+        var template = QuorEntry.RequireRes().LoadRes<Template>(CellTemplate);
         if (template == null)
         {
             QuorLog.Error("CellArea: the cell template " + CellTemplate + " is missing");

@@ -60,7 +60,7 @@ public sealed class CellItem : Component
         if (_colorBg == null) return;
         string name = PictureName();
         uint skin = viewType == EnumViewType.Guide ? GameConfigData.DefaultboardSkinId : GameController.gameInfo.ShowBoardSkin;
-        _colorBg.Sprite = name.Length == 0 ? null : ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.GetCellSkinPath(skin, name));
+        _colorBg.Sprite = name.Length == 0 ? null : QuorEntry.RequireRes().LoadRes<Sprite>(CTexture.GetCellSkinPath(skin, name));
         if (type == LudoEnumCellType.Special && cellId == GameConfigData.EndCellId)
             _colorBg.RectTransform.SizeDelta = playerId is 1 or 3 ? EndCellSize : new Vector2(EndCellSize.Y, EndCellSize.X);
         if (type == LudoEnumCellType.Normal && GameConfigData.SafeIdAry.Contains(cellId))

@@ -39,7 +39,7 @@ public sealed class ChessArea : Component
 
     protected override void OnCreate()
     {
-        var template = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.ChessItem);
+        var template = QuorEntry.RequireRes().LoadRes<Template>(CPrefab.ChessItem);
         var info = GameController.gameInfo;
         if (template == null) QuorLog.Error("ChessArea: the piece template " + CPrefab.ChessItem + " is missing");
         for (int p = 0; template != null && p < info.gamePlayerCount && p < info.playerList.Count; p++)

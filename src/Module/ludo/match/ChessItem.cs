@@ -77,7 +77,7 @@ public sealed class ChessItem : Component, IComparable<ChessItem>
     public void RefreshChessIcon()
     {
         if (_chessIcon == null || playerInfo == null) return;
-        _chessIcon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.GetChessTexture(playerInfo.chessSkinId, playerInfo.playerId));
+        _chessIcon.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(CTexture.GetChessTexture(playerInfo.chessSkinId, playerInfo.playerId));
         _chessIcon.SetNativeSize();
     }
 

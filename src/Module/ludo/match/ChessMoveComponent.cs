@@ -179,7 +179,7 @@ public sealed class ChessMoveComponent : Component
         var tween = Transform.TweenMove(path[0], time).SetEase(Ease.Linear).SetTarget(this);
         tween.OnStart(() =>
         {
-            QuorEntry.Audio?.PlaySound(CAudio.ChessMove, false, 1f);
+            QuorEntry.RequireAudio().PlaySound(CAudio.ChessMove, false, 1f);
             if (++moveCount == 1) OnChessMoveStart(isTickBack);
         });
         if (updateLineRender) tween.OnUpdate(() => UpdatLineRenderOnMove(path));
@@ -218,7 +218,7 @@ public sealed class ChessMoveComponent : Component
             playerInfo = GameController.gameInfo.GetPlayerByPlayerId(moveInfo.playerId),
         };
         QuorEntry.Event.Emit(EnumUIEvent.PlayChessEndEffect, args);
-        QuorEntry.Audio?.PlaySound(CAudio.ArriveEnd, false, 1f);
+        QuorEntry.RequireAudio().PlaySound(CAudio.ArriveEnd, false, 1f);
     }
 
     public static void CheckCombo()

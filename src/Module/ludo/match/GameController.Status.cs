@@ -29,7 +29,7 @@ public static partial class GameController
         if (resp?.ErrCode != ErrorCode.Ok)
         {
             QuorLog.Log("reroll refused (" + resp?.ErrCode + ")");
-            QuorEntry.UI?.OpenUI<UIRerollTip>(UILayerType.Bottom);
+            QuorEntry.RequireUI().OpenUI<UIRerollTip>(UILayerType.Bottom);
             return;
         }
         QuorLog.Log("LudoRespRevokePoint back");
@@ -78,7 +78,7 @@ public static partial class GameController
         QuorLog.LogLawnGreen("LudoSyncPlayerRank Received");
         if (PlayerOf(msg.PlayerInfo) is not { } player) return;
         var record = msg.PlayerInfo;
-        if (!player.isWin && record.Win?.Value == true) QuorEntry.Audio?.PlaySound(CAudio.GameWin, false, 1f);
+        if (!player.isWin && record.Win?.Value == true) QuorEntry.RequireAudio().PlaySound(CAudio.GameWin, false, 1f);
         if (record.Win != null) player.isWin = record.Win.Value;
         if (record.UserRank != null) player.rank = record.UserRank.Value;
         QuorEntry.Event.Emit(EnumSocketEvent.SyncPlayerRank);
@@ -100,7 +100,7 @@ public static partial class GameController
             if (ranked.userId != Session.User.userId) others.Add(ranked.userId);
         }
         if (info.State != LudoEnumGameState.GsSettle) return;
-        QuorEntry.UI?.OpenUI<UIGameRank>(UILayerType.Center);
+        QuorEntry.RequireUI().OpenUI<UIGameRank>(UILayerType.Center);
         ZerarToFlutterManager.GetUserRelation(others);
     }
 

@@ -38,7 +38,7 @@ public static partial class GameController
         gameInfo.GameState = info.State;
         QuorEntry.Event.Emit(EnumSocketEvent.SyncGameInfo);
         // The server came back without the match the player was in (it ended, or the server restarted).
-        if (RoomController.MatchBeforeRelink && !gameInfo.IsGamePlaying()) QuorTips.Show(QuorEntry.Lang?.GetCommon(CommonLanConst.MatchEnded) ?? "");
+        if (RoomController.MatchBeforeRelink && !gameInfo.IsGamePlaying()) QuorTips.Show(QuorEntry.RequireLang().GetCommon(CommonLanConst.MatchEnded));
         RoomController.MatchBeforeRelink = false;
     }
 
@@ -51,7 +51,7 @@ public static partial class GameController
         QuorLog.Log("收到LudoSyncToRoll,当前PointList = " + PointText(gameInfo.pointList));
         QuorEntry.Event.Emit(EnumSocketEvent.SyncPlayerRoll);
         bool own = gameInfo.SelfPlayer is { } self && self.playerId == gameInfo.masterPId;
-        QuorEntry.Audio?.PlaySound(own ? CAudio.SelfTurn : CAudio.OtherTurn, false, 1f);
+        QuorEntry.RequireAudio().PlaySound(own ? CAudio.SelfTurn : CAudio.OtherTurn, false, 1f);
     }
 
     /// <summary>A turn push (roll or choose): whose turn, the state, the operation, its deadline and the unused points.</summary>

@@ -50,16 +50,12 @@ public static partial class GameController
         CleanGameData(true);
     }
 
-    public static void OnSync()
-    {
-        if (QuorEntry.Tcp is not { } tcp) return;
-        Pushes.Register(tcp);
-    }
+    public static void OnSync() => Pushes.Register(QuorEntry.RequireTcp());
 
+    /// <summary>Removes the push handlers; harmless when the link is already gone.</summary>
     public static void OffSync()
     {
-        if (QuorEntry.Tcp is not { } tcp) return;
-        Pushes.Unregister(tcp);
+        if (QuorEntry.Tcp is { } tcp) Pushes.Unregister(tcp);
     }
 
     /// <summary>Empties the animation queue, the cell-position cache and the model (back to the ready state unless disposing).</summary>

@@ -107,13 +107,13 @@ public sealed class GamePlayerItem : Component
         _priceText = WindowParts.Part<Label>(this, "Widget/Reroll/RerollPrice/Layout/PointText");
         _priceIcon = WindowParts.Part<Image>(this, "Widget/Reroll/RerollPrice/Layout/Point");
         _freeText = WindowParts.Part(this, "Widget/Reroll/RerollPrice/FreeText");
-        if (_freeText?.Get<Label>() is { } free) free.Text = QuorEntry.Lang?.GetCommon(CommonLanConst.Free) ?? "";
+        if (_freeText?.Get<Label>() is { } free) free.Text = QuorEntry.RequireLang().GetCommon(CommonLanConst.Free);
         _freeText?.SetActive(false);
         TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/Reroll/RerollPrice/Cancel"), ludoLanConst.Remove);
         _micForbidden?.SetActive(false);
         _headFrame?.SceneObject.SetActive(false);
         _headIcon?.SceneObject.SetActive(false);
-        _rollPointPrefab = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.SRollPoint);
+        _rollPointPrefab = QuorEntry.RequireRes().LoadRes<Template>(CPrefab.SRollPoint);
         _tipAuto = WindowParts.Part(this, "Widget/TipAuto")?.Add<TipAutoComponent>();
         _diceMc = WindowParts.Part(this, "Widget/Roll/DiceMc")?.Add<SpriteFrameAnimation>();
         _anim = SceneObject.Add<GamePlayerItemAnimationComponent>();
@@ -202,7 +202,7 @@ public sealed class GamePlayerItem : Component
     private static void SetSprite(Image? image, string name)
     {
         if (image == null) return;
-        image.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(name);
+        image.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(name);
         image.SetNativeSize();
     }
 
@@ -268,7 +268,7 @@ public sealed class GamePlayerItem : Component
             time = GameConfigData.DiceAnimationTime,
             playerInfo = player,
         });
-        AudioMgr.Instance?.PlaySound(CAudio.DiceRoll, false, 1);
+        QuorEntry.RequireAudio().PlaySound(CAudio.DiceRoll, false, 1);
     }
 
     public void OnDiceAnimationEndHandler(GameMovieArgs? args)
@@ -286,7 +286,7 @@ public sealed class GamePlayerItem : Component
         RefreshDicePointState(true);
         RefreshRollDiceLayout(info.pointList);
         RefreshRerollState();
-        if (GameInfo.IsContinueSamePoint6(info.pointList)) AudioMgr.Instance?.PlaySound(CAudio.Point6x3, false, 1);
+        if (GameInfo.IsContinueSamePoint6(info.pointList)) QuorEntry.RequireAudio().PlaySound(CAudio.Point6x3, false, 1);
     }
 
     public void OnChessSelectEndHandler() => _anim?.StopTipHeadAmountMovie();
@@ -396,7 +396,7 @@ public sealed class GamePlayerItem : Component
 
     private void SetBg(string name)
     {
-        if (_rerollBg != null) _rerollBg.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(name);
+        if (_rerollBg != null) _rerollBg.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(name);
     }
 
     public void RefreshPlayerIconState()
@@ -459,13 +459,13 @@ public sealed class GamePlayerItem : Component
         _headIcon.SceneObject.SetActive(true);
         if (string.IsNullOrEmpty(url))
         {
-            _headIcon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.CommonHead);
+            _headIcon.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(CTexture.CommonHead);
             _headIcon.Enabled = true;
             return;
         }
         if (url == preHead) return;
         preHead = url;
-        QuorEntry.Http?.GetTexture(url, _headIcon);
+        QuorEntry.RequireHttp().GetTexture(url, _headIcon);
     }
 
     public void RefreshHeadFrame(string url)
@@ -485,7 +485,7 @@ public sealed class GamePlayerItem : Component
         }
         preFrame = url;
         var frame = _headFrame;
-        QuorEntry.Http?.GetTexture(url, frame, "", (_, _) =>
+        QuorEntry.RequireHttp().GetTexture(url, frame, "", (_, _) =>
         {
             if (frame.IsAlive) frame.SceneObject.SetActive(true);
         });
@@ -528,29 +528,29 @@ public sealed class GamePlayerItem : Component
     {
         var info = GameController.gameInfo;
         if (info.SelfPlayer is not { } self) return;
-        AudioMgr.Instance?.PlaySound(CAudio.Reroll, false, 1);
+        QuorEntry.RequireAudio().PlaySound(CAudio.Reroll, false, 1);
         var revoke = (PlayerInfo ?? self).revokeInfo;
-        var lang = QuorEntry.Lang;
+        var lang = QuorEntry.RequireLang();
         if (revoke.freeRevoke == 0 && revoke.remainTimes == 0)
         {
-            UIToast.Show(lang?.GetText(ludoLanConst.Remove_Council_Times_None) ?? "", 1);
+            UIToast.Show(lang.GetText(ludoLanConst.Remove_Council_Times_None), 1);
             return;
         }
         if (info.masterPId != self.playerId)
         {
-            QuorEntry.UI?.OpenUI<UIRerollTip>(UILayerType.Bottom);
+            QuorEntry.RequireUI().OpenUI<UIRerollTip>(UILayerType.Bottom);
             return;
         }
         if (revoke.useTimesInRound >= GameConfigData.RerollMaxCountInRound)
         {
-            UIToast.Show(lang?.GetText(ludoLanConst.Remove_Round_Times_None) ?? "", 1);
+            UIToast.Show(lang.GetText(ludoLanConst.Remove_Round_Times_None), 1);
             return;
         }
         if (revoke.freeRevoke == 0 && Session.User.diamond < revoke.ShowDiamonds())
         {
-            UIToast.Show((GlobalData.RunType == RunModeType.Orvane
-                ? lang?.GetCommon(CommonLanConst.MoneyNotEnongh)
-                : lang?.GetErrorCode(ErrorCodeLanConst.DiamondNotEnough)) ?? "", 1);
+            UIToast.Show(GlobalData.RunType == RunModeType.Orvane
+                ? lang.GetCommon(CommonLanConst.MoneyNotEnongh)
+                : lang.GetErrorCode(ErrorCodeLanConst.DiamondNotEnough), 1);
             return;
         }
         _anim?.StopTipRerollAmountMovie();

@@ -98,14 +98,14 @@ public sealed class GamePlayerItemAnimationComponent : Component
         bar.TweenFillAmount(0, time).SetEase(Ease.Linear)
             .OnUpdate(() =>
             {
-                if (time >= TimeDownMinSeconds && bar.FillAmount <= 0.5f) AudioMgr.Instance?.PlaySound(CAudio.TimeDown, true, 1);
+                if (time >= TimeDownMinSeconds && bar.FillAmount <= 0.5f) QuorEntry.RequireAudio().PlaySound(CAudio.TimeDown, true, 1);
             })
-            .OnComplete(static () => AudioMgr.Instance?.StopSound(CAudio.TimeDown));
+            .OnComplete(static () => QuorEntry.Audio?.StopSound(CAudio.TimeDown));
     }
 
     public void StopTipHeadAmountMovie()
     {
-        AudioMgr.Instance?.StopSound(CAudio.TimeDown);
+        QuorEntry.Audio?.StopSound(CAudio.TimeDown);
         if (_timeBar == null) return;
         _timeBar.FillAmount = 0;
         Tweens.Kill(_timeBar);
@@ -155,6 +155,6 @@ public sealed class GamePlayerItemAnimationComponent : Component
         Tweens.Kill(this);
         if (_timeBar != null) Tweens.Kill(_timeBar);
         if (_rerollTimeBar != null) Tweens.Kill(_rerollTimeBar);
-        AudioMgr.Instance?.StopSound(CAudio.TimeDown);
+        QuorEntry.Audio?.StopSound(CAudio.TimeDown);
     }
 }

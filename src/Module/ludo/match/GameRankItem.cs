@@ -50,11 +50,9 @@ public sealed class GameRankItem : Component
         _hasFollowText = WindowParts.Part<Label>(this, "Widget/HasFollow/Text");
         _followText = WindowParts.Part<Label>(this, "Widget/FollowBtn/Text");
         ShowFollow(false, false);
-        if (QuorEntry.Lang is { } lang)
-        {
-            if (_followText != null) _followText.Text = lang.GetCommon("Follow");
-            if (_hasFollowText != null) _hasFollowText.Text = lang.GetCommon("Followed");
-        }
+        var lang = QuorEntry.RequireLang();
+        if (_followText != null) _followText.Text = lang.GetCommon("Follow");
+        if (_hasFollowText != null) _hasFollowText.Text = lang.GetCommon("Followed");
         _followBtn?.OnClick.AddListener(OnFollowClick);
     }
 
@@ -65,12 +63,12 @@ public sealed class GameRankItem : Component
         if (Info is not { } info) return;
         if (_nameText != null) _nameText.Text = EM_EmojiHelper.ParseEmojiCharLimit(info.nickName, NameLimit);
         if (_headIcon != null)
-            QuorEntry.Http?.GetTexture(string.IsNullOrEmpty(info.headAvatar) ? Session.DefaultHeadIconPath : info.headAvatar, _headIcon);
+            QuorEntry.RequireHttp().GetTexture(string.IsNullOrEmpty(info.headAvatar) ? Session.DefaultHeadIconPath : info.headAvatar, _headIcon);
         bool medal = info.rank is >= 1 and <= 3;
         _rankIcon?.SceneObject.SetActive(medal);
         if (medal && _rankIcon != null)
         {
-            _rankIcon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.RankIcon + DecimalTexts.Of((int)info.rank));
+            _rankIcon.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(CTexture.RankIcon + DecimalTexts.Of((int)info.rank));
             _rankIcon.SetNativeSize();
         }
         if (_rankText != null) _rankText.Text = medal ? "" : info.rank.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -44,8 +44,8 @@ public sealed class SpriteFrameAnimation : Component
         frameList.Clear();
         if (movieArgs is { } args)
         {
-            var res = ResourcesMgr.Instance;
-            for (uint i = 1; i <= args.imageCount; i++) frameList.Add(res?.LoadRes<Sprite>(PictureName(args, i)));
+            var res = QuorEntry.RequireRes();
+            for (uint i = 1; i <= args.imageCount; i++) frameList.Add(res.LoadRes<Sprite>(PictureName(args, i)));
             if (args.type == EnumMovieType.Dice) frameList.AddRange(frameList.ToArray());
             QuorLog.Log("播放动画:" + frameList.Count + "__" + args.time);
         }

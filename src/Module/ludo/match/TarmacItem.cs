@@ -54,7 +54,7 @@ public sealed class TarmacItem : Component
     {
         if (viewType == EnumViewType.Guide) return;
         if (_colorBg != null)
-            _colorBg.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.GetTarmacBg(GameController.gameInfo.ShowBoardSkin, (uint)_id));
+            _colorBg.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(CTexture.GetTarmacBg(GameController.gameInfo.ShowBoardSkin, (uint)_id));
         Transform.LocalEulerAngles = -GameController.gameInfo.GetBoradAngle();
     }
 

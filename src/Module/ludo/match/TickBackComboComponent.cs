@@ -30,7 +30,7 @@ public sealed class TickBackComboComponent : Component
         if (_comboNum != null)
         {
             string name = CTexture.TickComboNum + GameController.gameInfo.tickCountInTurn.ToString(CultureInfo.InvariantCulture);
-            _comboNum.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(name);
+            _comboNum.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(name);
             _comboNum.SetNativeSize();
         }
         var sequence = Tweens.Sequence();

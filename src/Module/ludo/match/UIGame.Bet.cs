@@ -49,7 +49,7 @@ public sealed partial class UIGame
             ShowBetTime(0);
             return;
         }
-        QuorEntry.Timer?.StartTime(BetTimeKey, (float)remaining, OnBetTimeEnd, elapsed => ShowBetTime(remaining - elapsed));
+        QuorEntry.RequireTimer().StartTime(BetTimeKey, (float)remaining, OnBetTimeEnd, elapsed => ShowBetTime(remaining - elapsed));
     }
 
     private void ShowBetTime(double remaining)
@@ -71,7 +71,7 @@ public sealed partial class UIGame
         var bet = BetCtl.Instance;
         if (self != null || !bet.IsMeBeted || data.WinnerId <= 0 || !data.IsNormalSettle) return;
         bool won = data.WinnerId == bet.BetInfo!.SelectPlayerId;
-        var text = (QuorEntry.Lang?.GetCommon(won ? "BetResultSuccess" : "BetResultFailed") ?? "")
+        var text = (QuorEntry.RequireLang().GetCommon(won ? "BetResultSuccess" : "BetResultFailed"))
             .Replace("{1}", Session.RoomName)
             .Replace("{2}", (won ? data.Reward : data.BetNum).ToString(System.Globalization.CultureInfo.InvariantCulture));
         UIToast.Show(text, BetResultToastSeconds);

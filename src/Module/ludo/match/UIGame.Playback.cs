@@ -67,7 +67,7 @@ public sealed partial class UIGame
     {
         if (IsAlive && chessArea != null)
         {
-            QuorEntry.Audio?.PlaySound(CAudio.TickBack, false, 1f);
+            QuorEntry.RequireAudio().PlaySound(CAudio.TickBack, false, 1f);
             for (int i = 0; i < backList.Count; i++)
             {
                 if (chessArea.GetChessItem(backList[i]) is not { } piece) continue;
@@ -93,7 +93,7 @@ public sealed partial class UIGame
             if (kick && chessArea.IsAlive)
             {
                 yield return chessArea.PlayDemonLockAnim(masterPid, propItem, moveInfoS, SortingOrder);
-                QuorEntry.Audio?.PlaySound(CAudio.TickBack, false, 1f);
+                QuorEntry.RequireAudio().PlaySound(CAudio.TickBack, false, 1f);
                 foreach (var entry in moveInfoS)
                 {
                     if (chessArea.GetChessItem(entry) is not { } piece) continue;

@@ -88,8 +88,8 @@ public sealed partial class UIGame : UIBase
         _btnBet = WindowParts.Part<Button>(this, info + "Bet");
         _labBetTime = WindowParts.Part<Label>(this, info + "Bet/Bet/LabBetCountDown");
         _btnRank = WindowParts.Part<Button>(this, info + "Rank");
-        if (WindowParts.Part<Label>(this, info + "Bet/Bet/layout/LabBetT") is { } betTitle && QuorEntry.Lang != null)
-            betTitle.Text = QuorEntry.Lang.GetCommon("Bet");
+        if (WindowParts.Part<Label>(this, info + "Bet/Bet/layout/LabBetT") is { } betTitle)
+            betTitle.Text = QuorEntry.RequireLang().GetCommon("Bet");
         // Tapping the score does nothing. The bet entry waits for a spectator's betting period (UIGame.Bet.cs).
         _btnBet?.SceneObject.SetActive(false);
     }
@@ -195,7 +195,7 @@ public sealed partial class UIGame : UIBase
         for (int i = 0; i < _entry.SceneObject.ChildCount; i++)
             if (_entry.SceneObject.GetChild(i).Get<Image>() is { } road)
             {
-                road.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.GetGameChessEntryPath(skin, (uint)i + 1));
+                road.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(CTexture.GetGameChessEntryPath(skin, (uint)i + 1));
                 road.SetNativeSize();
             }
     }
@@ -204,7 +204,7 @@ public sealed partial class UIGame : UIBase
     private static void ShowSprite(Image? image, string name)
     {
         if (image == null) return;
-        var sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(name);
+        var sprite = QuorEntry.RequireRes().LoadRes<Sprite>(name);
         image.SceneObject.SetActive(sprite != null);
         if (sprite == null) return;
         image.Sprite = sprite;

@@ -32,7 +32,7 @@ public sealed class UIGameRank : UIBase
     protected override void OnCreate()
     {
         _rankLayout = WindowParts.Part(this, "Widget/RankLayout")?.Transform as RectTransform;
-        _itemTemplate = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.RankItem);
+        _itemTemplate = QuorEntry.RequireRes().LoadRes<Template>(CPrefab.RankItem);
         _maskBtn = WindowParts.Part<Button>(this, "Mask");
         _imgTitle = WindowParts.Part<Image>(this, "Widget/TitleBg");
         _maskBtn?.OnClick.AddListener(OnCloseClick);
@@ -53,7 +53,7 @@ public sealed class UIGameRank : UIBase
             }
         if (_imgTitle != null)
         {
-            _imgTitle.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(info.IsWinner ? WinTitle : LoseTitle);
+            _imgTitle.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(info.IsWinner ? WinTitle : LoseTitle);
             _imgTitle.SetNativeSize();
         }
     }

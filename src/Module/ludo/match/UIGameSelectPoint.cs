@@ -40,7 +40,7 @@ public sealed class UIGameSelectPoint : UIBase
         pointList = showList;
         layoutPos = cellPos;
         chessId = id;
-        QuorEntry.UI?.OpenUI<UIGameSelectPoint>(UILayerType.Bottom);
+        QuorEntry.RequireUI().OpenUI<UIGameSelectPoint>(UILayerType.Bottom);
     }
 
     public static void CloseUI()
@@ -66,7 +66,7 @@ public sealed class UIGameSelectPoint : UIBase
     private void RefreshView()
     {
         int n = pointList.Count;
-        var template = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.SelectPoint);
+        var template = QuorEntry.RequireRes().LoadRes<Template>(CPrefab.SelectPoint);
         if (template != null && _pointLayout != null)
         {
             foreach (uint point in pointList)

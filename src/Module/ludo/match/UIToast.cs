@@ -45,7 +45,7 @@ public sealed class UIToast : UIBase
         IsTooLong = TextUtils.GetStrLength(content) >= LongTextWidth;
         tipContent = content;
         DURATION_TIME = duration;
-        QuorEntry.UI?.OpenUI<UIToast>(UILayerType.Tip, false, false, "");
+        QuorEntry.RequireUI().OpenUI<UIToast>(UILayerType.Tip, false, false, "");
     }
 
     /// <summary>The text on screen.</summary>

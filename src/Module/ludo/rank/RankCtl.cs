@@ -31,7 +31,7 @@ public sealed class RankCtl : RankPages<RankCtl>
     public async Task OpenUI()
     {
         var reply = await ReqRankData(true, 1, null);
-        if (reply is { ErrCode: ErrorCode.Ok }) QuorEntry.UI?.OpenUI<UIRank>(UILayerType.Center, true, false, UIRank.TemplateName);
+        if (reply is { ErrCode: ErrorCode.Ok }) QuorEntry.RequireUI().OpenUI<UIRank>(UILayerType.Center, true, false, UIRank.TemplateName);
     }
 
     public override void CloseUI() => QuorEntry.UI?.CloseUI<UIRank>();

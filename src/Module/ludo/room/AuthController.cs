@@ -26,7 +26,7 @@ public static class AuthController
             ZerarToFlutterManager.SwitchRoomHeader(true);
             QuorLog.Warn("RespAuth ErrCode = " + resp.ErrCode);
             // The box shows the code's text; the host is told the quit reason.
-            ZerarFlutterCommonController.ShowQuitRoomAlert(QuorEntry.Lang?.GetErrorCode((int)resp.ErrCode) ?? "", ZerarQuitType.AuthError);
+            ZerarFlutterCommonController.ShowQuitRoomAlert(QuorEntry.RequireLang().GetErrorCode((int)resp.ErrCode), ZerarQuitType.AuthError);
             return;
         }
         if (!RoomController.HasRecordEnterRoom)
@@ -38,6 +38,6 @@ public static class AuthController
             await RoomController.SendEnterRoom(Session.RoomId);
             return;
         }
-        QuorEntry.UI?.OpenUI<UICreateOrJoinRoom>(UILayerType.Bottom);
+        QuorEntry.RequireUI().OpenUI<UICreateOrJoinRoom>(UILayerType.Bottom);
     }
 }

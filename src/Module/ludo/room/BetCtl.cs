@@ -39,7 +39,7 @@ public sealed class BetCtl : Singleton<BetCtl>
         if (GetRemainTime() <= 0 && !IsMeBeted)
         {
             QuorLog.LogCyan("下注倒计时到了并且你没有下注，不能打开下注界面");
-            UIToast.Show(QuorEntry.Lang?.GetCommon("BetEndTip") ?? "", 1f);
+            UIToast.Show(QuorEntry.RequireLang().GetCommon("BetEndTip"), 1f);
             return;
         }
         if (IsLimit)
@@ -47,7 +47,7 @@ public sealed class BetCtl : Singleton<BetCtl>
             ToastErrorCode(BetLimitTextCode);
             return;
         }
-        QuorEntry.UI?.OpenUI<UIBet>(UILayerType.Center, true);
+        QuorEntry.RequireUI().OpenUI<UIBet>(UILayerType.Center, true);
         QuorEntry.Event.Emit(EnumUIEvent.RefreshBetTime);
     }
 
@@ -89,5 +89,5 @@ public sealed class BetCtl : Singleton<BetCtl>
 
     public static long GetCurTime() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
-    public static void ToastErrorCode(int code) => UIToast.Show(QuorEntry.Lang?.GetErrorCode(code) ?? "", 1f);
+    public static void ToastErrorCode(int code) => UIToast.Show(QuorEntry.RequireLang().GetErrorCode(code), 1f);
 }

@@ -18,7 +18,7 @@ public sealed class BetResultCtrl : Singleton<BetResultCtrl>
 
     public void OpenUI()
     {
-        if (IsShow) QuorEntry.UI?.OpenUI<UIBetResult>(UILayerType.Center);
+        if (IsShow) QuorEntry.RequireUI().OpenUI<UIBetResult>(UILayerType.Center);
     }
 
     public void CloseUI() => QuorEntry.UI?.CloseUI<UIBetResult>();

@@ -14,14 +14,14 @@ public static class BetRowFill
     public static void NameAndHead(EM_EmojiText? name, Image? head, string? nickName, string headAvatar)
     {
         if (name != null) name.Text = EM_EmojiHelper.ParseEmojiCharLimit(nickName ?? "", NameWidth);
-        if (head != null && headAvatar.Length > 0) QuorEntry.Http?.GetTexture(headAvatar, head);
+        if (head != null && headAvatar.Length > 0) QuorEntry.RequireHttp().GetTexture(headAvatar, head);
     }
 
     /// <summary>A common text on a tip label, whose plate is then laid out at once.</summary>
     public static void Tip(Label? label, string key)
     {
         if (label == null) return;
-        label.Text = QuorEntry.Lang?.GetCommon(key) ?? "";
+        label.Text = QuorEntry.RequireLang().GetCommon(key);
         if (label.SceneObject.Parent is { } plate) LayoutRebuilder.ForceRebuildLayoutImmediate(RectTransform.Of(plate));
     }
 }

@@ -12,7 +12,7 @@ public sealed class BetTipCtrl : Singleton<BetTipCtrl>
 
     public void OpenUI()
     {
-        if (IsShow) QuorEntry.UI?.OpenUI<UIBetTip>(UILayerType.Center);
+        if (IsShow) QuorEntry.RequireUI().OpenUI<UIBetTip>(UILayerType.Center);
     }
 
     public void CloseUI() => QuorEntry.UI?.CloseUI<UIBetTip>();

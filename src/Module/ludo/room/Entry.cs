@@ -32,7 +32,7 @@ public sealed class Entry : EntryBase
         Instance = this;
         OffControl();
         InitControl();
-        if (QuorEntry.Audio is { } audio) audio.SoundVolume = GameSoundVolume;
+        QuorEntry.RequireAudio().SoundVolume = GameSoundVolume;
         ZerarToFlutterManager.GetBaseInfo(OnFlutterBaseInfoHandler);
     }
 
@@ -84,7 +84,7 @@ public sealed class Entry : EntryBase
             return;
         }
         QuorEntry.UI?.CloseUI<QuorLoading>();
-        QuorEntry.UI?.OpenUI<UILogin>(UILayerType.Bottom);
+        QuorEntry.RequireUI().OpenUI<UILogin>(UILayerType.Bottom);
     }
 
     protected override void OnRelinkConnect()

@@ -69,12 +69,12 @@ public sealed class GoodsItem : Component
         bool owned = ShopController.HasOwnedSkin(offer.id);
         _price?.SetActive(!owned);
         _hasOwnText?.SceneObject.SetActive(owned);
-        if (_nameText != null) _nameText.Text = QuorEntry.Lang?.GetText(NameKey(offer)) ?? "";
+        if (_nameText != null) _nameText.Text = QuorEntry.RequireLang().GetText(NameKey(offer));
         if (_priceText != null) _priceText.Text = MutipleFormat.DiamondFormat(offer.ShowPrice());
         if (_coinIcon != null)
         {
             bool beans = offer.currencyType == EnumCurrencyType.GoldBean;
-            _coinIcon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(GlobalData.RunType == RunModeType.Orvane
+            _coinIcon.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(GlobalData.RunType == RunModeType.Orvane
                 ? beans ? CTexture.GoldIcon : CTexture.MoneyIcon
                 : beans ? CTexture.SmallGoldBean : CTexture.SmallDiamond);
             _coinIcon.SetNativeSize();
@@ -108,7 +108,7 @@ public sealed class GoodsItem : Component
     {
         _goodIcon?.SetNativeSize();
         if (!Layouts.TryGetValue(offer.skinType, out var layout)) return;
-        var picture = ResourcesMgr.Instance?.LoadRes<Sprite>(PicturePath(offer));
+        var picture = QuorEntry.RequireRes().LoadRes<Sprite>(PicturePath(offer));
         SetSize(_widget?.SceneObject, layout.Size);
         SetSize(_selectBg, layout.Size);
         Place(_goodIcon?.SceneObject, 0, layout.IconY);

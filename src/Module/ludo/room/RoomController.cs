@@ -75,7 +75,7 @@ public static class RoomController
 
     public static void OnSync()
     {
-        if (QuorEntry.Tcp is { } tcp) Pushes.Register(tcp);
+        Pushes.Register(QuorEntry.RequireTcp());
         var bus = QuorEntry.Event;
         bus.On(FlutterEvent.SyncQuitRoom, OnFlutterQuitRoom);
         bus.On(FlutterEvent.SyncCloseRoom, OnFlutterCloseRoom);
@@ -214,7 +214,7 @@ public static class RoomController
         // A reconnection re-enters the session's room: it must be the one entered, typed or drawn at login.
         Session.RoomId = roomId;
         QuorEntry.UI?.CloseUI<QuorLoading>();
-        QuorEntry.UI?.OpenUI<UIRoom>(UILayerType.Center);
+        QuorEntry.RequireUI().OpenUI<UIRoom>(UILayerType.Center);
         if (!QuorEntry.IsFlutter) return;
         ZerarToFlutterManager.GetRoomInfo();
         ZerarToFlutterManager.GetUserInfo(static _ => { });

@@ -43,10 +43,7 @@ public static class ShopController
 
     private static readonly PushHandlers Pushes = new PushHandlers(LudoCommands.Routes).OnSync<LudoSyncSendProps>(OnSyncSendProps);
 
-    private static void OnSync()
-    {
-        if (QuorEntry.Tcp is { } tcp) Pushes.Register(tcp);
-    }
+    private static void OnSync() => Pushes.Register(QuorEntry.RequireTcp());
 
     private static void OffSync()
     {
@@ -89,7 +86,7 @@ public static class ShopController
         }
         QuorLog.LogOrange("SelectSkin Success]");
         ReplaceOwned(resp.UserSkinList);
-        if (GameController.gameInfo.IsGamePlaying()) UIToast.Show(QuorEntry.Lang?.GetText("Take_Effect_Next") ?? "", 1f);
+        if (GameController.gameInfo.IsGamePlaying()) UIToast.Show(QuorEntry.RequireLang().GetText("Take_Effect_Next"), 1f);
         SelectSkinInfo = ShopTempList.Find(s => s.id == skinId && s.skinType == type);
         QuorEntry.Event.Emit(EnumSocketEvent.RespUserSkinSelectChange);
     }
@@ -148,7 +145,7 @@ public static class ShopController
         }
     }
 
-    private static void ToastError(ErrorCode code) => UIToast.Show(QuorEntry.Lang?.GetErrorCode((int)code) ?? "", 1f);
+    private static void ToastError(ErrorCode code) => UIToast.Show(QuorEntry.RequireLang().GetErrorCode((int)code), 1f);
 
     /// <summary>The offers of one kind the screen may show; in the Orvane mode only owned ones.</summary>
     public static List<ShopSkinInfo> GetShowList(LudoEnumSkinType type) =>

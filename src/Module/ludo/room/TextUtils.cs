@@ -23,7 +23,7 @@ public static partial class TextUtils
     public static void SetLocalization(Label? text, string key)
     {
         if (text == null) return;
-        text.Text = QuorEntry.Lang?.GetText(key) ?? "";
+        text.Text = QuorEntry.RequireLang().GetText(key);
     }
 
     /// <summary>

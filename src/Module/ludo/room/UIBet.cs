@@ -65,7 +65,7 @@ public sealed class UIBet : UIBase
 
     private void SetLabel(string path, string key)
     {
-        if (WindowParts.Part<Label>(this, path) is { } label) label.Text = QuorEntry.Lang?.GetCommon(key) ?? "";
+        if (WindowParts.Part<Label>(this, path) is { } label) label.Text = QuorEntry.RequireLang().GetCommon(key);
     }
 
     /// <summary>One option per toggle, in order; toggles beyond the options are hidden. The first option is picked.</summary>
@@ -98,7 +98,7 @@ public sealed class UIBet : UIBase
     private void MakePlayerRows()
     {
         if (_content == null) return;
-        var template = ResourcesMgr.Instance?.LoadRes<Template>("P_" + nameof(UIBet));
+        var template = QuorEntry.RequireRes().LoadRes<Template>("P_" + nameof(UIBet));
         var node = template?.Root.Find(PlayerItemPath);
         if (template == null || node == null) return;
         var group = _content.Get<ToggleGroup>();
@@ -150,7 +150,7 @@ public sealed class UIBet : UIBase
         if (_labCountDown == null) return;
         var ctl = BetCtl.Instance;
         _labCountDown.Text = ctl.IsTimeOut || Ended
-            ? QuorEntry.Lang?.GetCommon("BetEnd") ?? ""
+            ? QuorEntry.RequireLang().GetCommon("BetEnd")
             : BetCtl.GetRemainTimeStr(Math.Truncate(ctl.GetRemainTime()));
     }
 
@@ -158,7 +158,8 @@ public sealed class UIBet : UIBase
     private void StartTime()
     {
         double remaining = BetCtl.Instance.GetRemainTime();
-        if (remaining <= 0 || Ended || QuorEntry.Timer is not { } timer) return;
+        if (remaining <= 0 || Ended) return;
+        var timer = QuorEntry.RequireTimer();
         timer.CancelTime(TimeKey);
         timer.StartTime(TimeKey, (float)remaining, OnCountDownEnd, e => ShowCountDown(remaining - e));
     }
@@ -166,14 +167,14 @@ public sealed class UIBet : UIBase
     private void ShowCountDown(double remaining)
     {
         if (_labCountDown == null) return;
-        string prefix = QuorEntry.Lang?.GetCommon("BetCountDown") ?? "";
+        string prefix = QuorEntry.RequireLang().GetCommon("BetCountDown");
         string time = BetCtl.GetRemainTimeStr(remaining);
         _labCountDown.Text = AssetBundleConfig.Language == LanguageType.Arab ? time + prefix : prefix + time;
     }
 
     private void OnCountDownEnd()
     {
-        if (_labCountDown != null) _labCountDown.Text = QuorEntry.Lang?.GetCommon("BetEnd") ?? "";
+        if (_labCountDown != null) _labCountDown.Text = QuorEntry.RequireLang().GetCommon("BetEnd");
         if (Info != null) Info.BetStatus = LudoEnumBetStatus.LudoEnd;
         refreshBetType();
     }
@@ -251,7 +252,7 @@ public sealed class UIBet : UIBase
             BetCtl.ToastErrorCode((int)resp.ErrCode);
             return;
         }
-        UIToast.Show(QuorEntry.Lang?.GetCommon("BetSuccess") ?? "", 1f);
+        UIToast.Show(QuorEntry.RequireLang().GetCommon("BetSuccess"), 1f);
         Session.User.goldBean = resp.GoldCoin;
         QuorEntry.Event.Emit(EnumUIEvent.RefreshUserInfo);
         info.BetID = betId;

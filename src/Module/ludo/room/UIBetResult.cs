@@ -59,7 +59,7 @@ public sealed class UIBetResult : UIBase
         var result = ctrl.betResultData!;
         bool win = ctrl.IsBetCorrect;
         if (WindowParts.Part<Image>(this, "Widget/TitleBg") is { } titleBg)
-            titleBg.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(win ? "T_Common_TitleBgWin" : "T_Common_TitleBgLose");
+            titleBg.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(win ? "T_Common_TitleBgWin" : "T_Common_TitleBgLose");
         SetCommon("Widget/TitleBg/Text", win ? "BetResTitleWin" : "BetResTitleLose");
         SetCommon("Widget/LabDesc", win ? "BetResDescWin" : "BetResDescLose");
         if (WindowParts.Part<Label>(this, "Widget/BtnBet/LabBet") is { } amount)
@@ -78,14 +78,14 @@ public sealed class UIBetResult : UIBase
 
     private void SetCommon(string path, string key)
     {
-        if (WindowParts.Part<Label>(this, path) is { } label) label.Text = QuorEntry.Lang?.GetCommon(key) ?? "";
+        if (WindowParts.Part<Label>(this, path) is { } label) label.Text = QuorEntry.RequireLang().GetCommon(key);
     }
 
     /// <summary>One row per taken seat, in seat order; empty seats (user id 0) have none.</summary>
     private void refreshPlayer()
     {
         if (_content == null || _itemTemplate == null) return;
-        var template = ResourcesMgr.Instance?.LoadRes<Template>("P_" + nameof(UIBetResult));
+        var template = QuorEntry.RequireRes().LoadRes<Template>("P_" + nameof(UIBetResult));
         var node = template?.Root.Find(PlayerItemPath);
         if (template == null || node == null) return;
         foreach (var (_, user) in RoomController.RoomInfo.userDic.OrderBy(e => e.Key))

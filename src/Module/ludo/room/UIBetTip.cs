@@ -14,7 +14,7 @@ public sealed class UIBetTip : UIBase
         _mask = WindowParts.Part<Button>(this, "Mask");
         if (WindowParts.Part<Label>(this, "Widget/btn/Text") is { } amount)
             amount.Text = UIBetResult.SignedAmount("+", BetResultCtrl.Instance.betResultData?.BetNum ?? 0);
-        if (WindowParts.Part<Label>(this, "Widget/Desc") is { } desc) desc.Text = QuorEntry.Lang?.GetCommon("BetWrongTip") ?? "";
+        if (WindowParts.Part<Label>(this, "Widget/Desc") is { } desc) desc.Text = QuorEntry.RequireLang().GetCommon("BetWrongTip");
     }
 
     protected override void OnEnable()

@@ -72,11 +72,11 @@ public sealed class UIGameShop : UIBase
         _chargeBtn = WindowParts.Part<Button>(this, "Widget/Layout/ChargeBtn");
         _chargeText = WindowParts.Part<Label>(this, "Widget/Layout/ChargeBtn/Text");
         _currency = WindowParts.Part<Image>(this, "Widget/Currency");
-        _itemTemplate = ResourcesMgr.Instance?.LoadRes<Template>(CPrefab.GoodsItem);
+        _itemTemplate = QuorEntry.RequireRes().LoadRes<Template>(CPrefab.GoodsItem);
         TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/ShopBtnLayout/DiceItem/Text"), "Dice");
         TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/ShopBtnLayout/ChessItem/Text"), "Pieces");
         TextUtils.SetLocalization(WindowParts.Part<Label>(this, "Widget/ShopBtnLayout/BoardItem/Text"), "LudoBoard");
-        if (WindowParts.Part<Label>(this, "Widget/BuyBtn/Text") is { } buy) buy.Text = QuorEntry.Lang?.GetCommon("Buy") ?? "";
+        if (WindowParts.Part<Label>(this, "Widget/BuyBtn/Text") is { } buy) buy.Text = QuorEntry.RequireLang().GetCommon("Buy");
         _ipxFix?.SetActive(false);
         _buyBtn?.SceneObject.SetActive(false);
         if (_tabs != null)
@@ -113,7 +113,7 @@ public sealed class UIGameShop : UIBase
     private static IEnumerator WaitOpenUIGameShop()
     {
         yield return Wait.Seconds(OpenDelay);
-        QuorEntry.UI?.OpenUI<UIGameShop>(UILayerType.Center);
+        QuorEntry.RequireUI().OpenUI<UIGameShop>(UILayerType.Center);
     }
 
     protected override void OnStart()
@@ -209,7 +209,6 @@ public sealed class UIGameShop : UIBase
         if (ShopController.SelectSkinInfo is not { } selected) return;
         _buyBtn?.SceneObject.SetActive(!ShopController.HasOwnedSkin(selected.id));
         foreach (var item in Items) item.RefreshSelectState();
-        var lang = QuorEntry.Lang;
         if (GlobalData.RunType == RunModeType.Orvane) SetWallet(MutipleFormat.DiamondFormat(Session.User.diamond * 100), "Recharge", CTexture.Diamond, false);
         else if (selected.currencyType == EnumCurrencyType.GoldBean)
             SetWallet(Session.User.goldBean.ToString(CultureInfo.InvariantCulture), "Get", CTexture.GoldBean, true);
@@ -220,9 +219,9 @@ public sealed class UIGameShop : UIBase
     private void SetWallet(string amount, string chargeKey, string icon, bool nativeSize)
     {
         if (_currencyText != null) _currencyText.Text = amount;
-        if (_chargeText != null) _chargeText.Text = QuorEntry.Lang?.GetCommon(chargeKey) ?? "";
+        if (_chargeText != null) _chargeText.Text = QuorEntry.RequireLang().GetCommon(chargeKey);
         if (_currency == null) return;
-        _currency.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(icon);
+        _currency.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(icon);
         if (nativeSize) _currency.SetNativeSize();
     }
 
@@ -247,7 +246,7 @@ public sealed class UIGameShop : UIBase
         string shortKey = GlobalData.RunType == RunModeType.Orvane ? "MoneyNotEnongh" : beans ? "GoldBeansNotEnough" : "DiamondsNotEnough";
         if (offer.ShowPrice() > balance)
         {
-            UIToast.Show(QuorEntry.Lang?.GetCommon(shortKey) ?? "", 1f);
+            UIToast.Show(QuorEntry.RequireLang().GetCommon(shortKey), 1f);
             return;
         }
         ShopController.SendBuyGoods();

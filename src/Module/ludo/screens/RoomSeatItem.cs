@@ -50,9 +50,9 @@ public sealed class RoomSeatItem : Component
         _speakGroup = WindowParts.Part<CanvasGroup>(this, "SpeakAnim");
         _ready = WindowParts.Part(this, "Ready");
         _noReady = WindowParts.Part(this, "NoReady");
-        var lang = QuorEntry.Lang;
-        if (WindowParts.Part<Label>(this, "Ready/Text") is { } ready) ready.Text = lang?.GetCommon(CommonLanConst.IsReady) ?? "";
-        if (WindowParts.Part<Label>(this, "NoReady/Text") is { } noReady) noReady.Text = lang?.GetCommon(CommonLanConst.NotReady) ?? "";
+        var lang = QuorEntry.RequireLang();
+        if (WindowParts.Part<Label>(this, "Ready/Text") is { } ready) ready.Text = lang.GetCommon(CommonLanConst.IsReady);
+        if (WindowParts.Part<Label>(this, "NoReady/Text") is { } noReady) noReady.Text = lang.GetCommon(CommonLanConst.NotReady);
 
         SetActive(_speakAnim, false);
         SetActive(_headFrame, false);
@@ -63,7 +63,7 @@ public sealed class RoomSeatItem : Component
         bool orvane = GlobalData.RunType == RunModeType.Orvane;
         if (_lock != null)
         {
-            _lock.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(orvane ? "T_QuorCommon_Seat_Lock" : "T_FestCommon_Seat_Lock");
+            _lock.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(orvane ? "T_QuorCommon_Seat_Lock" : "T_FestCommon_Seat_Lock");
             _lock.SetNativeSize();
         }
         if (_speakAnim != null) _speakAnim.Color = orvane ? OrvaneSpeakColor : FestoraSpeakColor;
@@ -118,13 +118,13 @@ public sealed class RoomSeatItem : Component
         SetActive(_icon, true);
         if (user.headAvatar.Length == 0)
         {
-            _icon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(CTexture.CommonHead);
+            _icon.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(CTexture.CommonHead);
             _icon.Enabled = true;
             return;
         }
         if (user.headAvatar == preHead) return;
         preHead = user.headAvatar;
-        QuorEntry.Http?.GetTexture(user.headAvatar, _icon);
+        QuorEntry.RequireHttp().GetTexture(user.headAvatar, _icon);
     }
 
     private void RefreshHeadFrame(RoomUserInfo user)
@@ -145,7 +145,7 @@ public sealed class RoomSeatItem : Component
         else
         {
             var image = _headFrame;
-            QuorEntry.Http?.GetTexture(frame, image, onComplete: (_, _) =>
+            QuorEntry.RequireHttp().GetTexture(frame, image, onComplete: (_, _) =>
             {
                 if (image.IsAlive) SetActive(image, true);
             });

@@ -62,21 +62,21 @@ public sealed class UIRoom : UIBase
         _chatMsg = WindowParts.Part(this, "Widget/Bottom/ChatMsg");
         _chatMsgRect = WindowParts.Part(this, "Widget/Bottom/ChatMsg/Msg")?.Transform as RectTransform;
 
-        var lang = QuorEntry.Lang;
-        SetText("Widget/Middle/StartBtn/Text", lang?.GetCommon(CommonLanConst.StartZerarGame));
-        SetText("Widget/Middle/JoinMidBtn/Text", lang?.GetCommon(CommonLanConst.JoinZerarGame));
-        SetText("Widget/Middle/ReadyBtn/Text", lang?.GetCommon(CommonLanConst.Ready));
-        SetText("Widget/Middle/HasReady/Text", lang?.GetCommon(CommonLanConst.waitGameStart));
-        SetText(Left + "JoinBtn/Text", lang?.GetText(ludoLanConst.Join));
-        SetText(Left + "ChatArea/ChatBtn/Text", lang?.GetCommon(CommonLanConst.SaySomething));
+        var lang = QuorEntry.RequireLang();
+        SetText("Widget/Middle/StartBtn/Text", lang.GetCommon(CommonLanConst.StartZerarGame));
+        SetText("Widget/Middle/JoinMidBtn/Text", lang.GetCommon(CommonLanConst.JoinZerarGame));
+        SetText("Widget/Middle/ReadyBtn/Text", lang.GetCommon(CommonLanConst.Ready));
+        SetText("Widget/Middle/HasReady/Text", lang.GetCommon(CommonLanConst.waitGameStart));
+        SetText(Left + "JoinBtn/Text", lang.GetText(ludoLanConst.Join));
+        SetText(Left + "ChatArea/ChatBtn/Text", lang.GetCommon(CommonLanConst.SaySomething));
         _middle?.SetActive(false);
         _tipSkelda?.SetActive(false);
         _endGame?.SceneObject.SetActive(false);
     }
 
-    private void SetText(string path, string? text)
+    private void SetText(string path, string text)
     {
-        if (WindowParts.Part<Label>(this, path) is { } label) label.Text = text ?? "";
+        if (WindowParts.Part<Label>(this, path) is { } label) label.Text = text;
     }
 
     private void InitEvent()
@@ -244,6 +244,8 @@ public sealed class UIRoom : UIBase
         _tipSkelda?.SetActive(due > 0);
     }
 
+    // Teardown puts the match back to ready after the timers are gone, which refreshes this screen once more:
+    // without a timer manager there is no tip left to time.
     private void StartTimer(float seconds) =>
         QuorEntry.Timer?.StartTime(_timeKey, seconds, () =>
         {
@@ -255,7 +257,7 @@ public sealed class UIRoom : UIBase
     public void StartClickHandler()
     {
         if (Room.SeatUserCount() > 1) LobbyRequests.Run(GameController.SendStartGame(), "start");
-        else UIToast.Show(QuorEntry.Lang?.GetText(ludoLanConst.ToastPeopleNoEnough) ?? "", 1f);
+        else UIToast.Show(QuorEntry.RequireLang().GetText(ludoLanConst.ToastPeopleNoEnough), 1f);
     }
 
     /// <summary>The first free seat (no record, or one with user id 0) is taken; all four taken: a toast.</summary>
@@ -268,7 +270,7 @@ public sealed class UIRoom : UIBase
             else LobbyRequests.Run(RoomController.SendZerarTakeSeat(pos), "take seat");
             return;
         }
-        UIToast.Show(QuorEntry.Lang?.GetErrorCode(ErrorCodeLanConst.LudoTableIsFull) ?? "", 1f);
+        UIToast.Show(QuorEntry.RequireLang().GetErrorCode(ErrorCodeLanConst.LudoTableIsFull), 1f);
     }
 
     /// <summary>The shop opens once its catalogue has arrived; the overlay steps the short wait before it shows.</summary>
@@ -317,7 +319,7 @@ public sealed class UIRoom : UIBase
                 EnumBtnChatMsgState.Close => MsgCloseSprite,
                 _ => MsgForbiddenSprite,
             };
-            _chatMsgIcon.Sprite = ResourcesMgr.Instance?.LoadRes<Sprite>(sprite);
+            _chatMsgIcon.Sprite = QuorEntry.RequireRes().LoadRes<Sprite>(sprite);
         }
         _chatMsg?.SetActive(state == EnumBtnChatMsgState.Open);
         if (state == EnumBtnChatMsgState.Open && _chatMsgRect != null) ScreenRect.Of(_chatMsgRect).Send();

@@ -57,14 +57,14 @@ public sealed class UIWait : UIBase
         _layout3 = WindowParts.Part(this, "Widget/Rule/RuleLayout/Layout3")?.Transform as RectTransform;
         _guideBtn = WindowParts.Part<Button>(this, "Widget/Rule/Guide");
         _guideAnim = WindowParts.Part(this, "Widget/Rule/Guide/GuideAnim");
-        var lang = QuorEntry.Lang;
-        if (WindowParts.Part<Label>(this, "Widget/Rule/Guide/Text") is { } guide) guide.Text = lang?.GetCommon(CommonLanConst.GuideTotorial) ?? "";
+        var lang = QuorEntry.RequireLang();
+        if (WindowParts.Part<Label>(this, "Widget/Rule/Guide/Text") is { } guide) guide.Text = lang.GetCommon(CommonLanConst.GuideTotorial);
         // Arabic lines start at the right.
         bool rightToLeft = GlobalData.LangType == LanguageType.Arab;
         foreach (var (path, key) in RuleTexts)
         {
             if (WindowParts.Part<Label>(this, path) is not { } rule) continue;
-            rule.Text = lang?.GetText(key) ?? "";
+            rule.Text = lang.GetText(key);
             if (rightToLeft && rule.Alignment == TextAnchor.UpperLeft) rule.Alignment = TextAnchor.UpperRight;
         }
     }
@@ -72,7 +72,7 @@ public sealed class UIWait : UIBase
     private void InitSeatView()
     {
         if (_seatLayout == null) return;
-        var template = ResourcesMgr.Instance?.LoadRes<Template>(SeatTemplate);
+        var template = QuorEntry.RequireRes().LoadRes<Template>(SeatTemplate);
         if (template == null)
         {
             QuorLog.Error("UIWait: the seat template " + SeatTemplate + " is missing");

@@ -8,7 +8,6 @@ namespace Module.Tests.Billiards.Match;
 public sealed class BilliardsSingleSettingTests : ModuleState
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("single-setting").FullName;
-    private readonly string _settingsPath = Settings.FilePath;
 
     // A settings file of the test's own: the user's real one is never written.
     public BilliardsSingleSettingTests() => Settings.FilePath = Path.Combine(_dir, Settings.FileName);
@@ -16,7 +15,6 @@ public sealed class BilliardsSingleSettingTests : ModuleState
     public override void Dispose()
     {
         Environment.SetEnvironmentVariable(CGameData.SingleVariable, null);
-        Settings.FilePath = _settingsPath;
         Directory.Delete(_dir, recursive: true);
         base.Dispose();
     }

@@ -44,8 +44,6 @@ public sealed class BilliardsTable : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AudioOutput.Backend = null!;
-        ProcessState.ResetAll();
         Logs.Dispose();
     }
 

@@ -23,7 +23,7 @@ public sealed class CountDownTests : MatchScreenScene
         bus.On(EnumEventUI.PlayerCountDownEnd, () => _events.Add("end"));
     }
 
-    private static AudioSource? Timer => AudioMgr.Instance!.SceneObject.Find(AudioMgr.RootName)!.Components
+    private static AudioSource? Timer => QuorEntry.Audio!.SceneObject.Find(AudioMgr.RootName)!.Components
         .OfType<AudioSource>().FirstOrDefault(s => s.Clip?.Name.EndsWith(CountDownComponent.TimerSound) == true);
 
     private static bool Ticking => Timer is { IsPlaying: true, Loop: true };

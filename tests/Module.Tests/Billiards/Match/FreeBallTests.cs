@@ -49,14 +49,7 @@ public sealed class FreeBallTests : MatchScene
     private static void Single(Action body)
     {
         CGameData.IsSingle = true;
-        try
-        {
-            body();
-        }
-        finally
-        {
-            CGameData.IsSingle = false;
-        }
+        body();
     }
 
     public static TheoryData<int, bool, Vector2, Vector2> Clamps => new()

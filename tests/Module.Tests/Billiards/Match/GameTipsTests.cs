@@ -120,8 +120,8 @@ public sealed class GameTipsTests : MatchScreenScene
         PlayerDataController.Instance.CurPlayerId = myTurn ? Me : Opponent;
         GameController.Instance.GameData.SetRemainBall(0, 7);
         _component.StartShowHitBallTip();
-        Assert.Equal(runs, TimerMgr.Instance!.Contains(GameTipsComponent.tipKey));
+        Assert.Equal(runs, QuorEntry.Timer!.Contains(GameTipsComponent.tipKey));
         _component.StopShowHitBallTip();
-        Assert.False(TimerMgr.Instance.Contains(GameTipsComponent.tipKey));
+        Assert.False(QuorEntry.Timer.Contains(GameTipsComponent.tipKey));
     }
 }

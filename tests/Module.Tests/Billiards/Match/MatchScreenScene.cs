@@ -46,7 +46,7 @@ public abstract class MatchScreenScene : LinkScene
     /// <summary>The in-game screen's template under the bottom layer, with the component of each named part.</summary>
     protected SceneObject GameScreen()
     {
-        var template = ResourcesMgr.Instance!.LoadRes<Template>("P_UIGame") ?? throw new InvalidOperationException("P_UIGame is missing");
+        var template = QuorEntry.Res!.LoadRes<Template>("P_UIGame") ?? throw new InvalidOperationException("P_UIGame is missing");
         var screen = template.Instantiate(QuorEntry.UI!.GetLayer(UILayerType.Bottom)!.SceneObject);
         screen.Find("PlayerContainer")!.Add<PlayerComponent>();
         screen.Find("GameTips")!.Add<GameTipsComponent>();

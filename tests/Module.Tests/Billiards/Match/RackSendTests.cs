@@ -44,16 +44,9 @@ public sealed class RackSendTests : LinkScene
     public void A_table_that_plays_both_sides_racks_without_sending()
     {
         CGameData.IsSingle = true;
-        try
-        {
-            _balls.CreateBallNet(180, 1);
-            Step(5);
-            Assert.Empty(Racks());
-            Assert.True(_balls.IsInitComplete());
-        }
-        finally
-        {
-            CGameData.IsSingle = false;
-        }
+        _balls.CreateBallNet(180, 1);
+        Step(5);
+        Assert.Empty(Racks());
+        Assert.True(_balls.IsInitComplete());
     }
 }

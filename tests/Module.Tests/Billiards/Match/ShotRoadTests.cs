@@ -190,14 +190,14 @@ public sealed class ShotRoadTests : MatchScene
     {
         Cue.Hide();
         Game.DrawGuideLine(true, false, 0.05f);
-        Assert.True(TimerMgr.Instance!.Contains(GameController.DrawGuideLineTimer));
+        Assert.True(QuorEntry.Timer!.Contains(GameController.DrawGuideLineTimer));
         Assert.False(Cue.SceneObject.ActiveSelf);
         StepSeconds(0.1f);
         Assert.True(Cue.SceneObject.ActiveSelf);
 
         foreach (var d in new[] { 0.1f, 0.2f }) Game.RepeatDrawGuideLine(d);
-        Assert.True(TimerMgr.Instance.Contains("ReapeatDrawGuideLine1"));
-        Assert.True(TimerMgr.Instance.Contains("ReapeatDrawGuideLine2"));
+        Assert.True(QuorEntry.Timer.Contains("ReapeatDrawGuideLine1"));
+        Assert.True(QuorEntry.Timer.Contains("ReapeatDrawGuideLine2"));
         Assert.Equal(2, Game.ReapeatDrawGuideLineCount);
     }
 }

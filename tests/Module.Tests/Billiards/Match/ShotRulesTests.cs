@@ -28,18 +28,11 @@ public sealed class ShotRulesTests : MatchScene
         EnumInputResultWithOfflinePlayer mode, bool ownTurn, bool single, bool reports)
     {
         CGameData.IsSingle = single;
-        try
-        {
-            Players.CurPlayerId = ownTurn ? Me : Other;
-            Game.InputResultWithOfflinePlayer = mode;
-            Assert.Equal(reports, Game.CheckRule());
-            Assert.Equal(reports ? 1 : 0, Sent<InputHitResult>(Command.BilliardInputHitResult).Count);
-            if (reports) Assert.Equal(EnumInputResultWithOfflinePlayer.Normal, Game.InputResultWithOfflinePlayer);
-        }
-        finally
-        {
-            CGameData.IsSingle = false;
-        }
+        Players.CurPlayerId = ownTurn ? Me : Other;
+        Game.InputResultWithOfflinePlayer = mode;
+        Assert.Equal(reports, Game.CheckRule());
+        Assert.Equal(reports ? 1 : 0, Sent<InputHitResult>(Command.BilliardInputHitResult).Count);
+        if (reports) Assert.Equal(EnumInputResultWithOfflinePlayer.Normal, Game.InputResultWithOfflinePlayer);
     }
 
     [Fact]

@@ -22,12 +22,6 @@ public sealed class SingleTableRulesTests : MatchScene
         QuorEntry.Event.On<EnumEventUI, float>(EnumEventUI.PlayerCountDownStart, _countdowns.Add);
     }
 
-    public override void Dispose()
-    {
-        CGameData.IsSingle = false;
-        base.Dispose();
-    }
-
     /// <summary>A shot ending: the first contact and the pocketed balls, the last of which ends it.</summary>
     private static void Shoot(int firstTouch, params int[] pocketed)
     {

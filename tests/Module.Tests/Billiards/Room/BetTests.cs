@@ -15,7 +15,7 @@ public sealed class BetTests : MatchScreenScene
 
     public BetTests()
     {
-        TimerMgr.Instance!.SyncServerTime(Now);
+        QuorEntry.Timer!.SyncServerTime(Now);
         Seat(Spectator);
     }
 

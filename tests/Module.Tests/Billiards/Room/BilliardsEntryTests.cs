@@ -37,10 +37,9 @@ public sealed class BilliardsEntryTests : EntryScene
 
     public override void Dispose()
     {
+        foreach (var (variable, _) in EntryPaths) Environment.SetEnvironmentVariable(variable, null);
         base.Dispose();
         _peer.Dispose();
-        foreach (var (variable, _) in EntryPaths) Environment.SetEnvironmentVariable(variable, null);
-        CBaseHttp.Reset();
     }
 
     private static RespEntry Granted(bool openLog) => new()

@@ -43,11 +43,10 @@ public sealed class BilliardsHostRoomTests : ModuleState
 
     public override void Dispose()
     {
-        base.Dispose();
-        Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         Environment.SetEnvironmentVariable(DeploymentSettings.QuorDevEntryVariable, null);
         Environment.SetEnvironmentVariable(FlutterMsgTestController.TokenVariable, null);
-        CBaseHttp.Reset();
+        base.Dispose();
+        Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         Directory.Delete(_folder, recursive: true);
     }
 

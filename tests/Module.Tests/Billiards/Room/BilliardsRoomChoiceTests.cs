@@ -58,26 +58,19 @@ public sealed class BilliardsRoomChoiceTests : LinkScene
     public void TheSinglePlayerSwitchLeavesOnlyItsButtonAndStartsTwoReadyTestPlayers(bool single)
     {
         CGameData.IsSingle = single;
-        try
-        {
-            var login = QuorEntry.UI!.OpenUI<UILogin>(UILayerType.Bottom, false, true)!;
-            Assert.Equal(single, login.SceneObject.Find("BtnSingle")!.ActiveSelf);
-            Assert.Equal(!single, login.SceneObject.Find("BtnLogin")!.ActiveSelf);
-            Assert.Equal(!single, login.SceneObject.Find("BtnRegister")!.ActiveSelf);
-            if (!single) return;
+        var login = QuorEntry.UI!.OpenUI<UILogin>(UILayerType.Bottom, false, true)!;
+        Assert.Equal(single, login.SceneObject.Find("BtnSingle")!.ActiveSelf);
+        Assert.Equal(!single, login.SceneObject.Find("BtnLogin")!.ActiveSelf);
+        Assert.Equal(!single, login.SceneObject.Find("BtnRegister")!.ActiveSelf);
+        if (!single) return;
 
-            login.SceneObject.Find("BtnSingle")!.Get<Button>()!.Press();
-            var players = PlayerDataController.Instance;
-            Assert.Equal((300u, 100u), (RoomController.Instance.RoomData.RoomId, Session.User.userId));
-            Assert.Equal(new[] { (0, 100, 200, "T_Head_Player_1"), (1, 101, 201, "T_Head_Player_2") },
-                players.PlayerDatas.Select(p => (p.Pos, p.Uid, p.PlayerId, p.Icon)));
-            Assert.All(players.PlayerDatas, p => Assert.True(p.IsReady));
-            Assert.Same(players.PlayerDatas[0], players.MyPlayerData);
-            Assert.True(GameController.IsUIOpen());
-        }
-        finally
-        {
-            CGameData.IsSingle = false;
-        }
+        login.SceneObject.Find("BtnSingle")!.Get<Button>()!.Press();
+        var players = PlayerDataController.Instance;
+        Assert.Equal((300u, 100u), (RoomController.Instance.RoomData.RoomId, Session.User.userId));
+        Assert.Equal(new[] { (0, 100, 200, "T_Head_Player_1"), (1, 101, 201, "T_Head_Player_2") },
+            players.PlayerDatas.Select(p => (p.Pos, p.Uid, p.PlayerId, p.Icon)));
+        Assert.All(players.PlayerDatas, p => Assert.True(p.IsReady));
+        Assert.Same(players.PlayerDatas[0], players.MyPlayerData);
+        Assert.True(GameController.IsUIOpen());
     }
 }

@@ -61,7 +61,7 @@ public sealed class RoomOverlayTests : EntryScene
         var data = RoomController.Instance.RoomData;
         data.AddUserData(new RoomUserData { UserId = 7, SeatPos = 0 });
         var room = Open();
-        TimerMgr.Instance!.SyncServerTime(1_700_000_000);
+        QuorEntry.Timer!.SyncServerTime(1_700_000_000);
         data.OwnerShowTipTime = dueIn == 0 ? 0 : 1_700_000_000 + dueIn;
         room.OnRoomInfoRefresh();
         Assert.Equal(atOnce, Shown(room, "Widget/CenterBtns/TipTime"));

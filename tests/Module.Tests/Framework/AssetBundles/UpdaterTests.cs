@@ -24,7 +24,6 @@ public sealed class UpdaterTests : EntryScene
 
     public override void Dispose()
     {
-        Device.Reachability = Reachability.ViaLocalAreaNetwork;
         base.Dispose();
         _store.Dispose();
     }

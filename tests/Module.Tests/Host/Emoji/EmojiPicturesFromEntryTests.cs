@@ -34,10 +34,9 @@ public sealed class EmojiPicturesFromEntryTests : EntryScene
 
     public override void Dispose()
     {
+        Environment.SetEnvironmentVariable(DeploymentSettings.LocalEntryVariable, null);
         base.Dispose();
         Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        Environment.SetEnvironmentVariable(DeploymentSettings.LocalEntryVariable, null);
-        CBaseHttp.Reset();
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -19,14 +19,6 @@ public sealed class PoolTests : EmojiState
         public override void Recycle() => Recycles++;
     }
 
-    public PoolTests() => ClassPooledManager<Thing>.Clear();
-
-    public override void Dispose()
-    {
-        ClassPooledManager<Thing>.Clear();
-        base.Dispose();
-    }
-
     [Fact]
     public void Plain_objects_come_back_first_in_first_out_and_are_taken_back_once()
     {

@@ -18,12 +18,6 @@ public sealed class GuideControllerTests : ScreenScene
         QuorEntry.Event.On(EnumGuildEvent.UpdateSubStep, () => _events.Add(EnumGuildEvent.UpdateSubStep));
     }
 
-    public override void Dispose()
-    {
-        GuideController.Reset();
-        base.Dispose();
-    }
-
     private static GuideController Guide => GuideController.Instance;
 
     [Theory]

@@ -44,7 +44,6 @@ public abstract class GuideScene : ScreenScene
     public override void Dispose()
     {
         base.Dispose();
-        GuideController.Reset();
         _folders.Dispose();
     }
 

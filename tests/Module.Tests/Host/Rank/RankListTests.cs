@@ -175,20 +175,11 @@ public sealed class RankControllerTests : RankScene
 
 public sealed class RankWindowTests : RankScene
 {
-    private readonly (int Width, int Height) _screen = (Device.ScreenWidth, Device.ScreenHeight);
-
     public RankWindowTests() : base(RunModeType.Festora)
     {
         Device.ScreenWidth = 750;
         Device.ScreenHeight = 1334;
         ConnectToPeer();
-    }
-
-    // The screen size is process-wide: later tests expect the one this class found.
-    public override void Dispose()
-    {
-        base.Dispose();
-        (Device.ScreenWidth, Device.ScreenHeight) = _screen;
     }
 
     private static UIRank? Window => QuorEntry.UI!.GetUIObj<UIRank>();

@@ -166,10 +166,4 @@ public sealed class LudoGuideControllerTests : LudoStartScene
         Assert.Empty(Model.GetChessList(3, LudoEnumCellType.BornArea));
         Assert.Empty(Model.propItemDic);
     }
-
-    public override void Dispose()
-    {
-        GuideController.Reset();
-        base.Dispose();
-    }
 }

@@ -204,10 +204,4 @@ public sealed class LudoGuideScriptTests : LudoGuideScene
         Run(3);
         Assert.Empty(Completed);
     }
-
-    public override void Dispose()
-    {
-        GameController.gameInfo.GameState = LudoEnumGameState.GsReady;
-        base.Dispose();
-    }
 }

@@ -30,7 +30,7 @@ public sealed class LudoBoardScene
         GameConfigData.ChessPosDic.Clear();
         PoolManager.Inst.Init();
         var info = GameController.gameInfo;
-        var res = ResourcesMgr.Instance!;
+        var res = QuorEntry.Res!;
 
         var root = UIFactory.Stretched("UIGame", parent ?? QuorEntry.UI!.GetLayer(UILayerType.Bottom)!.SceneObject);
         var canvas = root.SceneObject.Add<Canvas>();

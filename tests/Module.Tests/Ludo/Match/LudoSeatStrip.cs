@@ -46,7 +46,7 @@ public static class LudoSeatStrip
         board.SceneObject.Add<Image>().Sprite = LudoBoardBackdrop.Picture();
         var chat = Child(screen, "ChatPos", new Vector2(0, ChatTop - chatHeight / 2), new Vector2(ChatWidth, chatHeight));
         var layout = Child(widget, "PlayerLayout", Vector2.Zero, Vector2.Zero);
-        var template = ResourcesMgr.Instance!.LoadRes<Template>("P_Game_PlayerItem")!;
+        var template = QuorEntry.Res!.LoadRes<Template>("P_Game_PlayerItem")!;
         for (int i = 0; i < SeatPositions.Length; i++)
         {
             var seat = template.Instantiate(layout.SceneObject);

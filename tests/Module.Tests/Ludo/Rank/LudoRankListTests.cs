@@ -113,7 +113,7 @@ public sealed class LudoRankListTests : LinkScene
     [Fact]
     public void TheLudoAndBilliardsListsLoadSideBySide()
     {
-        var res = ResourcesMgr.Instance!;
+        var res = QuorEntry.Res!;
         var ludo = res.LoadRes<Template>("P_LudoRankItem")!.Instantiate(UIFactory.Canvas().SceneObject);
         var billiards = res.LoadRes<Template>("P_UIRankItem")!.Instantiate(UIFactory.Canvas().SceneObject);
         Assert.NotNull(ludo.Get<global::Ludo.UIRankItem>());

@@ -46,11 +46,10 @@ public abstract class LudoStartScene : EntryScene
 
     public override void Dispose()
     {
+        foreach (var variable in EntryVariables) Environment.SetEnvironmentVariable(variable, null);
         base.Dispose();
         Server.Dispose();
         Http.Dispose();
-        foreach (var variable in EntryVariables) Environment.SetEnvironmentVariable(variable, null);
-        CBaseHttp.Reset();
     }
 
     protected RespEntry Granted() => new()

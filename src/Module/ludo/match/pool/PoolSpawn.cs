@@ -19,7 +19,7 @@ public sealed class PoolSpawn : Component
     /// <summary>Builds the prop pool with its first instances; <see cref="PoolType.Default"/> has none.</summary>
     public void Init()
     {
-        var template = ResourcesMgr.Instance?.LoadRes<Template>(PropPrefab)
+        var template = QuorEntry.RequireRes().LoadRes<Template>(PropPrefab)
             ?? throw new InvalidOperationException($"the template '{PropPrefab}' of the prop pool is missing");
         var pool = new PrefabPool();
         pool.InitPool(PoolType.PropSkePrefab, template, SceneObject, PropPreCreated);
