@@ -12,8 +12,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The protocol's descriptors and command tables, off the main thread and before the embedded server's.
-        PbBase.ProtocolTables.BuildInBackground();
         var (arguments, error) = ProgramArguments.Parse(args);
         if (arguments == null)
         {
@@ -102,6 +100,8 @@ public static class Program
                 {
                     server?.OpenEntryWhenReady();
                     AddPhysicsOverlay();
+                    // The message log reads the protocol's descriptors once messages flow: built off the main thread.
+                    _ = PbBase.ProtocolTables.BuildInBackground();
                 }
             }
         }

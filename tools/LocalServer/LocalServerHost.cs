@@ -94,9 +94,14 @@ public sealed class LocalServerHost : IAsyncDisposable
         });
 
         var app = builder.Build();
-        // The descriptors and command tables, before the handlers are registered by them and before any
-        // connection's thread could be the first to reach one.
-        ProtocolTables.EnsureBuilt();
+        // The protocol's descriptors are built once, after the start (a program that embeds the server starts
+        // it beside its first frames); every request and game connection waits for them before its handlers
+        // run, so none of their threads is the first to reach one.
+        app.Use((request, next) =>
+        {
+            ProtocolTables.EnsureBuilt();
+            return next(request);
+        });
         var context = new ServerContext(options, app.Services.GetRequiredService<ILoggerFactory>());
         GameRules[] games = [new BilliardsRules(context), new LudoRules(context)];
         var router = new CommandRouter(context.Logs.CreateLogger("LocalServer.Tcp"));
@@ -124,6 +129,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             context.Dispose();
             throw;
         }
+        _ = ProtocolTables.BuildInBackground();
         var httpPort = ((IPEndPoint)httpListen!.EndPoint).Port;
         var tcpPort = ((IPEndPoint)tcpListen!.EndPoint).Port;
         addresses = new ServerAddresses(LoopbackHost, httpPort, tcpPort);

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Connections;
+using PbBase;
 using Microsoft.Extensions.Logging;
 using Tools.LocalServer.Games;
 
@@ -17,6 +18,8 @@ internal sealed class GameConnectionHandler(ServerContext context, CommandRouter
 
     public override async Task OnConnectedAsync(ConnectionContext connection)
     {
+        // Its frames' handlers may reach the protocol's descriptors (see LocalServerHost).
+        ProtocolTables.EnsureBuilt();
         var client = new GameConnection(connection, router, context.Options, _log);
         if (!_watch.TryAdd(client))
         {
