@@ -37,29 +37,19 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragPosition;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
-        uniform int lit;
+        {{ShaderLighting.Source}}
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            if (lit == 0) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDirection);
-            float diffuse = max(dot(n, toLight), 0.0);
-            vec3 toView = normalize(viewPosition - fragPosition);
-            float highlight = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toView)), 0.0), 40.0) * 0.35 : 0.0;
-            finalColor = vec4(base.rgb * (ambientColor + lightColor * diffuse) + lightColor * highlight, base.a);
+            finalColor = shade(base, normalize(fragNormal), fragPosition);
         }
         """;
 
@@ -75,7 +65,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     private readonly record struct Part(int Base, int FirstIndex, int IndexCount);
 
     private readonly Shader _shader;
-    private readonly int _mvp, _color, _lit, _lightDirection, _lightColor, _ambient, _viewPosition;
+    private readonly int _mvp, _color;
+    private readonly ShaderLighting _light;
     private readonly uint _position, _uv, _normal;
     private readonly uint _vao;
     private uint _vertexBuffer, _indexBuffer;
@@ -98,11 +89,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         _mvp = Raylib.GetShaderLocation(_shader, "mvp");
         _color = Raylib.GetShaderLocation(_shader, "colDiffuse");
-        _lit = Raylib.GetShaderLocation(_shader, "lit");
-        _lightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(_shader, "ambientColor");
-        _viewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _light = new ShaderLighting(_shader);
         _position = (uint)Raylib.GetShaderLocationAttrib(_shader, "vertexPosition");
         _uv = (uint)Raylib.GetShaderLocationAttrib(_shader, "vertexTexCoord");
         _normal = (uint)Raylib.GetShaderLocationAttrib(_shader, "vertexNormal");
@@ -202,10 +189,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         if (_vertexCount == 0) return;
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(viewProjection));
-        Raylib.SetShaderValue(_shader, _lightDirection, list.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightColor, Rgb(list.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambient, Rgb(list.AmbientColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        _light.SetLight(list, viewPosition);
         Rlgl.DisableShader();
     }
 
@@ -246,7 +230,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         var c = _run.Color;
         Raylib.SetShaderValue(_shader, _color, new Vector4(c.R, c.G, c.B, c.A) / 255f, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _lit, _run.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        _light.SetLit(_run.Lit);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_run.Texture);
         if (_runBase != _boundBase)
@@ -273,7 +257,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         _active = false;
     }
 
-    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     private void GrowVertices(int vertices)
     {

@@ -31,7 +31,7 @@ internal sealed unsafe class SphereBatch : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = $$"""
         #version 330
         in vec4 nearPoint;
         in vec4 farPoint;
@@ -40,11 +40,7 @@ internal sealed unsafe class SphereBatch : IDisposable
         uniform mat4 normalMatrix;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
-        uniform int lit;
+        {{ShaderLighting.Source}}
         out vec4 finalColor;
         const float PI = 3.14159265358979;
         void main()
@@ -65,14 +61,7 @@ internal sealed unsafe class SphereBatch : IDisposable
             float u = atan(n.z, n.x) / (2.0 * PI);
             vec2 uv = vec2(u < 0.0 ? u + 1.0 : u, acos(clamp(n.y, -1.0, 1.0)) / PI);
             vec4 base = texture(texture0, uv) * colDiffuse;
-            if (lit == 0) { finalColor = base; return; }
-            vec3 normal = normalize(mat3(normalMatrix) * n);
-            vec3 position = (world * vec4(p, 1.0)).xyz;
-            vec3 toLight = -normalize(lightDirection);
-            float diffuse = max(dot(normal, toLight), 0.0);
-            vec3 toView = normalize(viewPosition - position);
-            float highlight = diffuse > 0.0 ? pow(max(dot(normal, normalize(toLight + toView)), 0.0), 40.0) * 0.35 : 0.0;
-            finalColor = vec4(base.rgb * (ambientColor + lightColor * diffuse) + lightColor * highlight, base.a);
+            finalColor = shade(base, normalize(mat3(normalMatrix) * n), (world * vec4(p, 1.0)).xyz);
         }
         """;
 
@@ -84,7 +73,8 @@ internal sealed unsafe class SphereBatch : IDisposable
     }
 
     private readonly Shader _shader;
-    private readonly int _mvp, _inverseMvp, _world, _normalMatrix, _color, _lit, _lightDirection, _lightColor, _ambient, _viewPosition;
+    private readonly int _mvp, _inverseMvp, _world, _normalMatrix, _color;
+    private readonly ShaderLighting _light;
     private readonly uint _position;
     private readonly uint _vao;
     private uint _vertexBuffer;
@@ -104,11 +94,7 @@ internal sealed unsafe class SphereBatch : IDisposable
         _world = Raylib.GetShaderLocation(_shader, "world");
         _normalMatrix = Raylib.GetShaderLocation(_shader, "normalMatrix");
         _color = Raylib.GetShaderLocation(_shader, "colDiffuse");
-        _lit = Raylib.GetShaderLocation(_shader, "lit");
-        _lightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(_shader, "ambientColor");
-        _viewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _light = new ShaderLighting(_shader);
         _position = (uint)Raylib.GetShaderLocationAttrib(_shader, "vertexPosition");
 
         _vao = Rlgl.LoadVertexArray();
@@ -221,10 +207,7 @@ internal sealed unsafe class SphereBatch : IDisposable
     {
         if (_vertexCount == 0) return;
         Rlgl.EnableShader(_shader.Id);
-        Raylib.SetShaderValue(_shader, _lightDirection, list.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightColor, Rgb(list.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambient, Rgb(list.AmbientColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        _light.SetLight(list, viewPosition);
         Rlgl.DisableShader();
     }
 
@@ -246,7 +229,7 @@ internal sealed unsafe class SphereBatch : IDisposable
         Rlgl.SetUniformMatrix(_normalMatrix, Matrix4x4.Transpose(sphere.NormalMatrix));
         var c = material.DrawColor.ToColor32();
         Raylib.SetShaderValue(_shader, _color, new Vector4(c.R, c.G, c.B, c.A) / 255f, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _lit, material.Shading == MaterialShading.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        _light.SetLit(material.Shading == MaterialShading.Lit);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
         Rlgl.DrawVertexArray(sphere.FirstVertex, VerticesPerSphere);
@@ -262,7 +245,6 @@ internal sealed unsafe class SphereBatch : IDisposable
         _active = false;
     }
 
-    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     private void Grow(int vertices)
     {
