@@ -13,7 +13,8 @@ namespace LocalServer.Tests.Module;
 /// the module is one client (its controllers are static, one per process), the bots are the others.
 /// </summary>
 [Collection(ModuleSceneCollection.Name)]
-public abstract class LudoModuleScene(Action<LocalServerOptions>? configure = null) : ModuleScene(configure)
+public abstract class LudoModuleScene(Action<LocalServerOptions>? configure = null, bool steppedServerClock = false)
+    : ModuleScene(configure, steppedServerClock: steppedServerClock)
 {
     protected const uint Room = LudoBot.LudoRoom;
     protected readonly List<string> Disposes = new();

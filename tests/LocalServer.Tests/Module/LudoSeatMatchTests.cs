@@ -1,4 +1,3 @@
-using LocalServer.Tests.Fixtures;
 using Engine;
 using Ludo;
 using Module.Tests.Ludo.Match;
@@ -17,18 +16,13 @@ namespace LocalServer.Tests.Module;
 [Collection(ModuleSceneCollection.Name)]
 public sealed class LudoSeatMatchTests : LudoModuleScene
 {
-    private readonly SteppedTime _serverTime;
-
-    public LudoSeatMatchTests() : this(new SteppedTime()) { }
-
-    private LudoSeatMatchTests(SteppedTime serverTime) : base(o =>
+    public LudoSeatMatchTests() : base(o =>
     {
         var dice = new Random(32);
-        o.Time = serverTime;
         // The module's movie of 0.7 s takes 0.8 s at 60 frames a second; the reroll window covers the rest.
         o.LudoTimings = new LudoTimings(DiceMovie: 700, RerollWindow: 250, RerollOffWindow: 200, AutoDelay: 5, SettlePause: 30, Tick: 5);
         o.LudoDice = () => dice.Next(1, 7);
-    }) => _serverTime = serverTime;
+    }, steppedServerClock: true) { }
 
     [Fact]
     public void BeforeEachNextTurnTheRollersDieShowsTheServersPoint()
@@ -64,7 +58,7 @@ public sealed class LudoSeatMatchTests : LudoModuleScene
         GameController.SendSetAuto().Forget();
 
         // Eight turns take about ten seconds of match time.
-        Assert.True(StepWithServerUntil(_serverTime, () => checks.Count >= 8, maxFrames: 6_000), $"only {checks.Count} turns were seen");
+        Assert.True(StepWithServerUntil(() => checks.Count >= 8, maxFrames: 6_000), $"only {checks.Count} turns were seen");
         Assert.All(checks, c => Assert.Equal("ok", c));
         foreach (var bot in bots) bot.Dispose();
     }

@@ -18,17 +18,12 @@ namespace LocalServer.Tests.Module;
 [Collection(ModuleSceneCollection.Name)]
 public sealed class LudoShopBetModuleTests : LudoModuleScene
 {
-    private readonly SteppedTime _serverTime;
-
-    public LudoShopBetModuleTests() : this(new SteppedTime()) { }
-
-    private LudoShopBetModuleTests(SteppedTime serverTime) : base(o =>
+    public LudoShopBetModuleTests() : base(o =>
     {
         var dice = new Random(20261227);
-        o.Time = serverTime;
         o.LudoTimings = LudoTimings.Fast;
         o.LudoDice = () => dice.Next(1, 7);
-    }) => _serverTime = serverTime;
+    }, steppedServerClock: true) { }
 
     private static GameInfo Game => GameController.gameInfo;
 
@@ -66,7 +61,7 @@ public sealed class LudoShopBetModuleTests : LudoModuleScene
         Assert.Equal(900, Session.User.goldBean);
         Assert.Equal(bots[0].UserId, BetCtl.Instance.BetInfo!.SelectPlayerId);
 
-        Assert.True(StepWithServerUntil(_serverTime, () => BetResultCtrl.Instance.betResultData != null && !Game.IsGamePlaying(), maxFrames: 200_000),
+        Assert.True(StepWithServerUntil(() => BetResultCtrl.Instance.betResultData != null && !Game.IsGamePlaying(), maxFrames: 200_000),
             "the match never ended");
         var result = BetResultCtrl.Instance.betResultData!;
         bool won = result.WinnerId == bots[0].UserId;

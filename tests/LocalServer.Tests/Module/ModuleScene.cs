@@ -24,25 +24,29 @@ public abstract class ModuleScene : IDisposable
 {
     protected static readonly DateTimeOffset Noon = new(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
 
-    /// <summary>The server's clock.</summary>
+    /// <summary>The server's clock, unless the scene steps it.</summary>
     protected readonly ManualTime ServerTime = new(Noon);
+    /// <summary>The server's clock when the scene steps it (<see cref="StepWithServerUntil"/>); timers then wait for the steps.</summary>
+    private readonly SteppedTime? _steppedServerTime;
     protected readonly LogCapture Logs;
     protected readonly EngineHost Host;
     protected readonly ServerFixture Server;
 
     /// <summary>
-    /// Starts the server with the entry phrase the module sends, the clock the test sets and the test's own
-    /// settings, and the product's framework entry.
+    /// Starts the server with the entry phrase the module sends, the clock the test sets (or, with
+    /// <paramref name="steppedServerClock"/>, the one its frames step) and the test's own settings, and the
+    /// product's framework entry.
     /// </summary>
-    protected ModuleScene(Action<LocalServerOptions>? configure = null, string product = "Ludo")
+    protected ModuleScene(Action<LocalServerOptions>? configure = null, string product = "Ludo", bool steppedServerClock = false)
     {
+        if (steppedServerClock) _steppedServerTime = new SteppedTime();
         ProcessState.ResetAll();
         // A settings file of nobody's: the developer's own entry settings must not reach the test.
         Settings.FilePath = Path.Combine(Path.GetTempPath(), "module-scene-" + Guid.NewGuid().ToString("N") + ".json");
         Logs = new LogCapture();
         Server = Task.Run(() => ServerFixture.StartAsync(o =>
         {
-            o.Time = ServerTime;
+            o.Time = _steppedServerTime ?? (TimeProvider)ServerTime;
             o.EntryPassPhrase = DeploymentSettings.EntryPassPhrase;
             configure?.Invoke(o);
         })).GetAwaiter().GetResult();
@@ -128,14 +132,15 @@ public abstract class ModuleScene : IDisposable
         Call<ReqHeartBeat, RespHeartBeat>(Command.ReqHeartBeat, Command.RespHeartBeat, new ReqHeartBeat { Msg = "ping" });
 
     /// <summary>
-    /// Runs frames of <paramref name="dt"/> seconds on both clocks, for a server started on
-    /// <paramref name="serverTime"/>, until the condition holds or <paramref name="maxFrames"/> have run; true
+    /// Runs frames of <paramref name="dt"/> seconds on both clocks, for a scene whose server clock is stepped,
+    /// until the condition holds or <paramref name="maxFrames"/> have run; true
     /// when it held. Each frame the server's time goes on by the frame, what it sent meanwhile is dispatched (a
     /// heartbeat's round trip behind it, on frames of no time), then the module runs the frame: the module
     /// hears each push at the server time it was sent, however slowly the machine runs the frames.
     /// </summary>
-    protected bool StepWithServerUntil(SteppedTime serverTime, Func<bool> condition, int maxFrames, float dt = 1 / 60f)
+    protected bool StepWithServerUntil(Func<bool> condition, int maxFrames, float dt = 1 / 60f)
     {
+        var serverTime = _steppedServerTime ?? throw new InvalidOperationException("the scene's server clock is not stepped");
         for (int i = 0; i < maxFrames && !condition(); i++)
         {
             serverTime.Advance(TimeSpan.FromSeconds(dt));
