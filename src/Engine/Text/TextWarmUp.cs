@@ -18,15 +18,15 @@ public static class TextWarmUp
     static TextWarmUp() => ProcessState.Register(static () => Await());
 
     /// <summary>Starts the warm-up on a pool thread; text laid out elsewhere meanwhile waits for it.</summary>
-    public static Task Start()
+    public static void Start()
     {
         var task = Task.Run(() =>
         {
             _onWarmUp = true;
-            Log.Guard(Run);
+            try { Log.Guard(Run); }
+            finally { _onWarmUp = false; }
         });
         Volatile.Write(ref _running, task);
-        return task;
     }
 
     /// <summary>Waits for a running warm-up unless called from it; returns at once when none runs.</summary>

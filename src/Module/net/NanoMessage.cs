@@ -12,12 +12,10 @@ public sealed class NanoMessage
     /// <summary>The serialised proto3 message; empty for an empty message.</summary>
     public byte[] RawData = [];
 
-    private static readonly EnumDescriptor CommandNames = PbBase.ProtocolTables.CommandIds;
-
     /// <summary>The command's schema name ("Req_Heart_Beat"), or its decimal number when it has none.</summary>
     public static string CommandName(uint command)
     {
-        var value = command <= int.MaxValue ? CommandNames.FindValueByNumber((int)command) : null;
+        var value = command <= int.MaxValue ? PbBase.ProtocolTables.CommandIds.FindValueByNumber((int)command) : null;
         return value?.Name ?? command.ToString(CultureInfo.InvariantCulture);
     }
 

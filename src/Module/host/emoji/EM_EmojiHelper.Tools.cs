@@ -66,12 +66,10 @@ public static partial class EM_EmojiHelper
     }
 
     /// <summary>Removes surrogates, private-use characters and the slash-delimited emoji forms.</summary>
-    public static string EmojiFliter(string snick)
-    {
-        snick = Surrogates().Replace(snick, "");
-        snick = PrivateUse().Replace(snick, "");
-        return EmojiForms().Replace(snick, "");
-    }
+    public static string EmojiFliter(string snick) => EmojiForms().Replace(WithoutSurrogatesOrPrivateUse(snick), "");
+
+    /// <summary>The text without UTF-16 surrogates (every character outside the basic plane) and private-use characters.</summary>
+    internal static string WithoutSurrogatesOrPrivateUse(string text) => PrivateUse().Replace(Surrogates().Replace(text, ""), "");
 
     /// <summary>Each UTF-16 unit as "\u" and four upper-case hexadecimal digits.</summary>
     public static string StringToUnicode(string inputText)

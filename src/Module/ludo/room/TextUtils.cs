@@ -44,18 +44,8 @@ public static partial class TextUtils
     }
 
     /// <summary>Drops characters outside the basic plane, private-use characters and the common symbol and emoji blocks.</summary>
-    public static string EmojiFliter(string snick)
-    {
-        string text = Surrogates().Replace(snick, "");
-        text = PrivateUse().Replace(text, "");
-        return Symbols().Replace(text, "");
-    }
-
-    [GeneratedRegex(@"\p{Cs}")]
-    private static partial Regex Surrogates();
-
-    [GeneratedRegex(@"\p{Co}")]
-    private static partial Regex PrivateUse();
+    public static string EmojiFliter(string snick) =>
+        Symbols().Replace(EM_Emoji.EM_EmojiHelper.WithoutSurrogatesOrPrivateUse(snick), "");
 
     [GeneratedRegex("[\u2700-\u27BF]|[\u0023-\u0039]\uFE0F?\u20E3|\uFE0F|\u200D|\u3299|\u3297|\u303D|\u3030|\u24C2|\u203C|\u2049"
         + "|[\u25AA-\u25AB]|\u25B6|\u25C0|[\u25FB-\u25FE]|\u00A9|\u00AE|\u2122|\u2139|[\u2600-\u26FF]|\u2B05|\u2B06|\u2B07|\u2B1B|\u2B1C"
